@@ -1,0 +1,137 @@
+using TumbleTrack.Content;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Desktop.Headless;
+
+/// <summary>
+/// What a run of the game needs around the engine, with or without a window: the data folders, the start
+/// scene, scripted or automatic input, the trace with its periodic state line, and the run's limit.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    public const double StatePeriod = 0.5;
+
+    private readonly TraceFile? _trace;
+    private double _nextStateAt;
+    private readonly List<TraceField> _stateFields = [];
+
+    private GameRun(RunOptions options, Engine engine, TraceFile? trace, IInputSource? input)
+    {
+        Options = options;
+        Engine = engine;
+        _trace = trace;
+        Input = input;
+    }
+
+    public RunOptions Options { get; }
+    public Engine Engine { get; }
+
+    /// <summary>Scripted or automatic input; the window mixes it with the real devices.</summary>
+    public IInputSource? Input { get; }
+
+    public long FramesRun { get; private set; }
+
+    /// <summary>Sets up a run; on a bad input file or scene name returns null with a message.</summary>
+    public static GameRun? Create(RunOptions options, out string? error)
+    {
+        error = null;
+        ScriptedInput? script = null;
+        if (options.ScriptFile != null)
+        {
+            try { script = ScriptedInput.Parse(File.ReadAllText(options.ScriptFile), Path.GetFileName(options.ScriptFile)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+                error = ex is FormatException ? ex.Message : $"cannot read the script '{options.ScriptFile}': {ex.Message}";
+                return null;
+            }
+        }
+
+        var engine = GameContent.CreateEngine(options.Seed);
+        engine.App = new AppServices(options.DataDir);
+
+        IInputSource? input = script;
+        if (options.Autoplay)
+        {
+            var auto = new AutoPlayer();
+            if (script != null) script.Also = auto; else input = auto;
+        }
+
+        string startScene = options.Scene ?? engine.Catalog.NameOf(0);
+        if (engine.Catalog.IndexOf(startScene) < 0)
+        {
+            error = $"no scene named '{startScene}'; the build has: {string.Join(", ", engine.Catalog.Names)}.";
+            engine.Dispose();
+            return null;
+        }
+
+        TraceFile? trace = null;
+        if (options.TraceFile != null)
+        {
+            try { trace = new TraceFile(options.TraceFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error = $"cannot write the trace '{options.TraceFile}': {ex.Message}";
+                engine.Dispose();
+                return null;
+            }
+            engine.TraceSink = trace;
+            engine.Clock.TimeScaleChanged += scale => GameTrace.Report("time_scale", ("value", scale));
+        }
+
+        var run = new GameRun(options, engine, trace, input);
+        engine.LoadSceneNow(startScene);
+        run._nextStateAt = 0;
+        return run;
+    }
+
+    /// <summary>True once the frame or time limit is reached, or the game asked to quit.</summary>
+    public bool Finished
+    {
+        get
+        {
+            if (Engine.App.QuitRequested) return true;
+            if (Options.Frames is int f && FramesRun >= f) return true;
+            if (Options.Seconds is double s && Engine.Clock.UnscaledTime >= s - 1e-9) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Runs one frame with the given input and writes due state lines.</summary>
+    public void Frame(double realDelta, IInputSource? input)
+    {
+        Engine.RunFrame(realDelta, input);
+        FramesRun++;
+        if (_trace != null && Engine.Clock.Time >= _nextStateAt - 1e-9)
+        {
+            WriteState();
+            while (_nextStateAt <= Engine.Clock.Time + 1e-9) _nextStateAt += StatePeriod;
+        }
+    }
+
+    private void WriteState()
+    {
+        _stateFields.Clear();
+        _stateFields.Add(("scene", Engine.ActiveScene?.Name ?? ""));
+        _stateFields.Add(("time_scale", Engine.Clock.TimeScale));
+        foreach (var reporter in Engine.StateReporters)
+        {
+            try { reporter(_stateFields); }
+            catch (Exception ex) { Log.Error($"A state reporter failed: {ex.Message}"); }
+        }
+        _trace!.WriteLine(GameTrace.Format(Engine, "state", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_stateFields)));
+    }
+
+    /// <summary>Runs without a window at the fixed frame delta until the limit.</summary>
+    public int RunHeadless()
+    {
+        while (!Finished) Frame(Options.FrameDelta, Input);
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        Engine.Preferences.Save();
+        Engine.Dispose();
+        _trace?.Dispose();
+    }
+}

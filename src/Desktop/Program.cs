@@ -1,0 +1,24 @@
+using TumbleTrack.Desktop;
+using TumbleTrack.Desktop.Headless;
+using TumbleTrack.Desktop.Window;
+
+var options = RunOptions.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine("error: " + error);
+    Console.Error.WriteLine(RunOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(RunOptions.Usage);
+    return 0;
+}
+
+using var run = GameRun.Create(options, out error);
+if (run == null)
+{
+    Console.Error.WriteLine("error: " + error);
+    return 2;
+}
+return options.Headless ? run.RunHeadless() : WindowRunner.Run(run);

@@ -1,0 +1,92 @@
+namespace TumbleTrack.Platform;
+
+public sealed partial class Engine
+{
+    private double _physicsAccumulator;
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long PhysicsStepCount { get; private set; }
+
+    /// <summary>
+    /// Runs one frame: input, clock, first frames, physics steps, frame handlers, routines and tweens,
+    /// modules' late work, then destruction and a requested scene load. Drawing is the caller's.
+    /// </summary>
+    public void RunFrame(double realDelta, IInputSource? input = null)
+    {
+        MakeCurrent();
+        Input.BeginFrame(input, Clock.UnscaledTime + Math.Min(Math.Max(realDelta, 0), EngineClock.MaxFrameDelta));
+        Clock.Advance(realDelta);
+
+        RunFirstFrames();
+
+        _physicsAccumulator += Clock.FrameDelta;
+        float fixedDt = Clock.FixedDeltaTime;
+        // A step is due when the accumulator holds it up to float noise; otherwise 0.02 s frames
+        // would sometimes run no step.
+        while (_physicsAccumulator >= fixedDt * (1 - 1e-5))
+        {
+            _physicsAccumulator -= fixedDt;
+            RunPhysicsStep(fixedDt);
+            fixedDt = Clock.FixedDeltaTime;
+        }
+        if (_physicsAccumulator < 0) _physicsAccumulator = 0;
+
+        RunFrameHandlers();
+
+        Routines.Advance();
+        Tweens.Advance(Clock.FrameDelta);
+        for (int i = 0; i < _modules.Count; i++) _modules[i].LateFrame(Clock.FrameDelta);
+
+        ProcessDestroyQueue();
+        ProcessSceneRequests();
+        Clock.FrameCount++;
+    }
+
+    private void RunPhysicsStep(float dt)
+    {
+        Clock.InPhysicsStep = true;
+        try
+        {
+            int n = _physicsList.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _physicsList[i];
+                if (c == null) continue;
+                EnsureFirstFrame(c);
+                if (!c.EnabledCalled) continue;
+                try { c.OnPhysicsStep(); } catch (Exception ex) { ReportException(c, "physics step", ex); }
+            }
+            _physicsList.Compact();
+            for (int i = 0; i < _modules.Count; i++) _modules[i].PhysicsStep(dt);
+            PhysicsStepCount++;
+        }
+        finally { Clock.InPhysicsStep = false; }
+    }
+
+    private void RunFrameHandlers()
+    {
+        int n = _frameList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _frameList[i];
+            if (c == null) continue;
+            EnsureFirstFrame(c);
+            if (!c.EnabledCalled) continue;
+            try { c.OnFrame(); } catch (Exception ex) { ReportException(c, "frame", ex); }
+        }
+        _frameList.Compact();
+    }
+
+    /// <summary>Runs frames at a fixed delta (tests and the headless runner).</summary>
+    public void RunFrames(int count, double dt = 1.0 / 60.0, IInputSource? input = null)
+    {
+        for (int i = 0; i < count; i++) RunFrame(dt, input);
+    }
+
+    /// <summary>Runs frames at a fixed delta until this much real (unscaled) time has passed.</summary>
+    public void RunSeconds(double seconds, double dt = 1.0 / 60.0, IInputSource? input = null)
+    {
+        int frames = (int)Math.Round(seconds / dt);
+        RunFrames(frames, dt, input);
+    }
+}

@@ -1,0 +1,41 @@
+namespace TumbleTrack.Platform;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The process-wide log. Writes to standard error unless a sink is installed (tests capture it).
+/// Messages that must appear once per process go through <see cref="Once"/>.
+/// </summary>
+public static class Log
+{
+    private static readonly HashSet<string> OnceKeys = [];
+    private static readonly Lock Gate = new();
+
+    /// <summary>Replaces the output; null restores standard error. The sink must be thread safe.</summary>
+    public static Action<LogLevel, string>? Sink { get; set; }
+
+    /// <summary>The sink of the current thread, ahead of <see cref="Sink"/>; lets parallel tests capture their own lines.</summary>
+    [ThreadStatic] public static Action<LogLevel, string>? ThreadSink;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Writes a warning only the first time <paramref name="key"/> is seen in this process.</summary>
+    public static void Once(string key, string message)
+    {
+        lock (Gate)
+        {
+            if (!OnceKeys.Add(key)) return;
+        }
+        Write(LogLevel.Warning, message);
+    }
+
+    public static void Write(LogLevel level, string message)
+    {
+        var sink = ThreadSink ?? Sink;
+        if (sink != null) { sink(level, message); return; }
+        string prefix = level switch { LogLevel.Error => "error: ", LogLevel.Warning => "warning: ", _ => "" };
+        lock (Gate) Console.Error.WriteLine(prefix + message);
+    }
+}

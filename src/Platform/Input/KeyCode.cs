@@ -1,0 +1,41 @@
+namespace TumbleTrack.Platform;
+
+/// <summary>Keys by the names the key bindings store ("Space", "Escape", "A", "Alpha1", ...).</summary>
+public enum KeyCode
+{
+    None = 0,
+    Backspace = 8, Tab = 9, Return = 13, Pause = 19, Escape = 27, Space = 32,
+    Quote = 39, Comma = 44, Minus = 45, Period = 46, Slash = 47,
+    Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Semicolon = 59, Equals = 61, LeftBracket = 91, Backslash = 92, RightBracket = 93, BackQuote = 96,
+    A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Delete = 127,
+    Keypad0 = 256, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadPeriod, KeypadDivide, KeypadMultiply, KeypadMinus, KeypadPlus, KeypadEnter, KeypadEquals,
+    UpArrow = 273, DownArrow, RightArrow, LeftArrow, Insert, Home, End, PageUp, PageDown,
+    F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Numlock = 300, CapsLock, ScrollLock, RightShift, LeftShift, RightControl, LeftControl, RightAlt, LeftAlt,
+    LeftCommand = 310, RightCommand = 309,
+    Print = 316, Menu = 319,
+}
+
+/// <summary>Key names both ways, as the preference store keeps them.</summary>
+public static class KeyNames
+{
+    private static readonly Dictionary<string, KeyCode> ByName = Enum.GetValues<KeyCode>()
+        .GroupBy(k => k.ToString()).ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
+
+    private static readonly Dictionary<KeyCode, string> NameOf = Enum.GetValues<KeyCode>()
+        .Distinct().ToDictionary(k => k, k => k.ToString());
+
+    public static string ToName(KeyCode key) => NameOf.TryGetValue(key, out var n) ? n : key.ToString();
+
+    /// <summary>The key of a name; unknown names (including numbers) are refused.</summary>
+    public static bool TryParse(string? name, out KeyCode key)
+    {
+        key = KeyCode.None;
+        return name != null && ByName.TryGetValue(name, out key);
+    }
+
+    public static IEnumerable<KeyCode> All => NameOf.Keys;
+}

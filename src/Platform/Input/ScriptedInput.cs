@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace TumbleTrack.Platform;
+
+/// <summary>One timed input action of a script.</summary>
+public readonly record struct ScriptedAction(double Time, ScriptedActionKind Kind, KeyCode Key = KeyCode.None, Vector2 Position = default);
+
+public enum ScriptedActionKind { Press, Release, Tap, KeyDown, KeyUp, Key, Move }
+
+/// <summary>
+/// Plays timed presses, releases, keys and pointer moves at unscaled times. Text form, one action a line:
+/// <c>1.5 press</c>, <c>1.6 release</c>, <c>2 tap</c>, <c>3 key Escape</c>, <c>3 keydown Space</c>,
+/// <c>3.2 keyup Space</c>, <c>0 move 640 360</c>; '#' starts a comment.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly List<ScriptedAction> _actions;
+    private int _next;
+    private bool _held;
+    private bool _releaseNext;
+    private readonly HashSet<KeyCode> _keysHeld = [];
+    private readonly List<KeyCode> _keysUpNext = [];
+    private Vector2 _position;
+
+    public ScriptedInput(IEnumerable<ScriptedAction> actions, Vector2 pointerPosition = default)
+    {
+        _actions = actions.OrderBy(a => a.Time).ToList();
+        _position = pointerPosition;
+    }
+
+    /// <summary>Extra input mixed in each frame (the autoplayer).</summary>
+    public IInputSource? Also { get; set; }
+
+    public static ScriptedInput Parse(string text, string sourceName = "script")
+    {
+        var actions = new List<ScriptedAction>();
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            string where = $"{sourceName}:{n + 1}";
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || !double.IsFinite(t))
+                throw new FormatException($"{where}: '{parts[0]}' is not a time in seconds.");
+            var verb = parts.Length > 1 ? parts[1].ToLowerInvariant() : "";
+            switch (verb)
+            {
+                case "press": Expect(parts, 2, where); actions.Add(new(t, ScriptedActionKind.Press)); break;
+                case "release": Expect(parts, 2, where); actions.Add(new(t, ScriptedActionKind.Release)); break;
+                case "tap": Expect(parts, 2, where); actions.Add(new(t, ScriptedActionKind.Tap)); break;
+                case "key" or "keydown" or "keyup":
+                    Expect(parts, 3, where);
+                    if (!KeyNames.TryParse(parts[2], out var key) || key == KeyCode.None)
+                        throw new FormatException($"{where}: '{parts[2]}' is not a key name.");
+                    var kind = verb == "key" ? ScriptedActionKind.Key : verb == "keydown" ? ScriptedActionKind.KeyDown : ScriptedActionKind.KeyUp;
+                    actions.Add(new(t, kind, key));
+                    break;
+                case "move":
+                    Expect(parts, 4, where);
+                    if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
+                        !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+                        throw new FormatException($"{where}: 'move' needs two numbers.");
+                    actions.Add(new(t, ScriptedActionKind.Move, Position: new Vector2(x, y)));
+                    break;
+                default:
+                    throw new FormatException($"{where}: unknown action '{(parts.Length > 1 ? parts[1] : "")}' (press, release, tap, key, keydown, keyup, move).");
+            }
+        }
+        return new ScriptedInput(actions);
+    }
+
+    private static void Expect(string[] parts, int count, string where)
+    {
+        if (parts.Length != count) throw new FormatException($"{where}: '{string.Join(' ', parts)}' has the wrong number of words.");
+    }
+
+    public void Poll(double time, ref InputSnapshot s)
+    {
+        if (_releaseNext) { _held = false; s.PointerWentUp = true; _releaseNext = false; }
+        foreach (var k in _keysUpNext) _keysHeld.Remove(k);
+        _keysUpNext.Clear();
+
+        while (_next < _actions.Count && _actions[_next].Time <= time + 1e-9)
+        {
+            var a = _actions[_next++];
+            switch (a.Kind)
+            {
+                case ScriptedActionKind.Press:
+                    if (!_held) { _held = true; s.PointerWentDown = true; }
+                    break;
+                case ScriptedActionKind.Release:
+                    if (_held) { _held = false; s.PointerWentUp = true; }
+                    break;
+                case ScriptedActionKind.Tap:
+                    if (!_held) { _held = true; s.PointerWentDown = true; }
+                    _releaseNext = true;
+                    break;
+                case ScriptedActionKind.KeyDown:
+                    if (_keysHeld.Add(a.Key)) s.KeysWentDown!.Add(a.Key);
+                    break;
+                case ScriptedActionKind.KeyUp:
+                    _keysHeld.Remove(a.Key);
+                    break;
+                case ScriptedActionKind.Key:
+                    if (_keysHeld.Add(a.Key)) s.KeysWentDown!.Add(a.Key);
+                    _keysUpNext.Add(a.Key);
+                    break;
+                case ScriptedActionKind.Move:
+                    _position = a.Position;
+                    break;
+            }
+        }
+        s.PointerPosition = _position;
+        s.PointerHeld = _held;
+        s.KeysHeld!.UnionWith(_keysHeld);
+        Also?.Poll(time, ref s);
+    }
+}
