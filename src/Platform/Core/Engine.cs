@@ -53,6 +53,9 @@ public sealed partial class Engine : IDisposable
     private PreferenceStore? _preferences;
     private SaveFileStore? _saveFile;
 
+    /// <summary>Point and ray queries of the physics world, once physics is in use.</summary>
+    public IPointCollisionQuery? PointQueries { get; set; }
+
     /// <summary>Where the game's reported events go; null in a normal run.</summary>
     public ITraceSink? TraceSink { get; set; }
 
