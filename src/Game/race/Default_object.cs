@@ -37,6 +37,9 @@ public class Default_object : Component
 
     public bool Get_out_grounded => Grounded_bool;
 
+    // Hiding the body stops its timer; a window left open would push on and on once it is shown again.
+    protected override void OnDisable() => Move_bool = false;
+
     public virtual void Respawn_void()
     {
         var respawn = Respawn.Instance;
