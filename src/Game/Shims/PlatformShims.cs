@@ -4,17 +4,6 @@ using System.Numerics;
 // and goes away when the real type is merged.
 namespace TumbleTrack.Platform;
 
-/// <summary>A colour as four floats from 0 to 1.</summary>
-public readonly record struct Color(float R, float G, float B, float A = 1f)
-{
-    public static Color White => new(1, 1, 1, 1);
-    public static Color Black => new(0, 0, 0, 1);
-    public static Color Red => new(1, 0, 0, 1);
-    public static Color Green => new(0, 1, 0, 1);
-}
-
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction);
-
 public enum ForceMode { Force, Acceleration, Impulse, VelocityChange }
 
 [Flags]
@@ -59,73 +48,6 @@ public class PhysicsBody : Component
             _ => torque,
         };
     }
-}
-
-public class ParticleSystem : Component
-{
-    public Color StartColor { get; set; } = Color.White;
-    public int PlayCount { get; private set; }
-    public void Play() => PlayCount++;
-}
-
-public sealed class Material
-{
-    public Color Color { get; set; } = Color.White;
-}
-
-public class MeshRenderer : Component
-{
-    public Material Material { get; set; } = new();
-}
-
-public class Text : Component
-{
-    public string Value { get; set; } = "";
-}
-
-public class Image : Component
-{
-    public float FillAmount { get; set; } = 1f;
-    public Color Color { get; set; } = Color.White;
-}
-
-public class TextMesh : Component
-{
-    public string Text { get; set; } = "";
-}
-
-public class Camera : Component
-{
-    public float FieldOfView { get; set; } = 60f;
-
-    /// <summary>A ray from the camera through a pointer position.</summary>
-    public Ray ScreenPointToRay(Vector2 screen)
-    {
-        var size = Engine.Current.Input.ScreenSize;
-        float aspect = size.X / MathF.Max(size.Y, 1);
-        float tan = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        float x = (screen.X / size.X * 2 - 1) * tan * aspect;
-        float y = (1 - screen.Y / size.Y * 2) * tan;
-        var dir = Vector3.Normalize(Transform.TransformDirection(new Vector3(x, y, 1)));
-        return new Ray(Transform.Position, dir);
-    }
-}
-
-public class Animator : Component
-{
-    private readonly Dictionary<string, bool> _bools = [];
-    public float Speed { get; set; } = 1f;
-    public string? LastPlayed { get; private set; }
-    public bool HasParameter(string name) => true;
-    public void SetBool(string name, bool value) => _bools[name] = value;
-    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
-    public void Play(string state) => LastPlayed = state;
-}
-
-public class VirtualCamera : Component
-{
-    public Transform? Follow { get; set; }
-    public Transform? LookAt { get; set; }
 }
 
 public static class Physics

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game;
 

@@ -47,7 +47,9 @@ public class Player_control : Component
         {
             if (r == null) continue;
             // Each renderer gets its own material so racers that share one do not recolour each other.
-            r.Material = new Material { Color = Default_color };
+            var own = r.Material.Clone();
+            own.Color = Default_color;
+            r.Material = own;
         }
     }
 

@@ -1,4 +1,5 @@
 using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Game;
 using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Race;
 

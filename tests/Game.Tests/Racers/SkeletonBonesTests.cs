@@ -27,7 +27,7 @@ public class SkeletonBonesTests
             RaceFixture.AddAdministrator(scene);
             l.Hud = RaceFixture.AddHud(scene);
             var rig = scene.CreateObject("Cameras");
-            var anim = rig.AddComponent<Animator>();
+            var anim = rig.AddComponent<Animator>(a => a.AddBool("Head").AddBool("Bone"));
             var bone = rig.AddChild("Bone camera").AddComponent<VirtualCamera>();
             l.Cameras = rig.AddComponent<Camera_change>(c => { c.Anim = anim; c.Camera_bone = bone; });
             l.Player = RaceFixture.AddRacer(scene, "Player", true, Vector3.Zero, r =>
