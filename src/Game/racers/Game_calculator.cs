@@ -78,11 +78,5 @@ public static class Game_calculator
         return best;
     }
 
-    private static bool Segment_hits(Vector3 from, Vector3 to, int mask)
-    {
-        var queries = Engine.Current.PointQueries;
-        if (queries == null) return false;
-        bool hitTriggers = Physics.QueriesHitTriggers;
-        return queries.SegmentCast(from, to, mask, hitTriggers, out _);
-    }
+    private static bool Segment_hits(Vector3 from, Vector3 to, int mask) => Physics.SegmentCast(from, to, mask);
 }

@@ -22,6 +22,9 @@ public class AiTests
             });
         });
         engine.RunFrame(0.02);
+        // No floor in this scene: the upright bodies float where they stand.
+        player.UprightBody.UseGravity = false;
+        enemy.UprightBody.UseGravity = false;
         admin.Player_start();
         return (engine, player, enemy);
     }

@@ -71,9 +71,9 @@ public class RagdollAndRespawnTests
             shown = root.AddChild("Visual");
             for (int i = 0; i < 4; i++)
             {
-                var part = root.AddChild("Part" + i);
-                if (i < 3) bodies.Add(part.AddComponent<PhysicsBody>());
-                colliders.Add(part.AddComponent<TestCollider>());
+                var part = root.AddChild("Part" + i, new Vector3(3 * i, 0, 0));
+                if (i < 3) bodies.Add(part.AddComponent<PhysicsBody>(b => { b.UseGravity = false; b.Mass = 2; }));
+                colliders.Add(part.AddComponent<SphereCollider>(c => c.Radius = 0.5f));
             }
             ragdoll = root.AddComponent<Ragdoll_active>(g =>
             {
@@ -95,11 +95,13 @@ public class RagdollAndRespawnTests
         Assert.All(bodies, b => Assert.Equal(50, b.MaxAngularVelocity));
         Assert.True(shown.ActiveSelf);
 
-        foreach (var b in bodies) b.Mass = 2;
         ragdoll.Add_force(new Vector3(0, 0.4f, 1), 20);
-        Assert.All(bodies, b => Assert.Equal(new Vector3(0, 4, 10), b.Velocity)); // impulse (0, 8, 20) on mass 2
+        engine.RunFrame(0.02);
+        foreach (var b in bodies) // impulse (0, 8, 20) on mass 2
+        {
+            Assert.Equal(4, b.Velocity.Y, 3);
+            Assert.Equal(10, b.Velocity.Z, 3);
+        }
         Assert.Same(bodies, ragdoll.Find_out_physics_body_array);
     }
-
-    private sealed class TestCollider : Collider { }
 }

@@ -63,34 +63,33 @@ public class SpatialQueryTests
         Assert.Empty(Game_calculator.Convert_from_Array_to_List(Array.Empty<int>()));
     }
 
-    private sealed class RecordingQueries : IPointCollisionQuery
-    {
-        public readonly List<(int Mask, bool Triggers)> Calls = [];
-        public bool SegmentCast(Vector3 from, Vector3 to, int layerMask, bool hitTriggers, out PointHit hit)
-        {
-            Calls.Add((layerMask, hitTriggers));
-            hit = default;
-            return layerMask == 1 << 8;
-        }
-
-        public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, out PointHit hit)
-        {
-            hit = default;
-            return false;
-        }
-    }
-
     [Fact]
     public void ObstacleTests_UseTheDefaultMaskOrTheOneLayer()
     {
-        using var engine = new Engine();
-        var q = new RecordingQueries();
-        engine.PointQueries = q;
-        var a = At(0, 0, 0);
-        var b = At(0, 0, 10);
-        Assert.False(Game_calculator.Checking_obstacles_between_two_objects(a, b));
+        Transform a = null!, b = null!;
+        using var engine = Race.RaceFixture.Load(scene =>
+        {
+            a = scene.CreateObject("A").Transform;
+            b = scene.CreateObject("B").Transform;
+            b.Position = new Vector3(0, 0, 10);
+            var wall = scene.CreateObject("Wall");
+            wall.Layer = 8;
+            wall.Transform.Position = new Vector3(0, 0, 5);
+            wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 4, 1));
+            var ignored = scene.CreateObject("Glass");
+            ignored.Layer = Physics.IgnoreRaycastLayer;
+            ignored.Transform.Position = new Vector3(0, 0, 20);
+            ignored.AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 4, 1));
+        });
+        engine.RunFrame(0.02);
+        var far = scene_point(new Vector3(0, 0, 30));
+        Assert.True(Game_calculator.Checking_obstacles_between_two_objects(a, b));
         Assert.True(Game_calculator.Checking_obstacles_between_two_objects(a, b, 8));
-        Assert.True(Game_calculator.Checking_obstacles_between_two_objects(a, b, 40));
-        Assert.Equal([-5, 1 << 8, 1 << 8], q.Calls.Select(c => c.Mask));
+        Assert.True(Game_calculator.Checking_obstacles_between_two_objects(a, b, 40)); // 40 is layer 8 again
+        Assert.False(Game_calculator.Checking_obstacles_between_two_objects(a, b, 9));
+        Assert.False(Game_calculator.Checking_obstacles_between_two_objects(b, far)); // only the ignored layer
+        Assert.True(Game_calculator.Checking_obstacles_between_two_objects(b, far, Physics.IgnoreRaycastLayer));
+
+        static Transform scene_point(Vector3 p) => At(p.X, p.Y, p.Z);
     }
 }
