@@ -55,13 +55,8 @@ public sealed class VirtualCamera : Component
     internal int LiveCount;
     internal long ActivationStamp;
 
-    /// <summary>Puts this camera ahead of the other cameras of the same priority.</summary>
-    public void Prioritize()
-    {
-        var m = SceneObject?.Engine?.FindModule<AnimationModule>();
-        if (m != null) m.Prioritize(this);
-        else ActivationStamp = long.MaxValue - 1;
-    }
+    /// <summary>Puts this camera ahead of the other cameras of the same priority (enabling a camera does too).</summary>
+    public void Prioritize() => SceneObject?.Engine?.FindModule<AnimationModule>()?.Prioritize(this);
 
     /// <summary>Works out the shot from the targets; the module calls it each frame before the brains.</summary>
     public void UpdatePose()

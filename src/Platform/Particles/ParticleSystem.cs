@@ -237,7 +237,7 @@ public sealed class ParticleSystem : Component
             if (span > 0 && RateOverTime > 0)
             {
                 _rateCarry += RateOverTime * span;
-                int n = (int)_rateCarry;
+                int n = (int)(_rateCarry + 1e-4f);
                 _rateCarry -= n;
                 Emit(n);
             }

@@ -341,4 +341,50 @@ public class AnimatorTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new AnimationClip("c").Position("x", (-1f, Vector3.Zero)));
         Assert.Throws<InvalidOperationException>(() => new AnimationClip("c").Active("x", (0f, true)).Active("x", (1f, false)));
     }
+
+    private sealed class TriggerLater : Component
+    {
+        public Animator Target = null!;
+        public int FrameSet = -1;
+
+        protected internal override void OnFirstFrame() => StartRoutine(Run());
+
+        private IEnumerator<Wait> Run()
+        {
+            yield return Wait.Seconds(0.1f);
+            Target.SetTrigger("Hit");
+            FrameSet = Engine.Current.Clock.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void Animator_RunsAfterRoutinesInTheFrame_AndAnyStateTransitionsReachEveryState()
+    {
+        TriggerLater? later = null;
+        int hits = 0;
+        using var f = WithAnimator((a, _) =>
+        {
+            a.AddTrigger("Hit").AddBool("Walk");
+            var idle = a.AddState("Idle", Hold("Idle", 0, loop: true));
+            var walk = a.AddState("Walk", Hold("Walk", 1, loop: true));
+            var hit = a.AddState("Hit", Hold("Hit", 2, loop: true)).OnEnter(() => hits++);
+            idle.AddTransition(walk).WhenTrue("Walk");
+            a.BaseLayer.AddAnyStateTransition(hit).WhenTriggered("Hit");
+            later = a.SceneObject.AddComponent<TriggerLater>(t => t.Target = a);
+        }, out var anim);
+
+        anim.SetBool("Walk", true);
+        int lastFrame = -1;
+        for (int i = 0; i < 30 && !anim.IsInState("Hit"); i++)
+        {
+            f.Run(1, 0.02);
+            lastFrame = f.Engine.Clock.FrameCount;
+        }
+        Assert.True(anim.IsInState("Hit"));
+        Assert.Equal(later!.FrameSet, lastFrame); // the same frame the routine set it
+        anim.SetTrigger("Hit");
+        f.Run(5);
+        Assert.Equal(1, hits); // no re-entry of the current state
+        Assert.True(anim.IsTriggerSet("Hit"));
+    }
 }
