@@ -374,14 +374,14 @@ public class AnimatorTests
         }, out var anim);
 
         anim.SetBool("Walk", true);
-        int lastFrameOutside = -1;
+        int lastFrame = -1;
         for (int i = 0; i < 30 && !anim.IsInState("Hit"); i++)
         {
-            lastFrameOutside = f.Engine.Clock.FrameCount;
             f.Run(1, 0.02);
+            lastFrame = f.Engine.Clock.FrameCount;
         }
         Assert.True(anim.IsInState("Hit"));
-        Assert.Equal(later!.FrameSet, lastFrameOutside); // the same frame the routine set it
+        Assert.Equal(later!.FrameSet, lastFrame); // the same frame the routine set it
         anim.SetTrigger("Hit");
         f.Run(5);
         Assert.Equal(1, hits); // no re-entry of the current state

@@ -1,0 +1,7 @@
+// Benchmarks, run by hand: dotnet run -c Release --project bench -- <name>
+switch (args.Length > 0 ? args[0] : "")
+{
+    default:
+        Console.Error.WriteLine("usage: bench physics | render");
+        return 2;
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
+
+namespace TumbleTrack.Game;
+
+/// <summary>
+/// The level HUD: damage bar and figure, level name, live and final place, the close-up view, the
+/// bonus figure and the win and lose menus.
+/// </summary>
+public class Interface_administrator : Singleton<Interface_administrator>
+{
+    public int Number_level = 1;
+    public SceneObject? Two_camera;
+    public Image? Health_image;
+    public Text? Health_text;
+    public SceneObject? Player_interface;
+    public Text[] Lvl_names_array = [];
+    public bool Game_menu_bool;
+    public Text? Place_number;
+    public Text? Place_number_game_text;
+    public Image[] Start_array = [];
+    public Text? Info_lock_character_text;
+    public SceneObject? Canvas_game_wins;
+    public SceneObject? Canvas_game_lose;
+    public Text? Bonus_text;
+    public RoutineHandle Win_routine;
+
+    private const float Win_delay = 3f;
+
+    /// <summary>The live place shown last, and the final place once the player has finished (0 until then).</summary>
+    public int Find_out_place_game { get; private set; }
+    public int Find_out_place_final { get; private set; }
+
+    protected override void OnFirstFrame()
+    {
+        Change_Two_camera_active(false, 1);
+        var name = "LEVEL " + Number_level.ToString(CultureInfo.InvariantCulture);
+        foreach (var t in Lvl_names_array)
+            if (t != null) t.Value = name;
+        SaveFile.SetInt("Level", Number_level);
+    }
+
+    public void Change_Two_camera_active(bool _active, float _speed)
+    {
+        if (Two_camera == null) return;
+        Two_camera.SetActive(_active);
+        var anim = Two_camera.GetComponent<Animator>();
+        if (anim != null) anim.Speed = _speed;
+    }
+
+    public void Player_interface_active(bool _active) => Player_interface?.SetActive(_active);
+
+    public void Place_number_change(int _value)
+    {
+        Find_out_place_final = _value;
+        if (Place_number != null) Place_number.Value = Place_text(_value);
+    }
+
+    public void Place_number_game_change(int _value)
+    {
+        if (_value == Find_out_place_game) return;
+        Find_out_place_game = _value;
+        if (Place_number_game_text != null) Place_number_game_text.Value = Place_text(_value);
+    }
+
+    /// <summary>"1st", "2nd", "3rd", "4th", ... as the place reads on the HUD.</summary>
+    public static string Place_text(int place)
+    {
+        int tens = place % 100;
+        string suffix = tens is >= 11 and <= 13 ? "th" : (place % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+        return place.ToString(CultureInfo.InvariantCulture) + suffix;
+    }
+
+    public void Stars_result(int _value)
+    {
+        for (int i = 0; i < 3 && i < Start_array.Length; i++)
+            if (Start_array[i] != null) Start_array[i].Color = i < _value ? Color.White : Color.Black;
+    }
+
+    public void Info_lock_character_text_change(string _string)
+    {
+        if (Info_lock_character_text != null) Info_lock_character_text.Value = _string;
+    }
+
+    public void Game_menu_active(bool _active) => Game_menu_bool = _active;
+
+    public void Update_health()
+    {
+        var player = Game_administrator.Instance?.Player;
+        var pc = player?.SceneObject.GetComponent<Player_control>();
+        if (pc == null) return;
+        float f = pc.Find_out_health;
+        if (Health_image != null) Health_image.FillAmount = MathUtil.Clamp01(1 - f);
+        if (Health_text != null) Health_text.Value = Damage_text(pc.Health_active, pc.Health_max);
+    }
+
+    /// <summary>"Damage R%", R the damage in percent rounded half to even.</summary>
+    public static string Damage_text(int health_active, int health_max)
+    {
+        // Exact decimal arithmetic: in floats 27/200 of 100 lands just below 13.5 and would round down.
+        decimal damage = health_max == 0 ? 0 : (decimal)(health_max - (long)health_active) * 100m / health_max;
+        var r = Math.Round(damage, MidpointRounding.ToEven);
+        return "Damage " + r.ToString("0", CultureInfo.InvariantCulture) + "%";
+    }
+
+    public void Health_active(bool _active) => Health_image?.SceneObject.Parent?.SetActive(_active);
+
+    public void Bonus_car_active(bool _active) => Bonus_text?.SceneObject.SetActive(_active);
+
+    public void Change_bonus(int _value)
+    {
+        if (Bonus_text != null) Bonus_text.Value = _value.ToString(CultureInfo.InvariantCulture);
+        StopRoutine(Win_routine);
+        Win_routine = StartRoutine(Start_Win_routine());
+    }
+
+    public void Game_win()
+    {
+        Canvas_game_wins?.SetActive(true);
+        Game_administrator.Instance?.Player_control_active(false);
+    }
+
+    public void Game_lose()
+    {
+        Canvas_game_lose?.SetActive(true);
+        Game_administrator.Instance?.Player_control_active(false);
+    }
+
+    private IEnumerator<Wait> Start_Win_routine()
+    {
+        yield return Wait.Seconds(Win_delay);
+        Game_win();
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game;
+
+/// <summary>
+/// Root of a racer, the player's or an opponent's: registers it, keeps its hit points and colour, routes
+/// move commands to the current movement body and switches it to its ragdoll on the first ground contact.
+/// </summary>
+public class Player_control : Component
+{
+    public bool Player_bool;
+    public Default_object Default_object_active = null!;
+    public Skeleton_bones? Skeleton_script;
+    public bool Skeleton_bool = true;
+    public bool Slow_motion_bool = true;
+    public int Health_max = 100;
+    public int Health_active;
+    public Dummy_control Dummy_object_active = null!;
+    public SceneObject Dummy_object = null!;
+    public SceneObject Trigger_object = null!;
+    public Ragdoll_active Ragdoll_script = null!;
+    public PhysicsBody Body = null!;
+    public Color Default_color = Color.White;
+    public MeshRenderer[] Materials_array = [];
+    public Vector3 Point_enemy_spawn;
+    public List<SceneObject> Dummy_ground_triggers_list = [];
+    public bool Dummy_bool;
+
+    protected override void OnCreate()
+    {
+        if (!Player_bool) return;
+        var admin = Game_administrator.Instance;
+        admin.Add_All_players_array(Transform);
+        admin.Player = Transform;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (!Player_bool)
+        {
+            Game_administrator.Instance.Add_All_players_array(Transform);
+            SceneObject.SetActive(false);
+        }
+        Health_active = Health_max;
+        foreach (var r in Materials_array)
+        {
+            if (r == null) continue;
+            // Each renderer gets its own material so racers that share one do not recolour each other.
+            var own = r.Material.Clone();
+            own.Color = Default_color;
+            r.Material = own;
+        }
+    }
+
+    public void Movement_activation(bool _activation)
+    {
+        if (!SceneObject.ActiveSelf) return;
+        if (Dummy_bool) Dummy_object_active.Movement_activation(_activation);
+        else Default_object_active.Movement_activation(_activation);
+    }
+
+    public void Dummy_activation()
+    {
+        Ragdoll_script.Active_change(true);
+        Dummy_bool = true;
+        Dummy_object.SetActive(true);
+        Trigger_object.SetActive(false);
+        Body.UseGravity = false;
+        Body.IsKinematic = true;
+    }
+
+    public void Dummy_teleport(Vector3 _point)
+    {
+        var x = Dummy_object.Transform.Position.X;
+        Dummy_object_active.Transform.Position = new Vector3(x, _point.Y, _point.Z);
+    }
+
+    public void Change_list_ground_triggers(SceneObject _obj, bool _add)
+    {
+        if (_add) Dummy_ground_triggers_list.Add(_obj);
+        else Dummy_ground_triggers_list.Remove(_obj);
+    }
+
+    public bool Find_out_grounded_dummy => Dummy_ground_triggers_list.Count > 0;
+
+    public float Find_out_health => (float)Health_active / Health_max;
+
+    /// <summary>
+    /// How far along the track the racer is: the z of the body that moves it now (the upright body, then
+    /// the ragdoll body). The root stays behind once the ragdoll runs, so its own z would freeze the place.
+    /// </summary>
+    public float Find_out_track_position
+    {
+        get
+        {
+            if (Dummy_bool && Dummy_object_active != null) return Dummy_object_active.Transform.Position.Z;
+            if (Body != null) return Body.Transform.Position.Z;
+            return Transform.Position.Z;
+        }
+    }
+
+    public Vector3 Find_out_point_spawn_enemy => Point_enemy_spawn + Dummy_object_active.Transform.Position;
+
+    public void Add_damage(int _value)
+    {
+        Health_active -= _value;
+        GameTrace.Report("damage", Game_administrator.Racer_field(Transform), ("value", _value), ("health", Health_active));
+        if (!Player_bool) return;
+        if (Skeleton_bool) Skeleton_script?.On_bones(Slow_motion_bool);
+        Interface_administrator.Instance?.Update_health();
+    }
+
+    public bool Fint_out_bool_player => Player_bool;
+
+    public Dummy_control Find_out_Dummy_control => Dummy_object_active;
+
+    public Color Get_out_color => Default_color;
+}

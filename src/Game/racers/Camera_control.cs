@@ -1,0 +1,57 @@
+using System.Numerics;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game;
+
+/// <summary>
+/// The race camera: each physics step it closes a fraction of the gap to its target plus an offset and
+/// turns toward a fixed orientation, catching up faster when it has fallen far behind.
+/// </summary>
+public class Camera_control : Singleton<Camera_control>
+{
+    protected Transform? Target;
+    public float Speed_movement = 4f;
+    public Vector3 OffSet;
+    public Quaternion Rotation = Quaternion.Identity;
+
+    private const float Catch_up_distance = 150f;
+    private const float Catch_up_span = 50f;
+
+    /// <summary>What the camera follows (read-only; set it through <see cref="Change_target"/>).</summary>
+    public Transform? Find_out_target => Target;
+
+    protected override void OnFirstFrame() => Find_target();
+
+    public virtual void Find_target()
+    {
+        var player = Game_administrator.Instance?.Player;
+        Target = player == null ? null : Find_pelvis(player);
+    }
+
+    public void Change_target(Transform? _target) => Target = _target;
+
+    protected override void OnPhysicsStep()
+    {
+        if (Target == null || Target.SceneObject.IsDestroyed) return;
+        float s = Speed_movement;
+        var target = Target.Position;
+        float d = Vector3.Distance(Transform.Position, target);
+        if (d > Catch_up_distance) s += (d - Catch_up_distance) / Catch_up_span;
+        float t = MathUtil.Clamp01(s);
+        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, Rotation, t);
+        var p = Transform.Position;
+        Transform.Position = p + (target + OffSet - p) * t;
+    }
+
+    /// <summary>A racer's pelvis: the root's child "BipDummy", then its child "Bip002 Pelvis".</summary>
+    public static Transform? Find_pelvis(Transform racer_root)
+    {
+        foreach (var a in racer_root.Children)
+        {
+            if (a.SceneObject.Name != "BipDummy") continue;
+            foreach (var b in a.Children)
+                if (b.SceneObject.Name == "Bip002 Pelvis") return b;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game;
+
+/// <summary>The level's respawn points and the choice of the one a racer that touched water goes back to.</summary>
+public class Respawn : Singleton<Respawn>
+{
+    public List<SceneObject> Points_respawn_array = [];
+
+    /// <summary>The point nearest along the track (ties to the earlier point), at the racer's own x.</summary>
+    public Vector3 Respawn_object(Vector3 obj)
+    {
+        if (Points_respawn_array.Count == 0) return obj;
+        int index = 0;
+        float best = Vector3.Distance(obj, Points_respawn_array[0].Transform.Position);
+        for (int i = 0; i < Points_respawn_array.Count; i++)
+        {
+            float d = MathF.Abs(Points_respawn_array[i].Transform.Position.Z - obj.Z);
+            if (best > d)
+            {
+                best = d;
+                index = i;
+            }
+        }
+        var p = Points_respawn_array[index].Transform.Position;
+        return new Vector3(obj.X, p.Y, p.Z);
+    }
+}

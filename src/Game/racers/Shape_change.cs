@@ -1,0 +1,45 @@
+using System.Numerics;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game;
+
+/// <summary>Swaps the visible body shape of the player's racer, with a hop and a burst.</summary>
+public class Shape_change : Component
+{
+    public List<SceneObject> Shape_array = [];
+    public PhysicsBody? Body;
+    public ParticleSystem? PS_shape_change;
+    public float Jump_force = 500f;
+    public int Active_id_shape;
+
+    protected override void OnFirstFrame()
+    {
+        var pc = GetComponent<Player_control>();
+        if (PS_shape_change != null && pc != null) PS_shape_change.StartColor = pc.Get_out_color;
+    }
+
+    public void Change(int _id_shape)
+    {
+        Active_id_shape = _id_shape;
+        Body?.AddForce(new Vector3(0, Jump_force, 0), ForceMode.Force);
+        if (SceneObject.ActiveInHierarchy && SceneObject.IsLive) StartRoutine(Change_shape_routine());
+    }
+
+    public void Random_change()
+    {
+        // With fewer than two shapes there is no other shape to draw.
+        if (Shape_array.Count < 2) return;
+        int id;
+        do id = Rand.Range(0, Shape_array.Count);
+        while (id == Active_id_shape);
+        Change(id);
+    }
+
+    private IEnumerator<Wait> Change_shape_routine()
+    {
+        yield return Wait.Seconds(0);
+        foreach (var s in Shape_array) s?.SetActive(false);
+        if ((uint)Active_id_shape < (uint)Shape_array.Count) Shape_array[Active_id_shape]?.SetActive(true);
+        PS_shape_change?.Play();
+    }
+}

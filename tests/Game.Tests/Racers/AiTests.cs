@@ -1,0 +1,93 @@
+using System.Numerics;
+using TumbleTrack.Game;
+using TumbleTrack.Game.Tests.Race;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game.Tests.Racers;
+
+public class AiTests
+{
+    private static (Engine, TestRacer Player, TestRacer Enemy) Race(float enemyZ, Vector2 range, float teleport = 300)
+    {
+        TestRacer player = null!, enemy = null!;
+        Game_administrator admin = null!;
+        var engine = RaceFixture.Load(scene =>
+        {
+            admin = RaceFixture.AddAdministrator(scene);
+            player = RaceFixture.AddRacer(scene, "Player", true, new Vector3(0, 0, 0), r => r.Control.Point_enemy_spawn = new Vector3(0, 1, -5));
+            enemy = RaceFixture.AddOpponent(scene, "Enemy", new Vector3(4, 0, enemyZ), ai =>
+            {
+                ai.Random_time = range;
+                ai.Player_distance_teleport = teleport;
+            });
+        });
+        engine.RunFrame(0.02);
+        // No floor in this scene: the upright bodies float where they stand.
+        player.UprightBody.UseGravity = false;
+        enemy.UprightBody.UseGravity = false;
+        admin.Player_start();
+        return (engine, player, enemy);
+    }
+
+    [Theory]
+    [InlineData(-10f, 0f, 3f)]  // behind: from 0 up to the base maximum
+    [InlineData(10f, 5f, 15f)]  // ahead: five times the base range
+    [InlineData(0f, 5f, 15f)]   // level counts as not behind
+    public void Tuning_SetsTheRangeFromTheTrackPositions(float enemyZ, float min, float max)
+    {
+        var (engine, _, enemy) = Race(enemyZ, new Vector2(1, 3));
+        using var _e = engine;
+        Assert.Equal(new Vector2(1, 3), enemy.Ai!.Random_time_active);
+        engine.RunSeconds(2.1, 0.02);
+        Assert.Equal(new Vector2(min, max), enemy.Ai.Random_time_active);
+        Assert.Equal(enemyZ, enemy.Pelvis.Transform.Position.Z); // no teleport
+    }
+
+    [Theory]
+    [InlineData(-300f, false)]
+    [InlineData(-300.5f, true)]
+    [InlineData(900f, false)]
+    public void Teleport_OnlyWhenFartherBehindThanTheLimit(float enemyZ, bool teleported)
+    {
+        var (engine, player, enemy) = Race(enemyZ, new Vector2(0, 5));
+        using var _e = engine;
+        engine.RunSeconds(2.1, 0.02);
+        var expected = teleported ? new Vector3(4, 1, -5) : new Vector3(4, 0, enemyZ);
+        Assert.Equal(expected, enemy.Pelvis.Transform.Position);
+        _ = player;
+    }
+
+    [Fact]
+    public void ZeroRange_PressesEveryFrame_AndKeepsPressingWhenDisabled()
+    {
+        var (engine, _, enemy) = Race(-10, Vector2.Zero);
+        using var _e = engine;
+        var seen = new HashSet<RoutineHandle>();
+        for (int i = 0; i < 10; i++)
+        {
+            engine.RunFrame(0.02);
+            seen.Add(enemy.Upright.Routine_timer);
+        }
+        Assert.Equal(10, seen.Count);
+
+        enemy.Ai!.Enabled = false; // what the finish line does
+        var before = enemy.Upright.Routine_timer;
+        engine.RunFrame(0.02);
+        Assert.NotEqual(before, enemy.Upright.Routine_timer);
+    }
+
+    [Fact]
+    public void HiddenOpponent_DoesNotPress()
+    {
+        TestRacer enemy = null!;
+        using var engine = RaceFixture.Load(scene =>
+        {
+            RaceFixture.AddAdministrator(scene);
+            RaceFixture.AddRacer(scene, "Player", true, Vector3.Zero);
+            enemy = RaceFixture.AddOpponent(scene, "Enemy", new Vector3(4, 0, 0), ai => ai.Random_time = Vector2.Zero);
+        });
+        engine.RunFrames(20, 0.02);
+        Assert.False(enemy.Root.ActiveSelf);
+        Assert.False(enemy.Upright.Move_bool);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using TumbleTrack.Game;
+using TumbleTrack.Game.Tests.Race;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game.Tests.Racers;
+
+public class RagdollAndRespawnTests
+{
+    [Theory]
+    [InlineData(74f, 50f)]
+    [InlineData(75f, 50f)]  // equal distance: the earlier point
+    [InlineData(-20f, 0f)]
+    [InlineData(400f, 100f)]
+    public void Respawn_PicksTheNearestPointAlongTheTrack_AtTheRacersX(float z, float expectedZ)
+    {
+        Respawn respawn = null!;
+        using var engine = RaceFixture.Load(scene =>
+        {
+            var points = new[] { 0f, 50f, 100f }.Select((pz, i) =>
+            {
+                var p = scene.CreateObject("Point" + i);
+                p.Transform.Position = new Vector3(-30, 2 + i, pz);
+                return p;
+            }).ToList();
+            respawn = scene.CreateObject("Respawn").AddComponent<Respawn>(r => r.Points_respawn_array = points);
+        });
+        var result = respawn.Respawn_object(new Vector3(7, 40, z));
+        Assert.Equal(7, result.X);
+        Assert.Equal(expectedZ, result.Z);
+        Assert.Equal(2 + expectedZ / 50, result.Y);
+        Assert.Same(respawn, Respawn.Instance);
+    }
+
+    [Fact]
+    public void RespawnVoid_UprightMovesBothAndStops_RagdollMovesItsMainBodyOnly()
+    {
+        TestRacer r = null!;
+        using var engine = RaceFixture.Load(scene =>
+        {
+            RaceFixture.AddAdministrator(scene);
+            var p = scene.CreateObject("Point");
+            p.Transform.Position = new Vector3(0, 3, 40);
+            scene.CreateObject("Respawn").AddComponent<Respawn>(x => x.Points_respawn_array = [p]);
+            r = RaceFixture.AddRacer(scene, "Player", true, new Vector3(2, 0, 38));
+        });
+        engine.RunFrame(0.02);
+        r.UprightBody.Velocity = new Vector3(1, 2, 3);
+        r.UprightBody.AngularVelocity = new Vector3(4, 5, 6);
+        r.Upright.Respawn_void();
+        Assert.Equal(new Vector3(2, 3, 40), r.Root.Transform.Position);
+        Assert.Equal(Vector3.Zero, r.UprightBody.Velocity);
+        Assert.Equal(Vector3.Zero, r.UprightBody.AngularVelocity);
+
+        r.Pelvis.Transform.Position = new Vector3(5, -4, 45);
+        r.Dummy.Respawn_void();
+        Assert.Equal(new Vector3(5, 3, 40), r.Pelvis.Transform.Position);
+        Assert.Equal(new Vector3(2, 3, 40), r.Root.Transform.Position);
+    }
+
+    [Fact]
+    public void RagdollSwitch_TurnsBodiesAndTheirCollidersOnly()
+    {
+        Ragdoll_active ragdoll = null!;
+        SceneObject shown = null!;
+        var bodies = new List<PhysicsBody>();
+        var colliders = new List<Collider>();
+        using var engine = RaceFixture.Load(scene =>
+        {
+            var root = scene.CreateObject("Ragdoll");
+            shown = root.AddChild("Visual");
+            for (int i = 0; i < 4; i++)
+            {
+                var part = root.AddChild("Part" + i, new Vector3(3 * i, 0, 0));
+                if (i < 3) bodies.Add(part.AddComponent<PhysicsBody>(b => { b.UseGravity = false; b.Mass = 2; }));
+                colliders.Add(part.AddComponent<SphereCollider>(c => c.Radius = 0.5f));
+            }
+            ragdoll = root.AddComponent<Ragdoll_active>(g =>
+            {
+                g.Physics_body_array = bodies;
+                g.Collider_array = colliders;
+                g.Main_object = shown;
+                g.Max_force_Torque = 50;
+            });
+        });
+        engine.RunFrame(0.02); // held from the first frame
+        Assert.All(bodies, b => Assert.True(b.IsKinematic));
+        Assert.All(colliders.Take(3), c => Assert.False(c.Enabled));
+        Assert.True(colliders[3].Enabled);
+        Assert.False(shown.ActiveSelf);
+
+        ragdoll.Active_change(true);
+        Assert.All(bodies, b => Assert.False(b.IsKinematic));
+        Assert.All(colliders, c => Assert.True(c.Enabled));
+        Assert.All(bodies, b => Assert.Equal(50, b.MaxAngularVelocity));
+        Assert.True(shown.ActiveSelf);
+
+        ragdoll.Add_force(new Vector3(0, 0.4f, 1), 20);
+        engine.RunFrame(0.02);
+        foreach (var b in bodies) // impulse (0, 8, 20) on mass 2
+        {
+            Assert.Equal(4, b.Velocity.Y, 3);
+            Assert.Equal(10, b.Velocity.Z, 3);
+        }
+        Assert.Same(bodies, ragdoll.Find_out_physics_body_array);
+    }
+}
