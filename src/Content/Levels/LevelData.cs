@@ -8,8 +8,6 @@ public sealed class LevelData
     /// <summary>Scene name, "Level_" and the level number.</summary>
     public string Name { get; init; } = "";
     public int Number { get; init; }
-    /// <summary>The number the HUD shows after "LEVEL ".</summary>
-    public int DisplayNumber { get; init; }
     public BoxPiece Start { get; init; } = new();
     public List<BoxPiece> Track { get; init; } = [];
     public List<BoxPiece> Obstacles { get; init; } = [];

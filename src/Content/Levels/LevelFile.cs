@@ -64,7 +64,7 @@ public static class LevelFile
     private static LevelData ReadLevel(Node root)
     {
         root.ExpectObject();
-        root.OnlyKeys("name", "number", "displayNumber", "start", "track", "obstacles", "water", "respawn", "traps",
+        root.OnlyKeys("name", "number", "start", "track", "obstacles", "water", "respawn", "traps",
             "racers", "finish", "cameras", "hud", "pause", "feel");
 
         string name = root.Required("name").String();
@@ -96,7 +96,6 @@ public static class LevelFile
         {
             Name = name,
             Number = number,
-            DisplayNumber = root.Optional("displayNumber")?.Int(0, 9999) ?? number + 1,
             Start = start,
             Track = track,
             Obstacles = root.Optional("obstacles")?.List(ReadObstacle) ?? [],

@@ -31,7 +31,6 @@ public class LevelFileTests
     {
         var level = LevelFile.Parse(Minimal, "Level_3.json");
         Assert.Equal(3, level.Number);
-        Assert.Equal(4, level.DisplayNumber);
         Assert.Equal("Ground", level.Track[0].Tag);
         Assert.Equal("P", level.Player.Name);
         Assert.Equal(new System.Numerics.Vector4(0, 0, 1, 1), level.Racers[1].Color);
