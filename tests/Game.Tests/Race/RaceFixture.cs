@@ -58,8 +58,8 @@ internal static class RaceFixture
     }
 
     /// <summary>
-    /// root [Player_control, Standart_object, upright body] with the trigger object, and the ragdoll
-    /// "BipDummy" / "Bip002 Pelvis" [Dummy_control, pelvis body] under it.
+    /// root [Player_control, Standart_object, Ragdoll_active, upright body] with the trigger object, and the
+    /// hidden ragdoll "BipDummy" / "Bip002 Pelvis" [Dummy_control, pelvis body] under it.
     /// </summary>
     public static TestRacer AddRacer(Scene scene, string name, bool player, Vector3 position, Action<TestRacer>? setup = null)
     {
@@ -69,9 +69,10 @@ internal static class RaceFixture
         r.UprightBody = r.Root.AddComponent<PhysicsBody>(b => b.IsKinematic = true);
         r.TriggerObject = r.Root.AddChild("Trigger");
         var bip = r.Root.AddChild("BipDummy");
+        bip.SetActive(false); // shown by the switch
         r.Pelvis = bip.AddChild("Bip002 Pelvis");
         r.PelvisBody = r.Pelvis.AddComponent<PhysicsBody>();
-        r.Ragdoll = bip.AddComponent<Ragdoll_active>(g => g.Physics_body_array.Add(r.PelvisBody));
+        r.Ragdoll = r.Root.AddComponent<Ragdoll_active>(g => g.Physics_body_array.Add(r.PelvisBody));
         r.Upright = r.Root.AddComponent<Standart_object>();
         r.Dummy = r.Pelvis.AddComponent<Dummy_control>();
         r.Control = new Player_control
