@@ -282,6 +282,14 @@ public class AnimatorTests
         f.Run(1);
         Assert.Equal(2, starts);
 
+        anim.CrossFade("Idle", 0.5f);
+        anim.CrossFade("Idle", 0.5f);
+        Assert.True(anim.IsInTransition());
+        Assert.Same(anim.GetState("Shot"), anim.GetLayer(0).PreviousState);
+        f.Run(31);
+        Assert.False(anim.IsInTransition());
+        Assert.True(anim.IsInState("Idle"));
+
         Assert.Throws<KeyNotFoundException>(() => anim.Play("Nope"));
         Assert.Throws<KeyNotFoundException>(() => anim.SetBool("Nope", true));
         Assert.Throws<InvalidOperationException>(() => anim.SetTrigger("Flag"));
