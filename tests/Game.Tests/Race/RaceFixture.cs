@@ -27,7 +27,9 @@ internal static class RaceFixture
 
     public static Engine Load(Action<Scene> build, string name = SceneName)
     {
-        var engine = new Engine(new SceneCatalog().Add(name, build).Add("Menu", _ => { }).Add("Levels", _ => { }));
+        var catalog = new SceneCatalog().Add(name, build).Add("Menu", _ => { }).Add("Levels", _ => { });
+        if (name != "Level_4") catalog.Add("Level_4", _ => { });
+        var engine = new Engine(catalog) { App = new AppServices(TempData.NewFolder()) };
         engine.LoadSceneNow(name);
         return engine;
     }
@@ -103,4 +105,22 @@ internal static class RaceFixture
             setup?.Invoke(r.Ai);
             r.Root.AddComponent(r.Ai);
         });
+}
+
+/// <summary>Preference and save folders of the tests, removed when the test run ends.</summary>
+internal static class TempData
+{
+    private static readonly string Root = Path.Combine(Path.GetTempPath(), "tumble-track-tests", "game-" + Environment.ProcessId);
+
+    static TempData() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    };
+
+    public static string NewFolder()
+    {
+        var dir = Path.Combine(Root, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
 }
