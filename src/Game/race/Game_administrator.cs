@@ -87,6 +87,10 @@ public class Game_administrator : Singleton<Game_administrator>
     public Transform? Find_out_car => Player_in_car;
     public Transform[] Find_out_players => Game_calculator.Convert_from_List_to_Array(All_players_array);
 
+    public void Clear_Save() => Setting_prefs.Clear_open_lvl();
+
+    public void All_open_levels() => Setting_prefs.All_open_lvl();
+
     public void End_game_win() => Interface_administrator.Instance?.Game_win();
     public void End_game_lose() => Interface_administrator.Instance?.Game_lose();
 

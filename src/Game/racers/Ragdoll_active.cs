@@ -10,10 +10,17 @@ public class Ragdoll_active : Component
     public float Max_force_Torque = 100f;
     public SceneObject? Main_object;
 
-    protected override void OnFirstFrame() => Active_change(false);
+    private bool _switched;
+
+    // A ragdoll freed before its first frame (its object was still hidden) stays free.
+    protected override void OnFirstFrame()
+    {
+        if (!_switched) Active_change(false);
+    }
 
     public void Active_change(bool _active)
     {
+        _switched = true;
         if (Main_object != null && !Main_object.IsDestroyed) Main_object.SetActive(_active);
         for (int i = 0; i < Physics_body_array.Count; i++)
         {

@@ -166,14 +166,14 @@ public sealed class Animator : Component
         l.Play(state, normalizedTime);
     }
 
-    /// <summary>Blends from what a layer plays to a state over <paramref name="seconds"/> of playback time.</summary>
+    /// <summary>Blends from what a layer plays to a state over <paramref name="seconds"/> of playback time; a state already playing goes on.</summary>
     public void CrossFade(string stateName, float seconds, int layer = 0)
     {
         if (!(seconds >= 0f) || float.IsInfinity(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A blend must last a finite number of seconds, 0 or more.");
         var l = GetLayer(layer);
         var state = l.GetState(stateName);
-        if (l.CurrentState == state && !l.IsInTransition) return;
+        if (l.CurrentState == state) return;
         l.CrossFade(state, seconds);
     }
 

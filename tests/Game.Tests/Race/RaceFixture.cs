@@ -27,7 +27,9 @@ internal static class RaceFixture
 
     public static Engine Load(Action<Scene> build, string name = SceneName)
     {
-        var engine = new Engine(new SceneCatalog().Add(name, build).Add("Menu", _ => { }).Add("Levels", _ => { }));
+        var catalog = new SceneCatalog().Add(name, build).Add("Menu", _ => { }).Add("Levels", _ => { });
+        if (name != "Level_4") catalog.Add("Level_4", _ => { });
+        var engine = new Engine(catalog) { App = new AppServices(TempData.NewFolder()) };
         engine.LoadSceneNow(name);
         return engine;
     }
@@ -58,8 +60,8 @@ internal static class RaceFixture
     }
 
     /// <summary>
-    /// root [Player_control, Standart_object, upright body] with the trigger object, and the ragdoll
-    /// "BipDummy" / "Bip002 Pelvis" [Dummy_control, pelvis body] under it.
+    /// root [Player_control, Standart_object, Ragdoll_active, upright body] with the trigger object, and the
+    /// hidden ragdoll "BipDummy" / "Bip002 Pelvis" [Dummy_control, pelvis body] under it.
     /// </summary>
     public static TestRacer AddRacer(Scene scene, string name, bool player, Vector3 position, Action<TestRacer>? setup = null)
     {
@@ -69,9 +71,10 @@ internal static class RaceFixture
         r.UprightBody = r.Root.AddComponent<PhysicsBody>(b => b.IsKinematic = true);
         r.TriggerObject = r.Root.AddChild("Trigger");
         var bip = r.Root.AddChild("BipDummy");
+        bip.SetActive(false); // shown by the switch
         r.Pelvis = bip.AddChild("Bip002 Pelvis");
         r.PelvisBody = r.Pelvis.AddComponent<PhysicsBody>();
-        r.Ragdoll = bip.AddComponent<Ragdoll_active>(g => g.Physics_body_array.Add(r.PelvisBody));
+        r.Ragdoll = r.Root.AddComponent<Ragdoll_active>(g => g.Physics_body_array.Add(r.PelvisBody));
         r.Upright = r.Root.AddComponent<Standart_object>();
         r.Dummy = r.Pelvis.AddComponent<Dummy_control>();
         r.Control = new Player_control
@@ -102,4 +105,22 @@ internal static class RaceFixture
             setup?.Invoke(r.Ai);
             r.Root.AddComponent(r.Ai);
         });
+}
+
+/// <summary>Preference and save folders of the tests, removed when the test run ends.</summary>
+internal static class TempData
+{
+    private static readonly string Root = Path.Combine(Path.GetTempPath(), "tumble-track-tests", "game-" + Environment.ProcessId);
+
+    static TempData() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    };
+
+    public static string NewFolder()
+    {
+        var dir = Path.Combine(Root, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
 }

@@ -95,4 +95,23 @@ public class ShowroomAnimationTests
         Assert.Equal(["WideShot", "CloseShot", "WideShot"], names);
         Assert.True(cutChecked && blendSeen);
     }
+
+    [Fact]
+    public void Corner_RunTwice_GivesTheSamePoses()
+    {
+        static List<Vector3> Run()
+        {
+            using var c = new Corner();
+            var trail = new List<Vector3>();
+            for (int frame = 0; frame < 60 * 8; frame++)
+            {
+                c.Engine.RunFrame(1.0 / 60);
+                trail.Add(c.Grip.Gripper.Position);
+                trail.Add(c.Box.Transform.Position);
+                trail.Add(c.Brain.Transform.Position);
+            }
+            return trail;
+        }
+        Assert.Equal(Run(), Run());
+    }
 }

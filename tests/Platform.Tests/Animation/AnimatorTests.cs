@@ -282,6 +282,14 @@ public class AnimatorTests
         f.Run(1);
         Assert.Equal(2, starts);
 
+        anim.CrossFade("Idle", 0.5f);
+        anim.CrossFade("Idle", 0.5f);
+        Assert.True(anim.IsInTransition());
+        Assert.Same(anim.GetState("Shot"), anim.GetLayer(0).PreviousState);
+        f.Run(31);
+        Assert.False(anim.IsInTransition());
+        Assert.True(anim.IsInState("Idle"));
+
         Assert.Throws<KeyNotFoundException>(() => anim.Play("Nope"));
         Assert.Throws<KeyNotFoundException>(() => anim.SetBool("Nope", true));
         Assert.Throws<InvalidOperationException>(() => anim.SetTrigger("Flag"));
@@ -386,5 +394,29 @@ public class AnimatorTests
         f.Run(5);
         Assert.Equal(1, hits); // no re-entry of the current state
         Assert.True(anim.IsTriggerSet("Hit"));
+    }
+
+    [Fact]
+    public void AThrowingEventOrListener_IsReported_AndTheRestStillRun()
+    {
+        var fired = new List<string>();
+        var errors = new List<string>();
+        Log.ThreadSink = (level, msg) => { if (level == LogLevel.Error) errors.Add(msg); };
+        try
+        {
+            using var f = WithAnimator((a, _) =>
+            {
+                a.AddState("S", Hold("S", 0, length: 1f)
+                    .AddEvent(0.1f, () => throw new InvalidOperationException("boom"))
+                    .AddEvent(0.2f, () => fired.Add("after")))
+                    .OnEnter(() => throw new InvalidOperationException("enter"));
+            }, out var anim);
+
+            f.Run(1, 0.3);
+            Assert.Equal(["after"], fired);
+            Assert.Equal(2, f.Engine.HandlerErrors);
+            Assert.Contains(errors, e => e.Contains("clip 'S'") && e.Contains("boom"));
+        }
+        finally { Log.ThreadSink = null; }
     }
 }

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Numerics;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game;
+
+/// <summary>
+/// The race's one input: the first press starts the race, every later press is a move command for the
+/// player's racer; releases over the level's 3D buttons open popups and change scenes.
+/// </summary>
+public class UI_script : Component
+{
+    public SceneObject? Pause_popup;
+    public SceneObject? Fail_popup;
+    public SceneObject? Win_popup;
+    public int UI_layer = -1;
+    public TextMesh? scoreTxt;
+    public SceneObject? informer;
+    public Canvas_start_elements_and_objects Canvas_start_elements_and_objects_ = null!;
+    public Player_control? Player;
+    public Camera? iu_camera;
+    public bool isPause;
+    public bool Start_bool;
+
+    private const float Ray_length = 100f;
+    private const float Pause_delay = 0.3f;
+    private const float Popup_start_scale = 0.8f;
+    private const float Popup_open_time = 0.3f;
+    private const float Pulse_rate = 10f;
+
+    protected override void OnFirstFrame()
+    {
+        iu_camera = GetComponent<Camera>();
+        Show_score();
+        var player = Game_administrator.Instance?.Player;
+        Player = player?.SceneObject.GetComponent<Player_control>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.GetPointerDown())
+        {
+            informer?.SetActive(false);
+            if (!Start_bool)
+            {
+                Start_bool = true;
+                Game_administrator.Instance.Start_game = true;
+                Canvas_start_elements_and_objects_.On_and_Off();
+            }
+            else
+            {
+                Player?.Movement_activation(true);
+            }
+        }
+
+        if (Input.GetPointerUp()) Release(Input.PointerPosition);
+
+        if (scoreTxt != null)
+        {
+            float c = MathUtil.Clamp01(Clock.DeltaTime * Pulse_rate);
+            var s = scoreTxt.Transform.LocalScale;
+            scoreTxt.Transform.LocalScale = s + (Vector3.One - s) * c;
+        }
+    }
+
+    private void Release(Vector2 pointer)
+    {
+        if (iu_camera == null) return;
+        var ray = iu_camera.ScreenPointToRay(pointer);
+        if (!Physics.RayCast(ray.Origin, ray.Direction, out var hit, Ray_length, UI_layer)) return;
+        Button_released(hit.Collider.SceneObject.Name);
+    }
+
+    /// <summary>What a release over the 3D button of this name does.</summary>
+    public void Button_released(string name)
+    {
+        if (name == "Pause_btn")
+        {
+            Open_popup(Pause_popup);
+            Invoke(nameof(PauseOn), Pause_delay);
+            isPause = true;
+        }
+        if (name is "Return_btn" or "bg_black")
+        {
+            Pause_popup?.SetActive(false);
+            isPause = false;
+            Clock.TimeScale = 1f;
+        }
+        if (name == "Replay_btn")
+        {
+            Clock.TimeScale = 1f;
+            SceneLoader.Load(SceneLoader.ActiveSceneName);
+        }
+        if (name == "Exit_btn")
+        {
+            Clock.TimeScale = 1f;
+            SceneLoader.Load("Menu");
+        }
+        if (name == "Levels_btn")
+        {
+            PublicParams.level_new = true;
+            SceneLoader.Load("Levels");
+        }
+        if (name == "Continue_btn")
+        {
+            PublicParams.level = Setting_prefs.Next_playable_level(PublicParams.level);
+            SceneLoader.Load("Level_" + PublicParams.level.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public void PauseOn()
+    {
+        if (isPause) Clock.TimeScale = 0f;
+    }
+
+    public void FailOn() => Open_popup(Fail_popup);
+
+    public void WinOn() => Open_popup(Win_popup);
+
+    public void AddScore(int n)
+    {
+        PublicParams.score += n;
+        Show_score();
+        if (scoreTxt != null) scoreTxt.Transform.LocalScale = new Vector3(2, 2, 2);
+    }
+
+    private void Show_score()
+    {
+        if (scoreTxt != null) scoreTxt.Text = PublicParams.score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void Open_popup(SceneObject? popup)
+    {
+        if (popup == null) return;
+        popup.SetActive(true);
+        popup.Transform.LocalScale = new Vector3(Popup_start_scale);
+        Tween.Scale(popup.Transform, Vector3.One, Popup_open_time, Ease.OutBack);
+    }
+}
