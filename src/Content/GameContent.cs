@@ -11,6 +11,7 @@ public static class GameContent
         var catalog = new SceneCatalog();
         catalog.Add("Start", StartScene.Build);
         catalog.Add("Showroom", ShowroomScene.Build);
+        catalog.Add("Level_0", Levels.LevelBuilder.SceneFor("Level_0"));
         return catalog;
     }
 

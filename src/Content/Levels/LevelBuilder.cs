@@ -104,12 +104,27 @@ public static class LevelBuilder
             g.Flash_button = hud.FlashButton;
         });
 
-        _ = startCanvas;
-        _ = input;
-        _ = pausePopup;
-        _ = failPopup;
-        _ = winPopup;
-        _ = playerRoot;
+        // Tap input on the input camera; the in-game menu on the system object.
+        var score = input.AddChild("Score", new Vector3(-8.4f, 4.6f, 10));
+        score.Layer = ButtonLayer;
+        var scoreText = score.AddComponent<TextMesh>(t => { t.Size = 0.6f; t.Color = Color.White; t.Anchor = TextAnchor.MiddleLeft; });
+        input.AddComponent<UI_script>(u =>
+        {
+            u.Pause_popup = pausePopup;
+            u.Fail_popup = failPopup;
+            u.Win_popup = winPopup;
+            u.UI_layer = 1 << ButtonLayer;
+            u.scoreTxt = scoreText;
+            u.informer = hud.Hint;
+            u.Canvas_start_elements_and_objects_ = startCanvas;
+            u.Player = playerRoot!.GetComponent<Player_control>();
+        });
+        system.AddComponent<GameMenu>();
+        system.AddComponent<RaceMonitor>(m =>
+        {
+            foreach (var r in racerRoots) m.Bones.AddRange(r.GetComponent<Ragdoll_active>()!.Physics_body_array);
+            m.Player_pelvis = Camera_control.Find_pelvis(playerRoot!.Transform);
+        });
     }
 
     private static string NameOr(string name, string kind, int i) => name.Length > 0 ? name : kind + "_" + i;
@@ -210,7 +225,7 @@ public static class LevelBuilder
                 p.Bursts.Add(new ParticleBurst(0.5f, 40));
             }));
         }
-        finish.AddComponent<FinishHookPlaceholder>(h => h.Fireworks = fireworks);
+        finish.AddComponent<Finish_trigger>(t => t.PS_array = [.. fireworks]);
         return finish;
     }
 
@@ -222,7 +237,8 @@ public static class LevelBuilder
         var p = level.Player.Position;
         var rotation = MathUtil.FromEuler(settings.RaceRotation);
 
-        raceCamera = scene.CreateObject("Race_camera");
+        var race = scene.CreateObject("Race_camera");
+        raceCamera = race;
         raceCamera.Tag = Camera.MainCameraTag;
         raceCamera.Transform.Position = p + new Vector3(0, 1, 0) + settings.RaceOffset;
         raceCamera.Transform.Rotation = rotation;
@@ -277,7 +293,7 @@ public static class LevelBuilder
         {
             c.Anim = anim;
             c.Camera_bone = boneCam;
-            c.Standart_camera = raceCamera;
+            c.Standart_camera = race;
             c.Car_camera = carCamera;
         });
         admin.Camera_control_ = follow;
@@ -353,7 +369,7 @@ public static class LevelBuilder
         return b;
     }
 
-    private sealed record HudParts(SceneObject RaceHud, SceneObject StartGroup, SceneObject Logo, SceneObject FlashButton);
+    private sealed record HudParts(SceneObject RaceHud, SceneObject StartGroup, SceneObject Logo, SceneObject FlashButton, SceneObject Hint);
 
     private static HudParts BuildHud(Scene scene, LevelData level, List<SceneObject> racerRoots, Transform raceCamera, Transform finish, SceneObject closeUp)
     {
@@ -423,6 +439,7 @@ public static class LevelBuilder
         var startGroup = UIFactory.CreateRect(root, "Start_group", Vector2.Zero, Vector2.Zero).SceneObject;
         startGroup.GetComponent<RectTransform>()!.Stretch();
         UIFactory.CreateText(startGroup, "Tap_hint", "TAP TO START", new Vector2(0, -120), new Vector2(600, 60), 40, white);
+        var hint = UIFactory.CreateText(root, "Informer", "TAP FAST TO RUN", new Vector2(0, -200), new Vector2(600, 40), 26, new Color(1, 1, 1, 0.85f)).SceneObject;
         var logo = UIFactory.CreateText(root, "Logo", "TUMBLE TRACK", new Vector2(0, 120), new Vector2(800, 90), 64, new Color(1f, 0.85f, 0.3f)).SceneObject;
         var flash = UIFactory.CreateRect(root, "Flash_button", new Vector2(-80, 80), new Vector2(100, 100), new Vector2(1, 0)).SceneObject;
         flash.SetActive(false);
@@ -461,6 +478,6 @@ public static class LevelBuilder
             ia.Canvas_game_lose = lose;
             ia.Bonus_text = bonus;
         });
-        return new HudParts(raceHud, startGroup, logo, flash);
+        return new HudParts(raceHud, startGroup, logo, flash, hint);
     }
 }
