@@ -124,6 +124,8 @@ public static class LevelBuilder
         {
             foreach (var r in racerRoots) m.Bones.AddRange(r.GetComponent<Ragdoll_active>()!.Physics_body_array);
             m.Player_pelvis = Camera_control.Find_pelvis(playerRoot!.Transform);
+            foreach (var r in racerRoots)
+                if (r != playerRoot) m.Opponents.Add(r.GetComponent<Player_control>()!.Dummy_object_active.Transform);
         });
     }
 
@@ -177,7 +179,12 @@ public static class LevelBuilder
         var f = level.Finish;
         var finish = scene.CreateObject("Finish");
         finish.Transform.Position = f.Position;
-        finish.AddComponent<BoxCollider>(b => { b.Size = f.Size; b.IsTrigger = true; });
+        finish.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(f.Size.X, f.Size.Y, f.RunOut);
+            b.Center = new Vector3(0, 0, f.RunOut / 2);
+            b.IsTrigger = true;
+        });
         // Posts, banner and a chequered line on the ground.
         float half = f.Size.X / 2;
         float groundY = -f.Size.Y / 2;

@@ -63,7 +63,13 @@ public sealed class RacerEntry
 public sealed class FinishEntry
 {
     public Vector3 Position { get; init; }
+    /// <summary>Width and height of the line; its depth is <see cref="RunOut"/>.</summary>
     public Vector3 Size { get; init; } = new(12, 6, 1);
+    /// <summary>
+    /// How far past the line the finish volume reaches. A racer moved up to the player after the player
+    /// has finished lands inside it and is still counted.
+    /// </summary>
+    public float RunOut { get; init; } = 1;
     public int Fireworks { get; init; } = 3;
 }
 

@@ -178,11 +178,12 @@ public static class LevelFile
     private static FinishEntry ReadFinish(Node n)
     {
         n.ExpectObject();
-        n.OnlyKeys("position", "size", "fireworks");
+        n.OnlyKeys("position", "size", "runOut", "fireworks");
         return new FinishEntry
         {
             Position = n.Required("position").Vector3(),
             Size = n.Optional("size")?.Size() ?? new Vector3(12, 6, 1),
+            RunOut = n.Optional("runOut")?.Float(0.1f, 10_000) ?? 1,
             Fireworks = n.Optional("fireworks")?.Int(0, 16) ?? 3,
         };
     }

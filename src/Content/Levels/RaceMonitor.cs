@@ -12,6 +12,9 @@ public sealed class RaceMonitor : Component
 {
     public List<PhysicsBody> Bones = [];
     public Transform? Player_pelvis;
+    /// <summary>The opponents' ragdoll bodies, reported as z1, z2, … in registry order.</summary>
+    public List<Transform> Opponents = [];
+    private static readonly string[] OpponentKeys = ["z1", "z2", "z3", "z4", "z5", "z6", "z7", "z8"];
 
     private Action<List<TraceField>>? _reporter;
     private float _maxSpin, _maxSpeed, _lowestY = float.MaxValue, _highestY = float.MinValue;
@@ -58,6 +61,8 @@ public sealed class RaceMonitor : Component
             if (_lowestY != float.MaxValue) fields.Add(("pelvis_low_y", MathF.Round(_lowestY, 2)));
             if (_highestY != float.MinValue) fields.Add(("pelvis_high_y", MathF.Round(_highestY, 2)));
         }
+        for (int i = 0; i < Opponents.Count && i < OpponentKeys.Length; i++)
+            fields.Add((OpponentKeys[i], MathF.Round(Opponents[i].Position.Z, 1)));
         fields.Add(("max_spin", MathF.Round(_maxSpin, 1)));
         fields.Add(("max_speed", MathF.Round(_maxSpeed, 1)));
         _maxSpin = 0;
