@@ -100,6 +100,23 @@ public sealed class AppServicesTests
     }
 
     [Fact]
+    public void Engine_WithoutAppServices_StoresInItsOwnTemporaryFolder()
+    {
+        using var first = new Engine();
+        Prefs.SetInt("a", 1);
+        Prefs.Save();
+        SaveFile.SetInt("Level", 1);
+        string folder = first.App.PersistentDataFolder;
+        Assert.True(File.Exists(first.App.PreferencesFile));
+        Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), folder, StringComparison.Ordinal);
+
+        using var second = new Engine();
+        Assert.False(Prefs.HasKey("a"));
+        Assert.False(SaveFile.HasKey("Level"));
+        Assert.NotEqual(folder, second.App.PersistentDataFolder);
+    }
+
+    [Fact]
     public void AppServices_Version_DropsBuildMetadata()
     {
         string v = AppServices.ReadVersion(typeof(AppServicesTests).Assembly);
