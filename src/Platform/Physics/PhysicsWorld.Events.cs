@@ -1,0 +1,294 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace TumbleTrack.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind : byte { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
+
+    private struct RawContact
+    {
+        public Vector3 PointA, PointB, NormalAB;
+    }
+
+    [InlineArray(4)]
+    private struct RawContacts
+    {
+        private RawContact _e;
+    }
+
+    /// <summary>An event copied out of the step: nothing refers to Jitter's pooled contact data afterwards.</summary>
+    private struct PhysicsEvent
+    {
+        public EventKind Kind;
+        public Collider A, B;
+        public PhysicsBody? BodyA, BodyB;
+        public int ContactCount;
+        public RawContacts Contacts;
+        public Vector3 RelativeVelocityBA; // velocity of B relative to A at the first contact
+    }
+
+    private readonly record struct Pair(Collider A, Collider B);
+
+    private struct ProxySink : ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> List;
+        public readonly void Add(in IDynamicTreeProxy item) => List.Add(item);
+    }
+
+    private readonly List<PhysicsEvent> _events = [];
+    private Dictionary<long, Pair> _triggerNow = [];
+    private Dictionary<long, Pair> _triggerPrev = [];
+    private readonly Dictionary<ArbiterKey, Pair> _collisionPairs = [];
+    private readonly List<IDynamicTreeProxy> _proxies = [];
+    private readonly List<long> _keyScratch = [];
+    private readonly List<ArbiterKey> _arbiterScratch = [];
+    private readonly Action<Arbiter> _beginCollide, _endCollide;
+    private readonly Collision _collisionA = new(), _collisionB = new();
+    private bool _dispatching;
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>
+    /// Overlaps of trigger colliders after the step, from the tree and an exact overlap test. Sleeping and
+    /// kinematic partners are seen because the tree holds every proxy, not only active pairs.
+    /// </summary>
+    private void DetectTriggers()
+    {
+        var now = _triggerNow;
+        now.Clear();
+        var triggers = _triggers;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var c = triggers[i];
+            var shape = c.Shape!;
+            var rbA = shape.RigidBody;
+            _proxies.Clear();
+            var sink = new ProxySink { List = _proxies };
+            var box = shape.WorldBoundingBox;
+            _world.DynamicTree.Query(ref sink, in box);
+            for (int k = 0; k < _proxies.Count; k++)
+            {
+                if (_proxies[k] is not ColliderShape os || ReferenceEquals(os, shape)) continue;
+                var o = os.Collider;
+                if (c.Owner == null && o.Owner == null) continue;        // two static colliders never meet
+                if (c.Owner != null && ReferenceEquals(c.Owner, o.Owner)) continue; // parts of one body
+                if (o.IsTrigger && o.Id < c.Id) continue;               // a trigger pair is tested once
+                long key = PairKey(c.Id, o.Id);
+                if (now.ContainsKey(key)) continue;
+                var rbB = os.RigidBody;
+                ref var da = ref rbA.Data;
+                ref var db = ref rbB.Data;
+                if (!NarrowPhase.Overlap(shape, os, da.Orientation, db.Orientation, da.Position, db.Position)) continue;
+                now.Add(key, new Pair(c, o));
+            }
+        }
+
+        foreach (var kv in now)
+            if (!_triggerPrev.ContainsKey(kv.Key)) Queue(EventKind.TriggerEnter, kv.Value.A, kv.Value.B);
+        foreach (var kv in _triggerPrev)
+            if (!now.ContainsKey(kv.Key)) Queue(EventKind.TriggerExit, kv.Value.A, kv.Value.B);
+
+        _triggerNow = _triggerPrev;
+        _triggerPrev = now;
+    }
+
+    private void Queue(EventKind kind, Collider a, Collider b)
+    {
+        _events.Add(new PhysicsEvent { Kind = kind, A = a, B = b, BodyA = a.Owner, BodyB = b.Owner });
+    }
+
+    /// <summary>Reports the end of every overlap and contact of a collider that leaves the world.</summary>
+    private void QueueExitsFor(Collider c)
+    {
+        _keyScratch.Clear();
+        foreach (var kv in _triggerPrev)
+            if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) _keyScratch.Add(kv.Key);
+        for (int i = 0; i < _keyScratch.Count; i++)
+        {
+            _triggerPrev.Remove(_keyScratch[i], out var p);
+            Queue(EventKind.TriggerExit, p.A, p.B);
+        }
+
+        _arbiterScratch.Clear();
+        foreach (var kv in _collisionPairs)
+            if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) _arbiterScratch.Add(kv.Key);
+        for (int i = 0; i < _arbiterScratch.Count; i++)
+        {
+            _collisionPairs.Remove(_arbiterScratch[i], out var p);
+            Queue(EventKind.CollisionExit, p.A, p.B);
+        }
+    }
+
+    // Both bodies of an arbiter raise its events; the pair table makes the second call a no-op.
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        var key = cd.Key;
+        if (_collisionPairs.ContainsKey(key)) return;
+        if (!_shapes.TryGetValue(key.Key1, out var s1) || !_shapes.TryGetValue(key.Key2, out var s2)) return;
+        var a = s1.Collider;
+        var b = s2.Collider;
+        _collisionPairs.Add(key, new Pair(a, b));
+
+        var e = new PhysicsEvent { Kind = EventKind.CollisionEnter, A = a, B = b, BodyA = a.Owner, BodyB = b.Owner };
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        var p1 = (Vector3)b1.Position;
+        var p2 = (Vector3)b2.Position;
+        int n = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((cd.UsageMask & (1u << i)) == 0) continue;
+            ref var c = ref ContactAt(ref cd, i);
+            var r1 = (Vector3)c.RelativePosition1;
+            var r2 = (Vector3)c.RelativePosition2;
+            e.Contacts[n] = new RawContact { PointA = p1 + r1, PointB = p2 + r2, NormalAB = c.Normal };
+            if (n == 0)
+            {
+                var va = (Vector3)b1.Velocity + Vector3.Cross(b1.AngularVelocity, r1);
+                var vb = (Vector3)b2.Velocity + Vector3.Cross(b2.AngularVelocity, r2);
+                e.RelativeVelocityBA = vb - va;
+            }
+            n++;
+        }
+        e.ContactCount = n;
+        _events.Add(e);
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData cd, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (!_collisionPairs.Remove(key, out var pair)) return;
+        Queue(EventKind.CollisionExit, pair.A, pair.B);
+    }
+
+    /// <summary>Delivers the queued events to both sides, in the order they happened.</summary>
+    private void Dispatch()
+    {
+        if (_dispatching || _events.Count == 0) return;
+        _dispatching = true;
+        try
+        {
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                switch (e.Kind)
+                {
+                    case EventKind.TriggerEnter:
+                    case EventKind.TriggerExit:
+                        DeliverTrigger(e.Kind, e.A, e.BodyA, e.B);
+                        DeliverTrigger(e.Kind, e.B, e.BodyB, e.A);
+                        break;
+                    default:
+                        DeliverCollision(in e, true);
+                        DeliverCollision(in e, false);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    private static void DeliverTrigger(EventKind kind, Collider receiver, PhysicsBody? receiverBody, Collider other)
+    {
+        var moment = kind == EventKind.TriggerEnter ? Moments.TriggerEnter : Moments.TriggerExit;
+        var o1 = receiver.SceneObject;
+        TriggerTo(o1, moment, other);
+        var o2 = receiverBody?.SceneObject;
+        if (o2 != null && !ReferenceEquals(o1, o2)) TriggerTo(o2, moment, other);
+    }
+
+    private static void TriggerTo(SceneObject o, Moments moment, Collider other)
+    {
+        if (!o.IsLive || !o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c.MomentMask & moment) == 0 || c.IsDestroyed || !c.Created) continue;
+            try
+            {
+                if (moment == Moments.TriggerEnter) c.OnTriggerEnter(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                Engine.ReportException(c, moment == Moments.TriggerEnter ? "on trigger enter" : "on trigger exit", ex);
+            }
+        }
+    }
+
+    private void DeliverCollision(in PhysicsEvent e, bool toA)
+    {
+        var receiver = toA ? e.A : e.B;
+        var receiverBody = toA ? e.BodyA : e.BodyB;
+        var other = toA ? e.B : e.A;
+        var otherBody = toA ? e.BodyB : e.BodyA;
+        var col = toA ? _collisionA : _collisionB;
+        col.Reset(other, otherBody);
+        if (e.Kind == EventKind.CollisionEnter)
+        {
+            for (int i = 0; i < e.ContactCount; i++)
+            {
+                var rc = e.Contacts[i];
+                if (toA)
+                {
+                    var nrm = -rc.NormalAB;
+                    col.AddContact(new ContactPoint(rc.PointB, nrm, Vector3.Dot(rc.PointA - rc.PointB, nrm)));
+                }
+                else
+                {
+                    var nrm = rc.NormalAB;
+                    col.AddContact(new ContactPoint(rc.PointA, nrm, Vector3.Dot(rc.PointB - rc.PointA, nrm)));
+                }
+            }
+            col.RelativeVelocity = toA ? e.RelativeVelocityBA : -e.RelativeVelocityBA;
+        }
+        var moment = e.Kind == EventKind.CollisionEnter ? Moments.CollisionEnter : Moments.CollisionExit;
+        var o1 = receiver.SceneObject;
+        CollisionTo(o1, moment, col);
+        var o2 = receiverBody?.SceneObject;
+        if (o2 != null && !ReferenceEquals(o1, o2)) CollisionTo(o2, moment, col);
+    }
+
+    private static void CollisionTo(SceneObject o, Moments moment, Collision col)
+    {
+        if (!o.IsLive || !o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c.MomentMask & moment) == 0 || c.IsDestroyed || !c.Created) continue;
+            try
+            {
+                if (moment == Moments.CollisionEnter) c.OnCollisionEnter(col);
+                else c.OnCollisionExit(col);
+            }
+            catch (Exception ex)
+            {
+                Engine.ReportException(c, moment == Moments.CollisionEnter ? "on collision enter" : "on collision exit", ex);
+            }
+        }
+    }
+}
