@@ -277,7 +277,7 @@ public static class LevelBuilder
         {
             c.FieldOfView = settings.CloseUpFieldOfView;
             c.Depth = 1;
-            c.Viewport = new Rect(0.6f, 0.08f, 0.37f, 0.42f);
+            c.Viewport = new Rect(0.6f, 0.52f, 0.37f, 0.42f);
             c.CullingMask = ~(1 << ButtonLayer);
         });
         closeUp.AddComponent<CameraBrain>(b => { b.Channel = 1; b.DefaultBlend = CameraBlend.Cut; b.IgnoreTimeScale = true; });
@@ -390,7 +390,7 @@ public static class LevelBuilder
         var raceHud = UIFactory.CreateRect(root, "Race_HUD", Vector2.Zero, Vector2.Zero).SceneObject;
         raceHud.GetComponent<RectTransform>()!.Stretch();
         var levelName = UIFactory.CreateText(raceHud, "Level_name", "LEVEL", new Vector2(130, -40), new Vector2(240, 50), 34, white, TextAnchor.MiddleLeft, new Vector2(0, 1));
-        var placeText = UIFactory.CreateText(raceHud, "Place_text", "", new Vector2(-150, -110), new Vector2(240, 60), 40, white, TextAnchor.MiddleRight, new Vector2(1, 1));
+        var placeText = UIFactory.CreateText(raceHud, "Place_text", "", new Vector2(-150, -150), new Vector2(240, 60), 44, white, TextAnchor.MiddleRight, new Vector2(1, 1));
 
         // Progress along the track: a bar filled up to the player and one marker per racer.
         var bar = UIFactory.CreateImage(raceHud, "Path_back", new Vector2(0, -40), new Vector2(520, 16), UIFactory.Panel, new Color(0, 0, 0, 0.45f), top);
