@@ -13,7 +13,7 @@ public class Level0Tests
     private const double Dt = 1.0 / 60.0;
 
     /// <summary>Taps at given unscaled times (down one frame, up the next), then, optionally, every period.</summary>
-    private sealed class Taps(double[] times, double repeatFrom = double.PositiveInfinity, double period = 0.2) : IInputSource
+    private sealed class Taps(double[] times, double repeatFrom = double.PositiveInfinity, double period = 0.2, Vector2? at = null) : IInputSource
     {
         private int _next;
         private double _nextRepeat = repeatFrom;
@@ -21,7 +21,7 @@ public class Level0Tests
 
         public void Poll(double time, ref InputSnapshot s)
         {
-            s.PointerPosition = new Vector2(640, 360);
+            s.PointerPosition = at ?? new Vector2(640, 360);
             if (_held) { _held = false; s.PointerWentUp = true; return; }
             bool tap = false;
             if (_next < times.Length && time >= times[_next]) { _next++; tap = true; }
@@ -121,6 +121,30 @@ public class Level0Tests
         Assert.True(lowestOnTrack > -0.3f, $"the pelvis sank to {lowestOnTrack}");
         Assert.True(fastest < 25, $"a bone flew at {fastest}");
         Assert.All(bodies, b => Assert.True(float.IsFinite(b.Transform.Position.X + b.Transform.Position.Y + b.Transform.Position.Z)));
+    }
+
+    [Fact]
+    public void Level0_PauseButton_StopsTimeAfterTheOpening_ResumeRestartsIt()
+    {
+        using var engine = Load();
+        engine.RunSeconds(1, Dt, new Taps([0.5]));
+        var ui = SceneObject.FindFirst<UI_script>()!;
+        var camera = ui.GetComponent<Camera>()!;
+        Vector2 ScreenOf(string name)
+        {
+            var p = camera.WorldToScreenPoint(SceneObject.Find(name)!.Transform.Position);
+            return new Vector2(p.X, p.Y);
+        }
+
+        engine.RunSeconds(0.1, Dt, new Taps([engine.Clock.UnscaledTime], at: ScreenOf("Pause_btn")));
+        Assert.True(ui.Pause_popup!.ActiveSelf);
+        Assert.Equal(1f, engine.Clock.TimeScale);
+        engine.RunSeconds(0.4, Dt);
+        Assert.Equal(0f, engine.Clock.TimeScale);
+
+        engine.RunSeconds(0.1, Dt, new Taps([engine.Clock.UnscaledTime], at: ScreenOf("Return_btn")));
+        Assert.False(ui.Pause_popup.ActiveSelf);
+        Assert.Equal(1f, engine.Clock.TimeScale);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public class LevelFileTests
         Assert.Equal("P", level.Player.Name);
         Assert.Equal(new System.Numerics.Vector4(0, 0, 1, 1), level.Racers[1].Color);
         Assert.Equal(300, level.Racers[1].TeleportDistance);
-        Assert.Equal(6000, level.Feel.ForceUp);
+        Assert.Equal(new RacerFeel().ForceUp, level.Feel.ForceUp);
     }
 
     public static TheoryData<string, string> BadFiles => new()

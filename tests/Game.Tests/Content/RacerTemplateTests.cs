@@ -80,6 +80,20 @@ public class RacerTemplateTests
     }
 
     [Fact]
+    public void GameContent_RegistersRacerTemplates()
+    {
+        using var engine = TumbleTrack.Content.GameContent.CreateEngine();
+        var player = engine.Templates.Build(TumbleTrack.Content.GameContent.PlayerTemplate)!;
+        Assert.True(player.GetComponent<Player_control>()!.Player_bool);
+        for (int i = 0; i < RacerShapes.Count; i++)
+        {
+            var opponent = engine.Templates.Build(TumbleTrack.Content.GameContent.OpponentTemplate + i)!;
+            Assert.Equal(i, opponent.GetComponent<Shape_change>()!.Active_id_shape);
+            Assert.NotNull(Camera_control.Find_pelvis(opponent.Transform));
+        }
+    }
+
+    [Fact]
     public void BoneFollower_PartSitsOnItsBone()
     {
         var racer = Build(player: true);
