@@ -150,7 +150,13 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>Continuous collision detection for small fast bodies (bullets).</summary>
-    public bool ContinuousCollision { get; set; }
+    public bool ContinuousCollision
+    {
+        get => _ccd;
+        set { _ccd = value; if (Rb != null) Rb.EnableCcd = value; }
+    }
+
+    private bool _ccd;
 
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
