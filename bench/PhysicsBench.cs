@@ -37,16 +37,18 @@ public static class PhysicsBench
             bare.AddRange(b);
             events = ev;
         }
-        // Allocation: each side alone over the same steady window, after the timed rounds warmed Jitter's
-        // shared pools (arbiters and islands are pooled across worlds, so alternated counts would be skewed).
-        long oursBytes = AllocOurs(), bareBytes = AllocBare();
+        // Allocation: each side alone over the same steady window (steps 100-299). Jitter pools arbiters and
+        // islands across worlds and grows the buffers of a young world, so what its own step allocates is
+        // counted apart; the figure printed is what our layer and the engine frame allocate around it.
+        var (oursBytes, oursInJitter) = AllocOurs();
+        long bareBytes = AllocBare();
         double mo = Median(ours), mb = Median(bare);
         Console.WriteLine($"physics-step-ms-ours: {mo:F4}");
         Console.WriteLine($"physics-step-ms-bare: {mb:F4}");
         Console.WriteLine($"physics-overhead-ratio: {mo / mb:F3}");
-        Console.WriteLine($"physics-bytes-per-step: {Math.Max(0, oursBytes - bareBytes) / (double)(Steps - SteadyFrom):F1}");
+        Console.WriteLine($"physics-bytes-per-step: {(oursBytes - oursInJitter) / (double)(Steps - SteadyFrom):F1}");
         Console.Error.WriteLine($"(rounds {rounds}, {Steps} steps each, p90 ours {Percentile(ours, 0.9):F4} bare {Percentile(bare, 0.9):F4} ms, " +
-                                $"events per round {events}; steady-window bytes ours {oursBytes}, bare {bareBytes})");
+                                $"events per round {events}; steady-window bytes: ours {oursBytes} of which {oursInJitter} inside Jitter's step, bare {bareBytes})");
         return 0;
     }
 
@@ -87,20 +89,33 @@ public static class PhysicsBench
 
     private const int SteadyFrom = 100;
 
-    private static long AllocOurs()
+    /// <summary>
+    /// Bytes our side allocates in the steady window, and how many of them Jitter's own step allocated
+    /// (between its pre- and post-step events: pools and buffers of a young world growing).
+    /// </summary>
+    private static (long Total, long InJitter) AllocOurs()
     {
         using var engine = new Engine(new SceneCatalog().Add("bench", BuildScene));
         engine.LoadSceneNow("bench");
         var pelvises = new List<PhysicsBody>();
         foreach (var b in SceneObject.FindAll<PhysicsBody>()) if (b.Name == "Pelvis") pelvises.Add(b);
+        var jw = engine.GetModule<PhysicsWorld>().World;
+        long pre = 0, inJitter = 0;
+        bool counting = false;
+        jw.PreStep += _ => pre = GC.GetAllocatedBytesForCurrentThread();
+        jw.PostStep += _ => { if (counting) inJitter += GC.GetAllocatedBytesForCurrentThread() - pre; };
         long start = 0;
         for (int i = 0; i < Steps; i++)
         {
-            if (i == SteadyFrom) start = GC.GetAllocatedBytesForCurrentThread();
+            if (i == SteadyFrom)
+            {
+                start = GC.GetAllocatedBytesForCurrentThread();
+                counting = true;
+            }
             if (i == 150) foreach (var p in pelvises) p.AddForce(new Vector3(0, 60, 120), ForceMode.Impulse);
             engine.RunFrame(Dt);
         }
-        return GC.GetAllocatedBytesForCurrentThread() - start;
+        return (GC.GetAllocatedBytesForCurrentThread() - start, inJitter);
     }
 
     private static long AllocBare()
