@@ -1,27 +1,262 @@
+using System.Diagnostics;
+using System.Reflection;
+
 namespace TumbleTrack.Platform;
 
 public enum PlatformKind { Linux, Windows, MacOS, Android, Other }
 
+/// <summary>A window size the game asks for; the window applies it when it next looks.</summary>
+public readonly record struct ScreenResolution(int Width, int Height, bool Fullscreen);
+
 /// <summary>Platform kind, folders, version and the few system services the game uses.</summary>
+/// <remarks>
+/// Folders. Without an override, preferences go to the user's configuration folder and saves and other
+/// data to the user's data folder: on Linux and other Unix systems <c>$XDG_CONFIG_HOME/tumble-track</c>
+/// (default <c>~/.config</c>) and <c>$XDG_DATA_HOME/tumble-track</c> (default <c>~/.local/share</c>);
+/// on Windows both are <c>%APPDATA%\Tumble Track</c>, on macOS <c>~/Library/Application Support/Tumble Track</c>.
+/// <c>--data-dir DIR</c> (the constructor's override) or else <c>TUMBLE_TRACK_DATA_DIR</c> puts all of
+/// them in that one folder. Folders are worked out once, at construction, and created only when a file
+/// is first written there.
+/// </remarks>
 public class AppServices
 {
+    public const string DataDirVariable = "TUMBLE_TRACK_DATA_DIR";
+    public const string PreferencesFileName = "preferences.json";
+    public const string SaveFileName = "save.json";
+
+    private readonly Func<ProcessStartInfo, bool> _startProcess;
+
     /// <param name="dataDirOverride">Moves preferences and saves (--data-dir); else TUMBLE_TRACK_DATA_DIR; else the user's folders.</param>
     /// <param name="packedDataFolder">Folder of the files shipped with the game; default: next to the executable.</param>
     public AppServices(string? dataDirOverride = null, string? packedDataFolder = null)
+        : this(dataDirOverride, packedDataFolder, Environment.GetEnvironmentVariable, DetectPlatform(), null, null)
     {
-        _ = dataDirOverride;
-        PackedDataFolder = packedDataFolder ?? AppContext.BaseDirectory;
     }
 
+    /// <summary>The seam tests use: the environment, the platform, the home folder and the process starter.</summary>
+    internal AppServices(
+        string? dataDirOverride,
+        string? packedDataFolder,
+        Func<string, string?> environment,
+        PlatformKind platform,
+        string? homeFolder,
+        Func<ProcessStartInfo, bool>? startProcess)
+    {
+        Platform = platform;
+        PackedDataFolder = Path.GetFullPath(packedDataFolder ?? AppContext.BaseDirectory);
+        _startProcess = startProcess ?? StartDetached;
+
+        string? overrideDir = NonEmpty(dataDirOverride) ?? NonEmpty(environment(DataDirVariable));
+        if (overrideDir != null)
+        {
+            DataDirOverridden = true;
+            string dir = Path.GetFullPath(overrideDir);
+            PreferencesFolder = ApplicationDataFolder = PersistentDataFolder = dir;
+        }
+        else
+        {
+            var (config, data) = UserFolders(platform, environment, homeFolder ?? HomeFolder(environment));
+            PreferencesFolder = config;
+            ApplicationDataFolder = PersistentDataFolder = data;
+        }
+    }
+
+    /// <summary>
+    /// Services whose data folders are one fresh folder of their own under the system temp folder
+    /// (made on first write, removed when the process exits), that ignore TUMBLE_TRACK_DATA_DIR, and whose
+    /// <see cref="OpenUrl"/> records the address without starting anything. An engine uses these until it
+    /// is given the real ones, so tests never touch the user's files or open a browser.
+    /// </summary>
+    public static AppServices Isolated(string? packedDataFolder = null) =>
+        new(Path.Combine(IsolatedRoot.Value, Guid.NewGuid().ToString("N")), packedDataFolder, _ => null, DetectPlatform(), null, _ => true);
+
+    private static readonly Lazy<string> IsolatedRoot = new(() =>
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tumble-track-isolated", $"{Environment.ProcessId}-{Guid.NewGuid():N}");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { if (Directory.Exists(root)) Directory.Delete(root, recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        };
+        return root;
+    });
+
     public virtual string ProductName => "Tumble Track";
-    public virtual PlatformKind Platform => PlatformKind.Other;
+
+    public virtual PlatformKind Platform { get; }
+
+    /// <summary>Files shipped with the game (languages and the like); may be read-only.</summary>
     public string PackedDataFolder { get; }
-    public virtual string ApplicationDataFolder => Path.Combine(Path.GetTempPath(), "tumble-track");
-    public virtual string PersistentDataFolder => ApplicationDataFolder;
-    public virtual string PreferencesFile => Path.Combine(ApplicationDataFolder, "preferences.json");
-    public virtual string SaveFile => Path.Combine(PersistentDataFolder, "save.json");
-    public virtual string Version => "0.0.0";
+
+    /// <summary>The game's own writable data folder (the scene snapshot lives here).</summary>
+    public virtual string ApplicationDataFolder { get; }
+
+    /// <summary>The writable per-user data folder (the save file lives here).</summary>
+    public virtual string PersistentDataFolder { get; }
+
+    /// <summary>Where the preferences file lives: the user's configuration folder.</summary>
+    public virtual string PreferencesFolder { get; }
+
+    /// <summary>True when --data-dir or TUMBLE_TRACK_DATA_DIR chose the folders.</summary>
+    public bool DataDirOverridden { get; }
+
+    public virtual string PreferencesFile => Path.Combine(PreferencesFolder, PreferencesFileName);
+    public virtual string SaveFile => Path.Combine(PersistentDataFolder, SaveFileName);
+
+    /// <summary>The entry assembly's informational version without build metadata, else its assembly version.</summary>
+    public virtual string Version => _version ??= ReadVersion(Assembly.GetEntryAssembly());
+    private string? _version;
+
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the main loop to end after the current frame.</summary>
     public virtual void Quit() => QuitRequested = true;
-    public virtual bool OpenUrl(string url) { _ = url; return false; }
+
+    /// <summary>The window size the game asked for, or null while it has asked for none.</summary>
+    public ScreenResolution? RequestedResolution { get; private set; }
+
+    /// <summary>Raised when <see cref="RequestResolution"/> is called.</summary>
+    public event Action<ScreenResolution>? ResolutionRequested;
+
+    /// <exception cref="ArgumentOutOfRangeException">A width or height below 1.</exception>
+    public void RequestResolution(int width, int height, bool fullscreen)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        var r = new ScreenResolution(width, height, fullscreen);
+        RequestedResolution = r;
+        ResolutionRequested?.Invoke(r);
+    }
+
+    /// <summary>
+    /// Opens an absolute http or https address in the system browser. The address goes to the system
+    /// opener as one argument, never through a shell. Anything else is refused and logged.
+    /// </summary>
+    /// <returns>True when the opener was started.</returns>
+    public virtual bool OpenUrl(string url)
+    {
+        if (!IsWebAddress(url, out var uri))
+        {
+            Log.Warning($"Not opening '{url}': only absolute http and https addresses are opened.");
+            return false;
+        }
+        string? opener = Platform switch
+        {
+            PlatformKind.Windows => "explorer.exe",
+            PlatformKind.MacOS => "open",
+            PlatformKind.Linux or PlatformKind.Other => "xdg-open",
+            _ => null,
+        };
+        if (opener == null)
+        {
+            Log.Warning($"Not opening '{url}': this platform has no system opener.");
+            return false;
+        }
+
+        _openedUrls.Add(uri.AbsoluteUri);
+        var info = new ProcessStartInfo(opener) { UseShellExecute = false, CreateNoWindow = true };
+        // AbsoluteUri is the escaped form: no spaces or quotes survive into the argument.
+        info.ArgumentList.Add(uri.AbsoluteUri);
+        try
+        {
+            if (_startProcess(info)) return true;
+            Log.Warning($"Could not open '{url}': {opener} did not start.");
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning($"Could not open '{url}' with {opener}: {ex.Message}");
+        }
+        return false;
+    }
+
+    /// <summary>The addresses handed to the system opener so far, in order.</summary>
+    public IReadOnlyList<string> OpenedUrls => _openedUrls;
+    private readonly List<string> _openedUrls = [];
+
+    /// <summary>True for an absolute http or https address with a host, and nothing else.</summary>
+    public static bool IsWebAddress(string? url, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(url) || url.Length > 4096) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(parsed.Host)) return false;
+        uri = parsed;
+        return true;
+    }
+
+    public static PlatformKind DetectPlatform()
+    {
+        // Android reports itself as Linux too, so it is asked first.
+        if (OperatingSystem.IsAndroid()) return PlatformKind.Android;
+        if (OperatingSystem.IsLinux()) return PlatformKind.Linux;
+        if (OperatingSystem.IsWindows()) return PlatformKind.Windows;
+        if (OperatingSystem.IsMacOS() || OperatingSystem.IsMacCatalyst()) return PlatformKind.MacOS;
+        return PlatformKind.Other;
+    }
+
+    internal static string ReadVersion(Assembly? assembly)
+    {
+        if (assembly == null) return "0.0.0";
+        string? informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (!string.IsNullOrWhiteSpace(informational))
+        {
+            // The SDK appends "+<commit>"; players see the version proper.
+            int plus = informational.IndexOf('+', StringComparison.Ordinal);
+            return plus > 0 ? informational[..plus] : informational;
+        }
+        var v = assembly.GetName().Version;
+        return v == null ? "0.0.0" : v.Build >= 0 ? v.ToString(3) : v.ToString();
+    }
+
+    private static (string Config, string Data) UserFolders(PlatformKind platform, Func<string, string?> environment, string home)
+    {
+        const string WindowsName = "Tumble Track", UnixName = "tumble-track";
+        switch (platform)
+        {
+            case PlatformKind.Windows:
+            {
+                string appData = NonEmpty(environment("APPDATA"))
+                    ?? NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData))
+                    ?? Path.Combine(home, "AppData", "Roaming");
+                string dir = Path.Combine(appData, WindowsName);
+                return (dir, dir);
+            }
+            case PlatformKind.MacOS:
+            {
+                string dir = Path.Combine(home, "Library", "Application Support", WindowsName);
+                return (dir, dir);
+            }
+            case PlatformKind.Android:
+            {
+                string dir = Path.Combine(
+                    NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)) ?? home, UnixName);
+                return (dir, dir);
+            }
+            default:
+                return (Path.Combine(XdgBase(environment("XDG_CONFIG_HOME"), home, ".config"), UnixName),
+                        Path.Combine(XdgBase(environment("XDG_DATA_HOME"), home, Path.Combine(".local", "share")), UnixName));
+        }
+    }
+
+    // The XDG rules ignore a relative value: it would depend on the current folder.
+    private static string XdgBase(string? value, string home, string fallback) =>
+        NonEmpty(value) is string v && Path.IsPathFullyQualified(v) ? v : Path.Combine(home, fallback);
+
+    private static string HomeFolder(Func<string, string?> environment)
+    {
+        string? home = NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) ?? NonEmpty(environment("HOME"));
+        if (home != null) return home;
+        string fallback = Path.Combine(Path.GetTempPath(), "tumble-track-home");
+        Log.Once("app.no-home", $"No home folder is known; settings and saves go to '{fallback}'. Use --data-dir to choose a folder.");
+        return fallback;
+    }
+
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+
+    private static bool StartDetached(ProcessStartInfo info)
+    {
+        using var process = Process.Start(info);
+        return process != null;
+    }
 }

@@ -14,6 +14,9 @@ public sealed partial class Engine
     public void RunFrame(double realDelta, IInputSource? input = null)
     {
         MakeCurrent();
+        // Counted at the start, so work begun between frames belongs to the frame before and waits
+        // for this one, like work begun in a frame waits for the next.
+        Clock.FrameCount++;
         Input.BeginFrame(input, Clock.UnscaledTime + Math.Min(Math.Max(realDelta, 0), EngineClock.MaxFrameDelta));
         Clock.Advance(realDelta);
 
@@ -39,7 +42,6 @@ public sealed partial class Engine
 
         ProcessDestroyQueue();
         ProcessSceneRequests();
-        Clock.FrameCount++;
     }
 
     private void RunPhysicsStep(float dt)

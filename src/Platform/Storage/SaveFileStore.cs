@@ -1,14 +1,36 @@
 namespace TumbleTrack.Platform;
 
-/// <summary>The save-file store: ints by key, kept apart from the preferences; every write is saved at once.</summary>
+/// <summary>
+/// The save-file store: ints by key in their own JSON file, apart from the preferences so that clearing
+/// the preferences keeps the progress. Read once on first use; every write is saved at once. Same file
+/// rules as <see cref="PreferenceStore"/>.
+/// </summary>
 public sealed class SaveFileStore
 {
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly TypedStoreFile _file;
 
-    public SaveFileStore(string filePath) => FilePath = filePath;
+    public SaveFileStore(string filePath) => _file = new TypedStoreFile(filePath, "save file", intsOnly: true);
 
-    public string FilePath { get; }
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
-    public void SetInt(string key, int value) => _values[key] = value;
+    public string FilePath => _file.Path;
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _file.Values.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _file.Values.TryGetValue(key, out var v) ? v.Int : defaultValue;
+    }
+
+    /// <summary>Stores the value and writes the file; a failed write is logged and retried at the next write.</summary>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _file.Values[key] = StoredValue.Of(value);
+        _file.MarkChanged();
+        _file.Save();
+    }
 }

@@ -1,0 +1,138 @@
+namespace TumbleTrack.Platform;
+
+/// <summary>
+/// Plays clips at a volume, optionally looping its own clip, with one-shots laid over it. The play state is
+/// kept here in real time, so the game sees the same with or without a sound device; the window's audio
+/// output follows it when there is one.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private float _volume = 1f;
+    private bool _playing;
+    private float _time;
+    private readonly List<OneShot> _oneShots = [];
+
+    private struct OneShot
+    {
+        public AudioClip Clip;
+        public float Elapsed;
+    }
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+
+    /// <summary>Starts the clip when the object becomes active.</summary>
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>From 0 to 1; values outside are clamped. Applies to the clip and the one-shots.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsNaN(value) ? 0 : MathUtil.Clamp01(value);
+            Output?.SetVolume(this, _volume);
+        }
+    }
+
+    /// <summary>The clip or a one-shot is sounding.</summary>
+    public bool IsPlaying => _playing || _oneShots.Count > 0;
+
+    /// <summary>The source's own clip is sounding (one-shots aside).</summary>
+    public bool IsClipPlaying => _playing;
+
+    /// <summary>One-shots still sounding.</summary>
+    public int OneShotCount => _oneShots.Count;
+
+    /// <summary>Position in the clip in seconds.</summary>
+    public float Time => _time;
+
+    private IAudioOutput? Output => SceneObject?.Engine?.FindModule<AudioWorld>()?.Output;
+
+    /// <summary>Plays the clip from its start (again, when it is playing); nothing without a clip.</summary>
+    public void Play()
+    {
+        if (Clip == null) { Log.Once("audio-no-clip:" + SceneObject?.Transform.Path, $"The audio source on '{SceneObject?.Transform.Path}' has no clip to play."); return; }
+        if (!IsActiveAndEnabled) return;
+        _playing = true;
+        _time = 0;
+        Output?.Play(this, Clip, _volume, Loop);
+    }
+
+    /// <summary>Plays a clip once over whatever sounds, leaving the source's clip and loop alone.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null || !IsActiveAndEnabled) return;
+        _oneShots.Add(new OneShot { Clip = clip });
+        Output?.PlayOneShot(this, clip, _volume * MathUtil.Clamp01(volumeScale));
+    }
+
+    /// <summary>Silences the clip and the one-shots.</summary>
+    public void Stop()
+    {
+        bool was = IsPlaying;
+        _playing = false;
+        _time = 0;
+        _oneShots.Clear();
+        if (was) Output?.Stop(this);
+    }
+
+    internal void Advance(float dt)
+    {
+        if (_playing && Clip != null)
+        {
+            _time += dt;
+            float len = Clip.Length;
+            if (_time >= len)
+            {
+                if (Loop && len > 0) _time %= len;
+                else { _playing = false; _time = 0; }
+            }
+        }
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var s = _oneShots[i];
+            s.Elapsed += dt;
+            if (s.Elapsed >= s.Clip.Length) _oneShots.RemoveAt(i);
+            else _oneShots[i] = s;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        SceneObject.Engine?.GetModule<AudioWorld>().Sources.Add(this);
+        if (PlayOnAwake && Clip != null) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Stop();
+        SceneObject.Engine?.GetModule<AudioWorld>().Sources.Remove(this);
+    }
+}
+
+/// <summary>Where sound goes on a device; the window installs one. Calls mirror the sources' state changes.</summary>
+public interface IAudioOutput
+{
+    void Play(AudioSource source, AudioClip clip, float volume, bool loop);
+    void PlayOneShot(AudioSource source, AudioClip clip, float volume);
+    void Stop(AudioSource source);
+    void SetVolume(AudioSource source, float volume);
+}
+
+/// <summary>The enabled audio sources of an engine; advances their play state in real (unscaled) time.</summary>
+public sealed class AudioWorld : EngineModule
+{
+    internal readonly List<AudioSource> Sources = [];
+
+    public IReadOnlyList<AudioSource> ActiveSources => Sources;
+
+    /// <summary>The device output, or null to stay silent.</summary>
+    public IAudioOutput? Output { get; set; }
+
+    protected internal override void LateFrame(float dt)
+    {
+        float real = Engine.Clock.UnscaledFrameDelta;
+        for (int i = 0; i < Sources.Count; i++) Sources[i].Advance(real);
+    }
+}

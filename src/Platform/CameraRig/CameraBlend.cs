@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace TumbleTrack.Platform;
+
+/// <summary>Where a camera is, where it looks and how wide it sees.</summary>
+public readonly record struct CameraPose(Vector3 Position, Quaternion Rotation, float FieldOfView)
+{
+    /// <summary>Position and field of view eased linearly, rotation spherically.</summary>
+    public static CameraPose Lerp(in CameraPose a, in CameraPose b, float t) => new(
+        Vector3.Lerp(a.Position, b.Position, t),
+        Quaternion.Normalize(Quaternion.Slerp(a.Rotation, b.Rotation, t)),
+        a.FieldOfView + (b.FieldOfView - a.FieldOfView) * t);
+}
+
+/// <summary>How the brain moves from one live virtual camera to the next: a duration (0 cuts) and an easing curve.</summary>
+public readonly record struct CameraBlend
+{
+    public CameraBlend(float duration, Ease ease = Ease.InOutCubic)
+    {
+        if (!(duration >= 0f) || float.IsInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A camera blend must last a finite number of seconds, 0 or more.");
+        Duration = duration;
+        Ease = ease;
+    }
+
+    public float Duration { get; }
+    public Ease Ease { get; }
+    public bool IsCut => Duration <= 0f;
+
+    /// <summary>Half a second, easing in and out.</summary>
+    public static CameraBlend Default => new(0.5f, Ease.InOutCubic);
+
+    public static CameraBlend Cut => new(0f, Ease.Linear);
+}

@@ -1,0 +1,102 @@
+namespace TumbleTrack.Platform;
+
+/// <summary>
+/// What is drawn: the enabled cameras, renderers, lights, particle systems and environments of the loaded
+/// scenes, each registered by the component itself on enable and removed on disable, so a renderer walks
+/// only what is active. Particle systems are simulated here after the frame's routines.
+/// </summary>
+public sealed class RenderWorld : EngineModule
+{
+    internal readonly List<Camera> CameraList = [];
+    internal readonly List<MeshRenderer> MeshList = [];
+    internal readonly List<DirectionalLight> LightList = [];
+    internal readonly List<LineRenderer> LineList = [];
+    internal readonly List<SpriteRenderer> SpriteList = [];
+    internal readonly List<TextMesh> TextMeshList = [];
+    internal readonly List<ParticleSystem> ParticleList = [];
+    internal readonly List<SceneEnvironment> EnvironmentList = [];
+    private readonly List<ParticleSystem> _simulating = [];
+    private bool _camerasSorted = true;
+
+    /// <summary>Runs after the UI and animation modules, so particles see this frame's poses.</summary>
+    public override int Order => 100;
+
+    /// <summary>The render world of the current engine.</summary>
+    public static RenderWorld Current => Engine.Current.GetModule<RenderWorld>();
+
+    /// <summary>Enabled cameras in drawing order: lower depth first, then in order of enabling.</summary>
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            if (!_camerasSorted)
+            {
+                // Insertion sort keeps cameras of equal depth in their enabling order.
+                for (int i = 1; i < CameraList.Count; i++)
+                {
+                    var c = CameraList[i];
+                    int j = i - 1;
+                    while (j >= 0 && CameraList[j].Depth > c.Depth) { CameraList[j + 1] = CameraList[j]; j--; }
+                    CameraList[j + 1] = c;
+                }
+                _camerasSorted = true;
+            }
+            return CameraList;
+        }
+    }
+
+    public IReadOnlyList<MeshRenderer> MeshRenderers => MeshList;
+    public IReadOnlyList<DirectionalLight> Lights => LightList;
+    public IReadOnlyList<LineRenderer> Lines => LineList;
+    public IReadOnlyList<SpriteRenderer> Sprites => SpriteList;
+    public IReadOnlyList<TextMesh> TextMeshes => TextMeshList;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => ParticleList;
+
+    /// <summary>The environment in effect: the most recently enabled one, or the defaults.</summary>
+    public EnvironmentSettings Environment => EnvironmentList.Count > 0 ? EnvironmentList[^1].Settings : EnvironmentSettings.Default;
+
+    /// <summary>The main light: the first enabled directional light, or null.</summary>
+    public DirectionalLight? MainLight => LightList.Count > 0 ? LightList[0] : null;
+
+    internal void CameraDepthChanged() => _camerasSorted = false;
+
+    internal void AddCamera(Camera c) { CameraList.Add(c); _camerasSorted = false; }
+    internal void RemoveCamera(Camera c) => CameraList.Remove(c);
+
+    protected internal override void LateFrame(float dt)
+    {
+        if (ParticleList.Count == 0) return;
+        // Collision handlers may stop, disable or destroy systems: walk a copy.
+        _simulating.Clear();
+        _simulating.AddRange(ParticleList);
+        var query = Engine.PointQueries;
+        foreach (var ps in _simulating) ps.Simulate(dt, query);
+        foreach (var ps in _simulating) ps.DispatchCollisions();
+    }
+}
+
+/// <summary>Ambient light and fog of a scene.</summary>
+public sealed class EnvironmentSettings
+{
+    public static readonly EnvironmentSettings Default = new();
+
+    /// <summary>Ambient light from above (sky) and from below (ground), blended by the surface normal.</summary>
+    public Color AmbientSky { get; set; } = new(0.55f, 0.6f, 0.7f);
+    public Color AmbientGround { get; set; } = new(0.3f, 0.28f, 0.25f);
+
+    public bool FogEnabled { get; set; }
+    public Color FogColor { get; set; } = new(0.7f, 0.8f, 0.9f);
+
+    /// <summary>Distance from the camera where fog starts and where it is complete.</summary>
+    public float FogStart { get; set; } = 30f;
+    public float FogEnd { get; set; } = 120f;
+}
+
+/// <summary>A scene's ambient light and fog; the most recently enabled one is in effect.</summary>
+public sealed class SceneEnvironment : Component
+{
+    public EnvironmentSettings Settings { get; set; } = new();
+
+    protected internal override void OnEnable() => SceneObject.Engine?.GetModule<RenderWorld>().EnvironmentList.Add(this);
+    protected internal override void OnDisable() => SceneObject.Engine?.GetModule<RenderWorld>().EnvironmentList.Remove(this);
+}

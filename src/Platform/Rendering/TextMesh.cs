@@ -1,0 +1,24 @@
+namespace TumbleTrack.Platform;
+
+/// <summary>Where text sits relative to its box or anchor point.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>
+/// Text standing in the world (3D button labels, counters) in its object's x–y plane, read by a camera
+/// looking along +z. <see cref="Size"/> is the height of a line in world units before the object's scale.
+/// </summary>
+public sealed class TextMesh : Component
+{
+    public string Text { get; set; } = "";
+    public float Size { get; set; } = 0.5f;
+    public Color Color { get; set; } = Color.White;
+    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
+
+    protected internal override void OnEnable() => SceneObject.Engine?.GetModule<RenderWorld>().TextMeshList.Add(this);
+    protected internal override void OnDisable() => SceneObject.Engine?.GetModule<RenderWorld>().TextMeshList.Remove(this);
+}

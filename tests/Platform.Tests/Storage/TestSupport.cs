@@ -1,0 +1,38 @@
+namespace TumbleTrack.Platform.Tests;
+
+/// <summary>A fresh folder under the system temp folder, removed with everything in it at the end.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tumble-track-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Captures what this thread writes to <see cref="Log"/> while it lives.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly Action<LogLevel, string>? _previous;
+
+    public LogCapture()
+    {
+        _previous = Log.ThreadSink;
+        Log.ThreadSink = (level, message) => Lines.Add((level, message));
+    }
+
+    public List<(LogLevel Level, string Message)> Lines { get; } = [];
+
+    public void Dispose() => Log.ThreadSink = _previous;
+}
