@@ -74,6 +74,12 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
         set => _world.AllowDeactivation = value;
     }
 
+    /// <summary>
+    /// Lets Jitter spread the solver over worker threads. Results stay identical in deterministic mode;
+    /// events are still raised and delivered on the calling thread.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
+
     /// <summary>Whether casts report trigger colliders unless told otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
