@@ -99,6 +99,22 @@ public class EventTests
     }
 
     [Fact]
+    public void Trigger_OnAChildOfABody_ReachesBothTheChildAndTheBodysObject()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Ground(tag: "Ground");
+        var racer = f.BoxBody("Racer", new Vector3(0, 3, 0));
+        var sensor = racer.SceneObject.AddChild("Sensor", new Vector3(0, -0.6f, 0));
+        sensor.AddComponent<SphereCollider>(c => { c.Radius = 0.3f; c.IsTrigger = true; });
+        var racerLog = racer.SceneObject.AddComponent<EventLog>();
+        var sensorLog = sensor.AddComponent<EventLog>();
+        f.Step(80);
+        Assert.Contains("trigger+ Ground", racerLog.Lines);
+        Assert.Equal(["trigger+ Ground"], sensorLog.Lines);
+        Assert.Same(racer, sensor.GetComponent<SphereCollider>()!.Body);
+    }
+
+    [Fact]
     public void Collision_GivesContactsAndNormals_AsSeenByEachReceiver()
     {
         using var f = new PhysicsFixture();
