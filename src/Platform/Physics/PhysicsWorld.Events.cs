@@ -82,10 +82,15 @@ public sealed partial class PhysicsWorld
                 if (o.IsTrigger && o.Id < c.Id) continue;               // a trigger pair is tested once
                 long key = PairKey(c.Id, o.Id);
                 if (now.ContainsKey(key)) continue;
-                var rbB = os.RigidBody;
-                ref var da = ref rbA.Data;
-                ref var db = ref rbB.Data;
-                if (!NarrowPhase.Overlap(shape, os, da.Orientation, db.Orientation, da.Position, db.Position)) continue;
+                if (!(c.AxisAlignedBox && Inside(os.WorldBoundingBox, box)))
+                {
+                    // Exact test unless the other shape's box lies wholly inside an axis-aligned box trigger
+                    // (the common case of parts inside large ground and water volumes).
+                    var rbB = os.RigidBody;
+                    ref var da = ref rbA.Data;
+                    ref var db = ref rbB.Data;
+                    if (!NarrowPhase.Overlap(shape, os, da.Orientation, db.Orientation, da.Position, db.Position)) continue;
+                }
                 now.Add(key, new Pair(c, o));
             }
         }
@@ -98,6 +103,10 @@ public sealed partial class PhysicsWorld
         _triggerNow = _triggerPrev;
         _triggerPrev = now;
     }
+
+    private static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
+        inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
     private void Queue(EventKind kind, Collider a, Collider b)
     {

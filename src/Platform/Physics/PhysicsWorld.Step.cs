@@ -78,6 +78,7 @@ public sealed partial class PhysicsWorld
                 if (Collider.Abs(t.LossyScale) != c.CachedScale) RefreshShape(c);
                 holder.Position = t.Position;
                 holder.Orientation = t.Rotation;
+                UpdateAxisAligned(c);
             }
         }
         for (int i = 0; i < bodies.Count; i++)

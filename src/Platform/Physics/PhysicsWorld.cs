@@ -370,8 +370,18 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
         c.Owner = owner;
         c.CachedScale = scale;
         c.Attached = true;
+        UpdateAxisAligned(c);
         _shapes[shape.ShapeId] = shape;
         if (c.IsTrigger) _triggers.Add(c);
+    }
+
+    /// <summary>Static boxes turned only by whole quarter turns about no axis: their bounding box is the box.</summary>
+    internal static void UpdateAxisAligned(Collider c)
+    {
+        c.AxisAlignedBox = false;
+        if (c is not BoxCollider || c.Owner != null || c.Holder == null) return;
+        var q = (Quaternion)c.Holder.Orientation;
+        c.AxisAlignedBox = MathF.Abs(q.W) > 1 - 1e-6f;
     }
 
     private static void ComputeLocalPose(Collider c, PhysicsBody owner, out Vector3 offset, out Quaternion turn)

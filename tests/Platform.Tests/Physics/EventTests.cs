@@ -98,6 +98,19 @@ public class EventTests
         Assert.Equal(2, log.Lines.Count);
     }
 
+    [Theory]
+    [InlineData(0f, true)]    // axis-aligned: the corner of its box is inside
+    [InlineData(45f, false)]  // turned: the same point is inside its bounding box but outside the volume
+    public void Trigger_UsesTheExactVolume_NotItsBoundingBox(float turnDegrees, bool inside)
+    {
+        using var f = new PhysicsFixture();
+        var (zone, log) = TriggerZone(f, Vector3.Zero, new Vector3(4, 4, 4));
+        zone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathUtil.Deg2Rad);
+        var ball = f.SphereBody("Ball", new Vector3(1.8f, 0, 1.8f), radius: 0.1f, gravity: false);
+        f.Step();
+        Assert.Equal(inside ? ["trigger+ Ball"] : [], log.Lines);
+    }
+
     [Fact]
     public void Trigger_OnAChildOfABody_ReachesBothTheChildAndTheBodysObject()
     {
