@@ -127,13 +127,17 @@ public class EventTests
         Assert.Same(racer, sensor.GetComponent<SphereCollider>()!.Body);
     }
 
-    [Fact]
-    public void Collision_GivesContactsAndNormals_AsSeenByEachReceiver()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // Jitter orders a pair by creation; the receiver's view must not depend on it
+    public void Collision_GivesContactsAndNormals_AsSeenByEachReceiver(bool boxFirst)
     {
         using var f = new PhysicsFixture();
+        PhysicsBody? early = boxFirst ? f.BoxBody("Box", new Vector3(0, 2, 0)) : null;
+        f.World.Flush();
         var ground = f.Ground();
         var groundLog = ground.AddComponent<EventLog>();
-        var box = f.BoxBody("Box", new Vector3(0, 2, 0));
+        var box = early ?? f.BoxBody("Box", new Vector3(0, 2, 0));
         var boxLog = box.SceneObject.AddComponent<EventLog>();
         f.Step(60);
 
