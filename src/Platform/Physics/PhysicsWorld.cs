@@ -522,6 +522,11 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
     {
         var own = j.OwnBody;
         var other = j.ConnectedBody;
+        if (own == null && !j.WarnedNoBody)
+        {
+            j.WarnedNoBody = true;
+            Log.Warning($"{j.GetType().Name} on '{j.Transform.Path}' has no PhysicsBody on its object; it joins nothing.");
+        }
         bool ready = own is { Rb: not null } && own.World == this && (other == null || (other.World == this && other.Rb != null));
         if (j.IsBuilt)
         {
