@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld
     {
         var now = _triggerNow;
         now.Clear();
+        // Only a stale trigger (static, not touched this step) and a sleeping partner may reuse last step's answer.
         var triggers = _triggers;
         for (int i = 0; i < triggers.Count; i++)
         {
@@ -82,11 +83,17 @@ public sealed partial class PhysicsWorld
                 if (o.IsTrigger && o.Id < c.Id) continue;               // a trigger pair is tested once
                 long key = PairKey(c.Id, o.Id);
                 if (now.ContainsKey(key)) continue;
+                var rbB = os.RigidBody;
+                if (!rbA.Data.IsActive && !rbB.Data.IsActive && c.PoseSerial < _stepSerial && o.PoseSerial < _stepSerial)
+                {
+                    // Neither side moved since the last test (asleep or static): the answer stands.
+                    if (_triggerPrev.TryGetValue(key, out var kept)) now.Add(key, kept);
+                    continue;
+                }
                 if (!(c.AxisAlignedBox && Inside(os.WorldBoundingBox, box)))
                 {
                     // Exact test unless the other shape's box lies wholly inside an axis-aligned box trigger
                     // (the common case of parts inside large ground and water volumes).
-                    var rbB = os.RigidBody;
                     ref var da = ref rbA.Data;
                     ref var db = ref rbB.Data;
                     if (!NarrowPhase.Overlap(shape, os, da.Orientation, db.Orientation, da.Position, db.Position)) continue;

@@ -371,6 +371,7 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
         c.CachedScale = scale;
         c.Attached = true;
         UpdateAxisAligned(c);
+        Touch(c);
         _shapes[shape.ShapeId] = shape;
         if (c.IsTrigger) _triggers.Add(c);
     }
@@ -448,6 +449,7 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
             c.Holder?.SetActivationState(true);
         }
         WakeTouching(c);
+        Touch(c);
     }
 
     private static void WakeTouching(Collider c)
@@ -482,7 +484,11 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
             weighted += c.LocalOffset * m;
         }
         var com = volume > 0 ? weighted / volume : Vector3.Zero;
-        for (int i = 0; i < list.Count; i++) list[i].Shape!.Translation = list[i].LocalOffset - com;
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].Shape!.Translation = list[i].LocalOffset - com;
+            Touch(list[i]);
+        }
 
         JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
         if (volume > 0)

@@ -54,6 +54,29 @@ public class EventTests
     }
 
     [Fact]
+    public void Trigger_MovedOntoASleepingBody_OrAColliderEnabledInside_StillEnters()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var (zone, log) = TriggerZone(f, new Vector3(10, 1, 0), new Vector3(2, 2, 2));
+        var box = f.BoxBody("Box", new Vector3(0, 0.5f, 0));
+        var probe = f.BoxBody("Probe", new Vector3(10, 0.5f, 4), new Vector3(0.5f, 1, 0.5f));
+        for (int i = 0; i < 300 && !(box.IsSleeping && probe.IsSleeping); i++) f.Step();
+        Assert.True(box.IsSleeping && probe.IsSleeping);
+        Assert.Empty(log.Lines);
+
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        f.Step(3);
+        Assert.Equal(["trigger+ Box"], log.Lines);
+        Assert.True(box.IsSleeping); // a trigger does not wake what it finds
+
+        var extra = probe.SceneObject.AddChild("Extra", new Vector3(-10, 0.5f, -4)); // inside the moved zone
+        extra.AddComponent<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
+        f.Step(3);
+        Assert.Equal(["trigger+ Box", "trigger+ Extra"], log.Lines);
+    }
+
+    [Fact]
     public void Trigger_ExitsAtOnce_WhenAColliderIsDisabledDeactivatedOrDestroyed()
     {
         using var f = new PhysicsFixture(s => { });
