@@ -1,6 +1,8 @@
 // Benchmarks, run by hand: dotnet run -c Release --project bench -- <name>
 switch (args.Length > 0 ? args[0] : "")
 {
+    case "physics":
+        return TumbleTrack.Bench.PhysicsBench.Run(args[1..]);
     default:
         Console.Error.WriteLine("usage: bench physics | render");
         return 2;

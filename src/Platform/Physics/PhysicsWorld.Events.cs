@@ -41,11 +41,12 @@ public sealed partial class PhysicsWorld
         public readonly void Add(in IDynamicTreeProxy item) => List.Add(item);
     }
 
-    private readonly List<PhysicsEvent> _events = [];
-    private Dictionary<long, Pair> _triggerNow = [];
-    private Dictionary<long, Pair> _triggerPrev = [];
-    private readonly Dictionary<ArbiterKey, Pair> _collisionPairs = [];
-    private readonly List<IDynamicTreeProxy> _proxies = [];
+    // Sized for a race scene so the step does not grow them in steady state.
+    private readonly List<PhysicsEvent> _events = new(256);
+    private Dictionary<long, Pair> _triggerNow = new(128);
+    private Dictionary<long, Pair> _triggerPrev = new(128);
+    private readonly Dictionary<ArbiterKey, Pair> _collisionPairs = new(512);
+    private readonly List<IDynamicTreeProxy> _proxies = new(128);
     private readonly List<long> _keyScratch = [];
     private readonly List<ArbiterKey> _arbiterScratch = [];
     private readonly Action<Arbiter> _beginCollide, _endCollide;
@@ -62,6 +63,7 @@ public sealed partial class PhysicsWorld
     {
         var now = _triggerNow;
         now.Clear();
+        // Only a stale trigger (static, not touched this step) and a sleeping partner may reuse last step's answer.
         var triggers = _triggers;
         for (int i = 0; i < triggers.Count; i++)
         {
@@ -82,9 +84,20 @@ public sealed partial class PhysicsWorld
                 long key = PairKey(c.Id, o.Id);
                 if (now.ContainsKey(key)) continue;
                 var rbB = os.RigidBody;
-                ref var da = ref rbA.Data;
-                ref var db = ref rbB.Data;
-                if (!NarrowPhase.Overlap(shape, os, da.Orientation, db.Orientation, da.Position, db.Position)) continue;
+                if (!rbA.Data.IsActive && !rbB.Data.IsActive && c.PoseSerial < _stepSerial && o.PoseSerial < _stepSerial)
+                {
+                    // Neither side moved since the last test (asleep or static): the answer stands.
+                    if (_triggerPrev.TryGetValue(key, out var kept)) now.Add(key, kept);
+                    continue;
+                }
+                if (!(c.AxisAlignedBox && Inside(os.WorldBoundingBox, box)))
+                {
+                    // Exact test unless the other shape's box lies wholly inside an axis-aligned box trigger
+                    // (the common case of parts inside large ground and water volumes).
+                    ref var da = ref rbA.Data;
+                    ref var db = ref rbB.Data;
+                    if (!NarrowPhase.Overlap(shape, os, da.Orientation, db.Orientation, da.Position, db.Position)) continue;
+                }
                 now.Add(key, new Pair(c, o));
             }
         }
@@ -97,6 +110,10 @@ public sealed partial class PhysicsWorld
         _triggerNow = _triggerPrev;
         _triggerPrev = now;
     }
+
+    private static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
+        inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
     private void Queue(EventKind kind, Collider a, Collider b)
     {

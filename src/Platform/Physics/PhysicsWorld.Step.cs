@@ -8,6 +8,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Physics steps this world has taken.</summary>
     public long StepCount { get; private set; }
 
+    private long _stepSerial;
+    private bool _inStep;
+
+    /// <summary>Notes that a shape moved or changed without the simulation, so trigger tests cannot reuse last step's answer.</summary>
+    private void Touch(Collider c) => c.PoseSerial = _inStep ? _stepSerial : _stepSerial + 1;
+
     /// <summary>
     /// One fixed step: exits left by removals are reported, transforms moved by code teleport their bodies,
     /// kinematic bodies sweep to their transforms, pending forces become impulses, the world steps, and
@@ -15,12 +21,20 @@ public sealed partial class PhysicsWorld
     /// </summary>
     protected internal override void PhysicsStep(float dt)
     {
+        _stepSerial++;
+        _inStep = true;
+        try { Step(dt); }
+        finally { _inStep = false; }
+    }
+
+    private void Step(float dt)
+    {
         Flush();
         Dispatch();
         Flush();
         SyncFromTransforms(dt);
         ApplyPendingForces(dt);
-        _world.Step(dt, false);
+        _world.Step(dt, MultiThreaded);
         StepCount++;
         WriteBack();
         DetectTriggers();
@@ -35,6 +49,7 @@ public sealed partial class PhysicsWorld
             var b = bodies[i];
             var rb = b.Rb!;
             var t = b.Transform;
+            if (t.MovedByCode && !ReferenceEquals(t.Parent, b.ParentSeen)) _orderDirty = _topologyDirty = _dirty = true;
             if (b.IsKinematic)
             {
                 var pos = b.MovePositionSet ? b.MoveTargetPosition : t.Position;
@@ -57,6 +72,12 @@ public sealed partial class PhysicsWorld
             var c = colliders[i];
             var t = c.Transform;
             if (!t.MovedByCode || !c.Attached) continue;
+            if (!ReferenceEquals(ResolveOwner(c), c.Owner))
+            {
+                // Re-parented under another body (or away from one): attach anew at the flush below.
+                _topologyDirty = _orderDirty = _dirty = true;
+                continue;
+            }
             if (c.Owner != null)
             {
                 if (ReferenceEquals(t, c.Owner.Transform)) continue;
@@ -71,10 +92,14 @@ public sealed partial class PhysicsWorld
                 if (Collider.Abs(t.LossyScale) != c.CachedScale) RefreshShape(c);
                 holder.Position = t.Position;
                 holder.Orientation = t.Rotation;
+                UpdateAxisAligned(c);
+                Touch(c);
             }
         }
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].MassDirty) RecomputeMass(bodies[i]);
+        Flush();
+        RebuildJoints();
 
         for (int i = 0; i < colliders.Count; i++) colliders[i].Transform.MovedByCode = false;
         for (int i = 0; i < bodies.Count; i++) bodies[i].Transform.MovedByCode = false;

@@ -74,6 +74,12 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
         set => _world.AllowDeactivation = value;
     }
 
+    /// <summary>
+    /// Lets Jitter spread the solver over worker threads. Results stay identical in deterministic mode;
+    /// events are still raised and delivered on the calling thread.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
+
     /// <summary>Whether casts report trigger colliders unless told otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
@@ -242,6 +248,7 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
                 }
                 b.Depth = depth;
                 b.HasBodyAncestor = ancestor;
+                b.ParentSeen = b.Transform.Parent;
             }
             _bodies.Sort(ByDepth);
         }
@@ -268,11 +275,15 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].MassDirty) RecomputeMass(_bodies[i]);
 
-        if (_jointsDirty)
-        {
-            _jointsDirty = false;
-            for (int i = 0; i < _joints.Count; i++) EnsureBuilt(_joints[i]);
-        }
+        RebuildJoints();
+    }
+
+    /// <summary>Builds joints whose bodies arrived or whose centres of mass moved, in the current pose.</summary>
+    private void RebuildJoints()
+    {
+        if (!_jointsDirty) return;
+        _jointsDirty = false;
+        for (int i = 0; i < _joints.Count; i++) EnsureBuilt(_joints[i]);
     }
 
     private PhysicsBody? FindRegisteredBody(SceneObject o)
@@ -359,8 +370,19 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
         c.Owner = owner;
         c.CachedScale = scale;
         c.Attached = true;
+        UpdateAxisAligned(c);
+        Touch(c);
         _shapes[shape.ShapeId] = shape;
         if (c.IsTrigger) _triggers.Add(c);
+    }
+
+    /// <summary>Static boxes turned only by whole quarter turns about no axis: their bounding box is the box.</summary>
+    internal static void UpdateAxisAligned(Collider c)
+    {
+        c.AxisAlignedBox = false;
+        if (c is not BoxCollider || c.Owner != null || c.Holder == null) return;
+        var q = (Quaternion)c.Holder.Orientation;
+        c.AxisAlignedBox = MathF.Abs(q.W) > 1 - 1e-6f;
     }
 
     private static void ComputeLocalPose(Collider c, PhysicsBody owner, out Vector3 offset, out Quaternion turn)
@@ -427,6 +449,7 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
             c.Holder?.SetActivationState(true);
         }
         WakeTouching(c);
+        Touch(c);
     }
 
     private static void WakeTouching(Collider c)
@@ -461,7 +484,11 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
             weighted += c.LocalOffset * m;
         }
         var com = volume > 0 ? weighted / volume : Vector3.Zero;
-        for (int i = 0; i < list.Count; i++) list[i].Shape!.Translation = list[i].LocalOffset - com;
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].Shape!.Translation = list[i].LocalOffset - com;
+            Touch(list[i]);
+        }
 
         JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
         if (volume > 0)
@@ -493,11 +520,6 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
             _dirty = true;
         }
         for (int i = 0; i < list.Count; i++) _world.DynamicTree.Update(list[i].Shape!);
-        if (_jointsDirty)
-        {
-            _jointsDirty = false;
-            for (int i = 0; i < _joints.Count; i++) EnsureBuilt(_joints[i]);
-        }
     }
 
     // ---- joints ---------------------------------------------------------------------------------
@@ -506,6 +528,11 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
     {
         var own = j.OwnBody;
         var other = j.ConnectedBody;
+        if (own == null && !j.WarnedNoBody)
+        {
+            j.WarnedNoBody = true;
+            Log.Warning($"{j.GetType().Name} on '{j.Transform.Path}' has no PhysicsBody on its object; it joins nothing.");
+        }
         bool ready = own is { Rb: not null } && own.World == this && (other == null || (other.World == this && other.Rb != null));
         if (j.IsBuilt)
         {
@@ -513,6 +540,9 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
             TearDown(j);
         }
         if (!ready) return;
+        // Joints are built in the pose the transforms give; code moves not yet synced count.
+        PoseFromTransformIfMoved(own!);
+        if (other != null) PoseFromTransformIfMoved(other);
         var rb2 = own!.Rb!;
         var rb1 = other?.Rb ?? _world.NullBody;
         j.Build(_world, rb1, rb2);
@@ -522,6 +552,15 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
             own.NoCollide.Add(other);
             other.NoCollide.Add(own);
         }
+    }
+
+    private static void PoseFromTransformIfMoved(PhysicsBody b)
+    {
+        var t = b.Transform;
+        if (!t.MovedByCode) return;
+        var rot = t.Rotation;
+        b.Rb!.Position = t.Position + Vector3.Transform(b.Com, rot);
+        b.Rb.Orientation = rot;
     }
 
     private void TearDown(Joint j)
