@@ -61,6 +61,26 @@ public class AppServices
         }
     }
 
+    /// <summary>
+    /// Services whose data folders are one fresh folder of their own under the system temp folder
+    /// (made on first write, removed when the process exits), that ignore TUMBLE_TRACK_DATA_DIR, and whose
+    /// <see cref="OpenUrl"/> records the address without starting anything. An engine uses these until it
+    /// is given the real ones, so tests never touch the user's files or open a browser.
+    /// </summary>
+    public static AppServices Isolated(string? packedDataFolder = null) =>
+        new(Path.Combine(IsolatedRoot.Value, Guid.NewGuid().ToString("N")), packedDataFolder, _ => null, DetectPlatform(), null, _ => true);
+
+    private static readonly Lazy<string> IsolatedRoot = new(() =>
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tumble-track-isolated", $"{Environment.ProcessId}-{Guid.NewGuid():N}");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { if (Directory.Exists(root)) Directory.Delete(root, recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        };
+        return root;
+    });
+
     public virtual string ProductName => "Tumble Track";
 
     public virtual PlatformKind Platform { get; }
@@ -133,6 +153,7 @@ public class AppServices
             return false;
         }
 
+        _openedUrls.Add(uri.AbsoluteUri);
         var info = new ProcessStartInfo(opener) { UseShellExecute = false, CreateNoWindow = true };
         // AbsoluteUri is the escaped form: no spaces or quotes survive into the argument.
         info.ArgumentList.Add(uri.AbsoluteUri);
@@ -147,6 +168,10 @@ public class AppServices
         }
         return false;
     }
+
+    /// <summary>The addresses handed to the system opener so far, in order.</summary>
+    public IReadOnlyList<string> OpenedUrls => _openedUrls;
+    private readonly List<string> _openedUrls = [];
 
     /// <summary>True for an absolute http or https address with a host, and nothing else.</summary>
     public static bool IsWebAddress(string? url, out Uri uri)

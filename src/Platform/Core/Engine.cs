@@ -49,7 +49,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>The save-file store, read from the app's save file on first use.</summary>
     public SaveFileStore SaveFile => _saveFile ??= new SaveFileStore(_app.SaveFile);
 
-    private AppServices _app = new();
+    // Until a run gives it the user's folders, an engine keeps its data in a private temporary folder,
+    // so tests and tools never read or write the player's settings.
+    private AppServices _app = AppServices.Isolated();
     private PreferenceStore? _preferences;
     private SaveFileStore? _saveFile;
 

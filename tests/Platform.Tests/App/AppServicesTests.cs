@@ -84,6 +84,39 @@ public sealed class AppServicesTests
     }
 
     [Fact]
+    public void AppServices_Isolated_KeepsItsOwnTemporaryFolder_AndStartsNothing()
+    {
+        using var log = new LogCapture();
+        var a = AppServices.Isolated();
+        var b = AppServices.Isolated();
+        Assert.NotEqual(a.PersistentDataFolder, b.PersistentDataFolder);
+        Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), a.PreferencesFile, StringComparison.Ordinal);
+        Assert.Equal(a.PreferencesFolder, a.PersistentDataFolder);
+        Assert.False(Directory.Exists(a.PersistentDataFolder)); // made on first write only
+
+        Assert.True(a.OpenUrl("https://example.com/credits"));
+        Assert.False(a.OpenUrl("file:///etc/passwd"));
+        Assert.Equal(["https://example.com/credits"], a.OpenedUrls);
+    }
+
+    [Fact]
+    public void Engine_WithoutAppServices_StoresInItsOwnTemporaryFolder()
+    {
+        using var first = new Engine();
+        Prefs.SetInt("a", 1);
+        Prefs.Save();
+        SaveFile.SetInt("Level", 1);
+        string folder = first.App.PersistentDataFolder;
+        Assert.True(File.Exists(first.App.PreferencesFile));
+        Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), folder, StringComparison.Ordinal);
+
+        using var second = new Engine();
+        Assert.False(Prefs.HasKey("a"));
+        Assert.False(SaveFile.HasKey("Level"));
+        Assert.NotEqual(folder, second.App.PersistentDataFolder);
+    }
+
+    [Fact]
     public void AppServices_Version_DropsBuildMetadata()
     {
         string v = AppServices.ReadVersion(typeof(AppServicesTests).Assembly);
