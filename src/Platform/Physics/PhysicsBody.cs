@@ -57,6 +57,7 @@ public sealed class PhysicsBody : Component
     internal int Seq;                  // registration order, for stable sorting
     internal int Depth;
     internal bool HasBodyAncestor;
+    internal Transform? ParentSeen;   // parent when the write-back order was worked out
     internal bool MassDirty;
     internal int BuildVersion;         // bumped when the body's origin (centre of mass) moves relative to the transform
     internal Vector3 Com;              // centre of mass relative to the transform, body axes, world units
@@ -150,7 +151,13 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>Continuous collision detection for small fast bodies (bullets).</summary>
-    public bool ContinuousCollision { get; set; }
+    public bool ContinuousCollision
+    {
+        get => _ccd;
+        set { _ccd = value; if (Rb != null) Rb.EnableCcd = value; }
+    }
+
+    private bool _ccd;
 
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity

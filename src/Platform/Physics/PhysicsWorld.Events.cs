@@ -41,11 +41,12 @@ public sealed partial class PhysicsWorld
         public readonly void Add(in IDynamicTreeProxy item) => List.Add(item);
     }
 
-    private readonly List<PhysicsEvent> _events = [];
-    private Dictionary<long, Pair> _triggerNow = [];
-    private Dictionary<long, Pair> _triggerPrev = [];
-    private readonly Dictionary<ArbiterKey, Pair> _collisionPairs = [];
-    private readonly List<IDynamicTreeProxy> _proxies = [];
+    // Sized for a race scene so the step does not grow them in steady state.
+    private readonly List<PhysicsEvent> _events = new(256);
+    private Dictionary<long, Pair> _triggerNow = new(128);
+    private Dictionary<long, Pair> _triggerPrev = new(128);
+    private readonly Dictionary<ArbiterKey, Pair> _collisionPairs = new(512);
+    private readonly List<IDynamicTreeProxy> _proxies = new(128);
     private readonly List<long> _keyScratch = [];
     private readonly List<ArbiterKey> _arbiterScratch = [];
     private readonly Action<Arbiter> _beginCollide, _endCollide;

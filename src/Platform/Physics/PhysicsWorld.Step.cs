@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
             var b = bodies[i];
             var rb = b.Rb!;
             var t = b.Transform;
+            if (t.MovedByCode && !ReferenceEquals(t.Parent, b.ParentSeen)) _orderDirty = _topologyDirty = _dirty = true;
             if (b.IsKinematic)
             {
                 var pos = b.MovePositionSet ? b.MoveTargetPosition : t.Position;
@@ -57,6 +58,12 @@ public sealed partial class PhysicsWorld
             var c = colliders[i];
             var t = c.Transform;
             if (!t.MovedByCode || !c.Attached) continue;
+            if (!ReferenceEquals(ResolveOwner(c), c.Owner))
+            {
+                // Re-parented under another body (or away from one): attach anew at the flush below.
+                _topologyDirty = _orderDirty = _dirty = true;
+                continue;
+            }
             if (c.Owner != null)
             {
                 if (ReferenceEquals(t, c.Owner.Transform)) continue;
@@ -75,6 +82,8 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].MassDirty) RecomputeMass(bodies[i]);
+        Flush();
+        RebuildJoints();
 
         for (int i = 0; i < colliders.Count; i++) colliders[i].Transform.MovedByCode = false;
         for (int i = 0; i < bodies.Count; i++) bodies[i].Transform.MovedByCode = false;

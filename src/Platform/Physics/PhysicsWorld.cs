@@ -242,6 +242,7 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
                 }
                 b.Depth = depth;
                 b.HasBodyAncestor = ancestor;
+                b.ParentSeen = b.Transform.Parent;
             }
             _bodies.Sort(ByDepth);
         }
@@ -268,11 +269,15 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].MassDirty) RecomputeMass(_bodies[i]);
 
-        if (_jointsDirty)
-        {
-            _jointsDirty = false;
-            for (int i = 0; i < _joints.Count; i++) EnsureBuilt(_joints[i]);
-        }
+        RebuildJoints();
+    }
+
+    /// <summary>Builds joints whose bodies arrived or whose centres of mass moved, in the current pose.</summary>
+    private void RebuildJoints()
+    {
+        if (!_jointsDirty) return;
+        _jointsDirty = false;
+        for (int i = 0; i < _joints.Count; i++) EnsureBuilt(_joints[i]);
     }
 
     private PhysicsBody? FindRegisteredBody(SceneObject o)
@@ -493,11 +498,6 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
             _dirty = true;
         }
         for (int i = 0; i < list.Count; i++) _world.DynamicTree.Update(list[i].Shape!);
-        if (_jointsDirty)
-        {
-            _jointsDirty = false;
-            for (int i = 0; i < _joints.Count; i++) EnsureBuilt(_joints[i]);
-        }
     }
 
     // ---- joints ---------------------------------------------------------------------------------

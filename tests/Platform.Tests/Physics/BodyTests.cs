@@ -239,6 +239,30 @@ public class BodyTests
     }
 
     [Fact]
+    public void Reparenting_AStaticColliderUnderABody_MakesItPartOfTheBody()
+    {
+        using var f = new PhysicsFixture();
+        var cart = f.BoxBody("Cart", new Vector3(0, 5, 0), gravity: false);
+        var plank = f.Object("Plank", new Vector3(3, 5, 0));
+        var collider = plank.AddComponent<BoxCollider>();
+        f.Step();
+        Assert.Null(collider.Body);
+
+        plank.Transform.SetParent(cart.Transform, true);
+        f.Step();
+        Assert.Same(cart, collider.Body);
+        Assert.Equal(1.5f, cart.CenterOfMass.X, 3);
+        cart.Velocity = new Vector3(0, 0, 1);
+        f.Step(10);
+        Assert.Equal(0.2f, plank.Transform.Position.Z, 2);
+
+        plank.Transform.SetParent(null, true);
+        f.Step();
+        Assert.Null(collider.Body);
+        Assert.Equal(0f, cart.CenterOfMass.X, 3);
+    }
+
+    [Fact]
     public void BadInput_IsRejectedWithClearErrors()
     {
         using var f = new PhysicsFixture();

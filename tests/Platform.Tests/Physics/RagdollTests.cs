@@ -147,6 +147,10 @@ public class RagdollTests
     public void SameScene_SameInputs_GiveIdenticalPoses()
     {
         var first = RunScripted();
+        // Jitter numbers shapes and bodies from a process-wide counter; a process that made other worlds
+        // before must still get the same poses.
+        using (var other = new Jitter2.World())
+            for (int i = 0; i < 37; i++) other.CreateRigidBody().AddShape(new Jitter2.Collision.Shapes.SphereShape(1));
         var second = RunScripted();
         Assert.Equal(first, second);
     }
