@@ -140,7 +140,7 @@ public class ParticleSystemTests
         using var engine = TestWorld.Load(s =>
         {
             floor = s.CreateObject("Floor");
-            query.Floor = floor.AddComponent<FakeCollider>();
+            query.Floor = floor.AddComponent<BoxCollider>();
             onFloor = floor.AddComponent<CollisionCounter>();
             var o = s.CreateObject("Sparks");
             o.Transform.Position = new Vector3(0, 1, 0);
@@ -188,7 +188,7 @@ public class ParticleSystemTests
         {
             var floor = s.CreateObject("Floor");
             floor.Layer = 3;
-            query.Floor = floor.AddComponent<FakeCollider>();
+            query.Floor = floor.AddComponent<BoxCollider>();
             var o = s.CreateObject("Sparks");
             o.Transform.Position = new Vector3(0, 0.5f, 0);
             o.Transform.Rotation = MathUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);

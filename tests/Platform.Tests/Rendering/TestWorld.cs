@@ -35,8 +35,7 @@ internal sealed class FakePointer : IInputSource
     }
 }
 
-/// <summary>A collider with no physics behind it, for the fake query to report.</summary>
-internal sealed class FakeCollider : Collider { }
+// Tests add plain box colliders; the fake query decides what they report.
 
 /// <summary>A physics stand-in: an infinite floor at y = <see cref="FloorY"/> and boxes that rays hit.</summary>
 internal sealed class FakeQuery : IPointCollisionQuery

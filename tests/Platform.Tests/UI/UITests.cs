@@ -268,7 +268,7 @@ public class UITests
             cam.AddComponent<Camera>();
             var target = root.Scene.CreateObject("Button3D");
             target.AddComponent<Recorder>(r => r.Log = u.Log);
-            query.Boxes.Add((target.AddComponent<FakeCollider>(), new Vector3(-1, -1, -1), new Vector3(1, 1, 1)));
+            query.Boxes.Add((target.AddComponent<BoxCollider>(), new Vector3(-1, -1, -1), new Vector3(1, 1, 1)));
         });
         ui.Engine.PointQueries = query;
         ui.Click(640, 360);
