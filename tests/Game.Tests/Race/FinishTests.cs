@@ -95,6 +95,7 @@ public class FinishTests
         Assert.Equal(2, l.Finish.Number);
         Assert.Equal(1, l.Hud.Find_out_place_final);
         Assert.False(l.Enemies[0].Ai!.Enabled);
+        Assert.Contains(l.Trace, t => t.Contains("\"event\":\"finish\",\"racer\":1,\"place\":2"));
     }
 
     [Fact]
