@@ -1,17 +1,9 @@
-namespace TumbleTrack.Bench;
-
-public static class Program
+// Benchmarks, run by hand: dotnet run -c Release --project bench -- <name>
+switch (args.Length > 0 ? args[0] : "")
 {
-    public static int Main(string[] args)
-    {
-        string what = args.Length > 0 ? args[0] : "";
-        switch (what)
-        {
-            case "physics":
-                return PhysicsBench.Run(args[1..]);
-            default:
-                Console.Error.WriteLine("usage: bench <physics>");
-                return 2;
-        }
-    }
+    case "physics":
+        return TumbleTrack.Bench.PhysicsBench.Run(args[1..]);
+    default:
+        Console.Error.WriteLine("usage: bench physics | render");
+        return 2;
 }
