@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
         Flush();
         SyncFromTransforms(dt);
         ApplyPendingForces(dt);
-        _world.Step(dt, false);
+        _world.Step(dt, MultiThreaded);
         StepCount++;
         WriteBack();
         DetectTriggers();

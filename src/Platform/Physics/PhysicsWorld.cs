@@ -74,6 +74,12 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
         set => _world.AllowDeactivation = value;
     }
 
+    /// <summary>
+    /// Lets Jitter spread the solver over worker threads. Results stay identical in deterministic mode;
+    /// events are still raised and delivered on the calling thread.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
+
     /// <summary>Whether casts report trigger colliders unless told otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
@@ -513,6 +519,9 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
             TearDown(j);
         }
         if (!ready) return;
+        // Joints are built in the pose the transforms give; code moves not yet synced count.
+        PoseFromTransformIfMoved(own!);
+        if (other != null) PoseFromTransformIfMoved(other);
         var rb2 = own!.Rb!;
         var rb1 = other?.Rb ?? _world.NullBody;
         j.Build(_world, rb1, rb2);
@@ -522,6 +531,15 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
             own.NoCollide.Add(other);
             other.NoCollide.Add(own);
         }
+    }
+
+    private static void PoseFromTransformIfMoved(PhysicsBody b)
+    {
+        var t = b.Transform;
+        if (!t.MovedByCode) return;
+        var rot = t.Rotation;
+        b.Rb!.Position = t.Position + Vector3.Transform(b.Com, rot);
+        b.Rb.Orientation = rot;
     }
 
     private void TearDown(Joint j)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TumbleTrack.Platform.Tests.Physics;
+namespace TumbleTrack.Platform.Tests.PhysicsLayer;
 
 public class EventTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TumbleTrack.Platform.Tests.Physics;
+namespace TumbleTrack.Platform.Tests.PhysicsLayer;
 
 /// <summary>A loaded empty scene with its physics world, stepped one physics step per frame.</summary>
 internal sealed class PhysicsFixture : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using P = TumbleTrack.Platform.Physics;
 
-namespace TumbleTrack.Platform.Tests.Physics;
+namespace TumbleTrack.Platform.Tests.PhysicsLayer;
 
 public class QueryTests
 {

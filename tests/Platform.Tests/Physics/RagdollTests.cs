@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TumbleTrack.Platform.Tests.Physics;
+namespace TumbleTrack.Platform.Tests.PhysicsLayer;
 
 public class RagdollTests
 {
@@ -113,9 +113,10 @@ public class RagdollTests
     }
 
     /// <summary>Hashes every pose bit after a scripted run.</summary>
-    private static string RunScripted()
+    private static string RunScripted(bool multiThreaded = false)
     {
         using var f = new PhysicsFixture();
+        f.World.MultiThreaded = multiThreaded;
         f.Ground();
         var rags = new List<Ragdoll>();
         for (int k = 0; k < 3; k++)
@@ -153,5 +154,6 @@ public class RagdollTests
             for (int i = 0; i < 37; i++) other.CreateRigidBody().AddShape(new Jitter2.Collision.Shapes.SphereShape(1));
         var second = RunScripted();
         Assert.Equal(first, second);
+        Assert.Equal(first, RunScripted(multiThreaded: true));
     }
 }
