@@ -62,6 +62,13 @@ public class RaceTraceTests
 
         static void Solid(TestRacer r)
         {
+            // Pushes sized for these 1-unit masses.
+            foreach (var body in new Default_object[] { r.Upright, r.Dummy })
+            {
+                body.Force_up_Move = 40;
+                body.Force_force_Move = 30;
+                body.Force_Torque = 2;
+            }
             r.Root.AddComponent<SphereCollider>(c => c.Radius = 0.4f);
             r.TriggerObject.AddComponent<SphereCollider>(c => { c.Radius = 0.6f; c.IsTrigger = true; });
             r.Ragdoll.Collider_array.Add(r.Pelvis.AddComponent<SphereCollider>(c => c.Radius = 0.3f));
