@@ -41,7 +41,11 @@ public class Default_object : Component
 
     public bool Get_out_grounded => Grounded_bool;
 
-    protected override void OnEnable() => Start_timer();
+    // Switching the component off and on keeps its routine running; only a hidden object needs a new one.
+    protected override void OnEnable()
+    {
+        if (!Routine_timer.IsRunning) Start_timer();
+    }
 
     // Hiding the body stops its timer; a window left open would push on and on once it is shown again.
     protected override void OnDisable() => Move_bool = false;
