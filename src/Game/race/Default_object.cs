@@ -27,18 +27,36 @@ public class Default_object : Component
     protected static readonly Vector3 Forward = Vector3.UnitZ;
     protected static readonly Vector3 Torque_axis = Vector3.UnitX;
 
+    private double _window_end;
+    private Func<bool>? _window_opened;
+
     public void Movement_activation(bool _active)
     {
         if (!_active) return;
         Move_bool = true;
-        StopRoutine(Routine_timer);
-        Routine_timer = StartRoutine(Timer_routine());
+        // Each command moves the end of the window to 0.1 s from now, however many came before.
+        _window_end = Engine.Current.Clock.Time + Move_window;
+        if (!Routine_timer.IsRunning && SceneObject.IsLive && SceneObject.ActiveInHierarchy) Start_timer();
     }
 
     public bool Get_out_grounded => Grounded_bool;
 
+    // Switching the component off and on keeps its routine running; only a hidden object needs a new one.
+    protected override void OnEnable()
+    {
+        if (!Routine_timer.IsRunning) Start_timer();
+    }
+
     // Hiding the body stops its timer; a window left open would push on and on once it is shown again.
     protected override void OnDisable() => Move_bool = false;
+
+    private void Start_timer()
+    {
+        _window_opened ??= Window_opened;
+        Routine_timer = StartRoutine(Timer_routine());
+    }
+
+    private bool Window_opened() => Move_bool;
 
     public virtual void Respawn_void()
     {
@@ -64,9 +82,17 @@ public class Default_object : Component
         if (!Off_PS_harm_bool) PS_harm?.Play();
     }
 
+    // One routine for the body's active life, so a press starts nothing new: it waits for a window to
+    // open, then until 0.1 s of scaled time after the last command, and closes it.
     private IEnumerator<Wait> Timer_routine()
     {
-        yield return Wait.Seconds(Move_window);
-        Move_bool = false;
+        while (true)
+        {
+            if (!Move_bool) yield return Wait.Until(_window_opened!);
+            double left;
+            // The small margin absorbs the float rounding of the wait, which would otherwise cost a frame.
+            while ((left = _window_end - Engine.Current.Clock.Time) > 1e-6) yield return Wait.Seconds((float)left);
+            Move_bool = false;
+        }
     }
 }

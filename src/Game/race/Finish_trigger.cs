@@ -36,7 +36,8 @@ public class Finish_trigger : Component
         if (!Find_out_finish(root)) return;
         var ai = root.GetComponent<AI>();
         if (ai != null) ai.Enabled = false;
-        GameTrace.Report("finish", Game_administrator.Racer_field(root.Transform), ("place", Number));
+        // Number counts opponents only; an opponent behind the player takes the place after the player's.
+        GameTrace.Report("finish", Game_administrator.Racer_field(root.Transform), ("place", Number + (_player_finished ? 1 : 0)));
         Number += 1;
         Obj_finish_list.Add(root);
     }

@@ -94,26 +94,29 @@ public class Game_administrator : Singleton<Game_administrator>
     public void End_game_win() => Interface_administrator.Instance?.Game_win();
     public void End_game_lose() => Interface_administrator.Instance?.Game_lose();
 
+    // One routine looping for the scene's life: the same 0.1 s chain without a new routine each tick.
     private IEnumerator<Wait> Update_game_place_routine()
     {
-        yield return Wait.Seconds(Place_period);
-        var admin = Instance;
-        var players = admin.Find_out_players;
-        var player = admin.Player;
-        int place = 1;
-        if (player != null)
+        while (true)
         {
-            float z = Track_position(player);
-            foreach (var entry in players)
-                if (entry != player && z < Track_position(entry)) place++;
+            yield return Wait.Seconds(Place_period);
+            var admin = Instance;
+            var players = admin.All_players_array;
+            var player = admin.Player;
+            int place = 1;
+            if (player != null)
+            {
+                float z = Track_position(player);
+                for (int i = 0; i < players.Count; i++)
+                    if (players[i] != player && z < Track_position(players[i])) place++;
+            }
+            if (place != _lastPlace)
+            {
+                _lastPlace = place;
+                GameTrace.Report("place", ("place", place));
+            }
+            Interface_administrator.Instance?.Place_number_game_change(place);
         }
-        StartRoutine(Update_game_place_routine());
-        if (place != _lastPlace)
-        {
-            _lastPlace = place;
-            GameTrace.Report("place", ("place", place));
-        }
-        Interface_administrator.Instance?.Place_number_game_change(place);
     }
 
     /// <summary>A registered racer's position along the track (+z); hidden racers count where they are.</summary>

@@ -29,30 +29,35 @@ public class AI : Component
 
     protected override void OnFirstFrame() => Random_time_active = Random_time;
 
+    // Each chain is one looping routine: a cycle, then the next, for as long as the object is active.
     private IEnumerator<Wait> Move_click_routine()
     {
-        float t = Rand.Range(Random_time_active.X, Random_time_active.Y);
-        Control_script.Movement_activation(true);
-        yield return Wait.Seconds(t);
-        StartRoutine(Move_click_routine());
+        while (true)
+        {
+            float t = Rand.Range(Random_time_active.X, Random_time_active.Y);
+            Control_script.Movement_activation(true);
+            yield return Wait.Seconds(t);
+        }
     }
 
     private IEnumerator<Wait> Update_AI_routine()
     {
-        yield return Wait.Seconds(Check_period);
-        var player = Game_administrator.Instance.Player!.SceneObject.GetComponent<Player_control>()!;
-        float p = player.Dummy_object_active.Transform.Position.Z;
-        var own = GetComponent<Player_control>()!;
-        float a = own.Dummy_object_active.Transform.Position.Z;
-        if (a < p)
+        while (true)
         {
-            Random_time_active = new Vector2(0, Random_time.Y);
-            if (p - a > Player_distance_teleport) Control_script.Dummy_teleport(player.Find_out_point_spawn_enemy);
+            yield return Wait.Seconds(Check_period);
+            var player = Game_administrator.Instance.Player!.SceneObject.GetComponent<Player_control>()!;
+            float p = player.Dummy_object_active.Transform.Position.Z;
+            var own = GetComponent<Player_control>()!;
+            float a = own.Dummy_object_active.Transform.Position.Z;
+            if (a < p)
+            {
+                Random_time_active = new Vector2(0, Random_time.Y);
+                if (p - a > Player_distance_teleport) Control_script.Dummy_teleport(player.Find_out_point_spawn_enemy);
+            }
+            else
+            {
+                Random_time_active = new Vector2(Ahead_factor * Random_time.X, Ahead_factor * Random_time.Y);
+            }
         }
-        else
-        {
-            Random_time_active = new Vector2(Ahead_factor * Random_time.X, Ahead_factor * Random_time.Y);
-        }
-        StartRoutine(Update_AI_routine());
     }
 }

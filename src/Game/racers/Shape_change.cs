@@ -38,8 +38,10 @@ public class Shape_change : Component
     private IEnumerator<Wait> Change_shape_routine()
     {
         yield return Wait.Seconds(0);
+        // An index without a shape leaves the racer as it is rather than without any body.
+        if ((uint)Active_id_shape >= (uint)Shape_array.Count || Shape_array[Active_id_shape] == null) yield break;
         foreach (var s in Shape_array) s?.SetActive(false);
-        if ((uint)Active_id_shape < (uint)Shape_array.Count) Shape_array[Active_id_shape]?.SetActive(true);
+        Shape_array[Active_id_shape].SetActive(true);
         PS_shape_change?.Play();
     }
 }

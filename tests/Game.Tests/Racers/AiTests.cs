@@ -58,22 +58,36 @@ public class AiTests
     }
 
     [Fact]
-    public void ZeroRange_PressesEveryFrame_AndKeepsPressingWhenDisabled()
+    public void Intervals_ZeroRangePressesEveryFrame_EvenWhenDisabled_AWideOneLeavesGaps()
     {
-        var (engine, _, enemy) = Race(-10, Vector2.Zero);
+        var (engine, _, enemy) = Race(10, Vector2.Zero); // ahead: the tuning gives five times the base range
         using var _e = engine;
-        var seen = new HashSet<RoutineHandle>();
-        for (int i = 0; i < 10; i++)
+        enemy.Ai!.Enabled = false; // what the finish line does: the chains keep running
+        int open = 0;
+        for (int i = 0; i < 50; i++)
         {
             engine.RunFrame(0.02);
-            seen.Add(enemy.Upright.Routine_timer);
+            if (enemy.Upright.Move_bool) open++;
         }
-        Assert.Equal(10, seen.Count);
+        Assert.Equal(50, open);
 
-        enemy.Ai!.Enabled = false; // what the finish line does
-        var before = enemy.Upright.Routine_timer;
-        engine.RunFrame(0.02);
-        Assert.NotEqual(before, enemy.Upright.Routine_timer);
+        // From the check at 2 s on, one press a second: each opens a 0.1 s window, then the body rests.
+        enemy.Ai.Random_time = new Vector2(0.2f, 0.2f);
+        engine.RunSeconds(1.5, 0.02);
+        Assert.Equal(new Vector2(1, 1), enemy.Ai.Random_time_active);
+        int opened = 0;
+        open = 0;
+        bool was = enemy.Upright.Move_bool;
+        for (int i = 0; i < 75; i++)
+        {
+            engine.RunFrame(0.02);
+            bool now = enemy.Upright.Move_bool;
+            if (now) open++;
+            if (now && !was) opened++;
+            was = now;
+        }
+        Assert.Equal(1, opened);
+        Assert.InRange(open, 4, 6);
     }
 
     [Fact]

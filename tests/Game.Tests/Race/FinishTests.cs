@@ -1,0 +1,146 @@
+using System.Numerics;
+using TumbleTrack.Game;
+using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
+
+namespace TumbleTrack.Game.Tests.Race;
+
+public class FinishTests
+{
+    private const double Dt = 0.02;
+    private const float LineZ = 100;
+
+    private sealed class Level
+    {
+        public Engine Engine = null!;
+        public Finish_trigger Finish = null!;
+        public Interface_administrator Hud = null!;
+        public Robo_arm Arm = null!;
+        public ParticleSystem Fireworks = null!;
+        public TestRacer Player = null!;
+        public List<TestRacer> Enemies = [];
+        public List<string> Trace = [];
+    }
+
+    private sealed class TraceList(List<string> lines) : ITraceSink
+    {
+        public void WriteLine(string jsonLine) => lines.Add(jsonLine);
+    }
+
+    /// <summary>Gives a racer a "Player"-tagged hit box two levels below its root, as the finish expects.</summary>
+    private static SceneObject HitBox(TestRacer r, string tag = "Player")
+    {
+        var holder = r.Root.AddChild("Body");
+        var hit = holder.AddChild("Hit");
+        hit.Tag = tag;
+        hit.AddComponent<PhysicsBody>(b => b.IsKinematic = true);
+        hit.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+        return hit;
+    }
+
+    private static Level Build(int enemies, string scene_name = RaceFixture.SceneName)
+    {
+        var l = new Level();
+        l.Engine = RaceFixture.Load(scene =>
+        {
+            var admin = RaceFixture.AddAdministrator(scene);
+            l.Hud = RaceFixture.AddHud(scene);
+            l.Hud.Player_interface = scene.CreateObject("Race HUD");
+            l.Hud.Place_number = scene.CreateObject("Final place").AddComponent<Text>();
+            l.Arm = scene.CreateObject("Arm").AddComponent<Robo_arm>();
+            admin.Robo_arm_script = l.Arm;
+            l.Player = RaceFixture.AddRacer(scene, "Player", true, Vector3.Zero, r => HitBox(r));
+            for (int i = 0; i < enemies; i++)
+                l.Enemies.Add(RaceFixture.AddOpponent(scene, "Enemy" + i, new Vector3(2 + i, 0, 0), ai => { _ = ai; }));
+            foreach (var e in l.Enemies) HitBox(e);
+            var line = scene.CreateObject("Finish");
+            line.Transform.Position = new Vector3(0, 0, LineZ);
+            line.AddComponent<BoxCollider>(c => { c.Size = new Vector3(40, 10, 1); c.IsTrigger = true; });
+            l.Fireworks = line.AddChild("Fireworks").AddComponent<ParticleSystem>(p => { p.PlayOnAwake = false; p.Loop = false; });
+            l.Finish = line.AddComponent<Finish_trigger>(f => f.PS_array = [l.Fireworks, null!]);
+        }, scene_name);
+        l.Engine.TraceSink = new TraceList(l.Trace);
+        l.Engine.RunFrame(Dt);
+        Game_administrator.Instance.Player_start();
+        foreach (var r in new[] { l.Player }.Concat(l.Enemies)) r.UprightBody.UseGravity = false;
+        return l;
+    }
+
+    private static void Cross(Level l, TestRacer r, float z = LineZ)
+    {
+        var hit = r.Root.Transform.Find("Body/Hit")!;
+        hit.Position = new Vector3(hit.Position.X, 0, z);
+        l.Engine.RunFrames(2, Dt);
+    }
+
+    [Fact]
+    public void PlayerFirst_TakesPlaceOne_UnlocksTheNextLevel_AndStartsTheFinale()
+    {
+        var l = Build(enemies: 1);
+        using var _ = l.Engine;
+        Cross(l, l.Player);
+        Assert.Equal(1, l.Hud.Find_out_place_final);
+        Assert.Equal("1st", l.Hud.Place_number!.Value);
+        Assert.Equal(4, Setting_prefs.Know_open_lvl);
+        Assert.False(l.Hud.Player_interface!.ActiveSelf);
+        Assert.False(l.Hud.Health_image!.SceneObject.Parent!.ActiveSelf);
+        Assert.True(l.Arm.Activated);
+        Assert.True(l.Fireworks.IsPlaying);
+        Assert.Empty(l.Finish.Obj_finish_list);
+        Assert.Contains(l.Trace, t => t.Contains("\"event\":\"finish\",\"racer\":\"player\",\"place\":1"));
+        Assert.Contains(l.Trace, t => t.Contains("\"event\":\"unlock\",\"level\":4"));
+
+        // A later opponent is still counted; the handed-over place stays.
+        Cross(l, l.Enemies[0]);
+        Assert.Equal(2, l.Finish.Number);
+        Assert.Equal(1, l.Hud.Find_out_place_final);
+        Assert.False(l.Enemies[0].Ai!.Enabled);
+        Assert.Contains(l.Trace, t => t.Contains("\"event\":\"finish\",\"racer\":1,\"place\":2"));
+    }
+
+    [Fact]
+    public void TwoOpponentsFirst_PlayerTakesPlaceThree_EachCountedOnce()
+    {
+        var l = Build(enemies: 2);
+        using var _ = l.Engine;
+        Cross(l, l.Enemies[0]);
+        Cross(l, l.Enemies[0], LineZ + 30); // leaves
+        Cross(l, l.Enemies[0]);             // and comes back
+        Cross(l, l.Enemies[1]);
+        Assert.Equal([l.Enemies[0].Root, l.Enemies[1].Root], l.Finish.Obj_finish_list);
+        Cross(l, l.Player);
+        Assert.Equal(3, l.Hud.Find_out_place_final);
+        Assert.Contains(l.Trace, t => t.Contains("\"event\":\"finish\",\"racer\":1,\"place\":1"));
+    }
+
+    [Fact]
+    public void DuringTheCarStage_OrForOtherTags_NothingHappens()
+    {
+        var l = Build(enemies: 1);
+        using var _ = l.Engine;
+        var stranger = l.Enemies[0].Root.Transform.Find("Body/Hit")!.SceneObject;
+        stranger.Tag = "Untagged";
+        Cross(l, l.Enemies[0]);
+        Assert.Equal(1, l.Finish.Number);
+
+        Game_administrator.Instance.Car_game = true;
+        Cross(l, l.Player);
+        Assert.False(l.Arm.Activated);
+        Assert.Equal(0, Setting_prefs.Know_open_lvl);
+    }
+
+    [Fact]
+    public void Arrival_InLevelSeven_UnlocksEight_AndAReplayOfLevelThreeKeepsIt()
+    {
+        var l = Build(enemies: 0, scene_name: "Level_7");
+        using var _ = l.Engine;
+        Cross(l, l.Player);
+        Assert.Equal(8, Setting_prefs.Know_open_lvl);
+
+        var again = Build(enemies: 0);
+        using var _2 = again.Engine;
+        again.Engine.App = l.Engine.App; // the same player's stores
+        Cross(again, again.Player);
+        Assert.Equal(8, Setting_prefs.Know_open_lvl);
+    }
+}
