@@ -105,7 +105,11 @@ public static class LevelBuilder
         });
 
         // Tap input on the input camera; the in-game menu on the system object.
-        var score = input.AddChild("Score", new Vector3(-8.4f, 4.6f, 10));
+        var coin = input.AddChild("Score_icon", new Vector3(-8.9f, 3.7f, 10));
+        coin.Layer = ButtonLayer;
+        coin.Transform.LocalScale = new Vector3(0.45f);
+        coin.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Material = new Material(new Color(1f, 0.8f, 0.2f)) { Unlit = true }; r.CastShadows = false; });
+        var score = input.AddChild("Score", new Vector3(-8.4f, 3.7f, 10));
         score.Layer = ButtonLayer;
         var scoreText = score.AddComponent<TextMesh>(t => { t.Size = 0.6f; t.Color = Color.White; t.Anchor = TextAnchor.MiddleLeft; });
         input.AddComponent<UI_script>(u =>
@@ -393,16 +397,14 @@ public static class LevelBuilder
         var placeText = UIFactory.CreateText(raceHud, "Place_text", "", new Vector2(-150, -150), new Vector2(240, 60), 44, white, TextAnchor.MiddleRight, new Vector2(1, 1));
 
         // Progress along the track: a bar filled up to the player and one marker per racer.
-        var bar = UIFactory.CreateImage(raceHud, "Path_back", new Vector2(0, -40), new Vector2(520, 16), UIFactory.Panel, new Color(0, 0, 0, 0.45f), top);
+        UIFactory.CreateImage(raceHud, "Path_back", new Vector2(0, -40), new Vector2(520, 16), UIFactory.Panel, new Color(0, 0, 0, 0.45f), top);
         var fill = UIFactory.CreateImage(raceHud, "Path_fill", new Vector2(0, -40), new Vector2(520, 16), null, new Color(1, 1, 1, 0.8f), top);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         var startUi = UIFactory.CreateRect(raceHud, "Path_start", new Vector2(-260, -40), new Vector2(2, 2), top).SceneObject;
         var endUi = UIFactory.CreateRect(raceHud, "Path_end", new Vector2(260, -40), new Vector2(2, 2), top).SceneObject;
-        var flag = UIFactory.CreateText(raceHud, "Path_flag", "FINISH", new Vector2(310, -40), new Vector2(90, 30), 18, white, TextAnchor.MiddleLeft, top);
-        _ = flag;
-        _ = bar;
+        UIFactory.CreateText(raceHud, "Path_flag", "FINISH", new Vector2(310, -40), new Vector2(90, 30), 18, white, TextAnchor.MiddleLeft, top);
         var records = new List<Players_array>();
         var circle = SpriteFactory.Circle(32, Color.White, new Color(0, 0, 0, 1), 3);
         foreach (var racer in racerRoots)

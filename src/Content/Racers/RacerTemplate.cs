@@ -218,15 +218,14 @@ public static class RacerTemplate
 
     private static void AddJoint(SceneObject bone, BoneDef def, SceneObject parent, RacerFeel feel)
     {
-        // The joint sits at the bone's upper end (the head's lower end), where it meets its parent.
-        var parentDef = Bones.First(b => b.Name == def.Parent);
+        // The joint sits where the bone meets its parent: the top of a hanging limb, the bottom of the
+        // spine and of the head.
         Vector3 top = def.Geo switch
         {
             Geo.Capsule => new Vector3(0, def.Size.Y / 2, 0),
             Geo.Box => new Vector3(0, -def.Size.Y / 2, 0),
             _ => new Vector3(0, -def.Size.X, 0),
         };
-        if (def.Name.EndsWith("Spine", StringComparison.Ordinal)) top = new Vector3(0, -def.Size.Y / 2, 0);
         var parentBody = parent.GetComponent<PhysicsBody>()!;
         bool hinge = def.Name.Contains("Calf", StringComparison.Ordinal) || def.Name.Contains("Forearm", StringComparison.Ordinal);
         if (hinge)
@@ -252,7 +251,6 @@ public static class RacerTemplate
             float twist = limb ? 30 : 15;
             j.SetTwistLimits(-twist, twist);
         });
-        _ = parentDef;
     }
 
     private static ParticleSystem AddHarmBurst(SceneObject parent, Vector3 local)
