@@ -236,8 +236,9 @@ public static class RacerTemplate
                 j.ConnectedBody = parentBody;
                 j.Anchor = top;
                 j.Axis = Vector3.UnitX;
-                // Knees fold backwards (calf towards -z), elbows forwards.
-                if (knee) j.SetLimits(-feel.KneeBend, 0); else j.SetLimits(0, feel.KneeBend);
+                // Knees fold backwards, elbows forwards: a positive turn about +x swings a hanging bone's
+                // lower end backwards (towards -z).
+                if (knee) j.SetLimits(0, feel.KneeBend); else j.SetLimits(-feel.KneeBend, 0);
             });
             return;
         }
