@@ -93,6 +93,49 @@ public class RacerTemplateTests
         }
     }
 
+    /// <summary>Bend, in degrees, of a bone against its held parent after pushing it along z for a while.</summary>
+    private static float BendAfterPush(string bone, string parent, float pushZ)
+    {
+        SceneObject racer = null!;
+        var catalog = new SceneCatalog().Add("Level_5", scene =>
+        {
+            scene.CreateObject("Admin").AddComponent<Game_administrator>();
+            racer = Build(player: true);
+            racer.Transform.Position = new Vector3(0, 3, 0);
+            scene.Add(racer);
+        });
+        using var engine = new Engine(catalog) { App = new AppServices(TempData.NewFolder()) };
+        engine.LoadSceneNow("Level_5");
+        engine.RunFrames(2);
+        var pc = racer.GetComponent<Player_control>()!;
+        pc.Dummy_activation();
+        engine.RunFrames(1);
+        var bodies = pc.Ragdoll_script.Physics_body_array.ToDictionary(b => b.SceneObject.Name);
+        foreach (var b in bodies.Values) b.UseGravity = false;
+        bodies[parent].IsKinematic = true;
+        bodies[RacerTemplate.PelvisName].IsKinematic = true;
+        for (int i = 0; i < 10; i++)
+        {
+            bodies[bone].AddForce(new Vector3(0, 0, pushZ), ForceMode.Force);
+            engine.RunFrame(0.02);
+        }
+        var down = -Vector3.UnitY;
+        var a = Vector3.Transform(down, bodies[bone].Transform.Rotation);
+        var p = Vector3.Transform(down, bodies[parent].Transform.Rotation);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, p), -1, 1)) * 180 / MathF.PI;
+    }
+
+    [Theory]
+    [InlineData("Bip002 L Calf", "Bip002 L Thigh", -1)]      // knees fold backwards
+    [InlineData("Bip002 R Forearm", "Bip002 R UpperArm", 1)] // elbows forwards
+    public void Racer_Hinges_BendOneWayOnly(string bone, string parent, float natural)
+    {
+        float with = BendAfterPush(bone, parent, 3000 * natural);
+        float against = BendAfterPush(bone, parent, -3000 * natural);
+        Assert.True(with > 20, $"bends only {with:F0} degrees the natural way");
+        Assert.True(against < with / 2, $"bends {against:F0} degrees the wrong way against {with:F0}");
+    }
+
     [Fact]
     public void BoneFollower_PartSitsOnItsBone()
     {
