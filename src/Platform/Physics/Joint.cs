@@ -24,6 +24,7 @@ public abstract class Joint : Component
     private int _ownVersion, _otherVersion;
     private Vector3 _anchorOnOther; // anchor in the connected body's object space (world space when pinned)
     internal bool IsBuilt;
+    internal bool WarnedNoBody;
 
     /// <summary>The other body; null pins this body to a fixed point of the world.</summary>
     public PhysicsBody? ConnectedBody

@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld
     {
         var now = _triggerNow;
         now.Clear();
+        // Only a stale trigger (static, not touched this step) and a sleeping partner may reuse last step's answer.
         var triggers = _triggers;
         for (int i = 0; i < triggers.Count; i++)
         {
@@ -83,9 +84,20 @@ public sealed partial class PhysicsWorld
                 long key = PairKey(c.Id, o.Id);
                 if (now.ContainsKey(key)) continue;
                 var rbB = os.RigidBody;
-                ref var da = ref rbA.Data;
-                ref var db = ref rbB.Data;
-                if (!NarrowPhase.Overlap(shape, os, da.Orientation, db.Orientation, da.Position, db.Position)) continue;
+                if (!rbA.Data.IsActive && !rbB.Data.IsActive && c.PoseSerial < _stepSerial && o.PoseSerial < _stepSerial)
+                {
+                    // Neither side moved since the last test (asleep or static): the answer stands.
+                    if (_triggerPrev.TryGetValue(key, out var kept)) now.Add(key, kept);
+                    continue;
+                }
+                if (!(c.AxisAlignedBox && Inside(os.WorldBoundingBox, box)))
+                {
+                    // Exact test unless the other shape's box lies wholly inside an axis-aligned box trigger
+                    // (the common case of parts inside large ground and water volumes).
+                    ref var da = ref rbA.Data;
+                    ref var db = ref rbB.Data;
+                    if (!NarrowPhase.Overlap(shape, os, da.Orientation, db.Orientation, da.Position, db.Position)) continue;
+                }
                 now.Add(key, new Pair(c, o));
             }
         }
@@ -98,6 +110,10 @@ public sealed partial class PhysicsWorld
         _triggerNow = _triggerPrev;
         _triggerPrev = now;
     }
+
+    private static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
+        inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
     private void Queue(EventKind kind, Collider a, Collider b)
     {

@@ -8,12 +8,26 @@ public sealed partial class PhysicsWorld
     /// <summary>Physics steps this world has taken.</summary>
     public long StepCount { get; private set; }
 
+    private long _stepSerial;
+    private bool _inStep;
+
+    /// <summary>Notes that a shape moved or changed without the simulation, so trigger tests cannot reuse last step's answer.</summary>
+    private void Touch(Collider c) => c.PoseSerial = _inStep ? _stepSerial : _stepSerial + 1;
+
     /// <summary>
     /// One fixed step: exits left by removals are reported, transforms moved by code teleport their bodies,
     /// kinematic bodies sweep to their transforms, pending forces become impulses, the world steps, and
     /// dynamic poses go back to the transforms (parents first) before trigger and contact events.
     /// </summary>
     protected internal override void PhysicsStep(float dt)
+    {
+        _stepSerial++;
+        _inStep = true;
+        try { Step(dt); }
+        finally { _inStep = false; }
+    }
+
+    private void Step(float dt)
     {
         Flush();
         Dispatch();
@@ -78,6 +92,8 @@ public sealed partial class PhysicsWorld
                 if (Collider.Abs(t.LossyScale) != c.CachedScale) RefreshShape(c);
                 holder.Position = t.Position;
                 holder.Orientation = t.Rotation;
+                UpdateAxisAligned(c);
+                Touch(c);
             }
         }
         for (int i = 0; i < bodies.Count; i++)

@@ -370,8 +370,19 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
         c.Owner = owner;
         c.CachedScale = scale;
         c.Attached = true;
+        UpdateAxisAligned(c);
+        Touch(c);
         _shapes[shape.ShapeId] = shape;
         if (c.IsTrigger) _triggers.Add(c);
+    }
+
+    /// <summary>Static boxes turned only by whole quarter turns about no axis: their bounding box is the box.</summary>
+    internal static void UpdateAxisAligned(Collider c)
+    {
+        c.AxisAlignedBox = false;
+        if (c is not BoxCollider || c.Owner != null || c.Holder == null) return;
+        var q = (Quaternion)c.Holder.Orientation;
+        c.AxisAlignedBox = MathF.Abs(q.W) > 1 - 1e-6f;
     }
 
     private static void ComputeLocalPose(Collider c, PhysicsBody owner, out Vector3 offset, out Quaternion turn)
@@ -438,6 +449,7 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
             c.Holder?.SetActivationState(true);
         }
         WakeTouching(c);
+        Touch(c);
     }
 
     private static void WakeTouching(Collider c)
@@ -472,7 +484,11 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
             weighted += c.LocalOffset * m;
         }
         var com = volume > 0 ? weighted / volume : Vector3.Zero;
-        for (int i = 0; i < list.Count; i++) list[i].Shape!.Translation = list[i].LocalOffset - com;
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].Shape!.Translation = list[i].LocalOffset - com;
+            Touch(list[i]);
+        }
 
         JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
         if (volume > 0)
@@ -512,6 +528,11 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
     {
         var own = j.OwnBody;
         var other = j.ConnectedBody;
+        if (own == null && !j.WarnedNoBody)
+        {
+            j.WarnedNoBody = true;
+            Log.Warning($"{j.GetType().Name} on '{j.Transform.Path}' has no PhysicsBody on its object; it joins nothing.");
+        }
         bool ready = own is { Rb: not null } && own.World == this && (other == null || (other.World == this && other.Rb != null));
         if (j.IsBuilt)
         {

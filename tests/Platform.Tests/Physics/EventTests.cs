@@ -54,6 +54,29 @@ public class EventTests
     }
 
     [Fact]
+    public void Trigger_MovedOntoASleepingBody_OrAColliderEnabledInside_StillEnters()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var (zone, log) = TriggerZone(f, new Vector3(10, 1, 0), new Vector3(2, 2, 2));
+        var box = f.BoxBody("Box", new Vector3(0, 0.5f, 0));
+        var probe = f.BoxBody("Probe", new Vector3(10, 0.5f, 4), new Vector3(0.5f, 1, 0.5f));
+        for (int i = 0; i < 300 && !(box.IsSleeping && probe.IsSleeping); i++) f.Step();
+        Assert.True(box.IsSleeping && probe.IsSleeping);
+        Assert.Empty(log.Lines);
+
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        f.Step(3);
+        Assert.Equal(["trigger+ Box"], log.Lines);
+        Assert.True(box.IsSleeping); // a trigger does not wake what it finds
+
+        var extra = probe.SceneObject.AddChild("Extra", new Vector3(-10, 0.5f, -4)); // inside the moved zone
+        extra.AddComponent<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
+        f.Step(3);
+        Assert.Equal(["trigger+ Box", "trigger+ Extra"], log.Lines);
+    }
+
+    [Fact]
     public void Trigger_ExitsAtOnce_WhenAColliderIsDisabledDeactivatedOrDestroyed()
     {
         using var f = new PhysicsFixture(s => { });
@@ -98,13 +121,46 @@ public class EventTests
         Assert.Equal(2, log.Lines.Count);
     }
 
-    [Fact]
-    public void Collision_GivesContactsAndNormals_AsSeenByEachReceiver()
+    [Theory]
+    [InlineData(0f, true)]    // axis-aligned: the corner of its box is inside
+    [InlineData(45f, false)]  // turned: the same point is inside its bounding box but outside the volume
+    public void Trigger_UsesTheExactVolume_NotItsBoundingBox(float turnDegrees, bool inside)
     {
         using var f = new PhysicsFixture();
+        var (zone, log) = TriggerZone(f, Vector3.Zero, new Vector3(4, 4, 4));
+        zone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathUtil.Deg2Rad);
+        var ball = f.SphereBody("Ball", new Vector3(1.8f, 0, 1.8f), radius: 0.1f, gravity: false);
+        f.Step();
+        Assert.Equal(inside ? ["trigger+ Ball"] : [], log.Lines);
+    }
+
+    [Fact]
+    public void Trigger_OnAChildOfABody_ReachesBothTheChildAndTheBodysObject()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Ground(tag: "Ground");
+        var racer = f.BoxBody("Racer", new Vector3(0, 3, 0));
+        var sensor = racer.SceneObject.AddChild("Sensor", new Vector3(0, -0.6f, 0));
+        sensor.AddComponent<SphereCollider>(c => { c.Radius = 0.3f; c.IsTrigger = true; });
+        var racerLog = racer.SceneObject.AddComponent<EventLog>();
+        var sensorLog = sensor.AddComponent<EventLog>();
+        f.Step(80);
+        Assert.Contains("trigger+ Ground", racerLog.Lines);
+        Assert.Equal(["trigger+ Ground"], sensorLog.Lines);
+        Assert.Same(racer, sensor.GetComponent<SphereCollider>()!.Body);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // Jitter orders a pair by creation; the receiver's view must not depend on it
+    public void Collision_GivesContactsAndNormals_AsSeenByEachReceiver(bool boxFirst)
+    {
+        using var f = new PhysicsFixture();
+        PhysicsBody? early = boxFirst ? f.BoxBody("Box", new Vector3(0, 2, 0)) : null;
+        f.World.Flush();
         var ground = f.Ground();
         var groundLog = ground.AddComponent<EventLog>();
-        var box = f.BoxBody("Box", new Vector3(0, 2, 0));
+        var box = early ?? f.BoxBody("Box", new Vector3(0, 2, 0));
         var boxLog = box.SceneObject.AddComponent<EventLog>();
         f.Step(60);
 
