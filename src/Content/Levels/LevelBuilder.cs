@@ -405,14 +405,17 @@ public static class LevelBuilder
         var startUi = UIFactory.CreateRect(raceHud, "Path_start", new Vector2(-260, -40), new Vector2(2, 2), top).SceneObject;
         var endUi = UIFactory.CreateRect(raceHud, "Path_end", new Vector2(260, -40), new Vector2(2, 2), top).SceneObject;
         UIFactory.CreateText(raceHud, "Path_flag", "FINISH", new Vector2(310, -40), new Vector2(90, 30), 18, white, TextAnchor.MiddleLeft, top);
-        var records = new List<Players_array>();
+        // Markers are made last to first so the player's (first in the registry) is drawn on top, a size larger.
         var circle = SpriteFactory.Circle(32, Color.White, new Color(0, 0, 0, 1), 3);
-        foreach (var racer in racerRoots)
+        var markers = new Transform[racerRoots.Count];
+        for (int i = racerRoots.Count - 1; i >= 0; i--)
         {
+            var racer = racerRoots[i];
             var color = racer.GetComponent<Player_control>()!.Default_color;
-            var marker = UIFactory.CreateImage(raceHud, "Marker_" + racer.Name, new Vector2(-260, -40), new Vector2(26, 26), circle, color, top);
-            records.Add(new Players_array { Player = racer, Target_UI = marker.Transform });
+            float size = i == 0 ? 32 : 24;
+            markers[i] = UIFactory.CreateImage(raceHud, "Marker_" + racer.Name, new Vector2(-260, -40), new Vector2(size, size), circle, color, top).Transform;
         }
+        var records = racerRoots.Select((r, i) => new Players_array { Player = r, Target_UI = markers[i] }).ToList();
         raceHud.AddComponent<Indicator_walk>(w =>
         {
             w.Path_scale = fill;
