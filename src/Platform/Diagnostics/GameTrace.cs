@@ -9,7 +9,7 @@ public readonly struct TraceField
     public readonly string Name;
     public readonly string? Text;
     public readonly double Number;
-    public readonly byte Kind; // 0 number, 1 text, 2 bool
+    public readonly byte Kind; // 0 number, 1 text, 2 bool, 3 single-precision number
 
     private TraceField(string name, string? text, double number, byte kind)
     {
@@ -18,7 +18,8 @@ public readonly struct TraceField
 
     public static implicit operator TraceField((string Name, string Value) f) => new(f.Name, f.Value, 0, 1);
     public static implicit operator TraceField((string Name, int Value) f) => new(f.Name, null, f.Value, 0);
-    public static implicit operator TraceField((string Name, float Value) f) => new(f.Name, null, f.Value, 0);
+    // Floats keep their own shortest form (0.2, not 0.20000000298023224).
+    public static implicit operator TraceField((string Name, float Value) f) => new(f.Name, null, f.Value, 3);
     public static implicit operator TraceField((string Name, double Value) f) => new(f.Name, null, f.Value, 0);
     public static implicit operator TraceField((string Name, bool Value) f) => new(f.Name, null, f.Value ? 1 : 0, 2);
 
@@ -31,6 +32,7 @@ public readonly struct TraceField
         {
             case 1: GameTrace.AppendJsonString(sb, Text ?? ""); break;
             case 2: sb.Append(Number != 0 ? "true" : "false"); break;
+            case 3: GameTrace.AppendNumber(sb, (float)Number); break;
             default: GameTrace.AppendNumber(sb, Number); break;
         }
     }
@@ -68,6 +70,12 @@ public static class GameTrace
         foreach (var f in fields) f.AppendJson(sb);
         sb.Append('}');
         return sb.ToString();
+    }
+
+    internal static void AppendNumber(StringBuilder sb, float v)
+    {
+        if (float.IsNaN(v) || float.IsInfinity(v)) { sb.Append("null"); return; }
+        sb.Append(v.ToString("R", CultureInfo.InvariantCulture));
     }
 
     internal static void AppendNumber(StringBuilder sb, double v)
