@@ -11,14 +11,28 @@ public static class GameContent
         var catalog = new SceneCatalog();
         catalog.Add("Start", StartScene.Build);
         catalog.Add("Showroom", ShowroomScene.Build);
+        catalog.Add("Level_0", Levels.LevelBuilder.SceneFor("Level_0"));
         return catalog;
     }
 
     /// <summary>Registers every object template with the engine.</summary>
     public static void RegisterTemplates(Engine engine)
     {
-        _ = engine;
+        var templates = engine.Templates;
+        var feel = new Levels.RacerFeel();
+        templates.Register(PlayerTemplate, () => Racers.RacerTemplate.Build(new Racers.RacerSpec("Player", true, Color.White, 0, feel)));
+        for (int i = 0; i < Racers.RacerShapes.Count; i++)
+        {
+            int shape = i;
+            templates.Register(OpponentTemplate + i, () => Racers.RacerTemplate.Build(new Racers.RacerSpec("Opponent", false, Color.White, shape, feel)));
+        }
     }
+
+    /// <summary>Resource path of the player's racer.</summary>
+    public const string PlayerTemplate = "Racers/Player";
+
+    /// <summary>Resource path of an opponent, followed by its body shape's index ("Racers/Opponent_2").</summary>
+    public const string OpponentTemplate = "Racers/Opponent_";
 
     /// <summary>An engine with the game's scenes and templates, current on this thread.</summary>
     public static Engine CreateEngine(int seed = 12345)

@@ -1,0 +1,18 @@
+namespace TumbleTrack.Content.Racers;
+
+/// <summary>How one character's body looks: limb thickness and the head's form. The ragdoll under it is the same.</summary>
+public sealed record RacerShape(string Name, float LimbRadius, float TorsoWidth, float TorsoDepth, float HeadSize, bool BoxHead, bool BoxLimbs);
+
+/// <summary>The selectable body shapes, by character index.</summary>
+public static class RacerShapes
+{
+    public static readonly IReadOnlyList<RacerShape> All =
+    [
+        new("Stick", LimbRadius: 0.055f, TorsoWidth: 0.22f, TorsoDepth: 0.14f, HeadSize: 0.30f, BoxHead: false, BoxLimbs: false),
+        new("Brick", LimbRadius: 0.10f, TorsoWidth: 0.46f, TorsoDepth: 0.30f, HeadSize: 0.34f, BoxHead: true, BoxLimbs: true),
+        new("Bulb", LimbRadius: 0.07f, TorsoWidth: 0.40f, TorsoDepth: 0.38f, HeadSize: 0.46f, BoxHead: false, BoxLimbs: false),
+        new("Post", LimbRadius: 0.075f, TorsoWidth: 0.30f, TorsoDepth: 0.20f, HeadSize: 0.26f, BoxHead: true, BoxLimbs: false),
+    ];
+
+    public static int Count => All.Count;
+}
