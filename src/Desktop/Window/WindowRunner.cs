@@ -159,6 +159,23 @@ internal sealed class GameWindow : IDisposable
         return exit;
     }
 
+    /// <summary>Draws one frame of the engine's scenes without stepping it (benchmarks).</summary>
+    internal void DrawFrame(Engine engine)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        engine.Input.ScreenSize = new Vector2(w, h);
+        _fonts.RebuildIfNeeded();
+        Raylib.BeginDrawing();
+        long t0 = Stopwatch.GetTimestamp();
+        _renderer.Draw(engine, w, h);
+        Rlgl.DrawRenderBatchActive();
+        LastSubmitMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>CPU time of the last <see cref="DrawFrame"/>'s draw submission, before the swap.</summary>
+    internal double LastSubmitMs { get; private set; }
+
     /// <summary>Writes what has been drawn this frame as a PNG.</summary>
     public static bool SaveScreenshot(string path)
     {

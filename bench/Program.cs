@@ -1,0 +1,14 @@
+using TumbleTrack.Bench;
+
+// Benchmarks run by hand: dotnet run -c Release --project bench -- <name> [options]
+return args.Length == 0 ? Usage() : args[0] switch
+{
+    "render" => RenderBench.Run(args[1..]),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: bench render [--no-shadows] [--frames=N]");
+    return 2;
+}
