@@ -9,6 +9,6 @@ return args.Length == 0 ? Usage() : args[0] switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench render [--no-shadows] [--frames=N]");
+    Console.Error.WriteLine("usage: bench render [--no-shadows] [--frames=N] [--size=WxH]");
     return 2;
 }

@@ -17,17 +17,25 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
-        int frames = 300, warmup = 60;
+        int frames = 300, warmup = 60, width = 1280, height = 720;
         bool shadows = !args.Contains("--no-shadows");
         foreach (var a in args)
+        {
             if (a.StartsWith("--frames=", StringComparison.Ordinal)) frames = int.Parse(a["--frames=".Length..], CultureInfo.InvariantCulture);
+            if (a.StartsWith("--size=", StringComparison.Ordinal))
+            {
+                var wh = a["--size=".Length..].Split('x');
+                width = int.Parse(wh[0], CultureInfo.InvariantCulture);
+                height = int.Parse(wh[1], CultureInfo.InvariantCulture);
+            }
+        }
 
         var reason = WindowRunner.NoDisplayReason();
         if (reason != null) { Console.Error.WriteLine("error: " + reason + "."); return 1; }
 
         using var engine = new Engine(new SceneCatalog().Add("Bench", Build));
         engine.LoadSceneNow("Bench");
-        using var window = GameWindow.Open(1280, 720, false, "render bench", out var error);
+        using var window = GameWindow.Open(width, height, false, "render bench", out var error);
         if (window == null) { Console.Error.WriteLine("error: " + error); return 1; }
         Raylib_cs.Raylib.SetTargetFPS(0);
         window.Renderer.AdaptiveShadows = false;
@@ -52,6 +60,7 @@ public static class RenderBench
         Array.Sort(submit);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"primitives: {Primitives}");
+        Console.WriteLine($"size: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
         Console.WriteLine($"shadows: {(shadows ? "on" : "off")}");
         Console.WriteLine($"draw-calls: {window.Renderer.DrawCalls}");
         Console.WriteLine(string.Create(inv, $"frame-ms-median: {times[frames / 2]:0.00}"));

@@ -260,6 +260,6 @@ public static class ShowroomScene
         screen.SceneObject.AddComponent<VideoPlayer>(v => { v.Clip = ShowroomMedia.Video; v.IsLooping = true; v.TargetImage = screen; });
 
         // Hint line.
-        UIFactory.CreateText(root, "Hint", "Нажмите на жёлтую кнопку · Click the yellow button · 黄色いボタンを押して", new Vector2(0, 30), new Vector2(900, 30), 18, new Color(1, 1, 1, 0.9f), TextAnchor.MiddleCenter, new Vector2(0.5f, 0));
+        UIFactory.CreateText(root, "Hint", "Нажмите на жёлтую кнопку · Click the yellow button · 黄色いボタンを押して", new Vector2(0, -172), new Vector2(900, 30), 17, new Color(0.1f, 0.12f, 0.2f, 0.9f), TextAnchor.MiddleCenter, new Vector2(0.5f, 1));
     }
 }

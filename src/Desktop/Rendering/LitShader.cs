@@ -34,7 +34,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment = """
+    internal const string Fragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -43,7 +43,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 emission;
         uniform vec4 mode;          // x: x-ray, y: unlit, z: fog on, w: shadows on
         uniform vec3 lightDir;
-        uniform vec3 lightColor;
+        uniform vec3 lightColor;    // the colours below are linear
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
@@ -86,10 +86,10 @@ internal sealed class LitShader : IDisposable
                 vec3 l = normalize(-lightDir);
                 float ndl = max(dot(n, l), 0.0);
                 float sh = (mode.w > 0.5 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;
-                vec3 amb = mix(lin(ambientGround), lin(ambientSky), n.y * 0.5 + 0.5);
+                vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + v);
                 float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.3 : 0.0;
-                vec3 light = lin(lightColor);
+                vec3 light = lightColor;
                 color = base * (amb + light * ndl * sh) + light * spec * sh;
             }
             color += lin(emission);
@@ -103,7 +103,7 @@ internal sealed class LitShader : IDisposable
             {
                 float d = length(viewPos - fragPosition);
                 float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                color = mix(color, lin(fogColor), f);
+                color = mix(color, fogColor, f);
             }
             finalColor = vec4(pow(color, vec3(1.0 / 2.2)), alpha);
         }
@@ -116,7 +116,7 @@ internal sealed class LitShader : IDisposable
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    private const string DepthFragment = """
+    internal const string DepthFragment = """
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
@@ -124,47 +124,77 @@ internal sealed class LitShader : IDisposable
 
     public readonly Shader Shader;
     public readonly Shader DepthShader;
-    private readonly int _emission, _mode, _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogRange, _lightVP, _shadowMap, _shadowTexel;
+    private readonly Locations _main;
+    private Locations? _instanced;
+    private Shader _instancedShader;
+    private readonly int _emission, _mode;
+
+    /// <summary>Where a program keeps the per-frame uniforms.</summary>
+    private sealed class Locations(Shader s)
+    {
+        public readonly int LightDir = Raylib.GetShaderLocation(s, "lightDir");
+        public readonly int LightColor = Raylib.GetShaderLocation(s, "lightColor");
+        public readonly int AmbientSky = Raylib.GetShaderLocation(s, "ambientSky");
+        public readonly int AmbientGround = Raylib.GetShaderLocation(s, "ambientGround");
+        public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
+        public readonly int FogRange = Raylib.GetShaderLocation(s, "fogRange");
+        public readonly int LightVP = Raylib.GetShaderLocation(s, "lightVP");
+        public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+        public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+        public readonly int Mode = Raylib.GetShaderLocation(s, "mode");
+    }
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         DepthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        _main = new Locations(Shader);
         _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _mode = Raylib.GetShaderLocation(Shader, "mode");
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
-        _ambientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
-        _shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
-        _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _mode = _main.Mode;
+    }
+
+    /// <summary>Another program with the same fragment stage (the instanced one) that takes the frame's uniforms too.</summary>
+    public void AttachInstanced(Shader s)
+    {
+        _instancedShader = s;
+        _instanced = new Locations(s);
     }
 
     public bool IsValid => Shader.Id != 0 && Raylib.IsShaderValid(Shader);
 
-    public int ShadowMapLocation => _shadowMap;
+    public int ShadowMapLocation => _main.ShadowMap;
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
+    /// <summary>sRGB to linear on the CPU, so fragments do not pay for it.</summary>
+    private static Vector3 Linear(Color c) => new(MathF.Pow(c.R, 2.2f), MathF.Pow(c.G, 2.2f), MathF.Pow(c.B, 2.2f));
+
     public void SetFrame(EnvironmentSettings env, DirectionalLight? light, Vector3 viewPos, bool shadows, Matrix4x4 lightViewProjection, int shadowSize)
     {
-        var dir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.5f));
-        var lc = light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.9f);
-        Raylib.SetShaderValue(Shader, _lightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, lc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambientSky, Rgb(env.AmbientSky), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambientGround, Rgb(env.AmbientGround), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, Rgb(env.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(env.FogStart, env.FogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValueMatrix(Shader, _lightVP, Matrix4x4.Transpose(lightViewProjection));
-        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / Math.Max(shadowSize, 1), ShaderUniformDataType.Float);
+        Apply(Shader, _main, env, light, viewPos, lightViewProjection, shadowSize);
+        if (_instanced != null)
+        {
+            Apply(_instancedShader, _instanced, env, light, viewPos, lightViewProjection, shadowSize);
+            Raylib.SetShaderValue(_instancedShader, _instanced.Mode, new Vector4(0, 0, env.FogEnabled ? 1 : 0, shadows ? 1 : 0), ShaderUniformDataType.Vec4);
+        }
         _fog = env.FogEnabled;
         _shadows = shadows;
+    }
+
+    private static void Apply(Shader shader, Locations l, EnvironmentSettings env, DirectionalLight? light, Vector3 viewPos, Matrix4x4 lightViewProjection, int shadowSize)
+    {
+        var dir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.5f));
+        var lc = light != null ? Linear(light.Color) * light.Intensity : new Vector3(0.8f);
+        Raylib.SetShaderValue(shader, l.LightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.LightColor, lc, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.AmbientSky, Linear(env.AmbientSky), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.AmbientGround, Linear(env.AmbientGround), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.ViewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.FogColor, Linear(env.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.FogRange, new Vector2(env.FogStart, env.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueMatrix(shader, l.LightVP, Matrix4x4.Transpose(lightViewProjection));
+        Raylib.SetShaderValue(shader, l.ShadowTexel, 1f / Math.Max(shadowSize, 1), ShaderUniformDataType.Float);
     }
 
     private bool _fog, _shadows;

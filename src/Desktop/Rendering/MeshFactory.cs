@@ -13,8 +13,8 @@ internal static class MeshFactory
     public static Mesh Build(MeshShape shape) => shape switch
     {
         MeshShape.Box => Upload(Box()),
-        MeshShape.Sphere => Upload(Sphere(12, 8)),
-        MeshShape.Capsule => Upload(Capsule(10, 3)),
+        MeshShape.Sphere => Upload(Sphere(10, 6)),
+        MeshShape.Capsule => Upload(Capsule(8, 2)),
         MeshShape.Cylinder => Upload(Cylinder(12)),
         MeshShape.Plane => Upload(Plane()),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),

@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly FontAtlas _fonts;
     private readonly UIRenderer _ui;
+    private readonly InstancedBatch? _batch;
 
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
     private float[] _sortKeys = new float[64];
@@ -50,14 +51,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var dot = SpriteFactory.Circle(32, PColor.White);
         _particleTexture = _textures.Get(dot);
         _ui = new UIRenderer(fonts, textures);
+        if (_lit.IsValid)
+        {
+            var batch = new InstancedBatch(_meshes);
+            if (batch.IsValid) { _batch = batch; _lit.AttachInstanced(batch.Lit); }
+            else { batch.Dispose(); Log.Once("instancing", "Instanced drawing is not available; meshes draw one by one."); }
+        }
         CreateShadowMap();
     }
 
     /// <summary>Shadows are drawn while the frame budget allows; off after a run of slow frames.</summary>
-    public bool ShadowsEnabled { get; set; } = true;
+    public bool ShadowsEnabled { get; set; } = ShadowSetting != "off";
 
     /// <summary>Turns shadows off for the rest of the run once frames stay slow.</summary>
-    public bool AdaptiveShadows { get; set; } = true;
+    public bool AdaptiveShadows { get; set; } = ShadowSetting is not ("on" or "off");
+
+    /// <summary>TUMBLE_TRACK_SHADOWS: "on" always, "off" never, anything else while the frame rate holds.</summary>
+    private static string? ShadowSetting => System.Environment.GetEnvironmentVariable("TUMBLE_TRACK_SHADOWS")?.Trim().ToLowerInvariant();
 
     public int DrawCalls { get; private set; }
 
@@ -87,7 +97,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!AdaptiveShadows || !ShadowsEnabled) return;
         _smoothedFrameMs = _smoothedFrameMs == 0 ? ms : _smoothedFrameMs * 0.9 + ms * 0.1;
-        _slowFrames = _smoothedFrameMs > 20 ? _slowFrames + 1 : 0;
+        // Below 30 frames a second for two seconds, shadows go.
+        _slowFrames = _smoothedFrameMs > 1000.0 / 30 ? _slowFrames + 1 : 0;
         if (_slowFrames > 60)
         {
             ShadowsEnabled = false;
@@ -169,6 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         int transparent = 0;
         _xray.Clear();
+        _batch?.Clear();
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -184,8 +196,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 transparent++;
                 continue;
             }
-            DrawMesh(mr);
+            if (_batch != null) _batch.Add(mr); else DrawMesh(mr);
         }
+        if (_batch != null) DrawCalls += _batch.Draw(view * proj, false, shadows ? _shadow.Depth.Id : 0);
         Rlgl.SetCullFace(1);
 
         DrawSprites(world, cam);
@@ -260,6 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
+        _batch?.Clear();
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -267,9 +281,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = mr.Material;
             // The ground takes shadows but casting from it costs a pass over its area for nothing.
             if (!mr.CastShadows || m.XRay || m.Unlit || m.IsTransparentForDraw() || mr.Shape == MeshShape.Plane) continue;
-            Raylib.DrawMesh(_meshes[(int)mr.Shape], _depthMaterial, Matrix4x4.Transpose(mr.Transform.WorldMatrix));
-            DrawCalls++;
+            if (_batch != null) _batch.Add(mr);
+            else
+            {
+                Raylib.DrawMesh(_meshes[(int)mr.Shape], _depthMaterial, Matrix4x4.Transpose(mr.Transform.WorldMatrix));
+                DrawCalls++;
+            }
         }
+        if (_batch != null) DrawCalls += _batch.Draw(lightVP, true);
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -475,6 +494,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.UnloadTexture(_shadow.Depth.Id);
         }
         _ui.Dispose();
+        _batch?.Dispose();
     }
 }
 
