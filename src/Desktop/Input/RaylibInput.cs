@@ -13,6 +13,8 @@ internal sealed class RaylibInput : IInputSource
 {
     private readonly IInputSource? _inner;
     private bool _mouseMoved;
+    private Vector2? _lastMouse;
+    private int _polls;
 
     public RaylibInput(IInputSource? inner) => _inner = inner;
 
@@ -20,11 +22,14 @@ internal sealed class RaylibInput : IInputSource
     {
         _inner?.Poll(time, ref s);
 
-        var delta = Raylib.GetMouseDelta();
-        if (delta != Vector2.Zero) _mouseMoved = true;
+        // While the window settles the pointer position jumps by itself; only later moves and clicks are the user's.
+        var mouse = Raylib.GetMousePosition();
+        if (++_polls > 30 && _lastMouse is { } last && last != mouse) _mouseMoved = true;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _mouseMoved = true;
+        _lastMouse = mouse;
         bool touch = Raylib.GetTouchPointCount() > 0;
         if (touch) s.PointerPosition = Raylib.GetTouchPosition(0);
-        else if (_mouseMoved || _inner == null) s.PointerPosition = Raylib.GetMousePosition();
+        else if (_mouseMoved || _inner == null) s.PointerPosition = mouse;
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) s.PointerWentDown = true;
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) s.PointerWentUp = true;
