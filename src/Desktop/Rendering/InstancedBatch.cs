@@ -40,8 +40,8 @@ internal sealed unsafe class InstancedBatch : IDisposable
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = normalize(m * (vertexNormal / s2));
             fragLight = lightVP * world;
-            vColor = vec4(pow(instColor.rgb, vec3(2.2)), instColor.a);
-            vEmission = vec4(pow(instEmission.rgb, vec3(2.2)), instEmission.a);
+            vColor = instColor;        // linear already
+            vEmission = instEmission;
             gl_Position = viewProj * world;
         }
         """;
@@ -106,10 +106,12 @@ internal sealed unsafe class InstancedBatch : IDisposable
         d[8] = m.M31; d[9] = m.M32; d[10] = m.M33; d[11] = m.M34;
         d[12] = m.M41; d[13] = m.M42; d[14] = m.M43; d[15] = m.M44;
         Color c = mat.Color, e = mat.Emission;
-        d[16] = c.R; d[17] = c.G; d[18] = c.B; d[19] = c.A;
-        d[20] = e.R; d[21] = e.G; d[22] = e.B; d[23] = mat.Unlit ? 1 : 0;
+        d[16] = Lin(c.R); d[17] = Lin(c.G); d[18] = Lin(c.B); d[19] = c.A;
+        d[20] = Lin(e.R); d[21] = Lin(e.G); d[22] = Lin(e.B); d[23] = mat.Unlit ? 1 : 0;
         slot.Count++;
     }
+
+    private static float Lin(float v) => v <= 0 ? 0 : MathF.Pow(v, 2.2f);
 
     public int Count { get { int n = 0; foreach (var s in _slots) n += s.Count; return n; } }
 

@@ -139,6 +139,7 @@ internal sealed class GameWindow : IDisposable
         while (!run.Finished && !Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            ApplyResolutionRequest(engine);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             engine.Input.ScreenSize = new Vector2(w, h);
             double dt = first ? 1.0 / 60.0 : Raylib.GetFrameTime();
@@ -157,6 +158,20 @@ internal sealed class GameWindow : IDisposable
             _renderer.ReportFrameTime((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
         }
         return exit;
+    }
+
+    private static void ApplyResolutionRequest(Engine engine)
+    {
+        var world = engine.FindModule<RenderWorld>();
+        if (world?.ResolutionRequest is not { } r) return;
+        world.ResolutionRequest = null;
+        bool isFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (isFull != r.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (!r.Fullscreen)
+        {
+            Raylib.SetWindowSize(r.Width, r.Height);
+            FitToMonitor(r.Width, r.Height);
+        }
     }
 
     /// <summary>Draws one frame of the engine's scenes without stepping it (benchmarks).</summary>

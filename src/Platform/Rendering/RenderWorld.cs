@@ -58,6 +58,9 @@ public sealed class RenderWorld : EngineModule
     /// <summary>The main light: the first enabled directional light, or null.</summary>
     public DirectionalLight? MainLight => LightList.Count > 0 ? LightList[0] : null;
 
+    /// <summary>The window size the game asked for last; the window takes it and clears it.</summary>
+    public ResolutionRequest? ResolutionRequest { get; set; }
+
     internal void CameraDepthChanged() => _camerasSorted = false;
 
     internal void AddCamera(Camera c) { CameraList.Add(c); _camerasSorted = false; }

@@ -144,3 +144,16 @@ public class CameraTests
         Assert.Equal(Vector3.One, line.GetPosition(2));
     }
 }
+
+public class ScreenTests
+{
+    [Fact]
+    public void SetResolution_LeavesARequestForTheWindow_AndTheSizeForHeadlessRuns()
+    {
+        using var engine = TestWorld.Load(_ => { });
+        Screen.SetResolution(1000, 1200, false);
+        Assert.Equal(new ResolutionRequest(1000, 1200, false), engine.GetModule<RenderWorld>().ResolutionRequest);
+        Assert.Equal((1000, 1200), (Screen.Width, Screen.Height));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Screen.SetResolution(0, 10, true));
+    }
+}
