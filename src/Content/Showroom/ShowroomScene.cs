@@ -44,7 +44,6 @@ public static class ShowroomScene
         floor.Transform.Position = new Vector3(0, 0, 12);
         floor.Transform.LocalScale = new Vector3(30, 1, 50);
         floor.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Plane; m.Material = new Material(new Color(0.55f, 0.72f, 0.5f)); m.CastShadows = false; });
-        AddFloorCollider(floor);
         BuildTrackDressing(scene);
 
         var figures = new[]
@@ -119,6 +118,7 @@ public static class ShowroomScene
         button.AddComponent<AudioSource>();
         button.AddComponent<PressButton3D>(b => { b.Mesh = buttonMesh; b.Label = label; b.Count = count; b.Click = ShowroomMedia.Click; });
         controller.Button = button;
+        AddColliders(floor, button);
 
         var music = scene.CreateObject("Music");
         controller.Music = music.AddComponent<AudioSource>(a => { a.Clip = ShowroomMedia.Music; a.Loop = true; a.Volume = 0.35f; a.PlayOnAwake = true; });
@@ -127,13 +127,16 @@ public static class ShowroomScene
     }
 
     /// <summary>
-    /// Gives the floor its collision so sparks bounce and presses land on it. The physics module supplies
-    /// colliders: put a box collider on <paramref name="floor"/> here once it is in the build. Until then the
-    /// showroom answers point queries itself (see <see cref="ShowroomPointQuery"/>).
+    /// Gives the floor and the 3D button their collision, so sparks bounce off the floor and a press lands on
+    /// the button. The physics module supplies colliders: a thin box collider under <paramref name="floor"/>
+    /// (its plane is 1×1 in x–z, scaled) and a unit box collider on <paramref name="button"/> go here once it
+    /// is in the build. Until then the showroom answers point queries itself (see <see cref="ShowroomPointQuery"/>),
+    /// which it does only while no physics module has installed its own.
     /// </summary>
-    public static void AddFloorCollider(SceneObject floor)
+    public static void AddColliders(SceneObject floor, SceneObject button)
     {
         _ = floor;
+        _ = button;
     }
 
     private static void BuildTrackDressing(Scene scene)

@@ -419,8 +419,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (side.LengthSquared() < 1e-12f) continue;
                 side = Vector3.Normalize(side);
                 // A soft glow twice as wide, then the core.
-                Strip(a, b, side * wa, side * wb, ca.WithAlpha(ca.A * 0.35f), cb.WithAlpha(cb.A * 0.35f));
-                Strip(a, b, side * wa * 0.4f, side * wb * 0.4f, PColor.Lerp(ca, PColor.White, 0.6f), PColor.Lerp(cb, PColor.White, 0.6f));
+                Strip(a, b, side * wa, side * wb, ca.WithAlpha(ca.A * 0.45f), cb.WithAlpha(cb.A * 0.45f));
+                Strip(a, b, side * wa * 0.45f, side * wb * 0.45f, PColor.Lerp(ca, PColor.White, 0.35f), PColor.Lerp(cb, PColor.White, 0.35f));
             }
         }
         Rlgl.DrawRenderBatchActive();
