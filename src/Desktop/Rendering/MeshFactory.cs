@@ -10,13 +10,16 @@ namespace TumbleTrack.Desktop.Rendering;
 /// </summary>
 internal static class MeshFactory
 {
-    public static Mesh Build(MeshShape shape) => shape switch
+    public static Mesh Build(MeshShape shape) => Upload(GeometryOf(shape));
+
+    /// <summary>The triangles of a shape, on the CPU.</summary>
+    internal static Geometry GeometryOf(MeshShape shape) => shape switch
     {
-        MeshShape.Box => Upload(Box()),
-        MeshShape.Sphere => Upload(Sphere(10, 6)),
-        MeshShape.Capsule => Upload(Capsule(8, 2)),
-        MeshShape.Cylinder => Upload(Cylinder(12)),
-        MeshShape.Plane => Upload(Plane()),
+        MeshShape.Box => Box(),
+        MeshShape.Sphere => Sphere(10, 6),
+        MeshShape.Capsule => Capsule(8, 2),
+        MeshShape.Cylinder => Cylinder(12),
+        MeshShape.Plane => Plane(),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
     };
 

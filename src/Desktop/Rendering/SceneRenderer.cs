@@ -28,7 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly FontAtlas _fonts;
     private readonly UIRenderer _ui;
-    private readonly InstancedBatch? _batch;
+    private readonly WorldBatch? _batch;
 
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
     private float[] _sortKeys = new float[64];
@@ -53,9 +53,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ui = new UIRenderer(fonts, textures);
         if (_lit.IsValid)
         {
-            var batch = new InstancedBatch(_meshes);
+            var batch = new WorldBatch();
             if (batch.IsValid) { _batch = batch; _lit.AttachInstanced(batch.Lit); }
-            else { batch.Dispose(); Log.Once("instancing", "Instanced drawing is not available; meshes draw one by one."); }
+            else { batch.Dispose(); Log.Once("batching", "The batched mesh shader did not compile; meshes draw one by one."); }
         }
         CreateShadowMap();
     }
@@ -131,14 +131,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y), w = (int)MathF.Round(r.Width), h = (int)MathF.Round(r.Height);
             if (w <= 0 || h <= 0) continue;
             anyCamera = true;
-            DrawCamera(world, cam, env, light, x, y, w, h, screenW, screenH, shadows, lightVP);
+            DrawCamera(world, cam, i, env, light, x, y, w, h, screenW, screenH, shadows, lightVP);
         }
         if (!anyCamera) Raylib.ClearBackground(new RColor(20, 22, 28, 255));
 
         _ui.Draw(engine, screenW, screenH);
     }
 
-    private void DrawCamera(RenderWorld world, Camera cam, EnvironmentSettings env, DirectionalLight? light, int x, int y, int w, int h, int screenW, int screenH, bool shadows, Matrix4x4 lightVP)
+    private void DrawCamera(RenderWorld world, Camera cam, int cameraIndex, EnvironmentSettings env, DirectionalLight? light, int x, int y, int w, int h, int screenW, int screenH, bool shadows, Matrix4x4 lightVP)
     {
         Raylib.BeginScissorMode(x, y, w, h);
         switch (cam.ClearFlags)
@@ -180,7 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         int transparent = 0;
         _xray.Clear();
-        _batch?.Clear();
+        _batch?.Begin(1 + cameraIndex);
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -273,7 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
-        _batch?.Clear();
+        _batch?.Begin(0);
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)
         {
