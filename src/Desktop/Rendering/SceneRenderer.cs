@@ -169,6 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         var camPos = cam.Transform.Position;
+        var frustum = new Frustum(view, cam.FieldOfView, w / (float)h, cam.FarClip);
         if (_lit.IsValid)
         {
             _lit.SetFrame(env, light, camPos, shadows, lightVP, ShadowSize);
@@ -185,7 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var mr = meshes[i];
-            if (!cam.SeesLayer(mr.SceneObject.Layer)) continue;
+            if (!cam.SeesLayer(mr.SceneObject.Layer) || !frustum.MaySee(mr)) continue;
             var m = mr.Material;
             if (m.XRay) { _xray.Add(mr); continue; }
             if (m.IsTransparentForDraw())
@@ -281,6 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = mr.Material;
             // The ground takes shadows but casting from it costs a pass over its area for nothing.
             if (!mr.CastShadows || m.XRay || m.Unlit || m.IsTransparentForDraw() || mr.Shape == MeshShape.Plane) continue;
+            if (!InLightBox(mr, lightVP)) continue;
             if (_batch != null) _batch.Add(mr);
             else
             {
@@ -297,6 +299,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>Inside the shadow map's box (with the object's bounding radius)?</summary>
+    private static bool InLightBox(MeshRenderer mr, Matrix4x4 lightVP)
+    {
+        var p = Vector3.Transform(mr.Transform.Position, lightVP);
+        float r = Frustum.Radius(mr) * lightVP.M11 * 1.01f;
+        return MathF.Abs(p.X) <= 1 + r && MathF.Abs(p.Y) <= 1 + r;
+    }
+
+    /// <summary>A view frustum test on bounding spheres, in camera space.</summary>
+    private readonly struct Frustum
+    {
+        private readonly Matrix4x4 _view;
+        private readonly float _tx, _ty, _kx, _ky, _far;
+
+        public Frustum(Matrix4x4 view, float fovDegrees, float aspect, float far)
+        {
+            _view = view;
+            _ty = MathF.Tan(fovDegrees * MathUtil.Deg2Rad / 2);
+            _tx = _ty * aspect;
+            _kx = MathF.Sqrt(1 + _tx * _tx);
+            _ky = MathF.Sqrt(1 + _ty * _ty);
+            _far = far;
+        }
+
+        public static float Radius(MeshRenderer mr)
+        {
+            var s = mr.Transform.LossyScale;
+            float k = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            // Unit shapes: box corner 0.87, capsule and cylinder tips 1, plane corner 0.71.
+            return k * (mr.Shape is MeshShape.Capsule or MeshShape.Cylinder ? 1.12f : 0.87f);
+        }
+
+        public bool MaySee(MeshRenderer mr)
+        {
+            var c = Vector3.Transform(mr.Transform.Position, _view);
+            float r = Radius(mr);
+            if (c.Z < -r || c.Z - r > _far) return false;
+            if (c.X - r * _kx > c.Z * _tx || c.X + r * _kx < -c.Z * _tx) return false;
+            if (c.Y - r * _ky > c.Z * _ty || c.Y + r * _ky < -c.Z * _ty) return false;
+            return true;
+        }
     }
 
     // ---- immediate-mode parts ----------------------------------------------------------------------
