@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace TumbleTrack.Platform.UI;
 
+/// <summary>The pointer events <see cref="UIWorld.Send(SceneObject, PointerEvent)"/> can deliver.</summary>
+public enum PointerEvent { Enter, Exit, Down, Up, Click, MouseDown }
+
 /// <summary>
 /// The UI of one engine: the enabled canvases, their layout, and the pointer. Each frame it finds the
 /// topmost widget under the pointer and sends pointer exit and enter (deepest object first) as the hovered
@@ -232,6 +235,31 @@ public sealed class UIWorld : EngineModule
             if (query.RayCast(ray.Origin, ray.Direction, cam.FarClip, cam.CullingMask, true, out var hit))
                 Send(hit.SceneObject, Moments.MouseDown);
             return;
+        }
+    }
+
+    /// <summary>
+    /// Delivers one pointer event to an object's components as the pointer would (scripts and tests that
+    /// act on a widget without laying out a screen). A click goes to the object's widgets.
+    /// </summary>
+    public void Send(SceneObject target, PointerEvent kind)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        _event.Position = Engine.Input.PointerPosition;
+        _event.PointerEnter = target;
+        _event.PointerPress = target;
+        switch (kind)
+        {
+            case PointerEvent.Enter: Send(target, Moments.PointerEnter); break;
+            case PointerEvent.Exit: Send(target, Moments.PointerExit); break;
+            case PointerEvent.Down: Send(target, Moments.PointerDown); break;
+            case PointerEvent.Up: Send(target, Moments.PointerUp); break;
+            case PointerEvent.MouseDown: Send(target, Moments.MouseDown); break;
+            case PointerEvent.Click:
+                var comps = target.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Selectable s && s.IsActiveAndEnabled) s.Click(_event);
+                break;
         }
     }
 
