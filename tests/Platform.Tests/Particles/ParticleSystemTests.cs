@@ -26,7 +26,7 @@ public class ParticleSystemTests
     {
         ParticleSystem ps = null!;
         SceneObject o = null!;
-        var engine = TestWorld.Load(s =>
+        var engine = ViewTestWorld.Load(s =>
         {
             o = s.CreateObject("Sparks");
             ps = o.AddComponent(setup);
@@ -133,14 +133,14 @@ public class ParticleSystemTests
     [Fact]
     public void Collision_WithAFakeFloor_RaisesOneCallbackPerObjectAndFrame_WithEveryEvent()
     {
-        var query = new FakeQuery { FloorY = 0 };
+        var query = new ViewTestQuery { FloorY = 0 };
         ParticleSystem ps = null!;
         CollisionCounter onSystem = null!, onFloor = null!;
         SceneObject floor = null!;
-        using var engine = TestWorld.Load(s =>
+        using var engine = ViewTestWorld.Load(s =>
         {
             floor = s.CreateObject("Floor");
-            query.Floor = floor.AddComponent<FakeCollider>();
+            query.Floor = floor.AddComponent<ViewTestCollider>();
             onFloor = floor.AddComponent<CollisionCounter>();
             var o = s.CreateObject("Sparks");
             o.Transform.Position = new Vector3(0, 1, 0);
@@ -182,13 +182,13 @@ public class ParticleSystemTests
     [Fact]
     public void Collision_RespectsTheMask_AndLifetimeLossKills()
     {
-        var query = new FakeQuery { FloorY = 0 };
+        var query = new ViewTestQuery { FloorY = 0 };
         ParticleSystem ps = null!;
-        using var engine = TestWorld.Load(s =>
+        using var engine = ViewTestWorld.Load(s =>
         {
             var floor = s.CreateObject("Floor");
             floor.Layer = 3;
-            query.Floor = floor.AddComponent<FakeCollider>();
+            query.Floor = floor.AddComponent<ViewTestCollider>();
             var o = s.CreateObject("Sparks");
             o.Transform.Position = new Vector3(0, 0.5f, 0);
             o.Transform.Rotation = MathUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);

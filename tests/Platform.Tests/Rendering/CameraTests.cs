@@ -8,7 +8,7 @@ public class CameraTests
     private static (Engine Engine, Camera Camera) CameraAt(Vector3 position, Quaternion rotation, Rect? viewport = null)
     {
         Camera cam = null!;
-        var engine = TestWorld.Load(s =>
+        var engine = ViewTestWorld.Load(s =>
         {
             var o = s.CreateObject("Cam");
             o.Transform.Position = position;
@@ -84,7 +84,7 @@ public class CameraTests
     public void Cameras_RegisterWhileActive_InDepthOrder_AndMainPrefersTheTag()
     {
         SceneObject a = null!, b = null!;
-        using var engine = TestWorld.Load(s =>
+        using var engine = ViewTestWorld.Load(s =>
         {
             a = s.CreateObject("A");
             a.AddComponent<Camera>(c => c.Depth = 5);
@@ -110,7 +110,7 @@ public class CameraTests
     {
         SceneObject o = null!;
         LineRenderer line = null!;
-        using var engine = TestWorld.Load(s =>
+        using var engine = ViewTestWorld.Load(s =>
         {
             o = s.CreateObject("Thing");
             o.AddComponent<MeshRenderer>();
@@ -150,7 +150,7 @@ public class ScreenTests
     [Fact]
     public void SetResolution_LeavesARequestForTheWindow_AndTheSizeForHeadlessRuns()
     {
-        using var engine = TestWorld.Load(_ => { });
+        using var engine = ViewTestWorld.Load(_ => { });
         Screen.SetResolution(1000, 1200, false);
         Assert.Equal(new ResolutionRequest(1000, 1200, false), engine.GetModule<RenderWorld>().ResolutionRequest);
         Assert.Equal((1000, 1200), (Screen.Width, Screen.Height));

@@ -20,7 +20,7 @@ public class UITests
     private sealed class Ui : IDisposable
     {
         public Engine Engine = null!;
-        public readonly FakePointer Pointer = new();
+        public readonly ViewTestPointer Pointer = new();
         public readonly List<string> Log = [];
         public SceneObject Root = null!;
 
@@ -47,7 +47,7 @@ public class UITests
     private static Ui Build(Action<Ui, SceneObject> build)
     {
         var ui = new Ui();
-        ui.Engine = TestWorld.Load(s =>
+        ui.Engine = ViewTestWorld.Load(s =>
         {
             var canvas = UIFactory.CreateCanvas(s);
             ui.Root = canvas.SceneObject;
@@ -259,7 +259,7 @@ public class UITests
     [Fact]
     public void APressOnNoWidget_SendsMouseDownToTheColliderUnderThePointer()
     {
-        var query = new FakeQuery();
+        var query = new ViewTestQuery();
         using var ui = Build((u, root) =>
         {
             Box(u, root, "Hud", new Vector2(-500, 300), new Vector2(100, 100));
@@ -268,7 +268,7 @@ public class UITests
             cam.AddComponent<Camera>();
             var target = root.Scene.CreateObject("Button3D");
             target.AddComponent<Recorder>(r => r.Log = u.Log);
-            query.Boxes.Add((target.AddComponent<FakeCollider>(), new Vector3(-1, -1, -1), new Vector3(1, 1, 1)));
+            query.Boxes.Add((target.AddComponent<ViewTestCollider>(), new Vector3(-1, -1, -1), new Vector3(1, 1, 1)));
         });
         ui.Engine.PointQueries = query;
         ui.Click(640, 360);
@@ -350,7 +350,7 @@ public class UISendTests
     {
         Hover hover = null!;
         Toggle toggle = null!;
-        using var engine = TestWorld.Load(s =>
+        using var engine = ViewTestWorld.Load(s =>
         {
             var canvas = UIFactory.CreateCanvas(s);
             toggle = UIFactory.CreateToggle(canvas.SceneObject, "T", "x", System.Numerics.Vector2.Zero, false, Color.White, Color.Black, Color.White);
