@@ -173,8 +173,9 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(tex.Id);
+        // A change of primitive resets the batch's texture, so the texture is set after the begin.
         Rlgl.Begin(RlTriangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var prev = Edge(start);
         for (int i = 1; i <= steps; i++)
