@@ -88,9 +88,9 @@ internal sealed class LitShader : IDisposable
                 float sh = (mode.w > 0.5 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;
                 vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + v);
-                float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.3 : 0.0;
+                float shine = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.3 : 0.0;
                 vec3 light = lightColor;
-                color = base * (amb + light * ndl * sh) + light * spec * sh;
+                color = base * (amb + light * ndl * sh) + light * shine * sh;
             }
             color += lin(emission);
             if (mode.x > 0.5)
