@@ -150,8 +150,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(ToRl(cam.SkyHorizon));
                 Raylib.DrawRectangleGradientV(x, y, w, h, ToRl(cam.SkyTop), ToRl(cam.SkyHorizon));
                 break;
+            case CameraClear.DepthOnly:
+                // A clear honours the colour mask: this clears depth and keeps what earlier cameras drew.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
             default:
-                // Depth-only and nothing both keep what earlier cameras drew; depth is kept too.
                 break;
         }
         Rlgl.DrawRenderBatchActive();
