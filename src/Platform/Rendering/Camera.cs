@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace TumbleTrack.Platform;
 
-/// <summary>What a camera clears its viewport to before drawing: a colour, the sky gradient, only depth (to draw over earlier cameras), or nothing.</summary>
-public enum CameraClear { Color, Sky, DepthOnly, Nothing }
-
 /// <summary>
 /// A perspective camera looking along its object's +z with +y up and +x to the right of the picture.
 /// Screen points are window pixels with the origin at the top left; the viewport is a fraction of the

@@ -21,6 +21,3 @@ public static class Screen
         engine.Input.ScreenSize = new Vector2(width, height);
     }
 }
-
-/// <summary>A size and mode the game asked the window for.</summary>
-public readonly record struct ResolutionRequest(int Width, int Height, bool Fullscreen);

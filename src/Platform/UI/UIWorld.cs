@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace TumbleTrack.Platform.UI;
 
-/// <summary>The pointer events <see cref="UIWorld.Send(SceneObject, PointerEvent)"/> can deliver.</summary>
-public enum PointerEvent { Enter, Exit, Down, Up, Click, MouseDown }
-
 /// <summary>
 /// The UI of one engine: the enabled canvases, their layout, and the pointer. Each frame it finds the
 /// topmost widget under the pointer and sends pointer exit and enter (deepest object first) as the hovered
