@@ -1,9 +1,15 @@
-// Benchmarks, run by hand: dotnet run -c Release --project bench -- <name>
-switch (args.Length > 0 ? args[0] : "")
+using TumbleTrack.Bench;
+
+// Benchmarks run by hand: dotnet run -c Release --project bench -- <name> [options]
+return args.Length == 0 ? Usage() : args[0] switch
 {
-    case "physics":
-        return TumbleTrack.Bench.PhysicsBench.Run(args[1..]);
-    default:
-        Console.Error.WriteLine("usage: bench physics | render");
-        return 2;
+    "physics" => PhysicsBench.Run(args[1..]),
+    "render" => RenderBench.Run(args[1..]),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: bench physics | render [--no-shadows] [--frames=N] [--size=WxH]");
+    return 2;
 }

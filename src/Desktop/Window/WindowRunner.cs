@@ -1,15 +1,47 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using TumbleTrack.Desktop.Audio;
+using TumbleTrack.Desktop.Input;
+using TumbleTrack.Desktop.Rendering;
 using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Desktop.Window;
 
 /// <summary>Runs the game in a native window.</summary>
 public static class WindowRunner
 {
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Why a window cannot be opened here, or null when it can be tried.</summary>
+    public static string? NoDisplayReason()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            // raylib's X11 backend crashes instead of failing when there is no display.
+            if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")))
+                return "there is no display to open the window on (DISPLAY is not set); run in a desktop session, under xvfb-run, or with --headless";
+        }
+        return null;
+    }
+
     /// <summary>Plays until the window closes or the run's limit is reached; returns the exit code.</summary>
     public static int Run(Headless.GameRun run)
     {
-        _ = run;
-        Console.Error.WriteLine("error: the window is not available in this build yet; use --headless.");
-        return 1;
+        var reason = NoDisplayReason();
+        if (reason != null)
+        {
+            Console.Error.WriteLine("error: " + reason + ".");
+            return 1;
+        }
+        using var window = GameWindow.Open(run.Options.Width ?? DefaultWidth, run.Options.Height ?? DefaultHeight, run.Options.Fullscreen, run.Engine.App.ProductName, out var error);
+        if (window == null)
+        {
+            Console.Error.WriteLine("error: " + error);
+            return 1;
+        }
+        return window.Play(run);
     }
 }

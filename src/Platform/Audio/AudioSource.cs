@@ -110,29 +110,3 @@ public sealed class AudioSource : Component
         SceneObject.Engine?.GetModule<AudioWorld>().Sources.Remove(this);
     }
 }
-
-/// <summary>Where sound goes on a device; the window installs one. Calls mirror the sources' state changes.</summary>
-public interface IAudioOutput
-{
-    void Play(AudioSource source, AudioClip clip, float volume, bool loop);
-    void PlayOneShot(AudioSource source, AudioClip clip, float volume);
-    void Stop(AudioSource source);
-    void SetVolume(AudioSource source, float volume);
-}
-
-/// <summary>The enabled audio sources of an engine; advances their play state in real (unscaled) time.</summary>
-public sealed class AudioWorld : EngineModule
-{
-    internal readonly List<AudioSource> Sources = [];
-
-    public IReadOnlyList<AudioSource> ActiveSources => Sources;
-
-    /// <summary>The device output, or null to stay silent.</summary>
-    public IAudioOutput? Output { get; set; }
-
-    protected internal override void LateFrame(float dt)
-    {
-        float real = Engine.Clock.UnscaledFrameDelta;
-        for (int i = 0; i < Sources.Count; i++) Sources[i].Advance(real);
-    }
-}

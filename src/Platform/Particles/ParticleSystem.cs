@@ -2,26 +2,6 @@ using System.Numerics;
 
 namespace TumbleTrack.Platform;
 
-/// <summary>One particle hitting a collider: where, the surface normal there, and the particle's velocity.</summary>
-public readonly record struct ParticleCollisionEvent(Vector3 Intersection, Vector3 Normal, Vector3 Velocity, Collider Collider)
-{
-    public SceneObject SceneObject => Collider.SceneObject;
-}
-
-/// <summary>A number of particles emitted at a time after the start of each cycle.</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
-
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-    public Color Color;
-}
-
 /// <summary>
 /// Emits particles from its object along its forward axis within a cone: bursts at set times of each
 /// cycle and a steady rate. Particles live in world space, fall with <see cref="GravityModifier"/> times

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace TumbleTrack.Platform;
 
-public enum CameraClear { Color, Sky, DepthOnly, Nothing }
-
 /// <summary>
 /// A perspective camera looking along its object's +z with +y up and +x to the right of the picture.
 /// Screen points are window pixels with the origin at the top left; the viewport is a fraction of the

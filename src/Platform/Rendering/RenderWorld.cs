@@ -58,6 +58,9 @@ public sealed class RenderWorld : EngineModule
     /// <summary>The main light: the first enabled directional light, or null.</summary>
     public DirectionalLight? MainLight => LightList.Count > 0 ? LightList[0] : null;
 
+    /// <summary>The window size the game asked for last; the window takes it and clears it.</summary>
+    public ResolutionRequest? ResolutionRequest { get; set; }
+
     internal void CameraDepthChanged() => _camerasSorted = false;
 
     internal void AddCamera(Camera c) { CameraList.Add(c); _camerasSorted = false; }
@@ -73,30 +76,4 @@ public sealed class RenderWorld : EngineModule
         foreach (var ps in _simulating) ps.Simulate(dt, query);
         foreach (var ps in _simulating) ps.DispatchCollisions();
     }
-}
-
-/// <summary>Ambient light and fog of a scene.</summary>
-public sealed class EnvironmentSettings
-{
-    public static readonly EnvironmentSettings Default = new();
-
-    /// <summary>Ambient light from above (sky) and from below (ground), blended by the surface normal.</summary>
-    public Color AmbientSky { get; set; } = new(0.55f, 0.6f, 0.7f);
-    public Color AmbientGround { get; set; } = new(0.3f, 0.28f, 0.25f);
-
-    public bool FogEnabled { get; set; }
-    public Color FogColor { get; set; } = new(0.7f, 0.8f, 0.9f);
-
-    /// <summary>Distance from the camera where fog starts and where it is complete.</summary>
-    public float FogStart { get; set; } = 30f;
-    public float FogEnd { get; set; } = 120f;
-}
-
-/// <summary>A scene's ambient light and fog; the most recently enabled one is in effect.</summary>
-public sealed class SceneEnvironment : Component
-{
-    public EnvironmentSettings Settings { get; set; } = new();
-
-    protected internal override void OnEnable() => SceneObject.Engine?.GetModule<RenderWorld>().EnvironmentList.Add(this);
-    protected internal override void OnDisable() => SceneObject.Engine?.GetModule<RenderWorld>().EnvironmentList.Remove(this);
 }

@@ -1,13 +1,5 @@
 namespace TumbleTrack.Platform;
 
-/// <summary>Where text sits relative to its box or anchor point.</summary>
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
 /// <summary>
 /// Text standing in the world (3D button labels, counters) in its object's x–y plane, read by a camera
 /// looking along +z. <see cref="Size"/> is the height of a line in world units before the object's scale.

@@ -88,11 +88,17 @@ public sealed class Dropdown : Selectable
             label.AddComponent<RectTransform>(r => r.Stretch(8));
             label.AddComponent<Text>(t => { t.Value = Options[index]; t.FontSize = ItemFontSize; t.Color = ItemTextColor; t.Alignment = TextAnchor.MiddleLeft; t.Wrap = false; });
         }
-        // On top of the canvas, just below this widget.
+        // On top of the canvas, just below this widget, or above it where the window ends first.
         list.Transform.SetParent(canvas.Transform, false);
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
-        list.Transform.Position = corners[0];
+        float listHeight = (ItemHeight * Options.Count + 8) * canvas.ScaleFactor;
+        if (corners[0].Y - listHeight < 0 && corners[1].Y + listHeight <= canvas.Size.Y * canvas.ScaleFactor)
+        {
+            lr.Pivot = Vector2.Zero;
+            list.Transform.Position = corners[1];
+        }
+        else list.Transform.Position = corners[0];
         lr.AnchoredPosition = lr.AnchoredPosition; // adopt the placed position as the anchored one
         _list = list;
         SceneObject.Engine?.GetModule<UIWorld>().SetOpenDropdown(this);

@@ -235,6 +235,31 @@ public sealed class UIWorld : EngineModule
         }
     }
 
+    /// <summary>
+    /// Delivers one pointer event to an object's components as the pointer would (scripts and tests that
+    /// act on a widget without laying out a screen). A click goes to the object's widgets.
+    /// </summary>
+    public void Send(SceneObject target, PointerEvent kind)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        _event.Position = Engine.Input.PointerPosition;
+        _event.PointerEnter = target;
+        _event.PointerPress = target;
+        switch (kind)
+        {
+            case PointerEvent.Enter: Send(target, Moments.PointerEnter); break;
+            case PointerEvent.Exit: Send(target, Moments.PointerExit); break;
+            case PointerEvent.Down: Send(target, Moments.PointerDown); break;
+            case PointerEvent.Up: Send(target, Moments.PointerUp); break;
+            case PointerEvent.MouseDown: Send(target, Moments.MouseDown); break;
+            case PointerEvent.Click:
+                var comps = target.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Selectable s && s.IsActiveAndEnabled) s.Click(_event);
+                break;
+        }
+    }
+
     private static bool Handles(SceneObject o, Moments moment)
     {
         var comps = o.Components;

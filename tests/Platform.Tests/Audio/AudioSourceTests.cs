@@ -20,7 +20,7 @@ public class AudioSourceTests
     {
         AudioSource src = null!;
         SceneObject o = null!;
-        var engine = TestWorld.Load(s =>
+        var engine = ViewTestWorld.Load(s =>
         {
             o = s.CreateObject("Speaker");
             src = o.AddComponent<AudioSource>(a => { a.Clip = Music; a.Loop = true; a.Volume = 0.8f; });
@@ -95,7 +95,7 @@ public class AudioSourceTests
     public void PlayOnAwake_StartsWhenTheObjectBecomesActive()
     {
         AudioSource src = null!;
-        using var engine = TestWorld.Load(s => src = s.CreateObject("A").AddComponent<AudioSource>(a => { a.Clip = Click; a.PlayOnAwake = true; }));
+        using var engine = ViewTestWorld.Load(s => src = s.CreateObject("A").AddComponent<AudioSource>(a => { a.Clip = Click; a.PlayOnAwake = true; }));
         Assert.True(src.IsPlaying);
     }
 

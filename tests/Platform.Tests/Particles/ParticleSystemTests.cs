@@ -26,7 +26,7 @@ public class ParticleSystemTests
     {
         ParticleSystem ps = null!;
         SceneObject o = null!;
-        var engine = TestWorld.Load(s =>
+        var engine = ViewTestWorld.Load(s =>
         {
             o = s.CreateObject("Sparks");
             ps = o.AddComponent(setup);
@@ -133,11 +133,11 @@ public class ParticleSystemTests
     [Fact]
     public void Collision_WithAFakeFloor_RaisesOneCallbackPerObjectAndFrame_WithEveryEvent()
     {
-        var query = new FakeQuery { FloorY = 0 };
+        var query = new ViewTestQuery { FloorY = 0 };
         ParticleSystem ps = null!;
         CollisionCounter onSystem = null!, onFloor = null!;
         SceneObject floor = null!;
-        using var engine = TestWorld.Load(s =>
+        using var engine = ViewTestWorld.Load(s =>
         {
             floor = s.CreateObject("Floor");
             query.Floor = floor.AddComponent<BoxCollider>();
@@ -182,9 +182,9 @@ public class ParticleSystemTests
     [Fact]
     public void Collision_RespectsTheMask_AndLifetimeLossKills()
     {
-        var query = new FakeQuery { FloorY = 0 };
+        var query = new ViewTestQuery { FloorY = 0 };
         ParticleSystem ps = null!;
-        using var engine = TestWorld.Load(s =>
+        using var engine = ViewTestWorld.Load(s =>
         {
             var floor = s.CreateObject("Floor");
             floor.Layer = 3;

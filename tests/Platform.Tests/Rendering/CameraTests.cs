@@ -8,7 +8,7 @@ public class CameraTests
     private static (Engine Engine, Camera Camera) CameraAt(Vector3 position, Quaternion rotation, Rect? viewport = null)
     {
         Camera cam = null!;
-        var engine = TestWorld.Load(s =>
+        var engine = ViewTestWorld.Load(s =>
         {
             var o = s.CreateObject("Cam");
             o.Transform.Position = position;
@@ -84,7 +84,7 @@ public class CameraTests
     public void Cameras_RegisterWhileActive_InDepthOrder_AndMainPrefersTheTag()
     {
         SceneObject a = null!, b = null!;
-        using var engine = TestWorld.Load(s =>
+        using var engine = ViewTestWorld.Load(s =>
         {
             a = s.CreateObject("A");
             a.AddComponent<Camera>(c => c.Depth = 5);
@@ -110,7 +110,7 @@ public class CameraTests
     {
         SceneObject o = null!;
         LineRenderer line = null!;
-        using var engine = TestWorld.Load(s =>
+        using var engine = ViewTestWorld.Load(s =>
         {
             o = s.CreateObject("Thing");
             o.AddComponent<MeshRenderer>();
@@ -142,5 +142,18 @@ public class CameraTests
         line.PositionCount = 3;
         line.SetPosition(2, Vector3.One);
         Assert.Equal(Vector3.One, line.GetPosition(2));
+    }
+}
+
+public class ScreenTests
+{
+    [Fact]
+    public void SetResolution_LeavesARequestForTheWindow_AndTheSizeForHeadlessRuns()
+    {
+        using var engine = ViewTestWorld.Load(_ => { });
+        Screen.SetResolution(1000, 1200, false);
+        Assert.Equal(new ResolutionRequest(1000, 1200, false), engine.GetModule<RenderWorld>().ResolutionRequest);
+        Assert.Equal((1000, 1200), (Screen.Width, Screen.Height));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Screen.SetResolution(0, 10, true));
     }
 }

@@ -20,7 +20,7 @@ public class UITests
     private sealed class Ui : IDisposable
     {
         public Engine Engine = null!;
-        public readonly FakePointer Pointer = new();
+        public readonly ViewTestPointer Pointer = new();
         public readonly List<string> Log = [];
         public SceneObject Root = null!;
 
@@ -47,7 +47,7 @@ public class UITests
     private static Ui Build(Action<Ui, SceneObject> build)
     {
         var ui = new Ui();
-        ui.Engine = TestWorld.Load(s =>
+        ui.Engine = ViewTestWorld.Load(s =>
         {
             var canvas = UIFactory.CreateCanvas(s);
             ui.Root = canvas.SceneObject;
@@ -259,7 +259,7 @@ public class UITests
     [Fact]
     public void APressOnNoWidget_SendsMouseDownToTheColliderUnderThePointer()
     {
-        var query = new FakeQuery();
+        var query = new ViewTestQuery();
         using var ui = Build((u, root) =>
         {
             Box(u, root, "Hud", new Vector2(-500, 300), new Vector2(100, 100));
@@ -332,5 +332,39 @@ public class UITests
         Assert.Equal(0f, img.FillAmount);
         img.FillAmount = float.NaN;
         Assert.Equal(0f, img.FillAmount);
+    }
+}
+
+public class UISendTests
+{
+    private sealed class Hover : Component
+    {
+        public int Enters, Exits, MouseDowns;
+        protected internal override void OnPointerEnter(PointerEventData e) => Enters++;
+        protected internal override void OnPointerExit(PointerEventData e) => Exits++;
+        protected internal override void OnMouseDown() => MouseDowns++;
+    }
+
+    [Fact]
+    public void Send_DeliversOneEventToTheObject_AndAClickToItsWidgets()
+    {
+        Hover hover = null!;
+        Toggle toggle = null!;
+        using var engine = ViewTestWorld.Load(s =>
+        {
+            var canvas = UIFactory.CreateCanvas(s);
+            toggle = UIFactory.CreateToggle(canvas.SceneObject, "T", "x", System.Numerics.Vector2.Zero, false, Color.White, Color.Black, Color.White);
+            hover = toggle.SceneObject.AddComponent<Hover>();
+        });
+        var ui = engine.GetModule<UIWorld>();
+        ui.Send(toggle.SceneObject, PointerEvent.Enter);
+        ui.Send(toggle.SceneObject, PointerEvent.Exit);
+        ui.Send(toggle.SceneObject, PointerEvent.MouseDown);
+        ui.Send(toggle.SceneObject, PointerEvent.Click);
+        Assert.Equal((1, 1, 1), (hover.Enters, hover.Exits, hover.MouseDowns));
+        Assert.True(toggle.IsOn);
+        toggle.SceneObject.SetActive(false);
+        ui.Send(toggle.SceneObject, PointerEvent.Enter);
+        Assert.Equal(1, hover.Enters);
     }
 }

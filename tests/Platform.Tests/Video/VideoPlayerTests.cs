@@ -13,7 +13,7 @@ public class VideoPlayerTests
     {
         VideoPlayer p = null!;
         SceneObject o = null!;
-        var engine = TestWorld.Load(s =>
+        var engine = ViewTestWorld.Load(s =>
         {
             o = s.CreateObject("Screen");
             p = o.AddComponent<VideoPlayer>(v => { v.Clip = clip; v.PlayOnAwake = playOnAwake; });

@@ -4,7 +4,7 @@ using TumbleTrack.Platform;
 namespace TumbleTrack.Platform.Tests;
 
 /// <summary>An engine with one scene built by the test, loaded at once.</summary>
-internal static class TestWorld
+internal static class ViewTestWorld
 {
     public static Engine Load(Action<Scene> build)
     {
@@ -16,7 +16,7 @@ internal static class TestWorld
 }
 
 /// <summary>A pointer driven by the test: move it, press, release.</summary>
-internal sealed class FakePointer : IInputSource
+internal sealed class ViewTestPointer : IInputSource
 {
     private bool _down, _up, _held;
 
@@ -35,10 +35,10 @@ internal sealed class FakePointer : IInputSource
     }
 }
 
-// Tests add plain box colliders; the fake query decides what they report.
+// Tests add plain box colliders; the stand-in query decides what they report.
 
 /// <summary>A physics stand-in: an infinite floor at y = <see cref="FloorY"/> and boxes that rays hit.</summary>
-internal sealed class FakeQuery : IPointCollisionQuery
+internal sealed class ViewTestQuery : IPointCollisionQuery
 {
     public Collider? Floor { get; set; }
     public float FloorY { get; set; }

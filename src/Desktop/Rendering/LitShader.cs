@@ -1,0 +1,220 @@
+using System.Numerics;
+using Raylib_cs;
+using TumbleTrack.Platform;
+using Color = TumbleTrack.Platform.Color;
+using Material = TumbleTrack.Platform.Material;
+
+namespace TumbleTrack.Desktop.Rendering;
+
+/// <summary>
+/// Our lighting: one directional light with a shadow map, sky/ground ambient, a little specular and
+/// distance fog. Colours are sRGB in and out, lit in linear space. Also the x-ray look for bones inside
+/// bodies and a flat unlit mode.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragLight;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragLight = lightVP * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragLight;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec4 mode;          // x: x-ray, y: unlit, z: fog on, w: shadows on
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;    // the colours below are linear
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        out vec4 finalColor;
+
+        vec3 lin(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+
+        float shadowFactor(vec3 n, vec3 l)
+        {
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 base = lin(colDiffuse.rgb);
+            vec3 color;
+            float alpha = colDiffuse.a;
+            if (mode.y > 0.5)
+            {
+                color = base;
+            }
+            else
+            {
+                vec3 l = normalize(-lightDir);
+                float ndl = max(dot(n, l), 0.0);
+                float sh = (mode.w > 0.5 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;
+                vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vec3 h = normalize(l + v);
+                float shine = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.3 : 0.0;
+                vec3 light = lightColor;
+                color = base * (amb + light * ndl * sh) + light * shine * sh;
+            }
+            color += lin(emission);
+            if (mode.x > 0.5)
+            {
+                float rim = 1.0 - abs(dot(n, v));
+                color = base * (0.5 + rim) + lin(emission);
+                alpha = colDiffuse.a * (0.45 + 0.55 * rim);
+            }
+            if (mode.z > 0.5 && mode.y < 0.5)
+            {
+                float d = length(viewPos - fragPosition);
+                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(pow(color, vec3(1.0 / 2.2)), alpha);
+        }
+        """;
+
+    private const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    internal const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public readonly Shader Shader;
+    public readonly Shader DepthShader;
+    private readonly Locations _main;
+    private Locations? _instanced;
+    private Shader _instancedShader;
+    private readonly int _emission, _mode;
+
+    /// <summary>Where a program keeps the per-frame uniforms.</summary>
+    private sealed class Locations(Shader s)
+    {
+        public readonly int LightDir = Raylib.GetShaderLocation(s, "lightDir");
+        public readonly int LightColor = Raylib.GetShaderLocation(s, "lightColor");
+        public readonly int AmbientSky = Raylib.GetShaderLocation(s, "ambientSky");
+        public readonly int AmbientGround = Raylib.GetShaderLocation(s, "ambientGround");
+        public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
+        public readonly int FogRange = Raylib.GetShaderLocation(s, "fogRange");
+        public readonly int LightVP = Raylib.GetShaderLocation(s, "lightVP");
+        public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+        public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+        public readonly int Mode = Raylib.GetShaderLocation(s, "mode");
+    }
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        DepthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        _main = new Locations(Shader);
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _mode = _main.Mode;
+    }
+
+    /// <summary>Another program with the same fragment stage (the instanced one) that takes the frame's uniforms too.</summary>
+    public void AttachInstanced(Shader s)
+    {
+        _instancedShader = s;
+        _instanced = new Locations(s);
+    }
+
+    public bool IsValid => Shader.Id != 0 && Raylib.IsShaderValid(Shader);
+
+    public int ShadowMapLocation => _main.ShadowMap;
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>sRGB to linear on the CPU, so fragments do not pay for it.</summary>
+    private static Vector3 Linear(Color c) => new(MathF.Pow(c.R, 2.2f), MathF.Pow(c.G, 2.2f), MathF.Pow(c.B, 2.2f));
+
+    public void SetFrame(EnvironmentSettings env, DirectionalLight? light, Vector3 viewPos, bool shadows, Matrix4x4 lightViewProjection, int shadowSize)
+    {
+        Apply(Shader, _main, env, light, viewPos, lightViewProjection, shadowSize);
+        if (_instanced != null)
+        {
+            Apply(_instancedShader, _instanced, env, light, viewPos, lightViewProjection, shadowSize);
+            Raylib.SetShaderValue(_instancedShader, _instanced.Mode, new Vector4(0, 0, env.FogEnabled ? 1 : 0, shadows ? 1 : 0), ShaderUniformDataType.Vec4);
+        }
+        _fog = env.FogEnabled;
+        _shadows = shadows;
+    }
+
+    private static void Apply(Shader shader, Locations l, EnvironmentSettings env, DirectionalLight? light, Vector3 viewPos, Matrix4x4 lightViewProjection, int shadowSize)
+    {
+        var dir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.5f));
+        var lc = light != null ? Linear(light.Color) * light.Intensity : new Vector3(0.8f);
+        Raylib.SetShaderValue(shader, l.LightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.LightColor, lc, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.AmbientSky, Linear(env.AmbientSky), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.AmbientGround, Linear(env.AmbientGround), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.ViewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.FogColor, Linear(env.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.FogRange, new Vector2(env.FogStart, env.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueMatrix(shader, l.LightVP, Matrix4x4.Transpose(lightViewProjection));
+        Raylib.SetShaderValue(shader, l.ShadowTexel, 1f / Math.Max(shadowSize, 1), ShaderUniformDataType.Float);
+    }
+
+    private bool _fog, _shadows;
+    private Vector4 _lastMode = new(-1);
+    private Vector3 _lastEmission = new(-1);
+
+    public void SetMaterial(Material m)
+    {
+        var mode = new Vector4(m.XRay ? 1 : 0, m.Unlit ? 1 : 0, _fog ? 1 : 0, _shadows ? 1 : 0);
+        if (mode != _lastMode) { Raylib.SetShaderValue(Shader, _mode, mode, ShaderUniformDataType.Vec4); _lastMode = mode; }
+        var e = Rgb(m.Emission);
+        if (e != _lastEmission) { Raylib.SetShaderValue(Shader, _emission, e, ShaderUniformDataType.Vec3); _lastEmission = e; }
+    }
+
+    /// <summary>Forget cached uniform values (another camera or frame).</summary>
+    public void ResetCache() { _lastMode = new(-1); _lastEmission = new(-1); }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+        Raylib.UnloadShader(DepthShader);
+    }
+}

@@ -1,0 +1,555 @@
+using System.Numerics;
+using Raylib_cs;
+using TumbleTrack.Platform;
+using PColor = TumbleTrack.Platform.Color;
+using RColor = Raylib_cs.Color;
+
+namespace TumbleTrack.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's enabled cameras in depth order, each into its viewport: sky or colour, lit meshes,
+/// sprites, 3D text, lines, particles, see-through and x-ray meshes; then the UI on top. The view is
+/// left-handed (+x to the right when looking along +z), so front faces wind clockwise on screen and the
+/// cull face is flipped while meshes draw.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int RlQuads = 0x0007;
+    private const int ShadowSize = 2048;
+    private const int ShaderLocMapMetalness = 16;
+
+    private readonly Mesh[] _meshes = new Mesh[5];
+    private readonly LitShader _lit;
+    private Raylib_cs.Material _material;
+    private Raylib_cs.Material _depthMaterial;
+    private RenderTexture2D _shadow;
+    private bool _shadowReady;
+    private readonly Texture2D _particleTexture;
+    private readonly TextureCache _textures;
+    private readonly FontAtlas _fonts;
+    private readonly UIRenderer _ui;
+    private readonly WorldBatch? _batch;
+
+    private MeshRenderer[] _sortItems = new MeshRenderer[64];
+    private float[] _sortKeys = new float[64];
+    private readonly List<MeshRenderer> _xray = [];
+
+    private double _smoothedFrameMs;
+    private int _slowFrames;
+
+    public SceneRenderer(FontAtlas fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+        foreach (var shape in Enum.GetValues<MeshShape>()) _meshes[(int)shape] = MeshFactory.Build(shape);
+        _lit = new LitShader();
+        if (!_lit.IsValid) Log.Once("lit-shader", "The lighting shader did not compile; meshes draw with raylib's default shader.");
+        _material = Raylib.LoadMaterialDefault();
+        if (_lit.IsValid) _material.Shader = _lit.Shader;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        if (_lit.IsValid) _depthMaterial.Shader = _lit.DepthShader;
+        var dot = SpriteFactory.Circle(32, PColor.White);
+        _particleTexture = _textures.Get(dot);
+        _ui = new UIRenderer(fonts, textures);
+        if (_lit.IsValid)
+        {
+            var batch = new WorldBatch();
+            if (batch.IsValid) { _batch = batch; _lit.AttachInstanced(batch.Lit); }
+            else { batch.Dispose(); Log.Once("batching", "The batched mesh shader did not compile; meshes draw one by one."); }
+        }
+        CreateShadowMap();
+    }
+
+    /// <summary>Shadows are drawn while the frame budget allows; off after a run of slow frames.</summary>
+    public bool ShadowsEnabled { get; set; } = ShadowSetting != "off";
+
+    /// <summary>Turns shadows off for the rest of the run once frames stay slow.</summary>
+    public bool AdaptiveShadows { get; set; } = ShadowSetting is not ("on" or "off");
+
+    /// <summary>TUMBLE_TRACK_SHADOWS: "on" always, "off" never, anything else while the frame rate holds.</summary>
+    private static string? ShadowSetting => System.Environment.GetEnvironmentVariable("TUMBLE_TRACK_SHADOWS")?.Trim().ToLowerInvariant();
+
+    public int DrawCalls { get; private set; }
+
+    private void CreateShadowMap()
+    {
+        if (!_lit.IsValid) return;
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return;
+        uint depth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        _shadow = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = 0, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1 },
+            Depth = new Texture2D { Id = depth, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = (PixelFormat)19 },
+        };
+        _shadowReady = ok;
+        if (!ok) Log.Once("shadow-fbo", "The shadow map could not be made; drawing without shadows.");
+        else _lit.Shader.Locs[ShaderLocMapMetalness] = _lit.ShadowMapLocation;
+    }
+
+    /// <summary>Feeds the last frame's time to the shadow budget.</summary>
+    public void ReportFrameTime(double ms)
+    {
+        if (!AdaptiveShadows || !ShadowsEnabled) return;
+        _smoothedFrameMs = _smoothedFrameMs == 0 ? ms : _smoothedFrameMs * 0.9 + ms * 0.1;
+        // Below 30 frames a second for two seconds, shadows go.
+        _slowFrames = _smoothedFrameMs > 1000.0 / 30 ? _slowFrames + 1 : 0;
+        if (_slowFrames > 60)
+        {
+            ShadowsEnabled = false;
+            Log.Once("shadows-off", $"Frames take {_smoothedFrameMs:0.#} ms; shadows are switched off to keep the frame rate.");
+        }
+    }
+
+    public void Draw(Engine engine, int screenW, int screenH)
+    {
+        DrawCalls = 0;
+        var world = engine.GetModule<RenderWorld>();
+        var cams = world.Cameras;
+        var env = world.Environment;
+        var light = world.MainLight;
+        bool anyCamera = false;
+
+        bool shadows = _shadowReady && ShadowsEnabled && light is { Shadows: true } && cams.Count > 0;
+        Matrix4x4 lightVP = Matrix4x4.Identity;
+        if (shadows)
+        {
+            var focusCam = Camera.Main ?? cams[0];
+            lightVP = LightViewProjection(light!, focusCam);
+            DrawShadowPass(world, lightVP);
+        }
+
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            var r = cam.PixelRectFor(new Vector2(screenW, screenH));
+            int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y), w = (int)MathF.Round(r.Width), h = (int)MathF.Round(r.Height);
+            if (w <= 0 || h <= 0) continue;
+            anyCamera = true;
+            DrawCamera(world, cam, i, env, light, x, y, w, h, screenW, screenH, shadows, lightVP);
+        }
+        if (!anyCamera) Raylib.ClearBackground(new RColor(20, 22, 28, 255));
+
+        _ui.Draw(engine, screenW, screenH);
+    }
+
+    private void DrawCamera(RenderWorld world, Camera cam, int cameraIndex, EnvironmentSettings env, DirectionalLight? light, int x, int y, int w, int h, int screenW, int screenH, bool shadows, Matrix4x4 lightVP)
+    {
+        Raylib.BeginScissorMode(x, y, w, h);
+        switch (cam.ClearFlags)
+        {
+            case CameraClear.Color:
+                Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+            case CameraClear.Sky:
+                Raylib.ClearBackground(ToRl(cam.SkyHorizon));
+                Raylib.DrawRectangleGradientV(x, y, w, h, ToRl(cam.SkyTop), ToRl(cam.SkyHorizon));
+                break;
+            case CameraClear.DepthOnly:
+                // A clear honours the colour mask: this clears depth and keeps what earlier cameras drew.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            default:
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, screenH - (y + h), w, h);
+
+        var view = cam.ViewMatrix;
+        var proj = cam.ProjectionMatrix(w / (float)h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        var camPos = cam.Transform.Position;
+        var frustum = new Frustum(view, cam.FieldOfView, w / (float)h, cam.FarClip);
+        if (_lit.IsValid)
+        {
+            _lit.SetFrame(env, light, camPos, shadows, lightVP, ShadowSize);
+            _lit.ResetCache();
+        }
+        _material.Maps[1].Texture = shadows ? _shadow.Depth : default;
+
+        // Opaque meshes; see-through ones are kept for later, far to near.
+        Rlgl.SetCullFace(0);
+        int transparent = 0;
+        _xray.Clear();
+        _batch?.Begin(1 + cameraIndex);
+        var meshes = world.MeshList;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mr = meshes[i];
+            if (!cam.SeesLayer(mr.SceneObject.Layer) || !frustum.MaySee(mr)) continue;
+            var m = mr.Material;
+            if (m.XRay) { _xray.Add(mr); continue; }
+            if (m.IsTransparentForDraw())
+            {
+                if (transparent == _sortItems.Length) { Array.Resize(ref _sortItems, transparent * 2); Array.Resize(ref _sortKeys, transparent * 2); }
+                _sortItems[transparent] = mr;
+                _sortKeys[transparent] = -Vector3.DistanceSquared(camPos, mr.Transform.Position);
+                transparent++;
+                continue;
+            }
+            if (_batch != null) _batch.Add(mr); else DrawMesh(mr);
+        }
+        if (_batch != null) DrawCalls += _batch.Draw(view * proj, false, shadows ? _shadow.Depth.Id : 0);
+        Rlgl.SetCullFace(1);
+
+        DrawSprites(world, cam);
+        DrawTextMeshes(world, cam);
+        DrawLines(world, cam, camPos);
+        DrawParticles(world, cam);
+
+        if (transparent > 0 || _xray.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(0);
+            Rlgl.DisableDepthMask();
+            Array.Sort(_sortKeys, _sortItems, 0, transparent);
+            for (int i = 0; i < transparent; i++) DrawMesh(_sortItems[i]);
+            if (_xray.Count > 0)
+            {
+                Rlgl.DisableDepthTest();
+                for (int i = 0; i < _xray.Count; i++) DrawMesh(_xray[i]);
+                Rlgl.EnableDepthTest();
+            }
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(1);
+            Array.Clear(_sortItems, 0, transparent);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, screenW, screenH);
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawMesh(MeshRenderer mr)
+    {
+        var m = mr.Material;
+        if (_lit.IsValid) _lit.SetMaterial(m);
+        _material.Maps[0].Color = ToRl(m.Color);
+        Raylib.DrawMesh(_meshes[(int)mr.Shape], _material, Matrix4x4.Transpose(mr.Transform.WorldMatrix));
+        DrawCalls++;
+    }
+
+    // ---- shadows ----------------------------------------------------------------------------------
+
+    private static Matrix4x4 LightViewProjection(DirectionalLight light, Camera focus)
+    {
+        const float extent = 22f, depth = 120f;
+        var dir = Vector3.Normalize(light.Direction);
+        var centre = focus.Transform.Position + focus.Transform.Forward * 14f;
+        var rot = MathUtil.LookRotation(dir, MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY);
+        var eye = centre - dir * (depth / 2);
+        // Snap to shadow texels so the edges do not shimmer as the camera moves.
+        var view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rot));
+        float texel = 2 * extent / ShadowSize;
+        var origin = Vector3.Transform(Vector3.Zero, view);
+        view *= Matrix4x4.CreateTranslation(new Vector3(MathF.Round(origin.X / texel) * texel - origin.X, MathF.Round(origin.Y / texel) * texel - origin.Y, 0));
+        var proj = new Matrix4x4 { M11 = 1 / extent, M22 = 1 / extent, M33 = 2 / depth, M43 = -1, M44 = 1 };
+        return view * proj;
+    }
+
+    private void DrawShadowPass(RenderWorld world, Matrix4x4 lightVP)
+    {
+        Raylib.BeginTextureMode(_shadow);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(lightVP));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+        _batch?.Begin(0);
+        var meshes = world.MeshList;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mr = meshes[i];
+            var m = mr.Material;
+            // The ground takes shadows but casting from it costs a pass over its area for nothing.
+            if (!mr.CastShadows || m.XRay || m.Unlit || m.IsTransparentForDraw() || mr.Shape == MeshShape.Plane) continue;
+            if (!InLightBox(mr, lightVP)) continue;
+            if (_batch != null) _batch.Add(mr);
+            else
+            {
+                Raylib.DrawMesh(_meshes[(int)mr.Shape], _depthMaterial, Matrix4x4.Transpose(mr.Transform.WorldMatrix));
+                DrawCalls++;
+            }
+        }
+        if (_batch != null) DrawCalls += _batch.Draw(lightVP, true);
+        Rlgl.SetCullFace(1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Inside the shadow map's box (with the object's bounding radius)?</summary>
+    private static bool InLightBox(MeshRenderer mr, Matrix4x4 lightVP)
+    {
+        var p = Vector3.Transform(mr.Transform.Position, lightVP);
+        float r = Frustum.Radius(mr) * lightVP.M11 * 1.01f;
+        return MathF.Abs(p.X) <= 1 + r && MathF.Abs(p.Y) <= 1 + r;
+    }
+
+    /// <summary>A view frustum test on bounding spheres, in camera space.</summary>
+    private readonly struct Frustum
+    {
+        private readonly Matrix4x4 _view;
+        private readonly float _tx, _ty, _kx, _ky, _far;
+
+        public Frustum(Matrix4x4 view, float fovDegrees, float aspect, float far)
+        {
+            _view = view;
+            _ty = MathF.Tan(fovDegrees * MathUtil.Deg2Rad / 2);
+            _tx = _ty * aspect;
+            _kx = MathF.Sqrt(1 + _tx * _tx);
+            _ky = MathF.Sqrt(1 + _ty * _ty);
+            _far = far;
+        }
+
+        public static float Radius(MeshRenderer mr)
+        {
+            var s = mr.Transform.LossyScale;
+            float k = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            // Unit shapes: box corner 0.87, capsule and cylinder tips 1, plane corner 0.71.
+            return k * (mr.Shape is MeshShape.Capsule or MeshShape.Cylinder ? 1.12f : 0.87f);
+        }
+
+        public bool MaySee(MeshRenderer mr)
+        {
+            var c = Vector3.Transform(mr.Transform.Position, _view);
+            float r = Radius(mr);
+            if (c.Z < -r || c.Z - r > _far) return false;
+            if (c.X - r * _kx > c.Z * _tx || c.X + r * _kx < -c.Z * _tx) return false;
+            if (c.Y - r * _ky > c.Z * _ty || c.Y + r * _ky < -c.Z * _ty) return false;
+            return true;
+        }
+    }
+
+    // ---- immediate-mode parts ----------------------------------------------------------------------
+
+    private void DrawSprites(RenderWorld world, Camera cam)
+    {
+        var list = world.SpriteList;
+        if (list.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var sr = list[i];
+            if (sr.Sprite == null || !cam.SeesLayer(sr.SceneObject.Layer)) continue;
+            var tex = _textures.Get(sr.Sprite);
+            float hw = sr.Sprite.Width / sr.Sprite.PixelsPerUnit / 2, hh = sr.Sprite.Height / sr.Sprite.PixelsPerUnit / 2;
+            var t = sr.Transform;
+            Quad(tex.Id, t.TransformPoint(new Vector3(-hw, hh, 0)), t.TransformPoint(new Vector3(hw, hh, 0)), t.TransformPoint(new Vector3(hw, -hh, 0)), t.TransformPoint(new Vector3(-hw, -hh, 0)), 0, 0, 1, 1, ToRl(sr.Color));
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTextMeshes(RenderWorld world, Camera cam)
+    {
+        var list = world.TextMeshList;
+        if (list.Count == 0) return;
+        var font = _fonts.Font;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var tm = list[i];
+            if (string.IsNullOrEmpty(tm.Text) || !cam.SeesLayer(tm.SceneObject.Layer)) continue;
+            _fonts.Require(tm.Text);
+            DrawText3D(font, tm);
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawText3D(Font font, TextMesh tm)
+    {
+        float scale = tm.Size / font.BaseSize;
+        var text = tm.Text;
+        // Measure lines for the anchor.
+        int lines = 1;
+        float widest = 0, lineWidth = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value == '\n') { lines++; widest = MathF.Max(widest, lineWidth); lineWidth = 0; continue; }
+            lineWidth += Advance(font, r.Value) * scale;
+        }
+        widest = MathF.Max(widest, lineWidth);
+        float totalH = lines * tm.Size;
+        int col = (int)tm.Anchor % 3, row = (int)tm.Anchor / 3;
+        float top = row == 0 ? 0 : row == 1 ? totalH / 2 : totalH;
+        var color = ToRl(tm.Color);
+        var t = tm.Transform;
+        float y = top;
+        int lineStart = 0;
+        var span = text.AsSpan();
+        while (lineStart <= span.Length)
+        {
+            int nl = span[lineStart..].IndexOf('\n');
+            var line = nl < 0 ? span[lineStart..] : span.Slice(lineStart, nl);
+            float w = 0;
+            foreach (var r in line.EnumerateRunes()) w += Advance(font, r.Value) * scale;
+            float x = col == 0 ? 0 : col == 1 ? -w / 2 : -w;
+            foreach (var r in line.EnumerateRunes())
+            {
+                int gi = Raylib.GetGlyphIndex(font, r.Value);
+                var g = font.Glyphs[gi];
+                var rec = font.Recs[gi];
+                if (r.Value != ' ')
+                {
+                    float pad = font.GlyphPadding;
+                    float x0 = x + (g.OffsetX - pad) * scale, x1 = x0 + (rec.Width + 2 * pad) * scale;
+                    float y0 = y - (g.OffsetY - pad) * scale, y1 = y0 - (rec.Height + 2 * pad) * scale;
+                    float tw = font.Texture.Width, th = font.Texture.Height;
+                    float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw, v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
+                    Quad(font.Texture.Id, t.TransformPoint(new Vector3(x0, y0, 0)), t.TransformPoint(new Vector3(x1, y0, 0)), t.TransformPoint(new Vector3(x1, y1, 0)), t.TransformPoint(new Vector3(x0, y1, 0)), u0, v0, u1, v1, color);
+                }
+                x += (g.AdvanceX != 0 ? g.AdvanceX : rec.Width) * scale;
+            }
+            if (nl < 0) break;
+            lineStart += nl + 1;
+            y -= tm.Size;
+        }
+    }
+
+    private static float Advance(Font font, int cp)
+    {
+        int gi = Raylib.GetGlyphIndex(font, cp);
+        var g = font.Glyphs[gi];
+        return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[gi].Width;
+    }
+
+    private static void DrawLines(RenderWorld world, Camera cam, Vector3 camPos)
+    {
+        var list = world.LineList;
+        if (list.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var line = list[i];
+            if (!cam.SeesLayer(line.SceneObject.Layer) || line.PositionCount < 2) continue;
+            for (int k = 0; k + 1 < line.PositionCount; k++)
+            {
+                var a = line.GetWorldPosition(k);
+                var b = line.GetWorldPosition(k + 1);
+                float ta = k / (float)(line.PositionCount - 1), tb = (k + 1) / (float)(line.PositionCount - 1);
+                float wa = line.StartWidth + (line.EndWidth - line.StartWidth) * ta, wb = line.StartWidth + (line.EndWidth - line.StartWidth) * tb;
+                var ca = PColor.Lerp(line.StartColor, line.EndColor, ta);
+                var cb = PColor.Lerp(line.StartColor, line.EndColor, tb);
+                var dir = b - a;
+                if (dir.LengthSquared() < 1e-12f) continue;
+                var side = Vector3.Cross(dir, (a + b) / 2 - camPos);
+                if (side.LengthSquared() < 1e-12f) continue;
+                side = Vector3.Normalize(side);
+                // A soft glow twice as wide, then the core.
+                Strip(a, b, side * wa, side * wb, ca.WithAlpha(ca.A * 0.45f), cb.WithAlpha(cb.A * 0.45f));
+                Strip(a, b, side * wa * 0.45f, side * wb * 0.45f, PColor.Lerp(ca, PColor.White, 0.35f), PColor.Lerp(cb, PColor.White, 0.35f));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Strip(Vector3 a, Vector3 b, Vector3 sa, Vector3 sb, PColor ca, PColor cb)
+    {
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(ca.R8, ca.G8, ca.B8, ca.A8);
+        Rlgl.Vertex3f(a.X - sa.X, a.Y - sa.Y, a.Z - sa.Z);
+        Rlgl.Vertex3f(a.X + sa.X, a.Y + sa.Y, a.Z + sa.Z);
+        Rlgl.Color4ub(cb.R8, cb.G8, cb.B8, cb.A8);
+        Rlgl.Vertex3f(b.X + sb.X, b.Y + sb.Y, b.Z + sb.Z);
+        Rlgl.Vertex3f(b.X - sb.X, b.Y - sb.Y, b.Z - sb.Z);
+        Rlgl.End();
+    }
+
+    private void DrawParticles(RenderWorld world, Camera cam)
+    {
+        var list = world.ParticleList;
+        if (list.Count == 0) return;
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var ps = list[i];
+            if (!cam.SeesLayer(ps.SceneObject.Layer)) continue;
+            var parts = ps.Particles;
+            for (int k = 0; k < parts.Length; k++)
+            {
+                ref readonly var p = ref parts[k];
+                var r = right * (p.Size / 2);
+                var u = up * (p.Size / 2);
+                Quad(_particleTexture.Id, p.Position - r + u, p.Position + r + u, p.Position + r - u, p.Position - r - u, 0, 0, 1, 1, ToRl(p.Color));
+            }
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A textured quad: corners top left, top right, bottom right, bottom left.</summary>
+    private static void Quad(uint texture, Vector3 tl, Vector3 tr, Vector3 br, Vector3 bl, float u0, float v0, float u1, float v1, RColor c)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.End();
+    }
+
+    internal static RColor ToRl(PColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        _lit.Dispose();
+        if (_shadow.Id != 0)
+        {
+            Rlgl.UnloadFramebuffer(_shadow.Id);
+            Rlgl.UnloadTexture(_shadow.Depth.Id);
+        }
+        _ui.Dispose();
+        _batch?.Dispose();
+    }
+}
+
+internal static class MaterialExtensions
+{
+    public static bool IsTransparentForDraw(this Platform.Material m) => m.Color.A < 0.999f;
+}

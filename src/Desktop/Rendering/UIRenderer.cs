@@ -1,0 +1,262 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Raylib_cs;
+using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
+using PImage = TumbleTrack.Platform.UI.Image;
+using RColor = Raylib_cs.Color;
+
+namespace TumbleTrack.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases in sort order, each object's graphics before its children's: images (stretched,
+/// nine-sliced, filled, or showing a video) and text with alignment and word wrapping. Text layouts are
+/// measured once per change and kept as UTF-8, so steady text costs no allocation per frame.
+/// </summary>
+internal sealed unsafe class UIRenderer : IDisposable
+{
+    private const int RlTriangles = 0x0004;
+    private readonly FontAtlas _fonts;
+    private readonly TextureCache _textures;
+    private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
+    private Font _font;
+    private int _screenH;
+
+    private sealed class TextLayout
+    {
+        public string? Text;
+        public float Size, Width, Spacing;
+        public bool Wrap;
+        public int Generation;
+        public readonly List<(byte[] Utf8, float Width)> Lines = [];
+    }
+
+    public UIRenderer(FontAtlas fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public void Draw(Engine engine, int screenW, int screenH)
+    {
+        var ui = engine.FindModule<UIWorld>();
+        if (ui == null) return;
+        _screenH = screenH;
+        _font = _fonts.Font;
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            c.Layout(new Vector2(screenW, screenH));
+            DrawChildren(c.Transform);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawChildren(Platform.Transform t)
+    {
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var o = children[i].SceneObject;
+            if (!o.ActiveSelf || o.IsDestroyed) continue;
+            var comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is not Graphic g || !g.IsActiveAndEnabled) continue;
+                if (g is PImage img) DrawImage(img);
+                else if (g is Text text) DrawText(text);
+            }
+            DrawChildren(o.Transform);
+        }
+    }
+
+    private (Vector2 Centre, Vector2 Size, float Angle, Rectangle Box) Screen(RectTransform rect)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        var bl = new Vector2(c[0].X, _screenH - c[0].Y);
+        var tl = new Vector2(c[1].X, _screenH - c[1].Y);
+        var tr = new Vector2(c[2].X, _screenH - c[2].Y);
+        var br = new Vector2(c[3].X, _screenH - c[3].Y);
+        var size = new Vector2(Vector2.Distance(bl, br), Vector2.Distance(bl, tl));
+        var centre = (tl + br) / 2;
+        float angle = MathF.Atan2(br.Y - bl.Y, br.X - bl.X) * MathUtil.Rad2Deg;
+        return (centre, size, angle, new Rectangle(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y));
+    }
+
+    private void DrawImage(PImage img)
+    {
+        var (centre, size, angle, box) = Screen(img.RectTransform);
+        if (size.X <= 0.01f || size.Y <= 0.01f) return;
+        var color = SceneRenderer.ToRl(img.DrawColor);
+        if (color.A == 0) return;
+
+        Texture2D tex;
+        float srcW, srcH;
+        bool video = false;
+        if (img.VideoSource is { } player && _textures.TryGetVideo(player, out var vt)) { tex = vt; srcW = vt.Width; srcH = vt.Height; video = true; }
+        else if (img.VideoSource != null) { DrawBox(box, new RColor((byte)0, (byte)0, (byte)0, color.A)); return; }
+        else { tex = _textures.Get(img.Sprite); srcW = tex.Width; srcH = tex.Height; }
+
+        if (img.PreserveAspect || video)
+        {
+            float aspect = srcW / srcH;
+            if (size.X / size.Y > aspect) size.X = size.Y * aspect; else size.Y = size.X / aspect;
+            box = new Rectangle(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+        }
+
+        if (img.Type == ImageType.Filled && !video)
+        {
+            DrawFilled(img, tex, srcW, srcH, box, color);
+            return;
+        }
+        var dest = new Rectangle(centre.X, centre.Y, size.X, size.Y);
+        var origin = size / 2;
+        if (img.Type == ImageType.Sliced && img.Sprite is { } s && s.Border != default)
+        {
+            var info = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, srcW, srcH),
+                Left = (int)s.Border.X, Top = (int)s.Border.Y, Right = (int)s.Border.Z, Bottom = (int)s.Border.W,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(tex, info, dest, origin, angle, color);
+        }
+        else Raylib.DrawTexturePro(tex, new Rectangle(0, 0, srcW, srcH), dest, origin, angle, color);
+    }
+
+    private void DrawBox(Rectangle box, RColor color) => Raylib.DrawTexturePro(_textures.White, new Rectangle(0, 0, 4, 4), box, Vector2.Zero, 0, color);
+
+    private static void DrawFilled(PImage img, Texture2D tex, float srcW, float srcH, Rectangle box, RColor color)
+    {
+        float f = img.FillAmount;
+        if (f <= 0) return;
+        switch (img.FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                bool fromRight = img.FillOrigin == 1;
+                var src = new Rectangle(fromRight ? srcW * (1 - f) : 0, 0, srcW * f, srcH);
+                var dst = new Rectangle(fromRight ? box.X + box.Width * (1 - f) : box.X, box.Y, box.Width * f, box.Height);
+                Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, color);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                bool fromTop = img.FillOrigin == 1;
+                var src = new Rectangle(0, fromTop ? 0 : srcH * (1 - f), srcW, srcH * f);
+                var dst = new Rectangle(box.X, fromTop ? box.Y : box.Y + box.Height * (1 - f), box.Width, box.Height * f);
+                Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, color);
+                break;
+            }
+            default:
+                DrawRadial(img, tex, box, color, f);
+                break;
+        }
+    }
+
+    /// <summary>A pie of the image from the top (or the side <see cref="PImage.FillOrigin"/> names), clockwise unless told otherwise.</summary>
+    private static void DrawRadial(PImage img, Texture2D tex, Rectangle box, RColor color, float f)
+    {
+        var c = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
+        float hw = box.Width / 2, hh = box.Height / 2;
+        float start = img.FillOrigin * MathF.PI / 2; // 0 top, 1 right, 2 bottom, 3 left
+        float sweep = f * MathF.PI * 2 * (img.FillClockwise ? 1 : -1);
+        int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 24)));
+        Vector2 Edge(float a)
+        {
+            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            float t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
+            return c + d * t;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        // A change of primitive resets the batch's texture, so the texture is set after the begin.
+        Rlgl.Begin(RlTriangles);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var prev = Edge(start);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = Edge(start + sweep * i / steps);
+            Vertex(c, box); Vertex(prev, box); Vertex(next, box);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector2 p, Rectangle box)
+    {
+        Rlgl.TexCoord2f((p.X - box.X) / box.Width, (p.Y - box.Y) / box.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(Text text)
+    {
+        if (string.IsNullOrEmpty(text.Value)) return;
+        var (_, _, _, box) = Screen(text.RectTransform);
+        float scale = text.Transform.LossyScale.X;
+        float size = text.FontSize * scale;
+        if (size < 1) return;
+        var layout = Layout(text, size, box.Width);
+        var color = SceneRenderer.ToRl(text.DrawColor);
+        float lineH = size * text.LineSpacing;
+        float total = layout.Lines.Count * lineH;
+        int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+        float y = row == 0 ? box.Y : row == 1 ? box.Y + (box.Height - total) / 2 : box.Y + box.Height - total;
+        foreach (var (utf8, w) in layout.Lines)
+        {
+            float x = col == 0 ? box.X : col == 1 ? box.X + (box.Width - w) / 2 : box.X + box.Width - w;
+            fixed (byte* p = utf8) Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, layout.Spacing, color);
+            y += lineH;
+        }
+    }
+
+    private TextLayout Layout(Text text, float size, float width)
+    {
+        var l = _layouts.GetOrCreateValue(text);
+        if (l.Text == text.Value && l.Size == size && l.Width == width && l.Wrap == text.Wrap && l.Generation == _fonts.Generation) return l;
+        _fonts.Require(text.Value);
+        l.Text = text.Value;
+        l.Size = size;
+        l.Width = width;
+        l.Wrap = text.Wrap;
+        l.Generation = _fonts.Generation;
+        l.Spacing = 0;
+        l.Lines.Clear();
+        foreach (var para in text.Value.Split('\n'))
+        {
+            if (!text.Wrap) { AddLine(l, para); continue; }
+            var words = para.Split(' ');
+            var current = new StringBuilder();
+            foreach (var word in words)
+            {
+                string candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Measure(candidate, size, l.Spacing) > width + 0.5f)
+                {
+                    AddLine(l, current.ToString());
+                    current.Clear().Append(word);
+                }
+                else current.Clear().Append(candidate);
+            }
+            AddLine(l, current.ToString());
+        }
+        return l;
+    }
+
+    private void AddLine(TextLayout l, string line)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+        Encoding.UTF8.GetBytes(line, bytes);
+        l.Lines.Add((bytes, Measure(line, l.Size, l.Spacing)));
+    }
+
+    private float Measure(string s, float size, float spacing) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(_font, s, size, spacing).X;
+
+    public void Dispose() { }
+}

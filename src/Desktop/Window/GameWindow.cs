@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using TumbleTrack.Desktop.Audio;
+using TumbleTrack.Desktop.Input;
+using TumbleTrack.Desktop.Rendering;
+using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
+
+namespace TumbleTrack.Desktop.Window;
+
+/// <summary>
+/// The open window with its renderer, fonts, sound and input. The window opens at the asked size scaled
+/// down to fit the monitor, is resizable, toggles fullscreen with F11 and leaves Escape to the game.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly FontAtlas _fonts;
+    private readonly TextureCache _textures;
+    private readonly SceneRenderer _renderer;
+    private readonly RaylibAudio _audio;
+    private bool _closed;
+
+    private GameWindow()
+    {
+        _fonts = new FontAtlas();
+        _textures = new TextureCache();
+        _renderer = new SceneRenderer(_fonts, _textures);
+        _audio = new RaylibAudio();
+    }
+
+    public SceneRenderer Renderer => _renderer;
+    public FontAtlas Fonts => _fonts;
+
+    public static GameWindow? Open(int width, int height, bool fullscreen, string title, out string? error)
+    {
+        error = WindowRunner.NoDisplayReason();
+        if (error != null) return null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "the window could not be opened (no usable display or OpenGL 3.3 driver).";
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        FitToMonitor(width, height);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        return new GameWindow();
+    }
+
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        float scale = MathF.Min(1f, MathF.Min(mw / (float)width, mh / (float)height));
+        if (scale >= 1f) return;
+        int w = Math.Max(320, (int)(width * scale)), h = Math.Max(180, (int)(height * scale));
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    /// <summary>Collects the characters the scene's texts and the language files need before the first frame.</summary>
+    private void PrepareFonts(Engine engine)
+    {
+        _fonts.RequireLanguageFiles(Path.Combine(engine.App.PackedDataFolder, "Languages"));
+        RequireSceneTexts(engine);
+        engine.SceneLoaded += _ => RequireSceneTexts(engine);
+        _fonts.RebuildIfNeeded();
+    }
+
+    private void RequireSceneTexts(Engine engine)
+    {
+        foreach (var scene in engine.LoadedScenes)
+            scene.ForEachObject(o =>
+            {
+                foreach (var c in o.Components)
+                {
+                    if (c is Text t) _fonts.Require(t.Value);
+                    else if (c is TextMesh tm) _fonts.Require(tm.Text);
+                    else if (c is Dropdown d) foreach (var opt in d.Options) _fonts.Require(opt);
+                }
+            });
+    }
+
+    public int Play(Headless.GameRun run)
+    {
+        var engine = run.Engine;
+        if (_audio.Ready) engine.GetModule<AudioWorld>().Output = _audio;
+        engine.GetModule<UIWorld>();
+        var input = new RaylibInput(run.Input);
+        PrepareFonts(engine);
+        Raylib.SetTargetFPS(60);
+
+        var shot = run.Options.ScreenshotFile;
+        bool first = true;
+        var clock = Stopwatch.StartNew();
+        int exit = 0;
+        while (!run.Finished && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            ApplyResolutionRequest(engine);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            engine.Input.ScreenSize = new Vector2(w, h);
+            double dt = first ? 1.0 / 60.0 : Raylib.GetFrameTime();
+            first = false;
+
+            long start = clock.ElapsedTicks;
+            run.Frame(dt, input);
+            _audio.Update();
+            _fonts.RebuildIfNeeded();
+
+            Raylib.BeginDrawing();
+            _renderer.Draw(engine, w, h);
+            bool last = run.Finished || Raylib.WindowShouldClose();
+            if (last && shot != null && !SaveScreenshot(shot)) exit = 1;
+            Raylib.EndDrawing();
+            _renderer.ReportFrameTime((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
+        }
+        return exit;
+    }
+
+    private static void ApplyResolutionRequest(Engine engine)
+    {
+        var world = engine.FindModule<RenderWorld>();
+        if (world?.ResolutionRequest is not { } r) return;
+        world.ResolutionRequest = null;
+        bool isFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (isFull != r.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (!r.Fullscreen)
+        {
+            Raylib.SetWindowSize(r.Width, r.Height);
+            FitToMonitor(r.Width, r.Height);
+        }
+    }
+
+    /// <summary>Draws one frame of the engine's scenes without stepping it (benchmarks).</summary>
+    internal void DrawFrame(Engine engine)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        engine.Input.ScreenSize = new Vector2(w, h);
+        _fonts.RebuildIfNeeded();
+        Raylib.BeginDrawing();
+        long t0 = Stopwatch.GetTimestamp();
+        _renderer.Draw(engine, w, h);
+        Rlgl.DrawRenderBatchActive();
+        LastSubmitMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>CPU time of the last <see cref="DrawFrame"/>'s draw submission, before the swap.</summary>
+    internal double LastSubmitMs { get; private set; }
+
+    /// <summary>Writes what has been drawn this frame as a PNG.</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: cannot write the screenshot '{path}': {ex.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, Path.GetFullPath(path));
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"error: cannot write the screenshot '{path}'.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        _renderer.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _audio.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,3 @@
+namespace TumbleTrack.Platform;
+
+public enum Waveform { Sine, Square, Triangle, Saw, Noise }

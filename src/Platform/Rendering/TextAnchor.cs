@@ -1,0 +1,9 @@
+namespace TumbleTrack.Platform;
+
+/// <summary>Where text sits relative to its box or anchor point.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}

@@ -1,0 +1,3 @@
+namespace TumbleTrack.Platform.UI;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

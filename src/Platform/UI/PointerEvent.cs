@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace TumbleTrack.Platform.UI;
+
+/// <summary>The pointer events <see cref="UIWorld.Send(SceneObject, PointerEvent)"/> can deliver.</summary>
+public enum PointerEvent { Enter, Exit, Down, Up, Click, MouseDown }

@@ -1,0 +1,18 @@
+namespace TumbleTrack.Platform.UI;
+
+/// <summary>Text in a widget's rectangle: size in canvas units, alignment and word wrapping.</summary>
+public sealed class Text : Graphic
+{
+    public Text() => RaycastTarget = false;
+
+    /// <summary>The text shown; '\n' breaks lines.</summary>
+    public string Value { get; set; } = "";
+    public float FontSize { get; set; } = 24f;
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Breaks lines at spaces to fit the rectangle's width.</summary>
+    public bool Wrap { get; set; } = true;
+    public float LineSpacing { get; set; } = 1f;
+
+    public override string ToString() => $"Text '{Value}' on '{SceneObject?.Transform.Path}'";
+}

@@ -1,0 +1,15 @@
+namespace TumbleTrack.Platform;
+
+/// <summary>The enabled video players of an engine.</summary>
+public sealed class VideoWorld : EngineModule
+{
+    internal readonly List<VideoPlayer> Players = [];
+
+    public IReadOnlyList<VideoPlayer> ActivePlayers => Players;
+
+    protected internal override void LateFrame(float dt)
+    {
+        float real = Engine.Clock.UnscaledFrameDelta;
+        for (int i = 0; i < Players.Count; i++) Players[i].Advance(real);
+    }
+}
