@@ -1,23 +1,28 @@
-using System.Numerics;
 using TumbleTrack.Platform;
 
 namespace TumbleTrack.Content;
 
-/// <summary>The first scene of the build.</summary>
+/// <summary>The first scene of the build: it opens the level the player last started.</summary>
 public static class StartScene
 {
-    public static void Build(Scene scene)
-    {
-        var root = scene.CreateObject("Start");
-        root.AddComponent<Spinner>();
-        root.Transform.LocalPosition = new Vector3(0, 1, 0);
-    }
+    /// <summary>Save-file key of the last level started (the level HUD writes it).</summary>
+    public const string LevelKey = "Level";
 
-    /// <summary>A tiny placeholder behaviour so the start scene has something alive in it.</summary>
-    public sealed class Spinner : Component
-    {
-        public float DegreesPerSecond = 90f;
+    public static void Build(Scene scene) => scene.CreateObject("Start").AddComponent<OpenLastLevel>();
 
-        protected override void OnFrame() => Transform.Rotate(new Vector3(0, DegreesPerSecond * Clock.DeltaTime, 0));
+    /// <summary>
+    /// Loads "Level_N" for the stored level N, or the first level when none is stored or that scene is not
+    /// in the build. It only reads: the level writes the key itself when it starts.
+    /// </summary>
+    public sealed class OpenLastLevel : Component
+    {
+        protected override void OnFirstFrame()
+        {
+            int level = SaveFile.HasKey(LevelKey) ? SaveFile.GetInt(LevelKey) : 0;
+            string name = "Level_" + level;
+            var catalog = Engine.Current.Catalog;
+            if (level < 0 || catalog.IndexOf(name) < 0) name = "Level_0";
+            SceneLoader.Load(name);
+        }
     }
 }
