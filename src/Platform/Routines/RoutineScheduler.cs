@@ -19,12 +19,14 @@ public sealed class RoutineScheduler
         public double ResumeAt;
         public int StartFrame;
         // Delayed and repeating calls.
-        public Action? Call;
+        public Action<Component>? Call;
         public string? MethodName;
         public float Period; // < 0: once
     }
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    // Per component type and method name, a call that takes the component: made once per process, so a
+    // hazard delaying a call on every touch binds nothing new.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> CallCache = new();
 
     private readonly Engine _engine;
     private Slot[] _slots = new Slot[64];
@@ -112,9 +114,8 @@ public sealed class RoutineScheduler
 
     internal void Invoke(Component owner, string methodName, float delay, float period)
     {
-        var method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
-        if (method == null)
+        var call = CallCache.GetOrAdd((owner.GetType(), methodName), static key => MakeCall(key.Item1, key.Item2));
+        if (call == null)
         {
             Log.Error($"{owner}: no method '{methodName}' without parameters to call.");
             return;
@@ -123,10 +124,26 @@ public sealed class RoutineScheduler
         int i = Allocate();
         ref var s = ref _slots[i];
         s.Owner = owner; s.Routine = null; s.MethodName = methodName; s.Period = period;
-        // A delegate bound to the instance dispatches virtually, so the most derived override runs.
-        s.Call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        s.Call = call;
         s.Wait = Wait.Seconds(delay);
         s.ResumeAt = _engine.Clock.Time + Math.Max(delay, 0);
+    }
+
+    private static readonly MethodInfo OpenCallOf =
+        typeof(RoutineScheduler).GetMethod(nameof(OpenCall), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Component>? MakeCall(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method == null) return null;
+        // Looked up on the exact type, the method is the most derived override for every instance of it.
+        return (Action<Component>)OpenCallOf.MakeGenericMethod(type).Invoke(null, [method])!;
+    }
+
+    private static Action<Component> OpenCall<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)c);
     }
 
     internal void CancelInvoke(Component owner, string? methodName)
@@ -206,7 +223,7 @@ public sealed class RoutineScheduler
         var call = _slots[i].Call!;
         var owner = _slots[i].Owner!;
         int gen = _slots[i].Generation;
-        try { call(); }
+        try { call(owner); }
         catch (Exception ex) { Engine.ReportException(owner, "delayed call " + _slots[i].MethodName, ex); }
         ref var s = ref _slots[i];
         if (!s.Running || s.Generation != gen) return; // cancelled from inside
