@@ -13,6 +13,7 @@ public sealed class RoutineScheduler
     {
         public int Generation;
         public bool Running;
+        public bool Listed; // its index is in the active list
         public Component? Owner;
         public IEnumerator<Wait>? Routine;
         public Wait Wait;
@@ -30,10 +31,12 @@ public sealed class RoutineScheduler
 
     private readonly Engine _engine;
     private Slot[] _slots = new Slot[64];
-    private readonly Stack<int> _free = new();
+    private readonly Stack<int> _free = new(64);
     private int _used;
     private int _order; // slots in start order
-    private readonly List<int> _active = [];
+    // Slot indices in start order; -1 where a slot was taken again before the list was compacted.
+    // As long as the slots, so starting a routine does not grow it.
+    private readonly List<int> _active = new(64);
 
     internal RoutineScheduler(Engine engine) => _engine = engine;
 
@@ -42,7 +45,11 @@ public sealed class RoutineScheduler
         get
         {
             int n = 0;
-            foreach (int i in _active) if (_slots[i].Running) n++;
+            for (int k = 0; k < _active.Count; k++)
+            {
+                int i = _active[k];
+                if (i >= 0 && _slots[i].Running) n++;
+            }
             return n;
         }
     }
@@ -50,10 +57,20 @@ public sealed class RoutineScheduler
     private int Allocate()
     {
         int i;
-        if (_free.Count > 0) i = _free.Pop();
+        if (_free.Count > 0)
+        {
+            i = _free.Pop();
+            // Freed this frame and still listed at its old place: the new work goes to the end, in start order.
+            if (_slots[i].Listed) _active[_active.IndexOf(i)] = -1;
+        }
         else
         {
-            if (_used == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            if (_used == _slots.Length)
+            {
+                Array.Resize(ref _slots, _slots.Length * 2);
+                _active.Capacity = _slots.Length;
+                _free.EnsureCapacity(_slots.Length);
+            }
             i = _used++;
         }
         ref var s = ref _slots[i];
@@ -61,6 +78,7 @@ public sealed class RoutineScheduler
         if (s.Generation == 0) s.Generation = 1;
         s.Running = true;
         s.StartFrame = _engine.Clock.FrameCount;
+        s.Listed = true;
         _active.Add(i);
         _order++;
         return i;
@@ -102,14 +120,20 @@ public sealed class RoutineScheduler
     /// <summary>Stops routines, delayed and repeating calls of one component (its object went inactive or away).</summary>
     internal void StopEverything(Component owner)
     {
-        foreach (int i in _active)
-            if (_slots[i].Running && _slots[i].Owner == owner) Finish(i);
+        for (int k = 0; k < _active.Count; k++)
+        {
+            int i = _active[k];
+            if (i >= 0 && _slots[i].Running && _slots[i].Owner == owner) Finish(i);
+        }
     }
 
     internal void StopAll(Component owner)
     {
-        foreach (int i in _active)
-            if (_slots[i].Running && _slots[i].Owner == owner && _slots[i].Routine != null) Finish(i);
+        for (int k = 0; k < _active.Count; k++)
+        {
+            int i = _active[k];
+            if (i >= 0 && _slots[i].Running && _slots[i].Owner == owner && _slots[i].Routine != null) Finish(i);
+        }
     }
 
     internal void Invoke(Component owner, string methodName, float delay, float period)
@@ -148,8 +172,10 @@ public sealed class RoutineScheduler
 
     internal void CancelInvoke(Component owner, string? methodName)
     {
-        foreach (int i in _active)
+        for (int k = 0; k < _active.Count; k++)
         {
+            int i = _active[k];
+            if (i < 0) continue;
             ref var s = ref _slots[i];
             if (s.Running && s.Owner == owner && s.Call != null && (methodName == null || s.MethodName == methodName)) Finish(i);
         }
@@ -157,8 +183,10 @@ public sealed class RoutineScheduler
 
     internal bool IsInvoking(Component owner, string methodName)
     {
-        foreach (int i in _active)
+        for (int k = 0; k < _active.Count; k++)
         {
+            int i = _active[k];
+            if (i < 0) continue;
             ref var s = ref _slots[i];
             if (s.Running && s.Owner == owner && s.Call != null && s.MethodName == methodName) return true;
         }
@@ -186,6 +214,7 @@ public sealed class RoutineScheduler
         for (int k = 0; k < count; k++)
         {
             int i = _active[k];
+            if (i < 0) continue;
             ref var s = ref _slots[i];
             if (!s.Running || s.StartFrame == frame) continue;
             if (!Ready(ref s, now, realNow)) continue;
@@ -197,7 +226,9 @@ public sealed class RoutineScheduler
         for (int k = 0; k < _active.Count; k++)
         {
             int i = _active[k];
+            if (i < 0) continue;
             if (_slots[i].Running) _active[w++] = i;
+            else _slots[i].Listed = false;
         }
         _active.RemoveRange(w, _active.Count - w);
     }
