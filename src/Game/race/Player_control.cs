@@ -24,8 +24,8 @@ public class Player_control : Component
     public Color Default_color = Color.White;
     public MeshRenderer[] Materials_array = [];
     public Vector3 Point_enemy_spawn;
-    // Sized up front: the first ground contacts come mid-race.
-    public List<SceneObject> Dummy_ground_triggers_list = new(8);
+    // One entry per overlapping pair of sensor and ground volume; sized up front, as contacts come mid-race.
+    public List<SceneObject> Dummy_ground_triggers_list = new(32);
     public bool Dummy_bool;
 
     protected override void OnCreate()
