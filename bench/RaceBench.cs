@@ -46,9 +46,9 @@ public static class RaceBench
         Console.Error.WriteLine($"({races} races after a warm-up race; window of {last!.Ms.Count} frames from {WarmUpSeconds} s, " +
                                 $"{last.PhysicsSteps} physics steps, ended by {(last.EndedByFinish ? "the first finish" : "its length")}; " +
                                 $"bytes in the windows {bytes}, of which {inJitter} inside Jitter's step = {inJitter / (double)frames:F1} per frame; " +
-                                $"max {Percentile(ms, 1):F4} ms)");
+                                $"max {Percentile(ms, 1):F4} ms; gen0 collections in the last window {last.Gen0Collections})");
         if (last.Worst.Count > 0)
-            Console.Error.WriteLine("(most allocating frames of the last race: " +
+            Console.Error.WriteLine("(most allocating frames of the last race, Jitter's share included: " +
                                     string.Join(", ", last.Worst.Select(f => $"#{f.Frame} {f.Bytes} B")) + ")");
         return 0;
     }
@@ -57,6 +57,7 @@ public static class RaceBench
     {
         public readonly List<double> Ms = new(MaxWindowFrames);
         public long Bytes, InJitter, PhysicsSteps;
+        public int Gen0Collections;
         public bool EndedByFinish;
         public List<(long Frame, long Bytes)> Worst = [];
     }
@@ -97,6 +98,7 @@ public static class RaceBench
         long frame0 = engine.Clock.FrameCount;
         long total = 0;
         int n = 0;
+        int gen0 = GC.CollectionCount(0);
         for (; n < MaxWindowFrames; n++)
         {
             if (Finished(hud, finish)) { window.EndedByFinish = true; break; }
@@ -116,6 +118,7 @@ public static class RaceBench
         window.Bytes = total;
         window.InJitter = inJitter;
         window.PhysicsSteps = engine.PhysicsStepCount - steps0;
+        window.Gen0Collections = GC.CollectionCount(0) - gen0;
         window.Worst = Enumerable.Range(0, n)
             .Where(i => perFrame[i] > 0)
             .OrderByDescending(i => perFrame[i])
