@@ -30,6 +30,7 @@ public static class RaceBench
         var ms = new List<double>();
         long bytes = 0, inJitter = 0;
         int frames = 0;
+        var oursPerRace = new List<long>();
         RaceWindow? last = null;
         for (int i = 0; i < races; i++)
         {
@@ -38,6 +39,7 @@ public static class RaceBench
             bytes += w.Bytes;
             inJitter += w.InJitter;
             frames += w.Ms.Count;
+            oursPerRace.Add(w.Bytes - w.InJitter);
             last = w;
         }
         Console.WriteLine($"race-frame-ms-median: {Percentile(ms, 0.5):F4}");
@@ -46,9 +48,10 @@ public static class RaceBench
         Console.Error.WriteLine($"({races} races after a warm-up race; window of {last!.Ms.Count} frames from {WarmUpSeconds} s, " +
                                 $"{last.PhysicsSteps} physics steps, ended by {(last.EndedByFinish ? "the first finish" : "its length")}; " +
                                 $"bytes in the windows {bytes}, of which {inJitter} inside Jitter's step = {inJitter / (double)frames:F1} per frame; " +
+                                $"ours per race {string.Join(", ", oursPerRace)} B; " +
                                 $"max {Percentile(ms, 1):F4} ms; gen0 collections in the last window {last.Gen0Collections})");
         if (last.Worst.Count > 0)
-            Console.Error.WriteLine("(most allocating frames of the last race, Jitter's share included: " +
+            Console.Error.WriteLine("(frames of the last race where our code allocated: " +
                                     string.Join(", ", last.Worst.Select(f => $"#{f.Frame} {f.Bytes} B")) + ")");
         return 0;
     }
@@ -102,15 +105,17 @@ public static class RaceBench
         for (; n < MaxWindowFrames; n++)
         {
             if (Finished(hud, finish)) { window.EndedByFinish = true; break; }
+            long j0 = inJitter;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(Dt, input);
             long t1 = Stopwatch.GetTimestamp();
             long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+            long ours = a - (inJitter - j0);
             // The frame the first racer arrives in is the finish, not racing.
             if (Finished(hud, finish)) { window.EndedByFinish = true; break; }
             window.Ms.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
-            perFrame[n] = a;
+            perFrame[n] = ours;
             total += a;
         }
         jw.PreStep -= onPre;
@@ -119,6 +124,7 @@ public static class RaceBench
         window.InJitter = inJitter;
         window.PhysicsSteps = engine.PhysicsStepCount - steps0;
         window.Gen0Collections = GC.CollectionCount(0) - gen0;
+        // The frames where our code (Jitter's step left out) allocated.
         window.Worst = Enumerable.Range(0, n)
             .Where(i => perFrame[i] > 0)
             .OrderByDescending(i => perFrame[i])
