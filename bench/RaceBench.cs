@@ -19,13 +19,16 @@ public static class RaceBench
     private const double WarmUpSeconds = 5;
     private const int MaxWindowFrames = 3600;
     private const int Races = 2;
+    private const int WarmUpRaces = 2;
 
     public static int Run(string[] args)
     {
         int races = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : Races;
-        // A throwaway race first: the JIT reaches optimised code (which keeps some objects off the heap)
-        // and static caches fill, as they would have in a player's earlier races.
-        Race(out _);
+        // Throwaway races first: the JIT reaches optimised code (which keeps some objects off the heap)
+        // and static caches fill, as they would have in a player's earlier races. The runtime's own type-cast
+        // cache grows once per process (about 24 KB, on whichever frame fills it while code is tiering up);
+        // two races make it unlikely to fall in a measured window.
+        for (int i = 0; i < WarmUpRaces; i++) Race(out _);
 
         var ms = new List<double>();
         long bytes = 0, inJitter = 0;
@@ -45,7 +48,7 @@ public static class RaceBench
         Console.WriteLine($"race-frame-ms-median: {Percentile(ms, 0.5):F4}");
         Console.WriteLine($"race-frame-ms-p90: {Percentile(ms, 0.9):F4}");
         Console.WriteLine($"race-frame-bytes-allocated: {(bytes - inJitter) / (double)frames:F1}");
-        Console.Error.WriteLine($"({races} races after a warm-up race; window of {last!.Ms.Count} frames from {WarmUpSeconds} s, " +
+        Console.Error.WriteLine($"({races} races after {WarmUpRaces} warm-up races; window of {last!.Ms.Count} frames from {WarmUpSeconds} s, " +
                                 $"{last.PhysicsSteps} physics steps, ended by {(last.EndedByFinish ? "the first finish" : "its length")}; " +
                                 $"bytes in the windows {bytes}, of which {inJitter} inside Jitter's step = {inJitter / (double)frames:F1} per frame; " +
                                 $"ours per race {string.Join(", ", oursPerRace)} B; " +
