@@ -4,12 +4,13 @@ using TumbleTrack.Bench;
 return args.Length == 0 ? Usage() : args[0] switch
 {
     "physics" => PhysicsBench.Run(args[1..]),
+    "race" => RaceBench.Run(args[1..]),
     "render" => RenderBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench physics | render [--no-shadows] [--frames=N] [--size=WxH]");
+    Console.Error.WriteLine("usage: bench physics | race [races] | render [--no-shadows] [--frames=N] [--size=WxH]");
     return 2;
 }

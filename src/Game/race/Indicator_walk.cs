@@ -36,9 +36,10 @@ public class Indicator_walk : Component
 
     public void Preparation()
     {
-        var players = Game_administrator.Instance.Find_out_players;
+        // The registry itself, not a copy: this runs once the race has begun.
+        var players = Game_administrator.Instance.All_players_array;
         // More records than racers would leave markers without a racer; those keep their own object.
-        for (int i = 0; i < Players_array_.Length && i < players.Length; i++)
+        for (int i = 0; i < Players_array_.Length && i < players.Count; i++)
         {
             var pelvis = Camera_control.Find_pelvis(players[i]);
             if (pelvis != null) Players_array_[i].Player = pelvis.SceneObject;

@@ -64,8 +64,18 @@ public class Interface_administrator : Singleton<Interface_administrator>
         if (Place_number_game_text != null) Place_number_game_text.Value = Place_text(_value);
     }
 
+    // The HUD's texts change in the middle of a race; the common ones are built once per process.
+    private static readonly string?[] Place_texts = new string?[17];
+    private static readonly string?[] Damage_texts = new string?[101];
+
     /// <summary>"1st", "2nd", "3rd", "4th", ... as the place reads on the HUD.</summary>
     public static string Place_text(int place)
+    {
+        if ((uint)place < (uint)Place_texts.Length) return Place_texts[place] ??= Build_place_text(place);
+        return Build_place_text(place);
+    }
+
+    private static string Build_place_text(int place)
     {
         int tens = place % 100;
         string suffix = tens is >= 11 and <= 13 ? "th" : (place % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
@@ -101,8 +111,15 @@ public class Interface_administrator : Singleton<Interface_administrator>
         // Exact decimal arithmetic: in floats 27/200 of 100 lands just below 13.5 and would round down.
         decimal damage = health_max == 0 ? 0 : (decimal)(health_max - (long)health_active) * 100m / health_max;
         var r = Math.Round(damage, MidpointRounding.ToEven);
-        return "Damage " + r.ToString("0", CultureInfo.InvariantCulture) + "%";
+        if (r >= 0 && r < Damage_texts.Length)
+        {
+            int i = (int)r;
+            return Damage_texts[i] ??= Build_damage_text(r);
+        }
+        return Build_damage_text(r);
     }
+
+    private static string Build_damage_text(decimal r) => "Damage " + r.ToString("0", CultureInfo.InvariantCulture) + "%";
 
     public void Health_active(bool _active) => Health_image?.SceneObject.Parent?.SetActive(_active);
 

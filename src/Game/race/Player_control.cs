@@ -24,7 +24,8 @@ public class Player_control : Component
     public Color Default_color = Color.White;
     public MeshRenderer[] Materials_array = [];
     public Vector3 Point_enemy_spawn;
-    public List<SceneObject> Dummy_ground_triggers_list = [];
+    // One entry per overlapping pair of sensor and ground volume; sized up front, as contacts come mid-race.
+    public List<SceneObject> Dummy_ground_triggers_list = new(32);
     public bool Dummy_bool;
 
     protected override void OnCreate()

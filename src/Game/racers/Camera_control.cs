@@ -46,11 +46,15 @@ public class Camera_control : Singleton<Camera_control>
     /// <summary>A racer's pelvis: the root's child "BipDummy", then its child "Bip002 Pelvis".</summary>
     public static Transform? Find_pelvis(Transform racer_root)
     {
-        foreach (var a in racer_root.Children)
+        // Indexed: a foreach over the read-only child list would box its enumerator.
+        var roots = racer_root.Children;
+        for (int i = 0; i < roots.Count; i++)
         {
+            var a = roots[i];
             if (a.SceneObject.Name != "BipDummy") continue;
-            foreach (var b in a.Children)
-                if (b.SceneObject.Name == "Bip002 Pelvis") return b;
+            var parts = a.Children;
+            for (int k = 0; k < parts.Count; k++)
+                if (parts[k].SceneObject.Name == "Bip002 Pelvis") return parts[k];
         }
         return null;
     }

@@ -17,6 +17,9 @@ public class Skeleton_bones : Component
     private bool _slowing;
     private bool _showing;
     private float _speed = 1f;
+    private readonly Showing _routine;
+
+    public Skeleton_bones() => _routine = new Showing(this);
 
     protected override void OnFirstFrame() => Off_bones();
 
@@ -29,7 +32,8 @@ public class Skeleton_bones : Component
     {
         if (Active_routine.IsValid) return;
         foreach (var b in Bones) b?.SetActive(true);
-        Active_routine = StartRoutine(Off_bones_routine(_slow_motion));
+        _routine.Restart(_slow_motion);
+        Active_routine = StartRoutine(_routine);
     }
 
     protected override void OnDisable()
@@ -41,7 +45,7 @@ public class Skeleton_bones : Component
         End_showing();
     }
 
-    private IEnumerator<Wait> Off_bones_routine(bool s)
+    private Wait Begin_showing(bool s)
     {
         _speed = s ? 1f : Slow_scale;
         _showing = true;
@@ -52,10 +56,51 @@ public class Skeleton_bones : Component
             Clock.TimeScale = Slow_scale;
             _slowing = true;
         }
-        yield return Wait.Seconds(s ? Real_seconds * Slow_scale : Real_seconds);
-        End_showing();
-        yield return Wait.Seconds(Time_stop);
-        Active_routine = default;
+        return Wait.Seconds(s ? Real_seconds * Slow_scale : Real_seconds);
+    }
+
+    /// <summary>
+    /// One showing: begin, the showing's wait, end, the pause, done. A routine object of its own, restarted
+    /// by each showing, because showings come mid-race and an iterator would be allocated for each.
+    /// </summary>
+    private sealed class Showing(Skeleton_bones owner) : IEnumerator<Wait>
+    {
+        private bool _slow;
+        private int _step;
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Restart(bool slow)
+        {
+            _slow = slow;
+            _step = 0;
+            Current = default;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = owner.Begin_showing(_slow);
+                    return true;
+                case 1:
+                    owner.End_showing();
+                    Current = Wait.Seconds(owner.Time_stop);
+                    return true;
+                case 2:
+                    owner.Active_routine = default;
+                    return false;
+                default:
+                    _step = 3;
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart(_slow);
+
+        public void Dispose() => _step = 3;
     }
 
     private void End_showing()

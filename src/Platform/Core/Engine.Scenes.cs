@@ -178,11 +178,14 @@ public sealed partial class Engine
     internal T? FindFirstComponent<T>() where T : class
     {
         foreach (var s in _scenes)
-            foreach (var r in s.Roots)
+        {
+            var roots = s.Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = r.GetComponentInChildren<T>();
+                var found = roots[i].GetComponentInChildren<T>();
                 if (found != null) return found;
             }
+        }
         return null;
     }
 

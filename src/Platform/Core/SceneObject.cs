@@ -151,9 +151,11 @@ public sealed class SceneObject
         if (!includeInactive && !o._activeSelf) return null;
         var own = o.GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in o.Transform.Children)
+        // Indexed: a foreach over the read-only child list boxes an enumerator at every level.
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindInChildren<T>(child.SceneObject, includeInactive);
+            var found = FindInChildren<T>(children[i].SceneObject, includeInactive);
             if (found != null) return found;
         }
         return null;

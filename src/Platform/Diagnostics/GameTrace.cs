@@ -52,7 +52,8 @@ public static class GameTrace
 {
     public static bool Enabled => Engine.CurrentOrNull?.TraceSink != null;
 
-    public static void Report(string eventName, params TraceField[] fields)
+    // A span of fields lives on the caller's stack, so a report without a sink allocates nothing.
+    public static void Report(string eventName, params ReadOnlySpan<TraceField> fields)
     {
         var engine = Engine.CurrentOrNull;
         if (engine?.TraceSink == null) return;

@@ -41,10 +41,11 @@ public sealed partial class PhysicsWorld
         public readonly void Add(in IDynamicTreeProxy item) => List.Add(item);
     }
 
-    // Sized for a race scene so the step does not grow them in steady state.
-    private readonly List<PhysicsEvent> _events = new(256);
-    private Dictionary<long, Pair> _triggerNow = new(128);
-    private Dictionary<long, Pair> _triggerPrev = new(128);
+    // Sized for a race scene so the step does not grow them in steady state: four racers switching to
+    // their ragdolls inside the ground volumes make about 170 trigger pairs (and as many enter events).
+    private readonly List<PhysicsEvent> _events = new(512);
+    private Dictionary<long, Pair> _triggerNow = new(512);
+    private Dictionary<long, Pair> _triggerPrev = new(512);
     private readonly Dictionary<ArbiterKey, Pair> _collisionPairs = new(512);
     private readonly List<IDynamicTreeProxy> _proxies = new(128);
     private readonly List<long> _keyScratch = [];

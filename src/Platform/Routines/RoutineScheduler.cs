@@ -13,25 +13,30 @@ public sealed class RoutineScheduler
     {
         public int Generation;
         public bool Running;
+        public bool Listed; // its index is in the active list
         public Component? Owner;
         public IEnumerator<Wait>? Routine;
         public Wait Wait;
         public double ResumeAt;
         public int StartFrame;
         // Delayed and repeating calls.
-        public Action? Call;
+        public Action<Component>? Call;
         public string? MethodName;
         public float Period; // < 0: once
     }
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    // Per component type and method name, a call that takes the component: made once per process, so a
+    // hazard delaying a call on every touch binds nothing new.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> CallCache = new();
 
     private readonly Engine _engine;
     private Slot[] _slots = new Slot[64];
-    private readonly Stack<int> _free = new();
+    private readonly Stack<int> _free = new(64);
     private int _used;
     private int _order; // slots in start order
-    private readonly List<int> _active = [];
+    // Slot indices in start order; -1 where a slot was taken again before the list was compacted.
+    // As long as the slots, so starting a routine does not grow it.
+    private readonly List<int> _active = new(64);
 
     internal RoutineScheduler(Engine engine) => _engine = engine;
 
@@ -40,7 +45,11 @@ public sealed class RoutineScheduler
         get
         {
             int n = 0;
-            foreach (int i in _active) if (_slots[i].Running) n++;
+            for (int k = 0; k < _active.Count; k++)
+            {
+                int i = _active[k];
+                if (i >= 0 && _slots[i].Running) n++;
+            }
             return n;
         }
     }
@@ -48,10 +57,20 @@ public sealed class RoutineScheduler
     private int Allocate()
     {
         int i;
-        if (_free.Count > 0) i = _free.Pop();
+        if (_free.Count > 0)
+        {
+            i = _free.Pop();
+            // Freed this frame and still listed at its old place: the new work goes to the end, in start order.
+            if (_slots[i].Listed) _active[_active.IndexOf(i)] = -1;
+        }
         else
         {
-            if (_used == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            if (_used == _slots.Length)
+            {
+                Array.Resize(ref _slots, _slots.Length * 2);
+                _active.Capacity = _slots.Length;
+                _free.EnsureCapacity(_slots.Length);
+            }
             i = _used++;
         }
         ref var s = ref _slots[i];
@@ -59,6 +78,7 @@ public sealed class RoutineScheduler
         if (s.Generation == 0) s.Generation = 1;
         s.Running = true;
         s.StartFrame = _engine.Clock.FrameCount;
+        s.Listed = true;
         _active.Add(i);
         _order++;
         return i;
@@ -100,21 +120,26 @@ public sealed class RoutineScheduler
     /// <summary>Stops routines, delayed and repeating calls of one component (its object went inactive or away).</summary>
     internal void StopEverything(Component owner)
     {
-        foreach (int i in _active)
-            if (_slots[i].Running && _slots[i].Owner == owner) Finish(i);
+        for (int k = 0; k < _active.Count; k++)
+        {
+            int i = _active[k];
+            if (i >= 0 && _slots[i].Running && _slots[i].Owner == owner) Finish(i);
+        }
     }
 
     internal void StopAll(Component owner)
     {
-        foreach (int i in _active)
-            if (_slots[i].Running && _slots[i].Owner == owner && _slots[i].Routine != null) Finish(i);
+        for (int k = 0; k < _active.Count; k++)
+        {
+            int i = _active[k];
+            if (i >= 0 && _slots[i].Running && _slots[i].Owner == owner && _slots[i].Routine != null) Finish(i);
+        }
     }
 
     internal void Invoke(Component owner, string methodName, float delay, float period)
     {
-        var method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
-        if (method == null)
+        var call = CallCache.GetOrAdd((owner.GetType(), methodName), static key => MakeCall(key.Item1, key.Item2));
+        if (call == null)
         {
             Log.Error($"{owner}: no method '{methodName}' without parameters to call.");
             return;
@@ -123,16 +148,34 @@ public sealed class RoutineScheduler
         int i = Allocate();
         ref var s = ref _slots[i];
         s.Owner = owner; s.Routine = null; s.MethodName = methodName; s.Period = period;
-        // A delegate bound to the instance dispatches virtually, so the most derived override runs.
-        s.Call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        s.Call = call;
         s.Wait = Wait.Seconds(delay);
         s.ResumeAt = _engine.Clock.Time + Math.Max(delay, 0);
     }
 
+    private static readonly MethodInfo OpenCallOf =
+        typeof(RoutineScheduler).GetMethod(nameof(OpenCall), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Component>? MakeCall(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method == null) return null;
+        // Looked up on the exact type, the method is the most derived override for every instance of it.
+        return (Action<Component>)OpenCallOf.MakeGenericMethod(type).Invoke(null, [method])!;
+    }
+
+    private static Action<Component> OpenCall<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
+
     internal void CancelInvoke(Component owner, string? methodName)
     {
-        foreach (int i in _active)
+        for (int k = 0; k < _active.Count; k++)
         {
+            int i = _active[k];
+            if (i < 0) continue;
             ref var s = ref _slots[i];
             if (s.Running && s.Owner == owner && s.Call != null && (methodName == null || s.MethodName == methodName)) Finish(i);
         }
@@ -140,8 +183,10 @@ public sealed class RoutineScheduler
 
     internal bool IsInvoking(Component owner, string methodName)
     {
-        foreach (int i in _active)
+        for (int k = 0; k < _active.Count; k++)
         {
+            int i = _active[k];
+            if (i < 0) continue;
             ref var s = ref _slots[i];
             if (s.Running && s.Owner == owner && s.Call != null && s.MethodName == methodName) return true;
         }
@@ -169,6 +214,7 @@ public sealed class RoutineScheduler
         for (int k = 0; k < count; k++)
         {
             int i = _active[k];
+            if (i < 0) continue;
             ref var s = ref _slots[i];
             if (!s.Running || s.StartFrame == frame) continue;
             if (!Ready(ref s, now, realNow)) continue;
@@ -180,7 +226,9 @@ public sealed class RoutineScheduler
         for (int k = 0; k < _active.Count; k++)
         {
             int i = _active[k];
+            if (i < 0) continue;
             if (_slots[i].Running) _active[w++] = i;
+            else _slots[i].Listed = false;
         }
         _active.RemoveRange(w, _active.Count - w);
     }
@@ -206,7 +254,7 @@ public sealed class RoutineScheduler
         var call = _slots[i].Call!;
         var owner = _slots[i].Owner!;
         int gen = _slots[i].Generation;
-        try { call(); }
+        try { call(owner); }
         catch (Exception ex) { Engine.ReportException(owner, "delayed call " + _slots[i].MethodName, ex); }
         ref var s = ref _slots[i];
         if (!s.Running || s.Generation != gen) return; // cancelled from inside

@@ -82,6 +82,25 @@ public class RoutineTests
     }
 
     [Fact]
+    public void ARoutineInASlotFreedThisFrame_RunsInItsOwnStartOrder()
+    {
+        RoutineHost? host = null;
+        using var engine = TestScenes.WithScene(s => host = s.CreateObject("h").AddComponent<RoutineHost>());
+        var log = new List<string>();
+        IEnumerator<Wait> Tick(string name)
+        {
+            while (true) { yield return Wait.Frame; log.Add(name); }
+        }
+        var a = host!.StartRoutine(Tick("a"));
+        host.StartRoutine(Tick("c"));
+        host.StopRoutine(a);
+        var b = host.StartRoutine(Tick("b"));
+        Assert.Equal(a.Slot, b.Slot);
+        engine.RunFrames(2);
+        Assert.Equal(["c", "b", "c", "b"], log);
+    }
+
+    [Fact]
     public void Routines_SurviveDisable_ButNotDeactivationOrDestroy()
     {
         RoutineHost? host = null;

@@ -137,6 +137,20 @@ public class SceneTests
     }
 
     [Fact]
+    public void Tweens_ADelayEndingMidFrame_LeavesTheOthersAFullFrame()
+    {
+        using var engine = new Engine(new SceneCatalog().Add("T", s => { s.CreateObject("a"); s.CreateObject("b"); }));
+        engine.LoadSceneNow("T");
+        var a = SceneObject.Find("a")!.Transform;
+        var b = SceneObject.Find("b")!.Transform;
+        Tween.Scale(a, new Vector3(2, 2, 2), 1f, delay: 0.05f);
+        Tween.Scale(b, new Vector3(2, 2, 2), 1f);
+        engine.RunFrame(0.1);
+        Assert.Equal(1.05f, a.LocalScale.X, 3); // the half frame after its delay
+        Assert.Equal(1.1f, b.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void SameScene_RunTwice_GivesTheSameState()
     {
         static string Run()
