@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TumbleTrack.Platform;
@@ -71,6 +72,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Stopwatch ticks the last frame spent filling the mesh batches on the CPU.</summary>
+    public long FillTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent in the batches' uploads and draws (the driver's geometry work).</summary>
+    public long BatchDrawTicks { get; private set; }
+
     private void CreateShadowMap()
     {
         if (!_lit.IsValid) return;
@@ -109,6 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Engine engine, int screenW, int screenH)
     {
         DrawCalls = 0;
+        FillTicks = BatchDrawTicks = 0;
         var world = engine.GetModule<RenderWorld>();
         var cams = world.Cameras;
         var env = world.Environment;
@@ -188,6 +196,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int transparent = 0;
         _xray.Clear();
         _batch?.Begin(1 + cameraIndex);
+        long fill0 = Stopwatch.GetTimestamp();
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -205,7 +214,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (_batch != null) _batch.Add(mr); else DrawMesh(mr);
         }
+        long draw0 = Stopwatch.GetTimestamp();
+        FillTicks += draw0 - fill0;
         if (_batch != null) DrawCalls += _batch.Draw(view * proj, false, shadows ? _shadow.Depth.Id : 0);
+        BatchDrawTicks += Stopwatch.GetTimestamp() - draw0;
         Rlgl.SetCullFace(1);
 
         DrawSprites(world, cam);
@@ -281,6 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
         _batch?.Begin(0);
+        long fill0 = Stopwatch.GetTimestamp();
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -296,7 +309,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawCalls++;
             }
         }
+        long draw0 = Stopwatch.GetTimestamp();
+        FillTicks += draw0 - fill0;
         if (_batch != null) DrawCalls += _batch.Draw(lightVP, true);
+        BatchDrawTicks += Stopwatch.GetTimestamp() - draw0;
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
