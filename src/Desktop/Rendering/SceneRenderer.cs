@@ -116,6 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Engine engine, int screenW, int screenH)
     {
         DrawCalls = 0;
+        _batch?.BeginFrame();
         FillTicks = BatchDrawTicks = 0;
         var world = engine.GetModule<RenderWorld>();
         var cams = world.Cameras;
@@ -195,7 +196,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         int transparent = 0;
         _xray.Clear();
-        _batch?.Begin(1 + cameraIndex);
+        _batch?.Begin(1 + cameraIndex, false);
         long fill0 = Stopwatch.GetTimestamp();
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)
@@ -292,7 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
-        _batch?.Begin(0);
+        _batch?.Begin(0, true);
         long fill0 = Stopwatch.GetTimestamp();
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)

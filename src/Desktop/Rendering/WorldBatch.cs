@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using TumbleTrack.Platform;
+using Color = TumbleTrack.Platform.Color;
 
 namespace TumbleTrack.Desktop.Rendering;
 
@@ -18,6 +19,9 @@ internal sealed unsafe class WorldBatch : IDisposable
     private const int GlFloat = 0x1406;
     private const int LocPosition = 0, LocNormal = 2, LocColor = 14, LocEmission = 15;
 
+    // Colours are constant over a mesh, so they go flat, and the light-space position is found per
+    // fragment: llvmpipe sets up triangles on the submitting thread and pays for every interpolated value,
+    // while fragments are shaded on all cores.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -25,17 +29,14 @@ internal sealed unsafe class WorldBatch : IDisposable
         layout(location = 14) in vec4 vtxColor;
         layout(location = 15) in vec4 vtxEmission;
         uniform mat4 viewProj;
-        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragLight;
-        out vec4 vColor;
-        out vec4 vEmission;
+        flat out vec4 vColor;
+        flat out vec4 vEmission;
         void main()
         {
             fragPosition = vertexPosition;
             fragNormal = vertexNormal;
-            fragLight = lightVP * vec4(vertexPosition, 1.0);
             vColor = vtxColor;
             vEmission = vtxEmission;
             gl_Position = viewProj * vec4(vertexPosition, 1.0);
@@ -56,19 +57,39 @@ internal sealed unsafe class WorldBatch : IDisposable
         public readonly ushort[] Indices = indices;
     }
 
-    private sealed class Chunk
+    private sealed class Chunk(int floats)
     {
-        public float[] Vertices = new float[Floats * 4096];
+        public readonly int Floats = floats;
+        public float[] Vertices = new float[floats * 4096];
         public ushort[] Indices = new ushort[8192];
         public int VertexCount, IndexCount;
         public uint Vao, Vbo, Ebo;
         public int VertexCapacity, IndexCapacity;
     }
 
+    /// <summary>
+    /// A renderer's vertices in world space, kept while its pose, shape and material stay: most of a track
+    /// never moves, so most meshes cost a copy instead of a transform.
+    /// </summary>
+    private sealed class Cached
+    {
+        public float[] Lit = [];
+        public float[] Positions = [];
+        public int LitVersion = -1, PositionsVersion = -1;
+        public MeshShape LitShape, PositionsShape;
+        public Platform.Material? Material;
+        public Color Color, Emission;
+        public bool Unlit;
+        public int LastUsed;
+    }
+
+    private const int EvictAfterFrames = 300;
+
     private readonly Shape[] _shapes;
     private readonly List<List<Chunk>> _passes = [];
+    private readonly Dictionary<MeshRenderer, Cached> _cache = new(ReferenceEqualityComparer.Instance);
     private List<Chunk> _chunks = null!;
-    private int _used;
+    private int _used, _floats, _frame;
     public readonly Shader Lit;
     public readonly Shader Depth;
     private readonly int _litViewProj, _depthViewProj, _shadowLoc;
@@ -83,8 +104,10 @@ internal sealed unsafe class WorldBatch : IDisposable
             _shapes[(int)s] = new Shape([.. g.Positions], [.. g.Normals], g.Indices.Select(i => (ushort)i).ToArray());
         }
         string frag = LitShader.Fragment
-            .Replace("uniform vec4 colDiffuse;", "in vec4 vColor;")
-            .Replace("uniform vec3 emission;", "in vec4 vEmission;")
+            .Replace("uniform vec4 colDiffuse;", "flat in vec4 vColor;")
+            .Replace("uniform vec3 emission;", "flat in vec4 vEmission;")
+            .Replace("in vec4 fragLight;", "uniform mat4 lightVP;")
+            .Replace("vec3 p = fragLight.xyz / fragLight.w", "vec4 fragLight = lightVP * vec4(fragPosition, 1.0);\n            vec3 p = fragLight.xyz / fragLight.w")
             .Replace("colDiffuse", "vColor")
             .Replace("lin(emission)", "vEmission.rgb")
             .Replace("lin(vColor.rgb)", "vColor.rgb")
@@ -98,13 +121,27 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     public bool IsValid => Raylib.IsShaderValid(Lit) && Raylib.IsShaderValid(Depth);
 
-    /// <summary>Starts filling the buffers of pass <paramref name="pass"/> (0 the shadow map, then one per camera).</summary>
-    public void Begin(int pass)
+    /// <summary>Starts a frame: forgets the cached vertices of renderers that have not drawn for a while.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % EvictAfterFrames != 0) return;
+        foreach (var (mr, c) in _cache)
+            if (_frame - c.LastUsed > EvictAfterFrames) _cache.Remove(mr);
+    }
+
+    /// <summary>
+    /// Starts filling the buffers of pass <paramref name="pass"/> (0 the shadow map, then one per camera);
+    /// a depth-only pass holds positions alone.
+    /// </summary>
+    public void Begin(int pass, bool depthOnly)
     {
         while (_passes.Count <= pass) _passes.Add([]);
         _chunks = _passes[pass];
+        _floats = depthOnly ? 3 : Floats;
+        if (_chunks.Count > 0 && _chunks[0].Floats != _floats) { foreach (var c in _chunks) Release(c); _chunks.Clear(); }
         _used = 0;
-        if (_chunks.Count == 0) _chunks.Add(new Chunk());
+        if (_chunks.Count == 0) _chunks.Add(new Chunk(_floats));
         _chunks[0].VertexCount = _chunks[0].IndexCount = 0;
     }
 
@@ -115,50 +152,98 @@ internal sealed unsafe class WorldBatch : IDisposable
         if (chunk.VertexCount + shape.Positions.Length > MaxVertices)
         {
             _used++;
-            if (_used == _chunks.Count) _chunks.Add(new Chunk());
+            if (_used == _chunks.Count) _chunks.Add(new Chunk(_floats));
             chunk = _chunks[_used];
             chunk.VertexCount = chunk.IndexCount = 0;
         }
-        int needV = (chunk.VertexCount + shape.Positions.Length) * Floats;
+        int needV = (chunk.VertexCount + shape.Positions.Length) * _floats;
         if (needV > chunk.Vertices.Length) Array.Resize(ref chunk.Vertices, Math.Max(needV, chunk.Vertices.Length * 2));
         int needI = chunk.IndexCount + shape.Indices.Length;
         if (needI > chunk.Indices.Length) Array.Resize(ref chunk.Indices, Math.Max(needI, chunk.Indices.Length * 2));
 
-        var m = mr.Transform.WorldMatrix;
-        // For a rotation-and-scale matrix the inverse transpose is M · S⁻²: no inverse needed.
-        var s2 = new Vector3(
-            m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-            m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23,
-            m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
-        var inv = new Vector3(s2.X > 1e-12f ? 1 / s2.X : 0, s2.Y > 1e-12f ? 1 / s2.Y : 0, s2.Z > 1e-12f ? 1 / s2.Z : 0);
-        var mat = mr.Material;
-        var c = mat.Color;
-        var e = mat.Emission;
-        float cr = Lin(c.R), cg = Lin(c.G), cb = Lin(c.B), er = Lin(e.R), eg = Lin(e.G), eb = Lin(e.B), unlit = mat.Unlit ? 1 : 0;
+        if (!_cache.TryGetValue(mr, out var cached)) _cache.Add(mr, cached = new Cached());
+        cached.LastUsed = _frame;
+        var src = _floats == Floats ? LitVertices(mr, shape, cached) : Positions(mr, shape, cached);
+        src.AsSpan().CopyTo(chunk.Vertices.AsSpan(chunk.VertexCount * _floats));
 
-        var v = chunk.Vertices;
-        int o = chunk.VertexCount * Floats;
-        var pos = shape.Positions;
-        var nrm = shape.Normals;
-        for (int i = 0; i < pos.Length; i++)
-        {
-            var p = Vector3.Transform(pos[i], m);
-            var n = Vector3.TransformNormal(nrm[i] * inv, m);
-            float len = n.Length();
-            if (len > 1e-12f) n /= len;
-            v[o] = p.X; v[o + 1] = p.Y; v[o + 2] = p.Z;
-            v[o + 3] = n.X; v[o + 4] = n.Y; v[o + 5] = n.Z;
-            v[o + 6] = cr; v[o + 7] = cg; v[o + 8] = cb; v[o + 9] = c.A;
-            v[o + 10] = er; v[o + 11] = eg; v[o + 12] = eb; v[o + 13] = unlit;
-            o += Floats;
-        }
         var idx = shape.Indices;
         var dst = chunk.Indices;
         int baseVertex = chunk.VertexCount;
         int k = chunk.IndexCount;
         for (int i = 0; i < idx.Length; i++) dst[k++] = (ushort)(idx[i] + baseVertex);
         chunk.IndexCount = k;
-        chunk.VertexCount += pos.Length;
+        chunk.VertexCount += shape.Positions.Length;
+    }
+
+    private static float[] Positions(MeshRenderer mr, Shape shape, Cached c)
+    {
+        var t = mr.Transform;
+        int version = t.Version;
+        if (c.PositionsVersion == version && c.PositionsShape == mr.Shape && c.Positions.Length > 0) return c.Positions;
+        var m = t.WorldMatrix;
+        var pos = shape.Positions;
+        if (c.Positions.Length != pos.Length * 3) c.Positions = new float[pos.Length * 3];
+        var v = c.Positions;
+        for (int i = 0, o = 0; i < pos.Length; i++, o += 3)
+        {
+            var p = Vector3.Transform(pos[i], m);
+            v[o] = p.X; v[o + 1] = p.Y; v[o + 2] = p.Z;
+        }
+        c.PositionsVersion = version;
+        c.PositionsShape = mr.Shape;
+        return v;
+    }
+
+    private static float[] LitVertices(MeshRenderer mr, Shape shape, Cached c)
+    {
+        var t = mr.Transform;
+        var mat = mr.Material;
+        int version = t.Version;
+        if (c.LitVersion == version && c.LitShape == mr.Shape && c.Lit.Length > 0 &&
+            ReferenceEquals(c.Material, mat) && c.Color == mat.Color && c.Emission == mat.Emission && c.Unlit == mat.Unlit)
+            return c.Lit;
+
+        var m = t.WorldMatrix;
+        // For a rotation-and-scale matrix the inverse transpose is M · S⁻²: no inverse needed.
+        var s2 = new Vector3(
+            m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23,
+            m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
+        var inv = new Vector3(s2.X > 1e-12f ? 1 / s2.X : 0, s2.Y > 1e-12f ? 1 / s2.Y : 0, s2.Z > 1e-12f ? 1 / s2.Z : 0);
+        // Under a uniform scale a unit normal only needs the rotation and one division.
+        float uniform = MathF.Abs(s2.X - s2.Y) <= 1e-5f * s2.X && MathF.Abs(s2.X - s2.Z) <= 1e-5f * s2.X && s2.X > 1e-12f
+            ? 1 / MathF.Sqrt(s2.X) : 0;
+        var col = mat.Color;
+        var e = mat.Emission;
+        float cr = Lin(col.R), cg = Lin(col.G), cb = Lin(col.B), er = Lin(e.R), eg = Lin(e.G), eb = Lin(e.B), unlit = mat.Unlit ? 1 : 0;
+
+        var pos = shape.Positions;
+        var nrm = shape.Normals;
+        if (c.Lit.Length != pos.Length * Floats) c.Lit = new float[pos.Length * Floats];
+        var v = c.Lit;
+        for (int i = 0, o = 0; i < pos.Length; i++, o += Floats)
+        {
+            var p = Vector3.Transform(pos[i], m);
+            Vector3 n;
+            if (uniform != 0) n = Vector3.TransformNormal(nrm[i], m) * uniform;
+            else
+            {
+                n = Vector3.TransformNormal(nrm[i] * inv, m);
+                float len = n.Length();
+                if (len > 1e-12f) n /= len;
+            }
+            v[o] = p.X; v[o + 1] = p.Y; v[o + 2] = p.Z;
+            v[o + 3] = n.X; v[o + 4] = n.Y; v[o + 5] = n.Z;
+            v[o + 6] = cr; v[o + 7] = cg; v[o + 8] = cb; v[o + 9] = col.A;
+            v[o + 10] = er; v[o + 11] = eg; v[o + 12] = eb; v[o + 13] = unlit;
+        }
+        c.LitVersion = version;
+        c.LitShape = mr.Shape;
+        c.Material = mat;
+        c.Color = col;
+        c.Emission = e;
+        c.Unlit = mat.Unlit;
+        return v;
     }
 
     private static float Lin(float x) => x <= 0 ? 0 : MathF.Pow(x, 2.2f);
@@ -200,7 +285,7 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     private static void Upload(Chunk c)
     {
-        int vBytes = c.VertexCount * Floats * sizeof(float);
+        int vBytes = c.VertexCount * c.Floats * sizeof(float);
         int iBytes = c.IndexCount * sizeof(ushort);
         fixed (float* v = c.Vertices)
         fixed (ushort* ix = c.Indices)
@@ -218,13 +303,16 @@ internal sealed unsafe class WorldBatch : IDisposable
             c.IndexCapacity = Math.Max(c.IndexCount * 2, 2048);
             c.Vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(c.Vao);
-            c.Vbo = Rlgl.LoadVertexBuffer(null, c.VertexCapacity * Floats * sizeof(float), true);
+            c.Vbo = Rlgl.LoadVertexBuffer(null, c.VertexCapacity * c.Floats * sizeof(float), true);
             Rlgl.UpdateVertexBuffer(c.Vbo, v, vBytes, 0);
-            int stride = Floats * sizeof(float);
+            int stride = c.Floats * sizeof(float);
             Attribute(LocPosition, 3, stride, 0);
-            Attribute(LocNormal, 3, stride, 3);
-            Attribute(LocColor, 4, stride, 6);
-            Attribute(LocEmission, 4, stride, 10);
+            if (c.Floats == Floats)
+            {
+                Attribute(LocNormal, 3, stride, 3);
+                Attribute(LocColor, 4, stride, 6);
+                Attribute(LocEmission, 4, stride, 10);
+            }
             c.Ebo = Rlgl.LoadVertexBufferElement(null, c.IndexCapacity * sizeof(ushort), true);
             Rlgl.UpdateVertexBufferElements(c.Ebo, ix, iBytes, 0);
             Rlgl.DisableVertexArray();
