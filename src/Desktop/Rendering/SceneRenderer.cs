@@ -55,7 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_lit.IsValid)
         {
             var batch = new WorldBatch();
-            if (batch.IsValid) { _batch = batch; _lit.AttachInstanced(batch.Lit); }
+            if (batch.IsValid) { _batch = batch; _lit.Attach(batch.Lit); _lit.Attach(batch.LitUnshadowed); }
             else { batch.Dispose(); Log.Once("batching", "The batched mesh shader did not compile; meshes draw one by one."); }
         }
         CreateShadowMap();

@@ -43,6 +43,71 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
         """;
 
+    // The lighting of LitShader for opaque, never x-ray surfaces: software GL runs every branch of a
+    // fragment shader for every pixel, so the batch's program leaves out what it never draws.
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        flat in vec4 vColor;        // linear rgb, alpha
+        flat in vec4 vEmission;     // linear rgb, unlit flag
+        uniform vec4 mode;          // z: fog on, w: shadows on
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform mat4 lightVP;
+        out vec4 finalColor;
+
+        float shadowFactor(vec3 n, vec3 l)
+        {
+            vec4 fragLight = lightVP * vec4(fragPosition, 1.0);
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec3 base = vColor.rgb;
+            vec3 color = base;
+            if (vEmission.a < 0.5)
+            {
+                vec3 toEye = viewPos - fragPosition;
+                float dist = length(toEye);
+                vec3 v = toEye / max(dist, 1e-6);
+                vec3 n = normalize(fragNormal);
+                vec3 l = normalize(-lightDir);
+                float ndl = max(dot(n, l), 0.0);
+                float sh = (mode.w > 0.5 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;
+                vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vec3 h = normalize(l + v);
+                float shine = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.3 : 0.0;
+                color = base * (amb + lightColor * ndl * sh) + lightColor * shine * sh + vEmission.rgb;
+                if (mode.z > 0.5)
+                {
+                    float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                    color = mix(color, fogColor, f);
+                }
+            }
+            else color += vEmission.rgb;
+            finalColor = vec4(pow(color, vec3(1.0 / 2.2)), vColor.a);
+        }
+        """;
+
     private const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -91,8 +156,9 @@ internal sealed unsafe class WorldBatch : IDisposable
     private List<Chunk> _chunks = null!;
     private int _used, _floats, _frame;
     public readonly Shader Lit;
+    public readonly Shader LitUnshadowed;
     public readonly Shader Depth;
-    private readonly int _litViewProj, _depthViewProj, _shadowLoc;
+    private readonly int _litViewProj, _unshadowedViewProj, _depthViewProj, _shadowLoc;
 
     public WorldBatch()
     {
@@ -103,23 +169,18 @@ internal sealed unsafe class WorldBatch : IDisposable
             var g = MeshFactory.GeometryOf(s);
             _shapes[(int)s] = new Shape([.. g.Positions], [.. g.Normals], g.Indices.Select(i => (ushort)i).ToArray());
         }
-        string frag = LitShader.Fragment
-            .Replace("uniform vec4 colDiffuse;", "flat in vec4 vColor;")
-            .Replace("uniform vec3 emission;", "flat in vec4 vEmission;")
-            .Replace("in vec4 fragLight;", "uniform mat4 lightVP;")
-            .Replace("vec3 p = fragLight.xyz / fragLight.w", "vec4 fragLight = lightVP * vec4(fragPosition, 1.0);\n            vec3 p = fragLight.xyz / fragLight.w")
-            .Replace("colDiffuse", "vColor")
-            .Replace("lin(emission)", "vEmission.rgb")
-            .Replace("lin(vColor.rgb)", "vColor.rgb")
-            .Replace("mode.y", "vEmission.a");
-        Lit = Raylib.LoadShaderFromMemory(Vertex, frag);
+        Lit = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        // Software GL pays for the shadow taps of every pixel even where the branch is not taken, so
+        // frames without shadows use a program that has none.
+        LitUnshadowed = Raylib.LoadShaderFromMemory(Vertex, Fragment.Replace("float sh = (mode.w > 0.5 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;", "float sh = 1.0;"));
         Depth = Raylib.LoadShaderFromMemory(DepthVertex, LitShader.DepthFragment);
         _litViewProj = Raylib.GetShaderLocation(Lit, "viewProj");
+        _unshadowedViewProj = Raylib.GetShaderLocation(LitUnshadowed, "viewProj");
         _depthViewProj = Raylib.GetShaderLocation(Depth, "viewProj");
         _shadowLoc = Raylib.GetShaderLocation(Lit, "shadowMap");
     }
 
-    public bool IsValid => Raylib.IsShaderValid(Lit) && Raylib.IsShaderValid(Depth);
+    public bool IsValid => Raylib.IsShaderValid(Lit) && Raylib.IsShaderValid(LitUnshadowed) && Raylib.IsShaderValid(Depth);
 
     /// <summary>Starts a frame: forgets the cached vertices of renderers that have not drawn for a while.</summary>
     public void BeginFrame()
@@ -251,11 +312,11 @@ internal sealed unsafe class WorldBatch : IDisposable
     /// <summary>Uploads and draws what the pass holds; returns the number of draws.</summary>
     public int Draw(Matrix4x4 viewProjection, bool depthOnly, uint shadowTexture = 0)
     {
-        var shader = depthOnly ? Depth : Lit;
+        bool bindShadow = !depthOnly && shadowTexture != 0 && _shadowLoc >= 0;
+        var shader = depthOnly ? Depth : bindShadow ? Lit : LitUnshadowed;
         int calls = 0;
         Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(depthOnly ? _depthViewProj : _litViewProj, Matrix4x4.Transpose(viewProjection));
-        bool bindShadow = !depthOnly && shadowTexture != 0 && _shadowLoc >= 0;
+        Rlgl.SetUniformMatrix(depthOnly ? _depthViewProj : bindShadow ? _litViewProj : _unshadowedViewProj, Matrix4x4.Transpose(viewProjection));
         if (bindShadow)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -338,6 +399,7 @@ internal sealed unsafe class WorldBatch : IDisposable
     {
         foreach (var pass in _passes) foreach (var c in pass) Release(c);
         Raylib.UnloadShader(Lit);
+        Raylib.UnloadShader(LitUnshadowed);
         Raylib.UnloadShader(Depth);
     }
 }
