@@ -156,8 +156,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(ToRl(cam.BackgroundColor));
                 break;
             case CameraClear.Sky:
+                // The gradient is drawn behind the opaque meshes once they are in (DrawSky).
                 Raylib.ClearBackground(ToRl(cam.SkyHorizon));
-                Raylib.DrawRectangleGradientV(x, y, w, h, ToRl(cam.SkyTop), ToRl(cam.SkyHorizon));
                 break;
             case CameraClear.DepthOnly:
                 // A clear honours the colour mask: this clears depth and keeps what earlier cameras drew.
@@ -220,6 +220,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_batch != null) DrawCalls += _batch.Draw(view * proj, false, shadows ? _shadow.Depth.Id : 0);
         BatchDrawTicks += Stopwatch.GetTimestamp() - draw0;
         Rlgl.SetCullFace(1);
+        if (cam.ClearFlags == CameraClear.Sky) DrawSky(cam, view);
 
         DrawSprites(world, cam);
         DrawTextMeshes(world, cam);
@@ -252,6 +253,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, screenW, screenH);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// The sky gradient on the far plane after the opaque meshes: the depth test then shades only the
+    /// pixels nothing covers, where drawing it first would shade the whole view and then paint over most of it.
+    /// </summary>
+    private static void DrawSky(Camera cam, Matrix4x4 view)
+    {
+        const float far = 0.99999f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(0);
+        var top = ToRl(cam.SkyTop);
+        var horizon = ToRl(cam.SkyHorizon);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1, 1, far);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1, -1, far);
+        Rlgl.Vertex3f(1, -1, far);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1, 1, far);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
     }
 
     private void DrawMesh(MeshRenderer mr)
