@@ -6,8 +6,9 @@ using Color = TumbleTrack.Platform.Color;
 namespace TumbleTrack.Desktop.Rendering;
 
 /// <summary>
-/// Draws the opaque meshes of a pass as a few large draws: every mesh is transformed to world space on
-/// the CPU into shared vertex buffers (position, normal, linear colour, emission with an unlit flag).
+/// Draws the opaque meshes of a pass as a few large draws: every mesh's vertices in world space (position,
+/// normal, linear colour, emission with an unlit flag; positions alone for the shadow map) are copied into
+/// shared vertex buffers, from a per-renderer cache that is rebuilt only when the pose, shape or material changes.
 /// Software GL pays per draw and per instance far more than for vertices, so this keeps a race scene to
 /// one draw per 65,535 vertices. Each pass (the shadow map, each camera) has its own buffers, so a pass
 /// never rewrites a buffer an earlier pass of the frame still reads.
@@ -43,7 +44,7 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
         """;
 
-    // The lighting of LitShader for opaque, never x-ray surfaces: software GL runs every branch of a
+    // The lighting of LitShader for opaque, never x-ray surfaces (keep the two in step): software GL runs every branch of a
     // fragment shader for every pixel, so the batch's program leaves out what it never draws.
     private const string Fragment = """
         #version 330
