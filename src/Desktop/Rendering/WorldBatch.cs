@@ -15,7 +15,7 @@ namespace TumbleTrack.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class WorldBatch : IDisposable
 {
-    private const int Floats = 14;
+    private const int Floats = MeshVertexCache.LitFloats;
     private const int MaxVertices = 65535;
     private const int GlFloat = 0x1406;
     private const int LocPosition = 0, LocNormal = 2, LocColor = 14, LocEmission = 15;
@@ -116,13 +116,6 @@ internal sealed unsafe class WorldBatch : IDisposable
         void main() { gl_Position = viewProj * vec4(vertexPosition, 1.0); }
         """;
 
-    private sealed class Shape(Vector3[] positions, Vector3[] normals, ushort[] indices)
-    {
-        public readonly Vector3[] Positions = positions;
-        public readonly Vector3[] Normals = normals;
-        public readonly ushort[] Indices = indices;
-    }
-
     private sealed class Chunk(int floats)
     {
         public readonly int Floats = floats;
@@ -133,29 +126,10 @@ internal sealed unsafe class WorldBatch : IDisposable
         public int VertexCapacity, IndexCapacity;
     }
 
-    /// <summary>
-    /// A renderer's vertices in world space, kept while its pose, shape and material stay: most of a track
-    /// never moves, so most meshes cost a copy instead of a transform.
-    /// </summary>
-    private sealed class Cached
-    {
-        public float[] Lit = [];
-        public float[] Positions = [];
-        public int LitVersion = -1, PositionsVersion = -1;
-        public MeshShape LitShape, PositionsShape;
-        public Platform.Material? Material;
-        public Color Color, Emission;
-        public bool Unlit;
-        public int LastUsed;
-    }
-
-    private const int EvictAfterFrames = 300;
-
-    private readonly Shape[] _shapes;
+    private readonly MeshVertexCache _vertices = new();
     private readonly List<List<Chunk>> _passes = [];
-    private readonly Dictionary<MeshRenderer, Cached> _cache = new(ReferenceEqualityComparer.Instance);
     private List<Chunk> _chunks = null!;
-    private int _used, _floats, _frame;
+    private int _used, _floats;
     public readonly Shader Lit;
     public readonly Shader LitUnshadowed;
     public readonly Shader Depth;
@@ -163,13 +137,6 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     public WorldBatch()
     {
-        var shapes = Enum.GetValues<MeshShape>();
-        _shapes = new Shape[shapes.Length];
-        foreach (var s in shapes)
-        {
-            var g = MeshFactory.GeometryOf(s);
-            _shapes[(int)s] = new Shape([.. g.Positions], [.. g.Normals], g.Indices.Select(i => (ushort)i).ToArray());
-        }
         Lit = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         // Software GL pays for the shadow taps of every pixel even where the branch is not taken, so
         // frames without shadows use a program that has none.
@@ -183,14 +150,8 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     public bool IsValid => Raylib.IsShaderValid(Lit) && Raylib.IsShaderValid(LitUnshadowed) && Raylib.IsShaderValid(Depth);
 
-    /// <summary>Starts a frame: forgets the cached vertices of renderers that have not drawn for a while.</summary>
-    public void BeginFrame()
-    {
-        _frame++;
-        if (_frame % EvictAfterFrames != 0) return;
-        foreach (var (mr, c) in _cache)
-            if (_frame - c.LastUsed > EvictAfterFrames) _cache.Remove(mr);
-    }
+    /// <summary>Starts a frame (see <see cref="MeshVertexCache.BeginFrame"/>).</summary>
+    public void BeginFrame() => _vertices.BeginFrame();
 
     /// <summary>
     /// Starts filling the buffers of pass <paramref name="pass"/> (0 the shadow map, then one per camera);
@@ -209,7 +170,7 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     public void Add(MeshRenderer mr)
     {
-        var shape = _shapes[(int)mr.Shape];
+        var shape = _vertices.ShapeOf(mr.Shape);
         var chunk = _chunks[_used];
         if (chunk.VertexCount + shape.Positions.Length > MaxVertices)
         {
@@ -223,9 +184,7 @@ internal sealed unsafe class WorldBatch : IDisposable
         int needI = chunk.IndexCount + shape.Indices.Length;
         if (needI > chunk.Indices.Length) Array.Resize(ref chunk.Indices, Math.Max(needI, chunk.Indices.Length * 2));
 
-        if (!_cache.TryGetValue(mr, out var cached)) _cache.Add(mr, cached = new Cached());
-        cached.LastUsed = _frame;
-        var src = _floats == Floats ? LitVertices(mr, shape, cached) : Positions(mr, shape, cached);
+        var src = _floats == Floats ? _vertices.Lit(mr) : _vertices.Positions(mr);
         src.AsSpan().CopyTo(chunk.Vertices.AsSpan(chunk.VertexCount * _floats));
 
         var idx = shape.Indices;
@@ -236,79 +195,6 @@ internal sealed unsafe class WorldBatch : IDisposable
         chunk.IndexCount = k;
         chunk.VertexCount += shape.Positions.Length;
     }
-
-    private static float[] Positions(MeshRenderer mr, Shape shape, Cached c)
-    {
-        var t = mr.Transform;
-        int version = t.Version;
-        if (c.PositionsVersion == version && c.PositionsShape == mr.Shape && c.Positions.Length > 0) return c.Positions;
-        var m = t.WorldMatrix;
-        var pos = shape.Positions;
-        if (c.Positions.Length != pos.Length * 3) c.Positions = new float[pos.Length * 3];
-        var v = c.Positions;
-        for (int i = 0, o = 0; i < pos.Length; i++, o += 3)
-        {
-            var p = Vector3.Transform(pos[i], m);
-            v[o] = p.X; v[o + 1] = p.Y; v[o + 2] = p.Z;
-        }
-        c.PositionsVersion = version;
-        c.PositionsShape = mr.Shape;
-        return v;
-    }
-
-    private static float[] LitVertices(MeshRenderer mr, Shape shape, Cached c)
-    {
-        var t = mr.Transform;
-        var mat = mr.Material;
-        int version = t.Version;
-        if (c.LitVersion == version && c.LitShape == mr.Shape && c.Lit.Length > 0 &&
-            ReferenceEquals(c.Material, mat) && c.Color == mat.Color && c.Emission == mat.Emission && c.Unlit == mat.Unlit)
-            return c.Lit;
-
-        var m = t.WorldMatrix;
-        // For a rotation-and-scale matrix the inverse transpose is M · S⁻²: no inverse needed.
-        var s2 = new Vector3(
-            m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-            m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23,
-            m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
-        var inv = new Vector3(s2.X > 1e-12f ? 1 / s2.X : 0, s2.Y > 1e-12f ? 1 / s2.Y : 0, s2.Z > 1e-12f ? 1 / s2.Z : 0);
-        // Under a uniform scale a unit normal only needs the rotation and one division.
-        float uniform = MathF.Abs(s2.X - s2.Y) <= 1e-5f * s2.X && MathF.Abs(s2.X - s2.Z) <= 1e-5f * s2.X && s2.X > 1e-12f
-            ? 1 / MathF.Sqrt(s2.X) : 0;
-        var col = mat.Color;
-        var e = mat.Emission;
-        float cr = Lin(col.R), cg = Lin(col.G), cb = Lin(col.B), er = Lin(e.R), eg = Lin(e.G), eb = Lin(e.B), unlit = mat.Unlit ? 1 : 0;
-
-        var pos = shape.Positions;
-        var nrm = shape.Normals;
-        if (c.Lit.Length != pos.Length * Floats) c.Lit = new float[pos.Length * Floats];
-        var v = c.Lit;
-        for (int i = 0, o = 0; i < pos.Length; i++, o += Floats)
-        {
-            var p = Vector3.Transform(pos[i], m);
-            Vector3 n;
-            if (uniform != 0) n = Vector3.TransformNormal(nrm[i], m) * uniform;
-            else
-            {
-                n = Vector3.TransformNormal(nrm[i] * inv, m);
-                float len = n.Length();
-                if (len > 1e-12f) n /= len;
-            }
-            v[o] = p.X; v[o + 1] = p.Y; v[o + 2] = p.Z;
-            v[o + 3] = n.X; v[o + 4] = n.Y; v[o + 5] = n.Z;
-            v[o + 6] = cr; v[o + 7] = cg; v[o + 8] = cb; v[o + 9] = col.A;
-            v[o + 10] = er; v[o + 11] = eg; v[o + 12] = eb; v[o + 13] = unlit;
-        }
-        c.LitVersion = version;
-        c.LitShape = mr.Shape;
-        c.Material = mat;
-        c.Color = col;
-        c.Emission = e;
-        c.Unlit = mat.Unlit;
-        return v;
-    }
-
-    private static float Lin(float x) => x <= 0 ? 0 : MathF.Pow(x, 2.2f);
 
     /// <summary>Uploads and draws what the pass holds; returns the number of draws.</summary>
     public int Draw(Matrix4x4 viewProjection, bool depthOnly, uint shadowTexture = 0)
