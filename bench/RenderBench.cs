@@ -45,6 +45,8 @@ public static class RenderBench
 
         var times = new double[frames];
         var submit = new double[frames];
+        var fill = new double[frames];
+        var batchDraw = new double[frames];
         var sw = new Stopwatch();
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
@@ -54,10 +56,14 @@ public static class RenderBench
             window.DrawFrame(engine);
             times[i] = sw.Elapsed.TotalMilliseconds;
             submit[i] = window.LastSubmitMs;
+            fill[i] = window.Renderer.FillTicks * 1000.0 / Stopwatch.Frequency;
+            batchDraw[i] = window.Renderer.BatchDrawTicks * 1000.0 / Stopwatch.Frequency;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         Array.Sort(times);
         Array.Sort(submit);
+        Array.Sort(fill);
+        Array.Sort(batchDraw);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"primitives: {Primitives}");
         Console.WriteLine($"size: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
@@ -66,6 +72,8 @@ public static class RenderBench
         Console.WriteLine(string.Create(inv, $"frame-ms-median: {times[frames / 2]:0.00}"));
         Console.WriteLine(string.Create(inv, $"frame-ms-p95: {times[(int)(frames * 0.95)]:0.00}"));
         Console.WriteLine(string.Create(inv, $"submit-ms-median: {submit[frames / 2]:0.00}"));
+        Console.WriteLine(string.Create(inv, $"fill-ms-median: {fill[frames / 2]:0.00}"));
+        Console.WriteLine(string.Create(inv, $"batch-draw-ms-median: {batchDraw[frames / 2]:0.00}"));
         Console.WriteLine($"frame-bytes-allocated: {allocated / frames}");
         return 0;
     }

@@ -125,8 +125,7 @@ internal sealed class LitShader : IDisposable
     public readonly Shader Shader;
     public readonly Shader DepthShader;
     private readonly Locations _main;
-    private Locations? _instanced;
-    private Shader _instancedShader;
+    private readonly List<(Shader Shader, Locations Locations)> _attached = [];
     private readonly int _emission, _mode;
 
     /// <summary>Where a program keeps the per-frame uniforms.</summary>
@@ -154,12 +153,8 @@ internal sealed class LitShader : IDisposable
         _mode = _main.Mode;
     }
 
-    /// <summary>Another program with the same fragment stage (the instanced one) that takes the frame's uniforms too.</summary>
-    public void AttachInstanced(Shader s)
-    {
-        _instancedShader = s;
-        _instanced = new Locations(s);
-    }
+    /// <summary>Another program with the same lighting uniforms (the batch's) that takes the frame's values too.</summary>
+    public void Attach(Shader s) => _attached.Add((s, new Locations(s)));
 
     public bool IsValid => Shader.Id != 0 && Raylib.IsShaderValid(Shader);
 
@@ -173,10 +168,10 @@ internal sealed class LitShader : IDisposable
     public void SetFrame(EnvironmentSettings env, DirectionalLight? light, Vector3 viewPos, bool shadows, Matrix4x4 lightViewProjection, int shadowSize)
     {
         Apply(Shader, _main, env, light, viewPos, lightViewProjection, shadowSize);
-        if (_instanced != null)
+        foreach (var (shader, locations) in _attached)
         {
-            Apply(_instancedShader, _instanced, env, light, viewPos, lightViewProjection, shadowSize);
-            Raylib.SetShaderValue(_instancedShader, _instanced.Mode, new Vector4(0, 0, env.FogEnabled ? 1 : 0, shadows ? 1 : 0), ShaderUniformDataType.Vec4);
+            Apply(shader, locations, env, light, viewPos, lightViewProjection, shadowSize);
+            Raylib.SetShaderValue(shader, locations.Mode, new Vector4(0, 0, env.FogEnabled ? 1 : 0, shadows ? 1 : 0), ShaderUniformDataType.Vec4);
         }
         _fog = env.FogEnabled;
         _shadows = shadows;

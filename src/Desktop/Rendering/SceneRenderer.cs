@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TumbleTrack.Platform;
@@ -54,7 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_lit.IsValid)
         {
             var batch = new WorldBatch();
-            if (batch.IsValid) { _batch = batch; _lit.AttachInstanced(batch.Lit); }
+            if (batch.IsValid) { _batch = batch; _lit.Attach(batch.Lit); _lit.Attach(batch.LitUnshadowed); }
             else { batch.Dispose(); Log.Once("batching", "The batched mesh shader did not compile; meshes draw one by one."); }
         }
         CreateShadowMap();
@@ -70,6 +71,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static string? ShadowSetting => System.Environment.GetEnvironmentVariable("TUMBLE_TRACK_SHADOWS")?.Trim().ToLowerInvariant();
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent filling the mesh batches on the CPU.</summary>
+    public long FillTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent in the batches' uploads and draws (the driver's geometry work).</summary>
+    public long BatchDrawTicks { get; private set; }
 
     private void CreateShadowMap()
     {
@@ -109,6 +116,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Engine engine, int screenW, int screenH)
     {
         DrawCalls = 0;
+        _batch?.BeginFrame();
+        FillTicks = BatchDrawTicks = 0;
         var world = engine.GetModule<RenderWorld>();
         var cams = world.Cameras;
         var env = world.Environment;
@@ -147,8 +156,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(ToRl(cam.BackgroundColor));
                 break;
             case CameraClear.Sky:
+                // The gradient is drawn behind the opaque meshes once they are in (DrawSky).
                 Raylib.ClearBackground(ToRl(cam.SkyHorizon));
-                Raylib.DrawRectangleGradientV(x, y, w, h, ToRl(cam.SkyTop), ToRl(cam.SkyHorizon));
                 break;
             case CameraClear.DepthOnly:
                 // A clear honours the colour mask: this clears depth and keeps what earlier cameras drew.
@@ -187,7 +196,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         int transparent = 0;
         _xray.Clear();
-        _batch?.Begin(1 + cameraIndex);
+        _batch?.Begin(1 + cameraIndex, false);
+        long fill0 = Stopwatch.GetTimestamp();
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -205,8 +215,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (_batch != null) _batch.Add(mr); else DrawMesh(mr);
         }
+        long draw0 = Stopwatch.GetTimestamp();
+        FillTicks += draw0 - fill0;
         if (_batch != null) DrawCalls += _batch.Draw(view * proj, false, shadows ? _shadow.Depth.Id : 0);
+        BatchDrawTicks += Stopwatch.GetTimestamp() - draw0;
         Rlgl.SetCullFace(1);
+        if (cam.ClearFlags == CameraClear.Sky) DrawSky(cam, view);
 
         DrawSprites(world, cam);
         DrawTextMeshes(world, cam);
@@ -239,6 +253,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, screenW, screenH);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// The sky gradient on the far plane after the opaque meshes: the depth test then shades only the
+    /// pixels nothing covers, where drawing it first would shade the whole view and then paint over most of it.
+    /// </summary>
+    private static void DrawSky(Camera cam, Matrix4x4 view)
+    {
+        const float far = 0.99999f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(0);
+        var top = ToRl(cam.SkyTop);
+        var horizon = ToRl(cam.SkyHorizon);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1, 1, far);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1, -1, far);
+        Rlgl.Vertex3f(1, -1, far);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1, 1, far);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
     }
 
     private void DrawMesh(MeshRenderer mr)
@@ -280,7 +331,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
-        _batch?.Begin(0);
+        _batch?.Begin(0, true);
+        long fill0 = Stopwatch.GetTimestamp();
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -296,7 +348,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawCalls++;
             }
         }
+        long draw0 = Stopwatch.GetTimestamp();
+        FillTicks += draw0 - fill0;
         if (_batch != null) DrawCalls += _batch.Draw(lightVP, true);
+        BatchDrawTicks += Stopwatch.GetTimestamp() - draw0;
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -1,23 +1,28 @@
 using System.Numerics;
 using Raylib_cs;
 using TumbleTrack.Platform;
+using Color = TumbleTrack.Platform.Color;
 
 namespace TumbleTrack.Desktop.Rendering;
 
 /// <summary>
-/// Draws the opaque meshes of a pass as a few large draws: every mesh is transformed to world space on
-/// the CPU into shared vertex buffers (position, normal, linear colour, emission with an unlit flag).
+/// Draws the opaque meshes of a pass as a few large draws: every mesh's vertices in world space (position,
+/// normal, linear colour, emission with an unlit flag; positions alone for the shadow map) are copied into
+/// shared vertex buffers, from a per-renderer cache that is rebuilt only when the pose, shape or material changes.
 /// Software GL pays per draw and per instance far more than for vertices, so this keeps a race scene to
 /// one draw per 65,535 vertices. Each pass (the shadow map, each camera) has its own buffers, so a pass
 /// never rewrites a buffer an earlier pass of the frame still reads.
 /// </summary>
 internal sealed unsafe class WorldBatch : IDisposable
 {
-    private const int Floats = 14;
+    private const int Floats = MeshVertexCache.LitFloats;
     private const int MaxVertices = 65535;
     private const int GlFloat = 0x1406;
     private const int LocPosition = 0, LocNormal = 2, LocColor = 14, LocEmission = 15;
 
+    // Colours are constant over a mesh, so they go flat, and the light-space position is found per
+    // fragment: llvmpipe sets up triangles on the submitting thread and pays for every interpolated value,
+    // while fragments are shaded on all cores.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -25,20 +30,82 @@ internal sealed unsafe class WorldBatch : IDisposable
         layout(location = 14) in vec4 vtxColor;
         layout(location = 15) in vec4 vtxEmission;
         uniform mat4 viewProj;
-        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragLight;
-        out vec4 vColor;
-        out vec4 vEmission;
+        flat out vec4 vColor;
+        flat out vec4 vEmission;
         void main()
         {
             fragPosition = vertexPosition;
             fragNormal = vertexNormal;
-            fragLight = lightVP * vec4(vertexPosition, 1.0);
             vColor = vtxColor;
             vEmission = vtxEmission;
             gl_Position = viewProj * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The lighting of LitShader for opaque, never x-ray surfaces (keep the two in step): software GL runs every branch of a
+    // fragment shader for every pixel, so the batch's program leaves out what it never draws.
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        flat in vec4 vColor;        // linear rgb, alpha
+        flat in vec4 vEmission;     // linear rgb, unlit flag
+        uniform vec4 mode;          // z: fog on, w: shadows on
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform mat4 lightVP;
+        out vec4 finalColor;
+
+        float shadowFactor(vec3 n, vec3 l)
+        {
+            vec4 fragLight = lightVP * vec4(fragPosition, 1.0);
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec3 base = vColor.rgb;
+            vec3 color = base;
+            if (vEmission.a < 0.5)
+            {
+                vec3 toEye = viewPos - fragPosition;
+                float dist = length(toEye);
+                vec3 v = toEye / max(dist, 1e-6);
+                vec3 n = normalize(fragNormal);
+                vec3 l = normalize(-lightDir);
+                float ndl = max(dot(n, l), 0.0);
+                float sh = (mode.w > 0.5 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;
+                vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vec3 h = normalize(l + v);
+                float shine = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.3 : 0.0;
+                color = base * (amb + lightColor * ndl * sh) + lightColor * shine * sh + vEmission.rgb;
+                if (mode.z > 0.5)
+                {
+                    float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                    color = mix(color, fogColor, f);
+                }
+            }
+            else color += vEmission.rgb;
+            finalColor = vec4(pow(color, vec3(1.0 / 2.2)), vColor.a);
         }
         """;
 
@@ -49,128 +116,94 @@ internal sealed unsafe class WorldBatch : IDisposable
         void main() { gl_Position = viewProj * vec4(vertexPosition, 1.0); }
         """;
 
-    private sealed class Shape(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    private sealed class Chunk(int floats)
     {
-        public readonly Vector3[] Positions = positions;
-        public readonly Vector3[] Normals = normals;
-        public readonly ushort[] Indices = indices;
-    }
-
-    private sealed class Chunk
-    {
-        public float[] Vertices = new float[Floats * 4096];
+        public readonly int Floats = floats;
+        public float[] Vertices = new float[floats * 4096];
         public ushort[] Indices = new ushort[8192];
         public int VertexCount, IndexCount;
         public uint Vao, Vbo, Ebo;
         public int VertexCapacity, IndexCapacity;
     }
 
-    private readonly Shape[] _shapes;
+    private readonly MeshVertexCache _vertices = new();
     private readonly List<List<Chunk>> _passes = [];
     private List<Chunk> _chunks = null!;
-    private int _used;
+    private int _used, _floats;
     public readonly Shader Lit;
+    public readonly Shader LitUnshadowed;
     public readonly Shader Depth;
-    private readonly int _litViewProj, _depthViewProj, _shadowLoc;
+    private readonly int _litViewProj, _unshadowedViewProj, _depthViewProj, _shadowLoc;
 
     public WorldBatch()
     {
-        var shapes = Enum.GetValues<MeshShape>();
-        _shapes = new Shape[shapes.Length];
-        foreach (var s in shapes)
-        {
-            var g = MeshFactory.GeometryOf(s);
-            _shapes[(int)s] = new Shape([.. g.Positions], [.. g.Normals], g.Indices.Select(i => (ushort)i).ToArray());
-        }
-        string frag = LitShader.Fragment
-            .Replace("uniform vec4 colDiffuse;", "in vec4 vColor;")
-            .Replace("uniform vec3 emission;", "in vec4 vEmission;")
-            .Replace("colDiffuse", "vColor")
-            .Replace("lin(emission)", "vEmission.rgb")
-            .Replace("lin(vColor.rgb)", "vColor.rgb")
-            .Replace("mode.y", "vEmission.a");
-        Lit = Raylib.LoadShaderFromMemory(Vertex, frag);
+        Lit = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        // Software GL pays for the shadow taps of every pixel even where the branch is not taken, so
+        // frames without shadows use a program that has none.
+        LitUnshadowed = Raylib.LoadShaderFromMemory(Vertex, Fragment.Replace("float sh = (mode.w > 0.5 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;", "float sh = 1.0;"));
         Depth = Raylib.LoadShaderFromMemory(DepthVertex, LitShader.DepthFragment);
         _litViewProj = Raylib.GetShaderLocation(Lit, "viewProj");
+        _unshadowedViewProj = Raylib.GetShaderLocation(LitUnshadowed, "viewProj");
         _depthViewProj = Raylib.GetShaderLocation(Depth, "viewProj");
         _shadowLoc = Raylib.GetShaderLocation(Lit, "shadowMap");
     }
 
-    public bool IsValid => Raylib.IsShaderValid(Lit) && Raylib.IsShaderValid(Depth);
+    public bool IsValid => Raylib.IsShaderValid(Lit) && Raylib.IsShaderValid(LitUnshadowed) && Raylib.IsShaderValid(Depth);
 
-    /// <summary>Starts filling the buffers of pass <paramref name="pass"/> (0 the shadow map, then one per camera).</summary>
-    public void Begin(int pass)
+    /// <summary>Starts a frame (see <see cref="MeshVertexCache.BeginFrame"/>).</summary>
+    public void BeginFrame() => _vertices.BeginFrame();
+
+    /// <summary>
+    /// Starts filling the buffers of pass <paramref name="pass"/> (0 the shadow map, then one per camera);
+    /// a depth-only pass holds positions alone.
+    /// </summary>
+    public void Begin(int pass, bool depthOnly)
     {
         while (_passes.Count <= pass) _passes.Add([]);
         _chunks = _passes[pass];
+        _floats = depthOnly ? 3 : Floats;
+        if (_chunks.Count > 0 && _chunks[0].Floats != _floats) { foreach (var c in _chunks) Release(c); _chunks.Clear(); }
         _used = 0;
-        if (_chunks.Count == 0) _chunks.Add(new Chunk());
+        if (_chunks.Count == 0) _chunks.Add(new Chunk(_floats));
         _chunks[0].VertexCount = _chunks[0].IndexCount = 0;
     }
 
     public void Add(MeshRenderer mr)
     {
-        var shape = _shapes[(int)mr.Shape];
+        var shape = _vertices.ShapeOf(mr.Shape);
         var chunk = _chunks[_used];
         if (chunk.VertexCount + shape.Positions.Length > MaxVertices)
         {
             _used++;
-            if (_used == _chunks.Count) _chunks.Add(new Chunk());
+            if (_used == _chunks.Count) _chunks.Add(new Chunk(_floats));
             chunk = _chunks[_used];
             chunk.VertexCount = chunk.IndexCount = 0;
         }
-        int needV = (chunk.VertexCount + shape.Positions.Length) * Floats;
+        int needV = (chunk.VertexCount + shape.Positions.Length) * _floats;
         if (needV > chunk.Vertices.Length) Array.Resize(ref chunk.Vertices, Math.Max(needV, chunk.Vertices.Length * 2));
         int needI = chunk.IndexCount + shape.Indices.Length;
         if (needI > chunk.Indices.Length) Array.Resize(ref chunk.Indices, Math.Max(needI, chunk.Indices.Length * 2));
 
-        var m = mr.Transform.WorldMatrix;
-        // For a rotation-and-scale matrix the inverse transpose is M · S⁻²: no inverse needed.
-        var s2 = new Vector3(
-            m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-            m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23,
-            m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
-        var inv = new Vector3(s2.X > 1e-12f ? 1 / s2.X : 0, s2.Y > 1e-12f ? 1 / s2.Y : 0, s2.Z > 1e-12f ? 1 / s2.Z : 0);
-        var mat = mr.Material;
-        var c = mat.Color;
-        var e = mat.Emission;
-        float cr = Lin(c.R), cg = Lin(c.G), cb = Lin(c.B), er = Lin(e.R), eg = Lin(e.G), eb = Lin(e.B), unlit = mat.Unlit ? 1 : 0;
+        var src = _floats == Floats ? _vertices.Lit(mr) : _vertices.Positions(mr);
+        src.AsSpan().CopyTo(chunk.Vertices.AsSpan(chunk.VertexCount * _floats));
 
-        var v = chunk.Vertices;
-        int o = chunk.VertexCount * Floats;
-        var pos = shape.Positions;
-        var nrm = shape.Normals;
-        for (int i = 0; i < pos.Length; i++)
-        {
-            var p = Vector3.Transform(pos[i], m);
-            var n = Vector3.TransformNormal(nrm[i] * inv, m);
-            float len = n.Length();
-            if (len > 1e-12f) n /= len;
-            v[o] = p.X; v[o + 1] = p.Y; v[o + 2] = p.Z;
-            v[o + 3] = n.X; v[o + 4] = n.Y; v[o + 5] = n.Z;
-            v[o + 6] = cr; v[o + 7] = cg; v[o + 8] = cb; v[o + 9] = c.A;
-            v[o + 10] = er; v[o + 11] = eg; v[o + 12] = eb; v[o + 13] = unlit;
-            o += Floats;
-        }
         var idx = shape.Indices;
         var dst = chunk.Indices;
         int baseVertex = chunk.VertexCount;
         int k = chunk.IndexCount;
         for (int i = 0; i < idx.Length; i++) dst[k++] = (ushort)(idx[i] + baseVertex);
         chunk.IndexCount = k;
-        chunk.VertexCount += pos.Length;
+        chunk.VertexCount += shape.Positions.Length;
     }
-
-    private static float Lin(float x) => x <= 0 ? 0 : MathF.Pow(x, 2.2f);
 
     /// <summary>Uploads and draws what the pass holds; returns the number of draws.</summary>
     public int Draw(Matrix4x4 viewProjection, bool depthOnly, uint shadowTexture = 0)
     {
-        var shader = depthOnly ? Depth : Lit;
+        bool bindShadow = !depthOnly && shadowTexture != 0 && _shadowLoc >= 0;
+        var shader = depthOnly ? Depth : bindShadow ? Lit : LitUnshadowed;
         int calls = 0;
         Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(depthOnly ? _depthViewProj : _litViewProj, Matrix4x4.Transpose(viewProjection));
-        bool bindShadow = !depthOnly && shadowTexture != 0 && _shadowLoc >= 0;
+        Rlgl.SetUniformMatrix(depthOnly ? _depthViewProj : bindShadow ? _litViewProj : _unshadowedViewProj, Matrix4x4.Transpose(viewProjection));
         if (bindShadow)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -200,7 +233,7 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     private static void Upload(Chunk c)
     {
-        int vBytes = c.VertexCount * Floats * sizeof(float);
+        int vBytes = c.VertexCount * c.Floats * sizeof(float);
         int iBytes = c.IndexCount * sizeof(ushort);
         fixed (float* v = c.Vertices)
         fixed (ushort* ix = c.Indices)
@@ -218,13 +251,16 @@ internal sealed unsafe class WorldBatch : IDisposable
             c.IndexCapacity = Math.Max(c.IndexCount * 2, 2048);
             c.Vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(c.Vao);
-            c.Vbo = Rlgl.LoadVertexBuffer(null, c.VertexCapacity * Floats * sizeof(float), true);
+            c.Vbo = Rlgl.LoadVertexBuffer(null, c.VertexCapacity * c.Floats * sizeof(float), true);
             Rlgl.UpdateVertexBuffer(c.Vbo, v, vBytes, 0);
-            int stride = Floats * sizeof(float);
+            int stride = c.Floats * sizeof(float);
             Attribute(LocPosition, 3, stride, 0);
-            Attribute(LocNormal, 3, stride, 3);
-            Attribute(LocColor, 4, stride, 6);
-            Attribute(LocEmission, 4, stride, 10);
+            if (c.Floats == Floats)
+            {
+                Attribute(LocNormal, 3, stride, 3);
+                Attribute(LocColor, 4, stride, 6);
+                Attribute(LocEmission, 4, stride, 10);
+            }
             c.Ebo = Rlgl.LoadVertexBufferElement(null, c.IndexCapacity * sizeof(ushort), true);
             Rlgl.UpdateVertexBufferElements(c.Ebo, ix, iBytes, 0);
             Rlgl.DisableVertexArray();
@@ -250,6 +286,7 @@ internal sealed unsafe class WorldBatch : IDisposable
     {
         foreach (var pass in _passes) foreach (var c in pass) Release(c);
         Raylib.UnloadShader(Lit);
+        Raylib.UnloadShader(LitUnshadowed);
         Raylib.UnloadShader(Depth);
     }
 }
