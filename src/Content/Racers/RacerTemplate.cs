@@ -49,16 +49,16 @@ public static class RacerTemplate
     public static int BoneCount => Bones.Length;
 
     /// <summary>Builds a detached racer; place it with <see cref="Templates.Place"/> or a builder's parent.</summary>
-    public static SceneObject Build(RacerSpec spec)
+    public static SceneObject Build(RacerSpec racer)
     {
-        var feel = spec.Feel;
-        var root = new SceneObject(spec.Name);
+        var feel = racer.Feel;
+        var root = new SceneObject(racer.Name);
 
         // Upright body: one body at the root that only carries the trigger; it falls until that trigger meets ground.
         var rootBody = root.AddComponent<PhysicsBody>(b =>
         {
             b.Mass = feel.UprightMass;
-            b.IsKinematic = spec.IsPlayer; // the player's waits for the first press; opponents wait hidden
+            b.IsKinematic = racer.IsPlayer; // the player's waits for the first press; opponents wait hidden
             b.Drag = feel.Drag;
             b.Constraints = BodyConstraints.FreezeRotation;
         });
@@ -122,8 +122,8 @@ public static class RacerTemplate
         for (int k = 0; k < RacerShapes.Count; k++)
         {
             var shapeObj = shapesRoot.AddChild("Shape_" + k);
-            shapeObj.SetActive(k == spec.Shape);
-            foreach (var def in Bones) renderers.Add(AddShapePart(shapeObj, bones[def.Name], def, RacerShapes.All[k], spec.Color));
+            shapeObj.SetActive(k == racer.Shape);
+            foreach (var def in Bones) renderers.Add(AddShapePart(shapeObj, bones[def.Name], def, RacerShapes.All[k], racer.Color));
             shapeObjects.Add(shapeObj);
         }
         var shapeBurst = AddHarmBurst(root, new Vector3(0, 1, 0));
@@ -159,9 +159,9 @@ public static class RacerTemplate
             s.Shape_array = shapeObjects;
             s.Body = rootBody;
             s.PS_shape_change = shapeBurst;
-            s.Active_id_shape = spec.Shape;
+            s.Active_id_shape = racer.Shape;
         });
-        pc.Player_bool = spec.IsPlayer;
+        pc.Player_bool = racer.IsPlayer;
         pc.Default_object_active = upright;
         pc.Skeleton_script = skeleton;
         pc.Dummy_object_active = dc;
@@ -169,20 +169,20 @@ public static class RacerTemplate
         pc.Trigger_object = triggerObj;
         pc.Ragdoll_script = ragdoll;
         pc.Body = rootBody;
-        pc.Default_color = spec.Color;
+        pc.Default_color = racer.Color;
         pc.Materials_array = [.. renderers];
         pc.Point_enemy_spawn = new Vector3(0, 1.5f, -2f);
         root.AddComponent(pc);
         foreach (var t in root.GetComponentsInChildren<Trigger_dummy>(true)) t.Player_control_ = pc;
 
-        if (!spec.IsPlayer)
+        if (!racer.IsPlayer)
         {
             root.AddComponent<AI>(a =>
             {
                 a.Control_script = pc;
-                a.Random_time = spec.PressInterval;
-                a.Random_time_active = spec.PressInterval;
-                a.Player_distance_teleport = spec.TeleportDistance;
+                a.Random_time = racer.PressInterval;
+                a.Random_time_active = racer.PressInterval;
+                a.Player_distance_teleport = racer.TeleportDistance;
             });
         }
         return root;
