@@ -34,14 +34,11 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    internal const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragLight;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec4 mode;          // x: x-ray, y: unlit, z: fog on, w: shadows on
+    /// <summary>
+    /// The light, ambient, fog and shadow-map uniforms and the functions every lit program of ours shares
+    /// (this one and the world batch's), so the two always light alike.
+    /// </summary>
+    internal const string Lighting = """
         uniform vec3 lightDir;
         uniform vec3 lightColor;    // the colours below are linear
         uniform vec3 ambientSky;
@@ -51,13 +48,11 @@ internal sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
-        out vec4 finalColor;
 
-        vec3 lin(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
-
-        float shadowFactor(vec3 n, vec3 l)
+        // 3×3 comparisons around a light-space position; 1 is fully lit.
+        float shadowAt(vec4 lightPos, vec3 n, vec3 l)
         {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
             float lit = 0.0;
@@ -69,6 +64,36 @@ internal sealed class LitShader : IDisposable
                 }
             return lit / 9.0;
         }
+
+        // Sky/ground ambient, the sun and a little specular, with the sun's share scaled by the shadow.
+        vec3 litColor(vec3 base, vec3 n, vec3 v, vec3 l, float ndl, float sh)
+        {
+            vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 h = normalize(l + v);
+            float shine = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.3 : 0.0;
+            return base * (amb + lightColor * ndl * sh) + lightColor * shine * sh;
+        }
+
+        vec3 fogged(vec3 color, float dist)
+        {
+            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            return mix(color, fogColor, f);
+        }
+        """;
+
+    internal const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragLight;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec4 mode;          // x: x-ray, y: unlit, z: fog on, w: shadows on
+        out vec4 finalColor;
+        """ + "\n" + Lighting + "\n" + """
+        vec3 lin(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+
+        float shadowFactor(vec3 n, vec3 l) { return shadowAt(fragLight, n, l); }
 
         void main()
         {
@@ -86,11 +111,7 @@ internal sealed class LitShader : IDisposable
                 vec3 l = normalize(-lightDir);
                 float ndl = max(dot(n, l), 0.0);
                 float sh = (mode.w > 0.5 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;
-                vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 h = normalize(l + v);
-                float shine = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.3 : 0.0;
-                vec3 light = lightColor;
-                color = base * (amb + light * ndl * sh) + light * shine * sh;
+                color = litColor(base, n, v, l, ndl, sh);
             }
             color += lin(emission);
             if (mode.x > 0.5)
@@ -101,9 +122,7 @@ internal sealed class LitShader : IDisposable
             }
             if (mode.z > 0.5 && mode.y < 0.5)
             {
-                float d = length(viewPos - fragPosition);
-                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, f);
+                color = fogged(color, length(viewPos - fragPosition));
             }
             finalColor = vec4(pow(color, vec3(1.0 / 2.2)), alpha);
         }

@@ -44,8 +44,8 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
         """;
 
-    // The lighting of LitShader for opaque, never x-ray surfaces (keep the two in step): software GL runs every branch of a
-    // fragment shader for every pixel, so the batch's program leaves out what it never draws.
+    // LitShader's lighting for opaque, never x-ray surfaces: software GL runs every branch of a fragment
+    // shader for every pixel, so the batch's program leaves out what it never draws.
     private const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -53,33 +53,10 @@ internal sealed unsafe class WorldBatch : IDisposable
         flat in vec4 vColor;        // linear rgb, alpha
         flat in vec4 vEmission;     // linear rgb, unlit flag
         uniform vec4 mode;          // z: fog on, w: shadows on
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform sampler2D shadowMap;
-        uniform float shadowTexel;
         uniform mat4 lightVP;
         out vec4 finalColor;
-
-        float shadowFactor(vec3 n, vec3 l)
-        {
-            vec4 fragLight = lightVP * vec4(fragPosition, 1.0);
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            return lit / 9.0;
-        }
+        """ + "\n" + LitShader.Lighting + "\n" + """
+        float shadowFactor(vec3 n, vec3 l) { return shadowAt(lightVP * vec4(fragPosition, 1.0), n, l); }
 
         void main()
         {
@@ -94,15 +71,8 @@ internal sealed unsafe class WorldBatch : IDisposable
                 vec3 l = normalize(-lightDir);
                 float ndl = max(dot(n, l), 0.0);
                 float sh = (mode.w > 0.5 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;
-                vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 h = normalize(l + v);
-                float shine = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.3 : 0.0;
-                color = base * (amb + lightColor * ndl * sh) + lightColor * shine * sh + vEmission.rgb;
-                if (mode.z > 0.5)
-                {
-                    float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                    color = mix(color, fogColor, f);
-                }
+                color = litColor(base, n, v, l, ndl, sh) + vEmission.rgb;
+                if (mode.z > 0.5) color = fogged(color, dist);
             }
             else color += vEmission.rgb;
             finalColor = vec4(pow(color, vec3(1.0 / 2.2)), vColor.a);
