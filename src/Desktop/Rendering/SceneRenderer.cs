@@ -223,7 +223,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam.ClearFlags == CameraClear.Sky) DrawSky(cam, view);
 
         DrawSprites(world, cam);
-        DrawTextMeshes(world, cam);
         DrawLines(world, cam, camPos);
         DrawParticles(world, cam);
 
@@ -244,6 +243,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(1);
             Array.Clear(_sortItems, 0, transparent);
         }
+
+        // Glyph quads come last and leave depth alone: a label on a see-through panel must draw over the
+        // panel, and the clear parts of a glyph quad must not hide what lies behind them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawTextMeshes(world, cam);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
