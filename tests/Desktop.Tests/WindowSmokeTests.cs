@@ -3,6 +3,9 @@ using Raylib_cs;
 using TumbleTrack.Desktop;
 using TumbleTrack.Desktop.Headless;
 using TumbleTrack.Desktop.Window;
+using TumbleTrack.Platform;
+using Color = TumbleTrack.Platform.Color;
+using Material = TumbleTrack.Platform.Material;
 
 namespace TumbleTrack.Desktop.Tests;
 
@@ -46,6 +49,62 @@ public class WindowSmokeTests
             finally { Raylib.UnloadImage(image); }
         }
         finally { dir.Delete(true); }
+    }
+
+    /// <summary>
+    /// A label in front of a see-through panel: the clear parts of its glyph quads must show the panel,
+    /// not the background (text once wrote depth before the panel was drawn and cut a box out of it).
+    /// Kept in this class so the two window tests never open windows at the same time.
+    /// </summary>
+    [SkippableFact]
+    public unsafe void LabelOnASeeThroughPanel_ShowsThePanelAroundItsGlyphs()
+    {
+        var reason = WindowRunner.NoDisplayReason();
+        Skip.If(reason != null, "The window test needs a display: " + reason + ".");
+
+        using var engine = new Engine(new SceneCatalog().Add("Label", s =>
+        {
+            var cam = s.CreateObject("Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.Transform.Position = new System.Numerics.Vector3(0, 0, -3);
+            cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Color; c.BackgroundColor = new Color(0, 0, 1); c.FieldOfView = 60; });
+            var panel = s.CreateObject("Panel");
+            panel.Transform.LocalScale = new System.Numerics.Vector3(2.4f, 2.4f, 0.1f);
+            panel.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Box; m.Material = new Material(new Color(1, 0, 0, 0.85f)) { Unlit = true }; m.CastShadows = false; });
+            var label = s.CreateObject("Label");
+            label.Transform.Position = new System.Numerics.Vector3(0, 0, -0.2f);
+            label.AddComponent<TextMesh>(t => { t.Text = "I I"; t.Size = 0.9f; t.Color = Color.White; });
+        }));
+        engine.LoadSceneNow("Label");
+        using var window = GameWindow.Open(320, 240, false, "label test", out var error);
+        Assert.True(window != null, error);
+
+        int background = 0, panel = 0;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            engine.RunFrame(1 / 60.0);
+            Raylib.BeginDrawing();
+            window!.Renderer.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Rlgl.DrawRenderBatchActive();
+            if (frame == 2)
+            {
+                var image = Raylib.LoadImageFromScreen();
+                var colors = Raylib.LoadImageColors(image);
+                // The middle third of the screen lies inside the panel.
+                for (int y = image.Height / 3; y < image.Height * 2 / 3; y++)
+                    for (int x = image.Width / 3; x < image.Width * 2 / 3; x++)
+                    {
+                        var c = colors[y * image.Width + x];
+                        if (c.B > 200 && c.R < 80) background++;
+                        else if (c.R > 150 && c.G < 120) panel++;
+                    }
+                Raylib.UnloadImageColors(colors);
+                Raylib.UnloadImage(image);
+            }
+            Raylib.EndDrawing();
+        }
+        Assert.True(panel > 1000, $"the panel is missing: {panel} panel pixels");
+        Assert.Equal(0, background);
     }
 
     [Fact]
