@@ -231,30 +231,7 @@ public sealed partial class PhysicsWorld
     private static void DeliverTrigger(EventKind kind, Collider receiver, PhysicsBody? receiverBody, Collider other)
     {
         var moment = kind == EventKind.TriggerEnter ? Moments.TriggerEnter : Moments.TriggerExit;
-        var o1 = receiver.SceneObject;
-        TriggerTo(o1, moment, other);
-        var o2 = receiverBody?.SceneObject;
-        if (o2 != null && !ReferenceEquals(o1, o2)) TriggerTo(o2, moment, other);
-    }
-
-    private static void TriggerTo(SceneObject o, Moments moment, Collider other)
-    {
-        if (!o.IsLive || !o.ActiveInHierarchy) return;
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if ((c.MomentMask & moment) == 0 || c.IsDestroyed || !c.Created) continue;
-            try
-            {
-                if (moment == Moments.TriggerEnter) c.OnTriggerEnter(other);
-                else c.OnTriggerExit(other);
-            }
-            catch (Exception ex)
-            {
-                Engine.ReportException(c, moment == Moments.TriggerEnter ? "on trigger enter" : "on trigger exit", ex);
-            }
-        }
+        DeliverTo(receiver, receiverBody, moment, other, null);
     }
 
     private void DeliverCollision(in PhysicsEvent e, bool toA)
@@ -284,13 +261,20 @@ public sealed partial class PhysicsWorld
             col.RelativeVelocity = toA ? e.RelativeVelocityBA : -e.RelativeVelocityBA;
         }
         var moment = e.Kind == EventKind.CollisionEnter ? Moments.CollisionEnter : Moments.CollisionExit;
-        var o1 = receiver.SceneObject;
-        CollisionTo(o1, moment, col);
-        var o2 = receiverBody?.SceneObject;
-        if (o2 != null && !ReferenceEquals(o1, o2)) CollisionTo(o2, moment, col);
+        DeliverTo(receiver, receiverBody, moment, null, col);
     }
 
-    private static void CollisionTo(SceneObject o, Moments moment, Collision col)
+    /// <summary>The receiving collider's object hears the event, and its body's object too when that is another one.</summary>
+    private static void DeliverTo(Collider receiver, PhysicsBody? receiverBody, Moments moment, Collider? trigger, Collision? collision)
+    {
+        var own = receiver.SceneObject;
+        DeliverTo(own, moment, trigger, collision);
+        var bodyObject = receiverBody?.SceneObject;
+        if (bodyObject != null && !ReferenceEquals(own, bodyObject)) DeliverTo(bodyObject, moment, trigger, collision);
+    }
+
+    /// <summary>Calls the moment on every component of the object that overrides it, each failure reported apart.</summary>
+    private static void DeliverTo(SceneObject o, Moments moment, Collider? trigger, Collision? collision)
     {
         if (!o.IsLive || !o.ActiveInHierarchy) return;
         var comps = o.Components;
@@ -300,13 +284,26 @@ public sealed partial class PhysicsWorld
             if ((c.MomentMask & moment) == 0 || c.IsDestroyed || !c.Created) continue;
             try
             {
-                if (moment == Moments.CollisionEnter) c.OnCollisionEnter(col);
-                else c.OnCollisionExit(col);
+                switch (moment)
+                {
+                    case Moments.TriggerEnter: c.OnTriggerEnter(trigger!); break;
+                    case Moments.TriggerExit: c.OnTriggerExit(trigger!); break;
+                    case Moments.CollisionEnter: c.OnCollisionEnter(collision!); break;
+                    default: c.OnCollisionExit(collision!); break;
+                }
             }
             catch (Exception ex)
             {
-                Engine.ReportException(c, moment == Moments.CollisionEnter ? "on collision enter" : "on collision exit", ex);
+                Engine.ReportException(c, MomentName(moment), ex);
             }
         }
     }
+
+    private static string MomentName(Moments moment) => moment switch
+    {
+        Moments.TriggerEnter => "on trigger enter",
+        Moments.TriggerExit => "on trigger exit",
+        Moments.CollisionEnter => "on collision enter",
+        _ => "on collision exit",
+    };
 }
