@@ -113,7 +113,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Draws the engine's scenes with every moving body at its pose between the last two steps.</summary>
     public void Draw(Engine engine, int screenW, int screenH)
+    {
+        var physics = engine.FindModule<PhysicsWorld>();
+        physics?.ShowDrawnPoses();
+        try { DrawScenes(engine, screenW, screenH); }
+        finally { physics?.ShowSteppedPoses(); }
+    }
+
+    private void DrawScenes(Engine engine, int screenW, int screenH)
     {
         DrawCalls = 0;
         _batch?.BeginFrame();

@@ -4,6 +4,12 @@ public sealed partial class Engine
 {
     private double _physicsAccumulator;
 
+    /// <summary>
+    /// How far the clock has run into the next physics step, 0 to 1, as of this frame's steps: drawing
+    /// places bodies this far between their last two stepped poses.
+    /// </summary>
+    public float StepFraction { get; private set; }
+
     /// <summary>Physics steps taken so far.</summary>
     public long PhysicsStepCount { get; private set; }
 
@@ -34,6 +40,9 @@ public sealed partial class Engine
             fixedDt = Clock.FixedDeltaTime;
         }
         if (_physicsAccumulator < 0) _physicsAccumulator = 0;
+        // Float noise right after a step is no progress into the next.
+        StepFraction = fixedDt > 0 ? (float)Math.Clamp(_physicsAccumulator / fixedDt, 0, 1) : 0f;
+        if (StepFraction < 1e-4f) StepFraction = 0f;
 
         RunFrameHandlers();
 
