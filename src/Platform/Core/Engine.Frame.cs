@@ -23,11 +23,12 @@ public sealed partial class Engine
         // Counted at the start, so work begun between frames belongs to the frame before and waits
         // for this one, like work begun in a frame waits for the next.
         Clock.FrameCount++;
+        FixFrameModules();
         Input.BeginFrame(input, Clock.UnscaledTime + Math.Min(Math.Max(realDelta, 0), EngineClock.MaxFrameDelta));
         Clock.Advance(realDelta);
 
         RunFirstFrames();
-        for (int i = 0; i < _modules.Count; i++) _modules[i].InputRead();
+        for (int i = 0; i < _frameModuleCount; i++) _frameModules[i].InputRead();
 
         _physicsAccumulator += Clock.FrameDelta;
         float fixedDt = Clock.FixedDeltaTime;
@@ -48,7 +49,7 @@ public sealed partial class Engine
 
         Routines.Advance();
         Tweens.Advance(Clock.FrameDelta);
-        for (int i = 0; i < _modules.Count; i++) _modules[i].LateFrame(Clock.FrameDelta);
+        for (int i = 0; i < _frameModuleCount; i++) _frameModules[i].LateFrame(Clock.FrameDelta);
 
         ProcessDestroyQueue();
         ProcessSceneRequests();
@@ -69,7 +70,7 @@ public sealed partial class Engine
                 try { c.OnPhysicsStep(); } catch (Exception ex) { ReportException(c, "physics step", ex); }
             }
             _physicsList.Compact();
-            for (int i = 0; i < _modules.Count; i++) _modules[i].PhysicsStep(dt);
+            for (int i = 0; i < _frameModuleCount; i++) _frameModules[i].PhysicsStep(dt);
             PhysicsStepCount++;
         }
         finally { Clock.InPhysicsStep = false; }
