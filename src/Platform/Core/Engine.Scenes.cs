@@ -179,6 +179,7 @@ public sealed partial class Engine
 
     internal T? FindFirstComponent<T>() where T : class
     {
+        SceneSearchCount++;
         foreach (var s in _scenes)
         {
             var roots = s.Roots;
@@ -193,6 +194,7 @@ public sealed partial class Engine
 
     internal List<T> FindAllComponents<T>() where T : class
     {
+        SceneSearchCount++;
         var list = new List<T>();
         foreach (var s in _scenes)
             foreach (var r in s.Roots)

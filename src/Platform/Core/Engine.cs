@@ -75,6 +75,15 @@ public sealed partial class Engine : IDisposable
     /// <summary>Counts scene loads; per-scene caches compare against it.</summary>
     public int SceneGeneration { get; private set; }
 
+    /// <summary>
+    /// Counts components switched on (made active, enabled, joined a scene). A cache of "nothing of this
+    /// kind is here" stays true while neither this nor <see cref="SceneGeneration"/> changed.
+    /// </summary>
+    public long EnableCount { get; private set; }
+
+    /// <summary>Whole-scene component searches so far (tests and benchmarks read it).</summary>
+    public long SceneSearchCount { get; private set; }
+
     /// <summary>Exceptions thrown by handlers so far (tests read it).</summary>
     public int HandlerErrors { get; private set; }
 
