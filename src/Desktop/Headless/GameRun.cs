@@ -9,6 +9,9 @@ namespace TumbleTrack.Desktop.Headless;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
+    /// <summary>The game's name and folders, as this executable's project file declares them.</summary>
+    public static AppIdentity Identity { get; } = AppIdentity.FromAssembly(typeof(GameRun).Assembly);
+
     public const double StatePeriod = 0.5;
 
     private readonly TraceFile? _trace;
@@ -48,7 +51,7 @@ public sealed class GameRun : IDisposable
         }
 
         var engine = GameContent.CreateEngine(options.Seed);
-        engine.App = new AppServices(options.DataDir);
+        engine.App = new AppServices(Identity, options.DataDir);
 
         IInputSource? input = script;
         if (options.Autoplay)
