@@ -18,11 +18,22 @@ public static class LevelBuilder
     /// <summary>Where the input camera and its buttons sit, far from the track so the race camera never sees them.</summary>
     public static readonly Vector3 InputRigPosition = new(0, -500, -20);
 
-    /// <summary>The scene builder for a level name: reads its file when the scene is built.</summary>
-    public static Action<Scene> SceneFor(string levelName) => scene =>
+    /// <summary>The scene builder for a shipped level: reads its file when the scene is built.</summary>
+    public static Action<Scene> SceneFor(string levelName) => SceneForFile(LevelFile.PathOf(levelName), levelName);
+
+    /// <summary>
+    /// The scene builder for a level file anywhere: reads it each time the scene is built, so a replay
+    /// picks up an edit. With <paramref name="sceneName"/> the file must describe that level.
+    /// </summary>
+    public static Action<Scene> SceneForFile(string path, string? sceneName) => scene =>
     {
         LevelData level;
-        try { level = LevelFile.Load(LevelFile.PathOf(levelName)); }
+        try
+        {
+            level = LevelFile.Load(path);
+            if (sceneName != null && level.Name != sceneName)
+                throw new LevelFormatException($"{Path.GetFileName(path)}: name: is \"{level.Name}\", but this file is the scene {sceneName}");
+        }
         catch (LevelFormatException ex)
         {
             Log.Error(ex.Message);
@@ -39,6 +50,8 @@ public static class LevelBuilder
         cam.Tag = Camera.MainCameraTag;
         cam.AddComponent<Camera>();
         var canvas = UIFactory.CreateCanvas(scene, "Error_canvas");
+        canvas.SceneObject.AddComponent<LevelError>(e => e.Message = message);
+        UIFactory.CreateImage(canvas.SceneObject, "Error_back", Vector2.Zero, new Vector2(1160, 240), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
         UIFactory.CreateText(canvas.SceneObject, "Error_text", message, Vector2.Zero, new Vector2(1100, 200), 26, Color.White);
     }
 

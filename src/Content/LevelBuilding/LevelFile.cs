@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
+using TumbleTrack.Game;
 
 namespace TumbleTrack.Content.Levels;
 
@@ -10,10 +10,31 @@ namespace TumbleTrack.Content.Levels;
 /// </summary>
 public static class LevelFile
 {
-    /// <summary>The folder next to the executable that holds the level files.</summary>
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "levels");
+    /// <summary>Name of the folder of level files inside the packed data folder.</summary>
+    public const string FolderName = "levels";
 
-    public static string PathOf(string levelName) => Path.Combine(Folder, levelName + ".json");
+    /// <summary>
+    /// The shipped level files: the folder in the packed data folder next to the executable, where the
+    /// build copies them, so a player can edit or add a level without rebuilding.
+    /// </summary>
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, FolderName);
+
+    public static string PathOf(string levelName) => Path.Combine(Folder, levelName + LevelNames.FileExtension);
+
+    /// <summary>
+    /// The level files in <paramref name="folder"/> by level number: every file named exactly
+    /// "Level_N.json". A missing or unreadable folder has none.
+    /// </summary>
+    public static SortedDictionary<int, string> Find(string folder)
+    {
+        var found = new SortedDictionary<int, string>();
+        IEnumerable<string> files;
+        try { files = Directory.EnumerateFiles(folder, LevelNames.Prefix + "*" + LevelNames.FileExtension).ToList(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return found; }
+        foreach (var path in files)
+            if (LevelNames.TryParseFile(Path.GetFileName(path), out int n)) found[n] = path;
+        return found;
+    }
 
     /// <summary>Loads a level file from disk.</summary>
     public static LevelData Load(string path)
@@ -55,7 +76,7 @@ public static class LevelFile
 
         string name = root.Required("name").String();
         int number = root.Required("number").Int(0, 999);
-        if (name != "Level_" + number.ToString(CultureInfo.InvariantCulture))
+        if (name != LevelNames.SceneName(number))
             throw root.Required("name").Error($"must be \"Level_{number}\" to match the level number");
 
         var pieces = new List<(LevelPiece Piece, LevelReader? Entry)>();
