@@ -37,7 +37,7 @@ public sealed record RunOptions
           --width W           window width in pixels (default 1280)
           --height H          window height in pixels (default 720)
           --fullscreen        start in fullscreen (F11 toggles)
-          --screenshot FILE   save the last frame of the run as a PNG
+          --screenshot FILE   save the last frame of the run as a PNG (needs the window, not --headless)
           --help              show this text
         """;
 
@@ -87,6 +87,12 @@ public sealed record RunOptions
                     error = $"unknown option '{a}'.";
                     return null;
             }
+        }
+        if (o.Headless && o.ScreenshotFile != null && !o.Help)
+        {
+            error = "--screenshot cannot go with --headless: a headless run draws nothing, so there is no frame to save. "
+                + "Leave out --headless (use xvfb-run where there is no display).";
+            return null;
         }
         return o;
     }
