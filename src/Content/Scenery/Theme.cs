@@ -43,7 +43,7 @@ public sealed record Theme
     public Color Track { get; init; } = new(0.93f, 0.9f, 0.82f);
     public Color TrackStripe { get; init; } = new(0.85f, 0.8f, 0.7f);
     public Color Step { get; init; } = new(0.95f, 0.62f, 0.28f);
-    public Color Rail { get; init; } = new(0.35f, 0.55f, 0.85f);
+    public Color Rail { get; init; } = new(0.92f, 0.92f, 0.95f);
     public Color Water { get; init; } = new(0.2f, 0.55f, 0.9f, 0.8f);
     public Color Foliage { get; init; } = new(0.3f, 0.62f, 0.28f);
     public Color FoliageAlt { get; init; } = new(0.45f, 0.72f, 0.25f);
