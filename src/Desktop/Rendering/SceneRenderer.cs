@@ -113,14 +113,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the engine's scenes with every moving body at its pose between the last two steps.</summary>
+    /// <summary>Draws the engine's scenes with whatever moves in physics steps at its pose between the last two.</summary>
     public void Draw(Engine engine, int screenW, int screenH)
     {
         _textures.BeginFrame();
-        var physics = engine.FindModule<PhysicsWorld>();
-        physics?.ShowDrawnPoses();
+        engine.ShowDrawnPoses();
         try { DrawScenes(engine, screenW, screenH); }
-        finally { physics?.ShowSteppedPoses(); }
+        finally { engine.ShowSteppedPoses(); }
     }
 
     private void DrawScenes(Engine engine, int screenW, int screenH)
