@@ -40,7 +40,7 @@ public sealed record RunOptions
           --width W           window width in pixels (default 1280)
           --height H          window height in pixels (default 720)
           --fullscreen        start in fullscreen (F11 toggles)
-          --screenshot FILE   save the last frame of the run as a PNG
+          --screenshot FILE   save the last frame of the run as a PNG (needs the window, not --headless)
           --audio-out FILE    also write the game's sound to FILE as a WAV (headless or windowed)
           --help              show this text
         """;
@@ -95,6 +95,12 @@ public sealed record RunOptions
             }
         }
         if (o.Scene != null && o.LevelFile != null) { error = "--scene and --level-file both choose where the run starts; give one."; return null; }
+        if (o.Headless && o.ScreenshotFile != null && !o.Help)
+        {
+            error = "--screenshot cannot go with --headless: a headless run draws nothing, so there is no frame to save. "
+                + "Leave out --headless (use xvfb-run where there is no display).";
+            return null;
+        }
         return o;
     }
 
