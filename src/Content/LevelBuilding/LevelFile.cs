@@ -114,7 +114,7 @@ public static class LevelFile
         string name = root.Required("name").String();
         int number = root.Required("number").Int(0, 999);
         if (name != LevelNames.SceneName(number))
-            throw root.Required("name").Error($"must be \"Level_{number}\" to match the level number");
+            throw root.Required("name").Error($"must be \"{LevelNames.SceneName(number)}\" to match the level number");
 
         var pieces = new List<(LevelPiece Piece, LevelReader? Entry)>();
         foreach (var kind in LevelPieces.Kinds)
