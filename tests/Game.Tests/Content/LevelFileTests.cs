@@ -5,26 +5,9 @@ namespace TumbleTrack.Game.Tests.Content;
 
 public class LevelFileTests
 {
-    private const string Minimal = """
-        {
-          "name": "Level_3", "number": 3,
-          "start": { "position": [0, -0.5, 0], "size": [10, 1, 10] },
-          "track": [ { "position": [0, -0.5, 50], "size": [10, 1, 90] } ],
-          "respawn": [[0, 1, 0]],
-          "racers": [
-            { "name": "P", "player": true, "position": [0, 1, 0], "color": [1, 0, 0] },
-            { "name": "E", "position": [2, 1, 0], "color": [0, 0, 1], "pressInterval": [0.1, 0.4] }
-          ],
-          "finish": { "position": [0, 2, 90] }
-        }
-        """;
+    private const string Minimal = LevelFixture.Minimal;
 
-    private static string Mutate(Action<JsonObject> change)
-    {
-        var root = JsonNode.Parse(Minimal)!.AsObject();
-        change(root);
-        return root.ToJsonString();
-    }
+    private static string Mutate(Action<JsonObject> change) => LevelFixture.Mutate(change);
 
     [Fact]
     public void Parse_MinimalFile_FillsDefaults()
