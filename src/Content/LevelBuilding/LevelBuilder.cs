@@ -39,6 +39,8 @@ public static class LevelBuilder
         cam.Tag = Camera.MainCameraTag;
         cam.AddComponent<Camera>();
         var canvas = UIFactory.CreateCanvas(scene, "Error_canvas");
+        Lang_ui.Text(canvas.SceneObject, "Error_title", TextKeys.Level_error, new Vector2(0, 140), new Vector2(1100, 60), 36, Color.White);
+        // The message names the file and the entry as the reader wrote it; it is not a game text.
         UIFactory.CreateText(canvas.SceneObject, "Error_text", message, Vector2.Zero, new Vector2(1100, 200), 26, Color.White);
     }
 
@@ -202,7 +204,7 @@ public static class LevelBuilder
         banner.Transform.LocalScale = new Vector3(f.Size.X, 1f, 0.2f);
         banner.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.3f, 0.2f)); });
         var label = finish.AddChild("Label", new Vector3(0, f.Size.Y / 2 - 0.5f, -0.15f));
-        label.AddComponent<TextMesh>(t => { t.Text = "FINISH"; t.Size = 0.8f; t.Color = Color.White; });
+        Lang_ui.Mesh(label, TextKeys.Finish_banner, 0.8f, Color.White);
         int squares = Math.Max(2, (int)f.Size.X);
         for (int i = 0; i < squares; i++)
             for (int row = 0; row < 2; row++)
@@ -328,21 +330,15 @@ public static class LevelBuilder
         });
 
         // Top right corner at distance 10: the pause button.
-        Button3D(rig, "Pause_btn", "II", new Vector3(8.6f, 4.6f, 10), new Vector2(1.1f, 1.1f), new Color(0.15f, 0.15f, 0.2f, 0.85f));
+        Button3D(rig, "Pause_btn", TextKeys.Pause_button, new Vector3(8.6f, 4.6f, 10), new Vector2(1.1f, 1.1f), new Color(0.15f, 0.15f, 0.2f, 0.85f));
 
-        pausePopup = Popup(rig, "Pause_popup", "PAUSE", level.Pause.Buttons);
-        failPopup = Popup(rig, "Fail_popup", "TRY AGAIN", ["Replay_btn", "Exit_btn"]);
-        winPopup = Popup(rig, "Win_popup", "WELL DONE", ["Continue_btn", "Replay_btn", "Levels_btn"]);
+        pausePopup = Popup(rig, "Pause_popup", TextKeys.Pause_title, level.Pause.Buttons);
+        failPopup = Popup(rig, "Fail_popup", TextKeys.Fail_title, ["Replay_btn", "Exit_btn"]);
+        winPopup = Popup(rig, "Win_popup", TextKeys.Win_popup_title, ["Continue_btn", "Replay_btn", "Levels_btn"]);
         return rig;
     }
 
-    private static readonly Dictionary<string, string> ButtonLabels = new()
-    {
-        ["Return_btn"] = "RESUME", ["Replay_btn"] = "REPLAY", ["Exit_btn"] = "MENU", ["Levels_btn"] = "LEVELS",
-        ["Continue_btn"] = "NEXT", ["Pause_btn"] = "II", ["bg_black"] = "",
-    };
-
-    private static SceneObject Popup(SceneObject rig, string name, string title, IReadOnlyList<string> buttons)
+    private static SceneObject Popup(SceneObject rig, string name, TextKey title, IReadOnlyList<string> buttons)
     {
         var popup = rig.AddChild(name, new Vector3(0, 0, 12));
         var bg = popup.AddChild("bg_black", new Vector3(0, 0, 2));
@@ -356,18 +352,18 @@ public static class LevelBuilder
         panel.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.93f, 0.85f)) { Unlit = true }; r.CastShadows = false; });
         var titleObj = popup.AddChild("Title", new Vector3(0, 2.2f, 0.8f));
         titleObj.Layer = ButtonLayer;
-        titleObj.AddComponent<TextMesh>(t => { t.Text = title; t.Size = 1f; t.Color = new Color(0.2f, 0.2f, 0.25f); });
+        Lang_ui.Mesh(titleObj, title, 1f, new Color(0.2f, 0.2f, 0.25f));
         float spacing = 3.3f;
         for (int i = 0; i < buttons.Count; i++)
         {
             float x = (i - (buttons.Count - 1) / 2f) * spacing;
-            Button3D(popup, buttons[i], ButtonLabels.GetValueOrDefault(buttons[i], buttons[i]), new Vector3(x, -0.6f, 0.5f), new Vector2(3f, 1.4f), new Color(0.95f, 0.55f, 0.2f));
+            Button3D(popup, buttons[i], TextKeys.Popup_button(buttons[i]), new Vector3(x, -0.6f, 0.5f), new Vector2(3f, 1.4f), new Color(0.95f, 0.55f, 0.2f));
         }
         popup.SetActive(false);
         return popup;
     }
 
-    private static SceneObject Button3D(SceneObject parent, string name, string label, Vector3 local, Vector2 size, Color color)
+    private static SceneObject Button3D(SceneObject parent, string name, TextKey? label, Vector3 local, Vector2 size, Color color)
     {
         var b = parent.AddChild(name, local);
         b.Layer = ButtonLayer;
@@ -376,9 +372,10 @@ public static class LevelBuilder
         face.Layer = ButtonLayer;
         face.Transform.LocalScale = new Vector3(size.X, size.Y, 0.3f);
         face.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color) { Unlit = true }; r.CastShadows = false; });
+        if (label is not TextKey key) return b;
         var text = b.AddChild("Label", new Vector3(0, 0, -0.2f));
         text.Layer = ButtonLayer;
-        text.AddComponent<TextMesh>(t => { t.Text = label; t.Size = size.Y * 0.45f; t.Color = Color.White; });
+        Lang_ui.Mesh(text, key, size.Y * 0.45f, Color.White);
         return b;
     }
 
@@ -395,8 +392,8 @@ public static class LevelBuilder
         // Race HUD, shown by the first press.
         var raceHud = UIFactory.CreateRect(root, "Race_HUD", Vector2.Zero, Vector2.Zero).SceneObject;
         raceHud.GetComponent<RectTransform>()!.Stretch();
-        var levelName = UIFactory.CreateText(raceHud, "Level_name", "LEVEL", new Vector2(130, -40), new Vector2(240, 50), 34, white, TextAnchor.MiddleLeft, new Vector2(0, 1));
-        var placeText = UIFactory.CreateText(raceHud, "Place_text", "", new Vector2(-150, -150), new Vector2(240, 60), 44, white, TextAnchor.MiddleRight, new Vector2(1, 1));
+        var levelName = Lang_ui.Number_text(raceHud, "Level_name", TextKeys.Level_name, level.Number, new Vector2(130, -40), new Vector2(240, 50), 34, white, TextAnchor.MiddleLeft, new Vector2(0, 1));
+        var placeText = Lang_ui.Place_text(raceHud, "Place_text", TextKeys.Place, 0, new Vector2(-150, -150), new Vector2(240, 60), 44, white, TextAnchor.MiddleRight, new Vector2(1, 1));
 
         // Progress along the track: a bar filled up to the player and one marker per racer.
         UIFactory.CreateImage(raceHud, "Path_back", new Vector2(0, -40), new Vector2(520, 16), UIFactory.Panel, new Color(0, 0, 0, 0.45f), top);
@@ -406,7 +403,7 @@ public static class LevelBuilder
         fill.FillAmount = 0;
         var startUi = UIFactory.CreateRect(raceHud, "Path_start", new Vector2(-260, -40), new Vector2(2, 2), top).SceneObject;
         var endUi = UIFactory.CreateRect(raceHud, "Path_end", new Vector2(260, -40), new Vector2(2, 2), top).SceneObject;
-        UIFactory.CreateText(raceHud, "Path_flag", "FINISH", new Vector2(310, -40), new Vector2(90, 30), 18, white, TextAnchor.MiddleLeft, top);
+        Lang_ui.Text(raceHud, "Path_flag", TextKeys.Progress_finish, new Vector2(310, -40), new Vector2(90, 30), 18, white, TextAnchor.MiddleLeft, top);
         // Markers are made last to first so the player's (first in the registry) is drawn on top, a size larger.
         var circle = SpriteFactory.Circle(32, Color.White, new Color(0, 0, 0, 1), 3);
         var markers = new Transform[racerRoots.Count];
@@ -447,22 +444,22 @@ public static class LevelBuilder
         healthImage.Type = ImageType.Filled;
         healthImage.FillMethod = FillMethod.Horizontal;
         healthImage.FillAmount = 0;
-        var healthText = UIFactory.CreateText(health, "Health_text", "Damage 0%", new Vector2(0, 18), new Vector2(280, 30), 24, white);
+        var healthText = Lang_ui.Number_text(health, "Health_text", TextKeys.Damage, 0, new Vector2(0, 18), new Vector2(280, 30), 24, white);
 
         // Start group: title and hint, hidden by the first press.
         var startGroup = UIFactory.CreateRect(root, "Start_group", Vector2.Zero, Vector2.Zero).SceneObject;
         startGroup.GetComponent<RectTransform>()!.Stretch();
-        UIFactory.CreateText(startGroup, "Tap_hint", "TAP TO START", new Vector2(0, -120), new Vector2(600, 60), 40, white);
-        var hint = UIFactory.CreateText(root, "Informer", "TAP FAST TO RUN", new Vector2(0, -200), new Vector2(600, 40), 26, new Color(1, 1, 1, 0.85f)).SceneObject;
-        var logo = UIFactory.CreateText(root, "Logo", "TUMBLE TRACK", new Vector2(0, 120), new Vector2(800, 90), 64, new Color(1f, 0.85f, 0.3f)).SceneObject;
+        Lang_ui.Text(startGroup, "Tap_hint", TextKeys.Tap_to_start, new Vector2(0, -120), new Vector2(600, 60), 40, white);
+        var hint = Lang_ui.Text(root, "Informer", TextKeys.Tap_hint, new Vector2(0, -200), new Vector2(600, 40), 26, new Color(1, 1, 1, 0.85f)).SceneObject;
+        var logo = Lang_ui.Text(root, "Logo", TextKeys.Logo, new Vector2(0, 120), new Vector2(800, 90), 64, new Color(1f, 0.85f, 0.3f)).SceneObject;
         var flash = UIFactory.CreateRect(root, "Flash_button", new Vector2(-80, 80), new Vector2(100, 100), new Vector2(1, 0)).SceneObject;
         flash.SetActive(false);
 
         // End menus: the finale opens the win menu, nothing opens the lose menu yet.
         var win = UIFactory.CreateRect(root, "Win_menu", Vector2.Zero, new Vector2(600, 360)).SceneObject;
         UIFactory.CreateImage(win, "Back", Vector2.Zero, new Vector2(600, 360), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
-        UIFactory.CreateText(win, "Title", "FINISHED", new Vector2(0, 120), new Vector2(500, 60), 48, white);
-        var finalPlace = UIFactory.CreateText(win, "Final_place", "", new Vector2(0, 40), new Vector2(500, 60), 40, white);
+        Lang_ui.Text(win, "Title", TextKeys.Win_title, new Vector2(0, 120), new Vector2(500, 60), 48, white);
+        var finalPlace = Lang_ui.Place_text(win, "Final_place", TextKeys.Place, 0, new Vector2(0, 40), new Vector2(500, 60), 40, white);
         var star = SpriteFactory.Star(64, Color.White);
         var stars = new Image[3];
         for (int i = 0; i < 3; i++) stars[i] = UIFactory.CreateImage(win, "Star_" + i, new Vector2((i - 1) * 90, -60), new Vector2(72, 72), star, Color.Black);
@@ -470,7 +467,7 @@ public static class LevelBuilder
         win.SetActive(false);
         var lose = UIFactory.CreateRect(root, "Lose_menu", Vector2.Zero, new Vector2(600, 300)).SceneObject;
         UIFactory.CreateImage(lose, "Back", Vector2.Zero, new Vector2(600, 300), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
-        UIFactory.CreateText(lose, "Title", "TRY AGAIN", Vector2.Zero, new Vector2(500, 60), 48, white);
+        Lang_ui.Text(lose, "Title", TextKeys.Lose_title, Vector2.Zero, new Vector2(500, 60), 48, white);
         lose.SetActive(false);
         var characterHint = UIFactory.CreateText(root, "Character_hint", "", new Vector2(0, 200), new Vector2(600, 40), 24, shadow);
 

@@ -79,6 +79,7 @@ public sealed class GameRun : IDisposable
         }
 
         var run = new GameRun(options, engine, trace, input);
+        TumbleTrack.Game.Lang.Choose_first_language();
         engine.LoadSceneNow(startScene);
         run._nextStateAt = 0;
         return run;
