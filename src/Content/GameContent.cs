@@ -13,6 +13,8 @@ public static class GameContent
         catalog.Add("Level_0", Levels.LevelBuilder.SceneFor("Level_0"));
         // Not part of the game's flow: a scene that shows what the engine draws, plays and animates.
         catalog.Add("Showroom", ShowroomScene.Build);
+        // The settings screen on its own; the menus open the same screen over themselves.
+        catalog.Add("Settings", Settings.SettingsScreen.BuildScene);
         return catalog;
     }
 
