@@ -125,7 +125,8 @@ public static class ShowroomScene
         var music = scene.CreateObject("Music");
         controller.Music = music.AddComponent<AudioSource>(a => { a.Clip = ShowroomMedia.Music; a.Loop = true; a.Volume = 0.35f; a.PlayOnAwake = true; });
 
-        BuildHud(scene, controller);
+        var hud = BuildHud(scene, controller);
+        ShowroomProps.Build(scene, hud);
     }
 
     /// <summary>
@@ -227,7 +228,7 @@ public static class ShowroomScene
         return fig;
     }
 
-    private static void BuildHud(Scene scene, ShowroomController controller)
+    private static SceneObject BuildHud(Scene scene, ShowroomController controller)
     {
         var canvas = UIFactory.CreateCanvas(scene, "HUD");
         var root = canvas.SceneObject;
@@ -290,5 +291,6 @@ public static class ShowroomScene
 
         // Hint line.
         Lang_ui.Text(root, "Hint", TextKeys.Showroom_hint, new Vector2(0, -172), new Vector2(900, 30), 17, new Color(0.1f, 0.12f, 0.2f, 0.9f), TextAnchor.MiddleCenter, new Vector2(0.5f, 1));
+        return root;
     }
 }
