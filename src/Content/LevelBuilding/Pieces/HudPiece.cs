@@ -93,6 +93,7 @@ public sealed class HudPiece : LevelPiece
         startGroup.GetComponent<RectTransform>()!.Stretch();
         Lang_ui.Text(startGroup, "Tap_hint", TextKeys.Tap_to_start, new Vector2(0, -120), new Vector2(600, 60), 40, white);
         var hint = Lang_ui.Text(root, "Informer", TextKeys.Tap_hint, new Vector2(0, -200), new Vector2(600, 40), 26, new Color(1, 1, 1, 0.85f)).SceneObject;
+        hint.AddComponent<Alert_only>();
         var logo = Lang_ui.Text(root, "Logo", TextKeys.Logo, new Vector2(0, 120), new Vector2(800, 90), 64, new Color(1f, 0.85f, 0.3f)).SceneObject;
         var flash = UIFactory.CreateRect(root, "Flash_button", new Vector2(-80, 80), new Vector2(100, 100), new Vector2(1, 0)).SceneObject;
         flash.SetActive(false);
