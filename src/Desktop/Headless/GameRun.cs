@@ -99,6 +99,7 @@ public sealed class GameRun : IDisposable
         }
 
         var run = new GameRun(options, engine, trace, input) { _audioOut = audioOut };
+        TumbleTrack.Game.Lang.Choose_first_language();
         engine.SceneLoaded += scene => run.LevelFailure ??= LevelError.In(scene);
         engine.LoadSceneNow(startScene);
         run._nextStateAt = 0;
