@@ -22,8 +22,9 @@ public sealed class FinishPiece : LevelPiece
     {
         entry.OnlyKeys("position", "size", "runOut", "fireworks");
         Position = entry.Required("position").Vector3();
-        Size = entry.Optional("size")?.Size() ?? Size;
-        RunOut = entry.Optional("runOut")?.Float(0.1f, 10_000) ?? RunOut;
+        // The line is drawn as squares a unit wide: a wider line costs a mesh per unit.
+        Size = entry.Optional("size")?.Size(max: 100) ?? Size;
+        RunOut = entry.Optional("runOut")?.Float(0.1f, 1000) ?? RunOut;
         Fireworks = entry.Optional("fireworks")?.Int(0, 16) ?? Fireworks;
     }
 

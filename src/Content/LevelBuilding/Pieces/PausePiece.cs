@@ -21,13 +21,7 @@ public sealed class PausePiece : LevelPiece
     public override void Read(LevelReader entry)
     {
         entry.OnlyKeys("buttons");
-        Buttons = entry.Required("buttons").List(b =>
-        {
-            string name = b.String();
-            if (!KnownButtons.Contains(name))
-                throw b.Error($"\"{name}\" is not a button the game knows; use one of {string.Join(", ", KnownButtons)}");
-            return name;
-        }, minCount: 1);
+        Buttons = entry.Required("buttons").List(b => b.OneOf(KnownButtons, "a button the game knows"), minCount: 1, maxCount: KnownButtons.Count);
     }
 
     public override void Build(LevelBuildContext level)
