@@ -190,6 +190,9 @@ public static class Lang
         return null;
     }
 
+    /// <summary>A language file is a few kilobytes; anything this big is not one and is not read.</summary>
+    public const long Max_file_bytes = 1024 * 1024;
+
     private static readonly XmlReaderSettings Reader_settings = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
 
     /// <summary>The parsed file at <paramref name="path"/>, null when it is missing or unreadable (said once per file).</summary>
@@ -200,6 +203,7 @@ public static class Lang
         string? problem = null;
         doc = null;
         if (!File.Exists(path)) problem = "is missing";
+        else if (new FileInfo(path).Length > Max_file_bytes) problem = $"is larger than {Max_file_bytes / 1024} KiB";
         else
         {
             // No DTD is processed, so no entity can expand or reach outside the file.
