@@ -17,8 +17,9 @@ internal static class GameEffects
         var s = new float[n];
         for (int i = 0; i < n; i++) s[i] = voice(i * Dsp.Dt, i);
         if (room > 0) AddRoom(s, room);
-        int fade = Math.Min(n / 4, 220);
+        int fade = Math.Min(n / 4, 220), onset = Math.Min(n / 4, 40);
         for (int i = 0; i < fade; i++) { float g = i / (float)fade; s[n - 1 - i] *= g; }
+        for (int i = 0; i < onset; i++) s[i] *= i / (float)onset;
         Normalise(s, peak);
         return s;
     }

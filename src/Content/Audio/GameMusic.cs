@@ -47,42 +47,59 @@ internal static class GameMusic
     public static float[] Race()
     {
         const int bars = 16;
-        var s = new Song(132f, bars * 4, loop: true);
         int[] bassSteps = [0, 0, 12, 0, 0, 0, 12, 7];
-        for (int bar = 0; bar < bars; bar++)
-        {
-            float b0 = bar * 4;
-            bool chorus = bar >= 8;
-            int root = Score.Pitch(RaceBass[bar]);
-
-            for (int k = 0; k < 4; k++) Kick(s, b0 + k, k == 0 ? 1f : 0.9f);
-            Snare(s, b0 + 1, 0.85f);
-            if (bar % 8 == 7) { for (int k = 0; k < 4; k++) Snare(s, b0 + 3 + k * 0.25f, 0.35f + 0.15f * k); }
-            else Snare(s, b0 + 3, 0.9f);
-            if (chorus) { Clap(s, b0 + 1, 0.5f); Clap(s, b0 + 3, 0.5f); }
-            for (int k = 0; k < 4; k++)
+        var s = Song.Compose(132f, bars * 4, loop: true, 0f,
+            (bars * 4, Drums),
+            (bars * 4, song =>
             {
-                bool open = k == 3 && bar % 2 == 1;
-                Hat(s, b0 + k + 0.5f, 0.75f, open);
-                if (chorus || bar >= 4) { Hat(s, b0 + k + 0.25f, 0.22f); Hat(s, b0 + k + 0.75f, 0.28f); }
-            }
-            if (bar % 8 == 0) Crash(s, b0, 0.8f);
-
-            // Bass: driving eighths with an octave kick and a fifth to lead on; the last bar of a half walks.
-            for (int k = 0; k < 8; k++)
+                for (int bar = 0; bar < bars; bar++)
+                {
+                    int root = Score.Pitch(RaceBass[bar]);
+                    // Driving eighths with an octave jump and a fifth to lead on; the last bar of a half walks.
+                    for (int k = 0; k < 8; k++)
+                    {
+                        int step = bassSteps[k];
+                        if (bar % 8 == 7 && k >= 6) step = k == 6 ? 10 : 11;
+                        Bass(song, bar * 4 + k * 0.5f, 0.42f, root + step, k % 2 == 0 ? 1f : 0.8f, bar >= 8 ? 1.1f : 0.9f);
+                    }
+                }
+            }),
+            (bars * 4, song => Pads(song, 0, 8)),
+            (bars * 4, song => Pads(song, 8, 16)),
+            (bars * 4, song =>
             {
-                int step = bassSteps[k];
-                if (bar % 8 == 7 && k >= 6) step = k == 6 ? 10 : 11;
-                Bass(s, b0 + k * 0.5f, 0.42f, root + step, k % 2 == 0 ? 1f : 0.8f, chorus ? 1.1f : 0.9f);
-            }
-
-            foreach (var p in RacePads[bar]) Pad(s, b0, 4f, Score.Pitch(p), chorus ? 1f : 0.8f, chorus ? 1800f : 1300f);
-            if (chorus)
-                for (int k = 0; k < 4; k++)
-                    foreach (var p in RacePads[bar]) Keys(s, b0 + k + 0.5f, 0.3f, Score.Pitch(p), 0.5f, 0.2f);
-        }
-        foreach (var n in Score.Parse(RaceMelody)) Lead(s, n.Beat, n.Beats * 0.92f, n.Pitch, 0.85f);
+                for (int bar = 8; bar < bars; bar++)
+                    for (int k = 0; k < 4; k++)
+                        foreach (var p in RacePads[bar]) Keys(song, bar * 4 + k + 0.5f, 0.3f, Score.Pitch(p), 0.5f, 0.2f);
+            }),
+            (bars * 4, song => { foreach (var n in Score.Parse(RaceMelody)) Lead(song, n.Beat, n.Beats * 0.92f, n.Pitch, 0.85f); }));
         return s.Finish(MusicPeak, echoBeats: 0.75f, echoFeedback: 0.3f);
+
+        static void Pads(Song song, int from, int to)
+        {
+            for (int bar = from; bar < to; bar++)
+                foreach (var p in RacePads[bar]) Pad(song, bar * 4, 4f, Score.Pitch(p), bar >= 8 ? 1f : 0.8f, bar >= 8 ? 1800f : 1300f);
+        }
+
+        static void Drums(Song song)
+        {
+            for (int bar = 0; bar < bars; bar++)
+            {
+                float b0 = bar * 4;
+                bool chorus = bar >= 8;
+                for (int k = 0; k < 4; k++) Kick(song, b0 + k, k == 0 ? 1f : 0.9f);
+                Snare(song, b0 + 1, 0.85f);
+                if (bar % 8 == 7) { for (int k = 0; k < 4; k++) Snare(song, b0 + 3 + k * 0.25f, 0.35f + 0.15f * k); }
+                else Snare(song, b0 + 3, 0.9f);
+                if (chorus) { Clap(song, b0 + 1, 0.5f); Clap(song, b0 + 3, 0.5f); }
+                for (int k = 0; k < 4; k++)
+                {
+                    Hat(song, b0 + k + 0.5f, 0.75f, open: k == 3 && bar % 2 == 1);
+                    if (bar >= 4) { Hat(song, b0 + k + 0.25f, 0.22f); Hat(song, b0 + k + 0.75f, 0.28f); }
+                }
+                if (bar % 8 == 0) Crash(song, b0, 0.8f);
+            }
+        }
     }
 
     // ---- menu theme: F major, 92 BPM, 16 bars ----------------------------------------------------------
@@ -115,42 +132,63 @@ internal static class GameMusic
     public static float[] Menu()
     {
         const int bars = 16;
-        var s = new Song(92f, bars * 4, loop: true);
-        for (int bar = 0; bar < bars; bar++)
-        {
-            float b0 = bar * 4;
-            int c = bar % 4;
-            bool second = bar >= 8;
-            int root = Score.Pitch(MenuBass[c]);
-
-            Kick(s, b0, 0.55f, duck: second);
-            Kick(s, b0 + 2.5f, 0.45f, duck: second);
-            if (bar >= 4) { Snare(s, b0 + 1, 0.3f, 0.5f); Snare(s, b0 + 3, 0.33f, 0.5f); }
-            for (int k = 0; k < 8; k++) Shaker(s, b0 + k * 0.5f, k % 2 == 0 ? 0.35f : 0.6f);
-            if (second) for (int k = 0; k < 4; k++) Hat(s, b0 + k + 0.5f, 0.35f);
-
-            Bass(s, b0, 1.4f, root, 0.9f, 0.5f);
-            Bass(s, b0 + 1.5f, 0.45f, root + 7, 0.7f, 0.5f);
-            Bass(s, b0 + 2f, 1.4f, root, 0.85f, 0.5f);
-            Bass(s, b0 + 3.5f, 0.45f, root + 12, 0.7f, 0.5f);
-
-            foreach (var p in MenuChords[c])
+        // The chords, bass and arpeggio repeat every four bars: rendered once as a pattern and repeated.
+        const int pattern = 16;
+        var s = Song.Compose(92f, bars * 4, loop: true, 0f,
+            (bars * 4, song =>
             {
-                int pitch = Score.Pitch(p);
-                Keys(s, b0, 1.4f, pitch, 0.75f);
-                Keys(s, b0 + 1.5f, 0.9f, pitch, 0.5f);
-                Keys(s, b0 + 3f, 0.9f, pitch, 0.55f);
-                if (second) Pad(s, b0, 4f, pitch + 12, 0.6f, 1100f);
-            }
-            for (int k = 0; k < 8; k++) Bell(s, b0 + k * 0.5f, Score.Pitch(MenuArp[c][k]), second ? 0.35f : 0.55f, 0.35f);
-        }
-        foreach (var n in Score.Parse(MenuMelody))
-        {
-            Flute(s, n.Beat, n.Beats * 0.95f, n.Pitch, 0.8f);
-            Flute(s, n.Beat + 32, n.Beats * 0.95f, n.Pitch, 0.7f);
-            Bell(s, n.Beat + 32, n.Pitch + 12, 0.45f, 0.3f);
-        }
+                for (int bar = 0; bar < bars; bar++)
+                {
+                    float b0 = bar * 4;
+                    bool second = bar >= 8;
+                    Kick(song, b0, 0.55f, duck: second);
+                    Kick(song, b0 + 2.5f, 0.45f, duck: second);
+                    if (bar >= 4) { Snare(song, b0 + 1, 0.3f, 0.5f); Snare(song, b0 + 3, 0.33f, 0.5f); }
+                    for (int k = 0; k < 8; k++) Shaker(song, b0 + k * 0.5f, k % 2 == 0 ? 0.35f : 0.6f);
+                    if (second) for (int k = 0; k < 4; k++) Hat(song, b0 + k + 0.5f, 0.35f);
+                }
+            }),
+            (pattern, song =>
+            {
+                for (int c = 0; c < 4; c++)
+                {
+                    float b0 = c * 4;
+                    int root = Score.Pitch(MenuBass[c]);
+                    Bass(song, b0, 1.4f, root, 0.9f, 0.5f);
+                    Bass(song, b0 + 1.5f, 0.45f, root + 7, 0.7f, 0.5f);
+                    Bass(song, b0 + 2f, 1.4f, root, 0.85f, 0.5f);
+                    Bass(song, b0 + 3.5f, 0.45f, root + 12, 0.7f, 0.5f);
+                }
+            }),
+            (pattern, song =>
+            {
+                for (int c = 0; c < 4; c++)
+                    foreach (var p in MenuChords[c])
+                    {
+                        int pitch = Score.Pitch(p);
+                        Keys(song, c * 4, 1.4f, pitch, 0.75f);
+                        Keys(song, c * 4 + 1.5f, 0.9f, pitch, 0.5f);
+                        Keys(song, c * 4 + 3f, 0.9f, pitch, 0.55f);
+                    }
+            }),
+            (pattern, song =>
+            {
+                for (int c = 0; c < 4; c++)
+                    for (int k = 0; k < 8; k++) Bell(song, c * 4 + k * 0.5f, Score.Pitch(MenuArp[c][k]), 0.45f, 0.35f);
+            }),
+            (bars * 4, song => MenuPads(song, 8, 12)),
+            (bars * 4, song => MenuPads(song, 12, 16)),
+            // The melody twice, the second time doubled an octave up by the bells.
+            (bars * 4, song => { foreach (var n in Score.Parse(MenuMelody)) Flute(song, n.Beat, n.Beats * 0.95f, n.Pitch, 0.8f); }),
+            (bars * 4, song => { foreach (var n in Score.Parse(MenuMelody)) Flute(song, n.Beat + 32, n.Beats * 0.95f, n.Pitch, 0.7f); }),
+            (bars * 4, song => { foreach (var n in Score.Parse(MenuMelody)) Bell(song, n.Beat + 32, n.Pitch + 12, 0.45f, 0.3f); }));
         return s.Finish(MusicPeak, echoBeats: 0.75f, echoFeedback: 0.35f);
+
+        static void MenuPads(Song song, int from, int to)
+        {
+            for (int bar = from; bar < to; bar++)
+                foreach (var p in MenuChords[bar % 4]) Pad(song, bar * 4, 4f, Score.Pitch(p) + 12, 0.6f, 1100f);
+        }
     }
 
     // ---- fanfare: C major, 112 BPM, once -----------------------------------------------------------------

@@ -228,7 +228,7 @@ internal static class Instruments
         }
     }
 
-    /// <summary>A warm pad of three detuned saws under a slowly moving low-pass; ducks under the kick.</summary>
+    /// <summary>A warm pad of two detuned saws under a slowly moving low-pass; ducks under the kick.</summary>
     public static void Pad(Song s, float beat, float beats, float note, float vel = 1f, float cutoff = 1400f)
     {
         int start = s.SampleAt(beat);
@@ -236,14 +236,14 @@ internal static class Instruments
         float rel = 0.45f;
         int n = (int)((dur + rel) * Dsp.Rate);
         float f = Dsp.Midi(note);
-        double a = 0, b = 0.33, c = 0.67;
+        double a = 0, b = 0.5;
         var lp = new Svf();
-        double ia = f * 1.006 * Dsp.Dt, ib = f * Dsp.Dt, ic = f * 0.994 * Dsp.Dt;
+        double ia = f * 1.005 * Dsp.Dt, ib = f * 0.995 * Dsp.Dt;
         for (int i = 0; i < n; i++)
         {
             float t = i * Dsp.Dt;
-            a += ia; b += ib; c += ic;
-            float raw = (Dsp.Saw(a, ia) + Dsp.Saw(b, ib) + Dsp.Saw(c, ic)) * 0.33f;
+            a += ia; b += ib;
+            float raw = (Dsp.Saw(a, ia) + Dsp.Saw(b, ib)) * 0.45f;
             lp.Run(raw, cutoff * (1f + 0.25f * Dsp.Sine(t * 0.27)), 0.8f);
             float env = Dsp.Ar(t, dur + rel, 0.25f, rel);
             s.WritePad(start + i, lp.Low * 0.16f * vel * env, 0.5f);

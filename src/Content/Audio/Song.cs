@@ -3,12 +3,14 @@ namespace TumbleTrack.Content.Audio;
 /// <summary>
 /// A piece being rendered: notes are written by the instruments into buses (dry, ducked pads, reverb and
 /// echo sends), then the sends run through their effects and everything is summed. A looping piece writes
-/// note tails that run past its end onto its start and runs its effects twice round the loop, keeping the
-/// second pass, so the last sample flows into the first exactly as the piece would continue.
+/// note tails that run past its end onto its start, and its effects first run over its last seconds (longer
+/// than they take to die away), so the last sample flows into the first as the piece would continue.
 /// </summary>
 internal sealed class Song
 {
-    private readonly float[] _dry, _pad, _verb, _echo;
+    private readonly float[] _dry;
+    // The other buses are made on first use: most parts write only a dry signal and one send.
+    private float[]? _pad, _verb, _echo;
     private readonly List<float> _kicks = [];
 
     public Song(float bpm, float beats, bool loop, float tailSeconds = 0f)
@@ -18,9 +20,6 @@ internal sealed class Song
         LoopLength = (int)Math.Round(beats * 60.0 / bpm * Dsp.Rate);
         int n = loop ? LoopLength : LoopLength + (int)(tailSeconds * Dsp.Rate);
         _dry = new float[n];
-        _pad = new float[n];
-        _verb = new float[n];
-        _echo = new float[n];
     }
 
     public float Bpm { get; }
@@ -48,8 +47,8 @@ internal sealed class Song
         int k = Slot(i);
         if (k < 0) return;
         _dry[k] += v;
-        if (verb != 0) _verb[k] += v * verb;
-        if (echo != 0) _echo[k] += v * echo;
+        if (verb != 0) (_verb ??= new float[_dry.Length])[k] += v * verb;
+        if (echo != 0) (_echo ??= new float[_dry.Length])[k] += v * echo;
     }
 
     /// <summary>Adds one sample to the pad bus, which ducks under the kick.</summary>
@@ -57,8 +56,51 @@ internal sealed class Song
     {
         int k = Slot(i);
         if (k < 0) return;
-        _pad[k] += v;
-        if (verb != 0) _verb[k] += v * verb;
+        (_pad ??= new float[_dry.Length])[k] += v;
+        if (verb != 0) (_verb ??= new float[_dry.Length])[k] += v * verb;
+    }
+
+    /// <summary>
+    /// Renders parts of a piece side by side on the thread pool and sums them. A part with fewer beats than
+    /// the piece is a pattern: it is rendered once as a loop of its own and repeated, which is exactly what
+    /// playing it over and over would give, tails included.
+    /// </summary>
+    public static Song Compose(float bpm, float beats, bool loop, float tailSeconds, params (float Beats, Action<Song> Write)[] parts)
+    {
+        var rendered = new Song[parts.Length];
+        Parallel.For(0, parts.Length, i =>
+        {
+            bool pattern = parts[i].Beats < beats;
+            if (pattern && !loop) throw new ArgumentException("Only a looping piece can repeat a pattern.");
+            var part = new Song(bpm, parts[i].Beats, pattern || loop, pattern ? 0f : tailSeconds);
+            parts[i].Write(part);
+            rendered[i] = part;
+        });
+        var song = new Song(bpm, beats, loop, tailSeconds);
+        foreach (var part in rendered) song.Add(part, parts.Length == 0 ? 0 : beats);
+        return song;
+    }
+
+    private void Add(Song part, float beats)
+    {
+        AddTiled(_dry, part._dry);
+        if (part._pad != null) AddTiled(_pad ??= new float[_dry.Length], part._pad);
+        if (part._verb != null) AddTiled(_verb ??= new float[_dry.Length], part._verb);
+        if (part._echo != null) AddTiled(_echo ??= new float[_dry.Length], part._echo);
+        float partBeats = part.LoopLength / (float)Dsp.Rate / part.BeatSeconds;
+        int repeats = (int)MathF.Round(beats / partBeats);
+        for (int r = 0; r < Math.Max(1, repeats); r++)
+            foreach (var k in part._kicks) _kicks.Add(k + r * partBeats);
+    }
+
+    private static void AddTiled(float[] into, float[] pattern)
+    {
+        for (int start = 0; start < into.Length; start += pattern.Length)
+        {
+            var dst = into.AsSpan(start, Math.Min(pattern.Length, into.Length - start));
+            var src = pattern.AsSpan(0, dst.Length);
+            for (int i = 0; i < dst.Length; i++) dst[i] += src[i];
+        }
     }
 
     /// <summary>Marks a kick so the pads breathe with it.</summary>
@@ -70,12 +112,15 @@ internal sealed class Song
         int n = _dry.Length;
         var outp = new float[n];
         Duck();
-        var verb = Reverb(_verb);
-        var echo = Echo(_echo, Math.Max(1, (int)(echoBeats * BeatSeconds * Dsp.Rate)), echoFeedback);
+        var verb = _verb == null ? null : Reverb(_verb);
+        var echo = _echo == null ? null : Echo(_echo, Math.Max(1, (int)(echoBeats * BeatSeconds * Dsp.Rate)), echoFeedback);
         float max = 0f;
         for (int i = 0; i < n; i++)
         {
-            float v = _dry[i] + _pad[i] + verb[i] * reverbMix + echo[i];
+            float v = _dry[i];
+            if (_pad != null) v += _pad[i];
+            if (verb != null) v += verb[i] * reverbMix;
+            if (echo != null) v += echo[i];
             outp[i] = v;
             max = MathF.Max(max, MathF.Abs(v));
         }
@@ -89,7 +134,7 @@ internal sealed class Song
 
     private void Duck()
     {
-        if (_kicks.Count == 0) return;
+        if (_kicks.Count == 0 || _pad == null) return;
         var gain = new float[_dry.Length];
         Array.Fill(gain, 1f);
         int span = (int)(0.3f * Dsp.Rate);
@@ -108,8 +153,6 @@ internal sealed class Song
         for (int i = 0; i < _pad.Length; i++) _pad[i] *= gain[i];
     }
 
-    private int Passes => Loop ? 2 : 1;
-
     private float[] Echo(float[] send, int delay, float feedback)
     {
         int n = send.Length;
@@ -117,14 +160,15 @@ internal sealed class Song
         var line = new float[delay];
         int w = 0;
         var tone = new OnePole();
-        for (int pass = 0; pass < Passes; pass++)
-            for (int i = 0; i < n; i++)
-            {
-                float delayed = line[w];
-                line[w] = send[i] + tone.Low(delayed, 3500f) * feedback;
-                w = w + 1 == delay ? 0 : w + 1;
-                outp[i] = delayed * 0.5f;
-            }
+        int warm = Loop ? Math.Min(n, (int)(6f * Dsp.Rate)) : 0;
+        for (int j = -warm; j < n; j++)
+        {
+            int i = j < 0 ? n + j : j;
+            float delayed = line[w];
+            line[w] = send[i] + tone.Low(delayed, 3500f) * feedback;
+            w = w + 1 == delay ? 0 : w + 1;
+            if (j >= 0) outp[i] = delayed * 0.5f;
+        }
         return outp;
     }
 
@@ -142,9 +186,11 @@ internal sealed class Song
         var alls = AllPassLengths.Select(l => new float[l]).ToArray();
         var allPos = new int[alls.Length];
         const float feedback = 0.82f, damp = 0.3f;
-        for (int pass = 0; pass < Passes; pass++)
-            for (int i = 0; i < n; i++)
+        // The room dies away by 60 dB well within 2.5 s.
+        int warm = Loop ? Math.Min(n, (int)(2.5f * Dsp.Rate)) : 0;
+        for (int j = -warm; j < n; j++)
             {
+                int i = j < 0 ? n + j : j;
                 float x = send[i] * 0.2f;
                 float sum = 0f;
                 for (int c = 0; c < combs.Length; c++)
@@ -164,7 +210,7 @@ internal sealed class Song
                     if (++allPos[a] == buf.Length) allPos[a] = 0;
                     sum = b - sum;
                 }
-                outp[i] = sum;
+                if (j >= 0) outp[i] = sum;
             }
         return outp;
     }

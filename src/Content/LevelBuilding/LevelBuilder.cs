@@ -50,6 +50,8 @@ public static class LevelBuilder
         var respawn = system.AddComponent<Respawn>();
         system.AddComponent<Time_manager>();
 
+        Audio.SceneAudio.Add(scene, Sounds.Race_theme);
+
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = MathUtil.FromEuler(50, -30, 0);
         sun.AddComponent<DirectionalLight>(l => l.Intensity = 1.05f);

@@ -47,6 +47,8 @@ public sealed class GameRun : IDisposable
             }
         }
 
+        // The music and effects render on the thread pool while the first scenes load.
+        Content.Audio.SoundBank.WarmUp();
         var engine = GameContent.CreateEngine(options.Seed);
         engine.App = new AppServices(options.DataDir);
 

@@ -64,6 +64,7 @@ public class Dummy_control : Default_object
         else if (o.CompareTag("Water"))
         {
             Play_harm();
+            Splash();
             Invoke(nameof(Respawn_void), Respawn_delay);
         }
     }
