@@ -122,9 +122,23 @@ public class Player_control : Component
         Health_active -= _value;
         GameTrace.Report("damage", Game_administrator.Racer_field(Transform), ("value", _value), ("health", Health_active), ("source", _source));
         if (!Player_bool) return;
-        Sfx.Play(Sounds.Hurt);
+        Hurt_sound(_source);
         if (Skeleton_bool) Skeleton_script?.On_bones(Slow_motion_bool);
         Interface_administrator.Instance?.Update_health();
+    }
+
+    /// <summary>Shortest time between two hurt sounds: a beam or a blade touches again and again.</summary>
+    public const float Hurt_sound_interval = 0.25f;
+
+    private double _last_hurt_sound = double.NegativeInfinity;
+
+    private void Hurt_sound(string _source)
+    {
+        double now = Engine.Current.Clock.Time;
+        if (now - _last_hurt_sound < Hurt_sound_interval) return;
+        _last_hurt_sound = now;
+        Sfx.Play(Sounds.Hurt);
+        if (_source == Damage_source.Saw) Sfx.Play(Sounds.Saw);
     }
 
     public bool Fint_out_bool_player => Player_bool;
