@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using TumbleTrack.Platform;
 
 namespace TumbleTrack.Game;
@@ -38,12 +39,17 @@ public class Sound_control : Component
 
     private Setting_menu? _menu;
 
+    // The base volume of each source, as the first component to take it found it. Read from the source
+    // itself, a later component would take the volume the earlier one set (base × setting) as its base,
+    // and every further component sharing the source would make all of them quieter still.
+    private static readonly ConditionalWeakTable<AudioSource, StrongBox<float>> Base_volumes = new();
+
     protected override void OnCreate()
     {
         if (Type is Type_sound.Music or Type_sound.Effect)
             Setting_administrator_Sound = Setting_prefs.Know_parameter_value((Type_parameter_value)(int)Type);
         Find_source();
-        if (Audioo != null) Default_value = Audioo.Volume;
+        if (Audioo != null) Default_value = Base_volumes.GetValue(Audioo, a => new StrongBox<float>(a.Volume)).Value;
     }
 
     private void Find_source()
