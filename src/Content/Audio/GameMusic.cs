@@ -22,7 +22,7 @@ internal static class GameMusic
         ["E4", "A4", "C5"], ["E4", "G4", "B4"], ["E4", "G4", "C5"], ["D#4", "F#4", "B4"],
     ];
 
-    private const string RaceMelody =
+    internal const string RaceMelody =
         // A
         "B4:.5 E5:.5 G5:.5 E5:.5 B5:1 A5:.5 G5:.5 " +
         "E5:.5 G5:.5 C6:1 B5:.5 G5:.5 E5:1 " +
@@ -119,7 +119,7 @@ internal static class GameMusic
         ["C5", "E5", "G5", "A#5", "G5", "E5", "C5", "G4"],
     ];
 
-    private const string MenuMelody =
+    internal const string MenuMelody =
         "A5:1.5 G5:.5 F5:1 C5:1 " +
         "D5:1 F5:.5 A5:1.5 G5:1 " +
         "F5:1.5 E5:.5 D5:1 A#4:1 " +
