@@ -123,6 +123,7 @@ public class Player_control : Component
         GameTrace.Report("damage", Game_administrator.Racer_field(Transform), ("value", _value), ("health", Health_active), ("source", _source));
         if (!Player_bool) return;
         Hurt_sound(_source);
+        Camera_shake.Hurt();
         if (Skeleton_bool) Skeleton_script?.On_bones(Slow_motion_bool);
         Interface_administrator.Instance?.Update_health();
     }

@@ -52,7 +52,8 @@ public class UI_script : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetPointerDownUntaken())
+        // The bound press key drives the racer like a press on the screen.
+        if (Input.GetPointerDownUntaken() || Key_bindings.Went_down(Key_bindings.Press))
         {
             informer?.SetActive(false);
             if (!Start_bool)

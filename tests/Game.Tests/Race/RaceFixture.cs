@@ -30,6 +30,8 @@ internal static class RaceFixture
         var catalog = new SceneCatalog().Add(name, build).Add("Menu", _ => { }).Add("Levels", _ => { });
         if (name != "Level_4") catalog.Add("Level_4", _ => { });
         var engine = new Engine(catalog) { App = new AppServices(TempData.NewFolder()) };
+        // The HUD's texts are checked in English.
+        Prefs.SetInt(Lang.Language_option, Lang.English);
         engine.LoadSceneNow(name);
         return engine;
     }
