@@ -1,5 +1,6 @@
 using TumbleTrack.Game;
 using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Content.Audio;
 
@@ -59,6 +60,29 @@ public static class SceneAudio
             c.Sound_array = Entries(Sounds.Effects);
         });
         return audio;
+    }
+
+    /// <summary>
+    /// Gives every button, toggle, slider and dropdown under <paramref name="root"/> its hover and press
+    /// sounds: a <see cref="Sound_control"/> that shares the scene's effect source. Widgets that already
+    /// have one keep theirs.
+    /// </summary>
+    public static void AddWidgetSounds(SceneObject root)
+    {
+        var hover = SoundBank.Get(Sounds.Button_hover);
+        var press = SoundBank.Get(Sounds.Button_press);
+        foreach (var widget in root.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            var o = widget.SceneObject;
+            if (o.GetComponent<Sound_control>() != null) continue;
+            o.AddComponent<Sound_control>(c =>
+            {
+                c.Type = Type_sound.Effect;
+                c.Type_object_enum = Type_object.Destroy;
+                c.Sound_on_pointer_enter = hover;
+                c.Sound_on_pointer_down = press;
+            });
+        }
     }
 
     private static Sound_class[] Entries(string[] names) =>
