@@ -18,6 +18,7 @@ public sealed record RunOptions
     public int? Height { get; init; }
     public bool Fullscreen { get; init; }
     public string? ScreenshotFile { get; init; }
+    public string? AudioOutFile { get; init; }
     public int Seed { get; init; } = 12345;
     public bool Help { get; init; }
 
@@ -38,6 +39,7 @@ public sealed record RunOptions
           --height H          window height in pixels (default 720)
           --fullscreen        start in fullscreen (F11 toggles)
           --screenshot FILE   save the last frame of the run as a PNG
+          --audio-out FILE    also write the game's sound to FILE as a WAV (headless or windowed)
           --help              show this text
         """;
 
@@ -82,6 +84,7 @@ public sealed record RunOptions
                 case "--script": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--script needs a file."; return null; } o = o with { ScriptFile = v }; break; }
                 case "--trace": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--trace needs a file."; return null; } o = o with { TraceFile = v }; break; }
                 case "--data-dir": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--data-dir needs a folder."; return null; } o = o with { DataDir = v }; break; }
+                case "--audio-out": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--audio-out needs a file."; return null; } o = o with { AudioOutFile = v }; break; }
                 case "--screenshot": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--screenshot needs a file."; return null; } o = o with { ScreenshotFile = v }; break; }
                 default:
                     error = $"unknown option '{a}'.";

@@ -12,6 +12,7 @@ public sealed class GameRun : IDisposable
     public const double StatePeriod = 0.5;
 
     private readonly TraceFile? _trace;
+    private WavWriter? _audioOut;
     private double _nextStateAt;
     private readonly List<TraceField> _stateFields = [];
 
@@ -78,7 +79,21 @@ public sealed class GameRun : IDisposable
             engine.Clock.TimeScaleChanged += scale => GameTrace.Report("time_scale", ("value", scale));
         }
 
-        var run = new GameRun(options, engine, trace, input);
+        WavWriter? audioOut = null;
+        if (options.AudioOutFile != null)
+        {
+            try { audioOut = new WavWriter(options.AudioOutFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error = $"cannot write the sound to '{options.AudioOutFile}': {ex.Message}";
+                trace?.Dispose();
+                engine.Dispose();
+                return null;
+            }
+            engine.GetModule<AudioWorld>().Capture = audioOut;
+        }
+
+        var run = new GameRun(options, engine, trace, input) { _audioOut = audioOut };
         engine.LoadSceneNow(startScene);
         run._nextStateAt = 0;
         return run;
@@ -132,6 +147,7 @@ public sealed class GameRun : IDisposable
     {
         Engine.Preferences.Save();
         Engine.Dispose();
+        _audioOut?.Dispose();
         _trace?.Dispose();
     }
 }

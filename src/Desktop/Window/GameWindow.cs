@@ -89,7 +89,7 @@ internal sealed class GameWindow : IDisposable
     public int Play(Headless.GameRun run)
     {
         var engine = run.Engine;
-        if (_audio.Ready) engine.GetModule<AudioWorld>().Output = _audio;
+        _audio.Attach(engine.GetModule<AudioWorld>());
         engine.GetModule<UIWorld>();
         var input = new RaylibInput(run.Input);
         PrepareFonts(engine);

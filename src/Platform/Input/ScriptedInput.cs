@@ -6,11 +6,12 @@ namespace TumbleTrack.Platform;
 /// <summary>One timed input action of a script.</summary>
 public readonly record struct ScriptedAction(double Time, ScriptedActionKind Kind, KeyCode Key = KeyCode.None, Vector2 Position = default);
 
-public enum ScriptedActionKind { Press, Release, Tap, KeyDown, KeyUp, Key, Move }
+public enum ScriptedActionKind { Press, Release, Tap, KeyDown, KeyUp, Key, Move, Click }
 
 /// <summary>
 /// Plays timed presses, releases, keys and pointer moves at unscaled times. Text form, one action a line:
-/// <c>1.5 press</c>, <c>1.6 release</c>, <c>2 tap</c>, <c>3 key Escape</c>, <c>3 keydown Space</c>,
+/// <c>1.5 press</c>, <c>1.6 release</c>, <c>2 tap</c> (released the next frame), <c>2.5 click</c> (pressed and
+/// released within one frame, as a synthetic click), <c>3 key Escape</c>, <c>3 keydown Space</c>,
 /// <c>3.2 keyup Space</c>, <c>0 move 640 360</c>; '#' starts a comment.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
@@ -52,6 +53,7 @@ public sealed class ScriptedInput : IInputSource
                 case "press": Expect(parts, 2, where); actions.Add(new(t, ScriptedActionKind.Press)); break;
                 case "release": Expect(parts, 2, where); actions.Add(new(t, ScriptedActionKind.Release)); break;
                 case "tap": Expect(parts, 2, where); actions.Add(new(t, ScriptedActionKind.Tap)); break;
+                case "click": Expect(parts, 2, where); actions.Add(new(t, ScriptedActionKind.Click)); break;
                 case "key" or "keydown" or "keyup":
                     Expect(parts, 3, where);
                     if (!KeyNames.TryParse(parts[2], out var key) || key == KeyCode.None)
@@ -67,7 +69,7 @@ public sealed class ScriptedInput : IInputSource
                     actions.Add(new(t, ScriptedActionKind.Move, Position: new Vector2(x, y)));
                     break;
                 default:
-                    throw new FormatException($"{where}: unknown action '{(parts.Length > 1 ? parts[1] : "")}' (press, release, tap, key, keydown, keyup, move).");
+                    throw new FormatException($"{where}: unknown action '{(parts.Length > 1 ? parts[1] : "")}' (press, release, tap, click, key, keydown, keyup, move).");
             }
         }
         return new ScriptedInput(actions);
@@ -94,6 +96,9 @@ public sealed class ScriptedInput : IInputSource
                     break;
                 case ScriptedActionKind.Release:
                     if (_held) { _held = false; s.PointerWentUp = true; }
+                    break;
+                case ScriptedActionKind.Click:
+                    if (!_held) { s.PointerWentDown = true; s.PointerWentUp = true; }
                     break;
                 case ScriptedActionKind.Tap:
                     if (!_held) { _held = true; s.PointerWentDown = true; }
