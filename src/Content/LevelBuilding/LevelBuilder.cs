@@ -112,17 +112,17 @@ public static class LevelBuilder
         var score = input.AddChild("Score", new Vector3(-8.4f, 3.7f, 10));
         score.Layer = ButtonLayer;
         var scoreText = score.AddComponent<TextMesh>(t => { t.Size = 0.6f; t.Color = Color.White; t.Anchor = TextAnchor.MiddleLeft; });
-        input.AddComponent<UI_script>(u =>
+        var ui = input.AddComponent<UI_script>(u =>
         {
             u.Pause_popup = pausePopup;
             u.Fail_popup = failPopup;
-            u.Win_popup = winPopup;
             u.UI_layer = 1 << ButtonLayer;
             u.scoreTxt = scoreText;
             u.informer = hud.Hint;
             u.Canvas_start_elements_and_objects_ = startCanvas;
             u.Player = playerRoot!.GetComponent<Player_control>();
         });
+        Finale.FinaleSetup.Build(scene, level, ui, input, hud.Admin, ButtonLayer);
         system.AddComponent<GameMenu>();
         system.AddComponent<RaceMonitor>(m =>
         {
@@ -236,8 +236,7 @@ public static class LevelBuilder
                 p.Bursts.Add(new ParticleBurst(0.5f, 40));
             }));
         }
-        // The player's arrival starts the finale through the administrator; the level has no robot arm
-        // or bonus car yet, so that hook does nothing and the race ends at the fireworks.
+        // The player's arrival starts the finale through the administrator.
         finish.AddComponent<Finish_trigger>(t => t.PS_array = [.. fireworks]);
         return finish;
     }
@@ -332,7 +331,8 @@ public static class LevelBuilder
 
         pausePopup = Popup(rig, "Pause_popup", "PAUSE", level.Pause.Buttons);
         failPopup = Popup(rig, "Fail_popup", "TRY AGAIN", ["Replay_btn", "Exit_btn"]);
-        winPopup = Popup(rig, "Win_popup", "WELL DONE", ["Continue_btn", "Replay_btn", "Levels_btn"]);
+        // The win popup (the win menu's 3D buttons) comes with the finale.
+        winPopup = null!;
         return rig;
     }
 
@@ -382,7 +382,7 @@ public static class LevelBuilder
         return b;
     }
 
-    private sealed record HudParts(SceneObject RaceHud, SceneObject StartGroup, SceneObject Logo, SceneObject FlashButton, SceneObject Hint);
+    private sealed record HudParts(SceneObject RaceHud, SceneObject StartGroup, SceneObject Logo, SceneObject FlashButton, SceneObject Hint, Interface_administrator Admin);
 
     private static HudParts BuildHud(Scene scene, LevelData level, List<SceneObject> racerRoots, Transform raceCamera, Transform finish, SceneObject closeUp)
     {
@@ -458,16 +458,7 @@ public static class LevelBuilder
         var flash = UIFactory.CreateRect(root, "Flash_button", new Vector2(-80, 80), new Vector2(100, 100), new Vector2(1, 0)).SceneObject;
         flash.SetActive(false);
 
-        // End menus: the finale opens the win menu, nothing opens the lose menu yet.
-        var win = UIFactory.CreateRect(root, "Win_menu", Vector2.Zero, new Vector2(600, 360)).SceneObject;
-        UIFactory.CreateImage(win, "Back", Vector2.Zero, new Vector2(600, 360), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
-        UIFactory.CreateText(win, "Title", "FINISHED", new Vector2(0, 120), new Vector2(500, 60), 48, white);
-        var finalPlace = UIFactory.CreateText(win, "Final_place", "", new Vector2(0, 40), new Vector2(500, 60), 40, white);
-        var star = SpriteFactory.Star(64, Color.White);
-        var stars = new Image[3];
-        for (int i = 0; i < 3; i++) stars[i] = UIFactory.CreateImage(win, "Star_" + i, new Vector2((i - 1) * 90, -60), new Vector2(72, 72), star, Color.Black);
-        var bonus = UIFactory.CreateText(win, "Bonus_text", "0", new Vector2(0, -140), new Vector2(300, 40), 30, white);
-        win.SetActive(false);
+        // End menus: the win menu comes with the finale, nothing opens the lose menu yet.
         var lose = UIFactory.CreateRect(root, "Lose_menu", Vector2.Zero, new Vector2(600, 300)).SceneObject;
         UIFactory.CreateImage(lose, "Back", Vector2.Zero, new Vector2(600, 300), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
         UIFactory.CreateText(lose, "Title", "TRY AGAIN", Vector2.Zero, new Vector2(500, 60), 48, white);
@@ -476,7 +467,7 @@ public static class LevelBuilder
 
         raceHud.SetActive(false);
 
-        canvas.SceneObject.AddComponent<Interface_administrator>(ia =>
+        var admin = canvas.SceneObject.AddComponent<Interface_administrator>(ia =>
         {
             ia.Number_level = level.Number;
             ia.Two_camera = closeUp;
@@ -484,14 +475,10 @@ public static class LevelBuilder
             ia.Health_text = healthText;
             ia.Player_interface = raceHud;
             ia.Lvl_names_array = [levelName];
-            ia.Place_number = finalPlace;
             ia.Place_number_game_text = placeText;
-            ia.Start_array = stars;
             ia.Info_lock_character_text = characterHint;
-            ia.Canvas_game_wins = win;
             ia.Canvas_game_lose = lose;
-            ia.Bonus_text = bonus;
         });
-        return new HudParts(raceHud, startGroup, logo, flash, hint);
+        return new HudParts(raceHud, startGroup, logo, flash, hint, admin);
     }
 }

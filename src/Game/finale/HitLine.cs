@@ -44,10 +44,11 @@ public class HitLine : Component
         arrow.Transform.LocalRotation = MathUtil.FromEuler(0, 0, arrowPos - Needle_middle);
     }
 
-    // The tap is read each frame: a press in a frame without a physics step would otherwise be missed.
+    // The tap is read each frame (a press in a frame without a physics step would otherwise be missed),
+    // and a press a 3D button took is no tap.
     protected override void OnFrame()
     {
-        if (Active && Input.GetPointerDown() && Game_administrator.Instance.Start_game)
+        if (Active && Input.GetPointerDownUntaken() && Game_administrator.Instance.Start_game)
         {
             TapScreen();
             Active = false;
