@@ -157,6 +157,13 @@ public static class FinaleBuilder
 
     private readonly record struct ArmPose(float Shoulder, float Elbow, float Wrist);
 
+    /// <summary>How far below the arm's root the claw's held pelvis can go: from folded up to straight down.</summary>
+    public const float MinReach = ShoulderDrop + RetractedReach + HeldDrop;
+    public const float MaxReach = ShoulderDrop + 2 * LinkLength + HeldDrop;
+
+    /// <summary>Whether an arm at <paramref name="armY"/> reaches a pelvis at <paramref name="pelvisY"/>.</summary>
+    public static bool ArmReaches(float armY, float pelvisY) => armY - pelvisY is >= MinReach and <= MaxReach;
+
     /// <summary>Joint angles that put the wrist <paramref name="reach"/> straight below the shoulder, the claw pointing down.</summary>
     private static ArmPose Reach(float reach)
     {
@@ -370,7 +377,7 @@ public static class FinaleBuilder
     /// The win menu's 3D buttons below the HUD's win panel, over a dimmed screen, and the line where a
     /// continue to a missing level says so.
     /// </summary>
-    public static SceneObject BuildWinPopup(SceneObject inputRig, int layer, out TextMesh notice)
+    public static SceneObject BuildWinPopup(SceneObject inputRig, int layer)
     {
         var popup = inputRig.AddChild("Win_popup", new Vector3(0, 0, 12));
         popup.Layer = layer;
@@ -395,7 +402,7 @@ public static class FinaleBuilder
         }
         var line = popup.AddChild("Notice", new Vector3(0, -5.1f, 0.3f));
         line.Layer = layer;
-        notice = line.AddComponent<TextMesh>(t => { t.Size = 0.45f; t.Color = new Color(1f, 0.85f, 0.4f); });
+        line.AddComponent<TextMesh>(t => { t.Size = 0.45f; t.Color = new Color(1f, 0.85f, 0.4f); });
         line.SetActive(false);
         popup.SetActive(false);
         return popup;
@@ -408,7 +415,7 @@ public static class FinaleBuilder
     /// The HUD's win panel in the upper half of the screen: title, final place, stars, the bonus
     /// multiplier, the score and the results row. It opens the 3D buttons through <see cref="Win_menu"/>.
     /// </summary>
-    public static WinPanel BuildWinPanel(SceneObject canvasRoot, UI_script input)
+    public static WinPanel BuildWinPanel(SceneObject canvasRoot)
     {
         var white = Color.White;
         var win = UIFactory.CreateRect(canvasRoot, "Win_menu", new Vector2(0, 110), new Vector2(640, 380)).SceneObject;
@@ -424,9 +431,18 @@ public static class FinaleBuilder
         var score = UIFactory.CreateText(win, "Score_text", "0", new Vector2(120, -80), new Vector2(200, 50), 40, new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleLeft);
         var row = UIFactory.CreateRect(win, "Results_row", new Vector2(0, -145), new Vector2(500, 50)).SceneObject;
         win.AddComponent<Results_end_game>(r => { r.Parent_obj = row.Transform; r.Score_black = ResultIconTemplate; r.Score_white = new Color(1f, 0.85f, 0.3f); r.Icon_spacing = 60; });
-        win.AddComponent<Win_menu>(w => { w.UI_script_ = input; w.Score_text = score; });
+        win.AddComponent<Win_menu>(w => w.Score_text = score);
         win.SetActive(false);
         return new WinPanel(win, place, stars, bonus, score);
+    }
+
+    /// <summary>Joins the win menu to the tap input: its panel opens the 3D buttons, whose notice line tells of a missing level.</summary>
+    public static void WireWinMenu(UI_script input, SceneObject winPopup, SceneObject winPanel)
+    {
+        input.Notice_txt = winPopup.Transform.Find("Notice")?.SceneObject.GetComponent<TextMesh>();
+        input.Missing_level_format = MissingLevelFormat;
+        var menu = winPanel.GetComponent<Win_menu>();
+        if (menu != null) menu.UI_script_ = input;
     }
 
     // ---- the stop and the bonus floors ----------------------------------------------------------

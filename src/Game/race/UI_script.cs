@@ -132,7 +132,7 @@ public class UI_script : Component
         if (name == "Continue_btn")
         {
             int next = Setting_prefs.Next_playable_level(PublicParams.level);
-            var scene = "Level_" + next.ToString(CultureInfo.InvariantCulture);
+            var scene = LevelNames.SceneName(next);
             // A level the build lacks: say so and stay, so the run goes on with the menu still open.
             if (Engine.Current.Catalog.IndexOf(scene) < 0)
             {
