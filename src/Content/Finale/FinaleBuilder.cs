@@ -324,8 +324,9 @@ public static class FinaleBuilder
     /// </summary>
     public static HitLine BuildGauge(SceneObject inputRig, int layer, float speed)
     {
-        var gauge = inputRig.AddChild("Power_gauge", new Vector3(0, 1.2f, 10));
+        var gauge = inputRig.AddChild("Power_gauge", new Vector3(0, 1.8f, 10));
         gauge.Layer = layer;
+        gauge.Transform.LocalScale = new Vector3(0.8f);
         SceneObject Part(SceneObject parent, string name, MeshShape shape, Vector3 local, Vector3 scale, Color color, float turn = 0)
         {
             var r = Visual(parent, name, shape, local, scale, color, new Vector3(0, 0, turn), shadows: false);
@@ -334,7 +335,7 @@ public static class FinaleBuilder
             return r.SceneObject;
         }
 
-        Part(gauge, "Back", MeshShape.Box, new Vector3(0, 1.3f, 0.3f), new Vector3(6.4f, 3.9f, 0.05f), new Color(0.08f, 0.09f, 0.13f, 0.82f));
+        Part(gauge, "Back", MeshShape.Box, new Vector3(0, 1.5f, 0.3f), new Vector3(6.4f, 4.3f, 0.05f), new Color(0.08f, 0.09f, 0.13f, 0.82f));
         const int segments = 19;
         for (int i = 0; i < segments; i++)
         {

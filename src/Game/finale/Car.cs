@@ -62,6 +62,8 @@ public class Car : Component
         if (_launched || !other.SceneObject.CompareTag(Stop_tag)) return;
         _launched = true;
         PS_obj?.SetActive(true);
+        // The gauge has had its one tap; the flight is better seen without it.
+        Game_administrator.Instance.Power_car?.SetActive(false);
         Move_bool = false;
         Force_jump = Body.Velocity.Z;
         GameTrace.Report("finale", ("stage", "car_stop"), ("speed", MathF.Round(Force_jump, 3)));
