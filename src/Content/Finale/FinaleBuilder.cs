@@ -29,17 +29,8 @@ public sealed record BonusFloorSpec(string Name, Vector3 Position, Vector3 Size,
 /// </summary>
 public static class FinaleBuilder
 {
-    // text key: the finale's visible texts, one place until the language tables land.
-    public const string GaugeTitle = "POWER";
-    public const string GaugeHint = "TAP!";
-    public const string MissingLevelFormat = "LEVEL {0} IS NOT IN THIS BUILD YET";
-    public const string WinTitle = "LEVEL COMPLETE";
-    public const string BonusLabel = "BONUS x";
-    public const string ScoreLabel = "SCORE";
-    private static readonly Dictionary<string, string> WinButtons = new()
-    {
-        ["Continue_btn"] = "NEXT", ["Replay_btn"] = "REPLAY", ["Levels_btn"] = "LEVELS", ["Exit_btn"] = "MENU",
-    };
+    /// <summary>The win menu's 3D buttons, left to right; their labels are the popups' button texts.</summary>
+    private static readonly string[] WinButtons = ["Continue_btn", "Replay_btn", "Levels_btn", "Exit_btn"];
 
     /// <summary>Resource path of the results row's icon: one per racer, black until earned.</summary>
     public const string ResultIconTemplate = "Hud/Result_icon";
@@ -355,14 +346,14 @@ public static class FinaleBuilder
 
         var title = gauge.AddChild("Title", new Vector3(0, -0.45f, -0.1f));
         title.Layer = layer;
-        title.AddComponent<TextMesh>(t => { t.Text = GaugeTitle; t.Size = 0.5f; t.Color = new Color(0.85f, 0.88f, 0.95f); });
+        Lang_ui.Mesh(title, TextKeys.Finale_gauge_title, 0.5f, new Color(0.85f, 0.88f, 0.95f));
         // The gauge's text sits where its restart puts it, (0, 4.9, 0) in a holder scaled to the dial.
         var holder = gauge.AddChild("Text_holder", new Vector3(0, 0, -0.1f));
         holder.Layer = layer;
         holder.Transform.LocalScale = new Vector3(0.6f);
         var text = holder.AddChild("Hit_text", new Vector3(0, 4.9f, 0));
         text.Layer = layer;
-        var hitText = text.AddComponent<TextMesh>(t => { t.Text = GaugeHint; t.Size = 0.9f; t.Color = Color.White; });
+        var hitText = Lang_ui.Mesh(text, TextKeys.Finale_gauge_hint, 0.9f, Color.White);
 
         return gauge.AddComponent<HitLine>(h =>
         {
@@ -385,25 +376,16 @@ public static class FinaleBuilder
         var dim = Visual(popup, "Dim", MeshShape.Box, new Vector3(0, 0, 2), new Vector3(40, 24, 0.1f), new Color(0, 0, 0, 0.45f), shadows: false);
         dim.Material.Unlit = true;
         dim.SceneObject.Layer = layer;
-        string[] names = ["Continue_btn", "Replay_btn", "Levels_btn", "Exit_btn"];
         const float spacing = 3.3f;
-        for (int i = 0; i < names.Length; i++)
+        for (int i = 0; i < WinButtons.Length; i++)
         {
-            float x = (i - (names.Length - 1) / 2f) * spacing;
+            float x = (i - (WinButtons.Length - 1) / 2f) * spacing;
             var color = i == 0 ? new Color(0.25f, 0.75f, 0.3f) : new Color(0.95f, 0.55f, 0.2f);
-            var b = popup.AddChild(names[i], new Vector3(x, -3.7f, 0.5f));
-            b.Layer = layer;
-            b.AddComponent<BoxCollider>(c => c.Size = new Vector3(3f, 1.4f, 0.3f));
-            var face = Visual(b, "Face", MeshShape.Box, Vector3.Zero, new Vector3(3f, 1.4f, 0.3f), color, shadows: false);
-            face.Material.Unlit = true;
-            face.SceneObject.Layer = layer;
-            var label = b.AddChild("Label", new Vector3(0, 0, -0.2f));
-            label.Layer = layer;
-            label.AddComponent<TextMesh>(t => { t.Text = WinButtons[names[i]]; t.Size = 0.6f; t.Color = Color.White; });
+            Levels.PausePiece.Button3D(popup, WinButtons[i], TextKeys.Popup_button(WinButtons[i]), new Vector3(x, -3.7f, 0.5f), new Vector2(3f, 1.4f), color);
         }
         var line = popup.AddChild("Notice", new Vector3(0, -5.1f, 0.3f));
         line.Layer = layer;
-        line.AddComponent<TextMesh>(t => { t.Size = 0.45f; t.Color = new Color(1f, 0.85f, 0.4f); });
+        Lang_ui.Number_mesh(line, TextKeys.Finale_missing_level, 0, 0.45f, new Color(1f, 0.85f, 0.4f));
         line.SetActive(false);
         popup.SetActive(false);
         return popup;
@@ -421,14 +403,14 @@ public static class FinaleBuilder
         var white = Color.White;
         var win = UIFactory.CreateRect(canvasRoot, "Win_menu", new Vector2(0, 110), new Vector2(640, 380)).SceneObject;
         UIFactory.CreateImage(win, "Back", Vector2.Zero, new Vector2(640, 380), UIFactory.Panel, new Color(0.08f, 0.09f, 0.14f, 0.9f));
-        UIFactory.CreateText(win, "Title", WinTitle, new Vector2(0, 145), new Vector2(600, 60), 46, new Color(1f, 0.85f, 0.3f));
-        var place = UIFactory.CreateText(win, "Final_place", "", new Vector2(-200, 60), new Vector2(160, 70), 52, white);
+        Lang_ui.Text(win, "Title", TextKeys.Win_title, new Vector2(0, 145), new Vector2(600, 60), 46, new Color(1f, 0.85f, 0.3f));
+        var place = Lang_ui.Place_text(win, "Final_place", TextKeys.Place, 0, new Vector2(-200, 60), new Vector2(160, 70), 52, white);
         var star = SpriteFactory.Star(64, Color.White, outline: new Color(0.1f, 0.1f, 0.12f), outlineWidth: 3);
         var stars = new Image[3];
         for (int i = 0; i < 3; i++) stars[i] = UIFactory.CreateImage(win, "Star_" + i, new Vector2(i * 80 - 20, 60), new Vector2(70, 70), star, Color.Black);
-        UIFactory.CreateText(win, "Bonus_label", BonusLabel, new Vector2(-60, -25), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
+        Lang_ui.Text(win, "Bonus_label", TextKeys.Finale_bonus, new Vector2(-60, -25), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
         var bonus = UIFactory.CreateText(win, "Bonus_text", "0", new Vector2(120, -25), new Vector2(100, 50), 40, new Color(0.4f, 1f, 0.5f), TextAnchor.MiddleLeft);
-        UIFactory.CreateText(win, "Score_label", ScoreLabel, new Vector2(-60, -80), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
+        Lang_ui.Text(win, "Score_label", TextKeys.Finale_score, new Vector2(-60, -80), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
         var score = UIFactory.CreateText(win, "Score_text", "0", new Vector2(120, -80), new Vector2(200, 50), 40, new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleLeft);
         var row = UIFactory.CreateRect(win, "Results_row", new Vector2(0, -145), new Vector2(500, 50)).SceneObject;
         win.AddComponent<Results_end_game>(r => { r.Parent_obj = row.Transform; r.Score_black = ResultIconTemplate; r.Score_white = new Color(1f, 0.85f, 0.3f); r.Icon_spacing = 60; });
@@ -441,7 +423,7 @@ public static class FinaleBuilder
     public static void WireWinMenu(UI_script input, SceneObject winPopup, SceneObject winPanel)
     {
         input.Notice_txt = winPopup.Transform.Find("Notice")?.SceneObject.GetComponent<TextMesh>();
-        input.Missing_level_format = MissingLevelFormat;
+        input.Missing_level_format = TextKeys.English[TextKeys.Finale_missing_level];
         var menu = winPanel.GetComponent<Win_menu>();
         if (menu != null) menu.UI_script_ = input;
     }

@@ -10,6 +10,9 @@ namespace TumbleTrack.Desktop.Headless;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
+    /// <summary>The game's name and folders, as this executable's project file declares them.</summary>
+    public static AppIdentity Identity { get; } = AppIdentity.FromAssembly(typeof(GameRun).Assembly);
+
     public const double StatePeriod = 0.5;
 
     private readonly TraceFile? _trace;
@@ -50,7 +53,7 @@ public sealed class GameRun : IDisposable
 
         var (catalog, levelScene) = Catalog(options.LevelFile);
         var engine = GameContent.CreateEngine(catalog, options.Seed);
-        engine.App = new AppServices(options.DataDir);
+        engine.App = new AppServices(Identity, options.DataDir);
 
         IInputSource? input = script;
         if (options.Autoplay)
@@ -96,6 +99,7 @@ public sealed class GameRun : IDisposable
         }
 
         var run = new GameRun(options, engine, trace, input) { _audioOut = audioOut };
+        TumbleTrack.Game.Lang.Choose_first_language();
         engine.SceneLoaded += scene => run.LevelFailure ??= LevelError.In(scene);
         engine.LoadSceneNow(startScene);
         run._nextStateAt = 0;

@@ -95,6 +95,13 @@ public class HitLine : Component
 
     private void Show_text(Color colour)
     {
+        // From here the text is a figure; a language switch must not put the hint back.
+        var lang = hit_txt.GetComponent<Lang_manager>();
+        if (lang != null)
+        {
+            lang.Enabled = false;
+            lang.Text_mesh = null;
+        }
         hit_txt.Transform.LocalPosition = Text_position;
         hit_txt.Color = colour;
         hit_txt.Text = "0";

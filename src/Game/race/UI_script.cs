@@ -56,7 +56,8 @@ public class UI_script : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetPointerDownUntaken())
+        // The bound press key drives the racer like a press on the screen.
+        if (Input.GetPointerDownUntaken() || Key_bindings.Went_down(Key_bindings.Press))
         {
             informer?.SetActive(false);
             if (!Start_bool)
@@ -139,7 +140,9 @@ public class UI_script : Component
                 Log.Warning($"Continue: the build has no scene '{scene}'; staying in '{SceneLoader.ActiveSceneName}'.");
                 if (Notice_txt != null)
                 {
-                    Notice_txt.Text = string.Format(CultureInfo.InvariantCulture, Missing_level_format, next);
+                    var lang = Notice_txt.GetComponent<Lang_manager>();
+                    if (lang != null) lang.Set_number(next);
+                    else Notice_txt.Text = string.Format(CultureInfo.InvariantCulture, Missing_level_format, next);
                     Notice_txt.SceneObject.SetActive(true);
                 }
                 return;

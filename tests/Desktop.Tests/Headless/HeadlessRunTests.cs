@@ -1,6 +1,7 @@
 using System.Text.Json;
 using TumbleTrack.Desktop;
 using TumbleTrack.Desktop.Headless;
+using TumbleTrack.Platform;
 
 namespace TumbleTrack.Desktop.Tests.Headless;
 
@@ -30,6 +31,12 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Null(RunOptions.Parse(line.Split(' '), out var error));
         Assert.False(string.IsNullOrEmpty(error));
         if (why != null) Assert.Contains(why, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Identity_ComesFromTheExecutablesProjectFile()
+    {
+        Assert.Equal(new AppIdentity("Tumble Track", "Tumble Track", "tumble-track", "TUMBLE_TRACK_DATA_DIR"), GameRun.Identity);
     }
 
     [Fact]

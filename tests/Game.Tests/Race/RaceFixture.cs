@@ -31,6 +31,8 @@ internal static class RaceFixture
         foreach (var next in new[] { "Level_4", "Level_5" })
             if (name != next) catalog.Add(next, _ => { });
         var engine = new Engine(catalog) { App = new AppServices(TempData.NewFolder()) };
+        // The HUD's texts are checked in English.
+        Prefs.SetInt(Lang.Language_option, Lang.English);
         engine.LoadSceneNow(name);
         return engine;
     }

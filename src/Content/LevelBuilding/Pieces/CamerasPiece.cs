@@ -50,12 +50,15 @@ public sealed class CamerasPiece : LevelPiece
         raceCamera.Tag = Camera.MainCameraTag;
         raceCamera.Transform.Position = p + new Vector3(0, 1, 0) + settings.RaceOffset;
         raceCamera.Transform.Rotation = rotation;
+        var theme = level.Level.Get<ThemePiece>();
         raceCamera.AddComponent<Camera>(c =>
         {
+            theme.PaintSky(c);
             c.FieldOfView = settings.RaceFieldOfView;
             c.CullingMask = ~(1 << LevelBuilder.ButtonLayer);
             c.FarClip = 400;
         });
+        raceCamera.AddComponent<Camera_shake>();
         var follow = raceCamera.AddComponent<Camera_control>(c =>
         {
             c.Speed_movement = settings.RaceFollow;
@@ -69,7 +72,7 @@ public sealed class CamerasPiece : LevelPiece
         carStart.Transform.Position = level.Level.Finish.Position + settings.CarOffset;
         carStart.Transform.Rotation = carRotation;
         var carCamera = level.Scene.CreateObject("Car_camera");
-        carCamera.AddComponent<Camera>(c => { c.FieldOfView = settings.RaceFieldOfView; c.CullingMask = ~(1 << LevelBuilder.ButtonLayer); });
+        carCamera.AddComponent<Camera>(c => { theme.PaintSky(c); c.FieldOfView = settings.RaceFieldOfView; c.CullingMask = ~(1 << LevelBuilder.ButtonLayer); });
         carCamera.AddComponent<Car_Camera_control>(c => { c.Start_position = carStart; c.Speed_movement = settings.CarFollow; c.OffSet = settings.CarOffset; c.Rotation = carRotation; });
         carCamera.SetActive(false);
 
@@ -77,6 +80,7 @@ public sealed class CamerasPiece : LevelPiece
         var closeUp = level.Scene.CreateObject("Close_up_camera");
         closeUp.AddComponent<Camera>(c =>
         {
+            theme.PaintSky(c);
             c.FieldOfView = settings.CloseUpFieldOfView;
             c.Depth = 1;
             c.Viewport = new Rect(0.6f, 0.52f, 0.37f, 0.42f);
