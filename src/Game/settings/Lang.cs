@@ -31,15 +31,20 @@ public static class Lang
 
     /// <summary>
     /// On the first run (no "Language_option" stored) stores the system's language when it is one of the
-    /// four, else the default 0, and says which was taken in the trace. Later runs keep the stored choice.
+    /// four, else the default 0, and returns it; later runs keep the stored choice and get null. The caller
+    /// reports the choice once the trace has its opening scene line.
     /// </summary>
-    public static void Choose_first_language(Func<string, string?>? environment = null)
+    public static int? Choose_first_language(Func<string, string?>? environment = null)
     {
-        if (Prefs.HasKey(Language_option)) return;
+        if (Prefs.HasKey(Language_option)) return null;
         int index = System_language(environment ?? Environment.GetEnvironmentVariable) ?? 0;
         Setting_prefs.Save_parameter_value(Type_parameter_value.Language, index);
-        GameTrace.Report("language", ("file", File_name(index)), ("first_run", true));
+        return index;
     }
+
+    /// <summary>Reports a first run's language choice in the trace.</summary>
+    public static void Report_first_language(int index) =>
+        GameTrace.Report("language", ("file", File_name(index)), ("first_run", true));
 
     /// <summary>
     /// The index of the system's language: the POSIX locale variables in their order of precedence

@@ -58,7 +58,8 @@ public sealed class HeadlessRunTests : IDisposable
     private List<JsonElement> RunAndRead(params string[] extra)
     {
         string trace = Path.Combine(_dir, Guid.NewGuid() + ".jsonl");
-        var args = new List<string> { "--headless", "--seconds", "2", "--trace", trace, "--data-dir", Path.Combine(_dir, "data") };
+        // A fresh data folder each time: a run is repeatable from the same stored state.
+        var args = new List<string> { "--headless", "--seconds", "2", "--trace", trace, "--data-dir", Path.Combine(_dir, "data-" + Guid.NewGuid()) };
         args.AddRange(extra);
         var options = RunOptions.Parse(args, out var error)!;
         Assert.Null(error);
