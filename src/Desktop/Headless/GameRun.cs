@@ -60,7 +60,7 @@ public sealed class GameRun : IDisposable
         IInputSource? input = script;
         if (options.Autoplay)
         {
-            var auto = new AutoPlayer();
+            var auto = new AutoPlayer(options.Seed);
             if (script != null) script.Also = auto; else input = auto;
         }
 

@@ -107,7 +107,7 @@ internal sealed class GameWindow : IDisposable
             ApplyResolutionRequest(engine);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             engine.Input.ScreenSize = new Vector2(w, h);
-            double dt = first ? 1.0 / 60.0 : Raylib.GetFrameTime();
+            double dt = run.Options.FixedDelta ? run.Options.FrameDelta : first ? 1.0 / 60.0 : Raylib.GetFrameTime();
             first = false;
 
             long start = clock.ElapsedTicks;

@@ -32,6 +32,9 @@ public class Interface_administrator : Singleton<Interface_administrator>
     public int Find_out_place_game { get; private set; }
     public int Find_out_place_final { get; private set; }
 
+    /// <summary>The bonus multiplier reported last (0 until a bonus floor reports).</summary>
+    public int Find_out_bonus { get; private set; }
+
     protected override void OnFirstFrame()
     {
         Change_Two_camera_active(false, 1);
@@ -119,6 +122,7 @@ public class Interface_administrator : Singleton<Interface_administrator>
 
     public void Change_bonus(int _value)
     {
+        Find_out_bonus = _value;
         if (Bonus_text != null) Bonus_text.Value = _value.ToString(CultureInfo.InvariantCulture);
         StopRoutine(Win_routine);
         Win_routine = StartRoutine(Start_Win_routine());

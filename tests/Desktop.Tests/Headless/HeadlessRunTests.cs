@@ -49,7 +49,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Null(error);
         Assert.Equal(new RunOptions
         {
-            FrameDelta = 0.02, Scene = "Level_0", Frames = 10, Seconds = 2.5, ScriptFile = "s.txt",
+            FrameDelta = 0.02, FixedDelta = true, Scene = "Level_0", Frames = 10, Seconds = 2.5, ScriptFile = "s.txt",
             TraceFile = "t.jsonl", DataDir = "D", Autoplay = true, Width = 800, Height = 600, Fullscreen = true,
             ScreenshotFile = "a.png", Seed = -3, AudioOutFile = "a.wav",
         }, o);

@@ -98,16 +98,8 @@ public sealed class HudPiece : LevelPiece
         var flash = UIFactory.CreateRect(root, "Flash_button", new Vector2(-80, 80), new Vector2(100, 100), new Vector2(1, 0)).SceneObject;
         flash.SetActive(false);
 
-        // End menus: the finale opens the win menu, nothing opens the lose menu yet.
-        var win = UIFactory.CreateRect(root, "Win_menu", Vector2.Zero, new Vector2(600, 360)).SceneObject;
-        UIFactory.CreateImage(win, "Back", Vector2.Zero, new Vector2(600, 360), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
-        Lang_ui.Text(win, "Title", TextKeys.Win_title, new Vector2(0, 120), new Vector2(500, 60), 48, white);
-        var finalPlace = Lang_ui.Place_text(win, "Final_place", TextKeys.Place, 0, new Vector2(0, 40), new Vector2(500, 60), 40, white);
-        var star = SpriteFactory.Star(64, Color.White);
-        var stars = new Image[3];
-        for (int i = 0; i < 3; i++) stars[i] = UIFactory.CreateImage(win, "Star_" + i, new Vector2((i - 1) * 90, -60), new Vector2(72, 72), star, Color.Black);
-        var bonus = UIFactory.CreateText(win, "Bonus_text", "0", new Vector2(0, -140), new Vector2(300, 40), 30, white);
-        win.SetActive(false);
+        // End menus: the finale's bonus floors open the win menu, nothing opens the lose menu yet.
+        var win = Finale.FinaleBuilder.BuildWinPanel(root);
         var lose = UIFactory.CreateRect(root, "Lose_menu", Vector2.Zero, new Vector2(600, 300)).SceneObject;
         UIFactory.CreateImage(lose, "Back", Vector2.Zero, new Vector2(600, 300), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
         Lang_ui.Text(lose, "Title", TextKeys.Lose_title, Vector2.Zero, new Vector2(500, 60), 48, white);
@@ -128,13 +120,13 @@ public sealed class HudPiece : LevelPiece
             ia.Health_text = healthText;
             ia.Player_interface = raceHud;
             ia.Lvl_names_array = [levelName];
-            ia.Place_number = finalPlace;
+            ia.Place_number = win.Place;
             ia.Place_number_game_text = placeText;
-            ia.Start_array = stars;
+            ia.Start_array = win.Stars;
             ia.Info_lock_character_text = characterHint;
-            ia.Canvas_game_wins = win;
+            ia.Canvas_game_wins = win.Root;
             ia.Canvas_game_lose = lose;
-            ia.Bonus_text = bonus;
+            ia.Bonus_text = win.Bonus;
         });
         level.HudCanvas = canvas;
         level.Hint = hint;
