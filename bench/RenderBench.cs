@@ -77,7 +77,7 @@ public static class RenderBench
                 Console.Error.WriteLine($"render: {name} did not build: {bad}");
                 return 1;
             }
-            var r = Measure(window, bare, engine, new AutoPlayer(), (int)Math.Round(WarmUpSeconds / Dt), o.Frames);
+            var r = Measure(window, bare, engine, new AutoPlayer(12345), (int)Math.Round(WarmUpSeconds / Dt), o.Frames);
             results.Add((name, r));
             string prefix = o.Scenes.Count > 1 ? name + " " : "";
             Console.WriteLine($"{prefix}scene: {name}");
