@@ -93,7 +93,7 @@ public static class LevelBuilder
         var score = level.InputRig.AddChild("Score", new Vector3(-8.4f, 3.7f, 10));
         score.Layer = ButtonLayer;
         var scoreText = score.AddComponent<TextMesh>(t => { t.Size = 0.6f; t.Color = Color.White; t.Anchor = TextAnchor.MiddleLeft; });
-        level.InputRig.AddComponent<UI_script>(u =>
+        var ui = level.InputRig.AddComponent<UI_script>(u =>
         {
             u.Pause_popup = level.PausePopup;
             u.Fail_popup = level.FailPopup;
@@ -104,6 +104,7 @@ public static class LevelBuilder
             u.Canvas_start_elements_and_objects_ = level.StartCanvas;
             u.Player = level.Player.GetComponent<Player_control>();
         });
+        Finale.FinaleBuilder.WireWinMenu(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
         level.System.AddComponent<GameMenu>();
         level.System.AddComponent<RaceMonitor>(m =>
         {

@@ -60,7 +60,7 @@ public sealed class GameRun : IDisposable
         IInputSource? input = script;
         if (options.Autoplay)
         {
-            var auto = new AutoPlayer();
+            var auto = new AutoPlayer(options.Seed);
             if (script != null) script.Also = auto; else input = auto;
         }
 
@@ -101,9 +101,11 @@ public sealed class GameRun : IDisposable
         }
 
         var run = new GameRun(options, engine, trace, input) { _audioOut = audioOut };
-        TumbleTrack.Game.Lang.Choose_first_language();
+        // Chosen before the first scene so its texts come up in that language; traced after its scene line.
+        int? firstLanguage = TumbleTrack.Game.Lang.Choose_first_language();
         engine.SceneLoaded += scene => run.LevelFailure ??= LevelError.In(scene);
         engine.LoadSceneNow(startScene);
+        if (firstLanguage is int language) TumbleTrack.Game.Lang.Report_first_language(language);
         run._nextStateAt = 0;
         return run;
     }

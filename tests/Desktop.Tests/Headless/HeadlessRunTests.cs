@@ -49,7 +49,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Null(error);
         Assert.Equal(new RunOptions
         {
-            FrameDelta = 0.02, Scene = "Level_0", Frames = 10, Seconds = 2.5, ScriptFile = "s.txt",
+            FrameDelta = 0.02, FixedDelta = true, Scene = "Level_0", Frames = 10, Seconds = 2.5, ScriptFile = "s.txt",
             TraceFile = "t.jsonl", DataDir = "D", Autoplay = true, Width = 800, Height = 600, Fullscreen = true,
             ScreenshotFile = "a.png", Seed = -3, AudioOutFile = "a.wav",
         }, o);
@@ -58,7 +58,8 @@ public sealed class HeadlessRunTests : IDisposable
     private List<JsonElement> RunAndRead(params string[] extra)
     {
         string trace = Path.Combine(_dir, Guid.NewGuid() + ".jsonl");
-        var args = new List<string> { "--headless", "--seconds", "2", "--trace", trace, "--data-dir", Path.Combine(_dir, "data") };
+        // A fresh data folder each time: a run is repeatable from the same stored state.
+        var args = new List<string> { "--headless", "--seconds", "2", "--trace", trace, "--data-dir", Path.Combine(_dir, "data-" + Guid.NewGuid()) };
         args.AddRange(extra);
         var options = RunOptions.Parse(args, out var error)!;
         Assert.Null(error);

@@ -63,7 +63,7 @@ public sealed class SnapshotTests : IDisposable
         try { Helper.Save(); }
         finally { CultureInfo.CurrentCulture = culture; }
 
-        Assert.Equal(Path.Combine(_engine.App.ApplicationDataFolder, "Save_game", "Save_game_Tumble Track.xml"), Helper.Path);
+        Assert.Equal(Path.Combine(_engine.App.ApplicationDataFolder, "Save_game", $"Save_game_{_engine.App.ProductName}.xml"), Helper.Path);
         string text = File.ReadAllText(Helper.Path);
         Assert.StartsWith("<Root>", text);
         Assert.Contains("<Instance P_x=\"1.5\" P_y=\"0\" P_z=\"-2\" R_x=\"0\" R_y=\"30", text);
