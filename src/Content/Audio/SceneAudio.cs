@@ -12,10 +12,10 @@ namespace TumbleTrack.Content.Audio;
 public static class SceneAudio
 {
     /// <summary>Base volume of the music source; the stored music volume multiplies it.</summary>
-    public const float MusicVolume = 0.55f;
+    public const float MusicVolume = 0.5f;
 
     /// <summary>Base volume of the effect source; the stored effects volume multiplies it.</summary>
-    public const float EffectVolume = 0.9f;
+    public const float EffectVolume = 0.8f;
 
     // Per-effect balance against the others: frequent sounds sit lower, rare big moments higher.
     private static readonly Dictionary<string, float> Balance = new(StringComparer.Ordinal)
