@@ -78,6 +78,8 @@ public static class LevelBuilder
         system.AddComponent<Respawn>();
         system.AddComponent<Time_manager>();
 
+        Audio.SceneAudio.Add(scene, Sounds.Race_theme);
+
         return new LevelBuildContext(scene, level, system, scene.CreateObject("Track"));
     }
 

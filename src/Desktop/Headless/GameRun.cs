@@ -51,6 +51,8 @@ public sealed class GameRun : IDisposable
             }
         }
 
+        // The music and effects render on the thread pool while the first scenes load.
+        Content.Audio.SoundBank.WarmUp();
         var (catalog, levelScene) = Catalog(options.LevelFile);
         var engine = GameContent.CreateEngine(catalog, options.Seed);
         engine.App = new AppServices(Identity, options.DataDir);

@@ -64,7 +64,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Collects the characters the scene's texts and the language files need before the first frame.</summary>
-    private void PrepareFonts(Engine engine)
+    internal void PrepareFonts(Engine engine)
     {
         _fonts.RequireLanguageFiles(Path.Combine(engine.App.PackedDataFolder, "Languages"));
         RequireSceneTexts(engine);

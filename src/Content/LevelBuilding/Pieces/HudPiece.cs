@@ -34,7 +34,7 @@ public sealed class HudPiece : LevelPiece
         // Race HUD, shown by the first press.
         var raceHud = UIFactory.CreateRect(root, "Race_HUD", Vector2.Zero, Vector2.Zero).SceneObject;
         raceHud.GetComponent<RectTransform>()!.Stretch();
-        var levelName = Lang_ui.Number_text(raceHud, "Level_name", TextKeys.Level_name, level.Level.Number, new Vector2(130, -40), new Vector2(240, 50), 34, white, TextAnchor.MiddleLeft, new Vector2(0, 1));
+        var levelName = Lang_ui.Number_text(raceHud, "Level_name", TextKeys.Level_name, level.Level.Number + 1, new Vector2(130, -40), new Vector2(240, 50), 34, white, TextAnchor.MiddleLeft, new Vector2(0, 1));
         var placeText = Lang_ui.Place_text(raceHud, "Place_text", TextKeys.Place, 0, new Vector2(-150, -150), new Vector2(240, 60), 44, white, TextAnchor.MiddleRight, new Vector2(1, 1));
 
         // Progress along the track: a bar filled up to the player and one marker per racer.
@@ -105,6 +105,10 @@ public sealed class HudPiece : LevelPiece
         Lang_ui.Text(lose, "Title", TextKeys.Lose_title, Vector2.Zero, new Vector2(500, 60), 48, white);
         lose.SetActive(false);
         var characterHint = UIFactory.CreateText(root, "Character_hint", "", new Vector2(0, 200), new Vector2(600, 40), 24, shadow);
+
+        // Light HUD text gets a dark rim, so it reads over a bright track or sky.
+        foreach (var t in root.GetComponentsInChildren<Text>(true))
+            if (t.Color.R + t.Color.G + t.Color.B > 2.2f) t.Outline = new Color(0.05f, 0.07f, 0.12f, 0.75f);
 
         raceHud.SetActive(false);
 
