@@ -62,7 +62,10 @@ public class Interface_administrator : Singleton<Interface_administrator>
     public void Place_number_game_change(int _value)
     {
         if (_value == Find_out_place_game) return;
+        int was = Find_out_place_game;
         Find_out_place_game = _value;
+        // The first place shown is no change; from then on each change pops on the HUD.
+        if (was > 0 && _value > 0) Race_effects.Instance?.Place_changed(_value, _value < was);
         Show(Place_number_game_text, TextKeys.Place, Type_text_number.Place, _value);
     }
 
