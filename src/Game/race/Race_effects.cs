@@ -20,7 +20,7 @@ public class Race_effects : Singleton<Race_effects>
     /// <summary>Flat discs that grow and fade at a respawn point, one per <see cref="Respawn_array"/> entry.</summary>
     public MeshRenderer[] Respawn_disc_array = [];
 
-    public int Dust_count = 16;
+    public int Dust_count = 12;
     public int Splash_count = 48;
     public int Sparks_count = 24;
     public int Respawn_count = 36;
@@ -38,6 +38,7 @@ public class Race_effects : Singleton<Race_effects>
 
     /// <summary>A racer hurt again and again by one beam shows one shower per this span.</summary>
     public const float Sparks_interval = 0.2f;
+    private const float Sparks_lift = 0.45f;
 
     /// <summary>Sparks by hazard kind: blades and bullets burn yellow, beams red, the rest orange.</summary>
     public static Color Sparks_color(string source) => source switch
@@ -90,6 +91,13 @@ public class Race_effects : Singleton<Race_effects>
         var e = Instance;
         if (e == null || !Next(e.Sparks_array, ref e._sparks_next, out var ps)) return;
         ps.StartColor = Sparks_color(source);
+        // Out of the body toward the viewer: burst at the hurt bone they would sit inside its mesh.
+        var cam = Camera.Main;
+        if (cam != null)
+        {
+            var toward = cam.Transform.Position - point;
+            if (toward.LengthSquared() > 1e-6f) point += Vector3.Normalize(toward) * Sparks_lift;
+        }
         Emit(ps, point, e.Sparks_count);
         e.Sparks_shown++;
     }
@@ -125,6 +133,9 @@ public class Race_effects : Singleton<Race_effects>
         Place_pop.SceneObject.SetActive(true);
         Place_pop.SceneObject.GetComponent<Lang_manager>()?.Set_place(place);
         Place_pop.Color = gained ? new Color(1f, 0.86f, 0.25f) : new Color(0.7f, 0.85f, 1f);
+        // Racers neck and neck swap places again and again: while a pop is fresh it only shows the
+        // newest place; a new pop springs once the last has been read.
+        if (_pop_age < Pop_time * 0.6f) { _pop_age = MathF.Min(_pop_age, Pop_time * 0.15f); return; }
         _pop_age = 0;
         Pops_shown++;
     }

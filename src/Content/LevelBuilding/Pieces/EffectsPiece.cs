@@ -13,7 +13,7 @@ namespace TumbleTrack.Content.Levels;
 [LevelPiece("effects", BuildPhase.Hud, Order = 1)]
 public sealed class EffectsPiece : LevelPiece
 {
-    public Vector4 DustColor { get; private set; } = new(0.92f, 0.88f, 0.8f, 0.8f);
+    public Vector4 DustColor { get; private set; } = new(0.92f, 0.88f, 0.8f, 0.6f);
     public Vector4 SplashColor { get; private set; } = new(0.7f, 0.88f, 1f, 0.95f);
 
     // Enough systems in each pool for the effects that overlap in a busy moment; each burst fits in its reserve.
@@ -61,8 +61,8 @@ public sealed class EffectsPiece : LevelPiece
             p.StartSpeed = 2.4f;
             p.SpeedVariation = 0.6f;
             p.StartLifetime = 0.7f;
-            p.StartSize = 0.35f;
-            p.EndSizeScale = 2.6f;
+            p.StartSize = 0.26f;
+            p.EndSizeScale = 2.1f;
             p.GravityModifier = 0.2f;
             p.ShapeRadius = 0.25f;
             p.StartColor = dust;
@@ -87,8 +87,8 @@ public sealed class EffectsPiece : LevelPiece
             p.StartSpeed = 5.5f;
             p.SpeedVariation = 0.7f;
             p.StartLifetime = 0.4f;
-            p.StartSize = 0.14f;
-            p.EndSizeScale = 0.3f;
+            p.StartSize = 0.2f;
+            p.EndSizeScale = 0.35f;
             p.GravityModifier = 0.8f;
             p.StartColor = new Color(1f, 0.6f, 0.15f);
             p.StartColor2 = new Color(1f, 1f, 0.85f);
