@@ -69,7 +69,8 @@ public sealed class FinishPiece : LevelPiece
                 sq.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(dark ? new Color(0.1f, 0.1f, 0.1f) : Color.White); r.CastShadows = false; });
             }
 
-        // Fireworks: shells bursting high over the line in turn, then again, and confetti thrown from it.
+        // Fireworks: shells bursting in turn, then again, low enough over the run-out past the line that the
+        // finale's camera, looking down there, sees them; and confetti thrown up from the line.
         // Their spread comes from a stream of their own, so the celebration leaves the seeded game as it was.
         var random = new RandomSource(0xF1E + level.Level.Number);
         var fireworks = new List<ParticleSystem>();
@@ -77,8 +78,8 @@ public sealed class FinishPiece : LevelPiece
         for (int i = 0; i < f.Fireworks; i++)
         {
             float x = f.Fireworks == 1 ? 0 : -half - 1 + i * (f.Size.X + 2) / (f.Fireworks - 1);
-            float high = f.Size.Y / 2 + 4 + (i % 2) * 1.5f;
-            var fw = finish.AddChild("Firework_" + i, new Vector3(x, high, 2));
+            float high = groundY + 4.5f + (i % 2) * 1.5f;
+            var fw = finish.AddChild("Firework_" + i, new Vector3(x, high, 5 + (i % 2) * 4));
             var color = colors[i % colors.Length];
             fireworks.Add(fw.AddComponent<ParticleSystem>(p =>
             {
