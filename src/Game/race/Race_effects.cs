@@ -22,7 +22,7 @@ public class Race_effects : Singleton<Race_effects>
 
     public int Dust_count = 12;
     public int Splash_count = 48;
-    public int Sparks_count = 24;
+    public int Sparks_count = 30;
     public int Respawn_count = 36;
 
     public Text? Place_pop;

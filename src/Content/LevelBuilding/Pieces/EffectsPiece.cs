@@ -87,7 +87,7 @@ public sealed class EffectsPiece : LevelPiece
             p.StartSpeed = 5.5f;
             p.SpeedVariation = 0.7f;
             p.StartLifetime = 0.4f;
-            p.StartSize = 0.2f;
+            p.StartSize = 0.13f;
             p.EndSizeScale = 0.35f;
             p.GravityModifier = 0.8f;
             p.StartColor = new Color(1f, 0.6f, 0.15f);

@@ -57,8 +57,14 @@ public sealed class FinishPiece : LevelPiece
         var banner = finish.AddChild("Banner", new Vector3(0, f.Size.Y / 2 - 0.7f, 0));
         banner.Transform.LocalScale = new Vector3(f.Size.X, 1.4f, 0.2f);
         banner.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.3f, 0.2f)); });
-        var label = finish.AddChild("Label", new Vector3(0, f.Size.Y / 2 - 0.7f, -0.15f));
-        Lang_ui.Mesh(label, TextKeys.Finish_banner, 1.15f, Color.White);
+        // A label on each face: the racers see one coming, the finale's camera looking back sees the other,
+        // and the banner hides whichever faces away.
+        foreach (float face in new[] { -1f, 1f })
+        {
+            var label = finish.AddChild("Label", new Vector3(0, f.Size.Y / 2 - 0.7f, face * 0.15f));
+            if (face > 0) label.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            Lang_ui.Mesh(label, TextKeys.Finish_banner, 1.15f, Color.White);
+        }
         int squares = Math.Max(2, (int)f.Size.X);
         for (int i = 0; i < squares; i++)
             for (int row = 0; row < 2; row++)
@@ -89,7 +95,7 @@ public sealed class FinishPiece : LevelPiece
                 p.StartLifetime = 1.5f;
                 p.StartSpeed = 8f;
                 p.SpeedVariation = 0.35f;
-                p.StartSize = 0.5f;
+                p.StartSize = 0.42f;
                 p.EndSizeScale = 0.25f;
                 p.StartColor = color;
                 p.StartColor2 = Color.Lerp(color, Color.White, 0.6f);
