@@ -21,7 +21,7 @@ public class Race_effects : Singleton<Race_effects>
     public MeshRenderer[] Respawn_disc_array = [];
 
     public int Dust_count = 12;
-    public int Splash_count = 48;
+    public int Splash_count = 60;
     public int Sparks_count = 30;
     public int Respawn_count = 36;
 
@@ -33,7 +33,8 @@ public class Race_effects : Singleton<Race_effects>
     public int Ground_mask = ~((1 << 8) | (1 << 5) | (1 << 2));
 
     public const float Pop_time = 1.1f;
-    public const float Disc_time = 0.7f;
+    /// <summary>Long enough to be seen once the camera has caught up with a racer sent far back.</summary>
+    public const float Disc_time = 1.6f;
     public const float Flash_time = 0.6f;
 
     /// <summary>A racer hurt again and again by one beam shows one shower per this span.</summary>

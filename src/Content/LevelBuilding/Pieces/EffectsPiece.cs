@@ -14,7 +14,7 @@ namespace TumbleTrack.Content.Levels;
 public sealed class EffectsPiece : LevelPiece
 {
     public Vector4 DustColor { get; private set; } = new(0.92f, 0.88f, 0.8f, 0.6f);
-    public Vector4 SplashColor { get; private set; } = new(0.7f, 0.88f, 1f, 0.95f);
+    public Vector4 SplashColor { get; private set; } = new(0.92f, 0.97f, 1f, 0.95f);
 
     // Enough systems in each pool for the effects that overlap in a busy moment; each burst fits in its reserve.
     private const int DustSystems = 4, SplashSystems = 2, SparkSystems = 3, RespawnSystems = 2, Reserve = 64;
@@ -71,15 +71,16 @@ public sealed class EffectsPiece : LevelPiece
         var splashPool = Pool("Splash", SplashSystems, p =>
         {
             p.ConeAngle = 28;
-            p.StartSpeed = 7f;
+            p.StartSpeed = 8f;
             p.SpeedVariation = 0.6f;
-            p.StartLifetime = 0.95f;
-            p.StartSize = 0.28f;
+            p.StartLifetime = 1.1f;
+            p.StartSize = 0.34f;
             p.EndSizeScale = 0.6f;
             p.GravityModifier = 1.4f;
             p.ShapeRadius = 0.45f;
             p.StartColor = splash;
-            p.StartColor2 = new Color(1, 1, 1, splash.A);
+            // Foam against the water: from the given tint to a pale cyan.
+            p.StartColor2 = new Color(0.55f, 0.85f, 1f, splash.A);
         });
         var sparkPool = Pool("Sparks", SparkSystems, p =>
         {
@@ -98,10 +99,10 @@ public sealed class EffectsPiece : LevelPiece
             p.ConeAngle = 12;
             p.StartSpeed = 2.8f;
             p.SpeedVariation = 0.5f;
-            p.StartLifetime = 0.9f;
-            p.StartSize = 0.2f;
+            p.StartLifetime = 1.6f;
+            p.StartSize = 0.22f;
             p.EndSizeScale = 0.3f;
-            p.GravityModifier = -0.2f;
+            p.GravityModifier = -0.1f;
             p.ShapeRadius = 0.8f;
             p.StartColor = new Color(1f, 0.92f, 0.45f);
             p.StartColor2 = new Color(1f, 1f, 1f);
