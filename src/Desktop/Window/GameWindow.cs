@@ -111,11 +111,17 @@ internal sealed class GameWindow : IDisposable
             long start = clock.ElapsedTicks;
             run.Frame(dt, input);
             _audio.Update();
+            bool last = run.Finished || Raylib.WindowShouldClose();
+            if (!run.FrameReadyToDraw && !last)
+            {
+                // The screen keeps the previous frame until the new scene is ready to be seen.
+                Raylib.PollInputEvents();
+                continue;
+            }
             _fonts.RebuildIfNeeded();
 
             Raylib.BeginDrawing();
             _renderer.Draw(engine, w, h);
-            bool last = run.Finished || Raylib.WindowShouldClose();
             if (last && shot != null && !SaveScreenshot(shot)) exit = 1;
             Raylib.EndDrawing();
             _renderer.ReportFrameTime((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
