@@ -21,6 +21,8 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--width 10")]
     [InlineData("--scene")]
     [InlineData("--trace --headless")]
+    [InlineData("--level-file")]
+    [InlineData("--level-file a.json --scene Level_0")]
     [InlineData("--headless --screenshot a.png", "headless run draws nothing")]
     [InlineData("--screenshot a.png --frames 2 --headless", "headless run draws nothing")]
     public void Parse_RefusesMalformedOptions(string line, string? why = null)
@@ -88,6 +90,51 @@ public sealed class HeadlessRunTests : IDisposable
         o = RunOptions.Parse(["--headless", "--script", script, "--data-dir", _dir], out _)!;
         Assert.Null(GameRun.Create(o, out error));
         Assert.Contains("bad.txt:2", error);
+    }
+
+    private string LevelCopy(string name, Func<string, string> change)
+    {
+        string path = Path.Combine(_dir, name);
+        string text = File.ReadAllText(TumbleTrack.Content.Levels.LevelFile.PathOf("Level_0"));
+        string changed = change(text);
+        Assert.NotEqual(text, changed);
+        File.WriteAllText(path, changed);
+        return path;
+    }
+
+    [Fact]
+    public void LevelFile_PlaysTheFileInPlaceOfTheBuildsLevelOfItsNumber()
+    {
+        string path = LevelCopy("short.json", t => t.Replace("\"finish\": { \"position\": [0, 3, 200]", "\"finish\": { \"position\": [0, 3, 100]"));
+        var o = RunOptions.Parse(["--headless", "--frames", "2", "--level-file", path, "--data-dir", _dir], out _)!;
+        using var run = GameRun.Create(o, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(0, run.RunHeadless());
+        Assert.Equal("Level_0", run.Engine.ActiveScene!.Name);
+        Assert.Equal(100, TumbleTrack.Platform.SceneObject.Find("Finish")!.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void LevelFile_Bad_EndsAHeadlessRunWithOne_NamingTheFileAndEntry()
+    {
+        string path = LevelCopy("five.json", t =>
+        {
+            int start = t.IndexOf("\"racers\": [", StringComparison.Ordinal);
+            int end = t.IndexOf("\n  ]", start, StringComparison.Ordinal) + "\n  ]".Length;
+            return t[..start] + "\"racers\": 5" + t[end..];
+        });
+        var messages = new List<string>();
+        TumbleTrack.Platform.Log.ThreadSink = (_, m) => messages.Add(m);
+        try
+        {
+            var o = RunOptions.Parse(["--headless", "--seconds", "5", "--level-file", path, "--data-dir", _dir], out _)!;
+            using var run = GameRun.Create(o, out var error)!;
+            Assert.Null(error);
+            Assert.Equal(1, run.RunHeadless());
+            Assert.Equal(0, run.FramesRun);
+            Assert.Equal(["five.json: racers: expected a list [ ... ], found a number"], messages);
+        }
+        finally { TumbleTrack.Platform.Log.ThreadSink = null; }
     }
 
     [Fact]
