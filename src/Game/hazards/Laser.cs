@@ -23,6 +23,7 @@ public class Laser : Component
 
     protected override void OnFirstFrame()
     {
+        _started = true;
         Line.SetPosition(0, Point_start_laser.Position);
         // Without a target the beam has nowhere to point: it stays off.
         if (Points_array.Count == 0)
@@ -30,7 +31,18 @@ public class Laser : Component
             Line.Enabled = false;
             return;
         }
-        StartRoutine(Timer_routine());
+        _cycle = StartRoutine(Timer_routine());
+    }
+
+    private RoutineHandle _cycle;
+    private bool _started;
+
+    // Hiding the emitter stops its cycle; shown again it starts a new one, rather than standing for good
+    // with its beam frozen wherever the hidden cycle left it.
+    protected override void OnEnable()
+    {
+        if (!_started || _cycle.IsRunning || Points_array.Count == 0) return;
+        _cycle = StartRoutine(Timer_routine());
     }
 
     // One routine runs the cycles back to back: the same waits and draws as restarting it per cycle,
