@@ -34,8 +34,13 @@ internal sealed class GameWindow : IDisposable
 
     public static GameWindow? Open(int width, int height, bool fullscreen, string title, out string? error)
     {
-        error = WindowRunner.NoDisplayReason();
-        if (error != null) return null;
+        error = WindowRunner.CheckDisplay(System.Environment.GetEnvironmentVariable("DISPLAY"), out var display);
+        using var _ = display;
+        if (error != null)
+        {
+            error += ".";
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
