@@ -37,8 +37,8 @@ public class HudLayoutTests
             engine.RunFrame(1.0 / 60.0);
             foreach (var renderer in objects["Input_camera"].GetComponentsInChildren<MeshRenderer>())
             {
-                // The popup's dimming background is meant to overflow the view.
-                if (renderer.SceneObject.Name == "bg_black") continue;
+                // The popups' dimming backgrounds are meant to overflow the view.
+                if (renderer.SceneObject.Name is "bg_black" or "Dim") continue;
                 var t = renderer.Transform;
                 for (int corner = 0; corner < 8; corner++)
                 {
