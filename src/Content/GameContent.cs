@@ -20,6 +20,7 @@ public static class GameContent
     public static void RegisterTemplates(Engine engine)
     {
         var templates = engine.Templates;
+        Hazards.HazardTemplates.Register(templates);
         var feel = new Levels.RacerFeel();
         templates.Register(PlayerTemplate, () => Racers.RacerTemplate.Build(new Racers.RacerSpec("Player", true, Color.White, 0, feel)));
         for (int i = 0; i < Racers.RacerShapes.Count; i++)
