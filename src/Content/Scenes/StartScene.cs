@@ -1,3 +1,4 @@
+using TumbleTrack.Game;
 using TumbleTrack.Platform;
 
 namespace TumbleTrack.Content;
@@ -11,17 +12,23 @@ public static class StartScene
     public static void Build(Scene scene) => scene.CreateObject("Start").AddComponent<OpenLastLevel>();
 
     /// <summary>
-    /// Loads "Level_N" for the stored level N, or the first level when none is stored or that scene is not
-    /// in the build. It only reads: the level writes the key itself when it starts.
+    /// Loads "Level_N" for the stored level N, or the first level of the build when none is stored or that
+    /// scene is not in the build. It only reads: the level writes the key itself when it starts.
     /// </summary>
     public sealed class OpenLastLevel : Component
     {
         protected override void OnFirstFrame()
         {
-            int level = SaveFile.HasKey(LevelKey) ? SaveFile.GetInt(LevelKey) : 0;
-            string name = "Level_" + level;
             var catalog = Engine.Current.Catalog;
-            if (level < 0 || catalog.IndexOf(name) < 0) name = "Level_0";
+            string? name = SaveFile.HasKey(LevelKey) && SaveFile.GetInt(LevelKey) is var stored and >= 0
+                ? LevelNames.SceneName(stored) : null;
+            if (name == null || catalog.IndexOf(name) < 0)
+                name = catalog.Names.FirstOrDefault(n => LevelNames.TryParseScene(n, out _));
+            if (name == null)
+            {
+                Log.Error($"The build has no level; level files are read from {Levels.LevelFile.Folder}.");
+                return;
+            }
             SceneLoader.Load(name);
         }
     }

@@ -35,6 +35,8 @@ public class Interface_administrator : Singleton<Interface_administrator>
     protected override void OnFirstFrame()
     {
         Change_Two_camera_active(false, 1);
+        // A scene outside the game's numbered levels names no level and is never the one to resume.
+        if (Number_level < 0) return;
         var name = "LEVEL " + Number_level.ToString(CultureInfo.InvariantCulture);
         foreach (var t in Lvl_names_array)
             if (t != null) t.Value = name;

@@ -128,7 +128,7 @@ public class UI_script : Component
         if (name == "Continue_btn")
         {
             PublicParams.level = Setting_prefs.Next_playable_level(PublicParams.level);
-            SceneLoader.Load("Level_" + PublicParams.level.ToString(CultureInfo.InvariantCulture));
+            SceneLoader.Load(LevelNames.SceneName(PublicParams.level));
         }
     }
 

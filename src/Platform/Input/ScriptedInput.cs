@@ -44,9 +44,9 @@ public sealed class ScriptedInput : IInputSource
             if (hash >= 0) line = line[..hash];
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
-            string where = $"{sourceName}:{n + 1}";
+            string where = $"{Escape(sourceName, 200)}:{n + 1}";
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || !double.IsFinite(t))
-                throw new FormatException($"{where}: '{parts[0]}' is not a time in seconds.");
+                throw new FormatException($"{where}: {Quote(parts[0])} is not a time in seconds.");
             var verb = parts.Length > 1 ? parts[1].ToLowerInvariant() : "";
             switch (verb)
             {
@@ -57,7 +57,7 @@ public sealed class ScriptedInput : IInputSource
                 case "key" or "keydown" or "keyup":
                     Expect(parts, 3, where);
                     if (!KeyNames.TryParse(parts[2], out var key) || key == KeyCode.None)
-                        throw new FormatException($"{where}: '{parts[2]}' is not a key name.");
+                        throw new FormatException($"{where}: {Quote(parts[2])} is not a key name.");
                     var kind = verb == "key" ? ScriptedActionKind.Key : verb == "keydown" ? ScriptedActionKind.KeyDown : ScriptedActionKind.KeyUp;
                     actions.Add(new(t, kind, key));
                     break;
@@ -69,7 +69,7 @@ public sealed class ScriptedInput : IInputSource
                     actions.Add(new(t, ScriptedActionKind.Move, Position: new Vector2(x, y)));
                     break;
                 default:
-                    throw new FormatException($"{where}: unknown action '{(parts.Length > 1 ? parts[1] : "")}' (press, release, tap, click, key, keydown, keyup, move).");
+                    throw new FormatException($"{where}: unknown action {Quote(parts.Length > 1 ? parts[1] : "")} (press, release, tap, click, key, keydown, keyup, move).");
             }
         }
         return new ScriptedInput(actions);
@@ -77,7 +77,45 @@ public sealed class ScriptedInput : IInputSource
 
     private static void Expect(string[] parts, int count, string where)
     {
-        if (parts.Length != count) throw new FormatException($"{where}: '{string.Join(' ', parts)}' has the wrong number of words.");
+        if (parts.Length != count) throw new FormatException($"{where}: {Quote(string.Join(' ', parts))} has the wrong number of words.");
+    }
+
+    /// <summary>
+    /// A piece of the script for a message: in quotes, cut to a short excerpt (a line can be megabytes
+    /// long), and with anything a terminal would act on or hide written as an escape.
+    /// </summary>
+    internal static string Quote(string text) => "'" + Escape(text, 40) + "'";
+
+    private static string Escape(string text, int maxChars)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, maxChars) + 8);
+        int shown = 0, i = 0;
+        for (; i < text.Length && shown < maxChars; i++, shown++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                sb.Append(c).Append(text[++i]);
+                continue;
+            }
+            switch (c)
+            {
+                case '\t': sb.Append("\\t"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\'': sb.Append("\\'"); break;
+                case '\\': sb.Append("\\\\"); break;
+                default:
+                    var category = char.GetUnicodeCategory(c);
+                    if (category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
+                        or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.OtherNotAssigned
+                        || c == '\uFFFD')
+                        sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        if (i < text.Length) sb.Append("… (").Append(text.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters)");
+        return sb.ToString();
     }
 
     public void Poll(double time, ref InputSnapshot s)
