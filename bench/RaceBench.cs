@@ -15,7 +15,7 @@ namespace TumbleTrack.Bench;
 public static class RaceBench
 {
     private const double Dt = 1.0 / 60.0;
-    private const string Level = "Level_0";
+    private static string Level = "Level_0";
     private const double WarmUpSeconds = 5;
     private const int MaxWindowFrames = 3600;
     private const int Races = 2;
@@ -23,6 +23,14 @@ public static class RaceBench
 
     public static int Run(string[] args)
     {
+        // "--scene NAME" races another scene of the build (the hazard showcase, for one).
+        int at = Array.IndexOf(args, "--scene");
+        if (at >= 0)
+        {
+            if (at + 1 >= args.Length) { Console.Error.WriteLine("--scene needs a scene name"); return 2; }
+            Level = args[at + 1];
+            args = [.. args[..at], .. args[(at + 2)..]];
+        }
         int races = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : Races;
         // Throwaway races first: the JIT reaches optimised code (which keeps some objects off the heap)
         // and static caches fill, as they would have in a player's earlier races. The runtime's own type-cast

@@ -53,6 +53,13 @@ public sealed class GunsPiece : LevelPiece
     public override void Build(LevelBuildContext level)
     {
         for (int i = 0; i < Guns.Count; i++) Build(level.Track, Guns[i].Name.Length > 0 ? Guns[i].Name : "Gun_" + i, Guns[i]);
+        if (Guns.Count == 0) return;
+        // Enough marks, bullets and magazines for the guns' steady state (each lives a few seconds), made
+        // before the race so firing only reuses them.
+        var pool = level.Track.AddChild("Gun_pool", new Vector3(0, -1000, 0));
+        pool.AddComponent<Pool_prewarm>(p => { p.Template_path = HazardTemplates.ShotMark; p.Count = 60 * Guns.Count; });
+        pool.AddComponent<Pool_prewarm>(p => { p.Template_path = HazardTemplates.Bullet; p.Count = 12 * Guns.Count; });
+        pool.AddComponent<Pool_prewarm>(p => { p.Template_path = HazardTemplates.Magazine; p.Count = 3 * Guns.Count; });
     }
 
     private static readonly Color Metal = new(0.28f, 0.3f, 0.34f);
