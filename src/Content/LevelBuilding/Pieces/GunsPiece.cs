@@ -121,8 +121,8 @@ public sealed class GunsPiece : LevelPiece
         });
         muzzle.AddComponent<PS_activator>(a => a.PS = flash.GetComponent<ParticleSystem>()!);
 
-        var counterObj = parent.AddChild(name + "_counter", g.Position + new Vector3(0, 1.1f, 0));
-        var counter = counterObj.AddComponent<TextMesh>(t => { t.Size = 0.55f; t.Color = new Color(1f, 0.95f, 0.5f); t.Anchor = TextAnchor.MiddleCenter; });
+        var counterObj = parent.AddChild(name + "_counter", g.Position + new Vector3(0, 1.2f, 0));
+        var counter = counterObj.AddComponent<TextMesh>(t => { t.Size = 0.8f; t.Color = new Color(1f, 0.95f, 0.5f); t.Anchor = TextAnchor.MiddleCenter; });
 
         var anim = gun.AddComponent<Animator>();
         var weapon = new Weapon
