@@ -23,6 +23,8 @@ public static class GameContent
         }
         // Not part of the game's flow: a scene that shows what the engine draws, plays and animates.
         catalog.Add("Showroom", ShowroomScene.Build);
+        // The settings screen on its own; the menus open the same screen over themselves.
+        catalog.Add("Settings", Settings.SettingsScreen.BuildScene);
         // Not part of the game's flow either: a track that meets every kind of hazard in turn.
         catalog.Add(HazardsScene, LevelBuilder.SceneForFile(LevelFile.PathOf(HazardsScene), HazardsScene));
         return catalog;
@@ -35,6 +37,7 @@ public static class GameContent
     public static void RegisterTemplates(Engine engine)
     {
         var templates = engine.Templates;
+        ShowroomProps.Register(templates);
         Hazards.HazardTemplates.Register(templates);
         var feel = new RacerFeel();
         templates.Register(PlayerTemplate, () => Racers.RacerTemplate.Build(new Racers.RacerSpec("Player", true, Color.White, 0, feel)));
@@ -43,6 +46,7 @@ public static class GameContent
             int shape = i;
             templates.Register(OpponentTemplate + i, () => Racers.RacerTemplate.Build(new Racers.RacerSpec("Opponent", false, Color.White, shape, feel)));
         }
+        templates.Register(Finale.FinaleBuilder.ResultIconTemplate, Finale.FinaleBuilder.BuildResultIcon);
     }
 
     /// <summary>Resource path of the player's racer.</summary>

@@ -52,6 +52,8 @@ public static class LevelBuilder
         var canvas = UIFactory.CreateCanvas(scene, "Error_canvas");
         canvas.SceneObject.AddComponent<LevelError>(e => e.Message = message);
         UIFactory.CreateImage(canvas.SceneObject, "Error_back", Vector2.Zero, new Vector2(1160, 240), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
+        Lang_ui.Text(canvas.SceneObject, "Error_title", TextKeys.Level_error, new Vector2(0, 160), new Vector2(1100, 60), 36, Color.White);
+        // The message names the file and the entry as the reader wrote it; it is not a game text.
         UIFactory.CreateText(canvas.SceneObject, "Error_text", message, Vector2.Zero, new Vector2(1100, 200), 26, Color.White);
     }
 
@@ -68,7 +70,7 @@ public static class LevelBuilder
         BuildTapInput(context);
     }
 
-    /// <summary>The administrator, respawn and time manager, the sun, and the root the track pieces go under.</summary>
+    /// <summary>The administrator, respawn and time manager, and the root the track pieces go under.</summary>
     private static LevelBuildContext BuildRaceSystem(Scene scene, LevelData level)
     {
         var system = scene.CreateObject("Game_system");
@@ -76,9 +78,7 @@ public static class LevelBuilder
         system.AddComponent<Respawn>();
         system.AddComponent<Time_manager>();
 
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = MathUtil.FromEuler(50, -30, 0);
-        sun.AddComponent<DirectionalLight>(l => l.Intensity = 1.05f);
+        Audio.SceneAudio.Add(scene, Sounds.Race_theme, Sounds.Fanfare, Sounds.Menu_theme);
 
         return new LevelBuildContext(scene, level, system, scene.CreateObject("Track"));
     }
@@ -93,7 +93,7 @@ public static class LevelBuilder
         var score = level.InputRig.AddChild("Score", new Vector3(-8.4f, 3.7f, 10));
         score.Layer = ButtonLayer;
         var scoreText = score.AddComponent<TextMesh>(t => { t.Size = 0.6f; t.Color = Color.White; t.Anchor = TextAnchor.MiddleLeft; });
-        level.InputRig.AddComponent<UI_script>(u =>
+        var ui = level.InputRig.AddComponent<UI_script>(u =>
         {
             u.Pause_popup = level.PausePopup;
             u.Fail_popup = level.FailPopup;
@@ -104,6 +104,7 @@ public static class LevelBuilder
             u.Canvas_start_elements_and_objects_ = level.StartCanvas;
             u.Player = level.Player.GetComponent<Player_control>();
         });
+        Finale.FinaleBuilder.WireWinMenu(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
         level.System.AddComponent<GameMenu>();
         level.System.AddComponent<RaceMonitor>(m =>
         {

@@ -10,6 +10,9 @@ namespace TumbleTrack.Desktop.Headless;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
+    /// <summary>The game's name and folders, as this executable's project file declares them.</summary>
+    public static AppIdentity Identity { get; } = AppIdentity.FromAssembly(typeof(GameRun).Assembly);
+
     public const double StatePeriod = 0.5;
 
     private readonly TraceFile? _trace;
@@ -48,14 +51,16 @@ public sealed class GameRun : IDisposable
             }
         }
 
+        // The music and effects render on the thread pool while the first scenes load.
+        Content.Audio.SoundBank.WarmUp();
         var (catalog, levelScene) = Catalog(options.LevelFile);
         var engine = GameContent.CreateEngine(catalog, options.Seed);
-        engine.App = new AppServices(options.DataDir);
+        engine.App = new AppServices(Identity, options.DataDir);
 
         IInputSource? input = script;
         if (options.Autoplay)
         {
-            var auto = new AutoPlayer();
+            var auto = new AutoPlayer(options.Seed);
             if (script != null) script.Also = auto; else input = auto;
         }
 
@@ -96,8 +101,11 @@ public sealed class GameRun : IDisposable
         }
 
         var run = new GameRun(options, engine, trace, input) { _audioOut = audioOut };
+        // Chosen before the first scene so its texts come up in that language; traced after its scene line.
+        int? firstLanguage = TumbleTrack.Game.Lang.Choose_first_language();
         engine.SceneLoaded += scene => run.LevelFailure ??= LevelError.In(scene);
         engine.LoadSceneNow(startScene);
+        if (firstLanguage is int language) TumbleTrack.Game.Lang.Report_first_language(language);
         run._nextStateAt = 0;
         return run;
     }

@@ -50,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (_lit.IsValid) _depthMaterial.Shader = _lit.DepthShader;
         var dot = SpriteFactory.Circle(32, PColor.White);
-        _particleTexture = _textures.Get(dot);
+        _particleTexture = _textures.GetKept(dot);
         _ui = new UIRenderer(fonts, textures);
         if (_lit.IsValid)
         {
@@ -77,6 +77,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Stopwatch ticks the last frame spent in the batches' uploads and draws (the driver's geometry work).</summary>
     public long BatchDrawTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent submitting the shadow map's pass.</summary>
+    public long ShadowTicks { get; private set; }
 
     private void CreateShadowMap()
     {
@@ -113,7 +116,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Draws the engine's scenes with whatever moves in physics steps at its pose between the last two.</summary>
     public void Draw(Engine engine, int screenW, int screenH)
+    {
+        _textures.BeginFrame();
+        engine.ShowDrawnPoses();
+        try { DrawScenes(engine, screenW, screenH); }
+        finally { engine.ShowSteppedPoses(); }
+    }
+
+    private void DrawScenes(Engine engine, int screenW, int screenH)
     {
         DrawCalls = 0;
         _batch?.BeginFrame();
@@ -126,11 +138,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         bool shadows = _shadowReady && ShadowsEnabled && light is { Shadows: true } && cams.Count > 0;
         Matrix4x4 lightVP = Matrix4x4.Identity;
+        ShadowTicks = 0;
         if (shadows)
         {
+            long s0 = Stopwatch.GetTimestamp();
             var focusCam = Camera.Main ?? cams[0];
             lightVP = LightViewProjection(light!, focusCam);
             DrawShadowPass(world, lightVP);
+            ShadowTicks = Stopwatch.GetTimestamp() - s0;
         }
 
         for (int i = 0; i < cams.Count; i++)
@@ -378,7 +393,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A view frustum test on bounding spheres, in camera space.</summary>
-    private readonly struct Frustum
+    internal readonly struct Frustum
     {
         private readonly Matrix4x4 _view;
         private readonly float _tx, _ty, _kx, _ky, _far;

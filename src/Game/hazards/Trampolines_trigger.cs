@@ -34,5 +34,6 @@ public class Trampolines_trigger : Component
         }
         _times[slot] = now;
         GameTrace.Report("bounce", Game_administrator.Racer_field(racer.Transform), ("trampoline", Anim.SceneObject.Name));
+        Sfx.Play(Sounds.Trampoline, Transform.Position, racer.Player_bool ? 1f : 0.6f);
     }
 }

@@ -22,6 +22,10 @@ public class UI_script : Component
     public Camera? iu_camera;
     public bool isPause;
     public bool Start_bool;
+    /// <summary>Where a continue to a level the build lacks says so; its text is built from <see cref="Missing_level_format"/>.</summary>
+    public TextMesh? Notice_txt;
+    /// <summary>The notice, with {0} for the level's number.</summary>
+    public string Missing_level_format = "{0}";
 
     private const float Ray_length = 100f;
     private const float Pause_delay = 0.3f;
@@ -52,7 +56,8 @@ public class UI_script : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetPointerDownUntaken())
+        // The bound press key drives the racer like a press on the screen.
+        if (Input.GetPointerDownUntaken() || Key_bindings.Went_down(Key_bindings.Press))
         {
             informer?.SetActive(false);
             if (!Start_bool)
@@ -127,8 +132,23 @@ public class UI_script : Component
         }
         if (name == "Continue_btn")
         {
-            PublicParams.level = Setting_prefs.Next_playable_level(PublicParams.level);
-            SceneLoader.Load(LevelNames.SceneName(PublicParams.level));
+            int next = Setting_prefs.Next_playable_level(PublicParams.level);
+            var scene = LevelNames.SceneName(next);
+            // A level the build lacks: say so and stay, so the run goes on with the menu still open.
+            if (Engine.Current.Catalog.IndexOf(scene) < 0)
+            {
+                Log.Warning($"Continue: the build has no scene '{scene}'; staying in '{SceneLoader.ActiveSceneName}'.");
+                if (Notice_txt != null)
+                {
+                    var lang = Notice_txt.GetComponent<Lang_manager>();
+                    if (lang != null) lang.Set_number(next);
+                    else Notice_txt.Text = string.Format(CultureInfo.InvariantCulture, Missing_level_format, next);
+                    Notice_txt.SceneObject.SetActive(true);
+                }
+                return;
+            }
+            PublicParams.level = next;
+            SceneLoader.Load(scene);
         }
     }
 

@@ -15,6 +15,8 @@ public interface IAudioSink
 /// </summary>
 public sealed class AudioWorld : EngineModule
 {
+    public override int Order => ModuleOrder.Audio;
+
     private const int BlockFrames = 1024;
 
     internal readonly List<AudioSource> Sources = [];
@@ -29,7 +31,17 @@ public sealed class AudioWorld : EngineModule
     public IAudioSink? Capture { get; set; }
 
     /// <summary>A device pulls the mix through <see cref="Render"/>; the frames then only advance play state.</summary>
-    public bool DeviceClocked { get; set; }
+    public bool DeviceClocked
+    {
+        get => _deviceClocked;
+        set
+        {
+            _deviceClocked = value;
+            Mixer.WaitForClips = !value;
+        }
+    }
+
+    private bool _deviceClocked;
 
     /// <summary>Mixes the next frames into <paramref name="interleaved"/> and hands them to the capture.</summary>
     public void Render(Span<float> interleaved)

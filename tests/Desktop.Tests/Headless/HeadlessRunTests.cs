@@ -1,6 +1,7 @@
 using System.Text.Json;
 using TumbleTrack.Desktop;
 using TumbleTrack.Desktop.Headless;
+using TumbleTrack.Platform;
 
 namespace TumbleTrack.Desktop.Tests.Headless;
 
@@ -33,25 +34,32 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Identity_ComesFromTheExecutablesProjectFile()
+    {
+        Assert.Equal(new AppIdentity("Tumble Track", "Tumble Track", "tumble-track", "TUMBLE_TRACK_DATA_DIR"), GameRun.Identity);
+    }
+
+    [Fact]
     public void Parse_ReadsEveryOption()
     {
         var o = RunOptions.Parse(
             ["--dt", "0.02", "--scene", "Level_0", "--frames", "10", "--seconds", "2.5", "--script", "s.txt",
              "--trace", "t.jsonl", "--data-dir", "D", "--autoplay", "--width", "800", "--height", "600", "--fullscreen",
-             "--screenshot", "a.png", "--seed", "-3"], out var error)!;
+             "--screenshot", "a.png", "--seed", "-3", "--audio-out", "a.wav"], out var error)!;
         Assert.Null(error);
         Assert.Equal(new RunOptions
         {
-            FrameDelta = 0.02, Scene = "Level_0", Frames = 10, Seconds = 2.5, ScriptFile = "s.txt",
+            FrameDelta = 0.02, FixedDelta = true, Scene = "Level_0", Frames = 10, Seconds = 2.5, ScriptFile = "s.txt",
             TraceFile = "t.jsonl", DataDir = "D", Autoplay = true, Width = 800, Height = 600, Fullscreen = true,
-            ScreenshotFile = "a.png", Seed = -3,
+            ScreenshotFile = "a.png", Seed = -3, AudioOutFile = "a.wav",
         }, o);
     }
 
     private List<JsonElement> RunAndRead(params string[] extra)
     {
         string trace = Path.Combine(_dir, Guid.NewGuid() + ".jsonl");
-        var args = new List<string> { "--headless", "--seconds", "2", "--trace", trace, "--data-dir", Path.Combine(_dir, "data") };
+        // A fresh data folder each time: a run is repeatable from the same stored state.
+        var args = new List<string> { "--headless", "--seconds", "2", "--trace", trace, "--data-dir", Path.Combine(_dir, "data-" + Guid.NewGuid()) };
         args.AddRange(extra);
         var options = RunOptions.Parse(args, out var error)!;
         Assert.Null(error);
