@@ -2,7 +2,7 @@ using TumbleTrack.Desktop.Headless;
 
 namespace TumbleTrack.Desktop.Tests.Headless;
 
-/// <summary>The hazard showcase played by the autoplayer to its finish, as the headless runner plays it.</summary>
+/// <summary>The hazard showcase played by the autoplayer through its finish to the bonus floors, as the headless runner plays it.</summary>
 public sealed class HazardsSceneTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tt-hazards-").FullName;
@@ -12,7 +12,7 @@ public sealed class HazardsSceneTests : IDisposable
     private string[] Run(string name)
     {
         string trace = Path.Combine(_dir, name + ".jsonl");
-        var o = RunOptions.Parse(["--headless", "--scene", "Hazards", "--autoplay", "--seconds", "40", "--trace", trace,
+        var o = RunOptions.Parse(["--headless", "--scene", "Hazards", "--autoplay", "--seconds", "60", "--trace", trace,
             "--data-dir", Path.Combine(_dir, name)], out var error)!;
         Assert.Null(error);
         using (var run = GameRun.Create(o, out error)!)
@@ -35,6 +35,7 @@ public sealed class HazardsSceneTests : IDisposable
         Assert.Contains(player, l => l.Contains("\"event\":\"bounce\"", StringComparison.Ordinal));
         Assert.Contains(player, l => l.Contains("\"event\":\"death_zone\"", StringComparison.Ordinal) && l.Contains("\"result\":\"respawn\"", StringComparison.Ordinal));
         Assert.Contains(player, l => l.Contains("\"event\":\"finish\"", StringComparison.Ordinal));
+        Assert.Contains(first, l => l.Contains("\"event\":\"bonus_floor\"", StringComparison.Ordinal));
         foreach (var e in new[] { "shot", "reload", "close_up" })
             Assert.Contains(first, l => l.Contains($"\"event\":\"{e}\"", StringComparison.Ordinal));
     }
