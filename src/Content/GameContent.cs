@@ -10,6 +10,9 @@ public static class GameContent
     {
         var catalog = new SceneCatalog();
         catalog.Add("Start", StartScene.Build);
+        catalog.Add(Menus.MenuScene.Name, Menus.MenuScene.Build);
+        catalog.Add(Menus.LevelsScene.Name, Menus.LevelsScene.Build);
+        catalog.Add(Menus.LoadingScene.Name, Menus.LoadingScene.Build);
         catalog.Add("Level_0", Levels.LevelBuilder.SceneFor("Level_0"));
         // Not part of the game's flow: a scene that shows what the engine draws, plays and animates.
         catalog.Add("Showroom", ShowroomScene.Build);

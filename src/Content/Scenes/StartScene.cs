@@ -1,28 +1,36 @@
+using System.Numerics;
+using TumbleTrack.Content.Menus;
+using TumbleTrack.Game;
 using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Content;
 
-/// <summary>The first scene of the build: it opens the level the player last started.</summary>
+/// <summary>
+/// The first scene of the build: it restores the last level started, plays the intro (Escape skips it)
+/// and opens the main menu.
+/// </summary>
 public static class StartScene
 {
     /// <summary>Save-file key of the last level started (the level HUD writes it).</summary>
-    public const string LevelKey = "Level";
+    public const string LevelKey = LoaderScript.Level_key;
 
-    public static void Build(Scene scene) => scene.CreateObject("Start").AddComponent<OpenLastLevel>();
-
-    /// <summary>
-    /// Loads "Level_N" for the stored level N, or the first level when none is stored or that scene is not
-    /// in the build. It only reads: the level writes the key itself when it starts.
-    /// </summary>
-    public sealed class OpenLastLevel : Component
+    public static void Build(Scene scene)
     {
-        protected override void OnFirstFrame()
-        {
-            int level = SaveFile.HasKey(LevelKey) ? SaveFile.GetInt(LevelKey) : 0;
-            string name = "Level_" + level;
-            var catalog = Engine.Current.Catalog;
-            if (level < 0 || catalog.IndexOf(name) < 0) name = "Level_0";
-            SceneLoader.Load(name);
-        }
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Color; c.BackgroundColor = Color.Black; });
+
+        var canvas = UIFactory.CreateCanvas(scene, "Intro_canvas");
+        var screen = UIFactory.CreateImage(canvas.SceneObject, "Intro_screen", Vector2.Zero, Vector2.Zero, null, Color.White);
+        screen.RectTransform.Stretch();
+        screen.PreserveAspect = true;
+        var skip = UIFactory.CreateText(canvas.SceneObject, "Skip_hint", MenuTexts.Get("Menu", "Skip"), new Vector2(-24, 24), new Vector2(420, 32), 20,
+            MenuKit.Soft, TextAnchor.LowerRight, new Vector2(1, 0));
+        skip.RectTransform.Pivot = new Vector2(1, 0);
+
+        var player = canvas.SceneObject.AddComponent<VideoPlayer>(v => { v.PlayOnAwake = false; v.TargetImage = screen; });
+        var intro = canvas.SceneObject.AddComponent<PlayVideo>(p => { p.Video_player = player; p.Video_clip = IntroClip.Create(); });
+        scene.CreateObject("Start").AddComponent<LoaderScript>(l => l.Intro = intro);
     }
 }

@@ -15,13 +15,19 @@ public sealed class GameRun : IDisposable
     private double _nextStateAt;
     private readonly List<TraceField> _stateFields = [];
 
-    private GameRun(RunOptions options, Engine engine, TraceFile? trace, IInputSource? input)
+    private readonly ScriptedInput? _script;
+
+    private GameRun(RunOptions options, Engine engine, TraceFile? trace, IInputSource? input, ScriptedInput? script)
     {
         Options = options;
         Engine = engine;
         _trace = trace;
         Input = input;
+        _script = script;
     }
+
+    /// <summary>Why the script could not go on (a click whose object never appeared), or null.</summary>
+    public string? ScriptError => _script?.Error;
 
     public RunOptions Options { get; }
     public Engine Engine { get; }
@@ -47,7 +53,10 @@ public sealed class GameRun : IDisposable
         }
 
         var engine = GameContent.CreateEngine(options.Seed);
-        engine.App = new AppServices(options.DataDir);
+        // Headless runs have no one to show a browser to: links are traced, never opened.
+        engine.App = options.Headless
+            ? new AppServices(options.DataDir, null, Environment.GetEnvironmentVariable, AppServices.DetectPlatform(), null, _ => true)
+            : new AppServices(options.DataDir);
 
         IInputSource? input = script;
         if (options.Autoplay)
@@ -78,7 +87,7 @@ public sealed class GameRun : IDisposable
             engine.Clock.TimeScaleChanged += scale => GameTrace.Report("time_scale", ("value", scale));
         }
 
-        var run = new GameRun(options, engine, trace, input);
+        var run = new GameRun(options, engine, trace, input, script);
         engine.LoadSceneNow(startScene);
         run._nextStateAt = 0;
         return run;
@@ -89,7 +98,7 @@ public sealed class GameRun : IDisposable
     {
         get
         {
-            if (Engine.App.QuitRequested) return true;
+            if (Engine.App.QuitRequested || ScriptError != null) return true;
             if (Options.Frames is int f && FramesRun >= f) return true;
             if (Options.Seconds is double s && Engine.Clock.UnscaledTime >= s - 1e-9) return true;
             return false;
@@ -125,7 +134,15 @@ public sealed class GameRun : IDisposable
     public int RunHeadless()
     {
         while (!Finished) Frame(Options.FrameDelta, Input);
-        return 0;
+        return ReportScriptError() ? 2 : 0;
+    }
+
+    /// <summary>Prints the script's error, if it has one; true when it had (the run's exit code is then 2).</summary>
+    public bool ReportScriptError()
+    {
+        if (ScriptError == null) return false;
+        Console.Error.WriteLine("error: " + ScriptError);
+        return true;
     }
 
     public void Dispose()

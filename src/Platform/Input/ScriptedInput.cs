@@ -4,14 +4,18 @@ using System.Numerics;
 namespace TumbleTrack.Platform;
 
 /// <summary>One timed input action of a script.</summary>
-public readonly record struct ScriptedAction(double Time, ScriptedActionKind Kind, KeyCode Key = KeyCode.None, Vector2 Position = default);
+public readonly record struct ScriptedAction(double Time, ScriptedActionKind Kind, KeyCode Key = KeyCode.None, Vector2 Position = default,
+    string? Target = null, string? Where = null);
 
-public enum ScriptedActionKind { Press, Release, Tap, KeyDown, KeyUp, Key, Move }
+public enum ScriptedActionKind { Press, Release, Tap, KeyDown, KeyUp, Key, Move, Click }
 
 /// <summary>
 /// Plays timed presses, releases, keys and pointer moves at unscaled times. Text form, one action a line:
 /// <c>1.5 press</c>, <c>1.6 release</c>, <c>2 tap</c>, <c>3 key Escape</c>, <c>3 keydown Space</c>,
-/// <c>3.2 keyup Space</c>, <c>0 move 640 360</c>; '#' starts a comment.
+/// <c>3.2 keyup Space</c>, <c>0 move 640 360</c>, <c>2 click Play_btn</c>; '#' starts a comment.
+/// A click presses and releases at the screen point of the named 3D button or widget; while that is not
+/// there to be clicked (a scene still loading, a fade over it) the click and the actions after it wait,
+/// and one that has not appeared after <see cref="ClickTimeout"/> seconds ends the script with an error.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -22,7 +26,16 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<KeyCode> _keysHeld = [];
     private readonly List<KeyCode> _keysUpNext = [];
     private Vector2 _position;
+    private double _waitingSince = -1;
 
+    /// <summary>How long a click waits for its object, in unscaled seconds.</summary>
+    public const double ClickTimeout = 10;
+
+    /// <summary>Finds where a named object can be clicked; by default <see cref="ClickTargets.ScreenPoint"/> on the running engine.</summary>
+    public Func<string, Vector2?> Locate { get; set; } = name => Engine.CurrentOrNull is { } e ? ClickTargets.ScreenPoint(e, name) : null;
+
+    /// <summary>Set when a click's object never appeared: the line and what was missing. The run then ends.</summary>
+    public string? Error { get; private set; }
     public ScriptedInput(IEnumerable<ScriptedAction> actions, Vector2 pointerPosition = default)
     {
         _actions = actions.OrderBy(a => a.Time).ToList();
@@ -59,6 +72,10 @@ public sealed class ScriptedInput : IInputSource
                     var kind = verb == "key" ? ScriptedActionKind.Key : verb == "keydown" ? ScriptedActionKind.KeyDown : ScriptedActionKind.KeyUp;
                     actions.Add(new(t, kind, key));
                     break;
+                case "click":
+                    Expect(parts, 3, where);
+                    actions.Add(new(t, ScriptedActionKind.Click, Target: parts[2], Where: where));
+                    break;
                 case "move":
                     Expect(parts, 4, where);
                     if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
@@ -67,7 +84,7 @@ public sealed class ScriptedInput : IInputSource
                     actions.Add(new(t, ScriptedActionKind.Move, Position: new Vector2(x, y)));
                     break;
                 default:
-                    throw new FormatException($"{where}: unknown action '{(parts.Length > 1 ? parts[1] : "")}' (press, release, tap, key, keydown, keyup, move).");
+                    throw new FormatException($"{where}: unknown action '{(parts.Length > 1 ? parts[1] : "")}' (press, release, tap, key, keydown, keyup, move, click).");
             }
         }
         return new ScriptedInput(actions);
@@ -78,15 +95,37 @@ public sealed class ScriptedInput : IInputSource
         if (parts.Length != count) throw new FormatException($"{where}: '{string.Join(' ', parts)}' has the wrong number of words.");
     }
 
+    /// <summary>Presses at the click's object when it is there; false while the click must wait.</summary>
+    private bool Click(ScriptedAction a, double time, ref InputSnapshot s)
+    {
+        if (_held) return false; // a press still down (or a tap's release due) first
+        var point = Locate(a.Target!);
+        if (point is not { } p)
+        {
+            if (_waitingSince < 0) _waitingSince = time;
+            if (time - _waitingSince > ClickTimeout + 1e-9)
+                Error = $"{a.Where}: click {a.Target}: nothing named '{a.Target}' could be clicked within {ClickTimeout:0} s.";
+            return false;
+        }
+        _waitingSince = -1;
+        _position = p;
+        _held = true;
+        s.PointerWentDown = true;
+        _releaseNext = true;
+        return true;
+    }
+
     public void Poll(double time, ref InputSnapshot s)
     {
         if (_releaseNext) { _held = false; s.PointerWentUp = true; _releaseNext = false; }
         foreach (var k in _keysUpNext) _keysHeld.Remove(k);
         _keysUpNext.Clear();
 
-        while (_next < _actions.Count && _actions[_next].Time <= time + 1e-9)
+        while (Error == null && _next < _actions.Count && _actions[_next].Time <= time + 1e-9)
         {
-            var a = _actions[_next++];
+            var a = _actions[_next];
+            if (a.Kind == ScriptedActionKind.Click && !Click(a, time, ref s)) break;
+            _next++;
             switch (a.Kind)
             {
                 case ScriptedActionKind.Press:
