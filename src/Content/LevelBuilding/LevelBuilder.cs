@@ -123,7 +123,7 @@ public static class LevelBuilder
             u.Canvas_start_elements_and_objects_ = startCanvas;
             u.Player = playerRoot!.GetComponent<Player_control>();
         });
-        system.AddComponent<GameMenu>();
+        Menus.LevelScreens.Add(scene, level.Number, admin, hud.StartGroup, input.GetComponent<UI_script>()!, playerRoot!);
         system.AddComponent<RaceMonitor>(m =>
         {
             foreach (var r in racerRoots) m.Bones.AddRange(r.GetComponent<Ragdoll_active>()!.Physics_body_array);

@@ -24,19 +24,19 @@ public static class MenuScene
         Mesh(stage, "Podium", MeshShape.Cylinder, new Vector3(-1.9f, 0.06f, 0.6f), new Vector3(2.6f, 0.12f, 2.6f), new Color(0.98f, 0.86f, 0.4f));
         Mesh(stage, "Podium_rim", MeshShape.Cylinder, new Vector3(-1.9f, 0.02f, 0.6f), new Vector3(2.9f, 0.04f, 2.9f), MenuKit.Berry);
         // A stretch of track running off behind, with a spike and a finish arch, so the menu says what the game is.
-        Mesh(stage, "Track", MeshShape.Box, new Vector3(1.4f, -0.02f, 12), new Vector3(2.6f, 0.1f, 22), new Color(0.92f, 0.9f, 0.85f));
+        Mesh(stage, "Track", MeshShape.Box, new Vector3(0.2f, -0.02f, 12), new Vector3(2.6f, 0.1f, 22), new Color(0.92f, 0.9f, 0.85f));
         for (int i = 0; i < 6; i++)
-            Mesh(stage, "Stripe_" + i, MeshShape.Box, new Vector3(1.4f, 0.04f, 3.5f + i * 3.2f), new Vector3(2.6f, 0.02f, 0.3f), MenuKit.Orange);
-        Mesh(stage, "Spike", MeshShape.Box, new Vector3(1.4f, 0.25f, 9f), new Vector3(0.4f, 0.4f, 0.4f), new Color(0.85f, 0.2f, 0.15f)).Transform.LocalRotation = MathUtil.FromEuler(45, 0, 45);
-        Mesh(stage, "Arch_L", MeshShape.Box, new Vector3(0.1f, 1.2f, 20), new Vector3(0.3f, 2.4f, 0.3f), Color.White);
-        Mesh(stage, "Arch_R", MeshShape.Box, new Vector3(2.7f, 1.2f, 20), new Vector3(0.3f, 2.4f, 0.3f), Color.White);
-        Mesh(stage, "Arch_top", MeshShape.Box, new Vector3(1.4f, 2.4f, 20), new Vector3(2.9f, 0.5f, 0.3f), MenuKit.Berry);
+            Mesh(stage, "Stripe_" + i, MeshShape.Box, new Vector3(0.2f, 0.04f, 3.5f + i * 3.2f), new Vector3(2.6f, 0.02f, 0.3f), MenuKit.Orange);
+        Mesh(stage, "Spike", MeshShape.Box, new Vector3(0.2f, 0.25f, 9f), new Vector3(0.4f, 0.4f, 0.4f), new Color(0.85f, 0.2f, 0.15f)).Transform.LocalRotation = MathUtil.FromEuler(45, 0, 45);
+        Mesh(stage, "Arch_L", MeshShape.Box, new Vector3(-1.1f, 1.2f, 20), new Vector3(0.3f, 2.4f, 0.3f), Color.White);
+        Mesh(stage, "Arch_R", MeshShape.Box, new Vector3(1.5f, 1.2f, 20), new Vector3(0.3f, 2.4f, 0.3f), Color.White);
+        Mesh(stage, "Arch_top", MeshShape.Box, new Vector3(0.2f, 2.4f, 20), new Vector3(2.9f, 0.5f, 0.3f), MenuKit.Berry);
 
         DancingFigure.Build(stage, new Vector3(-1.9f, 0.12f, 0.6f), 180, MenuKit.Orange);
 
         var buttons = scene.CreateObject("Buttons");
-        MenuKit.Button3D(buttons, "Play_btn", MenuTexts.Get("Menu", "Play"), new Vector3(1.75f, 1.75f, 0), new Vector2(2.4f, 0.95f), MenuKit.Orange);
-        MenuKit.Button3D(buttons, "Levels_btn", MenuTexts.Get("Menu", "Levels"), new Vector3(1.75f, 0.65f, 0), new Vector2(2.4f, 0.8f), MenuKit.Teal);
+        MenuKit.Button3D(buttons, "Play_btn", MenuTexts.Get("Menu", "Play"), new Vector3(2.05f, 1.75f, 0), new Vector2(2.4f, 0.95f), MenuKit.Orange);
+        MenuKit.Button3D(buttons, "Levels_btn", MenuTexts.Get("Menu", "Levels"), new Vector3(2.05f, 0.65f, 0), new Vector2(2.4f, 0.8f), MenuKit.Teal);
 
         var system = scene.CreateObject("Menu_system");
         system.AddComponent<MenuScripts>();
@@ -52,7 +52,7 @@ public static class MenuScene
         var quitBtn = MenuKit.UIButton(root, "Quit_btn", MenuTexts.Get("Menu", "Quit"), new Vector2(-110, 52), new Vector2(180, 62), new Color(0.3f, 0.32f, 0.42f), new Vector2(1, 0), 26);
         quitBtn.OnClick.Subscribe(() => Engine.Current.App.Quit());
 
-        var version = UIFactory.CreateText(root, "Version", "", new Vector2(-110, 100), new Vector2(300, 28), 18, MenuKit.Soft, TextAnchor.MiddleRight, new Vector2(1, 0));
+        var version = UIFactory.CreateText(root, "Version", "", new Vector2(-180, 100), new Vector2(320, 28), 18, MenuKit.Soft, TextAnchor.MiddleRight, new Vector2(1, 0));
         root.AddComponent<Version_manager>(v => { v.Version_text = version; v.Prefix = MenuTexts.Get("Menu", "Version"); });
 
         // Overlays come last so they draw over the buttons and take the pointer before them.

@@ -22,6 +22,9 @@ public class UI_script : Component
     public bool isPause;
     public bool Start_bool;
 
+    /// <summary>The start screen's start button, when it has one: while it is hidden (a locked character) no press starts the race.</summary>
+    public SceneObject? Start_button;
+
     private const float Ray_length = 100f;
     private const float Pause_delay = 0.3f;
     private const float Popup_start_scale = 0.8f;
@@ -38,22 +41,12 @@ public class UI_script : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetPointerDown())
-        {
-            informer?.SetActive(false);
-            if (!Start_bool)
-            {
-                Start_bool = true;
-                Game_administrator.Instance.Start_game = true;
-                Canvas_start_elements_and_objects_.On_and_Off();
-            }
-            else
-            {
-                Player?.Movement_activation(true);
-            }
-        }
+        // A press on a widget (a character button, the in-game menu) is the widget's, never the race's.
+        bool onUi = Scene_flow.Pointer_over_ui();
+        if (Input.GetPointerDown() && !onUi) Press();
+        if (Press_key_went_down()) Press();
 
-        if (Input.GetPointerUp()) Release(Input.PointerPosition);
+        if (Input.GetPointerUp() && !onUi) Release(Input.PointerPosition);
 
         if (scoreTxt != null)
         {
@@ -61,6 +54,37 @@ public class UI_script : Component
             var s = scoreTxt.Transform.LocalScale;
             scoreTxt.Transform.LocalScale = s + (Vector3.One - s) * c;
         }
+    }
+
+    /// <summary>One press: the first starts the race (where the start button allows it), every later one moves the racer.</summary>
+    public void Press()
+    {
+        informer?.SetActive(false);
+        if (!Start_bool)
+        {
+            if (Start_button != null && !Start_button.ActiveInHierarchy) return;
+            Start_race();
+        }
+        else
+        {
+            Player?.Movement_activation(true);
+        }
+    }
+
+    /// <summary>Starts the race: the start button binds to this.</summary>
+    public void Start_race()
+    {
+        if (Start_bool) return;
+        Start_bool = true;
+        Game_administrator.Instance.Start_game = true;
+        Canvas_start_elements_and_objects_.On_and_Off();
+    }
+
+    // Space, Enter and the pad's south button press like a click, unless the in-game menu is open.
+    private static bool Press_key_went_down()
+    {
+        if (Interface_administrator.Instance is { Game_menu_bool: true }) return false;
+        return Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.GamepadSouth);
     }
 
     private void Release(Vector2 pointer)
@@ -86,25 +110,30 @@ public class UI_script : Component
             isPause = false;
             Clock.TimeScale = 1f;
         }
-        if (name == "Replay_btn")
+        // A button whose scene the build lacks leaves the popup in force and the race as it is.
+        if (name == "Replay_btn" && Scene_flow.Has_scene(SceneLoader.ActiveSceneName))
         {
             Clock.TimeScale = 1f;
             SceneLoader.Load(SceneLoader.ActiveSceneName);
         }
-        if (name == "Exit_btn")
+        if (name == "Exit_btn" && Scene_flow.Has_scene(Scene_flow.Menu_scene))
         {
             Clock.TimeScale = 1f;
-            SceneLoader.Load("Menu");
+            SceneLoader.Load(Scene_flow.Menu_scene);
         }
-        if (name == "Levels_btn")
+        if (name == "Levels_btn" && Scene_flow.Has_scene(Scene_flow.Levels_scene))
         {
             PublicParams.level_new = true;
-            SceneLoader.Load("Levels");
+            SceneLoader.Load(Scene_flow.Levels_scene);
         }
         if (name == "Continue_btn")
         {
-            PublicParams.level = Setting_prefs.Next_playable_level(PublicParams.level);
-            SceneLoader.Load("Level_" + PublicParams.level.ToString(CultureInfo.InvariantCulture));
+            int next = Setting_prefs.Next_playable_level(PublicParams.level);
+            if (Scene_flow.Has_scene(Scene_flow.Level_scene(next)))
+            {
+                PublicParams.level = next;
+                SceneLoader.Load(Scene_flow.Level_scene(next));
+            }
         }
     }
 

@@ -29,6 +29,7 @@ internal static class RaceFixture
     {
         var catalog = new SceneCatalog().Add(name, build).Add("Menu", _ => { }).Add("Levels", _ => { });
         if (name != "Level_4") catalog.Add("Level_4", _ => { });
+        if (name != "Level_5") catalog.Add("Level_5", _ => { });
         var engine = new Engine(catalog) { App = new AppServices(TempData.NewFolder()) };
         engine.LoadSceneNow(name);
         return engine;
