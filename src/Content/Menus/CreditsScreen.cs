@@ -30,7 +30,7 @@ public static class CreditsScreen
     {
         var panel = MenuKit.Panel(canvasRoot, "Credits", Vector2.Zero, new Vector2(1040, 600)).SceneObject;
         var screen = panel.AddComponent<Menu_screen>(m => m.Screen_name = "Credits");
-        MenuKit.Title(panel, "Credits_title", MenuTexts.Get("Credits", "Title"), new Vector2(0, 250), 56, MenuKit.Sun);
+        MenuKit.Title(panel, "Credits_title", MenuTexts.Get("Credits", "Title"), new Vector2(0, 220), 52, MenuKit.Sun);
 
         // The team, by role: one group per role, heading first; groups without a line are hidden.
         var team = UIFactory.CreateRect(panel, "Team", new Vector2(-250, 60), new Vector2(460, 300)).SceneObject;
@@ -38,7 +38,7 @@ public static class CreditsScreen
         foreach (var role in Enum.GetValues<Type_author>())
         {
             var group = UIFactory.CreateRect(team, role.ToString(), new Vector2(0, 60), new Vector2(460, 130)).SceneObject;
-            UIFactory.CreateText(group, "Heading", MenuTexts.Get("Credits", "Team_role"), new Vector2(0, 40), new Vector2(460, 36), 24, MenuKit.Teal);
+            UIFactory.CreateText(group, "Heading", MenuTexts.Get("Credits", "Team_role"), new Vector2(-15, 40), new Vector2(430, 36), 24, MenuKit.Teal, TextAnchor.MiddleLeft);
             groups.Add(group);
         }
         var line = AuthorLine(groups[(int)Type_author.Game_designer], new Vector2(0, 0), 34);
@@ -46,7 +46,7 @@ public static class CreditsScreen
         panel.AddComponent<Authors_menu>(a => a.Parrents_transform = groups);
 
         // What it is made with.
-        var made = UIFactory.CreateRect(panel, "Made_with", new Vector2(250, 30), new Vector2(460, 420)).SceneObject;
+        var made = UIFactory.CreateRect(panel, "Made_with", new Vector2(250, 0), new Vector2(460, 420)).SceneObject;
         UIFactory.CreateText(made, "Heading", MenuTexts.Get("Credits", "Made_with"), new Vector2(0, 185), new Vector2(460, 40), 30, MenuKit.Paper);
         UIFactory.CreateText(made, "Libraries", MenuTexts.Get("Credits", "Libraries"), new Vector2(0, 140), new Vector2(460, 32), 22, MenuKit.Teal);
         float y = 100;
@@ -55,7 +55,7 @@ public static class CreditsScreen
         y -= 44;
         foreach (var (name, page) in Fonts) { AuthorLine(made, new Vector2(0, y), 26).Update_info(name, page, ""); y -= 44; }
 
-        var back = MenuKit.UIButton(panel, "Back_btn", MenuTexts.Get("Menu", "Back"), new Vector2(0, -250), new Vector2(220, 60), MenuKit.Berry);
+        var back = MenuKit.UIButton(panel, "Back_btn", MenuTexts.Get("Menu", "Back"), new Vector2(0, -222), new Vector2(220, 60), MenuKit.Berry);
         back.OnClick.Subscribe(screen.Close);
         panel.SetActive(false);
         return screen;
@@ -65,7 +65,7 @@ public static class CreditsScreen
     private static Author_element AuthorLine(SceneObject parent, Vector2 at, float fontSize)
     {
         var row = UIFactory.CreateRect(parent, "Author", at, new Vector2(460, 40)).SceneObject;
-        var name = UIFactory.CreateText(row, "Name", "", new Vector2(-60, 0), new Vector2(330, 40), fontSize, Color.White, TextAnchor.MiddleLeft);
+        var name = UIFactory.CreateText(row, "Name", "", new Vector2(-15, 0), new Vector2(430, 40), fontSize, Color.White, TextAnchor.MiddleLeft);
         Link MakeLink(string id, float x)
         {
             var button = UIFactory.CreateButton(row, id, MenuTexts.Get("Credits", "Page"), new Vector2(x, 0), new Vector2(96, 34), new Color(1, 1, 1, 0.12f), Color.White, 18);

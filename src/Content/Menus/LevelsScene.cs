@@ -14,12 +14,12 @@ public static class LevelsScene
     public const string Name = "Levels";
     public const int Pages = 2;
     private const int Columns = 4;
-    private const float ColumnStep = 1.22f, RowStep = 1.02f;
+    private const float ColumnStep = 1.05f, RowStep = 0.95f;
 
     public static void Build(Scene scene)
     {
         MenuKit.AddLight(scene, new Color(0.7f, 0.7f, 0.85f), new Color(0.4f, 0.35f, 0.35f));
-        MenuKit.AddCamera(scene, new Vector3(0, 0, -5.6f), new Vector3(0, 0, 0), 50,
+        MenuKit.AddCamera(scene, new Vector3(0, -0.15f, -4.1f), new Vector3(0, -0.15f, 0), 50,
             new Color(0.2f, 0.3f, 0.7f), new Color(0.55f, 0.75f, 0.95f));
 
         var wall = scene.CreateObject("Wall");
@@ -36,7 +36,7 @@ public static class LevelsScene
             {
                 int n = p * TrophyScreen.Items_per_page + i;
                 float x = (i % Columns - (Columns - 1) / 2f) * ColumnStep;
-                float y = 0.92f - (i / Columns) * RowStep;
+                float y = 0.8f - (i / Columns) * RowStep;
                 var item = items.AddChild("Level_item_" + n, new Vector3(x, y, 0));
                 item.Tag = "Level_btn";
                 item.AddComponent<SpriteRenderer>(s => s.Sprite = MenuSprites.LevelLocked);
@@ -47,17 +47,10 @@ public static class LevelsScene
         }
 
         var frame = scene.CreateObject("Frame");
-        // Side curtains in front of the wall: the neighbouring pages slide in from behind them.
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var curtain = frame.AddChild(side < 0 ? "Curtain_L" : "Curtain_R", new Vector3(side * 5.6f, 0, -0.3f));
-            curtain.Transform.LocalScale = new Vector3(4.6f, 8, 0.1f);
-            curtain.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.16f, 0.21f, 0.48f)); r.CastShadows = false; });
-        }
-        var counter = frame.AddChild("Counter", new Vector3(3.9f, 2.15f, -0.5f)).AddComponent<TextMesh>(t => { t.Size = 0.42f; t.Color = MenuKit.Sun; t.Anchor = TextAnchor.MiddleRight; });
-        var next = Arrow(frame, "Next_btn", MenuSprites.NextArrow, new Vector3(2.95f, 0, -0.5f));
-        var prev = Arrow(frame, "Prew_btn", MenuSprites.PrevArrow, new Vector3(-2.95f, 0, -0.5f));
-        MenuKit.Button3D(frame, "Exit_btn", MenuTexts.Get("Menu", "Back"), new Vector3(0, -2.12f, -0.5f), new Vector2(1.7f, 0.52f), MenuKit.Berry);
+        var counter = frame.AddChild("Counter", new Vector3(3.2f, 1.45f, -0.5f)).AddComponent<TextMesh>(t => { t.Size = 0.42f; t.Color = MenuKit.Sun; t.Anchor = TextAnchor.MiddleRight; });
+        var next = Arrow(frame, "Next_btn", MenuSprites.NextArrow, new Vector3(2.75f, -0.15f, -0.5f));
+        var prev = Arrow(frame, "Prew_btn", MenuSprites.PrevArrow, new Vector3(-2.75f, -0.15f, -0.5f));
+        MenuKit.Button3D(frame, "Exit_btn", MenuTexts.Get("Menu", "Back"), new Vector3(0, -1.8f, -0.5f), new Vector2(1.5f, 0.42f), MenuKit.Berry);
 
         frame.AddComponent<TrophyScreen>(t =>
         {

@@ -14,7 +14,7 @@ public static class MenuSprites
     private static readonly Lazy<Sprite> LockedTile = new(() => Tile(new Color(0.42f, 0.45f, 0.55f), new Color(0.6f, 0.63f, 0.72f), true));
     private static readonly Lazy<Sprite> Next = new(() => Arrow(true));
     private static readonly Lazy<Sprite> Prev = new(() => Arrow(false));
-    private static readonly Lazy<Sprite> Ring = new(() => Framed(64, 64, 20, new Color(1, 1, 1, 0), Color.White, 6));
+    private static readonly Lazy<Sprite> Ring = new(() => Frame(64, 20, 6));
 
     public static Sprite Button => ButtonSprite.Value;
     public static Sprite ButtonHover => ButtonHoverSprite.Value;
@@ -67,6 +67,16 @@ public static class MenuSprites
         var half = new Vector2(w / 2f, h / 2f);
         if (frameWidth > 0) Paint(s, p => RoundedBox(p - half, half - new Vector2(1), radius), frame);
         Paint(s, p => RoundedBox(p - half, half - new Vector2(1 + frameWidth), MathF.Max(radius - frameWidth, 2)), fill);
+        s.Border = new Vector4(radius + 2, radius + 2, radius + 2, radius + 2);
+        return s;
+    }
+
+    /// <summary>A rounded frame with a clear inside, nine-sliced so it fits any button.</summary>
+    private static Sprite Frame(int n, int radius, float width)
+    {
+        var s = new Sprite("menu_frame", n, n);
+        var half = new Vector2(n / 2f);
+        Paint(s, p => MathF.Abs(RoundedBox(p - half, half - new Vector2(1 + width / 2), radius)) - width / 2, Color.White);
         s.Border = new Vector4(radius + 2, radius + 2, radius + 2, radius + 2);
         return s;
     }

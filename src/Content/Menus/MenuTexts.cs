@@ -34,7 +34,6 @@ internal static class MenuTexts
         [("Loading", "Title")] = "LOADING",
         [("Loading", "Continue")] = "PRESS SPACE TO CONTINUE",
         [("Loading", "Tip")] = "Tip: tap in a steady rhythm, a hop at a time.",
-        [("Characters", "Choose")] = "CHOOSE YOUR RACER",
         [("Characters", "Stick")] = "STICK",
         [("Characters", "Brick")] = "BRICK",
         [("Characters", "Bulb")] = "BULB",
