@@ -1,3 +1,5 @@
+using TumbleTrack.Content.Levels;
+using TumbleTrack.Game;
 using TumbleTrack.Platform;
 
 namespace TumbleTrack.Content;
@@ -5,15 +7,23 @@ namespace TumbleTrack.Content;
 /// <summary>The authored game: the build's scene list and the object templates.</summary>
 public static class GameContent
 {
-    /// <summary>The scenes in build order; index 0 is the start scene.</summary>
-    public static SceneCatalog CreateCatalog()
+    /// <summary>
+    /// The scenes in build order; index 0 is the start scene, then one "Level_N" per level file in order of
+    /// N: by default every Level_N.json in the shipped level folder.
+    /// </summary>
+    public static SceneCatalog CreateCatalog(IReadOnlyDictionary<int, string>? levelFiles = null)
     {
+        levelFiles ??= LevelFile.Find(LevelFile.Folder);
         var catalog = new SceneCatalog();
         catalog.Add("Start", StartScene.Build);
         catalog.Add(Menus.MenuScene.Name, Menus.MenuScene.Build);
         catalog.Add(Menus.LevelsScene.Name, Menus.LevelsScene.Build);
         catalog.Add(Menus.LoadingScene.Name, Menus.LoadingScene.Build);
-        catalog.Add("Level_0", Levels.LevelBuilder.SceneFor("Level_0"));
+        foreach (var (number, path) in levelFiles.OrderBy(l => l.Key))
+        {
+            string name = LevelNames.SceneName(number);
+            catalog.Add(name, LevelBuilder.SceneForFile(path, name));
+        }
         // Not part of the game's flow: a scene that shows what the engine draws, plays and animates.
         catalog.Add("Showroom", ShowroomScene.Build);
         return catalog;
@@ -23,7 +33,7 @@ public static class GameContent
     public static void RegisterTemplates(Engine engine)
     {
         var templates = engine.Templates;
-        var feel = new Levels.RacerFeel();
+        var feel = new RacerFeel();
         templates.Register(PlayerTemplate, () => Racers.RacerTemplate.Build(new Racers.RacerSpec("Player", true, Color.White, 0, feel)));
         for (int i = 0; i < Racers.RacerShapes.Count; i++)
         {
@@ -39,9 +49,12 @@ public static class GameContent
     public const string OpponentTemplate = "Racers/Opponent_";
 
     /// <summary>An engine with the game's scenes and templates, current on this thread.</summary>
-    public static Engine CreateEngine(int seed = 12345)
+    public static Engine CreateEngine(int seed = 12345) => CreateEngine(CreateCatalog(), seed);
+
+    /// <summary>An engine with these scenes and the game's templates, current on this thread.</summary>
+    public static Engine CreateEngine(SceneCatalog catalog, int seed = 12345)
     {
-        var engine = new Engine(CreateCatalog(), seed);
+        var engine = new Engine(catalog, seed);
         RegisterTemplates(engine);
         return engine;
     }

@@ -8,6 +8,7 @@ public sealed record RunOptions
     public bool Headless { get; init; }
     public double FrameDelta { get; init; } = 1.0 / 60.0;
     public string? Scene { get; init; }
+    public string? LevelFile { get; init; }
     public int? Frames { get; init; }
     public double? Seconds { get; init; }
     public string? ScriptFile { get; init; }
@@ -18,6 +19,7 @@ public sealed record RunOptions
     public int? Height { get; init; }
     public bool Fullscreen { get; init; }
     public string? ScreenshotFile { get; init; }
+    public string? AudioOutFile { get; init; }
     public int Seed { get; init; } = 12345;
     public bool Help { get; init; }
 
@@ -27,6 +29,7 @@ public sealed record RunOptions
           --headless          run the frame loop without a window, at a fixed frame delta
           --dt SECONDS        frame delta of a headless run (default 0.016666)
           --scene NAME        start in this scene instead of the first of the build
+          --level-file PATH   play this level file (it stands in for the build's level of its number)
           --frames N          stop after N frames
           --seconds S         stop after S seconds of frames
           --script FILE       play timed input from FILE (lines like "1.5 tap", "3 key Escape")
@@ -37,7 +40,8 @@ public sealed record RunOptions
           --width W           window width in pixels (default 1280)
           --height H          window height in pixels (default 720)
           --fullscreen        start in fullscreen (F11 toggles)
-          --screenshot FILE   save the last frame of the run as a PNG
+          --screenshot FILE   save the last frame of the run as a PNG (needs the window, not --headless)
+          --audio-out FILE    also write the game's sound to FILE as a WAV (headless or windowed)
           --help              show this text
         """;
 
@@ -79,14 +83,23 @@ public sealed record RunOptions
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int h) || h < 120 || h > 16384) { error = "--height needs a number of pixels from 120 to 16384."; return null; }
                     o = o with { Height = h }; break;
                 case "--scene": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--scene needs a scene name."; return null; } o = o with { Scene = v }; break; }
+                case "--level-file": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--level-file needs a file."; return null; } o = o with { LevelFile = v }; break; }
                 case "--script": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--script needs a file."; return null; } o = o with { ScriptFile = v }; break; }
                 case "--trace": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--trace needs a file."; return null; } o = o with { TraceFile = v }; break; }
                 case "--data-dir": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--data-dir needs a folder."; return null; } o = o with { DataDir = v }; break; }
+                case "--audio-out": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--audio-out needs a file."; return null; } o = o with { AudioOutFile = v }; break; }
                 case "--screenshot": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--screenshot needs a file."; return null; } o = o with { ScreenshotFile = v }; break; }
                 default:
                     error = $"unknown option '{a}'.";
                     return null;
             }
+        }
+        if (o.Scene != null && o.LevelFile != null) { error = "--scene and --level-file both choose where the run starts; give one."; return null; }
+        if (o.Headless && o.ScreenshotFile != null && !o.Help)
+        {
+            error = "--screenshot cannot go with --headless: a headless run draws nothing, so there is no frame to save. "
+                + "Leave out --headless (use xvfb-run where there is no display).";
+            return null;
         }
         return o;
     }

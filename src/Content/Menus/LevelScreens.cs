@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Content.Levels;
 using TumbleTrack.Content.Racers;
 using TumbleTrack.Game;
 using TumbleTrack.Platform;
@@ -17,13 +18,14 @@ public static class LevelScreens
 
     private static readonly string[] CharacterNames = ["Stick", "Brick", "Bulb", "Post"];
 
-    public static void Add(Scene scene, int levelNumber, Game_administrator admin, SceneObject startGroup, UI_script input, SceneObject player)
+    public static void Add(LevelBuildContext level, UI_script input)
     {
-        admin.Unlock_lvl = levelNumber;
-        var hud = startGroup.Parent!.GetComponent<Interface_administrator>()!;
-        AddCharacters(startGroup, hud, input, player);
-        AddGameMenu(scene);
-        MenuKit.AddFade(scene);
+        level.Administrator.Unlock_lvl = level.Level.Number;
+        // The start canvas hides its start group at the first press; the character choice lives in it.
+        var startGroup = level.StartCanvas.Off_objects[0];
+        AddCharacters(startGroup, level.Interface, input, level.Player);
+        AddGameMenu(level.Scene);
+        MenuKit.AddFade(level.Scene);
     }
 
     private static void AddCharacters(SceneObject startGroup, Interface_administrator hud, UI_script input, SceneObject player)

@@ -108,11 +108,6 @@ public static class RacerTemplate
         var pelvis = bones[PelvisName];
         for (int i = 1; i < Bones.Length; i++) AddJoint(bones[Bones[i].Name], Bones[i], bones[Bones[i].Parent!], feel);
 
-        // Damage sensor: one trigger on the pelvis body spanning the figure, so a trap under any limb reaches
-        // the ragdoll body's trap and water handling on the pelvis.
-        var damageSensor = new SceneObject("Damage_sensor", pelvis);
-        damageSensor.Layer = ColliderLayerRacer;
-        damageSensor.AddComponent<CapsuleCollider>(c => { c.IsTrigger = true; c.Radius = 0.45f; c.Height = 1.9f; c.Center = new Vector3(0, -0.1f, 0); });
         var dummyHarm = AddHarmBurst(pelvis, Vector3.Zero);
 
         // Body shapes, one per character, following the bones.
@@ -174,6 +169,9 @@ public static class RacerTemplate
         pc.Point_enemy_spawn = new Vector3(0, 1.5f, -2f);
         root.AddComponent(pc);
         foreach (var t in root.GetComponentsInChildren<Trigger_dummy>(true)) t.Player_control_ = pc;
+        // Every bone hears its own contacts (its collider's and its ground sensor's) and hands them to the
+        // ragdoll body, which counts one hit per contact with a hazard.
+        foreach (var def in Bones) bones[def.Name].AddComponent<Dummy_damage>(d => { d.Bone = bones[def.Name].Transform; d.Player_control_ = pc; });
 
         if (!racer.IsPlayer)
         {

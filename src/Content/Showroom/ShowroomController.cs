@@ -37,7 +37,10 @@ public sealed class ShowroomController : Component
 
     public void SetLaser(bool on)
     {
-        if (Laser != null) Laser.Enabled = on;
+        if (Laser == null) return;
+        // Hidden, the emitter stops; shown again, it starts a new firing cycle.
+        Laser.Enabled = on;
+        Laser.SceneObject.SetActive(on);
     }
 
     /// <summary>0 keeps the authored colours, 1 darkens, 2 brightens the figures.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Game;
 using TumbleTrack.Platform;
 using TumbleTrack.Platform.UI;
 
@@ -73,8 +74,24 @@ public static class ShowroomScene
         laser.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Material = new Material(new Color(0.3f, 0.3f, 0.35f)); });
         laser.Transform.LocalScale = new Vector3(0.35f, 0.7f, 0.35f);
         var beam = scene.CreateObject("Beam");
-        var line = beam.AddComponent<LineRenderer>(l => { l.Width = 0.08f; l.Color = new Color(1f, 0.15f, 0.2f); });
-        beam.AddComponent<LaserSweep>(s => { s.Line = line; s.From = new Vector3(-6f, 1.4f, 7f); s.A = new Vector3(5f, 0.3f, 5f); s.B = new Vector3(5f, 1.8f, 9f); });
+        var line = beam.AddComponent<LineRenderer>(l => { l.Width = 0.08f; l.Color = new Color(1f, 0.15f, 0.2f); l.PositionCount = 2; });
+        var emitter = laser.AddChild("Laser emitter");
+        var targets = new List<Transform>
+        {
+            scene.CreateObject("Laser target A").Transform,
+            scene.CreateObject("Laser target B").Transform,
+        };
+        targets[0].Position = new Vector3(5f, 0.3f, 5f);
+        targets[1].Position = new Vector3(5f, 1.8f, 9f);
+        beam.AddComponent<Laser>(l =>
+        {
+            l.Line = line;
+            l.Point_start_laser = emitter.Transform;
+            l.Points_array = targets;
+            l.Speed_movement = 0.02f;
+            l.Duration_fire = 1f;
+            l.Stop_fire = 1f;
+        });
         controller.Laser = line;
 
         // Sparks from a fountain in the middle; they bounce off the floor.

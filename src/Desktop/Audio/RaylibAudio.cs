@@ -1,116 +1,135 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TumbleTrack.Platform;
 
 namespace TumbleTrack.Desktop.Audio;
 
 /// <summary>
-/// Plays the sources' clips through raylib. Each clip becomes one sound loaded once; each play uses an
-/// alias of it so one clip can sound several times at once. Looping clips are restarted when they end
-/// while their source still plays. Without a device everything here does nothing, said once.
+/// Streams the engine's mix to the sound device through one raylib audio stream. The stream asks for a
+/// sub-buffer at a time; each frame refills what the device has used, so the device's clock paces the mixer
+/// and nothing drifts. Without a device the game runs silent, said once, and the frames clock the mix.
 /// </summary>
-internal sealed class RaylibAudio : IAudioOutput, IDisposable
+internal sealed class RaylibAudio : IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, Sound> _main = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(AudioSource Source, Sound Alias, float Volume)> _oneShots = [];
-    private readonly List<AudioSource> _drop = [];
+    /// <summary>Frames per stream sub-buffer: about 46 ms, above a device period, short enough for effects.</summary>
+    public const int BufferFrames = 2048;
+
+    private AudioStream _stream;
+    private bool _streaming;
+    private AudioWorld? _world;
+    private readonly float[] _buffer = new float[BufferFrames * AudioMixer.Channels];
 
     public RaylibAudio()
     {
-        Raylib.InitAudioDevice();
-        Ready = Raylib.IsAudioDeviceReady();
+        Ready = OpenDevice();
         if (!Ready) Log.Once("audio-device", "No sound device could be opened; the game runs silent.");
     }
 
     public bool Ready { get; }
 
-    private unsafe bool TryGetSound(AudioClip clip, out Sound sound)
+    /// <summary>
+    /// Opens the device with raylib's log and the process's standard error muted: without a device the
+    /// audio library and the system's sound libraries print dozens of lines of their own, and the player
+    /// should see only our one warning.
+    /// </summary>
+    private static bool OpenDevice()
     {
-        if (_sounds.TryGetValue(clip, out sound)) return sound.FrameCount > 0;
-        var pcm = clip.ToPcm16();
-        fixed (short* p = pcm)
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try
         {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
-            sound = Raylib.LoadSoundFromWave(wave);
+            using (StandardError.Muted())
+                Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
         }
-        _sounds[clip] = sound;
-        return sound.FrameCount > 0;
-    }
-
-    public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
-    {
-        if (!Ready) return;
-        StopMain(source);
-        if (!TryGetSound(clip, out var sound)) return;
-        var alias = Raylib.LoadSoundAlias(sound);
-        Raylib.SetSoundVolume(alias, volume);
-        Raylib.PlaySound(alias);
-        _main[source] = alias;
-    }
-
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
-    {
-        if (!Ready || !TryGetSound(clip, out var sound)) return;
-        var alias = Raylib.LoadSoundAlias(sound);
-        Raylib.SetSoundVolume(alias, volume);
-        Raylib.PlaySound(alias);
-        _oneShots.Add((source, alias, volume / Math.Max(source.Volume, 1e-6f)));
-    }
-
-    public void Stop(AudioSource source)
-    {
-        if (!Ready) return;
-        StopMain(source);
-        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        finally
         {
-            if (_oneShots[i].Source != source) continue;
-            Raylib.StopSound(_oneShots[i].Alias);
-            Raylib.UnloadSoundAlias(_oneShots[i].Alias);
-            _oneShots.RemoveAt(i);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
     }
 
-    public void SetVolume(AudioSource source, float volume)
+    /// <summary>Starts streaming the world's mix; the frames stop clocking it.</summary>
+    public void Attach(AudioWorld world)
     {
-        if (!Ready) return;
-        if (_main.TryGetValue(source, out var s)) Raylib.SetSoundVolume(s, volume);
-        foreach (var (src, alias, scale) in _oneShots)
-            if (src == source) Raylib.SetSoundVolume(alias, volume * scale);
+        if (!Ready || _streaming) return;
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _stream = Raylib.LoadAudioStream(AudioMixer.Rate, 32, AudioMixer.Channels);
+        if (!Raylib.IsAudioStreamValid(_stream))
+        {
+            Log.Once("audio-stream", "The sound device would not take a stream; the game runs silent.");
+            return;
+        }
+        _world = world;
+        world.DeviceClocked = true;
+        Fill();
+        Raylib.PlayAudioStream(_stream);
+        _streaming = true;
     }
 
-    private void StopMain(AudioSource source)
-    {
-        if (!_main.Remove(source, out var s)) return;
-        Raylib.StopSound(s);
-        Raylib.UnloadSoundAlias(s);
-    }
-
-    /// <summary>Once a frame: restart loops, release finished sounds.</summary>
+    /// <summary>Once a frame: mixes into every sub-buffer the device has finished with.</summary>
     public void Update()
     {
-        if (!Ready) return;
-        _drop.Clear();
-        foreach (var (source, alias) in _main)
+        if (_streaming) Fill();
+    }
+
+    private unsafe void Fill()
+    {
+        // Two sub-buffers at most; the bound guards against a device that reports processed forever.
+        for (int k = 0; k < 2 && Raylib.IsAudioStreamProcessed(_stream); k++)
         {
-            if (Raylib.IsSoundPlaying(alias)) continue;
-            if (source.IsClipPlaying && source.Loop && !source.IsDestroyed) Raylib.PlaySound(alias);
-            else _drop.Add(source);
-        }
-        foreach (var s in _drop) StopMain(s);
-        for (int i = _oneShots.Count - 1; i >= 0; i--)
-        {
-            if (Raylib.IsSoundPlaying(_oneShots[i].Alias)) continue;
-            Raylib.UnloadSoundAlias(_oneShots[i].Alias);
-            _oneShots.RemoveAt(i);
+            _world!.Render(_buffer);
+            fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
         }
     }
 
     public void Dispose()
     {
         if (!Ready) return;
-        foreach (var s in _main.Values) Raylib.UnloadSoundAlias(s);
-        foreach (var o in _oneShots) Raylib.UnloadSoundAlias(o.Alias);
-        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
+        if (_streaming)
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+            _streaming = false;
+            if (_world != null) _world.DeviceClocked = false;
+        }
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>Points file descriptor 2 at /dev/null for a scope (POSIX only; elsewhere it does nothing).</summary>
+    private static class StandardError
+    {
+        [DllImport("libc", SetLastError = true)] private static extern int dup(int fd);
+        [DllImport("libc", SetLastError = true)] private static extern int dup2(int from, int to);
+        [DllImport("libc", SetLastError = true)] private static extern int close(int fd);
+        [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi)] private static extern int open(string path, int flags);
+
+        public static IDisposable Muted()
+        {
+            if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() || OperatingSystem.IsMacOS())) return new Restore(-1);
+            try
+            {
+                Console.Error.Flush();
+                int saved = dup(2);
+                if (saved < 0) return new Restore(-1);
+                int devNull = open("/dev/null", 1 /* O_WRONLY */);
+                if (devNull < 0) { close(saved); return new Restore(-1); }
+                dup2(devNull, 2);
+                close(devNull);
+                return new Restore(saved);
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return new Restore(-1);
+            }
+        }
+
+        private sealed class Restore(int saved) : IDisposable
+        {
+            public void Dispose()
+            {
+                if (saved < 0) return;
+                dup2(saved, 2);
+                close(saved);
+            }
+        }
     }
 }

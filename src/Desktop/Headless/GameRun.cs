@@ -1,4 +1,5 @@
 using TumbleTrack.Content;
+using TumbleTrack.Content.Levels;
 using TumbleTrack.Platform;
 
 namespace TumbleTrack.Desktop.Headless;
@@ -12,6 +13,7 @@ public sealed class GameRun : IDisposable
     public const double StatePeriod = 0.5;
 
     private readonly TraceFile? _trace;
+    private WavWriter? _audioOut;
     private double _nextStateAt;
     private readonly List<TraceField> _stateFields = [];
 
@@ -52,7 +54,8 @@ public sealed class GameRun : IDisposable
             }
         }
 
-        var engine = GameContent.CreateEngine(options.Seed);
+        var (catalog, levelScene) = Catalog(options.LevelFile);
+        var engine = GameContent.CreateEngine(catalog, options.Seed);
         // Headless runs have no one to show a browser to: links are traced, never opened.
         engine.App = options.Headless
             ? new AppServices(options.DataDir, null, Environment.GetEnvironmentVariable, AppServices.DetectPlatform(), null, _ => true)
@@ -65,7 +68,7 @@ public sealed class GameRun : IDisposable
             if (script != null) script.Also = auto; else input = auto;
         }
 
-        string startScene = options.Scene ?? engine.Catalog.NameOf(0);
+        string startScene = options.Scene ?? levelScene ?? engine.Catalog.NameOf(0);
         if (engine.Catalog.IndexOf(startScene) < 0)
         {
             error = $"no scene named '{startScene}'; the build has: {string.Join(", ", engine.Catalog.Names)}.";
@@ -87,11 +90,55 @@ public sealed class GameRun : IDisposable
             engine.Clock.TimeScaleChanged += scale => GameTrace.Report("time_scale", ("value", scale));
         }
 
-        var run = new GameRun(options, engine, trace, input, script);
+        WavWriter? audioOut = null;
+        if (options.AudioOutFile != null)
+        {
+            try { audioOut = new WavWriter(options.AudioOutFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error = $"cannot write the sound to '{options.AudioOutFile}': {ex.Message}";
+                trace?.Dispose();
+                engine.Dispose();
+                return null;
+            }
+            engine.GetModule<AudioWorld>().Capture = audioOut;
+        }
+
+        var run = new GameRun(options, engine, trace, input, script) { _audioOut = audioOut };
+        engine.SceneLoaded += scene => run.LevelFailure ??= LevelError.In(scene);
         engine.LoadSceneNow(startScene);
         run._nextStateAt = 0;
         return run;
     }
+
+    /// <summary>
+    /// The build's scenes; with a level file, that file stands in for the build's level of its number and
+    /// the run starts there. A file that cannot be used gets a scene of its own that shows why.
+    /// </summary>
+    private static (SceneCatalog Catalog, string? LevelScene) Catalog(string? levelFile)
+    {
+        var levels = LevelFile.Find(LevelFile.Folder);
+        if (levelFile == null) return (GameContent.CreateCatalog(levels), null);
+        string path = Path.GetFullPath(levelFile);
+        try
+        {
+            var level = LevelFile.Load(path);
+            levels[level.Number] = path;
+            return (GameContent.CreateCatalog(levels), level.Name);
+        }
+        catch (LevelFormatException)
+        {
+            // Built again as its own scene, which logs and shows the message.
+            var catalog = GameContent.CreateCatalog(levels);
+            string name = Path.GetFileName(path);
+            if (catalog.IndexOf(name) >= 0) name = path;
+            catalog.Add(name, LevelBuilder.SceneForFile(path, null));
+            return (catalog, name);
+        }
+    }
+
+    /// <summary>The message of the first level scene of the run that could not be built from its file.</summary>
+    public string? LevelFailure { get; private set; }
 
     /// <summary>True once the frame or time limit is reached, or the game asked to quit.</summary>
     public bool Finished
@@ -130,11 +177,12 @@ public sealed class GameRun : IDisposable
         _trace!.WriteLine(GameTrace.Format(Engine, "state", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_stateFields)));
     }
 
-    /// <summary>Runs without a window at the fixed frame delta until the limit.</summary>
+    /// <summary>Runs without a window at the fixed frame delta until the limit; a bad level file ends it with 1.</summary>
     public int RunHeadless()
     {
-        while (!Finished) Frame(Options.FrameDelta, Input);
-        return ReportScriptError() ? 2 : 0;
+        while (!Finished && LevelFailure == null) Frame(Options.FrameDelta, Input);
+        if (ReportScriptError()) return 2;
+        return LevelFailure == null ? 0 : 1;
     }
 
     /// <summary>Prints the script's error, if it has one; true when it had (the run's exit code is then 2).</summary>
@@ -149,6 +197,7 @@ public sealed class GameRun : IDisposable
     {
         Engine.Preferences.Save();
         Engine.Dispose();
+        _audioOut?.Dispose();
         _trace?.Dispose();
     }
 }

@@ -89,9 +89,9 @@ internal sealed class GameWindow : IDisposable
     public int Play(Headless.GameRun run)
     {
         var engine = run.Engine;
-        if (_audio.Ready) engine.GetModule<AudioWorld>().Output = _audio;
+        _audio.Attach(engine.GetModule<AudioWorld>());
         engine.GetModule<UIWorld>();
-        var input = new RaylibInput(run.Input);
+        using var input = new RaylibInput(run.Input);
         PrepareFonts(engine);
         Raylib.SetTargetFPS(60);
 
@@ -118,6 +118,7 @@ internal sealed class GameWindow : IDisposable
             bool last = run.Finished || Raylib.WindowShouldClose();
             if (last && shot != null && !SaveScreenshot(shot)) exit = 1;
             Raylib.EndDrawing();
+            input.AfterWindowEvents();
             _renderer.ReportFrameTime((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
         }
         return exit;

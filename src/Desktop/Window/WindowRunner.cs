@@ -16,15 +16,22 @@ public static class WindowRunner
     public const int DefaultHeight = 720;
 
     /// <summary>Why a window cannot be opened here, or null when it can be tried.</summary>
-    public static string? NoDisplayReason()
+    public static string? NoDisplayReason() => NoDisplayReason(System.Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Why no window can be opened on the X display <paramref name="display"/>, or null when it can be tried.</summary>
+    internal static string? NoDisplayReason(string? display)
     {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return null;
+        // raylib's X11 backend crashes instead of failing when there is no display, so it is asked first.
+        const string Advice = "; run in a desktop session, under xvfb-run, or with --headless";
+        if (string.IsNullOrEmpty(display))
+            return "there is no display to open the window on (DISPLAY is not set)" + Advice;
+        return XDisplay.TryConnect(display) switch
         {
-            // raylib's X11 backend crashes instead of failing when there is no display.
-            if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")))
-                return "there is no display to open the window on (DISPLAY is not set); run in a desktop session, under xvfb-run, or with --headless";
-        }
-        return null;
+            XDisplay.Answer.Yes => null,
+            XDisplay.Answer.NoLibrary => $"there is no display to open the window on (the X11 library {XDisplay.LibraryName} cannot be loaded)" + Advice,
+            _ => $"there is no display to open the window on (DISPLAY is '{display}', but no X server answers there)" + Advice,
+        };
     }
 
     /// <summary>Plays until the window closes or the run's limit is reached; returns the exit code.</summary>

@@ -15,9 +15,7 @@ public static class Scene_flow
     public const string Loading_scene = "Loading";
     public const string Menu_scene = "Menu";
     public const string Levels_scene = "Levels";
-    public const string Level_prefix = "Level_";
-
-    public static string Level_scene(int level) => Level_prefix + level.ToString(CultureInfo.InvariantCulture);
+    public static string Level_scene(int level) => LevelNames.SceneName(level);
 
     /// <summary>
     /// True when the build holds the scene. Otherwise the missing scene is reported (log and trace) and the

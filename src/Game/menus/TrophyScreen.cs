@@ -107,7 +107,7 @@ public class TrophyScreen : Component
 
     protected override void OnFrame()
     {
-        if (!Input.GetPointerDown() || Scene_flow.Pointer_over_ui()) return;
+        if (!Input.GetPointerDownUntaken()) return;
         var cam = Camera.Main;
         if (cam == null) return;
         var ray = cam.ScreenPointToRay(Input.PointerPosition);

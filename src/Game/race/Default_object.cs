@@ -73,6 +73,17 @@ public class Default_object : Component
         if (PC.Find_out_grounded_dummy) Movement();
     }
 
+    /// <summary>
+    /// A death zone met the racer: back to the nearest respawn point as from water, once however many of
+    /// its colliders reach the zone before the move.
+    /// </summary>
+    public void Death_zone_contact()
+    {
+        if (IsInvoking(nameof(Respawn_void))) return;
+        Play_harm();
+        Invoke(nameof(Respawn_void), Respawn_delay);
+    }
+
     public virtual void Movement() { }
 
     public virtual void Torque() { }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using TumbleTrack.Platform;
 
 namespace TumbleTrack.Game;
@@ -13,7 +12,6 @@ public class Finish_trigger : Component
     public ParticleSystem[] PS_array = [];
     public List<SceneObject> Obj_finish_list = [];
 
-    private const string Level_prefix = "Level_";
     private bool _player_finished;
 
     public bool Find_out_finish(SceneObject _obj) => !Obj_finish_list.Contains(_obj);
@@ -50,8 +48,7 @@ public class Finish_trigger : Component
         if (first) GameTrace.Report("finish", Game_administrator.Racer_field(root.Transform), ("place", Number));
 
         // Scenes outside the "Level_N" naming unlock nothing; the rest of the finish still runs.
-        var digits = SceneLoader.ActiveSceneName.Replace(Level_prefix, "", StringComparison.Ordinal);
-        if (int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n < int.MaxValue)
+        if (LevelNames.TryParseScene(SceneLoader.ActiveSceneName, out int n) && n < int.MaxValue)
         {
             Setting_prefs.Save_open_lvl(n + 1);
             if (first) GameTrace.Report("unlock", ("level", n + 1));

@@ -103,10 +103,13 @@ public class Player_control : Component
 
     public Vector3 Find_out_point_spawn_enemy => Point_enemy_spawn + Dummy_object_active.Transform.Position;
 
-    public void Add_damage(int _value)
+    public void Add_damage(int _value) => Add_damage(_value, Damage_source.Trap);
+
+    /// <summary>Takes hit points; <paramref name="_source"/> names the kind of hazard for the trace.</summary>
+    public void Add_damage(int _value, string _source)
     {
         Health_active -= _value;
-        GameTrace.Report("damage", Game_administrator.Racer_field(Transform), ("value", _value), ("health", Health_active));
+        GameTrace.Report("damage", Game_administrator.Racer_field(Transform), ("value", _value), ("health", Health_active), ("source", _source));
         if (!Player_bool) return;
         if (Skeleton_bool) Skeleton_script?.On_bones(Slow_motion_bool);
         Interface_administrator.Instance?.Update_health();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game;
 
@@ -31,6 +32,19 @@ public class UI_script : Component
     private const float Popup_open_time = 0.3f;
     private const float Pulse_rate = 10f;
 
+    private Func<Vector2, bool>? _over_button;
+
+    protected override void OnEnable()
+    {
+        _over_button ??= Over_button;
+        UIWorld.Current.AddPressClaim(_over_button);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_over_button != null) Engine.CurrentOrNull?.FindModule<UIWorld>()?.RemovePressClaim(_over_button);
+    }
+
     protected override void OnFirstFrame()
     {
         iu_camera = GetComponent<Camera>();
@@ -41,12 +55,11 @@ public class UI_script : Component
 
     protected override void OnFrame()
     {
-        // A press on a widget (a character button, the in-game menu) is the widget's, never the race's.
-        bool onUi = Scene_flow.Pointer_over_ui();
-        if (Input.GetPointerDown() && !onUi) Press();
+        // A press a widget or a 3D button took (a character button, the in-game menu) is never the race's.
+        if (Input.GetPointerDownUntaken()) Press();
         if (Press_key_went_down()) Press();
 
-        if (Input.GetPointerUp() && !onUi) Release(Input.PointerPosition);
+        if (Input.GetPointerUp()) Release(Input.PointerPosition);
 
         if (scoreTxt != null)
         {
@@ -89,11 +102,21 @@ public class UI_script : Component
 
     private void Release(Vector2 pointer)
     {
-        if (iu_camera == null) return;
-        var ray = iu_camera.ScreenPointToRay(pointer);
-        if (!Physics.RayCast(ray.Origin, ray.Direction, out var hit, Ray_length, UI_layer)) return;
-        Button_released(hit.Collider.SceneObject.Name);
+        if (Button_under(pointer) is { } name) Button_released(name);
     }
+
+    /// <summary>The name of the 3D button the input camera sees at a window pixel, or null.</summary>
+    private string? Button_under(Vector2 pointer)
+    {
+        var camera = iu_camera ?? GetComponent<Camera>();
+        if (camera == null || !camera.IsActiveAndEnabled) return null;
+        var ray = camera.ScreenPointToRay(pointer);
+        if (!Physics.RayCast(ray.Origin, ray.Direction, out var hit, Ray_length, UI_layer)) return null;
+        return hit.Collider.SceneObject.Name;
+    }
+
+    // A press over a 3D button belongs to the button: it opens its popup on release and is no race input.
+    private bool Over_button(Vector2 pointer) => Button_under(pointer) != null;
 
     /// <summary>What a release over the 3D button of this name does.</summary>
     public void Button_released(string name)
@@ -129,10 +152,10 @@ public class UI_script : Component
         if (name == "Continue_btn")
         {
             int next = Setting_prefs.Next_playable_level(PublicParams.level);
-            if (Scene_flow.Has_scene(Scene_flow.Level_scene(next)))
+            if (Scene_flow.Has_scene(LevelNames.SceneName(next)))
             {
                 PublicParams.level = next;
-                SceneLoader.Load(Scene_flow.Level_scene(next));
+                SceneLoader.Load(LevelNames.SceneName(next));
             }
         }
     }

@@ -2,8 +2,8 @@ namespace TumbleTrack.Platform;
 
 /// <summary>
 /// Plays clips at a volume, optionally looping its own clip, with one-shots laid over it. The play state is
-/// kept here in real time, so the game sees the same with or without a sound device; the window's audio
-/// output follows it when there is one.
+/// kept here in real time, so the game sees the same with or without a sound device; the engine's
+/// <see cref="AudioMixer"/> makes the sound, following the volume and loop flag live.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -31,7 +31,6 @@ public sealed class AudioSource : Component
         set
         {
             _volume = float.IsNaN(value) ? 0 : MathUtil.Clamp01(value);
-            Output?.SetVolume(this, _volume);
         }
     }
 
@@ -47,7 +46,7 @@ public sealed class AudioSource : Component
     /// <summary>Position in the clip in seconds.</summary>
     public float Time => _time;
 
-    private IAudioOutput? Output => SceneObject?.Engine?.FindModule<AudioWorld>()?.Output;
+    private AudioMixer? Mixer => SceneObject?.Engine?.FindModule<AudioWorld>()?.Mixer;
 
     /// <summary>Plays the clip from its start (again, when it is playing); nothing without a clip.</summary>
     public void Play()
@@ -56,15 +55,18 @@ public sealed class AudioSource : Component
         if (!IsActiveAndEnabled) return;
         _playing = true;
         _time = 0;
-        Output?.Play(this, Clip, _volume, Loop);
+        Mixer?.Play(this, Clip);
     }
 
-    /// <summary>Plays a clip once over whatever sounds, leaving the source's clip and loop alone.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    /// <summary>
+    /// Plays a clip once over whatever sounds, leaving the source's clip and loop alone; <paramref name="pan"/>
+    /// from −1 (left) to 1 (right).
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float pan = 0f)
     {
         if (clip == null || !IsActiveAndEnabled) return;
         _oneShots.Add(new OneShot { Clip = clip });
-        Output?.PlayOneShot(this, clip, _volume * MathUtil.Clamp01(volumeScale));
+        Mixer?.PlayOneShot(this, clip, volumeScale, pan);
     }
 
     /// <summary>Silences the clip and the one-shots.</summary>
@@ -74,7 +76,7 @@ public sealed class AudioSource : Component
         _playing = false;
         _time = 0;
         _oneShots.Clear();
-        if (was) Output?.Stop(this);
+        if (was) Mixer?.Stop(this);
     }
 
     internal void Advance(float dt)

@@ -1,18 +1,62 @@
 namespace TumbleTrack.Platform;
 
-/// <summary>The enabled audio sources of an engine; advances their play state in real (unscaled) time.</summary>
+/// <summary>Takes the mixed sound: a WAV capture, a device. Gets interleaved stereo at <see cref="AudioMixer.Rate"/>.</summary>
+public interface IAudioSink
+{
+    void Write(ReadOnlySpan<float> interleaved);
+}
+
+/// <summary>
+/// The enabled audio sources of an engine and the one mixer they all sound through. Play state advances
+/// in real (unscaled) time. The mix is clocked by the frames (headless, or a window without a device: the
+/// frames' real time decides how many samples are due, so a headless run mixes the same every time) or, when
+/// a device drives it, by the device pulling <see cref="Render"/>. Either way <see cref="Capture"/> hears
+/// exactly what was mixed.
+/// </summary>
 public sealed class AudioWorld : EngineModule
 {
+    private const int BlockFrames = 1024;
+
     internal readonly List<AudioSource> Sources = [];
+    private readonly float[] _block = new float[BlockFrames * AudioMixer.Channels];
+    private long _clockedFrames;
 
     public IReadOnlyList<AudioSource> ActiveSources => Sources;
 
-    /// <summary>The device output, or null to stay silent.</summary>
-    public IAudioOutput? Output { get; set; }
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>Also receives every mixed block (the <c>--audio-out</c> WAV file).</summary>
+    public IAudioSink? Capture { get; set; }
+
+    /// <summary>A device pulls the mix through <see cref="Render"/>; the frames then only advance play state.</summary>
+    public bool DeviceClocked { get; set; }
+
+    /// <summary>Mixes the next frames into <paramref name="interleaved"/> and hands them to the capture.</summary>
+    public void Render(Span<float> interleaved)
+    {
+        Mixer.Render(interleaved);
+        Capture?.Write(interleaved);
+    }
 
     protected internal override void LateFrame(float dt)
     {
         float real = Engine.Clock.UnscaledFrameDelta;
         for (int i = 0; i < Sources.Count; i++) Sources[i].Advance(real);
+        if (DeviceClocked) return;
+
+        long due = (long)Math.Round(Engine.Clock.UnscaledTime * AudioMixer.Rate) - _clockedFrames;
+        if (due <= 0) return;
+        _clockedFrames += due;
+        if (Capture == null)
+        {
+            Mixer.Skip((int)Math.Min(due, int.MaxValue));
+            return;
+        }
+        while (due > 0)
+        {
+            int n = (int)Math.Min(due, BlockFrames);
+            Render(_block.AsSpan(0, n * AudioMixer.Channels));
+            due -= n;
+        }
     }
 }

@@ -21,6 +21,7 @@ public sealed partial class Engine
         Clock.Advance(realDelta);
 
         RunFirstFrames();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].InputRead();
 
         _physicsAccumulator += Clock.FrameDelta;
         float fixedDt = Clock.FixedDeltaTime;

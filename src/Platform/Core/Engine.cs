@@ -119,6 +119,12 @@ public abstract class EngineModule
     protected internal virtual void Attached() { }
     protected internal virtual void Detached() { }
 
+    /// <summary>
+    /// Once per frame right after input is read and the first frames ran, before physics and frame
+    /// handlers: the UI resolves presses here, so gameplay later sees which presses it took.
+    /// </summary>
+    protected internal virtual void InputRead() { }
+
     /// <summary>Once per physics step, after every component's physics-step handler.</summary>
     protected internal virtual void PhysicsStep(float dt) { }
 

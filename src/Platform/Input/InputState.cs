@@ -38,6 +38,21 @@ public sealed class InputState
     public bool PointerWentDown { get; private set; }
     public bool PointerWentUp { get; private set; }
 
+    /// <summary>
+    /// True when this frame's press went to a widget or a 3D button. The UI resolves presses right after
+    /// input is read, so gameplay that reads presses later sees whether the press was already used.
+    /// </summary>
+    public bool PressTaken { get; private set; }
+
+    /// <summary>A press this frame that nothing in the UI took: the one gameplay acts on.</summary>
+    public bool PointerWentDownUntaken => PointerWentDown && !PressTaken;
+
+    /// <summary>Marks this frame's press as used, so gameplay ignores it; does nothing without a press.</summary>
+    public void TakePress()
+    {
+        if (PointerWentDown) PressTaken = true;
+    }
+
     /// <summary>The size of the screen the pointer position refers to; the window sets it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -74,6 +89,7 @@ public sealed class InputState
         PointerWentDown = _snap.PointerWentDown;
         PointerWentUp = _snap.PointerWentUp;
         PointerHeld = _snap.PointerHeld;
+        PressTaken = false;
         _held.Clear(); _held.UnionWith(_snap.KeysHeld!);
         _down.Clear(); _down.UnionWith(_snap.KeysWentDown!);
         foreach (var k in _down) _held.Add(k);
@@ -86,6 +102,15 @@ public static class Input
     private static InputState S => Engine.Current.Input;
 
     public static bool GetPointerDown() => S.PointerWentDown;
+
+    /// <summary>The pointer went down this frame and no widget or 3D button took the press.</summary>
+    public static bool GetPointerDownUntaken() => S.PointerWentDownUntaken;
+
+    /// <summary>Whether a widget or a 3D button took this frame's press.</summary>
+    public static bool PressTaken => S.PressTaken;
+
+    /// <summary>Marks this frame's press as used by the UI (a 3D button's mouse down, a custom widget).</summary>
+    public static void TakePress() => S.TakePress();
     public static bool GetPointer() => S.PointerHeld;
     public static bool GetPointerUp() => S.PointerWentUp;
     public static Vector2 PointerPosition => S.PointerPosition;

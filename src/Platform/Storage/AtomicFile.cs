@@ -1,26 +1,29 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace TumbleTrack.Platform;
 
 /// <summary>
 /// Replaces a file in one step: the new content goes to a temporary file beside it, is flushed to the
-/// disk, and is then renamed over the old file. A crash or a failed write leaves either the old file
-/// or the new one, never half of either.
+/// disk, and is then renamed over the old file; the folder is flushed after the rename so the new name
+/// survives a power cut too. A crash or a failed write leaves either the old file or the new one, never
+/// half of either.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>The temporary file a write of <paramref name="path"/> goes through.</summary>
     /// <remarks>
     /// A fixed name rather than a random one, so a write interrupted by a crash leaves at most one stray
-    /// file, which the next write reuses.
+    /// file, which the next write reuses. Only when something other than a file sits under that name does
+    /// a write fall back to a name of its own.
     /// </remarks>
     public static string TemporaryPathFor(string path) => path + ".tmp";
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark.</summary>
-    /// <exception cref="IOException">The file could not be written; the old file is unchanged.</exception>
-    /// <exception cref="UnauthorizedAccessException">Writing there is not allowed; the old file is unchanged.</exception>
+    /// <exception cref="IOException">The file could not be written; the old file, if any, is unchanged.</exception>
+    /// <exception cref="UnauthorizedAccessException">Writing there is not allowed; the old file, if any, is unchanged.</exception>
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 
@@ -51,15 +54,22 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        _ = FlushFolder(Path.GetDirectoryName(full));
     }
 
     private static (string Full, string Temp) Prepare(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string full = Path.GetFullPath(path);
+        // The rename would fail anyway; saying why beats the system's "Is a directory".
+        if (Directory.Exists(full)) throw new IOException($"a folder named '{Path.GetFileName(full)}' is in the way");
         string? folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        return (full, TemporaryPathFor(full));
+        string temp = TemporaryPathFor(full);
+        // A folder left under the temporary name (by hand, or by another program) must not block every
+        // save for good; it is not ours to delete, so go around it.
+        if (Directory.Exists(temp)) temp = $"{full}.{Guid.NewGuid():N}.tmp";
+        return (full, temp);
     }
 
     // FileShare.None also takes an exclusive lock on Unix, so a second writer of the same file fails
@@ -77,5 +87,41 @@ public static class AtomicFile
         {
             // The stray temporary file is harmless: the next write replaces it.
         }
+    }
+
+    /// <summary>Flushes a folder's entries to the disk, where the system allows it (Unix-like systems).</summary>
+    /// <remarks>
+    /// Best effort: the content is already on the disk and in place, so a failure here is not a failed
+    /// write and is not reported as one.
+    /// </remarks>
+    /// <returns>True when the folder was flushed.</returns>
+    internal static bool FlushFolder(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return false;
+        try
+        {
+            int fd = Posix.Open(folder, 0 /* O_RDONLY */);
+            if (fd < 0) return false;
+            bool flushed = Posix.FSync(fd) == 0;
+            _ = Posix.Close(fd);
+            return flushed;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    // .NET opens no folders as streams, so the folder's descriptor comes from the C library directly.
+    private static partial class Posix
+    {
+        [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial int Open(string path, int flags);
+
+        [LibraryImport("libc", EntryPoint = "fsync")]
+        internal static partial int FSync(int fd);
+
+        [LibraryImport("libc", EntryPoint = "close")]
+        internal static partial int Close(int fd);
     }
 }

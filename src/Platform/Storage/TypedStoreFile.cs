@@ -38,14 +38,19 @@ internal readonly struct StoredValue
 /// </code>
 /// Floats are written in the shortest form that reads back to the same bits; NaN and the infinities,
 /// which JSON numbers cannot hold, are written as the strings "NaN", "Infinity" and "-Infinity".
-/// Strings keep any Unicode text; a lone surrogate, which is not text, becomes U+FFFD.
+/// Strings keep any Unicode text; a lone surrogate, which is not text, is written as U+FFFD, and one
+/// found in a file (as an escape such as <c>"\ud800"</c>) makes the file damaged.
 /// </summary>
 /// <remarks>
-/// What a bad file does. A missing file (or folder) is an empty store and says nothing. A file that
-/// cannot be read, is empty, is not JSON, or holds an entry of a known type with a value of the wrong
-/// kind (<c>{"int": 1.5}</c>, <c>{"float": "x"}</c>) cannot be trusted as a whole: the store starts
-/// empty, one warning names the file, and the file is moved aside as <c>NAME.corrupt</c> (or
-/// <c>NAME.N.corrupt</c> when that is taken) so nothing is lost. An entry whose type tag this store does
+/// What a bad file does. A missing file (or folder) is an empty store and says nothing. A folder in
+/// place of the file is an empty store that cannot be saved, and the warning says so. A file that
+/// cannot be read, is empty, is not a regular file (a pipe or a device reads as empty and is never
+/// opened), is larger than <see cref="MaxFileBytes"/>, is not JSON, or holds an entry of a known type
+/// with a value of the wrong kind (<c>{"int": 1.5}</c>, <c>{"float": "x"}</c>), or trips the reader in
+/// any other way, cannot be trusted as a whole: the store starts empty, one warning names the file, and
+/// the file is moved aside as <c>NAME.corrupt</c> (or the first free <c>NAME.N.corrupt</c>, whatever
+/// kind of entry takes a slot) so nothing is lost. Where it cannot be kept aside, saves hold off rather
+/// than write over it, and try again each time. An entry whose type tag this store does
 /// not hold (<c>{"bool": true}</c> here, or a float in the ints-only save file) is well-formed data
 /// we do not understand, perhaps from a newer build: only that entry is skipped, the rest is kept, one
 /// warning names the file and the entries, and the file is copied aside the same way, because the next
@@ -64,10 +69,16 @@ internal sealed class TypedStoreFile
         MaxDepth = 8,
     };
 
+    /// <summary>Far above any real store file; a bigger one is damaged, and reading stops here.</summary>
+    internal const int MaxFileBytes = 1 << 20;
+
     private readonly bool _intsOnly;
     private Dictionary<string, StoredValue>? _values;
     private bool _changed;
     private bool _saveFailing;
+    // A damaged file that could not be kept aside yet: saving waits until it is, so its bytes are never
+    // overwritten. Null when nothing is pending; the bytes are null when the file could not be read.
+    private (bool Move, byte[]? Bytes)? _keepAsidePending;
 
     public TypedStoreFile(string path, string description, bool intsOnly)
     {
@@ -96,13 +107,30 @@ internal sealed class TypedStoreFile
     public bool Save()
     {
         if (!_changed) return true;
+        var values = Values;
+        if (_keepAsidePending is var (move, bytes))
+        {
+            bool? kept = KeepAside(move, bytes, out string target, out string? failure);
+            if (kept == false)
+            {
+                if (!_saveFailing) Log.Error($"Not writing the {Description} '{Path}': the damaged file there could not be kept aside ({failure}), and writing would lose it.");
+                _saveFailing = true;
+                return false;
+            }
+            _keepAsidePending = null;
+            if (kept == true) Log.Info($"The old {Description} '{Path}' was kept as '{target}'.");
+        }
         try
         {
-            AtomicFile.WriteAllText(Path, Format(Values));
+            AtomicFile.WriteAllText(Path, Format(values));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!_saveFailing) Log.Error($"Could not write the {Description} '{Path}': {ex.Message} The previous file is unchanged.");
+            if (!_saveFailing)
+            {
+                Log.Error($"Could not write the {Description} '{Path}': {ex.Message}."
+                    + (File.Exists(Path) ? " The previous file is unchanged." : ""));
+            }
             _saveFailing = true;
             return false;
         }
@@ -114,19 +142,31 @@ internal sealed class TypedStoreFile
 
     private Dictionary<string, StoredValue> Load()
     {
-        byte[] bytes;
+        if (Directory.Exists(Path))
+        {
+            Log.Warning($"The {Description} '{Path}' is a folder, not a file. Starting with an empty store; "
+                + "nothing can be saved there until the folder is moved away.");
+            return new(StringComparer.Ordinal);
+        }
+
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(Path);
+            bytes = ReadAtMost(Path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return new(StringComparer.Ordinal);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // Unreadable is treated like corrupt: moving it aside keeps the next save from clobbering it.
-            ReportUnusable($"it cannot be read ({ex.Message})");
+            ReportUnusable($"it cannot be read ({ex.Message})", null);
+            return new(StringComparer.Ordinal);
+        }
+        if (bytes == null)
+        {
+            ReportUnusable($"it is larger than {MaxFileBytes / 1024} KiB, far more than a {Description} holds", null);
             return new(StringComparer.Ordinal);
         }
 
@@ -136,45 +176,103 @@ internal sealed class TypedStoreFile
         {
             values = Parse(bytes, _intsOnly, skipped);
         }
-        catch (FormatException ex)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            ReportUnusable(ex.Message);
+            // Whatever the reader trips over, the file as a whole cannot be trusted.
+            ReportUnusable(ex is FormatException ? ex.Message : $"it cannot be read as a {Description} ({ex.Message})", bytes);
             return new(StringComparer.Ordinal);
         }
 
         if (skipped.Count > 0)
         {
-            string kept = KeepAside(move: false, out string? failure);
+            bool? kept = KeepAside(move: false, bytes, out string target, out string? failure);
             Log.Warning($"The {Description} '{Path}' has entries of a type this store does not hold: {string.Join(", ", skipped)}. "
                 + "They were skipped and the other entries kept; "
-                + (failure == null ? $"the file was copied to '{kept}'." : $"a copy could not be kept ({failure}), so the next save drops them."));
+                + (kept != false ? $"the file was copied to '{target}'." : $"a copy could not be kept ({failure}), so the file will not be written over until one can."));
+            if (kept == false) _keepAsidePending = (false, bytes);
         }
         return values;
     }
 
-    private void ReportUnusable(string reason)
+    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/>, which is not read on.</summary>
+    private static byte[]? ReadAtMost(string path, int limit)
     {
-        string kept = KeepAside(move: true, out string? failure);
-        Log.Warning($"The {Description} '{Path}' is unusable: {reason}. Starting with an empty store; "
-            + (failure == null ? $"the old file was kept as '{kept}'." : $"the old file could not be moved aside ({failure}) and will be replaced at the next save."));
+        var info = new FileInfo(path);
+        if (!info.Exists) throw new FileNotFoundException(null, path);
+        // A pipe, socket or device reports no length, and opening a pipe blocks until someone writes to
+        // it: only something with a length is opened. An empty regular file reads the same, as empty.
+        if (info.Length == 0) return [];
+        if (info.Length > limit) return null;
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.None);
+        // One byte beyond the limit shows a file that grew past it since it was measured.
+        var buffer = new byte[limit + 1];
+        int total = 0, n;
+        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        return total > limit ? null : buffer[..total];
     }
 
-    private string KeepAside(bool move, out string? failure)
+    private void ReportUnusable(string reason, byte[]? bytes)
+    {
+        bool? kept = KeepAside(move: true, bytes, out string target, out string? failure);
+        Log.Warning($"The {Description} '{Path}' is unusable: {reason}. Starting with an empty store; "
+            + (kept != false
+                ? $"the old file was kept as '{target}'."
+                : $"the old file could not be moved aside ({failure}), so it will not be written over until it can be."));
+        if (kept == false) _keepAsidePending = (true, bytes);
+    }
+
+    /// <summary>
+    /// Moves or copies the file to the first free <c>NAME.corrupt</c>, <c>NAME.N.corrupt</c> slot (anything
+    /// there, file, folder or link, takes the slot). When a move is refused, the bytes already read are
+    /// written to the slot instead, and the file itself may then be replaced.
+    /// </summary>
+    /// <returns>True when kept, null when the file is gone and there is nothing to keep, false on failure.</returns>
+    private bool? KeepAside(bool move, byte[]? bytes, out string target, out string? failure)
     {
         failure = null;
-        string target = Path + ".corrupt";
-        for (int i = 1; File.Exists(target) && i <= 999; i++) target = $"{Path}.{i}.corrupt";
+        target = FreeSlot();
+        if (move)
+        {
+            if (!Exists(Path)) return null;
+            try
+            {
+                File.Move(Path, target, overwrite: false);
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Renaming can be refused where writing is not: then the bytes already read are what we keep.
+                failure = ex.Message;
+                if (bytes == null) return false;
+            }
+        }
+        if (bytes == null) return null;
         try
         {
-            if (move) File.Move(Path, target, overwrite: false);
-            else File.Copy(Path, target, overwrite: false);
+            using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            copy.Write(bytes);
+            copy.Flush(flushToDisk: true);
+            failure = null;
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            failure = ex.Message;
+            failure = failure == null ? ex.Message : $"{failure}; {ex.Message}";
+            return false;
         }
+    }
+
+    private string FreeSlot()
+    {
+        string target = Path + ".corrupt";
+        for (int i = 1; Exists(target); i++)
+            target = i <= 999 ? $"{Path}.{i}.corrupt" : $"{Path}.{Guid.NewGuid():N}.corrupt";
         return target;
     }
+
+    // True for a file, folder, pipe or link, a dangling link included.
+    private static bool Exists(string path) => System.IO.Path.Exists(path) || new FileInfo(path).LinkTarget != null;
 
     /// <summary>Reads the layout described on the class.</summary>
     /// <param name="skipped">Receives "'key' (tag)" for each entry whose type tag this store does not hold.</param>
@@ -205,7 +303,7 @@ internal sealed class TypedStoreFile
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var entry in root.EnumerateObject())
             {
-                string key = entry.Name;
+                string key = NameOf(entry);
                 if (!seen.Add(key)) throw new FormatException($"the key '{key}' appears twice");
                 var (tag, value) = SingleMember(key, entry.Value);
 
@@ -213,7 +311,7 @@ internal sealed class TypedStoreFile
                 {
                     IntTag => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) ? StoredValue.Of(i) : throw WrongValue(key, tag, value),
                     FloatTag when !intsOnly => ReadFloat(key, value),
-                    StringTag when !intsOnly => value.ValueKind == JsonValueKind.String ? StoredValue.Of(value.GetString()!) : throw WrongValue(key, tag, value),
+                    StringTag when !intsOnly => value.ValueKind == JsonValueKind.String ? StoredValue.Of(TextOf(key, value)) : throw WrongValue(key, tag, value),
                     _ => null,
                 };
                 if (read is StoredValue v) values[key] = v;
@@ -221,6 +319,19 @@ internal sealed class TypedStoreFile
             }
             return values;
         }
+    }
+
+    // The reader unescapes "\ud800" and then refuses to make a string of it: a lone surrogate is not text.
+    private static string NameOf(JsonProperty entry)
+    {
+        try { return entry.Name; }
+        catch (InvalidOperationException) { throw new FormatException("a key is not text (it holds a lone surrogate)"); }
+    }
+
+    private static string TextOf(string key, JsonElement value)
+    {
+        try { return value.GetString()!; }
+        catch (InvalidOperationException) { throw new FormatException($"the entry '{key}' holds {Shorten(value.GetRawText())}, which is not text (a lone surrogate)"); }
     }
 
     private static (string Tag, JsonElement Value) SingleMember(string key, JsonElement entry)
@@ -231,7 +342,7 @@ internal sealed class TypedStoreFile
             if (members.MoveNext())
             {
                 var first = members.Current;
-                if (!members.MoveNext()) return (first.Name, first.Value);
+                if (!members.MoveNext()) return (NameOf(first), first.Value);
             }
         }
         throw new FormatException($"the entry '{key}' is not an object with one typed value such as {{\"int\": 1}}");
@@ -241,7 +352,7 @@ internal sealed class TypedStoreFile
     {
         if (value.ValueKind == JsonValueKind.String)
         {
-            return value.GetString() switch
+            return TextOf(key, value) switch
             {
                 "NaN" => StoredValue.Of(float.NaN),
                 "Infinity" => StoredValue.Of(float.PositiveInfinity),

@@ -8,13 +8,16 @@ namespace TumbleTrack.Platform.UI;
 /// chain changes, pointer down to the first object up the chain that handles it, pointer up to that same
 /// object, and a click to its widgets when the release is still over it. A press that lands on no widget
 /// is cast into the 3D scene through the camera under the pointer and sends mouse down to the collider's
-/// object.
+/// object. All of this happens right after input is read (<see cref="EngineModule.InputRead"/>): a press that
+/// a widget or a registered press claim (the 3D buttons) takes is marked with <see cref="InputState.TakePress"/>
+/// before any gameplay reads it.
 /// </summary>
 public sealed class UIWorld : EngineModule
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<SceneObject> _hovered = [];
     private readonly List<SceneObject> _newHovered = [];
+    private readonly List<Func<Vector2, bool>> _claims = [];
     private readonly PointerEventData _event = new();
     private SceneObject? _pressTarget;
     private Dropdown? _openDropdown;
@@ -63,6 +66,19 @@ public sealed class UIWorld : EngineModule
 
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
+    /// <summary>
+    /// Adds a test that a press at a window pixel (origin top left) lands on one of the caller's 3D buttons;
+    /// a press no widget took and a claim answers true for is taken. Pass a delegate kept in a field, so
+    /// removing it finds the same instance.
+    /// </summary>
+    public void AddPressClaim(Func<Vector2, bool> claim)
+    {
+        ArgumentNullException.ThrowIfNull(claim);
+        if (!_claims.Contains(claim)) _claims.Add(claim);
+    }
+
+    public void RemovePressClaim(Func<Vector2, bool> claim) => _claims.Remove(claim);
+
     internal void SetOpenDropdown(Dropdown? d, Dropdown? onlyIf = null)
     {
         if (onlyIf != null && _openDropdown != onlyIf) return;
@@ -78,9 +94,8 @@ public sealed class UIWorld : EngineModule
         for (int i = 0; i < list.Count; i++) list[i].Layout(screen);
     }
 
-    protected internal override void LateFrame(float dt)
+    protected internal override void InputRead()
     {
-        _ = dt;
         Layout();
         var input = Engine.Input;
         var screen = input.ScreenSize;
@@ -170,6 +185,7 @@ public sealed class UIWorld : EngineModule
         }
         if (hit == null)
         {
+            ClaimPress(pointer);
             PickInScene(pointer);
             return;
         }
@@ -178,9 +194,25 @@ public sealed class UIWorld : EngineModule
             var o = _hovered[i];
             if (Handles(o, Moments.PointerDown) || o.GetComponent<Selectable>() != null) { _pressTarget = o; break; }
         }
-        if (_pressTarget == null) return;
+        if (_pressTarget == null)
+        {
+            ClaimPress(pointer);
+            return;
+        }
+        Engine.Input.TakePress();
         _event.PointerPress = _pressTarget;
         Send(_pressTarget, Moments.PointerDown);
+    }
+
+    private void ClaimPress(Vector2 pointer)
+    {
+        for (int i = 0; i < _claims.Count; i++)
+        {
+            bool claimed;
+            try { claimed = _claims[i](pointer); }
+            catch (Exception ex) { Log.Error($"A press claim failed: {ex}"); continue; }
+            if (claimed) { Engine.Input.TakePress(); return; }
+        }
     }
 
     private bool IsInsideOpenDropdown()

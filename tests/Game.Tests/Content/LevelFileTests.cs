@@ -31,7 +31,7 @@ public class LevelFileTests
     {
         var level = LevelFile.Parse(Minimal, "Level_3.json");
         Assert.Equal(3, level.Number);
-        Assert.Equal("Ground", level.Track[0].Tag);
+        Assert.Equal("Ground", level.Get<TrackPiece>().Boxes[0].Tag);
         Assert.Equal("P", level.Player.Name);
         Assert.Equal(new System.Numerics.Vector4(0, 0, 1, 1), level.Racers[1].Color);
         Assert.Equal(300, level.Racers[1].TeleportDistance);
@@ -60,6 +60,7 @@ public class LevelFileTests
         { Mutate(r => r["pause"] = new JsonObject { ["buttons"] = new JsonArray("Return_btn", "Quit_btn") }), "pause.buttons[1]: \"Quit_btn\" is not a button" },
         { Mutate(r => r["feel"] = new JsonObject { ["boneMass"] = -1 }), "feel.boneMass: -1 is out of range" },
         { Mutate(r => r["feel"] = new JsonObject { ["bonemass"] = 1 }), "feel.bonemass: unknown entry" },
+        { Mutate(r => r["hazards"] = new JsonArray()), "Level_3.json: hazards: unknown entry; allowed here: name, number, start, track" },
         { "[1, 2]", "(top level): expected an object" },
         { "{ \"name\": \"Level_3\", ", "Level_3.json: line 1: not valid JSON" },
     };
@@ -88,8 +89,8 @@ public class LevelFileTests
         Assert.InRange(length, 150, 250);
         Assert.Equal(4, level.Racers.Count);
         Assert.Equal(4, level.Racers.Select(r => r.Color).Distinct().Count());
-        Assert.NotEmpty(level.Water);
-        Assert.Contains(level.Traps, t => t.Damage > 0);
-        Assert.Contains(level.Obstacles, o => o.Size.Y is > 0.1f and < 0.6f); // steps a hop can climb
+        Assert.NotEmpty(level.Get<WaterPiece>().Boxes);
+        Assert.Contains(level.Get<TrapsPiece>().Traps, t => t.Damage > 0);
+        Assert.Contains(level.Get<ObstaclesPiece>().Boxes, o => o.Size.Y is > 0.1f and < 0.6f); // steps a hop can climb
     }
 }

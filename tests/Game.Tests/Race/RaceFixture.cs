@@ -94,6 +94,7 @@ internal static class RaceFixture
         r.Dummy.PC = r.Control;
         r.Dummy.Main_obj = r.Pelvis.Transform;
         r.Dummy.Body_array = [r.PelvisBody];
+        r.Pelvis.AddComponent<Dummy_damage>(d => { d.Bone = r.Pelvis.Transform; d.Player_control_ = r.Control; });
         setup?.Invoke(r);
         r.Root.AddComponent(r.Control);
         return r;

@@ -80,6 +80,41 @@ public class TapInputTests
         Assert.True(l.Player.Upright.Move_bool);
     }
 
+    private static ScriptedInput Clicks(Vector2 at, params double[] times) =>
+        new(times.Select(t => new ScriptedAction(t, ScriptedActionKind.Click)), at);
+
+    [Fact]
+    public void ClicksWithinOneFrame_StartTheRaceAndMoveThePlayer_LikeHeldPresses()
+    {
+        var l = Build();
+        using var _ = l.Engine;
+        var input = Clicks(new Vector2(640, 360), 0.1, 0.5);
+        l.Engine.RunSeconds(0.2, Dt, input);
+        Assert.True(Game_administrator.Instance.Start_game);
+        Assert.False(l.Player.Upright.Move_bool);
+        l.Engine.RunSeconds(0.34, Dt, input);
+        Assert.True(l.Player.Upright.Move_bool);
+    }
+
+    [Fact]
+    public void PressOnTheButton_OpensThePopup_WithoutStartingTheRaceOrMovingThePlayer()
+    {
+        var l = Build(("Pause_btn", 5, UiLayer));
+        using var _ = l.Engine;
+        l.Engine.RunSeconds(0.2, Dt, Clicks(new Vector2(640, 360), 0.1));
+        Assert.True(l.Pause.ActiveSelf);
+        Assert.False(Game_administrator.Instance.Start_game);
+        Assert.True(l.StartGroup.ActiveSelf);
+
+        // Beside the button the press is race input again; on it, after the start, it moves nobody.
+        l.Ui.Button_released("Return_btn");
+        l.Engine.RunSeconds(0.2, Dt, Clicks(new Vector2(40, 40), l.Engine.Clock.UnscaledTime));
+        Assert.True(Game_administrator.Instance.Start_game);
+        l.Engine.RunSeconds(0.2, Dt, Clicks(new Vector2(640, 360), l.Engine.Clock.UnscaledTime));
+        Assert.False(l.Player.Upright.Move_bool);
+        Assert.True(l.Pause.ActiveSelf);
+    }
+
     [Fact]
     public void PauseButton_StopsTimeAfterTheOpening_AndReturnWithinItKeepsTimeRunning()
     {

@@ -4,19 +4,10 @@ namespace TumbleTrack.Platform.Tests;
 
 public class AudioSourceTests
 {
-    private sealed class RecordingOutput : IAudioOutput
-    {
-        public readonly List<string> Calls = [];
-        public void Play(AudioSource source, AudioClip clip, float volume, bool loop) => Calls.Add($"play {clip.Name} {volume} {(loop ? "loop" : "once")}");
-        public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => Calls.Add($"oneshot {clip.Name} {volume}");
-        public void Stop(AudioSource source) => Calls.Add("stop");
-        public void SetVolume(AudioSource source, float volume) => Calls.Add($"volume {volume}");
-    }
-
     private static readonly AudioClip Music = AudioSynth.Sequence("music", [440, 0, 550, 660], 0.25f); // 1 s
     private static readonly AudioClip Click = AudioSynth.Tone("click", 880, 0.1f);
 
-    private static (Engine, AudioSource, SceneObject) Build(bool withOutput, out RecordingOutput output)
+    private static (Engine, AudioSource, SceneObject) Build(bool withCapture, out CapturedMix capture)
     {
         AudioSource src = null!;
         SceneObject o = null!;
@@ -25,17 +16,17 @@ public class AudioSourceTests
             o = s.CreateObject("Speaker");
             src = o.AddComponent<AudioSource>(a => { a.Clip = Music; a.Loop = true; a.Volume = 0.8f; });
         });
-        output = new RecordingOutput();
-        if (withOutput) engine.GetModule<AudioWorld>().Output = output;
+        capture = new CapturedMix();
+        if (withCapture) engine.GetModule<AudioWorld>().Capture = capture;
         return (engine, src, o);
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void OneShot_OverALoopingClip_LeavesTheClipPlaying_WithOrWithoutADevice(bool withOutput)
+    public void OneShot_OverALoopingClip_LeavesTheClipPlaying_WithOrWithoutACapture(bool withCapture)
     {
-        var (engine, src, _) = Build(withOutput, out var output);
+        var (engine, src, _) = Build(withCapture, out var capture);
         using var _e = engine;
         src.Play();
         engine.RunFrames(30); // 0.5 s into the music
@@ -43,22 +34,27 @@ public class AudioSourceTests
         Assert.Same(Music, src.Clip);
         Assert.True(src.IsClipPlaying);
         Assert.Equal(1, src.OneShotCount);
+        Assert.Equal(2, engine.GetModule<AudioWorld>().Mixer.VoiceCount);
 
         engine.RunFrames(12); // the click (0.1 s) is over
         Assert.Equal(0, src.OneShotCount);
+        Assert.Equal(1, engine.GetModule<AudioWorld>().Mixer.VoiceCount);
         Assert.True(src.IsPlaying);
         engine.RunFrames(60); // past the clip's end: it loops
         Assert.True(src.IsClipPlaying);
         Assert.True(src.Time < Music.Length);
 
-        if (withOutput) Assert.Equal(["play music 0.8 loop", "oneshot click 0.4"], output.Calls);
+        // The frames clock the mix: 102 frames of 1/60 s.
+        Assert.Equal(withCapture ? 102 * 735 : 0, capture.Frames);
+        if (withCapture) Assert.True(capture.Peak > 0.1f);
     }
 
     [Fact]
     public void AClipThatDoesNotLoop_StopsAtItsEnd_AndStopSilencesOneShotsToo()
     {
-        var (engine, src, _) = Build(true, out var output);
+        var (engine, src, _) = Build(true, out _);
         using var _e = engine;
+        var mixer = engine.GetModule<AudioWorld>().Mixer;
         src.Loop = false;
         src.Play();
         engine.RunFrames(66);
@@ -69,13 +65,14 @@ public class AudioSourceTests
         src.Stop();
         Assert.False(src.IsPlaying);
         Assert.Equal(0, src.OneShotCount);
-        Assert.Equal("stop", output.Calls[^1]);
+        engine.RunFrames(1); // the stopped voices fade out within the frame
+        Assert.Equal(0, mixer.VoiceCount);
     }
 
     [Fact]
     public void Volume_IsClamped_AndAnInactiveSourceIsSilent()
     {
-        var (engine, src, o) = Build(true, out var output);
+        var (engine, src, o) = Build(true, out _);
         using var _e = engine;
         src.Volume = 3;
         Assert.Equal(1f, src.Volume);
@@ -88,7 +85,8 @@ public class AudioSourceTests
         src.Play();
         src.PlayOneShot(Click);
         Assert.False(src.IsPlaying);
-        Assert.Equal(["volume 1", "volume 0", "play music 0 loop", "stop"], output.Calls);
+        engine.RunFrames(1);
+        Assert.Equal(0, engine.GetModule<AudioWorld>().Mixer.VoiceCount);
     }
 
     [Fact]
@@ -111,4 +109,13 @@ public class AudioSourceTests
         Assert.All(mixed.Samples, v => Assert.InRange(v, -1f, 1f));
         Assert.Equal(mixed.SampleCount, mixed.ToPcm16().Length);
     }
+}
+
+/// <summary>Keeps what the mixer sent: frame count, peak and the samples themselves.</summary>
+internal sealed class CapturedMix : IAudioSink
+{
+    public readonly List<float> Samples = [];
+    public long Frames => Samples.Count / 2;
+    public float Peak => Samples.Count == 0 ? 0 : Samples.Max(MathF.Abs);
+    public void Write(ReadOnlySpan<float> interleaved) { foreach (var v in interleaved) Samples.Add(v); }
 }

@@ -25,6 +25,9 @@ internal sealed class ViewTestPointer : IInputSource
     public void Press() { _down = true; _held = true; }
     public void Release() { _up = true; _held = false; }
 
+    /// <summary>A press and release within one frame (a quick tap or a synthetic click).</summary>
+    public void Tap() { _down = true; _up = true; _held = false; }
+
     public void Poll(double time, ref InputSnapshot s)
     {
         s.PointerPosition = Position;

@@ -146,6 +146,10 @@ public sealed class StoreFileTests : IDisposable
         { "string holding a number", "{\"a\": {\"string\": 5}}"u8.ToArray() },
         { "duplicate key", "{\"a\": {\"int\": 1}, \"a\": {\"int\": 2}}"u8.ToArray() },
         { "nested too deep", Encoding.UTF8.GetBytes("{\"a\": " + new string('[', 20) + new string(']', 20) + "}") },
+        { "lone surrogate in a string", "{\"a\": {\"string\": \"ok \\ud800\"}}"u8.ToArray() },
+        { "lone low surrogate in a key", "{\"\\udc00\": {\"int\": 1}}"u8.ToArray() },
+        { "lone surrogate in a type tag", "{\"a\": {\"\\ud83d\": 1}}"u8.ToArray() },
+        { "lone surrogate in a float text", "{\"a\": {\"float\": \"\\udfff\"}}"u8.ToArray() },
     };
 
     [Theory]
@@ -247,11 +251,13 @@ public sealed class StoreFileTests : IDisposable
         store.Save();
         string before = File.ReadAllText(PrefsPath);
 
-        // A folder where the temporary file must go makes every write fail before the rename.
+        // The temporary file linked to the full device makes a write fail before the rename; the failed
+        // write removes the link, so each failing try sets it again.
         string temp = AtomicFile.TemporaryPathFor(PrefsPath);
-        Directory.CreateDirectory(temp);
+        File.CreateSymbolicLink(temp, "/dev/full");
         store.SetInt("a", 2);
         Assert.False(store.Save());
+        File.CreateSymbolicLink(temp, "/dev/full");
         store.SetInt("a", 3);
         Assert.False(store.Save());
         Assert.Equal(before, File.ReadAllText(PrefsPath));
@@ -259,8 +265,8 @@ public sealed class StoreFileTests : IDisposable
         var error = Assert.Single(_log.Lines); // reported once, not at every try
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(PrefsPath, error.Message, StringComparison.Ordinal);
+        Assert.Contains("The previous file is unchanged.", error.Message, StringComparison.Ordinal);
 
-        Directory.Delete(temp);
         Assert.True(store.Save());
         Assert.Equal(3, new PreferenceStore(PrefsPath).GetInt("a"));
         Assert.False(store.HasUnsavedChanges);
@@ -269,10 +275,9 @@ public sealed class StoreFileTests : IDisposable
         string savePath = _dir.File("save.json");
         var save = new SaveFileStore(savePath);
         save.SetInt("Level", 1);
-        Directory.CreateDirectory(AtomicFile.TemporaryPathFor(savePath));
+        File.CreateSymbolicLink(AtomicFile.TemporaryPathFor(savePath), "/dev/full");
         save.SetInt("Level", 2);
         Assert.Equal(1, new SaveFileStore(savePath).GetInt("Level"));
-        Directory.Delete(AtomicFile.TemporaryPathFor(savePath));
         save.SetInt("Level", 3);
         Assert.Equal(3, new SaveFileStore(savePath).GetInt("Level"));
     }

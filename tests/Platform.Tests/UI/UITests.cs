@@ -281,6 +281,47 @@ public class UITests
         Assert.Equal(["Hud:enter", "Hud:down", "Hud:up"], ui.Log);
     }
 
+    /// <summary>Gameplay as the race reads it: each frame, whether there was a press the UI left alone.</summary>
+    private sealed class Gameplay : Component
+    {
+        public readonly List<bool> Presses = [];
+        protected internal override void OnFrame()
+        {
+            if (Input.GetPointerDown()) Presses.Add(Input.GetPointerDownUntaken());
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]       // a button
+    [InlineData(-500, 300, false)] // a plain image that handles nothing
+    [InlineData(500, -300, false)] // no widget and no 3D button
+    [InlineData(500, 300, true)]   // a 3D button's claim
+    public void Press_TakenByAWidgetOrAClaim_IsNoGameplayPress_EvenWithinOneFrame(float x, float y, bool taken)
+    {
+        int clicks = 0;
+        Gameplay play = null!;
+        var claimAt = Px(500, 300);
+        Func<Vector2, bool> claim = p => Vector2.Distance(p, claimAt) < 10;
+        using var ui = Build((u, root) =>
+        {
+            UIFactory.CreateButton(root, "Pause", "II", Vector2.Zero, new Vector2(100, 100), Color.White, Color.Black).OnClick.Subscribe(() => clicks++);
+            Box(u, root, "Panel", new Vector2(-500, 300), new Vector2(100, 100), false);
+            play = root.Scene!.CreateObject("Race").AddComponent<Gameplay>();
+        });
+        ui.Engine.GetModule<UIWorld>().AddPressClaim(claim);
+        ui.Pointer.Position = Px(x, y);
+        ui.Pointer.Tap();
+        ui.Engine.RunFrame(1 / 60.0, ui.Pointer);
+        Assert.Equal([!taken], play.Presses);
+        Assert.Equal(taken && x == 0 ? 1 : 0, clicks);
+
+        ui.Engine.GetModule<UIWorld>().RemovePressClaim(claim);
+        ui.Pointer.Position = claimAt;
+        ui.Pointer.Tap();
+        ui.Engine.RunFrame(1 / 60.0, ui.Pointer);
+        Assert.True(play.Presses[^1]);
+    }
+
     [Fact]
     public void Canvas_ScalesFromTheReferenceResolution_AndAnchorsFollowTheWindow()
     {

@@ -113,14 +113,15 @@ public sealed class SafeXmlTests : IDisposable
         string path = _dir.File("snapshot.xml");
         Assert.True(SafeXml.Save(new XDocument(new XElement("Root", new XElement("Old"))), path));
         string before = File.ReadAllText(path);
-        Directory.CreateDirectory(AtomicFile.TemporaryPathFor(path));
+        // The temporary name leads into a folder that does not exist, so the write fails even as root.
+        File.CreateSymbolicLink(AtomicFile.TemporaryPathFor(path), Path.Combine(_dir.File("missing"), "x"));
 
         Assert.False(SafeXml.Save(new XDocument(new XElement("Root")), path));
         Assert.Equal(before, File.ReadAllText(path));
         Assert.Contains(path, Assert.Single(_log.Lines).Message, StringComparison.Ordinal);
 
         // A document with no root cannot be written either, and nothing is replaced.
-        Directory.Delete(AtomicFile.TemporaryPathFor(path));
+        File.Delete(AtomicFile.TemporaryPathFor(path));
         Assert.False(SafeXml.Save(new XDocument(), path));
         Assert.Equal(before, File.ReadAllText(path));
     }

@@ -1,0 +1,185 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace TumbleTrack.Content.Levels;
+
+/// <summary>A level file that cannot be used; the message names the file and the entry.</summary>
+public sealed class LevelFormatException(string message) : FormatException(message);
+
+/// <summary>
+/// One entry of a level file with the path that leads to it. Every read checks the value and fails with
+/// "Level_3.json: racers[1].color: …", so a piece never sees a value out of range or of the wrong kind.
+/// </summary>
+public readonly struct LevelReader
+{
+    /// <summary>Coordinates and sizes no real level comes near; beyond them physics and drawing break down.</summary>
+    public const float MaxCoordinate = 100_000;
+
+    private readonly JsonElement _value;
+
+    internal LevelReader(string file, string path, JsonElement value)
+    {
+        File = file;
+        RawPath = path;
+        _value = value;
+    }
+
+    /// <summary>Name of the file, as errors show it.</summary>
+    public string File { get; }
+
+    private string RawPath { get; }
+
+    /// <summary>Path of this entry inside the file ("racers[1].color").</summary>
+    public string Path => RawPath.Length == 0 ? "(top level)" : RawPath;
+
+    /// <summary>An error about this entry, to throw.</summary>
+    public LevelFormatException Error(string what) => new($"{File}: {Path}: {what}");
+
+    public bool IsObject => _value.ValueKind == JsonValueKind.Object;
+
+    public bool IsList => _value.ValueKind == JsonValueKind.Array;
+
+    public void ExpectObject()
+    {
+        if (!IsObject) throw Error($"expected an object {{ ... }}, found {Kind()}");
+    }
+
+    /// <summary>Fails on the first key not in <paramref name="keys"/>, so a typo never passes silently.</summary>
+    public void OnlyKeys(params IReadOnlyList<string> keys)
+    {
+        ExpectObject();
+        foreach (var p in _value.EnumerateObject())
+            if (!keys.Contains(p.Name))
+                throw Child(p.Name).Error($"unknown entry; allowed here: {string.Join(", ", keys)}");
+    }
+
+    /// <summary>The keys of this object in file order.</summary>
+    public IEnumerable<string> Keys
+    {
+        get
+        {
+            ExpectObject();
+            foreach (var p in _value.EnumerateObject()) yield return p.Name;
+        }
+    }
+
+    public LevelReader Child(string key) =>
+        new(File, RawPath.Length == 0 ? key : RawPath + "." + key,
+            _value.ValueKind == JsonValueKind.Object && _value.TryGetProperty(key, out var v) ? v : default);
+
+    public LevelReader Item(int i) => new(File, $"{RawPath}[{i}]", _value[i]);
+
+    /// <summary>The entry, or null when it is absent or null.</summary>
+    public LevelReader? Optional(string key) =>
+        _value.ValueKind == JsonValueKind.Object && _value.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null
+            ? Child(key) : null;
+
+    public LevelReader Required(string key) => Optional(key) ?? throw Child(key).Error("is missing");
+
+    private string Kind() => _value.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true/false",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    /// <summary>Non-empty text.</summary>
+    public string String()
+    {
+        if (_value.ValueKind != JsonValueKind.String) throw Error($"expected text, found {Kind()}");
+        string s = _value.GetString()!;
+        if (s.Trim().Length == 0) throw Error("must not be empty");
+        return s;
+    }
+
+    public bool Bool() => _value.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw Error($"expected true or false, found {Kind()}"),
+    };
+
+    public float Float(float min, float max)
+    {
+        if (_value.ValueKind != JsonValueKind.Number) throw Error($"expected a number, found {Kind()}");
+        double v = _value.GetDouble();
+        if (!double.IsFinite(v) || v < min || v > max)
+            throw Error($"{v.ToString(CultureInfo.InvariantCulture)} is out of range {Text(min)} to {Text(max)}");
+        return (float)v;
+    }
+
+    public int Int(int min, int max)
+    {
+        if (_value.ValueKind != JsonValueKind.Number || !_value.TryGetInt32(out int v))
+            throw Error($"expected a whole number, found {(_value.ValueKind == JsonValueKind.Number ? _value.GetRawText() : Kind())}");
+        if (v < min || v > max) throw Error($"{v} is out of range {min} to {max}");
+        return v;
+    }
+
+    private static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private float[] Numbers(int minCount, int maxCount, string what)
+    {
+        if (_value.ValueKind != JsonValueKind.Array) throw Error($"expected {what}, found {Kind()}");
+        int n = _value.GetArrayLength();
+        if (n < minCount || n > maxCount) throw Error($"expected {what}, found {n} value{(n == 1 ? "" : "s")}");
+        var result = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var e = _value[i];
+            if (e.ValueKind != JsonValueKind.Number || !double.IsFinite(e.GetDouble()))
+                throw Error($"expected {what}; value {i + 1} is not a number");
+            result[i] = (float)e.GetDouble();
+        }
+        return result;
+    }
+
+    /// <summary>A position <c>[x, y, z]</c> within <see cref="MaxCoordinate"/> of the origin.</summary>
+    public Vector3 Vector3()
+    {
+        var v = Numbers(3, 3, "[x, y, z]");
+        if (v.Any(x => MathF.Abs(x) > MaxCoordinate)) throw Error($"coordinates must lie within {Text(MaxCoordinate)} of the origin");
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    /// <summary>A full box size <c>[x, y, z]</c>, every side above 0 and at most <paramref name="max"/>.</summary>
+    public Vector3 Size(float max = MaxCoordinate)
+    {
+        var v = Numbers(3, 3, "a size [x, y, z]");
+        if (v.Any(x => x <= 0 || x > max)) throw Error($"every side of a size must be above 0 and at most {Text(max)}");
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    /// <summary>A range <c>[min, max]</c> with 0 ≤ min ≤ max ≤ <paramref name="max"/>.</summary>
+    public Vector2 Range(float max = 1000)
+    {
+        var v = Numbers(2, 2, "a range [min, max]");
+        if (v[0] < 0 || v[1] < v[0] || v[1] > max) throw Error($"a range needs 0 <= min <= max <= {Text(max)}");
+        return new Vector2(v[0], v[1]);
+    }
+
+    /// <summary>A colour <c>[r, g, b]</c> or <c>[r, g, b, a]</c>, each from 0 to 1; alpha defaults to 1.</summary>
+    public Vector4 Color()
+    {
+        var v = Numbers(3, 4, "a colour [r, g, b] or [r, g, b, a]");
+        if (v.Any(x => x < 0 || x > 1)) throw Error("colour values run from 0 to 1");
+        return new Vector4(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1);
+    }
+
+    /// <summary>A list whose items are each read by <paramref name="read"/> with their own path.</summary>
+    public List<T> List<T>(Func<LevelReader, T> read, int minCount = 0, int maxCount = int.MaxValue)
+    {
+        if (_value.ValueKind != JsonValueKind.Array) throw Error($"expected a list [ ... ], found {Kind()}");
+        int n = _value.GetArrayLength();
+        if (n < minCount) throw Error(minCount == 1 ? "needs at least one entry" : $"needs at least {minCount} entries");
+        if (n > maxCount) throw Error($"has {n} entries; at most {maxCount} are allowed");
+        var list = new List<T>(n);
+        for (int i = 0; i < n; i++) list.Add(read(Item(i)));
+        return list;
+    }
+}

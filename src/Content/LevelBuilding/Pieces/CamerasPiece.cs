@@ -1,0 +1,108 @@
+using System.Numerics;
+using TumbleTrack.Game;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Content.Levels;
+
+/// <summary>
+/// "cameras": the race camera that follows the player's pelvis, the finale's car camera, the hurt
+/// close-up inset with its bone camera, and the switchboard between them.
+/// </summary>
+[LevelPiece("cameras", BuildPhase.Cameras)]
+public sealed class CamerasPiece : LevelPiece
+{
+    /// <summary>Race camera position relative to the player's pelvis.</summary>
+    public Vector3 RaceOffset { get; private set; } = new(6, 7, -11);
+    /// <summary>Race camera orientation as Euler angles in degrees.</summary>
+    public Vector3 RaceRotation { get; private set; } = new(25, -25, 0);
+    /// <summary>Fraction of the gap closed per physics step.</summary>
+    public float RaceFollow { get; private set; } = 0.15f;
+    public float RaceFieldOfView { get; private set; } = 55;
+    /// <summary>Distance of the hurt close-up from the bone it looks at.</summary>
+    public float CloseUpDistance { get; private set; } = 3;
+    public float CloseUpFieldOfView { get; private set; } = 40;
+
+    public override void Read(LevelReader entry)
+    {
+        entry.OnlyKeys("raceOffset", "raceRotation", "raceFollow", "raceFieldOfView", "closeUpDistance", "closeUpFieldOfView");
+        RaceOffset = entry.Optional("raceOffset")?.Vector3() ?? RaceOffset;
+        RaceRotation = entry.Optional("raceRotation")?.Vector3() ?? RaceRotation;
+        RaceFollow = entry.Optional("raceFollow")?.Float(0.001f, 100) ?? RaceFollow;
+        RaceFieldOfView = entry.Optional("raceFieldOfView")?.Float(5, 170) ?? RaceFieldOfView;
+        CloseUpDistance = entry.Optional("closeUpDistance")?.Float(0.1f, 100) ?? CloseUpDistance;
+        CloseUpFieldOfView = entry.Optional("closeUpFieldOfView")?.Float(5, 170) ?? CloseUpFieldOfView;
+    }
+
+    public override void Build(LevelBuildContext level)
+    {
+        var settings = this;
+        var p = level.Level.Player.Position;
+        var rotation = MathUtil.FromEuler(settings.RaceRotation);
+
+        var raceCamera = level.Scene.CreateObject("Race_camera");
+        raceCamera.Tag = Camera.MainCameraTag;
+        raceCamera.Transform.Position = p + new Vector3(0, 1, 0) + settings.RaceOffset;
+        raceCamera.Transform.Rotation = rotation;
+        raceCamera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = settings.RaceFieldOfView;
+            c.CullingMask = ~(1 << LevelBuilder.ButtonLayer);
+            c.FarClip = 400;
+        });
+        var follow = raceCamera.AddComponent<Camera_control>(c =>
+        {
+            c.Speed_movement = settings.RaceFollow;
+            c.OffSet = settings.RaceOffset;
+            c.Rotation = rotation;
+        });
+
+        // The finale's camera: hidden through the race.
+        var carStart = level.Scene.CreateObject("Car_camera_start");
+        carStart.Transform.Position = new Vector3(0, 6, level.Level.Finish.Position.Z - 12);
+        carStart.Transform.Rotation = MathUtil.FromEuler(20, 0, 0);
+        var carCamera = level.Scene.CreateObject("Car_camera");
+        carCamera.AddComponent<Camera>(c => { c.FieldOfView = settings.RaceFieldOfView; c.CullingMask = ~(1 << LevelBuilder.ButtonLayer); });
+        carCamera.AddComponent<Car_Camera_control>(c => { c.Start_position = carStart; c.Speed_movement = settings.RaceFollow; c.OffSet = settings.RaceOffset; c.Rotation = rotation; });
+        carCamera.SetActive(false);
+
+        // Hurt close-up: a second camera in a corner of the screen, put on the bone camera by its brain.
+        var closeUp = level.Scene.CreateObject("Close_up_camera");
+        closeUp.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = settings.CloseUpFieldOfView;
+            c.Depth = 1;
+            c.Viewport = new Rect(0.6f, 0.52f, 0.37f, 0.42f);
+            c.CullingMask = ~(1 << LevelBuilder.ButtonLayer);
+        });
+        closeUp.AddComponent<CameraBrain>(b => { b.Channel = 1; b.DefaultBlend = CameraBlend.Cut; b.IgnoreTimeScale = true; });
+        var closeUpAnim = closeUp.AddComponent<Animator>();
+        closeUpAnim.AddState("Close_up");
+
+        var boneCamObj = level.Scene.CreateObject("Bone_camera");
+        var boneCam = boneCamObj.AddComponent<VirtualCamera>(v =>
+        {
+            v.Channel = 1;
+            v.FollowOffset = new Vector3(settings.CloseUpDistance * 0.6f, settings.CloseUpDistance * 0.35f, -settings.CloseUpDistance * 0.75f);
+            v.FieldOfView = settings.CloseUpFieldOfView;
+        });
+
+        var switchboard = level.Scene.CreateObject("Camera_switch");
+        var anim = switchboard.AddComponent<Animator>();
+        anim.AddBool("Head").AddBool("Bone");
+        anim.AddState("Race");
+        var change = switchboard.AddComponent<Camera_change>(c =>
+        {
+            c.Anim = anim;
+            c.Camera_bone = boneCam;
+            c.Standart_camera = raceCamera;
+            c.Car_camera = carCamera;
+        });
+        level.Administrator.Camera_control_ = follow;
+        level.Administrator.Camera_change_ = change;
+        level.RaceCamera = raceCamera;
+        level.RaceCameraControl = follow;
+        level.CarCamera = carCamera;
+        level.CloseUpCamera = closeUp;
+        level.BoneCamera = boneCam;
+    }
+}

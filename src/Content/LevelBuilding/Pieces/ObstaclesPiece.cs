@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace TumbleTrack.Content.Levels;
+
+/// <summary>"obstacles": steps the racers climb ("walkable", the default) and walls they only bump into.</summary>
+[LevelPiece("obstacles", BuildPhase.Ground, Order = 2)]
+public sealed class ObstaclesPiece : LevelPiece
+{
+    public List<BoxEntry> Boxes { get; private set; } = [];
+
+    public override void Read(LevelReader entry) => Boxes = entry.List(n =>
+    {
+        var box = BoxEntry.Read(n, "Ground", new Vector4(0.85f, 0.6f, 0.3f, 1), "walkable");
+        bool walkable = n.Optional("walkable")?.Bool() ?? true;
+        return walkable ? box : new BoxEntry
+        {
+            Name = box.Name, Position = box.Position, Size = box.Size, Rotation = box.Rotation, Color = box.Color, Tag = "Untagged",
+        };
+    });
+
+    public override void Build(LevelBuildContext level)
+    {
+        for (int i = 0; i < Boxes.Count; i++) Boxes[i].Build(level.Track, Boxes[i].NameOr("Obstacle", i), trigger: false);
+    }
+}

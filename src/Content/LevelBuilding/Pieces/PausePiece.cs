@@ -1,0 +1,99 @@
+using System.Numerics;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Content.Levels;
+
+/// <summary>
+/// "pause": the input camera with the pause button and the pause, fail and win popups, whose 3D buttons
+/// the tap input acts on by name. The file chooses the pause popup's buttons.
+/// </summary>
+[LevelPiece("pause", BuildPhase.Popups)]
+public sealed class PausePiece : LevelPiece
+{
+    /// <summary>Names of the popup buttons the tap input reacts to.</summary>
+    public static readonly IReadOnlyList<string> KnownButtons =
+        ["Pause_btn", "Return_btn", "bg_black", "Replay_btn", "Exit_btn", "Levels_btn", "Continue_btn"];
+
+    /// <summary>The popup's 3D buttons from left to right; each is a name the tap input acts on.</summary>
+    public List<string> Buttons { get; private set; } = ["Return_btn", "Replay_btn", "Exit_btn"];
+
+    public override void Read(LevelReader entry)
+    {
+        entry.OnlyKeys("buttons");
+        Buttons = entry.Required("buttons").List(b =>
+        {
+            string name = b.String();
+            if (!KnownButtons.Contains(name))
+                throw b.Error($"\"{name}\" is not a button the game knows; use one of {string.Join(", ", KnownButtons)}");
+            return name;
+        }, minCount: 1);
+    }
+
+    public override void Build(LevelBuildContext level)
+    {
+        var rig = level.Scene.CreateObject("Input_camera");
+        rig.Transform.Position = LevelBuilder.InputRigPosition;
+        rig.AddComponent<Camera>(c =>
+        {
+            c.Depth = 2;
+            c.ClearFlags = CameraClear.DepthOnly;
+            c.CullingMask = 1 << LevelBuilder.ButtonLayer;
+            c.FieldOfView = 60;
+            c.FarClip = 60;
+        });
+
+        // Top right corner at distance 10: the pause button.
+        Button3D(rig, "Pause_btn", "II", new Vector3(8.6f, 4.6f, 10), new Vector2(1.1f, 1.1f), new Color(0.15f, 0.15f, 0.2f, 0.85f));
+
+        level.PausePopup = Popup(rig, "Pause_popup", "PAUSE", Buttons);
+        level.FailPopup = Popup(rig, "Fail_popup", "TRY AGAIN", ["Replay_btn", "Exit_btn"]);
+        level.WinPopup = Popup(rig, "Win_popup", "WELL DONE", ["Continue_btn", "Replay_btn", "Levels_btn"]);
+        level.InputRig = rig;
+    }
+
+    private static readonly Dictionary<string, string> ButtonLabels = new()
+    {
+        ["Return_btn"] = "RESUME", ["Replay_btn"] = "REPLAY", ["Exit_btn"] = "MENU", ["Levels_btn"] = "LEVELS",
+        ["Continue_btn"] = "NEXT", ["Pause_btn"] = "II", ["bg_black"] = "",
+    };
+
+    private static SceneObject Popup(SceneObject rig, string name, string title, IReadOnlyList<string> buttons)
+    {
+        var popup = rig.AddChild(name, new Vector3(0, 0, 12));
+        var bg = popup.AddChild("bg_black", new Vector3(0, 0, 2));
+        bg.Layer = LevelBuilder.ButtonLayer;
+        bg.Transform.LocalScale = new Vector3(40, 24, 0.1f);
+        bg.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
+        bg.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0, 0, 0, 0.6f)) { Unlit = true }; r.CastShadows = false; });
+        var panel = popup.AddChild("Panel", new Vector3(0, 0, 1));
+        panel.Layer = LevelBuilder.ButtonLayer;
+        panel.Transform.LocalScale = new Vector3(11, 6.5f, 0.1f);
+        panel.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.93f, 0.85f)) { Unlit = true }; r.CastShadows = false; });
+        var titleObj = popup.AddChild("Title", new Vector3(0, 2.2f, 0.8f));
+        titleObj.Layer = LevelBuilder.ButtonLayer;
+        titleObj.AddComponent<TextMesh>(t => { t.Text = title; t.Size = 1f; t.Color = new Color(0.2f, 0.2f, 0.25f); });
+        float spacing = 3.3f;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            float x = (i - (buttons.Count - 1) / 2f) * spacing;
+            Button3D(popup, buttons[i], ButtonLabels.GetValueOrDefault(buttons[i], buttons[i]), new Vector3(x, -0.6f, 0.5f), new Vector2(3f, 1.4f), new Color(0.95f, 0.55f, 0.2f));
+        }
+        popup.SetActive(false);
+        return popup;
+    }
+
+    public static SceneObject Button3D(SceneObject parent, string name, string label, Vector3 local, Vector2 size, Color color)
+    {
+        var b = parent.AddChild(name, local);
+        b.Layer = LevelBuilder.ButtonLayer;
+        b.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X, size.Y, 0.3f));
+        var face = b.AddChild("Face");
+        face.Layer = LevelBuilder.ButtonLayer;
+        face.Transform.LocalScale = new Vector3(size.X, size.Y, 0.3f);
+        face.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color) { Unlit = true }; r.CastShadows = false; });
+        var text = b.AddChild("Label", new Vector3(0, 0, -0.2f));
+        text.Layer = LevelBuilder.ButtonLayer;
+        text.AddComponent<TextMesh>(t => { t.Text = label; t.Size = size.Y * 0.45f; t.Color = Color.White; });
+        return b;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using TumbleTrack.Content.Racers;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Content.Levels;
+
+/// <summary>One racer of a level: the player's or an opponent.</summary>
+public sealed class RacerEntry
+{
+    public string Name { get; init; } = "";
+    public bool IsPlayer { get; init; }
+    public Vector3 Position { get; init; }
+    public Vector4 Color { get; init; } = Vector4.One;
+    /// <summary>Index of the body shape shown at the start.</summary>
+    public int Shape { get; init; }
+    /// <summary>Opponents only: the range (min, max) in seconds between presses.</summary>
+    public Vector2 PressInterval { get; init; } = new(0, 5);
+    /// <summary>Opponents only: how far behind the player, along z, before being moved up.</summary>
+    public float TeleportDistance { get; init; } = 300;
+}
+
+/// <summary>"racers": the player's racer and the opponents, built from the racer template with the level's feel.</summary>
+[LevelPiece("racers", BuildPhase.Racers, Required = true)]
+public sealed class RacersPiece : LevelPiece
+{
+    public List<RacerEntry> Racers { get; private set; } = [];
+
+    public RacerEntry Player => Racers.First(r => r.IsPlayer);
+
+    public override void Read(LevelReader entry)
+    {
+        Racers = entry.List(ReadRacer, minCount: 1);
+        int players = Racers.Count(r => r.IsPlayer);
+        if (players != 1) throw entry.Error($"needs exactly one racer with \"player\": true, found {players}");
+        for (int i = 0; i < Racers.Count; i++)
+            for (int j = 0; j < i; j++)
+                if (Racers[i].Name == Racers[j].Name)
+                    throw entry.Item(i).Child("name").Error($"\"{Racers[i].Name}\" is already used by racers[{j}]");
+    }
+
+    private static RacerEntry ReadRacer(LevelReader n)
+    {
+        n.OnlyKeys("name", "player", "position", "color", "shape", "pressInterval", "teleportDistance");
+        bool isPlayer = n.Optional("player")?.Bool() ?? false;
+        if (isPlayer)
+            foreach (var key in new[] { "pressInterval", "teleportDistance" })
+                if (n.Optional(key) is { } k) throw k.Error("applies to opponents only");
+        var interval = n.Optional("pressInterval") is { } pi ? pi.Range() : new Vector2(0, 5);
+        return new RacerEntry
+        {
+            Name = n.Required("name").String(),
+            IsPlayer = isPlayer,
+            Position = n.Required("position").Vector3(),
+            Color = n.Required("color").Color(),
+            Shape = n.Optional("shape")?.Int(0, RacerShapes.Count - 1) ?? 0,
+            PressInterval = interval,
+            TeleportDistance = n.Optional("teleportDistance")?.Float(0, 100_000) ?? 300,
+        };
+    }
+
+    public override void Build(LevelBuildContext level)
+    {
+        // The player first, so it heads the registry.
+        var racersRoot = level.Scene.CreateObject("Racers");
+        var roots = new List<SceneObject>();
+        foreach (var entry in Racers.OrderBy(r => r.IsPlayer ? 0 : 1))
+        {
+            var c = entry.Color;
+            var racer = RacerTemplate.Build(new RacerSpec(entry.Name, entry.IsPlayer, new Color(c.X, c.Y, c.Z, c.W), entry.Shape, level.Feel)
+            {
+                PressInterval = entry.PressInterval,
+                TeleportDistance = entry.TeleportDistance,
+            });
+            racer.Transform.LocalPosition = entry.Position;
+            racer.Transform.SetParent(racersRoot.Transform, false);
+            roots.Add(racer);
+            if (entry.IsPlayer) level.Player = racer;
+        }
+        level.RacerRoots = roots;
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace TumbleTrack.Content.Levels;
+
+/// <summary>"track": the walkable ground boxes.</summary>
+[LevelPiece("track", BuildPhase.Ground, Order = 1, Required = true)]
+public sealed class TrackPiece : LevelPiece
+{
+    public List<BoxEntry> Boxes { get; private set; } = [];
+
+    public override void Read(LevelReader entry) =>
+        Boxes = entry.List(n => BoxEntry.Read(n, "Ground", new Vector4(0.55f, 0.75f, 0.45f, 1)), minCount: 1);
+
+    public override void Build(LevelBuildContext level)
+    {
+        for (int i = 0; i < Boxes.Count; i++) Boxes[i].Build(level.Track, Boxes[i].NameOr("Track", i), trigger: false);
+    }
+}

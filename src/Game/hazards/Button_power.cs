@@ -1,0 +1,11 @@
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game;
+
+/// <summary>A pressable part of the car's power control; a press on it does nothing of its own.</summary>
+public class Button_power : Component
+{
+    public Player_control? Player_control_;
+
+    protected override void OnMouseDown() { }
+}

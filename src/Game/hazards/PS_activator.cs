@@ -1,0 +1,11 @@
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game;
+
+/// <summary>Plays one particle system when a control or an animation event asks.</summary>
+public class PS_activator : Component
+{
+    public ParticleSystem PS = null!;
+
+    public void Play_PS() => PS.Play();
+}

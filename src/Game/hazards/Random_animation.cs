@@ -1,0 +1,19 @@
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game;
+
+/// <summary>Starts an animation after a random delay of up to 10 scaled seconds, so copies of one object move out of step.</summary>
+public class Random_animation : Component
+{
+    public Animator Anim = null!;
+
+    public const float Longest_delay = 10f;
+
+    protected override void OnFirstFrame()
+    {
+        Anim.Enabled = false;
+        Invoke(nameof(Start_animator), Rand.Range(0f, Longest_delay));
+    }
+
+    protected void Start_animator() => Anim.Enabled = true;
+}

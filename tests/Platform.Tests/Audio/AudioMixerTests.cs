@@ -1,0 +1,106 @@
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Platform.Tests;
+
+public class AudioMixerTests
+{
+    // A ramp makes every sample's origin visible: sample i of the clip is (i + 1) / 1000.
+    private static readonly AudioClip Ramp = new("ramp", Enumerable.Range(0, 300).Select(i => (i + 1) / 1000f).ToArray());
+
+    private static (Engine Engine, AudioSource Source, AudioMixer Mixer) Build(float volume = 1f, bool loop = true)
+    {
+        AudioSource src = null!;
+        var engine = ViewTestWorld.Load(s => src = s.CreateObject("Speaker").AddComponent<AudioSource>(a => { a.Clip = Ramp; a.Loop = loop; a.Volume = volume; }));
+        return (engine, src, engine.GetModule<AudioWorld>().Mixer);
+    }
+
+    private static float[] Render(AudioMixer mixer, int frames)
+    {
+        var buffer = new float[frames * 2];
+        mixer.Render(buffer);
+        return buffer;
+    }
+
+    [Fact]
+    public void ALoopingClip_ContinuesSampleForSample_AcrossItsEnd_AndAClipThatDoesNotLoopEnds()
+    {
+        var (engine, src, mixer) = Build();
+        using var _e = engine;
+        src.Play();
+        var left = Render(mixer, 700).Where((_, i) => i % 2 == 0).ToArray();
+        for (int f = 0; f < left.Length; f++) Assert.Equal(Ramp.Samples[f % 300], left[f], 5);
+
+        src.Loop = false; // read live: the clip now ends at its next end
+        var rest = Render(mixer, 400);
+        Assert.Equal(0, mixer.VoiceCount);
+        Assert.Equal(Ramp.Samples[299], rest[(199 - 0) * 2], 5); // frames 700..899 finish the third pass
+        Assert.All(rest.Skip(200 * 2), v => Assert.Equal(0f, v));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(-1f, 1.4142f, 0f)]
+    [InlineData(1f, 0f, 1.4142f)]
+    public void OneShots_AreScaledBySourceVolumeAndScale_AndPannedWithEqualPower(float pan, float left, float right)
+    {
+        var (engine, src, mixer) = Build(volume: 0.5f);
+        using var _e = engine;
+        src.PlayOneShot(Ramp, 0.5f, pan);
+        var out1 = Render(mixer, 10);
+        float expected = Ramp.Samples[5] * 0.25f;
+        Assert.Equal(expected * left, out1[10], 1e-4);
+        Assert.Equal(expected * right, out1[11], 1e-4);
+    }
+
+    [Fact]
+    public void AVolumeChange_IsRampedOverOneBlock_AndStopFadesOutWithoutAJump()
+    {
+        var constant = new AudioClip("dc", Enumerable.Repeat(0.5f, 44100).ToArray());
+        AudioSource src = null!;
+        using var engine = ViewTestWorld.Load(s => src = s.CreateObject("S").AddComponent<AudioSource>(a => { a.Clip = constant; a.Loop = true; }));
+        var mixer = engine.GetModule<AudioWorld>().Mixer;
+        src.Play();
+        Render(mixer, 64);
+        src.Volume = 0f;
+        var ramp = Render(mixer, 100).Where((_, i) => i % 2 == 0).ToArray();
+        Assert.Equal(0.5f, ramp[0], 3);
+        for (int i = 1; i < ramp.Length; i++) Assert.True(ramp[i] <= ramp[i - 1] && ramp[i - 1] - ramp[i] < 0.01f);
+        Assert.All(Render(mixer, 10), v => Assert.Equal(0f, v));
+
+        src.Volume = 1f;
+        Render(mixer, 64);
+        src.Stop();
+        var fade = Render(mixer, AudioMixer.ReleaseFrames + 50).Where((_, i) => i % 2 == 0).ToArray();
+        Assert.True(fade[0] > 0.45f);
+        for (int i = 1; i < fade.Length; i++) Assert.True(fade[i - 1] - fade[i] < 0.01f, $"jump at {i}");
+        Assert.All(fade.Skip(AudioMixer.ReleaseFrames), v => Assert.Equal(0f, v));
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void ManyLoudVoices_AreHeldUnderTheCeiling()
+    {
+        var loud = AudioSynth.Tone("loud", 220, 0.5f, Waveform.Square, 1f);
+        var (engine, src, mixer) = Build();
+        using var _e = engine;
+        for (int i = 0; i < 12; i++) src.PlayOneShot(loud);
+        var mix = Render(mixer, 8000);
+        Assert.All(mix, v => Assert.InRange(v, -AudioMixer.Ceiling - 1e-4f, AudioMixer.Ceiling + 1e-4f));
+        Assert.True(mix.Max() > 0.8f);
+    }
+
+    [Fact]
+    public void Skipping_LeavesTheVoicesWhereRenderingWould()
+    {
+        var (e1, s1, m1) = Build();
+        var (e2, s2, m2) = Build();
+        using var _e1 = e1;
+        using var _e2 = e2;
+        e1.MakeCurrent(); s1.Play(); s1.PlayOneShot(Ramp);
+        e2.MakeCurrent(); s2.Play(); s2.PlayOneShot(Ramp);
+        Render(m1, 250);
+        m2.Skip(250);
+        Assert.Equal(Render(m1, 200), Render(m2, 200));
+        Assert.Equal(m1.VoiceCount, m2.VoiceCount);
+    }
+}
