@@ -80,4 +80,12 @@ public static class Scene_flow
         if (fader != null) fader.Start_loading(name);
         else SceneLoader.Load(name);
     }
+
+    public static void Go_to(int buildIndex)
+    {
+        if (!Has_scene(buildIndex)) return;
+        var fader = Fader;
+        if (fader != null) fader.Start_loading(buildIndex);
+        else SceneLoader.Load(buildIndex);
+    }
 }
