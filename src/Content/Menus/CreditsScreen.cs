@@ -57,6 +57,8 @@ public static class CreditsScreen
 
         var back = MenuKit.UIButton(panel, "Back_btn", MenuTexts.Get("Menu", "Back"), new Vector2(0, -222), new Vector2(220, 60), MenuKit.Berry);
         back.OnClick.Subscribe(screen.Close);
+        var links = panel.GetComponentsInChildren<Link>(true).Where(l => l.SceneObject.ActiveSelf).Select(l => l.SceneObject);
+        MenuKit.Focus(panel, [.. links, back.SceneObject], screen.Close);
         panel.SetActive(false);
         return screen;
     }
@@ -72,6 +74,7 @@ public static class CreditsScreen
             var label = button.SceneObject.GetComponentInChildren<Text>()!;
             var link = button.SceneObject.AddComponent<Link>(l => { l.Text_ = label; l.color_enter = MenuKit.Sun; l.color_exit = Color.White; });
             button.OnClick.Subscribe(link.Active);
+            MenuKit.Focusable(button.SceneObject, new Vector2(96, 34));
             return link;
         }
         var first = MakeLink("Link_1", 130);
@@ -91,6 +94,7 @@ public static class SettingsScreen
         UIFactory.CreateText(panel, "Settings_empty", MenuTexts.Get("Menu", "Settings_empty"), new Vector2(0, 20), new Vector2(640, 60), 26, MenuKit.Soft);
         var back = MenuKit.UIButton(panel, "Back_btn", MenuTexts.Get("Menu", "Back"), new Vector2(0, -160), new Vector2(220, 60), MenuKit.Berry);
         back.OnClick.Subscribe(screen.Close);
+        MenuKit.Focus(panel, [back.SceneObject], screen.Close);
         panel.SetActive(false);
         return screen;
     }

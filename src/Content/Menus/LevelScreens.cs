@@ -77,6 +77,9 @@ public static class LevelScreens
             button.OnClick.Subscribe(() => selector.Active_character(id));
         }
         selector.Button_choice_array = buttons;
+        foreach (var b in buttons) MenuKit.Focusable(b.SceneObject, new Vector2(118, 138));
+        // The focus lives on the start group's bar, so it goes with the start screen at the first press.
+        MenuKit.Focus(bar, [.. buttons.Select(b => b.SceneObject), start.SceneObject]);
     }
 
     private static void AddGameMenu(Scene scene)
@@ -98,11 +101,15 @@ public static class LevelScreens
             ("Main_menu_btn", MenuTexts.Get("Menu", "Main_menu"), MenuKit.Berry, menu.Load_main_menu),
             ("Quit_btn", MenuTexts.Get("Menu", "Quit"), new Color(0.3f, 0.32f, 0.42f), menu.Exit_game),
         };
+        var buttons = new List<SceneObject>();
         for (int i = 0; i < items.Length; i++)
         {
             var b = MenuKit.UIButton(panel, items[i].Name, items[i].Text, new Vector2(0, 110 - i * 76), new Vector2(320, 62), items[i].Color, fontSize: 26);
             b.OnClick.Subscribe(items[i].Act);
+            buttons.Add(b.SceneObject);
         }
+        // Escape is the menu's own key; the pad's back button continues the race.
+        MenuKit.Focus(panel, buttons, menu.Continue).Back_on_escape = false;
         system.AddComponent<Game_menu_panel>(p => p.Panel = panel);
         panel.SetActive(false);
     }

@@ -28,6 +28,7 @@ public static class LevelsScene
         wall.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.22f, 0.3f, 0.62f)); });
 
         var container = scene.CreateObject("Trophy_container");
+        var tiles = new List<SceneObject>();
         for (int p = 0; p < Pages; p++)
         {
             var page = container.AddChild("Page_" + p, new Vector3(p * TrophyScreen.Page_width, 0, 0));
@@ -43,6 +44,12 @@ public static class LevelsScene
                 item.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.9f, 0.9f, 0.1f));
                 var open = item.AddChild("Open", new Vector3(0, -0.02f, -0.02f));
                 open.AddComponent<TextMesh>(t => { t.Text = (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture); t.Size = 0.42f; t.Color = Color.White; });
+                var mark = item.AddChild("Focus", new Vector3(0, 0, 0.01f));
+                mark.Transform.LocalScale = new Vector3(1.6f);
+                mark.AddComponent<SpriteRenderer>(r => { r.Sprite = MenuSprites.Outline; r.Color = MenuKit.Sun; });
+                mark.SetActive(false);
+                item.AddComponent<Focus_item>(f => f.Mark = mark);
+                tiles.Add(item);
             }
         }
 
@@ -50,9 +57,9 @@ public static class LevelsScene
         var counter = frame.AddChild("Counter", new Vector3(3.2f, 1.45f, -0.5f)).AddComponent<TextMesh>(t => { t.Size = 0.42f; t.Color = MenuKit.Sun; t.Anchor = TextAnchor.MiddleRight; });
         var next = Arrow(frame, "Next_btn", MenuSprites.NextArrow, new Vector3(2.75f, -0.15f, -0.5f));
         var prev = Arrow(frame, "Prew_btn", MenuSprites.PrevArrow, new Vector3(-2.75f, -0.15f, -0.5f));
-        MenuKit.Button3D(frame, "Exit_btn", MenuTexts.Get("Menu", "Back"), new Vector3(0, -1.8f, -0.5f), new Vector2(1.5f, 0.42f), MenuKit.Berry);
+        var exit = MenuKit.Button3D(frame, "Exit_btn", MenuTexts.Get("Menu", "Back"), new Vector3(0, -1.8f, -0.5f), new Vector2(1.5f, 0.42f), MenuKit.Berry);
 
-        frame.AddComponent<TrophyScreen>(t =>
+        var trophy = frame.AddComponent<TrophyScreen>(t =>
         {
             t.containerTrophy = container;
             t.counter = counter;
@@ -64,6 +71,20 @@ public static class LevelsScene
             t.lockMaterial = MenuSprites.LevelLocked;
             t.Counter_format = MenuTexts.Get("Levels", "Counter");
         });
+        for (int n = 0; n < tiles.Count; n++)
+        {
+            var tile = tiles[n];
+            int level = n;
+            var item = tile.GetComponent<Focus_item>()!;
+            item.On_activate.Subscribe(() => trophy.Tap(tile));
+            item.On_focus.Subscribe(() => trophy.Show_page_of(level));
+        }
+        foreach (var button in new[] { prev.SceneObject, next.SceneObject, exit })
+        {
+            var target = button;
+            button.GetComponent<Focus_item>()!.On_activate.Subscribe(() => trophy.Tap(target));
+        }
+        MenuKit.Focus(frame, [.. tiles, prev.SceneObject, next.SceneObject, exit], () => trophy.Tap(exit));
 
         var canvas = UIFactory.CreateCanvas(scene, "Levels_canvas");
         MenuKit.Title(canvas.SceneObject, "Title", MenuTexts.Get("Levels", "Title"), new Vector2(0, -60), 64, Color.White, new Vector2(0.5f, 1));
@@ -74,6 +95,11 @@ public static class LevelsScene
     {
         var o = parent.AddChild(name, at);
         o.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.7f, 0.7f, 0.1f));
+        var mark = o.AddChild("Focus", new Vector3(0, 0, 0.01f));
+        mark.Transform.LocalScale = new Vector3(1.3f);
+        mark.AddComponent<SpriteRenderer>(r => { r.Sprite = MenuSprites.Outline; r.Color = MenuKit.Sun; });
+        mark.SetActive(false);
+        o.AddComponent<Focus_item>(f => f.Mark = mark);
         return o.AddComponent<SpriteRenderer>(s => s.Sprite = sprite);
     }
 }

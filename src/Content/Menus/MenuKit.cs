@@ -82,7 +82,32 @@ public static class MenuKit
         var text = b.AddChild("Label", new Vector3(0, 0, -0.17f));
         text.Layer = layer;
         text.AddComponent<TextMesh>(t => { t.Text = label; t.Size = size.Y * 0.5f; t.Color = Color.White; });
+        // The keyboard focus: a bright frame around the slab.
+        var mark = b.AddChild("Focus", new Vector3(0, 0, 0.1f));
+        mark.Layer = layer;
+        mark.Transform.LocalScale = new Vector3(size.X + 0.3f, size.Y + 0.3f, 0.15f);
+        mark.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(Sun) { Unlit = true }; r.CastShadows = false; });
+        mark.SetActive(false);
+        b.AddComponent<Focus_item>(f => f.Mark = mark);
         return b;
+    }
+
+    /// <summary>Gives a widget a keyboard focus: an outline around it, shown while it has the focus.</summary>
+    public static Focus_item Focusable(SceneObject widget, Vector2 size)
+    {
+        var mark = UIFactory.CreateImage(widget, "Focus", Vector2.Zero, size + new Vector2(16, 16), MenuSprites.Outline, Sun);
+        mark.Type = ImageType.Sliced;
+        mark.RaycastTarget = false;
+        mark.SceneObject.SetActive(false);
+        return widget.AddComponent<Focus_item>(f => f.Mark = mark.SceneObject);
+    }
+
+    /// <summary>Keyboard and gamepad control over these items, in this order.</summary>
+    public static Menu_focus Focus(SceneObject host, IEnumerable<SceneObject> items, Action? back = null)
+    {
+        var focus = host.AddComponent<Menu_focus>(f => f.Items = [.. items.Select(i => i.GetComponent<Focus_item>()!)]);
+        if (back != null) focus.Back.Subscribe(back);
+        return focus;
     }
 
     /// <summary>A UI button with the menus' colours, hover and press pictures and its hint.</summary>
@@ -100,6 +125,7 @@ public static class MenuKit
         });
         var image = button.SceneObject.GetComponent<Image>()!;
         image.Sprite = MenuSprites.Button;
+        Focusable(button.SceneObject, size);
         return button;
     }
 

@@ -35,11 +35,13 @@ public static class MenuScene
         DancingFigure.Build(stage, new Vector3(-1.9f, 0.12f, 0.6f), 180, MenuKit.Orange);
 
         var buttons = scene.CreateObject("Buttons");
-        MenuKit.Button3D(buttons, "Play_btn", MenuTexts.Get("Menu", "Play"), new Vector3(2.05f, 1.75f, 0), new Vector2(2.4f, 0.95f), MenuKit.Orange);
-        MenuKit.Button3D(buttons, "Levels_btn", MenuTexts.Get("Menu", "Levels"), new Vector3(2.05f, 0.65f, 0), new Vector2(2.4f, 0.8f), MenuKit.Teal);
+        var play = MenuKit.Button3D(buttons, "Play_btn", MenuTexts.Get("Menu", "Play"), new Vector3(2.05f, 1.75f, 0), new Vector2(2.4f, 0.95f), MenuKit.Orange);
+        var levels = MenuKit.Button3D(buttons, "Levels_btn", MenuTexts.Get("Menu", "Levels"), new Vector3(2.05f, 0.65f, 0), new Vector2(2.4f, 0.8f), MenuKit.Teal);
 
         var system = scene.CreateObject("Menu_system");
-        system.AddComponent<MenuScripts>();
+        var scripts = system.AddComponent<MenuScripts>();
+        play.GetComponent<Focus_item>()!.On_activate.Subscribe(() => scripts.Press(play.Name));
+        levels.GetComponent<Focus_item>()!.On_activate.Subscribe(() => scripts.Press(levels.Name));
         system.AddComponent<ScreenS>(s => { s.Width = 1280; s.Height = 720; });
 
         var canvas = UIFactory.CreateCanvas(scene, "Menu_canvas");
@@ -60,6 +62,7 @@ public static class MenuScene
         var settings = SettingsScreen.Build(root);
         creditsBtn.OnClick.Subscribe(credits.Open);
         settingsBtn.OnClick.Subscribe(settings.Open);
+        MenuKit.Focus(system, [play, levels, settingsBtn.SceneObject, creditsBtn.SceneObject, quitBtn.SceneObject]);
 
         MenuKit.AddFade(scene);
     }

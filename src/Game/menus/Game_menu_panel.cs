@@ -17,6 +17,8 @@ public class Game_menu_panel : Component
 
     protected override void OnFrame()
     {
+        // The pad's start button works the menu as its key does.
+        if (Input.GetKeyDown(KeyCode.GamepadStart)) GetComponent<GameMenu>()?.Enter_button();
         var hud = Interface_administrator.Instance;
         bool open = hud != null && hud.Game_menu_bool;
         if (open == _shown) return;

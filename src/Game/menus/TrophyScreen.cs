@@ -85,6 +85,15 @@ public class TrophyScreen : Component
         GameTrace.Report("page", ("page", currentPage));
     }
 
+    /// <summary>Slides to the page that holds level <paramref name="n"/> (the keyboard focus walks across pages).</summary>
+    public void Show_page_of(int n)
+    {
+        int page = Math.Clamp(n / Items_per_page, 0, Math.Max(allPages - 1, 0));
+        if (page == currentPage) return;
+        currentPage = page;
+        SetPage();
+    }
+
     public void AnimationTrophy()
     {
         var items = Items_of(containerTrophy.Transform.GetChild(currentPage));
