@@ -68,17 +68,13 @@ public static class LevelBuilder
         BuildTapInput(context);
     }
 
-    /// <summary>The administrator, respawn and time manager, the sun, and the root the track pieces go under.</summary>
+    /// <summary>The administrator, respawn and time manager, and the root the track pieces go under.</summary>
     private static LevelBuildContext BuildRaceSystem(Scene scene, LevelData level)
     {
         var system = scene.CreateObject("Game_system");
         system.AddComponent<Game_administrator>();
         system.AddComponent<Respawn>();
         system.AddComponent<Time_manager>();
-
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = MathUtil.FromEuler(50, -30, 0);
-        sun.AddComponent<DirectionalLight>(l => l.Intensity = 1.05f);
 
         return new LevelBuildContext(scene, level, system, scene.CreateObject("Track"));
     }

@@ -100,6 +100,28 @@ public class Level0Tests
     }
 
     [Fact]
+    public void Level0_OnePressFromRest_IsAHighLongHop()
+    {
+        using var engine = Load();
+        // The start press, time to come to rest, then one press; measured over the two seconds after it.
+        engine.RunSeconds(4, Dt, new Taps([0.5]));
+        var rest = Pelvis().Position;
+        float top = rest.Y, furthest = rest.Z, least = rest.Z;
+        var input = new Taps([engine.Clock.UnscaledTime]);
+        while (engine.Clock.UnscaledTime < 6)
+        {
+            engine.RunFrame(Dt, input);
+            var p = Pelvis().Position;
+            top = MathF.Max(top, p.Y);
+            furthest = MathF.Max(furthest, p.Z);
+            least = MathF.Min(least, p.Z);
+        }
+        Assert.True(top - rest.Y >= 0.8f, $"the pelvis rose {top - rest.Y:0.00} m");
+        Assert.True(furthest - rest.Z >= 1.2f, $"the pelvis went {furthest - rest.Z:0.00} m forward");
+        Assert.True(least > rest.Z - 0.1f, $"the press sent the racer {rest.Z - least:0.00} m backwards");
+    }
+
+    [Fact]
     public void Level0_SteadyPresses_FinishInTime_Calmly()
     {
         using var engine = Load();

@@ -60,7 +60,7 @@ public class LevelFileTests
         { Mutate(r => r["pause"] = new JsonObject { ["buttons"] = new JsonArray("Return_btn", "Quit_btn") }), "pause.buttons[1]: \"Quit_btn\" is not a button" },
         { Mutate(r => r["feel"] = new JsonObject { ["boneMass"] = -1 }), "feel.boneMass: -1 is out of range" },
         { Mutate(r => r["feel"] = new JsonObject { ["bonemass"] = 1 }), "feel.bonemass: unknown entry" },
-        { Mutate(r => r["hazards"] = new JsonArray()), "Level_3.json: hazards: unknown entry; allowed here: name, number, start, track" },
+        { Mutate(r => r["hazards"] = new JsonArray()), "Level_3.json: hazards: unknown entry; allowed here: name, number, theme, start, track" },
         { "[1, 2]", "(top level): expected an object" },
         { "{ \"name\": \"Level_3\", ", "Level_3.json: line 1: not valid JSON" },
     };

@@ -14,6 +14,8 @@ public sealed class BoxEntry
     /// <summary>Euler angles in degrees (x, y, z).</summary>
     public Vector3 Rotation { get; init; }
     public Vector4 Color { get; init; } = new(0.8f, 0.8f, 0.8f, 1);
+    /// <summary>The file gave a colour; without one the level's theme paints the box.</summary>
+    public bool HasColor { get; init; }
     /// <summary>"Ground" for walkable boxes, "Untagged" for walls the racers only bump into, "Water" for respawn volumes.</summary>
     public string Tag { get; init; } = "Ground";
 
@@ -31,6 +33,7 @@ public sealed class BoxEntry
             Size = n.Required("size").Size(),
             Rotation = n.Optional("rotation")?.Vector3() ?? Vector3.Zero,
             Color = n.Optional("color")?.Color() ?? defaultColor,
+            HasColor = n.Optional("color") != null,
             Tag = tag,
         };
     }
@@ -38,8 +41,11 @@ public sealed class BoxEntry
     /// <summary>The box's own name, or "<paramref name="kind"/>_<paramref name="index"/>" when it has none.</summary>
     public string NameOr(string kind, int index) => Name.Length > 0 ? Name : kind + "_" + index;
 
-    /// <summary>A box collider (a trigger for water) with its mesh under <paramref name="parent"/>.</summary>
-    public SceneObject Build(SceneObject parent, string name, bool trigger)
+    /// <summary>
+    /// A box collider (a trigger for water) with its mesh under <paramref name="parent"/>, in its own colour
+    /// or, when the file gave none, in <paramref name="themed"/>.
+    /// </summary>
+    public SceneObject Build(SceneObject parent, string name, bool trigger, Color? themed = null)
     {
         var o = parent.AddChild(name, Position);
         o.Tag = Tag;
@@ -47,10 +53,11 @@ public sealed class BoxEntry
         o.Transform.LocalScale = Size;
         o.AddComponent<BoxCollider>(b => { b.Size = Vector3.One; b.IsTrigger = trigger; b.StaticFriction = 0.8f; });
         var col = Color;
+        var color = !HasColor && themed is { } t ? t : new Color(col.X, col.Y, col.Z, col.W);
         o.AddComponent<MeshRenderer>(r =>
         {
             r.Shape = MeshShape.Box;
-            r.Material = new Material(new Color(col.X, col.Y, col.Z, col.W));
+            r.Material = new Material(color);
             r.CastShadows = !trigger;
         });
         return o;

@@ -43,8 +43,10 @@ public sealed class CamerasPiece : LevelPiece
         raceCamera.Tag = Camera.MainCameraTag;
         raceCamera.Transform.Position = p + new Vector3(0, 1, 0) + settings.RaceOffset;
         raceCamera.Transform.Rotation = rotation;
+        var theme = level.Level.Get<ThemePiece>();
         raceCamera.AddComponent<Camera>(c =>
         {
+            theme.PaintSky(c);
             c.FieldOfView = settings.RaceFieldOfView;
             c.CullingMask = ~(1 << LevelBuilder.ButtonLayer);
             c.FarClip = 400;
@@ -61,7 +63,7 @@ public sealed class CamerasPiece : LevelPiece
         carStart.Transform.Position = new Vector3(0, 6, level.Level.Finish.Position.Z - 12);
         carStart.Transform.Rotation = MathUtil.FromEuler(20, 0, 0);
         var carCamera = level.Scene.CreateObject("Car_camera");
-        carCamera.AddComponent<Camera>(c => { c.FieldOfView = settings.RaceFieldOfView; c.CullingMask = ~(1 << LevelBuilder.ButtonLayer); });
+        carCamera.AddComponent<Camera>(c => { theme.PaintSky(c); c.FieldOfView = settings.RaceFieldOfView; c.CullingMask = ~(1 << LevelBuilder.ButtonLayer); });
         carCamera.AddComponent<Car_Camera_control>(c => { c.Start_position = carStart; c.Speed_movement = settings.RaceFollow; c.OffSet = settings.RaceOffset; c.Rotation = rotation; });
         carCamera.SetActive(false);
 
@@ -69,6 +71,7 @@ public sealed class CamerasPiece : LevelPiece
         var closeUp = level.Scene.CreateObject("Close_up_camera");
         closeUp.AddComponent<Camera>(c =>
         {
+            theme.PaintSky(c);
             c.FieldOfView = settings.CloseUpFieldOfView;
             c.Depth = 1;
             c.Viewport = new Rect(0.6f, 0.52f, 0.37f, 0.42f);

@@ -14,12 +14,18 @@ public sealed class ObstaclesPiece : LevelPiece
         bool walkable = n.Optional("walkable")?.Bool() ?? true;
         return walkable ? box : new BoxEntry
         {
-            Name = box.Name, Position = box.Position, Size = box.Size, Rotation = box.Rotation, Color = box.Color, Tag = "Untagged",
+            Name = box.Name, Position = box.Position, Size = box.Size, Rotation = box.Rotation, Color = box.Color, HasColor = box.HasColor, Tag = "Untagged",
         };
     });
 
     public override void Build(LevelBuildContext level)
     {
-        for (int i = 0; i < Boxes.Count; i++) Boxes[i].Build(level.Track, Boxes[i].NameOr("Obstacle", i), trigger: false);
+        var theme = level.Level.Get<ThemePiece>().Theme;
+        for (int i = 0; i < Boxes.Count; i++)
+        {
+            var box = Boxes[i];
+            var o = box.Build(level.Track, box.NameOr("Obstacle", i), trigger: false, box.Tag == "Ground" ? theme.Step : theme.Rail);
+            if (box.Tag == "Ground") Scenery.TrackDecor.Edges(o, box, theme);
+        }
     }
 }

@@ -10,6 +10,10 @@ public sealed class StartPiece : LevelPiece
 
     public override void Read(LevelReader entry) => Box = BoxEntry.Read(entry, "Ground", new Vector4(0.55f, 0.75f, 0.45f, 1));
 
-    public override void Build(LevelBuildContext level) =>
-        Box.Build(level.Track, Box.Name.Length > 0 ? Box.Name : "Start_platform", trigger: false);
+    public override void Build(LevelBuildContext level)
+    {
+        var theme = level.Level.Get<ThemePiece>().Theme;
+        var o = Box.Build(level.Track, Box.Name.Length > 0 ? Box.Name : "Start_platform", trigger: false, theme.Track);
+        Scenery.TrackDecor.StartMarks(o, Box, theme);
+    }
 }

@@ -13,6 +13,11 @@ public sealed class TrackPiece : LevelPiece
 
     public override void Build(LevelBuildContext level)
     {
-        for (int i = 0; i < Boxes.Count; i++) Boxes[i].Build(level.Track, Boxes[i].NameOr("Track", i), trigger: false);
+        var theme = level.Level.Get<ThemePiece>().Theme;
+        for (int i = 0; i < Boxes.Count; i++)
+        {
+            var o = Boxes[i].Build(level.Track, Boxes[i].NameOr("Track", i), trigger: false, theme.Track);
+            Scenery.TrackDecor.Stripes(o, Boxes[i], theme);
+        }
     }
 }

@@ -13,6 +13,11 @@ public sealed class WaterPiece : LevelPiece
 
     public override void Build(LevelBuildContext level)
     {
-        for (int i = 0; i < Boxes.Count; i++) Boxes[i].Build(level.Track, Boxes[i].NameOr("Water", i), trigger: true);
+        var theme = level.Level.Get<ThemePiece>().Theme;
+        for (int i = 0; i < Boxes.Count; i++)
+        {
+            var o = Boxes[i].Build(level.Track, Boxes[i].NameOr("Water", i), trigger: true, theme.Water);
+            Scenery.TrackDecor.Waves(o, Boxes[i], theme);
+        }
     }
 }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using TumbleTrack.Content.Levels;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Content.Scenery;
+
+/// <summary>
+/// Paint on the track: bands across the ground boxes, bright rims on steps, a starting grid and gate, and
+/// moving wavelets on water. Decor has no colliders and sits beside its box (not under it) so it keeps its
+/// own scale.
+/// </summary>
+public static class TrackDecor
+{
+    private const float Lift = 0.006f;
+
+    private static SceneObject Holder(SceneObject box, BoxEntry entry, string name)
+    {
+        var holder = box.Transform.Parent!.SceneObject.AddChild(box.Name + "_" + name, entry.Position);
+        holder.Transform.LocalRotation = MathUtil.FromEuler(entry.Rotation);
+        return holder;
+    }
+
+    /// <summary>Bands across the track every few metres and a light line along each edge.</summary>
+    public static void Stripes(SceneObject box, BoxEntry entry, Theme t)
+    {
+        var s = entry.Size;
+        if (s.X < 1 || s.Z < 2) return;
+        var holder = Holder(box, entry, "Paint");
+        float top = s.Y / 2 + Lift;
+        const float band = 3f;
+        int count = (int)(s.Z / (band * 2));
+        float z0 = -s.Z / 2 + (s.Z - count * band * 2) / 2;
+        for (int i = 0; i < count; i++)
+            SceneryKit.Part(holder, "Band", MeshShape.Box, new(0, top, z0 + i * band * 2 + band * 1.5f), new(s.X - 0.7f, 0.01f, band), t.TrackStripe, false);
+        var edge = SceneryKit.Mix(t.Track, Color.White, 0.6f);
+        foreach (float side in new[] { -1f, 1f })
+            SceneryKit.Part(holder, "Edge", MeshShape.Box, new(side * (s.X / 2 - 0.2f), top + 0.002f, 0), new(0.25f, 0.012f, s.Z), edge, false);
+    }
+
+    /// <summary>A step: a bright rim along its front and back edges, so its height reads from afar.</summary>
+    public static void Edges(SceneObject box, BoxEntry entry, Theme t)
+    {
+        var s = entry.Size;
+        var holder = Holder(box, entry, "Rim");
+        var rim = SceneryKit.Mix(t.Step, Color.White, 0.45f);
+        foreach (float side in new[] { -1f, 1f })
+            SceneryKit.Part(holder, "Rim", MeshShape.Box, new(0, s.Y / 2 + Lift, side * (s.Z / 2 - 0.15f)), new(s.X, 0.012f, 0.3f), rim, false);
+    }
+
+    /// <summary>The start: grid lines behind the racers and a gate over the front edge.</summary>
+    public static void StartMarks(SceneObject box, BoxEntry entry, Theme t)
+    {
+        var s = entry.Size;
+        var holder = Holder(box, entry, "Grid");
+        float top = s.Y / 2 + Lift;
+        var line = SceneryKit.Mix(t.Track, Color.White, 0.7f);
+        SceneryKit.Part(holder, "Start_line", MeshShape.Box, new(0, top, s.Z / 2 - 0.4f), new(s.X - 0.4f, 0.012f, 0.35f), line, false);
+        for (int i = 1; i < 4; i++)
+            SceneryKit.Part(holder, "Grid_line", MeshShape.Box, new(0, top, s.Z / 2 - 0.4f - i * 2.5f), new(s.X - 0.4f, 0.01f, 0.12f), SceneryKit.Mix(t.Track, t.TrackStripe, 0.8f), false);
+        SceneryKit.Arch(holder, "Start_gate", new(0, s.Y / 2, s.Z / 2 - 0.4f), s.X + 1.2f, 5.5f, t, chequered: true);
+    }
+
+    /// <summary>Light wavelets drifting over a water volume's top.</summary>
+    public static void Waves(SceneObject box, BoxEntry entry, Theme t)
+    {
+        var s = entry.Size;
+        var holder = Holder(box, entry, "Waves");
+        var crest = SceneryKit.Mix(t.Water, Color.White, 0.55f) with { A = 0.75f };
+        int across = Math.Clamp((int)(s.X / 3), 1, 8);
+        int along = Math.Clamp((int)(s.Z / 3), 1, 10);
+        var rnd = new RandomSource((int)(entry.Position.Z * 31 + entry.Position.X * 7));
+        var waves = holder.AddComponent<WaterSurface>(w => { w.Length = s.Z; w.Top = s.Y / 2; });
+        for (int i = 0; i < across; i++)
+            for (int k = 0; k < along; k++)
+            {
+                float x = -s.X / 2 + (i + 0.5f) * s.X / across + rnd.Range(-0.6f, 0.6f);
+                float z = -s.Z / 2 + (k + rnd.Value()) * s.Z / along;
+                var o = SceneryKit.Part(holder, "Wavelet", MeshShape.Box, new(x, s.Y / 2 + 0.02f, z), new(Math.Min(1.6f, s.X / across * 0.7f), 0.02f, 0.18f), crest, false);
+                waves.Wavelets.Add(o.Transform);
+            }
+    }
+}
+
+/// <summary>Moves a water volume's wavelets along it and lets them bob, wrapping at its ends.</summary>
+public sealed class WaterSurface : Component
+{
+    public List<Transform> Wavelets = [];
+    public float Length = 1;
+    public float Top;
+    public float Speed = 0.8f;
+    public float Bob = 0.04f;
+
+    protected override void OnFrame()
+    {
+        float dt = Clock.DeltaTime;
+        float time = Clock.Time;
+        float half = Length / 2;
+        for (int i = 0; i < Wavelets.Count; i++)
+        {
+            var w = Wavelets[i];
+            var p = w.LocalPosition;
+            float z = p.Z + Speed * dt;
+            if (z > half) z -= Length;
+            w.LocalPosition = new Vector3(p.X, Top + 0.02f + Bob * MathF.Sin(time * 2.1f + i * 1.7f), z);
+        }
+    }
+}
