@@ -14,12 +14,12 @@ public static class LevelsScene
     public const string Name = "Levels";
     public const int Pages = 2;
     private const int Columns = 4;
-    private const float ColumnStep = 1.05f, RowStep = 0.95f;
+    private const float ColumnStep = 1.05f, RowStep = 0.95f, TileScale = 0.8f;
 
     public static void Build(Scene scene)
     {
         MenuKit.AddLight(scene, new Color(0.7f, 0.7f, 0.85f), new Color(0.4f, 0.35f, 0.35f));
-        MenuKit.AddCamera(scene, new Vector3(0, -0.15f, -4.1f), new Vector3(0, -0.15f, 0), 50,
+        MenuKit.AddCamera(scene, new Vector3(0, -0.15f, -4.5f), new Vector3(0, -0.15f, 0), 50,
             new Color(0.2f, 0.3f, 0.7f), new Color(0.55f, 0.75f, 0.95f));
 
         var wall = scene.CreateObject("Wall");
@@ -27,11 +27,14 @@ public static class LevelsScene
         wall.Transform.LocalScale = new Vector3(30, 12, 0.2f);
         wall.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.22f, 0.3f, 0.62f)); });
 
+        // The wall is drawn at 0.8 scale: the pages still sit one page width apart in the world, as the
+        // page slide moves them, and the neighbouring page stays out of view.
         var container = scene.CreateObject("Trophy_container");
+        container.Transform.LocalScale = new Vector3(TileScale);
         var tiles = new List<SceneObject>();
         for (int p = 0; p < Pages; p++)
         {
-            var page = container.AddChild("Page_" + p, new Vector3(p * TrophyScreen.Page_width, 0, 0));
+            var page = container.AddChild("Page_" + p, new Vector3(p * TrophyScreen.Page_width / TileScale, 0, 0));
             var items = page.AddChild("Items");
             for (int i = 0; i < TrophyScreen.Items_per_page; i++)
             {
@@ -54,10 +57,10 @@ public static class LevelsScene
         }
 
         var frame = scene.CreateObject("Frame");
-        var counter = frame.AddChild("Counter", new Vector3(3.2f, 1.45f, -0.5f)).AddComponent<TextMesh>(t => { t.Size = 0.42f; t.Color = MenuKit.Sun; t.Anchor = TextAnchor.MiddleRight; });
-        var next = Arrow(frame, "Next_btn", MenuSprites.NextArrow, new Vector3(2.75f, -0.15f, -0.5f));
-        var prev = Arrow(frame, "Prew_btn", MenuSprites.PrevArrow, new Vector3(-2.75f, -0.15f, -0.5f));
-        var exit = MenuKit.Button3D(frame, "Exit_btn", MenuTexts.Get("Menu", "Back"), new Vector3(0, -1.8f, -0.5f), new Vector2(1.5f, 0.42f), MenuKit.Berry);
+        var counter = frame.AddChild("Counter", new Vector3(2.9f, 1.5f, -0.5f)).AddComponent<TextMesh>(t => { t.Size = 0.42f; t.Color = MenuKit.Sun; t.Anchor = TextAnchor.MiddleRight; });
+        var next = Arrow(frame, "Next_btn", MenuSprites.NextArrow, new Vector3(2.6f, -0.12f, -0.5f));
+        var prev = Arrow(frame, "Prew_btn", MenuSprites.PrevArrow, new Vector3(-2.6f, -0.12f, -0.5f));
+        var exit = MenuKit.Button3D(frame, "Exit_btn", MenuTexts.Get("Menu", "Back"), new Vector3(0, -1.68f, -0.5f), new Vector2(1.5f, 0.42f), MenuKit.Berry);
 
         var trophy = frame.AddComponent<TrophyScreen>(t =>
         {

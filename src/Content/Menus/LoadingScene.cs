@@ -29,7 +29,7 @@ public static class LoadingScene
         UIFactory.CreateText(root, "Tip", MenuTexts.Get("Loading", "Tip"), new Vector2(0, -120), new Vector2(900, 40), 24, MenuKit.Soft);
 
         UIFactory.CreateImage(root, "Bar_back", new Vector2(0, -20), new Vector2(720, 34), UIFactory.Panel, new Color(0, 0, 0, 0.45f));
-        var fill = UIFactory.CreateImage(root, "Bar_fill", new Vector2(0, -20), new Vector2(708, 24), UIFactory.Panel, MenuKit.Orange);
+        var fill = UIFactory.CreateImage(root, "Bar_fill", new Vector2(0, -20), new Vector2(704, 22), null, MenuKit.Orange);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
