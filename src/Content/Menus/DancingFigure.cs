@@ -28,7 +28,7 @@ public static class DancingFigure
     public static SceneObject Build(SceneObject parent, Vector3 local, float yaw, Color color)
     {
         var look = RacerShapes.All[0];
-        float limb = look.LimbRadius * 2.2f;
+        float limb = look.LimbRadius * 1.7f;
         var root = parent.AddChild("Stickman", local);
         root.Transform.LocalRotation = MathUtil.FromEuler(0, yaw, 0);
         var material = new Material(color);
@@ -41,7 +41,7 @@ public static class DancingFigure
         Part(head, MeshShape.Sphere, Vector3.Zero, new Vector3(look.HeadSize + 0.04f), material);
         // Two eyes, so the figure plainly faces the player.
         foreach (float side in new[] { -1f, 1f })
-            Part(head, MeshShape.Sphere, new Vector3(side * 0.07f, 0.03f, 0.15f), new Vector3(0.05f), new Material(MenuKit.Ink));
+            Part(head, MeshShape.Sphere, new Vector3(side * 0.075f, 0.03f, look.HeadSize / 2 + 0.005f), new Vector3(0.06f), new Material(MenuKit.Ink));
 
         foreach (var (side, name) in new[] { (-1f, "L"), (1f, "R") })
         {
