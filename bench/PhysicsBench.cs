@@ -7,6 +7,7 @@ using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using TumbleTrack.Platform;
+using TumbleTrack.Platform.Tests.PhysicsLayer;
 
 namespace TumbleTrack.Bench;
 

@@ -7,14 +7,17 @@ using TumbleTrack.Platform;
 namespace TumbleTrack.Bench;
 
 /// <summary>
-/// The first level raced by the autoplayer as the headless runner does it, at 1/60 s frames: warm-up
-/// through the start press and a few seconds of racing, then a window of racing frames that ends before
-/// anyone finishes. Each frame is timed and its managed allocations counted; what Jitter's own step
-/// allocates inside the frame is counted apart, since it is not ours to change.
+/// The first level raced by the autoplayer as the headless runner does it, at 1/60 s frames (or the
+/// drawing rate given with <c>--hz N</c>): warm-up through the start press and a few seconds of racing,
+/// then a window of racing frames that ends before anyone finishes. Each frame is timed and its managed
+/// allocations counted; what Jitter's own step allocates inside the frame is counted apart, since it is
+/// not ours to change. Each frame also checks that the player's pelvis, where it would be drawn, moved
+/// whenever the pelvis was moving faster than 0.5 m/s (the physics step and the frame rate differ).
 /// </summary>
 public static class RaceBench
 {
-    private const double Dt = 1.0 / 60.0;
+    private const int DefaultHz = 60;
+    private const float MovingSpeed = 0.5f;
     private const string Level = "Level_0";
     private const double WarmUpSeconds = 5;
     private const int MaxWindowFrames = 3600;
@@ -23,21 +26,36 @@ public static class RaceBench
 
     public static int Run(string[] args)
     {
-        int races = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : Races;
+        int races = Races, hz = DefaultHz;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--hz" && i + 1 < args.Length && int.TryParse(args[i + 1], out var h) && h is >= 10 and <= 1000) { hz = h; i++; }
+            else if (int.TryParse(args[i], out var r) && r > 0) races = r;
+            else
+            {
+                Console.Error.WriteLine($"race: '{args[i]}' is neither a number of races nor --hz N (10 to 1000)");
+                return 2;
+            }
+        }
+        double dt = 1.0 / hz;
         // Throwaway races first: the JIT reaches optimised code (which keeps some objects off the heap)
         // and static caches fill, as they would have in a player's earlier races. The runtime's own type-cast
         // cache grows once per process (about 24 KB, on whichever frame fills it while code is tiering up);
         // two races make it unlikely to fall in a measured window.
-        for (int i = 0; i < WarmUpRaces; i++) Race(out _);
+        for (int i = 0; i < WarmUpRaces; i++) Race(dt, out _);
 
         var ms = new List<double>();
         long bytes = 0, inJitter = 0;
-        int frames = 0;
+        int frames = 0, still = 0, steppedStill = 0, moving = 0, placed = 0;
         var oursPerRace = new List<long>();
         RaceWindow? last = null;
         for (int i = 0; i < races; i++)
         {
-            if (!Race(out var w)) return 1;
+            if (!Race(dt, out var w)) return 1;
+            still += w.StillWhileMoving;
+            steppedStill += w.SteppedStillWhileMoving;
+            moving += w.MovingFrames;
+            placed += w.PlacedFrames;
             ms.AddRange(w.Ms);
             bytes += w.Bytes;
             inJitter += w.InJitter;
@@ -48,6 +66,9 @@ public static class RaceBench
         Console.WriteLine($"race-frame-ms-median: {Percentile(ms, 0.5):F4}");
         Console.WriteLine($"race-frame-ms-p90: {Percentile(ms, 0.9):F4}");
         Console.WriteLine($"race-frame-bytes-allocated: {(bytes - inJitter) / (double)frames:F1}");
+        Console.WriteLine($"still-frames-while-moving: {still}");
+        Console.Error.WriteLine($"(at {hz} Hz: {moving} frames with the pelvis faster than {MovingSpeed} m/s; " +
+                                $"its stepped pose stood still in {steppedStill} of them, its drawn pose in {still}; {placed} frames right after the pelvis was placed by code not counted)");
         Console.Error.WriteLine($"({races} races after {WarmUpRaces} warm-up races; window of {last!.Ms.Count} frames from {WarmUpSeconds} s, " +
                                 $"{last.PhysicsSteps} physics steps, ended by {(last.EndedByFinish ? "the first finish" : "its length")}; " +
                                 $"bytes in the windows {bytes}, of which {inJitter} inside Jitter's step = {inJitter / (double)frames:F1} per frame; " +
@@ -64,11 +85,12 @@ public static class RaceBench
         public readonly List<double> Ms = new(MaxWindowFrames);
         public long Bytes, InJitter, PhysicsSteps;
         public int Gen0Collections;
+        public int StillWhileMoving, SteppedStillWhileMoving, MovingFrames, PlacedFrames;
         public bool EndedByFinish;
         public List<(long Frame, long Bytes)> Worst = [];
     }
 
-    private static bool Race(out RaceWindow window)
+    private static bool Race(double dt, out RaceWindow window)
     {
         window = new RaceWindow();
         using var engine = GameContent.CreateEngine();
@@ -76,7 +98,7 @@ public static class RaceBench
         engine.App = AppServices.Isolated();
         engine.LoadSceneNow(Level);
         var input = new AutoPlayer();
-        while (engine.Clock.UnscaledTime < WarmUpSeconds - 1e-9) engine.RunFrame(Dt, input);
+        while (engine.Clock.UnscaledTime < WarmUpSeconds - 1e-9) engine.RunFrame(dt, input);
 
         var admin = Game_administrator.Instance;
         var hud = Interface_administrator.Instance;
@@ -99,6 +121,17 @@ public static class RaceBench
         jw.PreStep += onPre;
         jw.PostStep += onPost;
 
+        var pelvis = admin.Player == null ? null : Camera_control.Find_pelvis(admin.Player);
+        var pelvisBody = pelvis?.SceneObject.GetComponent<PhysicsBody>();
+        if (pelvis == null || pelvisBody == null)
+        {
+            Console.Error.WriteLine($"the player's racer in {Level} has no pelvis body");
+            return false;
+        }
+        var drawn = Physics.DrawnPosition(pelvis);
+        var stepped = pelvis.Position;
+
+        int placed = 0;
         var perFrame = new long[MaxWindowFrames];
         long steps0 = engine.PhysicsStepCount;
         long frame0 = engine.Clock.FrameCount;
@@ -111,10 +144,23 @@ public static class RaceBench
             long j0 = inJitter;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            engine.RunFrame(Dt, input);
+            engine.RunFrame(dt, input);
             long t1 = Stopwatch.GetTimestamp();
             long a = GC.GetAllocatedBytesForCurrentThread() - a0;
             long ours = a - (inJitter - j0);
+            var nowDrawn = Physics.DrawnPosition(pelvis);
+            var nowStepped = pelvis.Position;
+            // A pelvis placed by code since the last step (a respawn) jumped there; until the next step it
+            // has no motion to draw, so those frames are not moving ones.
+            if (pelvis.MovedByCode) placed++;
+            else if (pelvisBody.Velocity.Length() > MovingSpeed && engine.Clock.TimeScale > 0)
+            {
+                window.MovingFrames++;
+                if (nowDrawn == drawn) window.StillWhileMoving++;
+                if (nowStepped == stepped) window.SteppedStillWhileMoving++;
+            }
+            drawn = nowDrawn;
+            stepped = nowStepped;
             // The frame the first racer arrives in is the finish, not racing.
             if (Finished(hud, finish)) { window.EndedByFinish = true; break; }
             window.Ms.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
@@ -127,6 +173,7 @@ public static class RaceBench
         window.InJitter = inJitter;
         window.PhysicsSteps = engine.PhysicsStepCount - steps0;
         window.Gen0Collections = GC.CollectionCount(0) - gen0;
+        window.PlacedFrames = placed;
         // The frames where our code (Jitter's step left out) allocated.
         window.Worst = Enumerable.Range(0, n)
             .Where(i => perFrame[i] > 0)

@@ -26,6 +26,8 @@ public static class GameContent
         }
         // Not part of the game's flow: a scene that shows what the engine draws, plays and animates.
         catalog.Add("Showroom", ShowroomScene.Build);
+        // The settings screen on its own; the menus open the same screen over themselves.
+        catalog.Add("Settings", Settings.SettingsScreen.BuildScene);
         return catalog;
     }
 
@@ -33,6 +35,7 @@ public static class GameContent
     public static void RegisterTemplates(Engine engine)
     {
         var templates = engine.Templates;
+        ShowroomProps.Register(templates);
         var feel = new RacerFeel();
         templates.Register(PlayerTemplate, () => Racers.RacerTemplate.Build(new Racers.RacerSpec("Player", true, Color.White, 0, feel)));
         for (int i = 0; i < Racers.RacerShapes.Count; i++)

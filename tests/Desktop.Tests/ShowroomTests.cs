@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content;
+using TumbleTrack.Game;
 using TumbleTrack.Platform;
 using TumbleTrack.Platform.UI;
 
@@ -82,7 +83,7 @@ public class ShowroomTests
         Assert.Equal(0.8f, music.Volume);
         Assert.False(laser.Enabled);
         Assert.True(torso.Material.Color.R < before.R);
-        Assert.Contains(ShowroomScene.Title, SceneObject.FindAll<Text>().Select(t => t.Value));
+        Assert.Contains(Lang.Text(ShowroomScene.Title), SceneObject.FindAll<Text>().Select(t => t.Value));
     }
 
     [Fact]

@@ -52,6 +52,8 @@ public static class LevelBuilder
         var canvas = UIFactory.CreateCanvas(scene, "Error_canvas");
         canvas.SceneObject.AddComponent<LevelError>(e => e.Message = message);
         UIFactory.CreateImage(canvas.SceneObject, "Error_back", Vector2.Zero, new Vector2(1160, 240), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
+        Lang_ui.Text(canvas.SceneObject, "Error_title", TextKeys.Level_error, new Vector2(0, 160), new Vector2(1100, 60), 36, Color.White);
+        // The message names the file and the entry as the reader wrote it; it is not a game text.
         UIFactory.CreateText(canvas.SceneObject, "Error_text", message, Vector2.Zero, new Vector2(1100, 200), 26, Color.White);
     }
 

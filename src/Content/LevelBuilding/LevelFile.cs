@@ -36,17 +36,40 @@ public static class LevelFile
         return found;
     }
 
+    /// <summary>The largest level file read; real ones are a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     /// <summary>Loads a level file from disk.</summary>
     public static LevelData Load(string path)
     {
         string file = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = ReadAtMost(path, file); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new LevelFormatException($"{file}: cannot be read: {ex.Message}");
         }
         return Parse(text, file);
+    }
+
+    private static string ReadAtMost(string path, string file)
+    {
+        var info = new FileInfo(path);
+        // A link's own length is that of the path it holds; what is read is what it leads to.
+        if (info.LinkTarget != null) info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
+        if (!info.Exists) throw new FileNotFoundException($"Could not find file '{path}'.", path);
+        // A pipe, socket or device reports no length, and opening a pipe blocks until someone writes to
+        // it: only a file with a length is opened.
+        if (info.Length == 0) throw new LevelFormatException($"{file}: is empty or not a file");
+        if (info.Length > MaxFileBytes)
+            throw new LevelFormatException($"{file}: is {info.Length / (double)(1 << 20):0.#} MiB; a level file holds at most {MaxFileBytes >> 20} MiB");
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1), detectEncodingFromByteOrderMarks: true);
+        // Never more characters than bytes; one beyond the length shows a file that grew since it was measured.
+        var buffer = new char[info.Length + 1];
+        int total = 0, n;
+        while (total < buffer.Length && (n = reader.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        if (total > info.Length) throw new LevelFormatException($"{file}: grew while it was read; try again");
+        return new string(buffer, 0, total);
     }
 
     /// <summary>Parses the text of a level file; <paramref name="file"/> names it in errors.</summary>
@@ -61,7 +84,21 @@ public static class LevelFile
         {
             throw new LevelFormatException($"{file}: line {(ex.LineNumber ?? 0) + 1}: not valid JSON: {FirstSentence(ex.Message)}");
         }
-        using (doc) return Read(new LevelReader(file, "", doc.RootElement));
+        using (doc)
+        {
+            var root = new LevelReader(file, "", doc.RootElement);
+            try
+            {
+                root.CheckTexts();
+                return Read(root);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException
+                                       || (ex is FormatException && ex is not LevelFormatException))
+            {
+                // The reader checks every value; this is the last guard, so a file can never end the game.
+                throw new LevelFormatException($"{file}: cannot be read: {ex.Message}");
+            }
+        }
     }
 
     private static string FirstSentence(string message)
@@ -77,7 +114,7 @@ public static class LevelFile
         string name = root.Required("name").String();
         int number = root.Required("number").Int(0, 999);
         if (name != LevelNames.SceneName(number))
-            throw root.Required("name").Error($"must be \"Level_{number}\" to match the level number");
+            throw root.Required("name").Error($"must be \"{LevelNames.SceneName(number)}\" to match the level number");
 
         var pieces = new List<(LevelPiece Piece, LevelReader? Entry)>();
         foreach (var kind in LevelPieces.Kinds)

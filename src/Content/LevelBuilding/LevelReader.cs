@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace TumbleTrack.Content.Levels;
 
@@ -13,8 +14,17 @@ public sealed class LevelFormatException(string message) : FormatException(messa
 /// </summary>
 public readonly struct LevelReader
 {
-    /// <summary>Coordinates and sizes no real level comes near; beyond them physics and drawing break down.</summary>
-    public const float MaxCoordinate = 100_000;
+    // Limits no real level comes near. Past them physics loses precision, and a file can ask for more
+    // objects than a machine holds: 1,000 racers took 11 GB, 100,000 obstacles 4 GB.
+
+    /// <summary>How far from the origin a position may lie, and the longest side of a box.</summary>
+    public const float MaxCoordinate = 10_000;
+
+    /// <summary>The longest list a level may hold unless its piece allows fewer.</summary>
+    public const int MaxListLength = 500;
+
+    /// <summary>The longest text a level may hold.</summary>
+    public const int MaxTextLength = 200;
 
     private readonly JsonElement _value;
 
@@ -94,6 +104,15 @@ public readonly struct LevelReader
         if (_value.ValueKind != JsonValueKind.String) throw Error($"expected text, found {Kind()}");
         string s = _value.GetString()!;
         if (s.Trim().Length == 0) throw Error("must not be empty");
+        if (s.Length > MaxTextLength) throw Error($"is {s.Length} characters long; at most {MaxTextLength} are allowed");
+        return s;
+    }
+
+    /// <summary>Text that is one of <paramref name="allowed"/>, such as a kind or a button name; <paramref name="what"/> says what they are.</summary>
+    public string OneOf(IReadOnlyList<string> allowed, string what = "allowed here")
+    {
+        string s = String();
+        if (!allowed.Contains(s)) throw Error($"\"{s}\" is not {what}; use one of {string.Join(", ", allowed)}");
         return s;
     }
 
@@ -107,21 +126,25 @@ public readonly struct LevelReader
     public float Float(float min, float max)
     {
         if (_value.ValueKind != JsonValueKind.Number) throw Error($"expected a number, found {Kind()}");
-        double v = _value.GetDouble();
-        if (!double.IsFinite(v) || v < min || v > max)
-            throw Error($"{v.ToString(CultureInfo.InvariantCulture)} is out of range {Text(min)} to {Text(max)}");
+        if (!_value.TryGetDouble(out double v) || !double.IsFinite(v) || v < min || v > max)
+            throw Error($"{Token()} is out of range {Text(min)} to {Text(max)}");
         return (float)v;
     }
 
     public int Int(int min, int max)
     {
         if (_value.ValueKind != JsonValueKind.Number || !_value.TryGetInt32(out int v))
-            throw Error($"expected a whole number, found {(_value.ValueKind == JsonValueKind.Number ? _value.GetRawText() : Kind())}");
+            throw Error($"expected a whole number, found {(_value.ValueKind == JsonValueKind.Number ? Token() : Kind())}");
         if (v < min || v > max) throw Error($"{v} is out of range {min} to {max}");
         return v;
     }
 
     private static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The value as the file writes it ("1e400", not "Infinity"), cut short when long.</summary>
+    private string Token() => Excerpt(_value.GetRawText());
+
+    private static string Excerpt(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
 
     private float[] Numbers(int minCount, int maxCount, string what)
     {
@@ -132,9 +155,10 @@ public readonly struct LevelReader
         for (int i = 0; i < n; i++)
         {
             var e = _value[i];
-            if (e.ValueKind != JsonValueKind.Number || !double.IsFinite(e.GetDouble()))
-                throw Error($"expected {what}; value {i + 1} is not a number");
-            result[i] = (float)e.GetDouble();
+            if (e.ValueKind != JsonValueKind.Number) throw Error($"expected {what}; value {i + 1} is not a number");
+            if (!e.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+                throw Error($"expected {what}; value {i + 1}, {Excerpt(e.GetRawText())}, is not a usable number");
+            result[i] = (float)d;
         }
         return result;
     }
@@ -171,8 +195,49 @@ public readonly struct LevelReader
         return new Vector4(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1);
     }
 
-    /// <summary>A list whose items are each read by <paramref name="read"/> with their own path.</summary>
-    public List<T> List<T>(Func<LevelReader, T> read, int minCount = 0, int maxCount = int.MaxValue)
+    /// <summary>
+    /// Fails at the first text or key that is no text (a lone surrogate escape, "\ud800", is half of a
+    /// character, and reading it would throw) and at a key given twice in one object, of which a piece
+    /// would see only one. Run once on the whole file, so no piece meets either.
+    /// </summary>
+    internal void CheckTexts()
+    {
+        switch (_value.ValueKind)
+        {
+            case JsonValueKind.String:
+                try { _value.GetString(); }
+                catch (InvalidOperationException) { throw Error($"holds {LoneSurrogate(_value.GetRawText())}, half of a character"); }
+                break;
+            case JsonValueKind.Array:
+                for (int i = 0, n = _value.GetArrayLength(); i < n; i++) Item(i).CheckTexts();
+                break;
+            case JsonValueKind.Object:
+                var names = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var p in _value.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException) { throw Error($"a key holds {LoneSurrogate(p.ToString())}, half of a character"); }
+                    var child = new LevelReader(File, RawPath.Length == 0 ? name : RawPath + "." + name, p.Value);
+                    if (!names.Add(name)) throw child.Error("is given twice");
+                    child.CheckTexts();
+                }
+                break;
+        }
+    }
+
+    /// <summary>The first escape in <paramref name="raw"/> of a high surrogate without its low one, or a low one alone.</summary>
+    private static string LoneSurrogate(string raw)
+    {
+        var m = Regex.Match(raw, @"\\u[dD][89abAB][0-9a-fA-F]{2}(?!\\u[dD][c-fC-F][0-9a-fA-F]{2})|(?<!\\u[dD][89abAB][0-9a-fA-F]{2})\\u[dD][c-fC-F][0-9a-fA-F]{2}");
+        return m.Success ? m.Value : "a lone surrogate";
+    }
+
+    /// <summary>
+    /// A list whose items are each read by <paramref name="read"/> with their own path, of at most
+    /// <paramref name="maxCount"/> items.
+    /// </summary>
+    public List<T> List<T>(Func<LevelReader, T> read, int minCount = 0, int maxCount = MaxListLength)
     {
         if (_value.ValueKind != JsonValueKind.Array) throw Error($"expected a list [ ... ], found {Kind()}");
         int n = _value.GetArrayLength();

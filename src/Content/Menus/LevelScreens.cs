@@ -16,7 +16,7 @@ public static class LevelScreens
     /// <summary>The level from which each character can be raced, by character index.</summary>
     public static readonly int[] CharacterUnlockLevels = [0, 0, 0, 2];
 
-    private static readonly string[] CharacterNames = ["Stick", "Brick", "Bulb", "Post"];
+    private static readonly TextKey[] CharacterNames = [TextKeys.Character_stick, TextKeys.Character_brick, TextKeys.Character_bulb, TextKeys.Character_post];
 
     public static void Add(LevelBuildContext level, UI_script input)
     {
@@ -33,7 +33,7 @@ public static class LevelScreens
         var bottom = new Vector2(0.5f, 0);
         var bar = UIFactory.CreateRect(startGroup, "Characters", new Vector2(0, 95), new Vector2(620, 160), bottom).SceneObject;
 
-        var start = MenuKit.UIButton(startGroup, "Start_btn", MenuTexts.Get("Characters", "Start"), new Vector2(-150, 95), new Vector2(230, 84), MenuKit.Orange, new Vector2(1, 0), 36);
+        var start = MenuKit.UIButton(startGroup, "Start_btn", TextKeys.Character_start, new Vector2(-150, 95), new Vector2(230, 84), MenuKit.Orange, new Vector2(1, 0), 36);
         start.OnClick.Subscribe(input.Start_race);
         input.Start_button = start.SceneObject;
 
@@ -50,7 +50,6 @@ public static class LevelScreens
             s.Shape_change_ = player.GetComponent<Shape_change>();
             s.Button_start = start.SceneObject;
             s.Info_lock_character = lockInfo;
-            s.Unlock_text = MenuTexts.Get("Characters", "Unlock");
         });
         for (int i = 0; i < RacerShapes.Count; i++)
         {
@@ -59,7 +58,7 @@ public static class LevelScreens
             var button = UIFactory.CreateButton(bar, "Character_" + i, "", new Vector2(x, -10), new Vector2(118, 138), new Color(0.16f, 0.18f, 0.3f, 0.9f), Color.White);
             var o = button.SceneObject;
             UIFactory.CreateImage(o, "Figure", new Vector2(0, 12), new Vector2(92, 92), MenuSprites.Character(i), MenuKit.Sun).RaycastTarget = false;
-            UIFactory.CreateText(o, "Name", MenuTexts.Get("Characters", CharacterNames[i]), new Vector2(0, -50), new Vector2(110, 30), 20, Color.White);
+            MenuKit.Text(o, "Name", CharacterNames[i], new Vector2(0, -50), new Vector2(110, 30), 20, Color.White);
             var outline = UIFactory.CreateImage(o, "Outline", Vector2.Zero, new Vector2(134, 154), MenuSprites.Outline, MenuKit.Sun);
             outline.Type = ImageType.Sliced;
             outline.RaycastTarget = false;
@@ -92,14 +91,14 @@ public static class LevelScreens
         shade.RectTransform.Stretch();
         var panel = shade.SceneObject;
         MenuKit.Panel(panel, "Card", Vector2.Zero, new Vector2(460, 520));
-        MenuKit.Title(panel, "Pause_title", MenuTexts.Get("Menu", "Pause_title"), new Vector2(0, 200), 54, MenuKit.Sun, width: 420);
-        var items = new (string Name, string Text, Color Color, Action Act)[]
+        MenuKit.Title(panel, "Pause_title", TextKeys.Menu_pause_title, new Vector2(0, 200), 54, MenuKit.Sun, width: 420);
+        var items = new (string Name, TextKey Text, Color Color, Action Act)[]
         {
-            ("Continue_btn", MenuTexts.Get("Menu", "Continue"), MenuKit.Orange, menu.Continue),
-            ("Restart_btn", MenuTexts.Get("Menu", "Restart"), MenuKit.Teal, menu.Restart_scene),
-            ("Levels_menu_btn", MenuTexts.Get("Menu", "Levels"), new Color(0.45f, 0.4f, 0.85f), () => menu.Load_scene_name(Scene_flow.Levels_scene)),
-            ("Main_menu_btn", MenuTexts.Get("Menu", "Main_menu"), MenuKit.Berry, menu.Load_main_menu),
-            ("Quit_btn", MenuTexts.Get("Menu", "Quit"), new Color(0.3f, 0.32f, 0.42f), menu.Exit_game),
+            ("Continue_btn", TextKeys.Menu_continue, MenuKit.Orange, menu.Continue),
+            ("Restart_btn", TextKeys.Menu_restart, MenuKit.Teal, menu.Restart_scene),
+            ("Levels_menu_btn", TextKeys.Menu_levels, new Color(0.45f, 0.4f, 0.85f), () => menu.Load_scene_name(Scene_flow.Levels_scene)),
+            ("Main_menu_btn", TextKeys.Menu_main_menu, MenuKit.Berry, menu.Load_main_menu),
+            ("Quit_btn", TextKeys.Menu_quit, new Color(0.3f, 0.32f, 0.42f), menu.Exit_game),
         };
         var buttons = new List<SceneObject>();
         for (int i = 0; i < items.Length; i++)

@@ -60,7 +60,7 @@ public static class LevelsScene
         var counter = frame.AddChild("Counter", new Vector3(2.9f, 1.5f, -0.5f)).AddComponent<TextMesh>(t => { t.Size = 0.42f; t.Color = MenuKit.Sun; t.Anchor = TextAnchor.MiddleRight; });
         var next = Arrow(frame, "Next_btn", MenuSprites.NextArrow, new Vector3(2.6f, -0.12f, -0.5f));
         var prev = Arrow(frame, "Prew_btn", MenuSprites.PrevArrow, new Vector3(-2.6f, -0.12f, -0.5f));
-        var exit = MenuKit.Button3D(frame, "Exit_btn", MenuTexts.Get("Menu", "Back"), new Vector3(0, -1.68f, -0.5f), new Vector2(1.5f, 0.42f), MenuKit.Berry);
+        var exit = MenuKit.Button3D(frame, "Exit_btn", TextKeys.Menu_back, new Vector3(0, -1.68f, -0.5f), new Vector2(1.5f, 0.42f), MenuKit.Berry);
 
         var trophy = frame.AddComponent<TrophyScreen>(t =>
         {
@@ -72,7 +72,6 @@ public static class LevelsScene
             t.inactiveColor = new Color(1, 1, 1, 0.25f);
             t.playMaterial = MenuSprites.LevelOpen;
             t.lockMaterial = MenuSprites.LevelLocked;
-            t.Counter_format = MenuTexts.Get("Levels", "Counter");
         });
         for (int n = 0; n < tiles.Count; n++)
         {
@@ -90,7 +89,7 @@ public static class LevelsScene
         MenuKit.Focus(frame, [.. tiles, prev.SceneObject, next.SceneObject, exit], () => trophy.Tap(exit));
 
         var canvas = UIFactory.CreateCanvas(scene, "Levels_canvas");
-        MenuKit.Title(canvas.SceneObject, "Title", MenuTexts.Get("Levels", "Title"), new Vector2(0, -60), 64, Color.White, new Vector2(0.5f, 1));
+        MenuKit.Title(canvas.SceneObject, "Title", TextKeys.Levels_title, new Vector2(0, -60), 64, Color.White, new Vector2(0.5f, 1));
         MenuKit.AddFade(scene);
     }
 

@@ -5,7 +5,7 @@ using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Content.Menus;
 
-/// <summary>The loading screen: a title, a tip, the progress bar, and the continue hint when a key is asked for.</summary>
+/// <summary>The loading screen: a title, a tip and the progress bar.</summary>
 public static class LoadingScene
 {
     public const string Name = "Loading";
@@ -25,20 +25,19 @@ public static class LoadingScene
             SpriteFactory.VerticalGradient(4, 64, new Color(0.2f, 0.22f, 0.5f), new Color(0.08f, 0.08f, 0.18f)), Color.White);
         back.RectTransform.Stretch();
         back.RaycastTarget = false;
-        MenuKit.Title(root, "Title", MenuTexts.Get("Loading", "Title"), new Vector2(0, 90), 72, MenuKit.Sun);
-        UIFactory.CreateText(root, "Tip", MenuTexts.Get("Loading", "Tip"), new Vector2(0, -120), new Vector2(900, 40), 24, MenuKit.Soft);
+        MenuKit.Title(root, "Title", TextKeys.Loading_title, new Vector2(0, 90), 72, MenuKit.Sun);
+        MenuKit.Text(root, "Tip", TextKeys.Loading_tip, new Vector2(0, -120), new Vector2(900, 40), 24, MenuKit.Soft);
 
         UIFactory.CreateImage(root, "Bar_back", new Vector2(0, -20), new Vector2(720, 34), UIFactory.Panel, new Color(0, 0, 0, 0.45f));
         var fill = UIFactory.CreateImage(root, "Bar_fill", new Vector2(0, -20), new Vector2(704, 22), null, MenuKit.Orange);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
-        var hint = UIFactory.CreateText(root, "Continue_hint", MenuTexts.Get("Loading", "Continue"), new Vector2(0, -190), new Vector2(800, 40), 28, Color.White).SceneObject;
 
         root.AddComponent<LevelLoading>(l =>
         {
             l.ProgressIm = fill;
-            l.Continue_hint = hint;
+            l.Key_button = Key_bindings.Current(Key_bindings.Loading_continue);
             l.Fill_speed = 1f / FillSeconds;
         });
     }

@@ -66,7 +66,7 @@ public static class MenuKit
     /// <summary>
     /// A 3D button: a collider named for what it does, a coloured slab with a lighter rim, and its label.
     /// </summary>
-    public static SceneObject Button3D(SceneObject parent, string name, string label, Vector3 local, Vector2 size, Color color, int layer = 0)
+    public static SceneObject Button3D(SceneObject parent, string name, TextKey label, Vector3 local, Vector2 size, Color color, int layer = 0)
     {
         var b = parent.AddChild(name, local);
         b.Layer = layer;
@@ -81,7 +81,7 @@ public static class MenuKit
         face.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color); });
         var text = b.AddChild("Label", new Vector3(0, 0, -0.17f));
         text.Layer = layer;
-        text.AddComponent<TextMesh>(t => { t.Text = label; t.Size = size.Y * 0.5f; t.Color = Color.White; });
+        Lang_ui.Attach(text.AddComponent<TextMesh>(t => { t.Size = size.Y * 0.5f; t.Color = Color.White; }), label);
         // The keyboard focus: a bright frame around the slab.
         var mark = b.AddChild("Focus", new Vector3(0, 0, 0.1f));
         mark.Layer = layer;
@@ -111,9 +111,10 @@ public static class MenuKit
     }
 
     /// <summary>A UI button with the menus' colours, hover and press pictures and its hint.</summary>
-    public static Button UIButton(SceneObject parent, string name, string label, Vector2 position, Vector2 size, Color color, Vector2? anchor = null, float fontSize = 30)
+    public static Button UIButton(SceneObject parent, string name, TextKey label, Vector2 position, Vector2 size, Color color, Vector2? anchor = null, float fontSize = 30)
     {
-        var button = UIFactory.CreateButton(parent, name, label, position, size, color, Color.White, fontSize, anchor);
+        var button = UIFactory.CreateButton(parent, name, "", position, size, color, Color.White, fontSize, anchor);
+        Lang_ui.Attach(button.SceneObject.GetComponentInChildren<Text>()!, label);
         button.HighlightedColor = new Color(1.12f, 1.12f, 1.12f);
         button.PressedColor = new Color(0.8f, 0.8f, 0.8f);
         button.SceneObject.AddComponent<AudioSource>();
@@ -134,9 +135,14 @@ public static class MenuKit
         UIFactory.CreateImage(parent, name, position, size, UIFactory.Panel, color ?? Night);
 
     /// <summary>A title with a drop shadow under it.</summary>
-    public static Text Title(SceneObject parent, string name, string text, Vector2 position, float fontSize, Color color, Vector2? anchor = null, float width = 900)
+    public static Text Title(SceneObject parent, string name, TextKey text, Vector2 position, float fontSize, Color color, Vector2? anchor = null, float width = 900)
     {
-        UIFactory.CreateText(parent, name + "_shadow", text, position + new Vector2(3, -4), new Vector2(width, fontSize * 1.4f), fontSize, new Color(0, 0, 0, 0.35f), TextAnchor.MiddleCenter, anchor);
-        return UIFactory.CreateText(parent, name, text, position, new Vector2(width, fontSize * 1.4f), fontSize, color, TextAnchor.MiddleCenter, anchor);
+        Lang_ui.Text(parent, name + "_shadow", text, position + new Vector2(3, -4), new Vector2(width, fontSize * 1.4f), fontSize, new Color(0, 0, 0, 0.35f), TextAnchor.MiddleCenter, anchor);
+        return Lang_ui.Text(parent, name, text, position, new Vector2(width, fontSize * 1.4f), fontSize, color, TextAnchor.MiddleCenter, anchor);
     }
+
+    /// <summary>A text widget showing the key's text in the player's language.</summary>
+    public static Text Text(SceneObject parent, string name, TextKey key, Vector2 position, Vector2 size, float fontSize, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null) =>
+        Lang_ui.Text(parent, name, key, position, size, fontSize, color, alignment, anchor);
 }

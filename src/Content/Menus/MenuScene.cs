@@ -35,8 +35,8 @@ public static class MenuScene
         DancingFigure.Build(stage, new Vector3(-1.9f, 0.12f, 0.6f), 180, MenuKit.Orange);
 
         var buttons = scene.CreateObject("Buttons");
-        var play = MenuKit.Button3D(buttons, "Play_btn", MenuTexts.Get("Menu", "Play"), new Vector3(2.05f, 1.75f, 0), new Vector2(2.4f, 0.95f), MenuKit.Orange);
-        var levels = MenuKit.Button3D(buttons, "Levels_btn", MenuTexts.Get("Menu", "Levels"), new Vector3(2.05f, 0.65f, 0), new Vector2(2.4f, 0.8f), MenuKit.Teal);
+        var play = MenuKit.Button3D(buttons, "Play_btn", TextKeys.Menu_play, new Vector3(2.05f, 1.75f, 0), new Vector2(2.4f, 0.95f), MenuKit.Orange);
+        var levels = MenuKit.Button3D(buttons, "Levels_btn", TextKeys.Menu_levels, new Vector3(2.05f, 0.65f, 0), new Vector2(2.4f, 0.8f), MenuKit.Teal);
 
         var system = scene.CreateObject("Menu_system");
         var scripts = system.AddComponent<MenuScripts>();
@@ -46,25 +46,39 @@ public static class MenuScene
 
         var canvas = UIFactory.CreateCanvas(scene, "Menu_canvas");
         var root = canvas.SceneObject;
-        MenuKit.Title(root, "Title", MenuTexts.Get("Menu", "Title"), new Vector2(0, -78), 86, MenuKit.Sun, new Vector2(0.5f, 1));
+        MenuKit.Title(root, "Title", TextKeys.Logo, new Vector2(0, -78), 86, MenuKit.Sun, new Vector2(0.5f, 1));
 
         var bottomLeft = new Vector2(0, 0);
-        var settingsBtn = MenuKit.UIButton(root, "Settings_btn", MenuTexts.Get("Menu", "Settings"), new Vector2(130, 52), new Vector2(220, 62), MenuKit.Berry, bottomLeft, 26);
-        var creditsBtn = MenuKit.UIButton(root, "Credits_btn", MenuTexts.Get("Menu", "Credits"), new Vector2(370, 52), new Vector2(220, 62), new Color(0.45f, 0.4f, 0.85f), bottomLeft, 26);
-        var quitBtn = MenuKit.UIButton(root, "Quit_btn", MenuTexts.Get("Menu", "Quit"), new Vector2(-110, 52), new Vector2(180, 62), new Color(0.3f, 0.32f, 0.42f), new Vector2(1, 0), 26);
+        var settingsBtn = MenuKit.UIButton(root, "Settings_btn", TextKeys.Menu_settings, new Vector2(130, 52), new Vector2(220, 62), MenuKit.Berry, bottomLeft, 26);
+        var creditsBtn = MenuKit.UIButton(root, "Credits_btn", TextKeys.Menu_credits, new Vector2(370, 52), new Vector2(220, 62), new Color(0.45f, 0.4f, 0.85f), bottomLeft, 26);
+        var quitBtn = MenuKit.UIButton(root, "Quit_btn", TextKeys.Menu_quit, new Vector2(-110, 52), new Vector2(180, 62), new Color(0.3f, 0.32f, 0.42f), new Vector2(1, 0), 26);
         quitBtn.OnClick.Subscribe(() => Engine.Current.App.Quit());
 
         var version = UIFactory.CreateText(root, "Version", "", new Vector2(-180, 100), new Vector2(320, 28), 18, MenuKit.Soft, TextAnchor.MiddleRight, new Vector2(1, 0));
-        root.AddComponent<Version_manager>(v => { v.Version_text = version; v.Prefix = MenuTexts.Get("Menu", "Version"); });
+        root.AddComponent<Version_manager>(v => v.Version_text = version);
 
         // Overlays come last so they draw over the buttons and take the pointer before them.
         var credits = CreditsScreen.Build(root);
-        var settings = SettingsScreen.Build(root);
+        var settings = Settings.SettingsScreen.Build(root);
         creditsBtn.OnClick.Subscribe(credits.Open);
-        settingsBtn.OnClick.Subscribe(settings.Open);
+        settingsBtn.OnClick.Subscribe(() =>
+        {
+            settings.Open();
+            GameTrace.Report("menu", ("name", "Settings"), ("state", "open"));
+        });
+        settings.Closed_d.Subscribe(() => GameTrace.Report("menu", ("name", "Settings"), ("state", "close")));
+        SettingsFocus(settings);
         MenuKit.Focus(system, [play, levels, settingsBtn.SceneObject, creditsBtn.SceneObject, quitBtn.SceneObject]);
 
         MenuKit.AddFade(scene);
+    }
+
+    /// <summary>Keyboard and gamepad over the settings screen's buttons; Escape is the screen's own key.</summary>
+    private static void SettingsFocus(Settings_panel settings)
+    {
+        var buttons = settings.Panel!.GetComponentsInChildren<Button>(true).Select(b => b.SceneObject).ToList();
+        foreach (var b in buttons) MenuKit.Focusable(b, b.GetComponent<RectTransform>()!.SizeDelta);
+        MenuKit.Focus(settings.Panel, buttons, settings.Close).Back_on_escape = false;
     }
 
     private static SceneObject Mesh(SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 size, Color color)

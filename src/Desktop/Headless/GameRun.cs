@@ -10,6 +10,9 @@ namespace TumbleTrack.Desktop.Headless;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
+    /// <summary>The game's name and folders, as this executable's project file declares them.</summary>
+    public static AppIdentity Identity { get; } = AppIdentity.FromAssembly(typeof(GameRun).Assembly);
+
     public const double StatePeriod = 0.5;
 
     private readonly TraceFile? _trace;
@@ -58,8 +61,8 @@ public sealed class GameRun : IDisposable
         var engine = GameContent.CreateEngine(catalog, options.Seed);
         // Headless runs have no one to show a browser to: links are traced, never opened.
         engine.App = options.Headless
-            ? new AppServices(options.DataDir, null, Environment.GetEnvironmentVariable, AppServices.DetectPlatform(), null, _ => true)
-            : new AppServices(options.DataDir);
+            ? new AppServices(Identity, options.DataDir, null, Environment.GetEnvironmentVariable, AppServices.DetectPlatform(), null, _ => true)
+            : new AppServices(Identity, options.DataDir);
 
         IInputSource? input = script;
         if (options.Autoplay)
@@ -105,8 +108,11 @@ public sealed class GameRun : IDisposable
         }
 
         var run = new GameRun(options, engine, trace, input, script) { _audioOut = audioOut };
+        // Chosen before the first scene so its texts come up in that language; traced after its scene line.
+        int? firstLanguage = TumbleTrack.Game.Lang.Choose_first_language();
         engine.SceneLoaded += scene => run.LevelFailure ??= LevelError.In(scene);
         engine.LoadSceneNow(startScene);
+        if (firstLanguage is int language) TumbleTrack.Game.Lang.Report_first_language(language);
         run._nextStateAt = 0;
         return run;
     }

@@ -50,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (_lit.IsValid) _depthMaterial.Shader = _lit.DepthShader;
         var dot = SpriteFactory.Circle(32, PColor.White);
-        _particleTexture = _textures.Get(dot);
+        _particleTexture = _textures.GetKept(dot);
         _ui = new UIRenderer(fonts, textures);
         if (_lit.IsValid)
         {
@@ -113,7 +113,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Draws the engine's scenes with every moving body at its pose between the last two steps.</summary>
     public void Draw(Engine engine, int screenW, int screenH)
+    {
+        _textures.BeginFrame();
+        var physics = engine.FindModule<PhysicsWorld>();
+        physics?.ShowDrawnPoses();
+        try { DrawScenes(engine, screenW, screenH); }
+        finally { physics?.ShowSteppedPoses(); }
+    }
+
+    private void DrawScenes(Engine engine, int screenW, int screenH)
     {
         DrawCalls = 0;
         _batch?.BeginFrame();

@@ -3,26 +3,66 @@ using TumbleTrack.Platform;
 
 namespace TumbleTrack.Desktop.Rendering;
 
-/// <summary>GPU textures of sprites and video players, made on first draw and refreshed when their pixels change.</summary>
-internal sealed unsafe class TextureCache : IDisposable
+/// <summary>Where textures are made, refreshed and freed: the GPU, or a stand-in in tests.</summary>
+internal interface ITextureDevice
 {
-    private const int MaxSprites = 1024;
-    private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> _sprites = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<VideoPlayer, (Texture2D Texture, VideoClip Clip, int Frame)> _videos = new(ReferenceEqualityComparer.Instance);
+    Texture2D Upload(byte[] pixels, int width, int height);
+    void Update(Texture2D texture, byte[] pixels);
+    void Unload(Texture2D texture);
+}
+
+/// <summary>
+/// GPU textures of sprites and video players, made on first draw and refreshed when their pixels change.
+/// Rebuilt scenes bring new sprites and leave the old ones behind, so a texture nobody drew for
+/// <see cref="IdleFrames"/> frames is freed; it is made again should its sprite come back. A texture a
+/// drawer keeps beyond one frame (the particle dot) is taken with <see cref="GetKept"/> and never freed
+/// before the cache is. Nothing in use is ever unloaded.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    public const int IdleFrames = 300;
+    private const int SweepEvery = 60;
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public VideoClip? Clip;
+        public long LastUsed;
+        public bool Kept;
+    }
+
+    private readonly ITextureDevice _device;
+    private readonly Dictionary<Sprite, Entry> _sprites = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<VideoPlayer, Entry> _videos = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sprite> _idleSprites = [];
+    private readonly List<VideoPlayer> _idleVideos = [];
     private Texture2D _white;
+    private long _frame;
+
+    public TextureCache() : this(new RaylibTextureDevice()) { }
+
+    public TextureCache(ITextureDevice device) => _device = device;
+
+    /// <summary>Textures alive now: sprites, video frames and the plain white one.</summary>
+    public int LiveTextures => _sprites.Count + _videos.Count + (_white.Id != 0 ? 1 : 0);
 
     public Texture2D White
     {
         get
         {
-            if (_white.Id == 0)
-            {
-                var img = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
-                _white = Raylib.LoadTextureFromImage(img);
-                Raylib.UnloadImage(img);
-            }
+            if (_white.Id == 0) _white = _device.Upload(WhitePixels, 4, 4);
             return _white;
         }
+    }
+
+    private static readonly byte[] WhitePixels = Enumerable.Repeat((byte)255, 4 * 4 * 4).ToArray();
+
+    /// <summary>Starts a drawn frame; now and then frees what has not been drawn for a while.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % SweepEvery == 0) Sweep();
     }
 
     public Texture2D Get(Sprite? sprite)
@@ -30,14 +70,24 @@ internal sealed unsafe class TextureCache : IDisposable
         if (sprite == null) return White;
         if (_sprites.TryGetValue(sprite, out var e))
         {
-            if (e.Version == sprite.Version) return e.Texture;
-            fixed (byte* p = sprite.Pixels) Raylib.UpdateTexture(e.Texture, p);
-            _sprites[sprite] = (e.Texture, sprite.Version);
+            e.LastUsed = _frame;
+            if (e.Version != sprite.Version)
+            {
+                _device.Update(e.Texture, sprite.Pixels);
+                e.Version = sprite.Version;
+            }
             return e.Texture;
         }
-        if (_sprites.Count >= MaxSprites) Clear(); // sprites made by rebuilt scenes are not reused
-        var tex = Upload(sprite.Pixels, sprite.Width, sprite.Height);
-        _sprites[sprite] = (tex, sprite.Version);
+        var tex = _device.Upload(sprite.Pixels, sprite.Width, sprite.Height);
+        _sprites[sprite] = new Entry { Texture = tex, Version = sprite.Version, LastUsed = _frame };
+        return tex;
+    }
+
+    /// <summary>A sprite's texture for a drawer that holds on to it: it stays until the cache goes.</summary>
+    public Texture2D GetKept(Sprite sprite)
+    {
+        var tex = Get(sprite);
+        _sprites[sprite].Kept = true;
         return tex;
     }
 
@@ -50,44 +100,73 @@ internal sealed unsafe class TextureCache : IDisposable
         int frame = player.Frame;
         if (_videos.TryGetValue(player, out var e) && e.Clip == clip)
         {
-            if (e.Frame != frame)
+            e.LastUsed = _frame;
+            if (e.Version != frame)
             {
-                fixed (byte* p = clip.GetFrame(frame)) Raylib.UpdateTexture(e.Texture, p);
-                _videos[player] = (e.Texture, clip, frame);
+                _device.Update(e.Texture, clip.GetFrame(frame));
+                e.Version = frame;
             }
             texture = e.Texture;
             return true;
         }
-        if (_videos.TryGetValue(player, out var old)) Raylib.UnloadTexture(old.Texture);
-        var tex = Upload(clip.GetFrame(frame), clip.Width, clip.Height);
-        _videos[player] = (tex, clip, frame);
+        if (e != null) _device.Unload(e.Texture);
+        var tex = _device.Upload(clip.GetFrame(frame), clip.Width, clip.Height);
+        _videos[player] = new Entry { Texture = tex, Clip = clip, Version = frame, LastUsed = _frame };
         texture = tex;
         return true;
     }
 
-    private static Texture2D Upload(byte[] pixels, int w, int h)
+    private void Sweep()
+    {
+        long before = _frame - IdleFrames;
+        foreach (var (sprite, e) in _sprites)
+            if (!e.Kept && e.LastUsed < before) _idleSprites.Add(sprite);
+        foreach (var sprite in _idleSprites)
+        {
+            _device.Unload(_sprites[sprite].Texture);
+            _sprites.Remove(sprite);
+        }
+        _idleSprites.Clear();
+        foreach (var (player, e) in _videos)
+            if (e.LastUsed < before) _idleVideos.Add(player);
+        foreach (var player in _idleVideos)
+        {
+            _device.Unload(_videos[player].Texture);
+            _videos.Remove(player);
+        }
+        _idleVideos.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _sprites.Values) _device.Unload(e.Texture);
+        _sprites.Clear();
+        foreach (var e in _videos.Values) _device.Unload(e.Texture);
+        _videos.Clear();
+        if (_white.Id != 0) _device.Unload(_white);
+        _white = default;
+    }
+}
+
+/// <summary>Textures on the GPU through raylib.</summary>
+internal sealed unsafe class RaylibTextureDevice : ITextureDevice
+{
+    public Texture2D Upload(byte[] pixels, int width, int height)
     {
         Texture2D tex;
         fixed (byte* p = pixels)
         {
-            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
 
-    private void Clear()
+    public void Update(Texture2D texture, byte[] pixels)
     {
-        foreach (var (t, _) in _sprites.Values) Raylib.UnloadTexture(t);
-        _sprites.Clear();
+        fixed (byte* p = pixels) Raylib.UpdateTexture(texture, p);
     }
 
-    public void Dispose()
-    {
-        Clear();
-        foreach (var (t, _, _) in _videos.Values) Raylib.UnloadTexture(t);
-        _videos.Clear();
-        if (_white.Id != 0) Raylib.UnloadTexture(_white);
-    }
+    public void Unload(Texture2D texture) => Raylib.UnloadTexture(texture);
 }

@@ -93,7 +93,9 @@ internal sealed class GameWindow : IDisposable
         engine.GetModule<UIWorld>();
         using var input = new RaylibInput(run.Input);
         PrepareFonts(engine);
-        Raylib.SetTargetFPS(60);
+        // Drawing runs at the display's rate; physics keeps its own step and bodies are drawn between steps.
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh is >= 30 and <= 500 ? refresh : 60);
 
         var shot = run.Options.ScreenshotFile;
         bool first = true;

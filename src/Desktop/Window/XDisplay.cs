@@ -10,6 +10,8 @@ internal static class XDisplay
 
     public enum Answer { Yes, No, NoLibrary }
 
+    private static nint _kept;
+
     public static unsafe Answer TryConnect(string display)
     {
         // Left loaded: the window backend loads the same library right after.
@@ -22,7 +24,10 @@ internal static class XDisplay
         nint connection;
         fixed (byte* p = name) connection = ((delegate* unmanaged<byte*, nint>)open)(p);
         if (connection == 0) return Answer.No;
-        _ = ((delegate* unmanaged<nint, int>)close)(connection);
+        // The first good connection stays open for the life of the process: an X server resets itself when
+        // its last client leaves, and a window opened during that reset fails (or crashes the backend).
+        if (Interlocked.CompareExchange(ref _kept, connection, 0) != 0)
+            _ = ((delegate* unmanaged<nint, int>)close)(connection);
         return Answer.Yes;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using TumbleTrack.Platform;
 
 namespace TumbleTrack.Game;
@@ -14,9 +13,6 @@ public class Buttons_choice_characters : Component
     public SceneObject? Info_lock_character;
     public List<Button_choice> Button_choice_array = [];
 
-    /// <summary>The unlock text; the level number follows it.</summary>
-    public string Unlock_text = "UNLOCK ON\nLEVEL "; // text key
-
     protected override void OnFirstFrame() => Active_character(Setting_prefs.Know_id_character);
 
     public void Active_character(int _id)
@@ -29,7 +25,7 @@ public class Buttons_choice_characters : Component
         Button_start?.SetActive(!locked);
         Info_lock_character?.SetActive(locked);
         Setting_prefs.Save_id_character(_id);
-        Interface_administrator.Instance?.Info_lock_character_text_change(Unlock_text + b.Find_out_unlock_lvl.ToString(CultureInfo.InvariantCulture));
+        Interface_administrator.Instance?.Info_lock_character_text_change(Lang.Number(TextKeys.Character_unlock, b.Find_out_unlock_lvl));
         Shape_change_?.Change(_id);
         foreach (var other in Button_choice_array) other.Active(false);
         b.Active(true);

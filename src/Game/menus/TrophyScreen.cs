@@ -25,8 +25,8 @@ public class TrophyScreen : Component
     public int allPages;
     public int curAnimationTrophy;
 
-    /// <summary>How the counter reads: the level shown, then how many levels this build holds.</summary>
-    public string Counter_format = "{0}/{1}"; // text key
+    /// <summary>How the counter reads: the level shown, then how many levels this build holds (figures only, the same in every language).</summary>
+    public string Counter_format = "{0}/{1}";
 
     protected override void OnFirstFrame()
     {

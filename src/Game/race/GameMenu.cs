@@ -15,7 +15,7 @@ public class GameMenu : Singleton<GameMenu>
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Exit_key)) Enter_button();
+        if (Input.GetKeyDown(Key_bindings.Current(Key_bindings.Pause_menu.Save_key_name, Exit_key))) Enter_button();
     }
 
     public void Enter_button()

@@ -35,9 +35,7 @@ public class Interface_administrator : Singleton<Interface_administrator>
     protected override void OnFirstFrame()
     {
         Change_Two_camera_active(false, 1);
-        var name = "LEVEL " + Number_level.ToString(CultureInfo.InvariantCulture);
-        foreach (var t in Lvl_names_array)
-            if (t != null) t.Value = name;
+        foreach (var t in Lvl_names_array) Show(t, TextKeys.Level_name, Type_text_number.Format, Number_level);
         SaveFile.SetInt("Level", Number_level);
     }
 
@@ -54,32 +52,32 @@ public class Interface_administrator : Singleton<Interface_administrator>
     public void Place_number_change(int _value)
     {
         Find_out_place_final = _value;
-        if (Place_number != null) Place_number.Value = Place_text(_value);
+        Show(Place_number, TextKeys.Place, Type_text_number.Place, _value);
     }
 
     public void Place_number_game_change(int _value)
     {
         if (_value == Find_out_place_game) return;
         Find_out_place_game = _value;
-        if (Place_number_game_text != null) Place_number_game_text.Value = Place_text(_value);
+        Show(Place_number_game_text, TextKeys.Place, Type_text_number.Place, _value);
     }
 
-    // The HUD's texts change in the middle of a race; the common ones are built once per process.
-    private static readonly string?[] Place_texts = new string?[17];
-    private static readonly string?[] Damage_texts = new string?[101];
+    /// <summary>"1st", "2nd", "3rd", "4th", ... in the stored language, as the place reads on the HUD.</summary>
+    public static string Place_text(int place) => Lang.Ordinal(TextKeys.Place, place);
 
-    /// <summary>"1st", "2nd", "3rd", "4th", ... as the place reads on the HUD.</summary>
-    public static string Place_text(int place)
+    /// <summary>
+    /// Shows a number through a text's key: a text with a <see cref="Lang_manager"/> keeps the number and
+    /// shows it again after a language change; a bare text gets the formatted text once.
+    /// </summary>
+    private static void Show(Text? text, TextKey key, Type_text_number kind, int value)
     {
-        if ((uint)place < (uint)Place_texts.Length) return Place_texts[place] ??= Build_place_text(place);
-        return Build_place_text(place);
-    }
-
-    private static string Build_place_text(int place)
-    {
-        int tens = place % 100;
-        string suffix = tens is >= 11 and <= 13 ? "th" : (place % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
-        return place.ToString(CultureInfo.InvariantCulture) + suffix;
+        if (text == null) return;
+        var lang = text.SceneObject.GetComponent<Lang_manager>();
+        if (lang != null)
+        {
+            if (kind == Type_text_number.Place) lang.Set_place(value); else lang.Set_number(value);
+        }
+        else text.Value = kind == Type_text_number.Place ? Lang.Ordinal(key, value) : Lang.Number(key, value);
     }
 
     public void Stars_result(int _value)
@@ -102,24 +100,17 @@ public class Interface_administrator : Singleton<Interface_administrator>
         if (pc == null) return;
         float f = pc.Find_out_health;
         if (Health_image != null) Health_image.FillAmount = MathUtil.Clamp01(1 - f);
-        if (Health_text != null) Health_text.Value = Damage_text(pc.Health_active, pc.Health_max);
+        Show(Health_text, TextKeys.Damage, Type_text_number.Format, Damage_percent(pc.Health_active, pc.Health_max));
     }
 
-    /// <summary>"Damage R%", R the damage in percent rounded half to even.</summary>
-    public static string Damage_text(int health_active, int health_max)
+    /// <summary>The damage in percent, rounded half to even.</summary>
+    public static int Damage_percent(int health_active, int health_max)
     {
         // Exact decimal arithmetic: in floats 27/200 of 100 lands just below 13.5 and would round down.
         decimal damage = health_max == 0 ? 0 : (decimal)(health_max - (long)health_active) * 100m / health_max;
         var r = Math.Round(damage, MidpointRounding.ToEven);
-        if (r >= 0 && r < Damage_texts.Length)
-        {
-            int i = (int)r;
-            return Damage_texts[i] ??= Build_damage_text(r);
-        }
-        return Build_damage_text(r);
+        return r >= int.MaxValue ? int.MaxValue : r <= int.MinValue ? int.MinValue : (int)r;
     }
-
-    private static string Build_damage_text(decimal r) => "Damage " + r.ToString("0", CultureInfo.InvariantCulture) + "%";
 
     public void Health_active(bool _active) => Health_image?.SceneObject.Parent?.SetActive(_active);
 

@@ -111,6 +111,7 @@ public class Player_control : Component
         Health_active -= _value;
         GameTrace.Report("damage", Game_administrator.Racer_field(Transform), ("value", _value), ("health", Health_active), ("source", _source));
         if (!Player_bool) return;
+        Camera_shake.Hurt();
         if (Skeleton_bool) Skeleton_script?.On_bones(Slow_motion_bool);
         Interface_administrator.Instance?.Update_health();
     }

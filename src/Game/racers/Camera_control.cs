@@ -4,8 +4,9 @@ using TumbleTrack.Platform;
 namespace TumbleTrack.Game;
 
 /// <summary>
-/// The race camera: each physics step it closes a fraction of the gap to its target plus an offset and
-/// turns toward a fixed orientation, catching up faster when it has fallen far behind.
+/// The race camera: it closes a fraction per physics step of the gap to its target plus an offset and
+/// turns toward a fixed orientation, catching up faster when it has fallen far behind; it moves in frame
+/// time, toward the target as drawn.
 /// </summary>
 public class Camera_control : Singleton<Camera_control>
 {
@@ -30,14 +31,20 @@ public class Camera_control : Singleton<Camera_control>
 
     public void Change_target(Transform? _target) => Target = _target;
 
-    protected override void OnPhysicsStep()
+    // The follow factor is per physics step, but the camera moves every frame toward where the target is
+    // drawn, so it never stands still in a frame without a step: over a frame of dt the per-step factor t
+    // compounds to 1 - (1 - t)^(dt / step), the same path a step at a time would take.
+    protected override void OnFrame()
     {
         if (Target == null || Target.SceneObject.IsDestroyed) return;
+        float dt = Clock.DeltaTime, step = Clock.FixedDeltaTime;
+        if (dt <= 0 || step <= 0) return;
         float s = Speed_movement;
-        var target = Target.Position;
+        var target = Physics.DrawnPosition(Target);
         float d = Vector3.Distance(Transform.Position, target);
         if (d > Catch_up_distance) s += (d - Catch_up_distance) / Catch_up_span;
         float t = MathUtil.Clamp01(s);
+        if (t < 1) t = 1 - MathF.Pow(1 - t, dt / step);
         Transform.Rotation = Quaternion.Lerp(Transform.Rotation, Rotation, t);
         var p = Transform.Position;
         Transform.Position = p + (target + OffSet - p) * t;

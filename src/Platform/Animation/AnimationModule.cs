@@ -13,7 +13,7 @@ public sealed class AnimationModule : EngineModule
     private long _activationStamp;
 
     /// <summary>After the physics and gameplay modules, before anything that draws.</summary>
-    public override int Order => 100;
+    public override int Order => ModuleOrder.Animation;
 
     public int AnimatorCount => _animators.Count;
 

@@ -11,30 +11,37 @@ public readonly record struct ScreenResolution(int Width, int Height, bool Fulls
 /// <summary>Platform kind, folders, version and the few system services the game uses.</summary>
 /// <remarks>
 /// Folders. Without an override, preferences go to the user's configuration folder and saves and other
-/// data to the user's data folder: on Linux and other Unix systems <c>$XDG_CONFIG_HOME/tumble-track</c>
-/// (default <c>~/.config</c>) and <c>$XDG_DATA_HOME/tumble-track</c> (default <c>~/.local/share</c>);
-/// on Windows both are <c>%APPDATA%\Tumble Track</c>, on macOS <c>~/Library/Application Support/Tumble Track</c>.
-/// <c>--data-dir DIR</c> (the constructor's override) or else <c>TUMBLE_TRACK_DATA_DIR</c> puts all of
-/// them in that one folder. Folders are worked out once, at construction, and created only when a file
-/// is first written there.
+/// data to the user's data folder, under the names the executable's <see cref="AppIdentity"/> gives: on
+/// Linux and other Unix systems <c>$XDG_CONFIG_HOME/UNIX-NAME</c> (default <c>~/.config</c>) and
+/// <c>$XDG_DATA_HOME/UNIX-NAME</c> (default <c>~/.local/share</c>); on Windows both are <c>%APPDATA%\NAME</c>,
+/// on macOS <c>~/Library/Application Support/NAME</c>. <c>--data-dir DIR</c> (the constructor's override) or
+/// else the identity's environment variable puts all of them in that one folder. Folders are worked out
+/// once, at construction, and created only when a file is first written there.
 /// </remarks>
 public class AppServices
 {
-    public const string DataDirVariable = "TUMBLE_TRACK_DATA_DIR";
     public const string PreferencesFileName = "preferences.json";
     public const string SaveFileName = "save.json";
 
     private readonly Func<ProcessStartInfo, bool> _startProcess;
 
-    /// <param name="dataDirOverride">Moves preferences and saves (--data-dir); else TUMBLE_TRACK_DATA_DIR; else the user's folders.</param>
+    /// <param name="identity">The executable's name, folder names and data-folder variable.</param>
+    /// <param name="dataDirOverride">Moves preferences and saves (--data-dir); else the identity's variable; else the user's folders.</param>
     /// <param name="packedDataFolder">Folder of the files shipped with the game; default: next to the executable.</param>
+    public AppServices(AppIdentity identity, string? dataDirOverride = null, string? packedDataFolder = null)
+        : this(identity, dataDirOverride, packedDataFolder, Environment.GetEnvironmentVariable, DetectPlatform(), null, null)
+    {
+    }
+
+    /// <summary>Services of an application that has not said who it is (tools and tests), usually with a data folder.</summary>
     public AppServices(string? dataDirOverride = null, string? packedDataFolder = null)
-        : this(dataDirOverride, packedDataFolder, Environment.GetEnvironmentVariable, DetectPlatform(), null, null)
+        : this(AppIdentity.Unnamed, dataDirOverride, packedDataFolder)
     {
     }
 
     /// <summary>The seam tests use: the environment, the platform, the home folder and the process starter.</summary>
     internal AppServices(
+        AppIdentity identity,
         string? dataDirOverride,
         string? packedDataFolder,
         Func<string, string?> environment,
@@ -42,11 +49,14 @@ public class AppServices
         string? homeFolder,
         Func<ProcessStartInfo, bool>? startProcess)
     {
+        ArgumentNullException.ThrowIfNull(identity);
+        Identity = identity;
         Platform = platform;
         PackedDataFolder = Path.GetFullPath(packedDataFolder ?? AppContext.BaseDirectory);
         _startProcess = startProcess ?? StartDetached;
 
-        string? overrideDir = NonEmpty(dataDirOverride) ?? NonEmpty(environment(DataDirVariable));
+        string? overrideDir = NonEmpty(dataDirOverride)
+            ?? (identity.DataDirVariable is { Length: > 0 } variable ? NonEmpty(environment(variable)) : null);
         if (overrideDir != null)
         {
             DataDirOverridden = true;
@@ -55,7 +65,7 @@ public class AppServices
         }
         else
         {
-            var (config, data) = UserFolders(platform, environment, homeFolder ?? HomeFolder(environment));
+            var (config, data) = UserFolders(identity, platform, environment, homeFolder ?? HomeFolder(identity, environment));
             PreferencesFolder = config;
             ApplicationDataFolder = PersistentDataFolder = data;
         }
@@ -63,16 +73,16 @@ public class AppServices
 
     /// <summary>
     /// Services whose data folders are one fresh folder of their own under the system temp folder
-    /// (made on first write, removed when the process exits), that ignore TUMBLE_TRACK_DATA_DIR, and whose
+    /// (made on first write, removed when the process exits), that ignore any data-folder variable, and whose
     /// <see cref="OpenUrl"/> records the address without starting anything. An engine uses these until it
     /// is given the real ones, so tests never touch the user's files or open a browser.
     /// </summary>
     public static AppServices Isolated(string? packedDataFolder = null) =>
-        new(Path.Combine(IsolatedRoot.Value, Guid.NewGuid().ToString("N")), packedDataFolder, _ => null, DetectPlatform(), null, _ => true);
+        new(AppIdentity.Unnamed, Path.Combine(IsolatedRoot.Value, Guid.NewGuid().ToString("N")), packedDataFolder, _ => null, DetectPlatform(), null, _ => true);
 
     private static readonly Lazy<string> IsolatedRoot = new(() =>
     {
-        string root = Path.Combine(Path.GetTempPath(), "tumble-track-isolated", $"{Environment.ProcessId}-{Guid.NewGuid():N}");
+        string root = Path.Combine(Path.GetTempPath(), "isolated-app-data", $"{Environment.ProcessId}-{Guid.NewGuid():N}");
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { if (Directory.Exists(root)) Directory.Delete(root, recursive: true); }
@@ -81,7 +91,10 @@ public class AppServices
         return root;
     });
 
-    public virtual string ProductName => "Tumble Track";
+    /// <summary>Who the application is, as its executable declared.</summary>
+    public AppIdentity Identity { get; }
+
+    public virtual string ProductName => Identity.ProductName;
 
     public virtual PlatformKind Platform { get; }
 
@@ -97,7 +110,7 @@ public class AppServices
     /// <summary>Where the preferences file lives: the user's configuration folder.</summary>
     public virtual string PreferencesFolder { get; }
 
-    /// <summary>True when --data-dir or TUMBLE_TRACK_DATA_DIR chose the folders.</summary>
+    /// <summary>True when --data-dir or the identity's data-folder variable chose the folders.</summary>
     public bool DataDirOverridden { get; }
 
     public virtual string PreferencesFile => Path.Combine(PreferencesFolder, PreferencesFileName);
@@ -209,9 +222,9 @@ public class AppServices
         return v == null ? "0.0.0" : v.Build >= 0 ? v.ToString(3) : v.ToString();
     }
 
-    private static (string Config, string Data) UserFolders(PlatformKind platform, Func<string, string?> environment, string home)
+    private static (string Config, string Data) UserFolders(AppIdentity identity, PlatformKind platform, Func<string, string?> environment, string home)
     {
-        const string WindowsName = "Tumble Track", UnixName = "tumble-track";
+        string WindowsName = identity.FolderName, UnixName = identity.UnixFolderName;
         switch (platform)
         {
             case PlatformKind.Windows:
@@ -243,11 +256,11 @@ public class AppServices
     private static string XdgBase(string? value, string home, string fallback) =>
         NonEmpty(value) is string v && Path.IsPathFullyQualified(v) ? v : Path.Combine(home, fallback);
 
-    private static string HomeFolder(Func<string, string?> environment)
+    private static string HomeFolder(AppIdentity identity, Func<string, string?> environment)
     {
         string? home = NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) ?? NonEmpty(environment("HOME"));
         if (home != null) return home;
-        string fallback = Path.Combine(Path.GetTempPath(), "tumble-track-home");
+        string fallback = Path.Combine(Path.GetTempPath(), identity.UnixFolderName + "-home");
         Log.Once("app.no-home", $"No home folder is known; settings and saves go to '{fallback}'. Use --data-dir to choose a folder.");
         return fallback;
     }

@@ -15,6 +15,8 @@ public interface IAudioSink
 /// </summary>
 public sealed class AudioWorld : EngineModule
 {
+    public override int Order => ModuleOrder.Audio;
+
     private const int BlockFrames = 1024;
 
     internal readonly List<AudioSource> Sources = [];

@@ -62,15 +62,22 @@ public sealed class VirtualCamera : Component
     public void UpdatePose()
     {
         var t = Transform;
+        // Targets are taken where they are drawn, so a shot of a moving body moves every frame.
+        var physics = SceneObject?.Engine?.FindModule<PhysicsWorld>();
         if (Follow != null)
         {
-            var offset = OffsetInFollowSpace ? Vector3.Transform(FollowOffset, Follow.Rotation) : FollowOffset;
-            var p = Follow.Position + offset;
+            Vector3 fp; Quaternion fr;
+            if (physics != null) physics.GetDrawnPose(Follow, out fp, out fr);
+            else { fp = Follow.Position; fr = Follow.Rotation; }
+            var offset = OffsetInFollowSpace ? Vector3.Transform(FollowOffset, fr) : FollowOffset;
+            var p = fp + offset;
             if (t.Position != p) t.Position = p;
         }
         if (LookAt != null)
         {
-            var dir = LookAt.Position + LookAtOffset - t.Position;
+            var look = LookAt.Position;
+            if (physics != null) physics.GetDrawnPose(LookAt, out look, out _);
+            var dir = look + LookAtOffset - t.Position;
             if (dir.LengthSquared() > 1e-10f)
             {
                 var q = MathUtil.LookRotation(dir, Vector3.UnitY);

@@ -4,6 +4,12 @@ public sealed partial class Engine
 {
     private double _physicsAccumulator;
 
+    /// <summary>
+    /// How far the clock has run into the next physics step, 0 to 1, as of this frame's steps: drawing
+    /// places bodies this far between their last two stepped poses.
+    /// </summary>
+    public float StepFraction { get; private set; }
+
     /// <summary>Physics steps taken so far.</summary>
     public long PhysicsStepCount { get; private set; }
 
@@ -17,11 +23,12 @@ public sealed partial class Engine
         // Counted at the start, so work begun between frames belongs to the frame before and waits
         // for this one, like work begun in a frame waits for the next.
         Clock.FrameCount++;
+        FixFrameModules();
         Input.BeginFrame(input, Clock.UnscaledTime + Math.Min(Math.Max(realDelta, 0), EngineClock.MaxFrameDelta));
         Clock.Advance(realDelta);
 
         RunFirstFrames();
-        for (int i = 0; i < _modules.Count; i++) _modules[i].InputRead();
+        for (int i = 0; i < _frameModuleCount; i++) _frameModules[i].InputRead();
 
         _physicsAccumulator += Clock.FrameDelta;
         float fixedDt = Clock.FixedDeltaTime;
@@ -34,12 +41,15 @@ public sealed partial class Engine
             fixedDt = Clock.FixedDeltaTime;
         }
         if (_physicsAccumulator < 0) _physicsAccumulator = 0;
+        // Float noise right after a step is no progress into the next.
+        StepFraction = fixedDt > 0 ? (float)Math.Clamp(_physicsAccumulator / fixedDt, 0, 1) : 0f;
+        if (StepFraction < 1e-4f) StepFraction = 0f;
 
         RunFrameHandlers();
 
         Routines.Advance();
         Tweens.Advance(Clock.FrameDelta);
-        for (int i = 0; i < _modules.Count; i++) _modules[i].LateFrame(Clock.FrameDelta);
+        for (int i = 0; i < _frameModuleCount; i++) _frameModules[i].LateFrame(Clock.FrameDelta);
 
         ProcessDestroyQueue();
         ProcessSceneRequests();
@@ -60,7 +70,7 @@ public sealed partial class Engine
                 try { c.OnPhysicsStep(); } catch (Exception ex) { ReportException(c, "physics step", ex); }
             }
             _physicsList.Compact();
-            for (int i = 0; i < _modules.Count; i++) _modules[i].PhysicsStep(dt);
+            for (int i = 0; i < _frameModuleCount; i++) _frameModules[i].PhysicsStep(dt);
             PhysicsStepCount++;
         }
         finally { Clock.InPhysicsStep = false; }

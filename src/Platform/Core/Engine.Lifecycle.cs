@@ -76,6 +76,7 @@ public sealed partial class Engine
     private void EnableComponent(Component c)
     {
         c.EnabledCalled = true;
+        EnableCount++;
         if ((c.MomentMask & Moments.Frame) != 0) { _frameList.Add(c); c.ListMask |= InFrameList; }
         if ((c.MomentMask & Moments.PhysicsStep) != 0) { _physicsList.Add(c); c.ListMask |= InPhysicsList; }
         if (!c.FirstFrameDone && !c.FirstFramePending)

@@ -147,7 +147,9 @@ public sealed partial class Engine
         _destroyComponents.Clear();
         _physicsAccumulator = 0;
         Tweens.Clear();
-        for (int i = 0; i < _modules.Count; i++) _modules[i].ScenesUnloaded();
+        // Walked from a fixed list: a module made by another's unload work is new and has nothing to unload.
+        FixFrameModules();
+        for (int i = 0; i < _frameModuleCount; i++) _frameModules[i].ScenesUnloaded();
     }
 
     // ---- finding --------------------------------------------------------------------------------
@@ -177,6 +179,7 @@ public sealed partial class Engine
 
     internal T? FindFirstComponent<T>() where T : class
     {
+        SceneSearchCount++;
         foreach (var s in _scenes)
         {
             var roots = s.Roots;
@@ -191,6 +194,7 @@ public sealed partial class Engine
 
     internal List<T> FindAllComponents<T>() where T : class
     {
+        SceneSearchCount++;
         var list = new List<T>();
         foreach (var s in _scenes)
             foreach (var r in s.Roots)

@@ -11,6 +11,11 @@ public sealed partial class Engine : IDisposable
 
     private readonly List<EngineModule> _modules = [];
     private readonly Dictionary<Type, EngineModule> _moduleByType = [];
+    // The modules a frame walks, fixed when the frame starts: one made during the frame joins the next,
+    // so no walk ever sees the list shift under it.
+    private EngineModule[] _frameModules = [];
+    private int _frameModuleCount;
+    private bool _modulesChanged;
 
     public Engine(SceneCatalog? catalog = null, int seed = 12345)
     {
@@ -70,19 +75,33 @@ public sealed partial class Engine : IDisposable
     /// <summary>Counts scene loads; per-scene caches compare against it.</summary>
     public int SceneGeneration { get; private set; }
 
+    /// <summary>
+    /// Counts components switched on (made active, enabled, joined a scene). A cache of "nothing of this
+    /// kind is here" stays true while neither this nor <see cref="SceneGeneration"/> changed.
+    /// </summary>
+    public long EnableCount { get; private set; }
+
+    /// <summary>Whole-scene component searches so far (tests and benchmarks read it).</summary>
+    public long SceneSearchCount { get; private set; }
+
     /// <summary>Exceptions thrown by handlers so far (tests read it).</summary>
     public int HandlerErrors { get; private set; }
 
-    /// <summary>The module of a type, made and plugged in on first use.</summary>
+    /// <summary>
+    /// The module of a type, made and plugged in on first use. Modules run in their declared
+    /// <see cref="EngineModule.Order"/> (<see cref="ModuleOrder"/>), equal orders in the order they were
+    /// made; one made during a frame takes part from the next frame on.
+    /// </summary>
     public T GetModule<T>() where T : EngineModule, new()
     {
         if (_moduleByType.TryGetValue(typeof(T), out var m)) return (T)m;
         var created = new T();
         created.Engine = this;
         _moduleByType[typeof(T)] = created;
-        _modules.Add(created);
-        // A stable order keeps runs repeatable whatever order modules were first asked for in.
-        _modules.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : string.CompareOrdinal(a.GetType().FullName, b.GetType().FullName));
+        int at = _modules.Count;
+        while (at > 0 && _modules[at - 1].Order > created.Order) at--;
+        _modules.Insert(at, created);
+        _modulesChanged = true;
         created.Attached();
         return created;
     }
@@ -90,7 +109,19 @@ public sealed partial class Engine : IDisposable
     public T? FindModule<T>() where T : EngineModule =>
         _moduleByType.TryGetValue(typeof(T), out var m) ? (T)m : null;
 
+    /// <summary>Every module in running order.</summary>
     public IReadOnlyList<EngineModule> Modules => _modules;
+
+    /// <summary>Fixes the list of modules for the frame about to run.</summary>
+    private void FixFrameModules()
+    {
+        if (!_modulesChanged) return;
+        _modulesChanged = false;
+        if (_frameModules.Length < _modules.Count) _frameModules = new EngineModule[_modules.Count * 2];
+        _modules.CopyTo(_frameModules);
+        for (int i = _modules.Count; i < _frameModuleCount; i++) _frameModules[i] = null!;
+        _frameModuleCount = _modules.Count;
+    }
 
     internal static void ReportException(Component c, string moment, Exception ex)
     {
@@ -102,7 +133,7 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         UnloadAll();
-        foreach (var m in _modules) m.Detached();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].Detached();
         if (_current == this) _current = null;
     }
 }
@@ -114,7 +145,10 @@ public sealed partial class Engine : IDisposable
 public abstract class EngineModule
 {
     public Engine Engine { get; internal set; } = null!;
-    public virtual int Order => 0;
+
+    /// <summary>Where the module runs within each moment, lowest first; see <see cref="ModuleOrder"/>.</summary>
+    public virtual int Order => ModuleOrder.Game;
+
 
     protected internal virtual void Attached() { }
     protected internal virtual void Detached() { }
@@ -133,4 +167,29 @@ public abstract class EngineModule
 
     /// <summary>After the loaded scenes were torn down, before the next one is built.</summary>
     protected internal virtual void ScenesUnloaded() { }
+}
+
+/// <summary>
+/// The declared running order of the engine's modules within each moment (input, physics step, late
+/// frame, unload). Each built-in module has a place of its own, so the order never depends on type names
+/// or on which module was asked for first.
+/// </summary>
+public static class ModuleOrder
+{
+    /// <summary>Pointer resolution, before anything reads the frame's presses.</summary>
+    public const int UI = -100;
+
+    /// <summary>Modules of the game itself (run state and the like).</summary>
+    public const int Game = 0;
+
+    public const int Audio = 10;
+    public const int Physics = 20;
+    public const int Pool = 30;
+    public const int Video = 40;
+
+    /// <summary>Animators, then virtual cameras and brains, after routines and tweens moved things.</summary>
+    public const int Animation = 100;
+
+    /// <summary>Drawing registries (particles advance) last, once everything has moved.</summary>
+    public const int Rendering = 110;
 }

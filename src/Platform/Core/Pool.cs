@@ -8,6 +8,8 @@ namespace TumbleTrack.Platform;
 /// </summary>
 public sealed class PoolModule : EngineModule
 {
+    public override int Order => ModuleOrder.Pool;
+
     private readonly Dictionary<string, Stack<SceneObject>> _free = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, string> _pathOf = new(ReferenceEqualityComparer.Instance);
 

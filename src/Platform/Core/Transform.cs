@@ -239,6 +239,14 @@ public sealed class Transform
         Invalidate(false);
     }
 
+    /// <summary>Puts back a local pose saved before a temporary write, exactly and without counting as a move by code.</summary>
+    internal void RestoreLocalPose(Vector3 localPosition, Quaternion localRotation)
+    {
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        Invalidate(false);
+    }
+
     private void Invalidate(bool byCode)
     {
         Version++;

@@ -15,6 +15,18 @@ public static class Physics
 
     public static PhysicsWorld World => Engine.Current.GetModule<PhysicsWorld>();
 
+    /// <summary>
+    /// Where a transform is drawn this frame: a moving body between its last two stepped poses, anything
+    /// else where it is. Followers that move in frame time aim at this.
+    /// </summary>
+    public static Vector3 DrawnPosition(Transform transform)
+    {
+        var world = Engine.Current.FindModule<PhysicsWorld>();
+        if (world == null) return transform.Position;
+        world.GetDrawnPose(transform, out var p, out _);
+        return p;
+    }
+
     public static Vector3 Gravity
     {
         get => World.Gravity;

@@ -74,6 +74,15 @@ public sealed class PhysicsBody : Component
     internal bool MovePositionSet, MoveRotationSet;
     internal bool KinematicDriven;
 
+    // The world poses before and after the last step, for drawing between steps.
+    internal Vector3 StepFromPosition, StepToPosition;
+    internal Quaternion StepFromRotation = Quaternion.Identity, StepToRotation = Quaternion.Identity;
+    internal bool Interpolates;
+    // The exact local pose while a drawn pose is shown, put back afterwards.
+    internal Vector3 SavedLocalPosition;
+    internal Quaternion SavedLocalRotation;
+    internal bool ShowsDrawnPose;
+
     public float Mass
     {
         get => _mass;

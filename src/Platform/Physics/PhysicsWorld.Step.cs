@@ -33,10 +33,12 @@ public sealed partial class PhysicsWorld
         Dispatch();
         Flush();
         SyncFromTransforms(dt);
+        RecordStepStart();
         ApplyPendingForces(dt);
         _world.Step(dt, MultiThreaded);
         StepCount++;
         WriteBack();
+        RecordStepEnd();
         DetectTriggers();
         Dispatch();
     }

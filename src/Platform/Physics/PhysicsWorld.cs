@@ -13,6 +13,8 @@ namespace TumbleTrack.Platform;
 /// </summary>
 public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
 {
+    public override int Order => ModuleOrder.Physics;
+
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Collider> _colliders = [];

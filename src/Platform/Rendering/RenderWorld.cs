@@ -19,7 +19,7 @@ public sealed class RenderWorld : EngineModule
     private bool _camerasSorted = true;
 
     /// <summary>Runs after the UI and animation modules, so particles see this frame's poses.</summary>
-    public override int Order => 100;
+    public override int Order => ModuleOrder.Rendering;
 
     /// <summary>The render world of the current engine.</summary>
     public static RenderWorld Current => Engine.Current.GetModule<RenderWorld>();

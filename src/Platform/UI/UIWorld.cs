@@ -26,7 +26,7 @@ public sealed class UIWorld : EngineModule
     private Vector2 _lastPointer;
 
     /// <summary>Before the other modules, so widgets react in the frame of the input.</summary>
-    public override int Order => -100;
+    public override int Order => ModuleOrder.UI;
 
     public static UIWorld Current => Engine.Current.GetModule<UIWorld>();
 

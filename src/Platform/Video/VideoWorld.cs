@@ -3,6 +3,8 @@ namespace TumbleTrack.Platform;
 /// <summary>The enabled video players of an engine.</summary>
 public sealed class VideoWorld : EngineModule
 {
+    public override int Order => ModuleOrder.Video;
+
     internal readonly List<VideoPlayer> Players = [];
 
     public IReadOnlyList<VideoPlayer> ActivePlayers => Players;

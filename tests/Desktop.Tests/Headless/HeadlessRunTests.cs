@@ -1,6 +1,7 @@
 using System.Text.Json;
 using TumbleTrack.Desktop;
 using TumbleTrack.Desktop.Headless;
+using TumbleTrack.Platform;
 
 namespace TumbleTrack.Desktop.Tests.Headless;
 
@@ -33,6 +34,12 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Identity_ComesFromTheExecutablesProjectFile()
+    {
+        Assert.Equal(new AppIdentity("Tumble Track", "Tumble Track", "tumble-track", "TUMBLE_TRACK_DATA_DIR"), GameRun.Identity);
+    }
+
+    [Fact]
     public void Parse_ReadsEveryOption()
     {
         var o = RunOptions.Parse(
@@ -51,7 +58,8 @@ public sealed class HeadlessRunTests : IDisposable
     private List<JsonElement> RunAndRead(params string[] extra)
     {
         string trace = Path.Combine(_dir, Guid.NewGuid() + ".jsonl");
-        var args = new List<string> { "--headless", "--seconds", "2", "--trace", trace, "--data-dir", Path.Combine(_dir, "data") };
+        // A fresh data folder each time: a run is repeatable from the same stored state.
+        var args = new List<string> { "--headless", "--seconds", "2", "--trace", trace, "--data-dir", Path.Combine(_dir, "data-" + Guid.NewGuid()) };
         args.AddRange(extra);
         var options = RunOptions.Parse(args, out var error)!;
         Assert.Null(error);

@@ -5,26 +5,9 @@ namespace TumbleTrack.Game.Tests.Content;
 
 public class LevelFileTests
 {
-    private const string Minimal = """
-        {
-          "name": "Level_3", "number": 3,
-          "start": { "position": [0, -0.5, 0], "size": [10, 1, 10] },
-          "track": [ { "position": [0, -0.5, 50], "size": [10, 1, 90] } ],
-          "respawn": [[0, 1, 0]],
-          "racers": [
-            { "name": "P", "player": true, "position": [0, 1, 0], "color": [1, 0, 0] },
-            { "name": "E", "position": [2, 1, 0], "color": [0, 0, 1], "pressInterval": [0.1, 0.4] }
-          ],
-          "finish": { "position": [0, 2, 90] }
-        }
-        """;
+    private const string Minimal = LevelFixture.Minimal;
 
-    private static string Mutate(Action<JsonObject> change)
-    {
-        var root = JsonNode.Parse(Minimal)!.AsObject();
-        change(root);
-        return root.ToJsonString();
-    }
+    private static string Mutate(Action<JsonObject> change) => LevelFixture.Mutate(change);
 
     [Fact]
     public void Parse_MinimalFile_FillsDefaults()
@@ -72,6 +55,72 @@ public class LevelFileTests
         var ex = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(text, "Level_3.json"));
         Assert.Contains(expected, ex.Message);
         Assert.StartsWith("Level_3.json: ", ex.Message);
+    }
+
+    private static string Racers(int count) =>
+        Mutate(r => r["racers"] = new JsonArray([.. Enumerable.Range(0, count).Select(i => (JsonNode)new JsonObject
+        {
+            ["name"] = "R" + i, ["player"] = i == 0, ["position"] = new JsonArray(i, 1, 0), ["color"] = new JsonArray(1, 0, 0),
+        })]));
+
+    private static string Boxes(int count) =>
+        Mutate(r => r["obstacles"] = new JsonArray([.. Enumerable.Range(0, count).Select(i => (JsonNode)new JsonObject
+        {
+            ["position"] = new JsonArray(0, 0, i), ["size"] = new JsonArray(1, 1, 1),
+        })]));
+
+    /// <summary>Damaged files that once escaped as other exceptions, or built levels no machine can hold.</summary>
+    public static TheoryData<string, string> HostileFiles => new()
+    {
+        { Minimal.Replace("\"name\": \"P\"", "\"name\": \"\\ud800\""), "Level_3.json: racers[0].name: holds \\ud800, half of a character" },
+        { Minimal.Replace("\"player\": true", "\"pl\\udc00ayer\": true"), "Level_3.json: racers[0]: a key holds \\udc00, half of a character" },
+        { Minimal.Replace("[0, 1, 0]]", "[0, 1e400, 0]]"), "Level_3.json: respawn[0]: expected [x, y, z]; value 2, 1e400, is not a usable number" },
+        { Mutate(r => r["feel"] = new JsonObject { ["drag"] = JsonNode.Parse("1e400") }), "Level_3.json: feel.drag: 1e400 is out of range 0 to 100" },
+        { Mutate(r => r["finish"]!["size"] = new JsonArray(100_000, 6, 1)), "Level_3.json: finish.size: every side of a size must be above 0 and at most 100" },
+        { Mutate(r => r["finish"]!["runOut"] = 5000), "Level_3.json: finish.runOut: 5000 is out of range 0.1 to 1000" },
+        { Mutate(r => r["track"]![0]!["size"] = new JsonArray(14, 1, 50_000)), "Level_3.json: track[0].size: every side of a size must be above 0 and at most 10000" },
+        { Mutate(r => r["track"]![0]!["position"] = new JsonArray(0, 0, 20_000)), "Level_3.json: track[0].position: coordinates must lie within 10000 of the origin" },
+        { Mutate(r => r["traps"] = new JsonArray(new JsonObject { ["position"] = new JsonArray(0, 0, 5), ["size"] = new JsonArray(500, 1, 500), ["damage"] = 1 })), "Level_3.json: traps[0].size: every side of a size must be above 0 and at most 50" },
+        { Racers(9), "Level_3.json: racers: has 9 entries; at most 8 are allowed" },
+        { Boxes(501), "Level_3.json: obstacles: has 501 entries; at most 500 are allowed" },
+        { Mutate(r => r["racers"]![0]!["name"] = new string('x', 201)), "Level_3.json: racers[0].name: is 201 characters long; at most 200 are allowed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void Parse_HostileFile_IsRefusedWithTheFileAndEntry(string text, string expected)
+    {
+        var ex = Record.Exception(() => LevelFile.Parse(text, "Level_3.json"));
+        Assert.IsType<LevelFormatException>(ex);
+        Assert.Equal(expected, ex.Message);
+    }
+
+    [Fact]
+    public void Parse_LimitsLeaveRoomForRealLevels()
+    {
+        Assert.Equal(8, LevelFile.Parse(Racers(8), "Level_3.json").Racers.Count);
+        Assert.Equal(500, LevelFile.Parse(Boxes(500), "Level_3.json").Get<ObstaclesPiece>().Boxes.Count);
+    }
+
+    [Fact]
+    public void Load_TooLargeOrNotAFile_IsRefusedWithoutReadingIt()
+    {
+        string dir = Directory.CreateTempSubdirectory("tt-level-").FullName;
+        try
+        {
+            string big = Path.Combine(dir, "Level_8.json");
+            File.WriteAllText(big, Minimal + new string(' ', 2 << 20));
+            Assert.Equal("Level_8.json: is 2 MiB; a level file holds at most 1 MiB", Assert.Throws<LevelFormatException>(() => LevelFile.Load(big)).Message);
+
+            string zero = Path.Combine(dir, "Level_9.json");
+            File.CreateSymbolicLink(zero, "/dev/zero");
+            Assert.Equal("Level_9.json: is empty or not a file", Assert.Throws<LevelFormatException>(() => LevelFile.Load(zero)).Message);
+
+            string folder = Path.Combine(dir, "Level_7.json");
+            Directory.CreateDirectory(folder);
+            Assert.StartsWith("Level_7.json: cannot be read", Assert.Throws<LevelFormatException>(() => LevelFile.Load(folder)).Message);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed class LevelFolderTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "Level_4.json"));
 
         var catalog = GameContent.CreateCatalog(LevelFile.Find(_dir));
-        Assert.Equal(["Start", "Menu", "Levels", "Loading", "Level_1", "Level_2", "Level_10", "Showroom"], catalog.Names);
+        Assert.Equal(["Start", "Menu", "Levels", "Loading", "Level_1", "Level_2", "Level_10", "Showroom", "Settings"], catalog.Names);
         Assert.Empty(LevelFile.Find(Path.Combine(_dir, "missing")));
 
         // The menu's play button opens the stored level from the folder.
@@ -79,10 +79,14 @@ public sealed class LevelFolderTests : IDisposable
         Assert.Null(LevelError.In(engine.ActiveScene));
     }
 
-    [Fact]
-    public void LevelScene_FileOfAnotherLevel_IsRefusedWithTheFileAndEntry()
+    [Theory]
+    [InlineData(3, "\"Level_3\"", "Level_5.json: name: is \"Level_3\", but this file is the scene Level_5")]
+    [InlineData(5, "\"Level_\\ud8005\"", "Level_5.json: name: holds \\ud800, half of a character")]
+    public void LevelScene_UnusableFile_ShowsTheFileAndEntry(int number, string name, string expected)
     {
-        Write("Level_5.json", 3);
+        Write("Level_5.json", number);
+        string path = Path.Combine(_dir, "Level_5.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace($"\"Level_{number}\"", name));
         var messages = new List<string>();
         Log.ThreadSink = (_, m) => messages.Add(m);
         try
@@ -90,9 +94,9 @@ public sealed class LevelFolderTests : IDisposable
             using var engine = GameContent.CreateEngine(GameContent.CreateCatalog(LevelFile.Find(_dir)));
             engine.App = new AppServices(TempData.NewFolder());
             var scene = engine.LoadSceneNow("Level_5");
-            string expected = "Level_5.json: name: is \"Level_3\", but this file is the scene Level_5";
             Assert.Equal([expected], messages);
             Assert.Equal(expected, LevelError.In(scene));
+            Assert.Equal(expected, SceneObject.Find("Error_text")!.GetComponent<TumbleTrack.Platform.UI.Text>()!.Value);
         }
         finally { Log.ThreadSink = null; }
     }

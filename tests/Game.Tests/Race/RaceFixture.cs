@@ -31,6 +31,8 @@ internal static class RaceFixture
         if (name != "Level_4") catalog.Add("Level_4", _ => { });
         if (name != "Level_5") catalog.Add("Level_5", _ => { });
         var engine = new Engine(catalog) { App = new AppServices(TempData.NewFolder()) };
+        // The HUD's texts are checked in English.
+        Prefs.SetInt(Lang.Language_option, Lang.English);
         engine.LoadSceneNow(name);
         return engine;
     }

@@ -80,6 +80,28 @@ public class TapInputTests
         Assert.True(l.Player.Upright.Move_bool);
     }
 
+    private static ScriptedInput Keys(KeyCode key, params double[] times) =>
+        new(times.Select(t => new ScriptedAction(t, ScriptedActionKind.Key, key)));
+
+    [Theory]
+    [InlineData(null, KeyCode.Space, KeyCode.K)]   // the default press key
+    [InlineData("K", KeyCode.K, KeyCode.Space)]     // rebound: the new key drives, the old one no longer
+    [InlineData("Nonsense", KeyCode.Space, KeyCode.K)]
+    public void ThePressKey_StartsTheRaceAndMovesThePlayer_AsBound(string? bound, KeyCode drives, KeyCode idle)
+    {
+        var l = Build();
+        using var _ = l.Engine;
+        if (bound != null) Prefs.SetString(Key_bindings.Press.Save_key_name, bound);
+        l.Engine.RunSeconds(0.2, Dt, Keys(idle, 0.1));
+        Assert.False(Game_administrator.Instance.Start_game);
+        var input = Keys(drives, 0.3, 0.6);
+        l.Engine.RunSeconds(0.2, Dt, input);
+        Assert.True(Game_administrator.Instance.Start_game);
+        Assert.False(l.Player.Upright.Move_bool);
+        l.Engine.RunSeconds(0.3, Dt, input);
+        Assert.True(l.Player.Upright.Move_bool);
+    }
+
     private static ScriptedInput Clicks(Vector2 at, params double[] times) =>
         new(times.Select(t => new ScriptedAction(t, ScriptedActionKind.Click)), at);
 

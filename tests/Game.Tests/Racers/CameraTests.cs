@@ -52,6 +52,28 @@ public class CameraTests
     }
 
     [Fact]
+    public void Follow_MovesEveryFrame_WhenFramesAreShorterThanTheStep()
+    {
+        var (engine, cam, _) = Follow(4f, Vector3.Zero);
+        using var _e = engine;
+        var ball = engine.ActiveScene!.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(0, 20, 0);
+        ball.AddComponent<SphereCollider>();
+        var body = ball.AddComponent<PhysicsBody>(b => b.UseGravity = false);
+        body.Velocity = new Vector3(0, 0, 6);
+        engine.RunFrames(2, 1 / 144.0);
+        cam.Change_target(ball.Transform);
+        float z = cam.Transform.Position.Z;
+        for (int i = 0; i < 30; i++)
+        {
+            engine.RunFrame(1 / 144.0);
+            Assert.True(cam.Transform.Position.Z > z, $"frame {i}: the camera stood at z = {z}");
+            z = cam.Transform.Position.Z;
+        }
+        Assert.Equal(Physics.DrawnPosition(ball.Transform).Z, z, 4);
+    }
+
+    [Fact]
     public void CarCamera_StartsAtItsPose_AndFollowsOnlyWhatItIsGiven()
     {
         Car_Camera_control car = null!;

@@ -7,12 +7,14 @@ public sealed class AppServicesTests
 {
     private const string Home = "/home/ann";
 
+    private static readonly AppIdentity Game = new("Tumble Track", "Tumble Track", "tumble-track", "TUMBLE_TRACK_DATA_DIR");
+
     private static AppServices Make(
         PlatformKind platform,
         Dictionary<string, string>? env = null,
         string? dataDir = null,
         Func<ProcessStartInfo, bool>? start = null) =>
-        new(dataDir, "/opt/tumble-track", key => env != null && env.TryGetValue(key, out var v) ? v : null, platform, Home, start);
+        new(Game, dataDir, "/opt/tumble-track", key => env != null && env.TryGetValue(key, out var v) ? v : null, platform, Home, start);
 
     public static TheoryData<string, PlatformKind, Dictionary<string, string>, string?, string, string> FolderCases => new()
     {
@@ -61,13 +63,30 @@ public sealed class AppServicesTests
     [Fact]
     public void AppServices_RelativeDataDir_IsMadeAbsolute_AndDefaultsComeFromTheRuntime()
     {
-        var app = new AppServices("some/dir");
+        var app = new AppServices(Game, "some/dir");
         Assert.Equal(Path.GetFullPath("some/dir"), app.PersistentDataFolder);
         Assert.Equal(Path.GetFullPath(AppContext.BaseDirectory), app.PackedDataFolder);
         Assert.Equal(AppServices.DetectPlatform(), app.Platform);
         if (OperatingSystem.IsLinux()) Assert.Equal(PlatformKind.Linux, app.Platform);
         Assert.Equal("Tumble Track", app.ProductName);
         Assert.Equal(Path.GetFullPath("/opt/packed"), new AppServices(null, "/opt/packed").PackedDataFolder);
+    }
+
+    [Fact]
+    public void Platform_NamesNoGame_AndAnUnnamedApplicationIsMovedByNoVariable()
+    {
+        // The engine's own code holds no product name, folder name or variable of the game.
+        var bytes = File.ReadAllBytes(typeof(AppServices).Assembly.Location);
+        foreach (var name in new[] { "Tumble Track", "tumble-track", "TUMBLE_TRACK" })
+        {
+            Assert.Equal(-1, bytes.AsSpan().IndexOf(System.Text.Encoding.Unicode.GetBytes(name)));
+            Assert.Equal(-1, bytes.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(name)));
+        }
+
+        var app = new AppServices(AppIdentity.Unnamed, null, "/opt/x", key => key == "TUMBLE_TRACK_DATA_DIR" ? "/tmp/tt" : null, PlatformKind.Linux, Home, null);
+        Assert.False(app.DataDirOverridden);
+        Assert.Equal("/home/ann/.config/application", app.PreferencesFolder);
+        Assert.Same(AppIdentity.Unnamed, AppIdentity.FromAssembly(null));
     }
 
     [Fact]

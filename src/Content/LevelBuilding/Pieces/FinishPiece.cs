@@ -22,8 +22,9 @@ public sealed class FinishPiece : LevelPiece
     {
         entry.OnlyKeys("position", "size", "runOut", "fireworks");
         Position = entry.Required("position").Vector3();
-        Size = entry.Optional("size")?.Size() ?? Size;
-        RunOut = entry.Optional("runOut")?.Float(0.1f, 10_000) ?? RunOut;
+        // The line is drawn as squares a unit wide: a wider line costs a mesh per unit.
+        Size = entry.Optional("size")?.Size(max: 100) ?? Size;
+        RunOut = entry.Optional("runOut")?.Float(0.1f, 1000) ?? RunOut;
         Fireworks = entry.Optional("fireworks")?.Int(0, 16) ?? Fireworks;
     }
 
@@ -57,7 +58,7 @@ public sealed class FinishPiece : LevelPiece
         banner.Transform.LocalScale = new Vector3(f.Size.X, 1f, 0.2f);
         banner.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.3f, 0.2f)); });
         var label = finish.AddChild("Label", new Vector3(0, f.Size.Y / 2 - 0.5f, -0.15f));
-        label.AddComponent<TextMesh>(t => { t.Text = "FINISH"; t.Size = 0.8f; t.Color = Color.White; });
+        Lang_ui.Mesh(label, TextKeys.Finish_banner, 0.8f, Color.White);
         int squares = Math.Max(2, (int)f.Size.X);
         for (int i = 0; i < squares; i++)
             for (int row = 0; row < 2; row++)

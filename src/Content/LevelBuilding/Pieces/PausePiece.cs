@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Game;
 using TumbleTrack.Platform;
 
 namespace TumbleTrack.Content.Levels;
@@ -20,13 +21,7 @@ public sealed class PausePiece : LevelPiece
     public override void Read(LevelReader entry)
     {
         entry.OnlyKeys("buttons");
-        Buttons = entry.Required("buttons").List(b =>
-        {
-            string name = b.String();
-            if (!KnownButtons.Contains(name))
-                throw b.Error($"\"{name}\" is not a button the game knows; use one of {string.Join(", ", KnownButtons)}");
-            return name;
-        }, minCount: 1);
+        Buttons = entry.Required("buttons").List(b => b.OneOf(KnownButtons, "a button the game knows"), minCount: 1, maxCount: KnownButtons.Count);
     }
 
     public override void Build(LevelBuildContext level)
@@ -43,21 +38,15 @@ public sealed class PausePiece : LevelPiece
         });
 
         // Top right corner at distance 10: the pause button.
-        Button3D(rig, "Pause_btn", "II", new Vector3(8.6f, 4.6f, 10), new Vector2(1.1f, 1.1f), new Color(0.15f, 0.15f, 0.2f, 0.85f));
+        Button3D(rig, "Pause_btn", TextKeys.Pause_button, new Vector3(8.6f, 4.6f, 10), new Vector2(1.1f, 1.1f), new Color(0.15f, 0.15f, 0.2f, 0.85f));
 
-        level.PausePopup = Popup(rig, "Pause_popup", "PAUSE", Buttons);
-        level.FailPopup = Popup(rig, "Fail_popup", "TRY AGAIN", ["Replay_btn", "Exit_btn"]);
-        level.WinPopup = Popup(rig, "Win_popup", "WELL DONE", ["Continue_btn", "Replay_btn", "Levels_btn"]);
+        level.PausePopup = Popup(rig, "Pause_popup", TextKeys.Pause_title, Buttons);
+        level.FailPopup = Popup(rig, "Fail_popup", TextKeys.Fail_title, ["Replay_btn", "Exit_btn"]);
+        level.WinPopup = Popup(rig, "Win_popup", TextKeys.Win_popup_title, ["Continue_btn", "Replay_btn", "Levels_btn"]);
         level.InputRig = rig;
     }
 
-    private static readonly Dictionary<string, string> ButtonLabels = new()
-    {
-        ["Return_btn"] = "RESUME", ["Replay_btn"] = "REPLAY", ["Exit_btn"] = "MENU", ["Levels_btn"] = "LEVELS",
-        ["Continue_btn"] = "NEXT", ["Pause_btn"] = "II", ["bg_black"] = "",
-    };
-
-    private static SceneObject Popup(SceneObject rig, string name, string title, IReadOnlyList<string> buttons)
+    private static SceneObject Popup(SceneObject rig, string name, TextKey title, IReadOnlyList<string> buttons)
     {
         var popup = rig.AddChild(name, new Vector3(0, 0, 12));
         var bg = popup.AddChild("bg_black", new Vector3(0, 0, 2));
@@ -71,18 +60,19 @@ public sealed class PausePiece : LevelPiece
         panel.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.93f, 0.85f)) { Unlit = true }; r.CastShadows = false; });
         var titleObj = popup.AddChild("Title", new Vector3(0, 2.2f, 0.8f));
         titleObj.Layer = LevelBuilder.ButtonLayer;
-        titleObj.AddComponent<TextMesh>(t => { t.Text = title; t.Size = 1f; t.Color = new Color(0.2f, 0.2f, 0.25f); });
+        Lang_ui.Mesh(titleObj, title, 1f, new Color(0.2f, 0.2f, 0.25f));
         float spacing = 3.3f;
         for (int i = 0; i < buttons.Count; i++)
         {
             float x = (i - (buttons.Count - 1) / 2f) * spacing;
-            Button3D(popup, buttons[i], ButtonLabels.GetValueOrDefault(buttons[i], buttons[i]), new Vector3(x, -0.6f, 0.5f), new Vector2(3f, 1.4f), new Color(0.95f, 0.55f, 0.2f));
+            Button3D(popup, buttons[i], TextKeys.Popup_button(buttons[i]), new Vector3(x, -0.6f, 0.5f), new Vector2(3f, 1.4f), new Color(0.95f, 0.55f, 0.2f));
         }
         popup.SetActive(false);
         return popup;
     }
 
-    public static SceneObject Button3D(SceneObject parent, string name, string label, Vector3 local, Vector2 size, Color color)
+    /// <summary>A 3D button with a face and, for a key, a label in the stored language.</summary>
+    public static SceneObject Button3D(SceneObject parent, string name, TextKey? label, Vector3 local, Vector2 size, Color color)
     {
         var b = parent.AddChild(name, local);
         b.Layer = LevelBuilder.ButtonLayer;
@@ -91,9 +81,10 @@ public sealed class PausePiece : LevelPiece
         face.Layer = LevelBuilder.ButtonLayer;
         face.Transform.LocalScale = new Vector3(size.X, size.Y, 0.3f);
         face.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color) { Unlit = true }; r.CastShadows = false; });
+        if (label is not TextKey key) return b;
         var text = b.AddChild("Label", new Vector3(0, 0, -0.2f));
         text.Layer = LevelBuilder.ButtonLayer;
-        text.AddComponent<TextMesh>(t => { t.Text = label; t.Size = size.Y * 0.45f; t.Color = Color.White; });
+        Lang_ui.Mesh(text, key, size.Y * 0.45f, Color.White);
         return b;
     }
 }

@@ -23,13 +23,16 @@ public sealed class RacerEntry
 [LevelPiece("racers", BuildPhase.Racers, Required = true)]
 public sealed class RacersPiece : LevelPiece
 {
+    /// <summary>The most racers a level holds: each is a ragdoll of a dozen bodies, and the HUD shows a marker for each.</summary>
+    public const int MaxRacers = 8;
+
     public List<RacerEntry> Racers { get; private set; } = [];
 
     public RacerEntry Player => Racers.First(r => r.IsPlayer);
 
     public override void Read(LevelReader entry)
     {
-        Racers = entry.List(ReadRacer, minCount: 1);
+        Racers = entry.List(ReadRacer, minCount: 1, maxCount: MaxRacers);
         int players = Racers.Count(r => r.IsPlayer);
         if (players != 1) throw entry.Error($"needs exactly one racer with \"player\": true, found {players}");
         for (int i = 0; i < Racers.Count; i++)
@@ -54,7 +57,7 @@ public sealed class RacersPiece : LevelPiece
             Color = n.Required("color").Color(),
             Shape = n.Optional("shape")?.Int(0, RacerShapes.Count - 1) ?? 0,
             PressInterval = interval,
-            TeleportDistance = n.Optional("teleportDistance")?.Float(0, 100_000) ?? 300,
+            TeleportDistance = n.Optional("teleportDistance")?.Float(0, LevelReader.MaxCoordinate) ?? 300,
         };
     }
 

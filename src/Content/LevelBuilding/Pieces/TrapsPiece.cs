@@ -26,7 +26,8 @@ public sealed class TrapsPiece : LevelPiece
         {
             Name = n.Optional("name")?.String() ?? "",
             Position = n.Required("position").Vector3(),
-            Size = n.Required("size").Size(),
+            // A spike every 0.8 units each way: a larger strip costs thousands of meshes.
+            Size = n.Required("size").Size(max: 50),
             Damage = n.Required("damage").Int(0, 1_000_000),
             Color = n.Optional("color")?.Color() ?? new Vector4(0.9f, 0.2f, 0.1f, 1),
         };

@@ -1,9 +1,13 @@
 using System.Numerics;
+using TumbleTrack.Platform;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Tests.PhysicsLayer;
 
-/// <summary>A built ragdoll: its root object and its parts in hierarchy order (pelvis first).</summary>
-public sealed class Ragdoll
+/// <summary>
+/// A plain humanoid ragdoll for testing and measuring the physics layer on its own, apart from the game's
+/// racer rig: its root object and its parts in hierarchy order (pelvis first).
+/// </summary>
+internal sealed class Ragdoll
 {
     internal Ragdoll(SceneObject root) => Root = root;
 

@@ -1,0 +1,123 @@
+using System.Numerics;
+using TumbleTrack.Game;
+using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
+
+namespace TumbleTrack.Content.Settings;
+
+/// <summary>
+/// The settings screen: music and effects volume, alerts and vibration, the language, the key bindings,
+/// reset, erase progress and back. <see cref="Build"/> puts it under a canvas object; the main menu and the
+/// pause menu open it with <see cref="Settings_panel.Open"/> and hear <see cref="Settings_panel.Closed_d"/>.
+/// Boxes are sized for the longest language (checked by a test over every language).
+/// </summary>
+public static class SettingsScreen
+{
+    public static readonly Vector2 Size = new(820, 690);
+
+    private static readonly Color Back = new(0.09f, 0.11f, 0.17f, 0.94f);
+    private static readonly Color Ink = Color.White;
+    private static readonly Color Dim = new(0.75f, 0.8f, 0.9f);
+    private static readonly Color Control = new(0.92f, 0.94f, 1f);
+    private static readonly Color Accent = new(0.35f, 0.75f, 1f);
+    private static readonly Color Orange = new(0.95f, 0.55f, 0.2f);
+
+    private const float Left = -370, LabelWidth = 380, ControlX = 215, ControlWidth = 310;
+
+    /// <summary>
+    /// Builds the screen under <paramref name="parent"/> (an object on a canvas) and returns its
+    /// controller. The returned object holds <see cref="Setting_menu"/> and must stay active; its panel
+    /// starts hidden unless <paramref name="open"/>.
+    /// </summary>
+    public static Settings_panel Build(SceneObject parent, bool open = false)
+    {
+        var root = UIFactory.CreateRect(parent, "Settings", Vector2.Zero, Vector2.Zero).SceneObject;
+        root.GetComponent<RectTransform>()!.Stretch();
+        var menu = root.AddComponent<Setting_menu>();
+
+        var panelImage = UIFactory.CreateImage(root, "Settings_panel", Vector2.Zero, Size, UIFactory.Panel, Back);
+        var panel = panelImage.SceneObject;
+        // The panel takes presses over it, so nothing behind the screen reacts.
+        panelImage.RaycastTarget = true;
+
+        Lang_ui.Text(panel, "Title", TextKeys.Settings_title, new Vector2(0, 300), new Vector2(740, 60), 44, Ink);
+
+        float y = 235;
+        Label(panel, "Music_label", TextKeys.Settings_music, y);
+        menu.Music_slider = Volume(panel, "Music_slider", y);
+        menu.Music_slider.OnValueChanged.Subscribe(menu.Sound_music_control);
+        y -= 50;
+        Label(panel, "Effects_label", TextKeys.Settings_effects, y);
+        menu.Effect_sound_slider = Volume(panel, "Effects_slider", y);
+        menu.Effect_sound_slider.OnValueChanged.Subscribe(menu.Sound_effect_control);
+        y -= 50;
+        menu.Alert_toggle = Lang_ui.Toggle(panel, "Alerts_toggle", TextKeys.Settings_alerts, new Vector2(0, y), 740, true, Control, new Color(0.15f, 0.55f, 0.25f), Ink, 24);
+        menu.Alert_toggle.OnValueChanged.Subscribe(menu.Alert_control);
+        y -= 46;
+        menu.Vibration_toggle = Lang_ui.Toggle(panel, "Vibration_toggle", TextKeys.Settings_vibration, new Vector2(0, y), 740, true, Control, new Color(0.15f, 0.55f, 0.25f), Ink, 24);
+        menu.Vibration_toggle.OnValueChanged.Subscribe(menu.Vibration_control);
+        y -= 52;
+        Label(panel, "Language_label", TextKeys.Settings_language, y);
+        // Each language is offered under its own name, the same in every language.
+        menu.Language_option = UIFactory.CreateDropdown(panel, "Language_dropdown", new Vector2(ControlX, y), new Vector2(ControlWidth, 42),
+            [Lang.Text(TextKeys.Language_russian), Lang.Text(TextKeys.Language_english), Lang.Text(TextKeys.Language_japanese), Lang.Text(TextKeys.Language_ukrainian)],
+            0, Control, new Color(0.1f, 0.1f, 0.15f), 22);
+        menu.Language_option.OnValueChanged.Subscribe(menu.Language_control);
+
+        y -= 56;
+        Lang_ui.Text(panel, "Keys_title", TextKeys.Settings_keys, new Vector2(0, y), new Vector2(740, 40), 30, Accent);
+        y -= 46;
+        foreach (var binding in Key_bindings.All)
+        {
+            Key_row(panel, binding, y);
+            y -= 46;
+        }
+        Lang_ui.Text(panel, "Keys_hint", TextKeys.Settings_key_hint, new Vector2(0, y + 6), new Vector2(760, 30), 18, Dim);
+
+        var reset = Lang_ui.Button(panel, "Reset_btn", TextKeys.Settings_reset, new Vector2(-250, -295), new Vector2(230, 56), Control, new Color(0.1f, 0.1f, 0.15f), 24);
+        reset.OnClick.Subscribe(menu.Reset_setting);
+        var clear = Lang_ui.Button(panel, "Clear_btn", TextKeys.Settings_clear, new Vector2(0, -295), new Vector2(230, 56), new Color(0.75f, 0.25f, 0.22f), Ink, 20);
+        var back = Lang_ui.Button(panel, "Back_btn", TextKeys.Settings_back, new Vector2(250, -295), new Vector2(230, 56), Orange, Ink, 26);
+
+        var controller = root.AddComponent<Settings_panel>(p =>
+        {
+            p.Panel = panel;
+            p.Open_on_start = open;
+            p.Clear_label = clear.SceneObject.GetComponentInChildren<Lang_manager>();
+        });
+        clear.OnClick.Subscribe(controller.Clear_pressed);
+        back.OnClick.Subscribe(controller.Close);
+        return controller;
+    }
+
+    /// <summary>A scene of its own: the screen open over a plain background (the command line's --scene Settings).</summary>
+    public static void BuildScene(Scene scene)
+    {
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Sky; });
+        var canvas = UIFactory.CreateCanvas(scene, "Settings_canvas");
+        Build(canvas.SceneObject, open: true);
+    }
+
+    private static void Label(SceneObject panel, string name, TextKey key, float y) =>
+        Lang_ui.Text(panel, name, key, new Vector2(Left + LabelWidth / 2, y), new Vector2(LabelWidth, 40), 24, Ink, TextAnchor.MiddleLeft);
+
+    private static Slider Volume(SceneObject panel, string name, float y) =>
+        UIFactory.CreateSlider(panel, name, new Vector2(ControlX, y), new Vector2(ControlWidth, 14), 0, 1, 1, new Color(0.3f, 0.32f, 0.4f), Accent, Color.White);
+
+    private static void Key_row(SceneObject panel, Key_binding binding, float y)
+    {
+        Label(panel, binding.Save_key_name + "_label", binding.Label, y);
+        // The button shows a key's name ("Space"), which is not translated.
+        var button = UIFactory.CreateButton(panel, binding.Save_key_name + "_btn", KeyNames.ToName(binding.Default_key_code),
+            new Vector2(ControlX, y), new Vector2(ControlWidth, 40), Control, new Color(0.1f, 0.1f, 0.15f), 22);
+        var row = button.SceneObject.AddComponent<Input_setting>(r =>
+        {
+            r.Button_text = button.SceneObject.GetComponentInChildren<Text>();
+            r.Save_key_name = binding.Save_key_name;
+            r.Default_key_code = binding.Default_key_code;
+        });
+        button.OnClick.Subscribe(row.ButtonSetKey);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game;
+
+/// <summary>
+/// What "vibration" means on a desktop: a short shake of the camera it sits on, on hurts and at the car's
+/// launch, when the vibration setting is on. The shake tilts the camera after the follow logic placed it
+/// (routines run after the frame's handlers), and the follow turns it back, so nothing drifts. The pattern is
+/// a fixed damped wobble, not random, so a run with the same seed and input still repeats exactly.
+/// </summary>
+public class Camera_shake : Singleton<Camera_shake>
+{
+    /// <summary>Largest tilt in degrees at strength 1.</summary>
+    public float Angle = 1.6f;
+    public float Duration = 0.35f;
+
+    private float _time, _strength;
+    private RoutineHandle _routine;
+
+    /// <summary>Shakes the scene's shaking camera, if it has one and vibration is on.</summary>
+    public static void Hurt(float strength = 1f) => Instance?.Shake(strength);
+
+    public void Shake(float strength)
+    {
+        if (!Setting_prefs.Know_parameter_bool(Type_parameter_bool.Vibration_bool)) return;
+        _strength = MathF.Max(_strength * Remaining, strength);
+        _time = 0;
+        if (!_routine.IsRunning) _routine = StartRoutine(Wobble());
+        GameTrace.Report("vibration", ("strength", strength));
+    }
+
+    private float Remaining => MathUtil.Clamp01(1 - _time / Duration);
+
+    /// <summary>The tilt in degrees (x, z) <paramref name="t"/> seconds into a shake of strength 1.</summary>
+    public Vector2 Tilt(float t)
+    {
+        float fade = MathUtil.Clamp01(1 - t / Duration);
+        fade *= fade;
+        return new Vector2(MathF.Sin(t * 47f), MathF.Sin(t * 31f + 1.3f)) * (Angle * fade);
+    }
+
+    private IEnumerator<Wait> Wobble()
+    {
+        while (_time < Duration)
+        {
+            yield return Wait.Frame;
+            var tilt = Tilt(_time) * _strength;
+            Transform.Rotation *= MathUtil.FromEuler(tilt.X, 0, tilt.Y);
+            // Unscaled: a hurt slows time to a fifth, the shake should not last five times longer.
+            _time += Clock.UnscaledDeltaTime;
+        }
+        _strength = 0;
+    }
+}

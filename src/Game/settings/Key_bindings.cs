@@ -1,0 +1,43 @@
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game;
+
+/// <summary>One rebindable keyboard action: its preference key, its default key and its row's label.</summary>
+public sealed record Key_binding(string Save_key_name, KeyCode Default_key_code, TextKey Label);
+
+/// <summary>
+/// The game's rebindable keys and the keys bound to them now. The settings rows (<see cref="Input_setting"/>)
+/// store a binding as the key's name under its own preference key; the race, the pause menu and the loading
+/// screen read it here every frame, so a key rebound from the pause menu works at once. A stored name that
+/// is no key reads as the default.
+/// </summary>
+public static class Key_bindings
+{
+    public static readonly Key_binding Press = new("Press_key", KeyCode.Space, TextKeys.Settings_key_press);
+    public static readonly Key_binding Pause_menu = new("Pause_key", KeyCode.Escape, TextKeys.Settings_key_pause);
+    public static readonly Key_binding Loading_continue = new("Continue_key", KeyCode.Space, TextKeys.Settings_key_continue);
+
+    /// <summary>The rows of the settings screen, in order.</summary>
+    public static readonly IReadOnlyList<Key_binding> All = [Press, Pause_menu, Loading_continue];
+
+    // The last stored name seen per preference key and its key: the store hands back the same string
+    // until the binding changes, so a frame's look-up neither parses nor allocates.
+    [ThreadStatic] private static Dictionary<string, (string Name, KeyCode Key)>? _parsed;
+
+    /// <summary>The key bound to <paramref name="binding"/>, or its default when none (or no key's name) is stored.</summary>
+    public static KeyCode Current(Key_binding binding) => Current(binding.Save_key_name, binding.Default_key_code);
+
+    public static KeyCode Current(string save_key_name, KeyCode default_key)
+    {
+        if (!Prefs.HasKey(save_key_name)) return default_key;
+        string name = Prefs.GetString(save_key_name, "");
+        var parsed = _parsed ??= [];
+        if (parsed.TryGetValue(save_key_name, out var last) && ReferenceEquals(last.Name, name)) return last.Key;
+        var key = KeyNames.TryParse(name, out var k) && k != KeyCode.None ? k : default_key;
+        parsed[save_key_name] = (name, key);
+        return key;
+    }
+
+    /// <summary>True in the frame the key bound to <paramref name="binding"/> went down.</summary>
+    public static bool Went_down(Key_binding binding) => Input.GetKeyDown(Current(binding));
+}

@@ -1,0 +1,249 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Xml;
+using System.Xml.Linq;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game;
+
+/// <summary>
+/// The game's texts by key: the language files <c>Languages/&lt;group&gt;/&lt;Ru|Eng|Jap|Ukr&gt;.xml</c> in the
+/// packed data, English as the fallback. A missing or damaged file, or one that lacks an entry, gives the
+/// English text and one warning; a key known nowhere shows its own path, so no widget is ever left empty.
+/// Parsed files and resolved texts are kept per engine until the next scene load, so enabling a text in a
+/// race reads no file and, once seen, allocates nothing; a player's edit to a file shows from the next scene.
+/// </summary>
+public static class Lang
+{
+    public const string Language_option = "Language_option";
+
+    /// <summary>File names by language index, as the settings menu's dropdown orders them.</summary>
+    public static readonly IReadOnlyList<string> File_names = ["Ru", "Eng", "Jap", "Ukr"];
+
+    /// <summary>Index of English, the fallback of every other language.</summary>
+    public const int English = 1;
+
+    /// <summary>"Ru" for 0 and any index outside 1..3; then "Eng", "Jap", "Ukr".</summary>
+    public static string File_name(int index) => index switch { 1 => "Eng", 2 => "Jap", 3 => "Ukr", _ => "Ru" };
+
+    /// <summary>The stored language index (0 when none is stored).</summary>
+    public static int Current_index => Prefs.GetInt(Language_option, 0);
+
+    /// <summary>
+    /// On the first run (no "Language_option" stored) stores the system's language when it is one of the
+    /// four, else the default 0, and returns it; later runs keep the stored choice and get null. The caller
+    /// reports the choice once the trace has its opening scene line.
+    /// </summary>
+    public static int? Choose_first_language(Func<string, string?>? environment = null)
+    {
+        if (Prefs.HasKey(Language_option)) return null;
+        int index = System_language(environment ?? Environment.GetEnvironmentVariable) ?? 0;
+        Setting_prefs.Save_parameter_value(Type_parameter_value.Language, index);
+        return index;
+    }
+
+    /// <summary>Reports a first run's language choice in the trace.</summary>
+    public static void Report_first_language(int index) =>
+        GameTrace.Report("language", ("file", File_name(index)), ("first_run", true));
+
+    /// <summary>
+    /// The index of the system's language: the POSIX locale variables in their order of precedence
+    /// (LC_ALL, LC_MESSAGES, LANG; "ru_RU.UTF-8" reads as "ru"), else the user's UI culture where no
+    /// variable is set (Windows, macOS). Null when it is none of the four.
+    /// </summary>
+    public static int? System_language(Func<string, string?> environment)
+    {
+        foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            var value = environment(name);
+            if (string.IsNullOrWhiteSpace(value)) continue;
+            return Index_of_language(value);
+        }
+        return Index_of_language(CultureInfo.CurrentUICulture.Name);
+    }
+
+    /// <summary>"ru", "en", "ja", "uk" (with any region, encoding or modifier) to 0, 1, 2, 3; null otherwise.</summary>
+    public static int? Index_of_language(string locale)
+    {
+        int end = locale.IndexOfAny(['_', '-', '.', '@']);
+        var code = (end < 0 ? locale : locale[..end]).Trim().ToLowerInvariant();
+        return code switch { "ru" => 0, "en" => 1, "ja" => 2, "uk" => 3, _ => null };
+    }
+
+    public static string Folder => System.IO.Path.Combine(Engine.Current.App.PackedDataFolder, "Languages");
+
+    public static string Path_of(string group, string fileName) => System.IO.Path.Combine(Folder, group, fileName + ".xml");
+
+    /// <summary>The text of <paramref name="key"/> in the stored language.</summary>
+    public static string Text(TextKey key) => Text(key, Current_index);
+
+    /// <summary>The text of <paramref name="key"/> in language <paramref name="index"/>, falling back to English.</summary>
+    public static string Text(TextKey key, int index) => Resolve(key, File_name(index)) ?? key.ToString();
+
+    /// <summary>The text of <paramref name="key"/> as it stands in one language's file, or null (no fallback).</summary>
+    public static string? Text_in_file(TextKey key, string fileName) => Find(Document(Path_of(key.Group, fileName)), key.Entry, key.Attribute);
+
+    /// <summary>A format text with one whole number, e.g. "Damage {0}%"; cached for small numbers.</summary>
+    public static string Number(TextKey key, int value) => Number(key, value, Current_index);
+
+    public static string Number(TextKey key, int value, int index)
+    {
+        var cache = Cache;
+        var id = (key, index, value);
+        if (cache.Numbers.TryGetValue(id, out var s)) return s;
+        s = Format(Text(key, index), value.ToString(CultureInfo.InvariantCulture), key);
+        if (value is >= -1 and <= 1000) cache.Numbers[id] = s;
+        return s;
+    }
+
+    /// <summary>
+    /// A place or rank as the language writes it: the entry's attribute "P" + n for 1 to 20 (1st, 2nd, …;
+    /// 1-ше, 2-ге, …). Above 20 the form of the last two digits, or of the last digit, lends its ending
+    /// (21st, 33rd, 111th; 23-тє), since ordinal endings follow the last digits; below 1 the "Other" format.
+    /// </summary>
+    public static string Ordinal(TextKey key, int value) => Ordinal(key, value, Current_index);
+
+    public static string Ordinal(TextKey key, int value, int index)
+    {
+        var cache = Cache;
+        var id = (key, index, value);
+        if (cache.Ordinals.TryGetValue(id, out var s)) return s;
+        s = Build_ordinal(key, value, File_name(index));
+        if (value is >= -1 and <= 1000) cache.Ordinals[id] = s;
+        return s;
+    }
+
+    private static string Build_ordinal(TextKey key, int value, string fileName)
+    {
+        string number = value.ToString(CultureInfo.InvariantCulture);
+        if (value >= 1)
+        {
+            int last2 = value % 100;
+            int form = value <= Ordinal_forms ? value : last2 is >= 1 and <= Ordinal_forms ? last2 : last2 % 10 != 0 ? last2 % 10 : Ordinal_forms;
+            var text = Resolve(key with { Attribute = Ordinal_attribute(form) }, fileName);
+            string formNumber = form.ToString(CultureInfo.InvariantCulture);
+            if (text != null && text.StartsWith(formNumber, StringComparison.Ordinal)
+                && (text.Length == formNumber.Length || !char.IsAsciiDigit(text[formNumber.Length])))
+                return form == value ? text : number + text[formNumber.Length..];
+        }
+        return Format(Resolve(key with { Attribute = "Other" }, fileName) ?? "{0}", number, key);
+    }
+
+    /// <summary>How many places have a written form of their own ("P1" … "P20").</summary>
+    public const int Ordinal_forms = 20;
+
+    private static readonly string[] Ordinal_attributes = Enumerable.Range(0, Ordinal_forms + 1).Select(i => "P" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    public static string Ordinal_attribute(int place) => Ordinal_attributes[place];
+
+    /// <summary>Fills "{0}" with <paramref name="argument"/>; a broken format shows the text as it is, with one warning.</summary>
+    public static string Format(string format, string argument, TextKey key)
+    {
+        try { return string.Format(CultureInfo.InvariantCulture, format, argument); }
+        catch (FormatException)
+        {
+            Log.Once("lang-format:" + key + ":" + format, $"The text {key} \"{format}\" is not a valid format; it is shown as it is.");
+            return format;
+        }
+    }
+
+    /// <summary>The text in the language file, else in the English file, else in the built-in English table.</summary>
+    private static string? Resolve(TextKey key, string fileName)
+    {
+        var cache = Cache;
+        var id = (key, fileName);
+        if (cache.Texts.TryGetValue(id, out var s)) return s;
+        string path = Path_of(key.Group, fileName);
+        var document = Document(path);
+        s = Find(document, key.Entry, key.Attribute);
+        if (s == null)
+        {
+            string? english = fileName == "Eng" ? null : Text_in_file(key, "Eng");
+            english ??= TextKeys.English.GetValueOrDefault(key);
+            // A missing or damaged file was reported once already; a readable one lacking the text is reported per text.
+            if (document != null)
+                Log.Once("lang-entry:" + path + ":" + key, $"{path} has no text {key.Entry}/@{key.Attribute}; {(english != null ? "the English text is shown" : "its key is shown")}.");
+            s = english;
+        }
+        if (s != null) cache.Texts[id] = s;
+        return s;
+    }
+
+    /// <summary>The attribute of the first element named <paramref name="entry"/> under "Root", or null.</summary>
+    public static string? Find(XDocument? document, string entry, string attribute)
+    {
+        var root = document?.Root;
+        if (root == null || root.Name.LocalName != "Root") return null;
+        foreach (var e in root.Elements())
+        {
+            if (e.Name.LocalName != entry) continue;
+            foreach (var a in e.Attributes())
+                if (a.Name.LocalName == attribute && a.Name.NamespaceName.Length == 0) return a.Value;
+            return null;
+        }
+        return null;
+    }
+
+    private static readonly XmlReaderSettings Reader_settings = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+
+    /// <summary>The parsed file at <paramref name="path"/>, null when it is missing or unreadable (said once per file).</summary>
+    public static XDocument? Document(string path)
+    {
+        var cache = Cache;
+        if (cache.Files.TryGetValue(path, out var doc)) return doc;
+        string? problem = null;
+        doc = null;
+        if (!File.Exists(path)) problem = "is missing";
+        else
+        {
+            // No DTD is processed, so no entity can expand or reach outside the file.
+            try
+            {
+                using var reader = XmlReader.Create(path, Reader_settings);
+                doc = XDocument.Load(reader);
+                if (doc.Root?.Name.LocalName != "Root") { problem = "has no \"Root\" element"; doc = null; }
+            }
+            catch (Exception ex) when (ex is XmlException or IOException or UnauthorizedAccessException)
+            {
+                problem = "could not be read (" + ex.Message + ")";
+            }
+        }
+        if (problem != null) Log.Once("lang-file:" + path, $"The language file {path} {problem}; its texts are shown in English.");
+        cache.Files[path] = doc;
+        return doc;
+    }
+
+    /// <summary>Forgets parsed files and texts, so the next look-up reads the files again.</summary>
+    public static void Forget() => Cache.Clear();
+
+    private sealed class Store
+    {
+        public int Generation = -1;
+        public string Folder = "";
+        public readonly Dictionary<string, XDocument?> Files = [];
+        public readonly Dictionary<(TextKey, string), string> Texts = [];
+        public readonly Dictionary<(TextKey, int, int), string> Numbers = [];
+        public readonly Dictionary<(TextKey, int, int), string> Ordinals = [];
+
+        public void Clear() { Files.Clear(); Texts.Clear(); Numbers.Clear(); Ordinals.Clear(); }
+    }
+
+    private static readonly ConditionalWeakTable<Engine, Store> Stores = new();
+
+    private static Store Cache
+    {
+        get
+        {
+            var engine = Engine.Current;
+            var store = Stores.GetOrCreateValue(engine);
+            var folder = engine.App.PackedDataFolder;
+            if (store.Generation != engine.SceneGeneration || !ReferenceEquals(store.Folder, folder))
+            {
+                store.Clear();
+                store.Generation = engine.SceneGeneration;
+                store.Folder = folder;
+            }
+            return store;
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using TumbleTrack.Content.Settings;
+using TumbleTrack.Game.Tests.Race;
+using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
+
+namespace TumbleTrack.Game.Tests.Settings;
+
+/// <summary>The settings screen as the menus build it, driven through its controls and keys.</summary>
+public sealed class SettingMenuTests : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly List<string> _trace = [];
+    private readonly List<string> _warnings = [];
+
+    public SettingMenuTests()
+    {
+        _engine = new Engine(new SceneCatalog().Add("S", scene => SettingsScreen.Build(UIFactory.CreateCanvas(scene).SceneObject, open: true)))
+        {
+            App = new AppServices(TempData.NewFolder()),
+        };
+        _engine.TraceSink = new TraceList(_trace);
+        Log.ThreadSink = (level, m) => { if (level == LogLevel.Warning) _warnings.Add(m); };
+    }
+
+    public void Dispose()
+    {
+        Log.ThreadSink = null;
+        _engine.Dispose();
+    }
+
+    private Setting_menu Start(Action? before = null)
+    {
+        before?.Invoke();
+        _engine.LoadSceneNow("S");
+        _engine.RunFrame(1 / 60.0);
+        return Setting_menu.Instance;
+    }
+
+    private void Frame(params KeyCode[] keys) =>
+        _engine.RunFrame(1 / 60.0, new ScriptedInput([.. keys.Select(k => new ScriptedAction(0, ScriptedActionKind.Key, k))]));
+
+    private static Settings_panel Screen => SceneObject.FindFirst<Settings_panel>()!;
+
+    private static Input_setting Row(Key_binding binding) => SceneObject.Find(binding.Save_key_name + "_btn")!.GetComponent<Input_setting>()!;
+
+    [Fact]
+    public void FreshInstall_ShowsFullVolumes_TheFirstLanguage_AndBothTogglesOn_AndEachRowItsDefaultKey()
+    {
+        var menu = Start();
+        Assert.Equal((1f, 1f, 0, true, true), (menu.Music_slider!.Value, menu.Effect_sound_slider!.Value, menu.Language_option!.Value, menu.Alert_toggle!.IsOn, menu.Vibration_toggle!.IsOn));
+        foreach (var b in Key_bindings.All)
+        {
+            Assert.Equal(KeyNames.ToName(b.Default_key_code), Prefs.GetString(b.Save_key_name));
+            Assert.Equal(KeyNames.ToName(b.Default_key_code), Row(b).Button_text!.Value);
+        }
+    }
+
+    [Fact]
+    public void Controls_StoreTheirValues_AndRaiseOnlyTheirOwnNotification()
+    {
+        var menu = Start();
+        var heard = new List<string>();
+        menu.Music_d.Subscribe(v => heard.Add("music " + v));
+        menu.Effect_sound_d.Subscribe(v => heard.Add("effects " + v));
+        menu.Language_d.Subscribe(i => heard.Add("language " + i));
+
+        menu.Music_slider!.Value = 0.25f;
+        menu.Effect_sound_slider!.Value = 0.5f;
+        menu.Alert_toggle!.IsOn = false;
+        menu.Vibration_toggle!.IsOn = false;
+        menu.Language_option!.Value = 3;
+
+        Assert.Equal(["music 0.25", "effects 0.5", "language 3"], heard);
+        var stored = new PreferenceStore(_engine.App.PreferencesFile);
+        Assert.Equal((0.25f, 0.5f, 0, 0, 3), (stored.GetFloat("Music_value"), stored.GetFloat("Effect_sound_value"), stored.GetInt("Alert_bool", -1), stored.GetInt("Vibration_bool", -1), stored.GetInt("Language_option")));
+        Assert.Contains(_trace, t => t.Contains("\"event\":\"setting\",\"key\":\"Music_value\",\"value\":0.25"));
+        Assert.Contains(_trace, t => t.Contains("\"event\":\"setting\",\"key\":\"Alert_bool\",\"value\":0"));
+    }
+
+    [Fact]
+    public void Reset_RestoresVolumesTogglesAndKeys_InOrder_AndKeepsTheLanguage()
+    {
+        var menu = Start(() =>
+        {
+            Prefs.SetInt("Language_option", 2);
+            Prefs.SetFloat("Music_value", 0.1f);
+            Prefs.SetInt("Alert_bool", 0);
+            Prefs.SetString(Key_bindings.Press.Save_key_name, "Z");
+        });
+        Assert.Equal((0.1f, false, "Z"), (menu.Music_slider!.Value, menu.Alert_toggle!.IsOn, Row(Key_bindings.Press).Button_text!.Value));
+        var heard = new List<string>();
+        menu.Effect_sound_d.Subscribe(v => heard.Add("effects " + v));
+        menu.Music_d.Subscribe(v => heard.Add("music " + v));
+        menu.Reset_d.Subscribe(() => heard.Add("reset"));
+
+        SceneObject.Find("Reset_btn")!.GetComponent<Button>()!.Press();
+
+        Assert.Equal(["effects 1", "music 1", "reset"], heard);
+        Assert.Equal((1f, true, 2), (menu.Music_slider.Value, menu.Alert_toggle.IsOn, menu.Language_option!.Value));
+        Assert.Equal(2, Prefs.GetInt("Language_option"));
+        Assert.Equal(("Space", "Space"), (Prefs.GetString(Key_bindings.Press.Save_key_name), Row(Key_bindings.Press).Button_text!.Value));
+        Assert.Equal(KeyCode.Space, Key_bindings.Current(Key_bindings.Press));
+    }
+
+    [Fact]
+    public void KeyRow_ArmedTwiceWaitsOnce_EscapeCancels_AndTheNextKeyIsBoundStoredAndAnnouncedOnce()
+    {
+        var menu = Start();
+        int announced = 0;
+        menu.Input_key_d.Subscribe(() => announced++);
+        var row = Row(Key_bindings.Pause_menu);
+
+        row.ButtonSetKey();
+        var routine = row.Routine;
+        row.ButtonSetKey();
+        Assert.Equal(routine, row.Routine);
+        Assert.Equal("???", row.Button_text!.Value);
+        Frame(KeyCode.Escape);
+        Assert.False(row.Waiting);
+        Assert.Equal("Escape", row.Button_text.Value);
+        Assert.Equal(0, announced);
+        Assert.True(Screen.Is_open); // Escape went to the row, not to the screen
+
+        row.ButtonSetKey();
+        Frame();
+        Frame(KeyCode.P, KeyCode.B); // two keys at once: the first in key order
+        Assert.Equal((KeyCode.B, "B", "B", 1), (row.Active_key_code, row.Button_text.Value, Prefs.GetString("Pause_key"), announced));
+        Assert.Equal(KeyCode.B, Key_bindings.Current(Key_bindings.Pause_menu));
+        Assert.Equal("B", new PreferenceStore(_engine.App.PreferencesFile).GetString("Pause_key"));
+
+        Frame(KeyCode.Escape);
+        Assert.False(Screen.Is_open);
+    }
+
+    [Theory]
+    [InlineData("NoSuchKey")]
+    [InlineData("32")]
+    [InlineData("")]
+    public void AStoredNameThatIsNoKey_FallsBackToTheDefault_WithOneWarning(string stored)
+    {
+        Start(() => Prefs.SetString(Key_bindings.Press.Save_key_name, stored));
+        Assert.Equal(KeyCode.Space, Key_bindings.Current(Key_bindings.Press));
+        Assert.Equal("Space", Row(Key_bindings.Press).Button_text!.Value);
+        Assert.Equal("Space", Prefs.GetString(Key_bindings.Press.Save_key_name));
+        Assert.Single(_warnings, w => w.Contains(Key_bindings.Press.Save_key_name));
+    }
+
+    [Fact]
+    public void EraseProgress_TakesASecondClick_AndKeepsTheLanguageAndTheLastLevel()
+    {
+        Start(() =>
+        {
+            Prefs.SetInt("Language_option", 3);
+            Prefs.SetInt("Save_open_lvl", 5);
+            SaveFile.SetInt("Level", 4);
+        });
+        var clear = SceneObject.Find("Clear_btn")!.GetComponent<Button>()!;
+        clear.Press();
+        Assert.Equal(5, Prefs.GetInt("Save_open_lvl"));
+        Assert.Equal(Lang.Text(TextKeys.Settings_clear_confirm, 3), clear.SceneObject.GetComponentInChildren<Text>()!.Value);
+        clear.Press();
+        Assert.False(Prefs.HasKey("Save_open_lvl"));
+        Assert.Equal(3, Prefs.GetInt("Language_option"));
+        Assert.Equal(4, SaveFile.GetInt("Level"));
+        Assert.Equal(Lang.Text(TextKeys.Settings_clear, 3), clear.SceneObject.GetComponentInChildren<Text>()!.Value);
+    }
+}
