@@ -57,6 +57,8 @@ public static class MenuScene
         var version = UIFactory.CreateText(root, "Version", "", new Vector2(-180, 100), new Vector2(320, 28), 18, MenuKit.Soft, TextAnchor.MiddleRight, new Vector2(1, 0));
         root.AddComponent<Version_manager>(v => v.Version_text = version);
 
+        AddHints(root, (settingsBtn.SceneObject, TextKeys.Hint_settings), (creditsBtn.SceneObject, TextKeys.Hint_credits), (quitBtn.SceneObject, TextKeys.Hint_quit));
+
         // Overlays come last so they draw over the buttons and take the pointer before them.
         var credits = CreditsScreen.Build(root);
         var settings = Settings.SettingsScreen.Build(root);
@@ -71,6 +73,27 @@ public static class MenuScene
         MenuKit.Focus(system, [play, levels, settingsBtn.SceneObject, creditsBtn.SceneObject, quitBtn.SceneObject]);
 
         MenuKit.AddFade(scene);
+    }
+
+    /// <summary>
+    /// The hint container with its four corner boxes, and a hint on each item. A box sits at its item and
+    /// opens towards the middle of the screen.
+    /// </summary>
+    private static void AddHints(SceneObject canvasRoot, params (SceneObject Item, TextKey Key)[] items)
+    {
+        var container = UIFactory.CreateRect(canvasRoot, Description_hint.Container_name, Vector2.Zero, Vector2.Zero).SceneObject;
+        var size = new Vector2(340, 64);
+        foreach (var (name, dx, dy) in new[] { ("Hint_up_left", 1f, -1f), ("Hint_up_right", -1f, -1f), ("Hint_down_left", 1f, 1f), ("Hint_down_right", -1f, 1f) })
+        {
+            var box = UIFactory.CreateRect(container, name, Vector2.Zero, Vector2.Zero).SceneObject;
+            var offset = new Vector2(dx * (size.X / 2 - 60), dy * (size.Y / 2 + 44));
+            var panel = MenuKit.Panel(box, "Panel", offset, size, new Color(1f, 0.97f, 0.86f, 0.97f));
+            panel.RaycastTarget = false;
+            MenuKit.Text(panel.SceneObject, "Text", TextKeys.Hint_play, Vector2.Zero, size - new Vector2(20, 8), 20, MenuKit.Ink);
+            box.SetActive(false);
+        }
+        foreach (var (item, key) in items)
+            item.AddComponent<Description_hint>(h => { h.Folder_name = key.Group; h.Indificator = key.Entry; h.Text_name = key.Attribute; });
     }
 
     /// <summary>Keyboard and gamepad over the settings screen's buttons; Escape is the screen's own key.</summary>

@@ -19,6 +19,8 @@ public class Focus_item : Component
     {
         Mark?.SetActive(focused);
         GetComponent<Illumination>()?.Hover(focused);
+        var hint = GetComponent<Description_hint>();
+        if (hint != null) { if (focused) hint.Show(); else hint.Hide(); }
         if (focused) On_focus.Raise();
     }
 
