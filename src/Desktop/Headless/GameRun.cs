@@ -64,6 +64,8 @@ public sealed class GameRun : IDisposable
             ? new AppServices(Identity, options.DataDir, null, Environment.GetEnvironmentVariable, AppServices.DetectPlatform(), null, _ => true)
             : new AppServices(Identity, options.DataDir);
 
+        if (options.Width != null || options.Height != null || options.Fullscreen) TumbleTrack.Game.ScreenS.Size_chosen_by_player(engine);
+
         IInputSource? input = script;
         if (options.Autoplay)
         {

@@ -17,6 +17,9 @@ public class ScreenS : Component
         Screen.SetResolution(Width, Height, false);
     }
 
+    /// <summary>The player chose the window (a size or fullscreen on the command line): no scene changes it.</summary>
+    public static void Size_chosen_by_player(Engine engine) => engine.GetModule<Asked>().Value = true;
+
     private sealed class Asked : EngineModule
     {
         public bool Value;
