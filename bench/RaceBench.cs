@@ -97,7 +97,7 @@ public static class RaceBench
         // Preferences and saves go to a private temporary folder, never the user's.
         engine.App = AppServices.Isolated();
         engine.LoadSceneNow(Level);
-        var input = new AutoPlayer();
+        var input = new AutoPlayer(12345);
         while (engine.Clock.UnscaledTime < WarmUpSeconds - 1e-9) engine.RunFrame(dt, input);
 
         var admin = Game_administrator.Instance;

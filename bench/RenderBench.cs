@@ -1,81 +1,221 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using TumbleTrack.Content;
+using TumbleTrack.Content.Levels;
+using TumbleTrack.Desktop.Headless;
 using TumbleTrack.Desktop.Window;
+using TumbleTrack.Game;
 using TumbleTrack.Platform;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Bench;
 
 /// <summary>
-/// Frame time and managed allocation of drawing a race-sized scene: 400 lit capsules and boxes on a floor,
-/// a camera, a light, fog and a small HUD, at 1280×720. Run it under a display (xvfb-run).
+/// Frame time and managed allocation of drawing the game at 1280×720, with the same frames drawn by bare
+/// raylib (<see cref="BareDrawer"/>) in the same run. Real scenes: a level raced by the autoplayer
+/// (<c>--level Level_N</c>, every level with <c>--all-levels</c>, the default) or any scene
+/// (<c>--scene NAME</c>), run at 1/60 s frames and drawn from the start, measured over
+/// <see cref="DefaultFrames"/> frames from <see cref="WarmUpSeconds"/> s in. <c>--synthetic</c> draws a fixed
+/// scene of 400 primitives instead. Run it under a display (xvfb-run).
 /// </summary>
 public static class RenderBench
 {
     public const int Primitives = 400;
+    private const int DefaultFrames = 600;
+    private const double WarmUpSeconds = 5;
+    private const double Dt = 1.0 / 60.0;
+
+    private const string UsageText = "render [--level Level_N | --scene NAME | --all-levels | --synthetic] [--no-shadows] [--frames N] [--size WxH]";
+
+    private sealed record Options(List<string> Scenes, bool Synthetic, bool Shadows, int Frames, int Width, int Height);
 
     public static int Run(string[] args)
     {
-        int frames = 300, warmup = 60, width = 1280, height = 720;
-        bool shadows = !args.Contains("--no-shadows");
-        foreach (var a in args)
-        {
-            if (a.StartsWith("--frames=", StringComparison.Ordinal)) frames = int.Parse(a["--frames=".Length..], CultureInfo.InvariantCulture);
-            if (a.StartsWith("--size=", StringComparison.Ordinal))
-            {
-                var wh = a["--size=".Length..].Split('x');
-                width = int.Parse(wh[0], CultureInfo.InvariantCulture);
-                height = int.Parse(wh[1], CultureInfo.InvariantCulture);
-            }
-        }
+        var o = Parse(args, out var error);
+        if (o == null) { Console.Error.WriteLine($"render: {error}\nusage: {UsageText}"); return 2; }
 
         var reason = WindowRunner.NoDisplayReason();
         if (reason != null) { Console.Error.WriteLine("error: " + reason + "."); return 1; }
 
-        using var engine = new Engine(new SceneCatalog().Add("Bench", Build));
-        engine.LoadSceneNow("Bench");
-        using var window = GameWindow.Open(width, height, false, "render bench", out var error);
-        if (window == null) { Console.Error.WriteLine("error: " + error); return 1; }
+        // The window outlives the engines: one per process, as in the game.
+        using var window = GameWindow.Open(o.Width, o.Height, false, "render bench", out var openError);
+        if (window == null) { Console.Error.WriteLine("error: " + openError); return 1; }
         Raylib_cs.Raylib.SetTargetFPS(0);
         window.Renderer.AdaptiveShadows = false;
-        window.Renderer.ShadowsEnabled = shadows;
+        window.Renderer.ShadowsEnabled = o.Shadows;
+        using var bare = new BareDrawer();
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"size: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
+        Console.WriteLine($"shadows: {(o.Shadows ? "on" : "off")}");
 
-        for (int i = 0; i < warmup; i++) { engine.RunFrame(1 / 60.0); window.DrawFrame(engine); }
+        if (o.Synthetic)
+        {
+            using var engine = new Engine(new SceneCatalog().Add("Bench", Build));
+            engine.LoadSceneNow("Bench");
+            var r = Measure(window, bare, engine, null, 60, o.Frames);
+            Console.WriteLine($"primitives: {Primitives}");
+            Print(r, "");
+            return 0;
+        }
 
-        var times = new double[frames];
-        var submit = new double[frames];
+        var results = new List<(string Scene, Result R)>();
+        foreach (var name in o.Scenes)
+        {
+            using var engine = GameContent.CreateEngine();
+            // Preferences and saves go to a private temporary folder, never the user's.
+            engine.App = AppServices.Isolated();
+            if (engine.Catalog.IndexOf(name) < 0)
+            {
+                Console.Error.WriteLine($"render: there is no scene '{name}' (scenes: {string.Join(", ", engine.Catalog.Names)})");
+                return 2;
+            }
+            window.PrepareFonts(engine);
+            var loaded = engine.LoadSceneNow(name);
+            if (LevelError.In(loaded) is { } bad)
+            {
+                Console.Error.WriteLine($"render: {name} did not build: {bad}");
+                return 1;
+            }
+            var r = Measure(window, bare, engine, new AutoPlayer(12345), (int)Math.Round(WarmUpSeconds / Dt), o.Frames);
+            results.Add((name, r));
+            string prefix = o.Scenes.Count > 1 ? name + " " : "";
+            Console.WriteLine($"{prefix}scene: {name}");
+            Print(r, prefix);
+        }
+        if (results.Count > 1)
+        {
+            var busiest = results.MaxBy(x => x.R.FrameMedian);
+            Console.WriteLine($"busiest: {busiest.Scene}");
+            Print(busiest.R, "");
+        }
+        return 0;
+
+        void Print(Result r, string prefix)
+        {
+            Console.WriteLine($"{prefix}meshes: {r.Meshes}");
+            Console.WriteLine($"{prefix}draw-calls: {r.DrawCalls}");
+            Console.WriteLine(string.Create(inv, $"{prefix}frame-ms-median: {r.FrameMedian:0.00}"));
+            Console.WriteLine(string.Create(inv, $"{prefix}frame-ms-p95: {r.FrameP95:0.00}"));
+            Console.WriteLine(string.Create(inv, $"{prefix}draw-ms-median: {r.DrawMedian:0.00}"));
+            Console.WriteLine(string.Create(inv, $"{prefix}shadow-ms-median: {r.ShadowMedian:0.00}"));
+            Console.WriteLine(string.Create(inv, $"{prefix}fill-ms-median: {r.FillMedian:0.00}"));
+            Console.WriteLine($"{prefix}frame-bytes-allocated: {r.Bytes}");
+            Console.WriteLine($"{prefix}bare-draw-calls: {r.BareDrawCalls}");
+            Console.WriteLine(string.Create(inv, $"{prefix}bare-ms-median: {r.BareMedian:0.00}"));
+            Console.WriteLine(string.Create(inv, $"{prefix}ratio-to-bare: {r.DrawMedian / r.BareMedian:0.00}"));
+            if (r.JitterBytes > 0) Console.Error.WriteLine($"({prefix.Trim()} {r.JitterBytes} B a frame allocated inside Jitter's step, not counted)");
+        }
+    }
+
+    private static Options? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var scenes = new List<string>();
+        bool synthetic = false, shadows = true, all = false;
+        int frames = DefaultFrames, width = WindowRunner.DefaultWidth, height = WindowRunner.DefaultHeight;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            // "--frames=N" and "--frames N" alike.
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 0) { inline = a[(eq + 1)..]; a = a[..eq]; }
+            string? Value() => inline ?? (i + 1 < args.Length ? args[++i] : null);
+            switch (a)
+            {
+                case "--no-shadows": shadows = false; break;
+                case "--synthetic": synthetic = true; break;
+                case "--all-levels": all = true; break;
+                case "--level":
+                    var level = Value();
+                    if (level == null || !LevelNames.TryParseScene(level, out _)) { error = "--level needs a level's scene name (Level_0)"; return null; }
+                    scenes.Add(level);
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrEmpty(scene)) { error = "--scene needs a scene name"; return null; }
+                    scenes.Add(scene);
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 10) { error = "--frames needs a whole number of at least 10"; return null; }
+                    break;
+                case "--size":
+                    var wh = Value()?.Split('x');
+                    if (wh is not { Length: 2 } || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out width) ||
+                        !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) || width < 320 || height < 180)
+                    { error = "--size needs WxH, at least 320x180"; return null; }
+                    break;
+                default: error = $"'{args[i]}' is not an option"; return null;
+            }
+        }
+        if (all || (scenes.Count == 0 && !synthetic))
+            foreach (var n in LevelFile.Find(LevelFile.Folder).Keys) scenes.Add(LevelNames.SceneName(n));
+        if (!synthetic && scenes.Count == 0) { error = $"no level files in {LevelFile.Folder}"; return null; }
+        return new Options(scenes.Distinct().ToList(), synthetic, shadows, frames, width, height);
+    }
+
+    private sealed record Result(double FrameMedian, double FrameP95, double DrawMedian, double ShadowMedian, double FillMedian,
+        double BareMedian, long Bytes, long JitterBytes, int DrawCalls, int BareDrawCalls, int Meshes);
+
+    /// <summary>
+    /// Runs and draws <paramref name="warmup"/> frames, then measures <paramref name="frames"/>: each one is
+    /// stepped and drawn by us (timed whole and drawing alone, through the swap, where software GL does its
+    /// work), then drawn again by bare raylib from the same poses. Only our part is counted for allocations,
+    /// less what Jitter's own step allocates.
+    /// </summary>
+    private static Result Measure(GameWindow window, BareDrawer bare, Engine engine, IInputSource? input, int warmup, int frames)
+    {
+        for (int i = 0; i < warmup; i++) { engine.RunFrame(Dt, input); window.DrawFrame(engine); }
+        for (int i = 0; i < 10; i++) bare.Draw(engine);
+
+        long pre = 0, inJitter = 0;
+        var jw = engine.FindModule<PhysicsWorld>()?.World;
+        Jitter2.World.WorldStep onPre = _ => pre = GC.GetAllocatedBytesForCurrentThread();
+        Jitter2.World.WorldStep onPost = _ => inJitter += GC.GetAllocatedBytesForCurrentThread() - pre;
+        if (jw != null) { jw.PreStep += onPre; jw.PostStep += onPost; }
+
+        var frame = new double[frames];
+        var draw = new double[frames];
+        var shadow = new double[frames];
         var fill = new double[frames];
-        var batchDraw = new double[frames];
-        var sw = new Stopwatch();
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var bareMs = new double[frames];
+        long ours = 0;
+        int drawCalls = 0, bareCalls = 0, meshes = 0;
         for (int i = 0; i < frames; i++)
         {
-            sw.Restart();
-            engine.RunFrame(1 / 60.0);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame(Dt, input);
+            long t1 = Stopwatch.GetTimestamp();
             window.DrawFrame(engine);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            submit[i] = window.LastSubmitMs;
-            fill[i] = window.Renderer.FillTicks * 1000.0 / Stopwatch.Frequency;
-            batchDraw[i] = window.Renderer.BatchDrawTicks * 1000.0 / Stopwatch.Frequency;
+            long t2 = Stopwatch.GetTimestamp();
+            ours += GC.GetAllocatedBytesForCurrentThread() - a0;
+            bare.Draw(engine);
+            long t3 = Stopwatch.GetTimestamp();
+            frame[i] = Ms(t2 - t0);
+            draw[i] = Ms(t2 - t1);
+            bareMs[i] = Ms(t3 - t2);
+            shadow[i] = Ms(window.Renderer.ShadowTicks);
+            fill[i] = Ms(window.Renderer.FillTicks);
+            drawCalls = Math.Max(drawCalls, window.Renderer.DrawCalls);
+            bareCalls = Math.Max(bareCalls, bare.DrawCalls);
+            meshes = Math.Max(meshes, engine.GetModule<RenderWorld>().MeshRenderers.Count);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        Array.Sort(times);
-        Array.Sort(submit);
-        Array.Sort(fill);
-        Array.Sort(batchDraw);
-        var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"primitives: {Primitives}");
-        Console.WriteLine($"size: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
-        Console.WriteLine($"shadows: {(shadows ? "on" : "off")}");
-        Console.WriteLine($"draw-calls: {window.Renderer.DrawCalls}");
-        Console.WriteLine(string.Create(inv, $"frame-ms-median: {times[frames / 2]:0.00}"));
-        Console.WriteLine(string.Create(inv, $"frame-ms-p95: {times[(int)(frames * 0.95)]:0.00}"));
-        Console.WriteLine(string.Create(inv, $"submit-ms-median: {submit[frames / 2]:0.00}"));
-        Console.WriteLine(string.Create(inv, $"fill-ms-median: {fill[frames / 2]:0.00}"));
-        Console.WriteLine(string.Create(inv, $"batch-draw-ms-median: {batchDraw[frames / 2]:0.00}"));
-        Console.WriteLine($"frame-bytes-allocated: {allocated / frames}");
-        return 0;
+        if (jw != null) { jw.PreStep -= onPre; jw.PostStep -= onPost; }
+        return new Result(Median(frame), Percentile(frame, 0.95), Median(draw), Median(shadow), Median(fill), Median(bareMs),
+            (ours - inJitter) / frames, inJitter / frames, drawCalls, bareCalls, meshes);
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private static double Median(double[] v) => Percentile(v, 0.5);
+
+    private static double Percentile(double[] v, double p)
+    {
+        var s = (double[])v.Clone();
+        Array.Sort(s);
+        return s[(int)Math.Clamp(Math.Round(p * (s.Length - 1)), 0, s.Length - 1)];
     }
 
     private static void Build(Scene scene)

@@ -43,6 +43,7 @@ public static class GameContent
             int shape = i;
             templates.Register(OpponentTemplate + i, () => Racers.RacerTemplate.Build(new Racers.RacerSpec("Opponent", false, Color.White, shape, feel)));
         }
+        templates.Register(Finale.FinaleBuilder.ResultIconTemplate, Finale.FinaleBuilder.BuildResultIcon);
     }
 
     /// <summary>Resource path of the player's racer.</summary>

@@ -7,6 +7,8 @@ public sealed record RunOptions
 {
     public bool Headless { get; init; }
     public double FrameDelta { get; init; } = 1.0 / 60.0;
+    /// <summary>--dt was given: a windowed run then steps by it too, so its frames match a headless run's.</summary>
+    public bool FixedDelta { get; init; }
     public string? Scene { get; init; }
     public string? LevelFile { get; init; }
     public int? Frames { get; init; }
@@ -27,7 +29,7 @@ public sealed record RunOptions
         usage: TumbleTrack.Desktop [options]
 
           --headless          run the frame loop without a window, at a fixed frame delta
-          --dt SECONDS        frame delta of a headless run (default 0.016666)
+          --dt SECONDS        frame delta of a headless run (default 0.016666); given, a windowed run steps by it too
           --scene NAME        start in this scene instead of the first of the build
           --level-file PATH   play this level file (it stands in for the build's level of its number)
           --frames N          stop after N frames
@@ -66,7 +68,7 @@ public sealed record RunOptions
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--dt":
                     if (!TryPositive(Value(), out double dt) || dt > 1) { error = "--dt needs a number of seconds above 0 and at most 1."; return null; }
-                    o = o with { FrameDelta = dt }; break;
+                    o = o with { FrameDelta = dt, FixedDelta = true }; break;
                 case "--seconds":
                     if (!TryPositive(Value(), out double s)) { error = "--seconds needs a positive number."; return null; }
                     o = o with { Seconds = s }; break;

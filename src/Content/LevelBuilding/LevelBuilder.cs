@@ -78,6 +78,8 @@ public static class LevelBuilder
         system.AddComponent<Respawn>();
         system.AddComponent<Time_manager>();
 
+        Audio.SceneAudio.Add(scene, Sounds.Race_theme);
+
         return new LevelBuildContext(scene, level, system, scene.CreateObject("Track"));
     }
 
@@ -102,6 +104,7 @@ public static class LevelBuilder
             u.Canvas_start_elements_and_objects_ = level.StartCanvas;
             u.Player = level.Player.GetComponent<Player_control>();
         });
+        Finale.FinaleBuilder.WireWinMenu(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
         Menus.LevelScreens.Add(level, ui);
         level.System.AddComponent<RaceMonitor>(m =>
         {

@@ -25,6 +25,7 @@ public static class LevelScreens
         var startGroup = level.StartCanvas.Off_objects[0];
         AddCharacters(startGroup, level.Interface, input, level.Player);
         AddGameMenu(level.Scene);
+        Audio.SceneAudio.AddWidgetSounds(startGroup);
         MenuKit.AddFade(level.Scene);
     }
 
@@ -109,6 +110,7 @@ public static class LevelScreens
         }
         // Escape is the menu's own key; the pad's back button continues the race.
         MenuKit.Focus(panel, buttons, menu.Continue).Back_on_escape = false;
+        Audio.SceneAudio.AddWidgetSounds(panel);
         system.AddComponent<Game_menu_panel>(p => p.Panel = panel);
         panel.SetActive(false);
     }

@@ -90,6 +90,7 @@ public static class LevelsScene
 
         var canvas = UIFactory.CreateCanvas(scene, "Levels_canvas");
         MenuKit.Title(canvas.SceneObject, "Title", TextKeys.Levels_title, new Vector2(0, -60), 64, Color.White, new Vector2(0.5f, 1));
+        MenuKit.AddSound(scene);
         MenuKit.AddFade(scene);
     }
 

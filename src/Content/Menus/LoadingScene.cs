@@ -34,6 +34,7 @@ public static class LoadingScene
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
 
+        MenuKit.AddSound(scene);
         root.AddComponent<LevelLoading>(l =>
         {
             l.ProgressIm = fill;

@@ -37,6 +37,13 @@ public static class MenuKit
         });
     }
 
+    /// <summary>The menus' music, and the hover and press sounds of every widget under the canvases.</summary>
+    public static void AddSound(Scene scene, params SceneObject[] canvases)
+    {
+        Audio.SceneAudio.Add(scene, Sounds.Menu_theme);
+        foreach (var c in canvases) Audio.SceneAudio.AddWidgetSounds(c);
+    }
+
     /// <summary>Soft daylight with a warm sun, the menus' stage light.</summary>
     public static void AddLight(Scene scene, Color skyAmbient, Color groundAmbient)
     {
@@ -117,7 +124,6 @@ public static class MenuKit
         Lang_ui.Attach(button.SceneObject.GetComponentInChildren<Text>()!, label);
         button.HighlightedColor = new Color(1.12f, 1.12f, 1.12f);
         button.PressedColor = new Color(0.8f, 0.8f, 0.8f);
-        button.SceneObject.AddComponent<AudioSource>();
         button.SceneObject.AddComponent<Illumination>(i =>
         {
             i.Sprite_def = MenuSprites.Button;

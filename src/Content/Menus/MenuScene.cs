@@ -72,6 +72,7 @@ public static class MenuScene
         SettingsFocus(settings);
         MenuKit.Focus(system, [play, levels, settingsBtn.SceneObject, creditsBtn.SceneObject, quitBtn.SceneObject]);
 
+        MenuKit.AddSound(scene, root);
         MenuKit.AddFade(scene);
     }
 

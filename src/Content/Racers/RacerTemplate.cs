@@ -186,6 +186,47 @@ public static class RacerTemplate
         return root;
     }
 
+    /// <summary>
+    /// A rider: the same eleven-bone ragdoll under "BipDummy" with one body shape, held kinematic with its
+    /// colliders off until its <see cref="Ragdoll_active"/> frees it, and nothing of a racer (no upright body,
+    /// sensors or control), so it never registers or reacts to the track. The root stands at its feet.
+    /// </summary>
+    public static SceneObject BuildPassenger(string name, Color color, int shape, RacerFeel feel)
+    {
+        var root = new SceneObject(name);
+        var dummy = root.AddChild(DummyName);
+        var bones = new Dictionary<string, SceneObject>();
+        var bodies = new List<PhysicsBody>();
+        var colliders = new List<Collider>();
+        foreach (var def in Bones)
+        {
+            var bone = new SceneObject(def.Name, def.Parent == null ? dummy : bones[def.Parent]);
+            bone.Transform.Position = def.Center;
+            bone.Layer = ColliderLayerRacer;
+            bones[def.Name] = bone;
+            bodies.Add(bone.AddComponent<PhysicsBody>(b =>
+            {
+                b.Mass = feel.BoneMass * (def.Core ? feel.CoreMassFactor : 1);
+                b.IsKinematic = true;
+                b.Drag = feel.Drag;
+                b.AngularDrag = feel.AngularDrag;
+                b.MaxAngularVelocity = feel.MaxAngularVelocity;
+                b.Friction = feel.Friction;
+            }));
+            colliders.Add(AddShape(bone, def.Geo, def.Size, trigger: false, enabled: false));
+        }
+        for (int i = 1; i < Bones.Length; i++) AddJoint(bones[Bones[i].Name], Bones[i], bones[Bones[i].Parent!], feel);
+        var look = root.AddChild("Shape_" + shape);
+        foreach (var def in Bones) AddShapePart(look, bones[def.Name], def, RacerShapes.All[Math.Clamp(shape, 0, RacerShapes.Count - 1)], color);
+        root.AddComponent<Ragdoll_active>(r =>
+        {
+            r.Physics_body_array = bodies;
+            r.Collider_array = colliders;
+            r.Max_force_Torque = feel.MaxAngularVelocity;
+        });
+        return root;
+    }
+
     private static void SetForces(Default_object o, RacerFeel feel)
     {
         o.Force_up_Move = feel.ForceUp;

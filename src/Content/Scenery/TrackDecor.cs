@@ -57,7 +57,8 @@ public static class TrackDecor
         SceneryKit.Part(holder, "Start_line", MeshShape.Box, new(0, top, s.Z / 2 - 0.4f), new(s.X - 0.4f, 0.012f, 0.35f), line, false);
         for (int i = 1; i < 4; i++)
             SceneryKit.Part(holder, "Grid_line", MeshShape.Box, new(0, top, s.Z / 2 - 0.4f - i * 2.5f), new(s.X - 0.4f, 0.01f, 0.12f), SceneryKit.Mix(t.Track, t.TrackStripe, 0.8f), false);
-        SceneryKit.Arch(holder, "Start_gate", new(0, s.Y / 2, s.Z / 2 - 0.4f), s.X + 1.2f, 5.5f, t, chequered: true);
+        // Tall enough that the race camera, riding high behind the racers, passes under the beam.
+        SceneryKit.Arch(holder, "Start_gate", new(0, s.Y / 2, s.Z / 2 - 0.4f), s.X + 1.2f, 10f, t, chequered: true);
     }
 
     /// <summary>Light wavelets drifting over a water volume's top.</summary>

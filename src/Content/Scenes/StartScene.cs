@@ -32,5 +32,6 @@ public static class StartScene
         var player = canvas.SceneObject.AddComponent<VideoPlayer>(v => { v.PlayOnAwake = false; v.TargetImage = screen; });
         var intro = canvas.SceneObject.AddComponent<PlayVideo>(p => { p.Video_player = player; p.Video_clip = IntroClip.Create(); });
         scene.CreateObject("Start").AddComponent<LoaderScript>(l => l.Intro = intro);
+        MenuKit.AddSound(scene);
     }
 }

@@ -87,6 +87,7 @@ public static class SettingsScreen
         });
         clear.OnClick.Subscribe(controller.Clear_pressed);
         back.OnClick.Subscribe(controller.Close);
+        Audio.SceneAudio.AddWidgetSounds(panel);
         return controller;
     }
 
@@ -98,6 +99,7 @@ public static class SettingsScreen
         cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Sky; });
         var canvas = UIFactory.CreateCanvas(scene, "Settings_canvas");
         Build(canvas.SceneObject, open: true);
+        Audio.SceneAudio.Add(scene, Sounds.Menu_theme);
     }
 
     private static void Label(SceneObject panel, string name, TextKey key, float y) =>

@@ -57,6 +57,8 @@ public sealed class GameRun : IDisposable
             }
         }
 
+        // The music and effects render on the thread pool while the first scenes load.
+        Content.Audio.SoundBank.WarmUp();
         var (catalog, levelScene) = Catalog(options.LevelFile);
         var engine = GameContent.CreateEngine(catalog, options.Seed);
         // Headless runs have no one to show a browser to: links are traced, never opened.
@@ -69,7 +71,7 @@ public sealed class GameRun : IDisposable
         IInputSource? input = script;
         if (options.Autoplay)
         {
-            var auto = new AutoPlayer();
+            var auto = new AutoPlayer(options.Seed);
             if (script != null) script.Also = auto; else input = auto;
         }
 

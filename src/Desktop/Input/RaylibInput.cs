@@ -36,7 +36,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         _inner?.Poll(time, ref s);
 
         bool down, up;
-        if (_latch != null) _latch.TakeFrame(out down, out up);
+        if (_latch != null) _latch.Presses.TakeFrame(Raylib.IsMouseButtonPressed(MouseButton.Left), out down, out up);
         else { down = Raylib.IsMouseButtonPressed(MouseButton.Left); up = Raylib.IsMouseButtonReleased(MouseButton.Left); }
 
         // While the window settles the pointer position jumps by itself; only later moves and clicks are the user's.
@@ -50,7 +50,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
 
         if (down) s.PointerWentDown = true;
         if (up) s.PointerWentUp = true;
-        if ((_latch?.Held ?? Raylib.IsMouseButtonDown(MouseButton.Left)) || touch) s.PointerHeld = true;
+        if ((_latch?.Presses.Held ?? Raylib.IsMouseButtonDown(MouseButton.Left)) || touch) s.PointerHeld = true;
 
         foreach (var (code, key) in KeyMap.Pairs)
         {

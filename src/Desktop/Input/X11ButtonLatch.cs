@@ -70,14 +70,11 @@ internal sealed partial class X11ButtonLatch : IDisposable
         return true;
     }
 
-    /// <summary>The button is down after the events read so far (a press over the window started it).</summary>
-    public bool Held { get; private set; }
-
-    private bool _wentDown, _wentUp;
+    /// <summary>Presses and releases read so far, until the frame takes them.</summary>
+    public PressLatch Presses { get; } = new();
 
     /// <summary>
-    /// Reads every event that arrived since the last call. Presses count only while the pointer is over the
-    /// window; the release of a press that counted always counts, wherever the pointer went.
+    /// Reads every event that arrived since the last call into <see cref="Presses"/>, in order.
     /// </summary>
     public void Drain(bool pointerOverWindow)
     {
@@ -92,19 +89,11 @@ internal sealed partial class X11ButtonLatch : IDisposable
                 if (type is not (XiRawButtonPress or XiRawButtonRelease)) continue;
                 var data = Marshal.ReadIntPtr(_event, CookieData);
                 if (Marshal.ReadInt32(data, RawDetail) != PrimaryButton) continue;
-                if (type == XiRawButtonPress && pointerOverWindow && !Held) { Held = true; _wentDown = true; }
-                else if (type == XiRawButtonRelease && Held) { Held = false; _wentUp = true; }
+                if (type == XiRawButtonPress) Presses.Press(pointerOverWindow);
+                else Presses.Release();
             }
             finally { XFreeEventData(_display, _event); }
         }
-    }
-
-    /// <summary>Whether the button went down and up since the last call; both may be true for one short click.</summary>
-    public void TakeFrame(out bool wentDown, out bool wentUp)
-    {
-        wentDown = _wentDown;
-        wentUp = _wentUp;
-        _wentDown = _wentUp = false;
     }
 
     public void Dispose()
@@ -136,4 +125,43 @@ internal sealed partial class X11ButtonLatch : IDisposable
     [LibraryImport(X11)] private static partial void XFreeEventData(IntPtr display, IntPtr cookie);
     [LibraryImport(Xi)] private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [LibraryImport(Xi)] private static partial int XISelectEvents(IntPtr display, UIntPtr window, ref XIEventMask masks, int count);
+}
+
+/// <summary>
+/// One button's presses and releases between two frames, however close together. Presses count only while
+/// the pointer is over the window; the release of a press that counted always counts, wherever the pointer
+/// went by then.
+/// </summary>
+internal sealed class PressLatch
+{
+    private bool _wentDown, _wentUp, _refused;
+
+    /// <summary>The button is down after the events so far (a press that counted started it).</summary>
+    public bool Held { get; private set; }
+
+    public void Press(bool pointerOverWindow)
+    {
+        if (!pointerOverWindow) _refused = true;
+        else if (!Held) { Held = true; _wentDown = true; }
+    }
+
+    public void Release()
+    {
+        if (!Held) return;
+        Held = false;
+        _wentUp = true;
+    }
+
+    /// <summary>
+    /// Whether the button went down and up since the last call; both may be true for one short click.
+    /// <paramref name="windowSawPress"/> is the window's own press of this frame: when a press was refused
+    /// because the pointer did not seem to be over the window, the window knows better.
+    /// </summary>
+    public void TakeFrame(bool windowSawPress, out bool wentDown, out bool wentUp)
+    {
+        if (_refused && windowSawPress && !_wentDown && !Held) { Held = true; _wentDown = true; }
+        wentDown = _wentDown;
+        wentUp = _wentUp;
+        _wentDown = _wentUp = _refused = false;
+    }
 }

@@ -78,6 +78,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Stopwatch ticks the last frame spent in the batches' uploads and draws (the driver's geometry work).</summary>
     public long BatchDrawTicks { get; private set; }
 
+    /// <summary>Stopwatch ticks the last frame spent submitting the shadow map's pass.</summary>
+    public long ShadowTicks { get; private set; }
+
     private void CreateShadowMap()
     {
         if (!_lit.IsValid) return;
@@ -113,14 +116,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the engine's scenes with every moving body at its pose between the last two steps.</summary>
+    /// <summary>Draws the engine's scenes with whatever moves in physics steps at its pose between the last two.</summary>
     public void Draw(Engine engine, int screenW, int screenH)
     {
         _textures.BeginFrame();
-        var physics = engine.FindModule<PhysicsWorld>();
-        physics?.ShowDrawnPoses();
+        engine.ShowDrawnPoses();
         try { DrawScenes(engine, screenW, screenH); }
-        finally { physics?.ShowSteppedPoses(); }
+        finally { engine.ShowSteppedPoses(); }
     }
 
     private void DrawScenes(Engine engine, int screenW, int screenH)
@@ -136,11 +138,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         bool shadows = _shadowReady && ShadowsEnabled && light is { Shadows: true } && cams.Count > 0;
         Matrix4x4 lightVP = Matrix4x4.Identity;
+        ShadowTicks = 0;
         if (shadows)
         {
+            long s0 = Stopwatch.GetTimestamp();
             var focusCam = Camera.Main ?? cams[0];
             lightVP = LightViewProjection(light!, focusCam);
             DrawShadowPass(world, lightVP);
+            ShadowTicks = Stopwatch.GetTimestamp() - s0;
         }
 
         for (int i = 0; i < cams.Count; i++)
@@ -388,7 +393,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A view frustum test on bounding spheres, in camera space.</summary>
-    private readonly struct Frustum
+    internal readonly struct Frustum
     {
         private readonly Matrix4x4 _view;
         private readonly float _tx, _ty, _kx, _ky, _far;

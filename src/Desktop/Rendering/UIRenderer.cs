@@ -196,6 +196,8 @@ internal sealed unsafe class UIRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    private static readonly (float, float)[] RimOffsets = [(-1, 0), (1, 0), (0, -1), (0, 1), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f)];
+
     private void DrawText(Text text)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
@@ -209,10 +211,24 @@ internal sealed unsafe class UIRenderer : IDisposable
         float total = layout.Lines.Count * lineH;
         int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
         float y = row == 0 ? box.Y : row == 1 ? box.Y + (box.Height - total) / 2 : box.Y + box.Height - total;
+        var outline = text.Outline;
+        float rim = outline.A > 0 ? MathF.Max(1, MathF.Round(text.OutlineWidth * scale)) : 0;
+        var rimColor = SceneRenderer.ToRl(outline with { A = outline.A * text.DrawColor.A });
         foreach (var (utf8, w) in layout.Lines)
         {
             float x = col == 0 ? box.X : col == 1 ? box.X + (box.Width - w) / 2 : box.X + box.Width - w;
-            fixed (byte* p = utf8) Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, layout.Spacing, color);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            fixed (byte* p = utf8)
+            {
+                // Eight offset copies under the text make a rim that reads over any background.
+                if (rim > 0)
+                    for (int i = 0; i < 8; i++)
+                    {
+                        var (dx, dy) = RimOffsets[i];
+                        Raylib.DrawTextEx(_font, (sbyte*)p, at + new Vector2(dx * rim, dy * rim), size, layout.Spacing, rimColor);
+                    }
+                Raylib.DrawTextEx(_font, (sbyte*)p, at, size, layout.Spacing, color);
+            }
             y += lineH;
         }
     }

@@ -64,7 +64,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Collects the characters the scene's texts and the language files need before the first frame.</summary>
-    private void PrepareFonts(Engine engine)
+    internal void PrepareFonts(Engine engine)
     {
         _fonts.RequireLanguageFiles(Path.Combine(engine.App.PackedDataFolder, "Languages"));
         RequireSceneTexts(engine);
@@ -107,7 +107,7 @@ internal sealed class GameWindow : IDisposable
             ApplyResolutionRequest(engine);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             engine.Input.ScreenSize = new Vector2(w, h);
-            double dt = first ? 1.0 / 60.0 : Raylib.GetFrameTime();
+            double dt = run.Options.FixedDelta ? run.Options.FrameDelta : first ? 1.0 / 60.0 : Raylib.GetFrameTime();
             first = false;
 
             long start = clock.ElapsedTicks;

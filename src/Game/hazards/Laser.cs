@@ -56,6 +56,7 @@ public class Laser : Component
             int a = Rand.Range(0, n);
             Position_laser(Points_array[a].Position);
             Line.Enabled = true;
+            Sfx.Play(Sounds.Laser, Point_start_laser.Position);
             int b = Rand.Range(0, n);
             float f = 0;
             do

@@ -23,5 +23,6 @@ public class Trampolines_trigger : Component
         _last_racer = racer;
         _last_time = now;
         GameTrace.Report("bounce", Game_administrator.Racer_field(racer.Transform), ("trampoline", Name));
+        Sfx.Play(Sounds.Trampoline, Transform.Position, racer.Player_bool ? 1f : 0.6f);
     }
 }

@@ -68,11 +68,13 @@ public class Weapon : Component
             Magazine_active--;
             Update_interface_weapon();
             GameTrace.Report("shot", ("weapon", Name), ("rounds", Magazine_active));
+            Sfx.Play(Sounds.Shot, Transform.Position);
             if (Magazine_active > 0) return;
         }
         Stop_shot = true;
         Anim.Play("Reload");
         GameTrace.Report("reload", ("weapon", Name));
+        Sfx.Play(Sounds.Reload, Transform.Position);
     }
 
     public void Reload()

@@ -20,6 +20,7 @@ public class MenuScripts : Component
     /// <summary>What a release over the button of this name does (the keyboard focus activates through it too).</summary>
     public void Press(string name)
     {
+        if (name is "Levels_btn" or "Play_btn") Sfx.Play(Sounds.Button_press);
         if (name == "Levels_btn") Scene_flow.Go_to(Scene_flow.Levels_scene);
         if (name == "Play_btn") Scene_flow.Go_to(Scene_flow.Level_scene(PublicParams.level));
     }

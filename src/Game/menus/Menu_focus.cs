@@ -130,6 +130,7 @@ public class Menu_focus : Component
 
     private void Focus(int index)
     {
+        if (index != Current || !Find_out_shown) Sfx.Play(Sounds.Button_hover);
         if ((uint)Current < (uint)Items.Count && Find_out_shown) Items[Current]?.Show(false);
         Current = index;
         Find_out_shown = true;

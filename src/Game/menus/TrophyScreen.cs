@@ -25,6 +25,8 @@ public class TrophyScreen : Component
     public int allPages;
     public int curAnimationTrophy;
 
+    private int _shown_page = -1;
+
     /// <summary>How the counter reads: the level shown, then how many levels this build holds (figures only, the same in every language).</summary>
     public string Counter_format = "{0}/{1}";
 
@@ -79,6 +81,8 @@ public class TrophyScreen : Component
 
     public void SetPage()
     {
+        if (_shown_page >= 0 && _shown_page != currentPage) Sfx.Play(Sounds.Page_slide);
+        _shown_page = currentPage;
         Tween.MoveX(containerTrophy.Transform, currentPage * -Page_width, 0.5f, Ease.InOutCubic);
         nextBtn.Color = currentPage >= allPages - 1 ? inactiveColor : activeColor;
         prewBtn.Color = currentPage <= 0 ? inactiveColor : activeColor;
@@ -127,6 +131,7 @@ public class TrophyScreen : Component
     /// <summary>A tap on a collider of the screen (the keyboard focus taps through it too).</summary>
     public void Tap(SceneObject target)
     {
+        if (target.CompareTag("Level_btn") || target.Name is "Exit_btn" or "Next_btn" or "Prew_btn") Sfx.Play(Sounds.Button_press);
         int n = target.Transform.GetSiblingIndex() + currentPage * Items_per_page;
         if (target.CompareTag("Level_btn") && n <= PublicParams.level)
         {

@@ -27,7 +27,11 @@ public class Default_object : Component
     protected static readonly Vector3 Forward = Vector3.UnitZ;
     protected static readonly Vector3 Torque_axis = Vector3.UnitX;
 
+    /// <summary>A racer's parts meet the water one after another; they make one splash.</summary>
+    protected const float Splash_interval = 0.5f;
+
     private double _window_end;
+    private double _last_splash = double.NegativeInfinity;
     private Func<bool>? _window_opened;
 
     public void Movement_activation(bool _active)
@@ -64,6 +68,16 @@ public class Default_object : Component
         if (respawn == null || respawn.Points_respawn_array.Count == 0) return;
         Main_obj.Position = respawn.Respawn_object(Transform.Position);
         if (PC != null) GameTrace.Report("respawn", Game_administrator.Racer_field(PC.Transform));
+        if (PC != null && PC.Player_bool) Sfx.Play(Sounds.Respawn);
+    }
+
+    /// <summary>The racer fell into water: a splash where it fell, heard from the camera.</summary>
+    protected void Splash()
+    {
+        double now = Engine.Current.Clock.Time;
+        if (now - _last_splash < Splash_interval) return;
+        _last_splash = now;
+        Sfx.Play(Sounds.Splash, Transform.Position, PC != null && PC.Player_bool ? 1f : 0.6f);
     }
 
     protected override void OnPhysicsStep()

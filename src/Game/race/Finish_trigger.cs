@@ -59,5 +59,10 @@ public class Finish_trigger : Component
         hud?.Health_active(false);
         admin.Play_Robo_arm();
         foreach (var ps in PS_array) ps?.Play();
+        if (first)
+        {
+            Sfx.Play(Sounds.Fireworks);
+            Sfx.Play_music(Sounds.Fanfare, loop: false);
+        }
     }
 }

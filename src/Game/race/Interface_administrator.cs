@@ -32,10 +32,14 @@ public class Interface_administrator : Singleton<Interface_administrator>
     public int Find_out_place_game { get; private set; }
     public int Find_out_place_final { get; private set; }
 
+    /// <summary>The bonus multiplier reported last (0 until a bonus floor reports).</summary>
+    public int Find_out_bonus { get; private set; }
+
     protected override void OnFirstFrame()
     {
         Change_Two_camera_active(false, 1);
-        foreach (var t in Lvl_names_array) Show(t, TextKeys.Level_name, Type_text_number.Format, Number_level);
+        // Scenes count from 0, players from 1: Level_0 is "LEVEL 1" on screen.
+        foreach (var t in Lvl_names_array) Show(t, TextKeys.Level_name, Type_text_number.Format, Number_level + 1);
         SaveFile.SetInt("Level", Number_level);
     }
 
@@ -118,6 +122,7 @@ public class Interface_administrator : Singleton<Interface_administrator>
 
     public void Change_bonus(int _value)
     {
+        Find_out_bonus = _value;
         if (Bonus_text != null) Bonus_text.Value = _value.ToString(CultureInfo.InvariantCulture);
         StopRoutine(Win_routine);
         Win_routine = StartRoutine(Start_Win_routine());

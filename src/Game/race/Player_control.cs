@@ -28,6 +28,11 @@ public class Player_control : Component
     public List<SceneObject> Dummy_ground_triggers_list = new(32);
     public bool Dummy_bool;
 
+    /// <summary>Time in the air after which touching ground again sounds as a landing (not every bounce does).</summary>
+    public const float Landing_after = 0.3f;
+
+    private double _airborne_since;
+
     protected override void OnCreate()
     {
         if (!Player_bool) return;
@@ -57,6 +62,7 @@ public class Player_control : Component
     public void Movement_activation(bool _activation)
     {
         if (!SceneObject.ActiveSelf) return;
+        if (_activation && Player_bool) Sfx.Play(Sounds.Hop);
         if (Dummy_bool) Dummy_object_active.Movement_activation(_activation);
         else Default_object_active.Movement_activation(_activation);
     }
@@ -79,8 +85,13 @@ public class Player_control : Component
 
     public void Change_list_ground_triggers(SceneObject _obj, bool _add)
     {
+        bool was_grounded = Dummy_ground_triggers_list.Count > 0;
         if (_add) Dummy_ground_triggers_list.Add(_obj);
         else Dummy_ground_triggers_list.Remove(_obj);
+        bool grounded = Dummy_ground_triggers_list.Count > 0;
+        double now = Engine.Current.Clock.Time;
+        if (was_grounded && !grounded) _airborne_since = now;
+        else if (!was_grounded && grounded && Player_bool && now - _airborne_since >= Landing_after) Sfx.Play(Sounds.Landing);
     }
 
     public bool Find_out_grounded_dummy => Dummy_ground_triggers_list.Count > 0;
@@ -111,9 +122,24 @@ public class Player_control : Component
         Health_active -= _value;
         GameTrace.Report("damage", Game_administrator.Racer_field(Transform), ("value", _value), ("health", Health_active), ("source", _source));
         if (!Player_bool) return;
+        Hurt_sound(_source);
         Camera_shake.Hurt();
         if (Skeleton_bool) Skeleton_script?.On_bones(Slow_motion_bool);
         Interface_administrator.Instance?.Update_health();
+    }
+
+    /// <summary>Shortest time between two hurt sounds: a beam or a blade touches again and again.</summary>
+    public const float Hurt_sound_interval = 0.25f;
+
+    private double _last_hurt_sound = double.NegativeInfinity;
+
+    private void Hurt_sound(string _source)
+    {
+        double now = Engine.Current.Clock.Time;
+        if (now - _last_hurt_sound < Hurt_sound_interval) return;
+        _last_hurt_sound = now;
+        Sfx.Play(Sounds.Hurt);
+        if (_source == Damage_source.Saw) Sfx.Play(Sounds.Saw);
     }
 
     public bool Fint_out_bool_player => Player_bool;

@@ -14,6 +14,8 @@ public class Results_end_game : Component
     public string? Score_black;
     public Color Score_white = Color.White;
     public SceneObject[] Score_icon_array = [];
+    /// <summary>Distance between neighbouring icons in the row, centred on <see cref="Parent_obj"/>.</summary>
+    public float Icon_spacing;
 
     protected override void OnFirstFrame()
     {
@@ -26,6 +28,8 @@ public class Results_end_game : Component
         {
             if (string.IsNullOrEmpty(Score_black) || !Templates.Contains(Score_black)) break;
             var icon = Templates.Instantiate(Score_black, Parent_obj);
+            var rect = icon.GetComponent<RectTransform>();
+            if (rect != null) rect.AnchoredPosition = new System.Numerics.Vector2((i - (Score_icon_array.Length - 1) / 2f) * Icon_spacing, 0);
             Score_icon_array[i] = icon;
         }
         Colour_icons();

@@ -22,6 +22,10 @@ public class UI_script : Component
     public Camera? iu_camera;
     public bool isPause;
     public bool Start_bool;
+    /// <summary>Where a continue to a level the build lacks says so; its text is built from <see cref="Missing_level_format"/>.</summary>
+    public TextMesh? Notice_txt;
+    /// <summary>The notice, with {0} for the level's number.</summary>
+    public string Missing_level_format = "{0}";
 
     /// <summary>The start screen's start button, when it has one: while it is hidden (a locked character) no press starts the race.</summary>
     public SceneObject? Start_button;
@@ -153,11 +157,21 @@ public class UI_script : Component
         if (name == "Continue_btn")
         {
             int next = Setting_prefs.Next_playable_level(PublicParams.level);
-            if (Scene_flow.Has_scene(LevelNames.SceneName(next)))
+            var scene = LevelNames.SceneName(next);
+            // A level the build lacks: say so and stay, so the run goes on with the menu still open.
+            if (!Scene_flow.Has_scene(scene))
             {
-                PublicParams.level = next;
-                SceneLoader.Load(LevelNames.SceneName(next));
+                if (Notice_txt != null)
+                {
+                    var lang = Notice_txt.GetComponent<Lang_manager>();
+                    if (lang != null) lang.Set_number(next);
+                    else Notice_txt.Text = string.Format(CultureInfo.InvariantCulture, Missing_level_format, next);
+                    Notice_txt.SceneObject.SetActive(true);
+                }
+                return;
             }
+            PublicParams.level = next;
+            SceneLoader.Load(scene);
         }
     }
 

@@ -15,8 +15,7 @@ public class Camera_shake : Singleton<Camera_shake>
     public float Angle = 1.6f;
     public float Duration = 0.35f;
 
-    private float _time, _strength;
-    private RoutineHandle _routine;
+    private float _time = float.MaxValue, _strength;
 
     /// <summary>Shakes the scene's shaking camera, if it has one and vibration is on.</summary>
     public static void Hurt(float strength = 1f) => Instance?.Shake(strength);
@@ -26,11 +25,10 @@ public class Camera_shake : Singleton<Camera_shake>
         if (!Setting_prefs.Know_parameter_bool(Type_parameter_bool.Vibration_bool)) return;
         _strength = MathF.Max(_strength * Remaining, strength);
         _time = 0;
-        if (!_routine.IsRunning) _routine = StartRoutine(Wobble());
         GameTrace.Report("vibration", ("strength", strength));
     }
 
-    private float Remaining => MathUtil.Clamp01(1 - _time / Duration);
+    private float Remaining => _time >= Duration ? 0 : MathUtil.Clamp01(1 - _time / Duration);
 
     /// <summary>The tilt in degrees (x, z) <paramref name="t"/> seconds into a shake of strength 1.</summary>
     public Vector2 Tilt(float t)
@@ -40,16 +38,25 @@ public class Camera_shake : Singleton<Camera_shake>
         return new Vector2(MathF.Sin(t * 47f), MathF.Sin(t * 31f + 1.3f)) * (Angle * fade);
     }
 
+    // One routine for the object's life, started once: a shake in a race then allocates nothing.
+    protected override void OnEnable()
+    {
+        if (!_routine.IsRunning) _routine = StartRoutine(Wobble());
+    }
+
+    private RoutineHandle _routine;
+
     private IEnumerator<Wait> Wobble()
     {
-        while (_time < Duration)
+        while (true)
         {
             yield return Wait.Frame;
+            if (_time >= Duration) continue;
             var tilt = Tilt(_time) * _strength;
             Transform.Rotation *= MathUtil.FromEuler(tilt.X, 0, tilt.Y);
             // Unscaled: a hurt slows time to a fifth, the shake should not last five times longer.
             _time += Clock.UnscaledDeltaTime;
+            if (_time >= Duration) _strength = 0;
         }
-        _strength = 0;
     }
 }

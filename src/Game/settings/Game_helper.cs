@@ -16,6 +16,9 @@ public class Game_helper : Component
     public string Path = "";
     public List<Save_Object> Objects = [];
 
+    /// <summary>Far above any scene's snapshot; a bigger file is refused rather than read into memory.</summary>
+    public const long Max_file_bytes = 16 * 1024 * 1024;
+
     private static readonly string[] Attributes = ["P_x", "P_y", "P_z", "R_x", "R_y", "R_z"];
 
     protected override void OnCreate()
@@ -44,6 +47,12 @@ public class Game_helper : Component
     /// <summary>Replaces the registered objects by those of the snapshot, if the whole snapshot is sound.</summary>
     public void Load()
     {
+        if (File.Exists(Path) && new FileInfo(Path).Length > Max_file_bytes)
+        {
+            Log.Warning($"The snapshot {Path} is larger than {Max_file_bytes / (1024 * 1024)} MiB; nothing was changed.");
+            GameTrace.Report("snapshot", ("action", "load"), ("ok", false));
+            return;
+        }
         var doc = File.Exists(Path) ? SafeXml.Load(Path) : null;
         if (doc == null)
         {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Xml;
 using System.Xml.Linq;
 using TumbleTrack.Platform;
@@ -10,8 +9,9 @@ namespace TumbleTrack.Game;
 /// The game's texts by key: the language files <c>Languages/&lt;group&gt;/&lt;Ru|Eng|Jap|Ukr&gt;.xml</c> in the
 /// packed data, English as the fallback. A missing or damaged file, or one that lacks an entry, gives the
 /// English text and one warning; a key known nowhere shows its own path, so no widget is ever left empty.
-/// Parsed files and resolved texts are kept per engine until the next scene load, so enabling a text in a
-/// race reads no file and, once seen, allocates nothing; a player's edit to a file shows from the next scene.
+/// Parsed files and resolved texts are kept per engine, and dropped at a scene load only when a file read
+/// has changed: enabling a text in a race reads no file and, once seen, allocates nothing, and a player's
+/// edit to a file shows from the next scene.
 /// </summary>
 public static class Lang
 {
@@ -72,7 +72,13 @@ public static class Lang
 
     public static string Folder => System.IO.Path.Combine(Engine.Current.App.PackedDataFolder, "Languages");
 
-    public static string Path_of(string group, string fileName) => System.IO.Path.Combine(Folder, group, fileName + ".xml");
+    /// <summary>The file of a group in a language; worked out once per folder, so a text's reload allocates nothing.</summary>
+    public static string Path_of(string group, string fileName)
+    {
+        var paths = Cache.Paths;
+        if (paths.TryGetValue((group, fileName), out var path)) return path;
+        return paths[(group, fileName)] = System.IO.Path.Combine(Folder, group, fileName + ".xml");
+    }
 
     /// <summary>The text of <paramref name="key"/> in the stored language.</summary>
     public static string Text(TextKey key) => Text(key, Current_index);
@@ -184,6 +190,9 @@ public static class Lang
         return null;
     }
 
+    /// <summary>A language file is a few kilobytes; anything this big is not one and is not read.</summary>
+    public const long Max_file_bytes = 1024 * 1024;
+
     private static readonly XmlReaderSettings Reader_settings = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
 
     /// <summary>The parsed file at <paramref name="path"/>, null when it is missing or unreadable (said once per file).</summary>
@@ -194,6 +203,7 @@ public static class Lang
         string? problem = null;
         doc = null;
         if (!File.Exists(path)) problem = "is missing";
+        else if (new FileInfo(path).Length > Max_file_bytes) problem = $"is larger than {Max_file_bytes / 1024} KiB";
         else
         {
             // No DTD is processed, so no entity can expand or reach outside the file.
@@ -210,6 +220,7 @@ public static class Lang
         }
         if (problem != null) Log.Once("lang-file:" + path, $"The language file {path} {problem}; its texts are shown in English.");
         cache.Files[path] = doc;
+        cache.Stamps[path] = Stamp(path);
         return doc;
     }
 
@@ -219,29 +230,54 @@ public static class Lang
     private sealed class Store
     {
         public int Generation = -1;
-        public string Folder = "";
+        public Engine? Engine;
         public readonly Dictionary<string, XDocument?> Files = [];
+        /// <summary>Each read file's last write time (or missing), to notice a file changed between scenes.</summary>
+        public readonly Dictionary<string, DateTime?> Stamps = [];
         public readonly Dictionary<(TextKey, string), string> Texts = [];
         public readonly Dictionary<(TextKey, int, int), string> Numbers = [];
         public readonly Dictionary<(TextKey, int, int), string> Ordinals = [];
+        public readonly Dictionary<(string, string), string> Paths = [];
 
-        public void Clear() { Files.Clear(); Texts.Clear(); Numbers.Clear(); Ordinals.Clear(); }
+        public void Clear() { Files.Clear(); Stamps.Clear(); Texts.Clear(); Numbers.Clear(); Ordinals.Clear(); }
+
+        /// <summary>True when a file read so far was changed, added or removed since.</summary>
+        public bool Stale()
+        {
+            foreach (var (path, stamp) in Stamps)
+                if (Stamp(path) != stamp) return true;
+            return false;
+        }
     }
 
-    private static readonly ConditionalWeakTable<Engine, Store> Stores = new();
+    private static DateTime? Stamp(string path)
+    {
+        try { return File.Exists(path) ? File.GetLastWriteTimeUtc(path) : null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+    }
 
+    // Per thread (each test runs its engine on its own) and per packed folder, so the texts worked out in
+    // one race serve the next engine too; an engine or scene change only checks the files for changes.
+    [ThreadStatic] private static Dictionary<string, Store>? _stores;
+
+    /// <summary>
+    /// The cache of the current engine's packed folder. At a scene load (or for another engine) it is kept
+    /// unless a file it read has changed, so texts are worked out once per run (a race frame allocates
+    /// nothing) and an edited file shows from the next scene.
+    /// </summary>
     private static Store Cache
     {
         get
         {
             var engine = Engine.Current;
-            var store = Stores.GetOrCreateValue(engine);
             var folder = engine.App.PackedDataFolder;
-            if (store.Generation != engine.SceneGeneration || !ReferenceEquals(store.Folder, folder))
+            var stores = _stores ??= new Dictionary<string, Store>(StringComparer.Ordinal);
+            if (!stores.TryGetValue(folder, out var store)) stores[folder] = store = new Store();
+            if (store.Generation != engine.SceneGeneration || !ReferenceEquals(store.Engine, engine))
             {
-                store.Clear();
+                if (store.Stale()) store.Clear();
                 store.Generation = engine.SceneGeneration;
-                store.Folder = folder;
+                store.Engine = engine;
             }
             return store;
         }

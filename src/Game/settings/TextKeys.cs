@@ -42,6 +42,13 @@ public static class TextKeys
     public static readonly TextKey Lose_title = Key("Race_hud", "Lose_menu", "Title", "TRY AGAIN");
     public static readonly TextKey Level_error = Key("Race_hud", "Error", "Title", "This level could not be loaded");
 
+    // Finale: the car stage's gauge and the win menu.
+    public static readonly TextKey Finale_gauge_title = Key("Finale", "Gauge", "Title", "POWER");
+    public static readonly TextKey Finale_gauge_hint = Key("Finale", "Gauge", "Hint", "TAP!");
+    public static readonly TextKey Finale_bonus = Key("Finale", "Win_menu", "Bonus", "BONUS x");
+    public static readonly TextKey Finale_score = Key("Finale", "Win_menu", "Score", "SCORE");
+    public static readonly TextKey Finale_missing_level = Key("Finale", "Win_menu", "Missing_level", "LEVEL {0} IS NOT IN THIS BUILD YET");
+
     // Popups: the pause, fail and win popups with their 3D buttons.
     public static readonly TextKey Pause_button = Key("Popups", "Pause_btn", "Label", "II");
     public static readonly TextKey Pause_title = Key("Popups", "Pause_popup", "Title", "PAUSE");

@@ -58,6 +58,7 @@ public sealed partial class Engine
     private void RunPhysicsStep(float dt)
     {
         Clock.InPhysicsStep = true;
+        BeginStepMoves();
         try
         {
             int n = _physicsList.Count;
@@ -73,7 +74,11 @@ public sealed partial class Engine
             for (int i = 0; i < _frameModuleCount; i++) _frameModules[i].PhysicsStep(dt);
             PhysicsStepCount++;
         }
-        finally { Clock.InPhysicsStep = false; }
+        finally
+        {
+            Clock.InPhysicsStep = false;
+            EndStepMoves();
+        }
     }
 
     private void RunFrameHandlers()

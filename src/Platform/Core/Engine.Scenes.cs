@@ -146,6 +146,7 @@ public sealed partial class Engine
         _destroyObjects.Clear();
         _destroyComponents.Clear();
         _physicsAccumulator = 0;
+        _stepMoves.Clear();
         Tweens.Clear();
         // Walked from a fixed list: a module made by another's unload work is new and has nothing to unload.
         FixFrameModules();

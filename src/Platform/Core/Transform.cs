@@ -49,13 +49,13 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(true); }
+        set { NoteMoveInStep(); _localPosition = value; Invalidate(true); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Invalidate(true); }
+        set { NoteMoveInStep(); _localRotation = Quaternion.Normalize(value); Invalidate(true); }
     }
 
     public Vector3 LocalScale
@@ -76,6 +76,7 @@ public sealed class Transform
         get { UpdateWorld(); return _worldPosition; }
         set
         {
+            NoteMoveInStep();
             _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
             Invalidate(true);
         }
@@ -87,6 +88,7 @@ public sealed class Transform
         set
         {
             var q = Quaternion.Normalize(value);
+            NoteMoveInStep();
             _localRotation = _parent == null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
             Invalidate(true);
         }
@@ -239,8 +241,21 @@ public sealed class Transform
         Invalidate(false);
     }
 
-    /// <summary>Puts back a local pose saved before a temporary write, exactly and without counting as a move by code.</summary>
-    internal void RestoreLocalPose(Vector3 localPosition, Quaternion localRotation)
+    // Code that moves a transform inside a physics step moves it at the step rate; drawing places it
+    // between its local poses before and after the last step (see Engine.ShowDrawnPoses).
+    internal long StepMoveSerial = -1;
+    internal Vector3 StepFromLocalPosition, StepToLocalPosition, SavedLocalPosition;
+    internal Quaternion StepFromLocalRotation, StepToLocalRotation, SavedLocalRotation;
+    internal bool ShowsDrawnPose;
+
+    private void NoteMoveInStep()
+    {
+        var engine = SceneObject.Engine;
+        if (engine != null && engine.Clock.InPhysicsStep) engine.NoteStepMove(this, _localPosition, _localRotation);
+    }
+
+    /// <summary>Writes a local pose exactly, without counting as a move by code (drawn poses and their undoing).</summary>
+    internal void SetLocalPoseQuietly(Vector3 localPosition, Quaternion localRotation)
     {
         _localPosition = localPosition;
         _localRotation = localRotation;

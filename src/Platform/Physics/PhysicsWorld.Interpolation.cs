@@ -3,12 +3,8 @@ using System.Numerics;
 namespace TumbleTrack.Platform;
 
 /// <summary>
-/// Drawing between steps. Physics steps at a fixed rate while the window draws at its own, so a body drawn
-/// at its stepped pose stands still in frames without a step and jumps in others. Each dynamic body keeps
-/// its poses before and after the last step; the drawn pose lies between them by the fraction of a step
-/// the clock has accumulated since (<see cref="Engine.StepFraction"/>), so drawing runs one step behind the
-/// simulation and moves every frame. The simulation's poses stay the truth: the renderer shows drawn poses
-/// only between <see cref="ShowDrawnPoses"/> and <see cref="ShowSteppedPoses"/>.
+/// Drawing dynamic bodies between steps (see <see cref="Engine.ShowDrawnPoses"/>): each keeps its poses
+/// before and after the last step; the drawn pose lies between them by <see cref="Engine.StepFraction"/>.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -81,7 +77,7 @@ public sealed partial class PhysicsWorld
     /// Puts every moving body's transform at its drawn pose (parents first, so children drawn with them
     /// stay attached) until <see cref="ShowSteppedPoses"/>. Nothing counts as moved by code.
     /// </summary>
-    public void ShowDrawnPoses()
+    internal void ShowDrawnPoses()
     {
         if (_showingDrawn) return;
         _showingDrawn = true;
@@ -100,7 +96,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Puts back the exact poses the simulation left, children first.</summary>
-    public void ShowSteppedPoses()
+    internal void ShowSteppedPoses()
     {
         if (!_showingDrawn) return;
         _showingDrawn = false;
@@ -110,7 +106,7 @@ public sealed partial class PhysicsWorld
             var b = bodies[i];
             if (!b.ShowsDrawnPose) continue;
             b.ShowsDrawnPose = false;
-            b.Transform.RestoreLocalPose(b.SavedLocalPosition, b.SavedLocalRotation);
+            b.Transform.SetLocalPoseQuietly(b.SavedLocalPosition, b.SavedLocalRotation);
         }
     }
 }

@@ -14,5 +14,11 @@ public sealed class Text : Graphic
     public bool Wrap { get; set; } = true;
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>A rim drawn around the glyphs, so light text stays readable over a light scene; clear for none.</summary>
+    public Color Outline { get; set; } = Color.Clear;
+
+    /// <summary>Width of the rim in canvas units.</summary>
+    public float OutlineWidth { get; set; } = 2f;
+
     public override string ToString() => $"Text '{Value}' on '{SceneObject?.Transform.Path}'";
 }

@@ -45,13 +45,13 @@ public sealed class HeadlessRunTests : IDisposable
         var o = RunOptions.Parse(
             ["--dt", "0.02", "--scene", "Level_0", "--frames", "10", "--seconds", "2.5", "--script", "s.txt",
              "--trace", "t.jsonl", "--data-dir", "D", "--autoplay", "--width", "800", "--height", "600", "--fullscreen",
-             "--screenshot", "a.png", "--seed", "-3"], out var error)!;
+             "--screenshot", "a.png", "--seed", "-3", "--audio-out", "a.wav"], out var error)!;
         Assert.Null(error);
         Assert.Equal(new RunOptions
         {
-            FrameDelta = 0.02, Scene = "Level_0", Frames = 10, Seconds = 2.5, ScriptFile = "s.txt",
+            FrameDelta = 0.02, FixedDelta = true, Scene = "Level_0", Frames = 10, Seconds = 2.5, ScriptFile = "s.txt",
             TraceFile = "t.jsonl", DataDir = "D", Autoplay = true, Width = 800, Height = 600, Fullscreen = true,
-            ScreenshotFile = "a.png", Seed = -3,
+            ScreenshotFile = "a.png", Seed = -3, AudioOutFile = "a.wav",
         }, o);
     }
 

@@ -64,7 +64,7 @@ public class DamageAndHudTests
     }
 
     [Fact]
-    public void Hud_FirstFrame_NamesTheLevelAndStoresIt()
+    public void Hud_FirstFrame_NamesTheLevelCountingFromOne_AndStoresItsNumber()
     {
         Text name = null!;
         using var engine = RaceFixture.Load(scene =>
@@ -74,7 +74,7 @@ public class DamageAndHudTests
             hud.Lvl_names_array = [name];
         });
         engine.RunFrame(1 / 60.0);
-        Assert.Equal("LEVEL 7", name.Value);
+        Assert.Equal("LEVEL 8", name.Value);
         Assert.Equal(7, SaveFile.GetInt("Level", -1));
         Assert.False(Interface_administrator.Instance.Two_camera!.ActiveSelf);
     }

@@ -28,8 +28,8 @@ internal static class RaceFixture
     public static Engine Load(Action<Scene> build, string name = SceneName)
     {
         var catalog = new SceneCatalog().Add(name, build).Add("Menu", _ => { }).Add("Levels", _ => { });
-        if (name != "Level_4") catalog.Add("Level_4", _ => { });
-        if (name != "Level_5") catalog.Add("Level_5", _ => { });
+        foreach (var next in new[] { "Level_4", "Level_5" })
+            if (name != next) catalog.Add(next, _ => { });
         var engine = new Engine(catalog) { App = new AppServices(TempData.NewFolder()) };
         // The HUD's texts are checked in English.
         Prefs.SetInt(Lang.Language_option, Lang.English);

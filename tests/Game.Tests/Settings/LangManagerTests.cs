@@ -116,6 +116,7 @@ public sealed class LangManagerTests : IDisposable
         { "no file for the language", null, Word, "en" },
         { "a damaged file", "<Root><E T=\"ja\"", Word, "en" },
         { "a file without Root", "<Other><E T=\"ja\" /></Other>", Word, "en" },
+        { "a file too big to be one", "BIG", Word, "en" },
         { "a DTD", "<!DOCTYPE Root [<!ENTITY x \"ja\">]><Root><E T=\"&x;\" /></Root>", Word, "en" },
         { "no such entry", "<Root><F T=\"ja\" /></Root>", Word, "en" },
         { "no such attribute", "<Root><E U=\"ja\" /></Root>", Word, "en" },
@@ -126,6 +127,8 @@ public sealed class LangManagerTests : IDisposable
     [MemberData(nameof(Faults))]
     public void AFaultyOrIncompleteFile_ShowsTheEnglishText_WithOneWarning(string fault, string? japanese, TextKey key, string expected)
     {
+        // A well-formed file padded past the size limit.
+        if (japanese == "BIG") japanese = "<Root><E T=\"ja\" />" + new string(' ', (int)Lang.Max_file_bytes) + "</Root>";
         Write(key.Group, "Jap", japanese ?? "");
         if (key.Group != Word.Group) Write(key.Group, "Eng", "<Root />");
         if (japanese == null) File.Delete(Path.Combine(_packed, "Languages", key.Group, "Jap.xml"));

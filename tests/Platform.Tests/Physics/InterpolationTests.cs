@@ -4,6 +4,40 @@ namespace TumbleTrack.Platform.Tests.PhysicsLayer;
 
 public class InterpolationTests
 {
+    /// <summary>Moves its object along x each physics step, as a path mover does; jumps far at one step.</summary>
+    private sealed class StepMover : Component
+    {
+        public int Steps, JumpAt = -1;
+        protected internal override void OnPhysicsStep()
+        {
+            Steps++;
+            Transform.LocalPosition += new Vector3(Steps == JumpAt ? 50 : 0.1f, 0, 0);
+        }
+    }
+
+    [Fact]
+    public void WhatCodeMovesInSteps_IsDrawnBetweenSteps_AndAJumpIsNot()
+    {
+        using var f = new PhysicsFixture();
+        var mover = f.Object("Saw", Vector3.Zero).AddComponent<StepMover>(m => m.JumpAt = 40);
+        var blade = f.Object("Blade", new Vector3(0, 1, 0), mover.SceneObject);
+        float last = -1;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Engine.RunFrame(1 / 144.0);
+            float stepped = mover.Transform.Position.X;
+            f.Engine.ShowDrawnPoses();
+            float drawn = mover.Transform.Position.X;
+            Assert.Equal(drawn, blade.Transform.Position.X);
+            f.Engine.ShowSteppedPoses();
+            Assert.Equal(stepped, mover.Transform.Position.X);
+            if (mover.Steps >= 2 && mover.Steps != 40) Assert.True(drawn > last, $"frame {i}: drawn {drawn} after {last}");
+            if (mover.Steps == 40) Assert.Equal(stepped, drawn); // the jump is shown at once
+            else Assert.InRange(drawn, stepped - 0.1f - 1e-4f, stepped);
+            last = drawn;
+        }
+    }
+
     [Theory]
     [InlineData(60)]
     [InlineData(144)]
@@ -38,11 +72,11 @@ public class InterpolationTests
         var locals = (parent.Transform.LocalPosition, child.Transform.LocalPosition, child.Transform.LocalRotation, mesh.Transform.LocalPosition);
         var meshWorld = mesh.Transform.Position;
 
-        f.World.ShowDrawnPoses();
+        f.Engine.ShowDrawnPoses();
         f.World.GetDrawnPose(parent, out var drawnParent, out _);
         Assert.Equal(drawnParent, parent.Transform.Position);
         Assert.NotEqual(meshWorld, mesh.Transform.Position); // what hangs on a body is drawn with it
-        f.World.ShowSteppedPoses();
+        f.Engine.ShowSteppedPoses();
 
         Assert.Equal(locals, (parent.Transform.LocalPosition, child.Transform.LocalPosition, child.Transform.LocalRotation, mesh.Transform.LocalPosition));
         Assert.Equal(meshWorld, mesh.Transform.Position);
@@ -59,8 +93,8 @@ public class InterpolationTests
         ball.Transform.Position = new Vector3(7, 7, 7);
         f.World.GetDrawnPose(ball, out var drawn, out _);
         Assert.Equal(new Vector3(7, 7, 7), drawn);
-        f.World.ShowDrawnPoses();
+        f.Engine.ShowDrawnPoses();
         Assert.Equal(new Vector3(7, 7, 7), ball.Transform.Position);
-        f.World.ShowSteppedPoses();
+        f.Engine.ShowSteppedPoses();
     }
 }

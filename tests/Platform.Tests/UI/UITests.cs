@@ -322,6 +322,36 @@ public class UITests
         Assert.True(play.Presses[^1]);
     }
 
+    private sealed class TakesPresses : Component
+    {
+        protected internal override void OnMouseDown() => Input.TakePress();
+    }
+
+    [Fact]
+    public void APressOnA3DObject_ThatTakesItOnMouseDown_IsNoGameplayPress()
+    {
+        var query = new ViewTestQuery();
+        Gameplay play = null!;
+        using var ui = Build((u, root) =>
+        {
+            var cam = root.Scene!.CreateObject("Camera");
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>();
+            var button = root.Scene.CreateObject("Play_btn");
+            button.AddComponent<TakesPresses>();
+            query.Boxes.Add((button.AddComponent<BoxCollider>(), new Vector3(-1, -1, -1), new Vector3(1, 1, 1)));
+            play = root.Scene.CreateObject("Race").AddComponent<Gameplay>();
+        });
+        ui.Engine.PointQueries = query;
+        ui.Pointer.Position = new Vector2(640, 360);
+        ui.Pointer.Tap();
+        ui.Engine.RunFrame(1 / 60.0, ui.Pointer);
+        ui.Pointer.Position = new Vector2(100, 360);
+        ui.Pointer.Tap();
+        ui.Engine.RunFrame(1 / 60.0, ui.Pointer);
+        Assert.Equal([false, true], play.Presses);
+    }
+
     [Fact]
     public void Canvas_ScalesFromTheReferenceResolution_AndAnchorsFollowTheWindow()
     {

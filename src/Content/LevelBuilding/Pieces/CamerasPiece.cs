@@ -21,16 +21,23 @@ public sealed class CamerasPiece : LevelPiece
     /// <summary>Distance of the hurt close-up from the bone it looks at.</summary>
     public float CloseUpDistance { get; private set; } = 3;
     public float CloseUpFieldOfView { get; private set; } = 40;
+    /// <summary>The finale camera's offset from what it follows (the arm, then the car's rider), orientation and follow factor.</summary>
+    public Vector3 CarOffset { get; private set; } = new(3, 9, -8);
+    public Vector3 CarRotation { get; private set; } = new(38, -12, 0);
+    public float CarFollow { get; private set; } = 0.1f;
 
     public override void Read(LevelReader entry)
     {
-        entry.OnlyKeys("raceOffset", "raceRotation", "raceFollow", "raceFieldOfView", "closeUpDistance", "closeUpFieldOfView");
+        entry.OnlyKeys("raceOffset", "raceRotation", "raceFollow", "raceFieldOfView", "closeUpDistance", "closeUpFieldOfView", "carOffset", "carRotation", "carFollow");
         RaceOffset = entry.Optional("raceOffset")?.Vector3() ?? RaceOffset;
         RaceRotation = entry.Optional("raceRotation")?.Vector3() ?? RaceRotation;
         RaceFollow = entry.Optional("raceFollow")?.Float(0.001f, 100) ?? RaceFollow;
         RaceFieldOfView = entry.Optional("raceFieldOfView")?.Float(5, 170) ?? RaceFieldOfView;
         CloseUpDistance = entry.Optional("closeUpDistance")?.Float(0.1f, 100) ?? CloseUpDistance;
         CloseUpFieldOfView = entry.Optional("closeUpFieldOfView")?.Float(5, 170) ?? CloseUpFieldOfView;
+        CarOffset = entry.Optional("carOffset")?.Vector3() ?? CarOffset;
+        CarRotation = entry.Optional("carRotation")?.Vector3() ?? CarRotation;
+        CarFollow = entry.Optional("carFollow")?.Float(0.001f, 100) ?? CarFollow;
     }
 
     public override void Build(LevelBuildContext level)
@@ -61,11 +68,12 @@ public sealed class CamerasPiece : LevelPiece
 
         // The finale's camera: hidden through the race.
         var carStart = level.Scene.CreateObject("Car_camera_start");
-        carStart.Transform.Position = new Vector3(0, 6, level.Level.Finish.Position.Z - 12);
-        carStart.Transform.Rotation = MathUtil.FromEuler(20, 0, 0);
+        var carRotation = MathUtil.FromEuler(settings.CarRotation);
+        carStart.Transform.Position = level.Level.Finish.Position + settings.CarOffset;
+        carStart.Transform.Rotation = carRotation;
         var carCamera = level.Scene.CreateObject("Car_camera");
         carCamera.AddComponent<Camera>(c => { theme.PaintSky(c); c.FieldOfView = settings.RaceFieldOfView; c.CullingMask = ~(1 << LevelBuilder.ButtonLayer); });
-        carCamera.AddComponent<Car_Camera_control>(c => { c.Start_position = carStart; c.Speed_movement = settings.RaceFollow; c.OffSet = settings.RaceOffset; c.Rotation = rotation; });
+        carCamera.AddComponent<Car_Camera_control>(c => { c.Start_position = carStart; c.Speed_movement = settings.CarFollow; c.OffSet = settings.CarOffset; c.Rotation = carRotation; });
         carCamera.SetActive(false);
 
         // Hurt close-up: a second camera in a corner of the screen, put on the bone camera by its brain.

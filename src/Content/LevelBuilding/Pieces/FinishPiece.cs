@@ -92,8 +92,8 @@ public sealed class FinishPiece : LevelPiece
                 p.Bursts.Add(new ParticleBurst(0.5f, 40));
             }));
         }
-        // The player's arrival starts the finale through the administrator; the level has no robot arm
-        // or bonus car yet, so that hook does nothing and the race ends at the fireworks.
+        // The player's arrival starts the finale through the administrator; a level without a robot
+        // arm ends at the fireworks.
         finish.AddComponent<Finish_trigger>(t => t.PS_array = [.. fireworks]);
         level.Finish = finish;
     }

@@ -34,7 +34,7 @@ public sealed class HudPiece : LevelPiece
         // Race HUD, shown by the first press.
         var raceHud = UIFactory.CreateRect(root, "Race_HUD", Vector2.Zero, Vector2.Zero).SceneObject;
         raceHud.GetComponent<RectTransform>()!.Stretch();
-        var levelName = Lang_ui.Number_text(raceHud, "Level_name", TextKeys.Level_name, level.Level.Number, new Vector2(130, -40), new Vector2(240, 50), 34, white, TextAnchor.MiddleLeft, new Vector2(0, 1));
+        var levelName = Lang_ui.Number_text(raceHud, "Level_name", TextKeys.Level_name, level.Level.Number + 1, new Vector2(130, -40), new Vector2(240, 50), 34, white, TextAnchor.MiddleLeft, new Vector2(0, 1));
         var placeText = Lang_ui.Place_text(raceHud, "Place_text", TextKeys.Place, 0, new Vector2(-150, -150), new Vector2(240, 60), 44, white, TextAnchor.MiddleRight, new Vector2(1, 1));
 
         // Progress along the track: a bar filled up to the player and one marker per racer.
@@ -98,21 +98,17 @@ public sealed class HudPiece : LevelPiece
         var flash = UIFactory.CreateRect(root, "Flash_button", new Vector2(-80, 80), new Vector2(100, 100), new Vector2(1, 0)).SceneObject;
         flash.SetActive(false);
 
-        // End menus: the finale opens the win menu, nothing opens the lose menu yet.
-        var win = UIFactory.CreateRect(root, "Win_menu", Vector2.Zero, new Vector2(600, 360)).SceneObject;
-        UIFactory.CreateImage(win, "Back", Vector2.Zero, new Vector2(600, 360), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
-        Lang_ui.Text(win, "Title", TextKeys.Win_title, new Vector2(0, 120), new Vector2(500, 60), 48, white);
-        var finalPlace = Lang_ui.Place_text(win, "Final_place", TextKeys.Place, 0, new Vector2(0, 40), new Vector2(500, 60), 40, white);
-        var star = SpriteFactory.Star(64, Color.White);
-        var stars = new Image[3];
-        for (int i = 0; i < 3; i++) stars[i] = UIFactory.CreateImage(win, "Star_" + i, new Vector2((i - 1) * 90, -60), new Vector2(72, 72), star, Color.Black);
-        var bonus = UIFactory.CreateText(win, "Bonus_text", "0", new Vector2(0, -140), new Vector2(300, 40), 30, white);
-        win.SetActive(false);
+        // End menus: the finale's bonus floors open the win menu, nothing opens the lose menu yet.
+        var win = Finale.FinaleBuilder.BuildWinPanel(root);
         var lose = UIFactory.CreateRect(root, "Lose_menu", Vector2.Zero, new Vector2(600, 300)).SceneObject;
         UIFactory.CreateImage(lose, "Back", Vector2.Zero, new Vector2(600, 300), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
         Lang_ui.Text(lose, "Title", TextKeys.Lose_title, Vector2.Zero, new Vector2(500, 60), 48, white);
         lose.SetActive(false);
         var characterHint = UIFactory.CreateText(root, "Character_hint", "", new Vector2(0, 200), new Vector2(600, 40), 24, shadow);
+
+        // Light HUD text gets a dark rim, so it reads over a bright track or sky.
+        foreach (var t in root.GetComponentsInChildren<Text>(true))
+            if (t.Color.R + t.Color.G + t.Color.B > 2.2f) t.Outline = new Color(0.05f, 0.07f, 0.12f, 0.75f);
 
         raceHud.SetActive(false);
 
@@ -124,13 +120,13 @@ public sealed class HudPiece : LevelPiece
             ia.Health_text = healthText;
             ia.Player_interface = raceHud;
             ia.Lvl_names_array = [levelName];
-            ia.Place_number = finalPlace;
+            ia.Place_number = win.Place;
             ia.Place_number_game_text = placeText;
-            ia.Start_array = stars;
+            ia.Start_array = win.Stars;
             ia.Info_lock_character_text = characterHint;
-            ia.Canvas_game_wins = win;
+            ia.Canvas_game_wins = win.Root;
             ia.Canvas_game_lose = lose;
-            ia.Bonus_text = bonus;
+            ia.Bonus_text = win.Bonus;
         });
         level.HudCanvas = canvas;
         level.Hint = hint;

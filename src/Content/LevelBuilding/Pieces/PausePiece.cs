@@ -42,7 +42,7 @@ public sealed class PausePiece : LevelPiece
 
         level.PausePopup = Popup(rig, "Pause_popup", TextKeys.Pause_title, Buttons);
         level.FailPopup = Popup(rig, "Fail_popup", TextKeys.Fail_title, ["Replay_btn", "Exit_btn"]);
-        level.WinPopup = Popup(rig, "Win_popup", TextKeys.Win_popup_title, ["Continue_btn", "Replay_btn", "Levels_btn"]);
+        level.WinPopup = Finale.FinaleBuilder.BuildWinPopup(rig, LevelBuilder.ButtonLayer);
         level.InputRig = rig;
     }
 

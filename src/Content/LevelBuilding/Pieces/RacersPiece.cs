@@ -77,7 +77,11 @@ public sealed class RacersPiece : LevelPiece
             racer.Transform.LocalPosition = entry.Position;
             racer.Transform.SetParent(racersRoot.Transform, false);
             roots.Add(racer);
-            if (entry.IsPlayer) level.Player = racer;
+            if (entry.IsPlayer)
+            {
+                level.Player = racer;
+                level.Scene.Add(TumbleTrack.Content.Racers.PlayerMarker.Build(racer, new Color(c.X, c.Y, c.Z, c.W)));
+            }
         }
         level.RacerRoots = roots;
     }

@@ -1,0 +1,90 @@
+using TumbleTrack.Game;
+using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
+
+namespace TumbleTrack.Content.Audio;
+
+/// <summary>
+/// Gives a scene its sound: the "Audio" object with a music child (the scene's theme, looping) and an
+/// effect child whose sound list holds every effect, which <see cref="Sfx"/> plays by name. Button and
+/// widget sounds elsewhere use <see cref="Type_object.Destroy"/> to share these sources.
+/// </summary>
+public static class SceneAudio
+{
+    /// <summary>Base volume of the music source; the stored music volume multiplies it.</summary>
+    public const float MusicVolume = 0.55f;
+
+    /// <summary>Base volume of the effect source; the stored effects volume multiplies it.</summary>
+    public const float EffectVolume = 0.9f;
+
+    // Per-effect balance against the others: frequent sounds sit lower, rare big moments higher.
+    private static readonly Dictionary<string, float> Balance = new(StringComparer.Ordinal)
+    {
+        [Sounds.Hop] = 0.45f,
+        [Sounds.Landing] = 0.6f,
+        [Sounds.Saw] = 0.6f,
+        [Sounds.Laser] = 0.6f,
+        [Sounds.Car] = 0.8f,
+        [Sounds.Arm] = 0.7f,
+        [Sounds.Button_hover] = 0.5f,
+        [Sounds.Page_slide] = 0.6f,
+    };
+
+    /// <summary>Adds the "Audio" object; <paramref name="music"/> is a name of <see cref="Sounds.Music"/>, or null for none.</summary>
+    public static SceneObject Add(Scene scene, string? music)
+    {
+        var audio = scene.CreateObject(Sound_control.Audio_object_name);
+
+        var musicObj = audio.AddChild("Music");
+        var musicSource = musicObj.AddComponent<AudioSource>(a => a.Volume = MusicVolume);
+        musicObj.AddComponent<Sound_control>(c =>
+        {
+            c.Type = Type_sound.Music;
+            c.Type_object_enum = Type_object.No_destroy;
+            c.Audioo = musicSource;
+            c.Sound_array = Entries(Sounds.Music);
+            if (music != null)
+            {
+                c.Sound_enable = SoundBank.Get(music);
+                c.Sound_enable_bool = true;
+            }
+        });
+
+        var effectObj = audio.AddChild("Effect");
+        var effectSource = effectObj.AddComponent<AudioSource>(a => a.Volume = EffectVolume);
+        effectObj.AddComponent<Sound_control>(c =>
+        {
+            c.Type = Type_sound.Effect;
+            c.Type_object_enum = Type_object.No_destroy;
+            c.Audioo = effectSource;
+            c.Sound_array = Entries(Sounds.Effects);
+        });
+        return audio;
+    }
+
+    /// <summary>
+    /// Gives every button, toggle, slider and dropdown under <paramref name="root"/> its hover and press
+    /// sounds: a <see cref="Sound_control"/> that shares the scene's effect source. Widgets that already
+    /// have one keep theirs.
+    /// </summary>
+    public static void AddWidgetSounds(SceneObject root)
+    {
+        var hover = SoundBank.Get(Sounds.Button_hover);
+        var press = SoundBank.Get(Sounds.Button_press);
+        foreach (var widget in root.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            var o = widget.SceneObject;
+            if (o.GetComponent<Sound_control>() != null) continue;
+            o.AddComponent<Sound_control>(c =>
+            {
+                c.Type = Type_sound.Effect;
+                c.Type_object_enum = Type_object.Destroy;
+                c.Sound_on_pointer_enter = hover;
+                c.Sound_on_pointer_down = press;
+            });
+        }
+    }
+
+    private static Sound_class[] Entries(string[] names) =>
+        names.Select(n => new Sound_class { Name = n, Sound = SoundBank.Get(n), Sound_volume = Balance.GetValueOrDefault(n, 1f) }).ToArray();
+}

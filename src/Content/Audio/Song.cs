@@ -1,0 +1,217 @@
+namespace TumbleTrack.Content.Audio;
+
+/// <summary>
+/// A piece being rendered: notes are written by the instruments into buses (dry, ducked pads, reverb and
+/// echo sends), then the sends run through their effects and everything is summed. A looping piece writes
+/// note tails that run past its end onto its start, and its effects first run over its last seconds (longer
+/// than they take to die away), so the last sample flows into the first as the piece would continue.
+/// </summary>
+internal sealed class Song
+{
+    private readonly float[] _dry;
+    // The other buses are made on first use: most parts write only a dry signal and one send.
+    private float[]? _pad, _verb, _echo;
+    private readonly List<float> _kicks = [];
+
+    public Song(float bpm, float beats, bool loop, float tailSeconds = 0f)
+    {
+        Bpm = bpm;
+        Loop = loop;
+        LoopLength = (int)Math.Round(beats * 60.0 / bpm * Dsp.Rate);
+        int n = loop ? LoopLength : LoopLength + (int)(tailSeconds * Dsp.Rate);
+        _dry = new float[n];
+    }
+
+    public float Bpm { get; }
+    public bool Loop { get; }
+    public int LoopLength { get; }
+    public int Length => _dry.Length;
+
+    public float BeatSeconds => 60f / Bpm;
+
+    public int SampleAt(float beat) => (int)Math.Round(beat * 60.0 / Bpm * Dsp.Rate);
+
+    /// <summary>Where sample <paramref name="i"/> of a note goes, or −1 past the end of a piece that does not loop.</summary>
+    private int Slot(int i)
+    {
+        if ((uint)i < (uint)_dry.Length) return i;
+        if (!Loop || i < 0) return -1;
+        // No note is longer than the loop, so one subtraction wraps its tail.
+        i -= LoopLength;
+        return i < LoopLength ? i : i % LoopLength;
+    }
+
+    /// <summary>Adds one sample of a note with its reverb and echo sends.</summary>
+    public void Write(int i, float v, float verb = 0f, float echo = 0f)
+    {
+        int k = Slot(i);
+        if (k < 0) return;
+        _dry[k] += v;
+        if (verb != 0) (_verb ??= new float[_dry.Length])[k] += v * verb;
+        if (echo != 0) (_echo ??= new float[_dry.Length])[k] += v * echo;
+    }
+
+    /// <summary>Adds one sample to the pad bus, which ducks under the kick.</summary>
+    public void WritePad(int i, float v, float verb = 0f)
+    {
+        int k = Slot(i);
+        if (k < 0) return;
+        (_pad ??= new float[_dry.Length])[k] += v;
+        if (verb != 0) (_verb ??= new float[_dry.Length])[k] += v * verb;
+    }
+
+    /// <summary>
+    /// Renders parts of a piece side by side on the thread pool and sums them. A part with fewer beats than
+    /// the piece is a pattern: it is rendered once as a loop of its own and repeated, which is exactly what
+    /// playing it over and over would give, tails included.
+    /// </summary>
+    public static Song Compose(float bpm, float beats, bool loop, float tailSeconds, params (float Beats, Action<Song> Write)[] parts)
+    {
+        var rendered = new Song[parts.Length];
+        Parallel.For(0, parts.Length, i =>
+        {
+            bool pattern = parts[i].Beats < beats;
+            if (pattern && !loop) throw new ArgumentException("Only a looping piece can repeat a pattern.");
+            var part = new Song(bpm, parts[i].Beats, pattern || loop, pattern ? 0f : tailSeconds);
+            parts[i].Write(part);
+            rendered[i] = part;
+        });
+        var song = new Song(bpm, beats, loop, tailSeconds);
+        foreach (var part in rendered) song.Add(part, parts.Length == 0 ? 0 : beats);
+        return song;
+    }
+
+    private void Add(Song part, float beats)
+    {
+        AddTiled(_dry, part._dry);
+        if (part._pad != null) AddTiled(_pad ??= new float[_dry.Length], part._pad);
+        if (part._verb != null) AddTiled(_verb ??= new float[_dry.Length], part._verb);
+        if (part._echo != null) AddTiled(_echo ??= new float[_dry.Length], part._echo);
+        float partBeats = part.LoopLength / (float)Dsp.Rate / part.BeatSeconds;
+        int repeats = (int)MathF.Round(beats / partBeats);
+        for (int r = 0; r < Math.Max(1, repeats); r++)
+            foreach (var k in part._kicks) _kicks.Add(k + r * partBeats);
+    }
+
+    private static void AddTiled(float[] into, float[] pattern)
+    {
+        for (int start = 0; start < into.Length; start += pattern.Length)
+        {
+            var dst = into.AsSpan(start, Math.Min(pattern.Length, into.Length - start));
+            var src = pattern.AsSpan(0, dst.Length);
+            for (int i = 0; i < dst.Length; i++) dst[i] += src[i];
+        }
+    }
+
+    /// <summary>Marks a kick so the pads breathe with it.</summary>
+    public void MarkKick(float beat) => _kicks.Add(beat);
+
+    /// <summary>Mixes the buses into the finished samples, peaking at <paramref name="peak"/>.</summary>
+    public float[] Finish(float peak, float echoBeats = 0.75f, float echoFeedback = 0.35f, float reverbMix = 1f)
+    {
+        int n = _dry.Length;
+        var outp = new float[n];
+        Duck();
+        var verb = _verb == null ? null : Reverb(_verb);
+        var echo = _echo == null ? null : Echo(_echo, Math.Max(1, (int)(echoBeats * BeatSeconds * Dsp.Rate)), echoFeedback);
+        float max = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float v = _dry[i];
+            if (_pad != null) v += _pad[i];
+            if (verb != null) v += verb[i] * reverbMix;
+            if (echo != null) v += echo[i];
+            outp[i] = v;
+            max = MathF.Max(max, MathF.Abs(v));
+        }
+        if (max > 0)
+        {
+            float g = peak / max;
+            for (int i = 0; i < n; i++) outp[i] *= g;
+        }
+        return outp;
+    }
+
+    private void Duck()
+    {
+        if (_kicks.Count == 0 || _pad == null) return;
+        var gain = new float[_dry.Length];
+        Array.Fill(gain, 1f);
+        int span = (int)(0.3f * Dsp.Rate);
+        foreach (var beat in _kicks)
+        {
+            int start = SampleAt(beat);
+            for (int j = 0; j < span; j++)
+            {
+                int k = Slot(start + j);
+                if (k < 0) break;
+                float t = j * Dsp.Dt;
+                float g = 1f - 0.55f * MathF.Exp(-t * 11f) * MathF.Min(1f, t * 400f + 0.3f);
+                gain[k] = MathF.Min(gain[k], g);
+            }
+        }
+        for (int i = 0; i < _pad.Length; i++) _pad[i] *= gain[i];
+    }
+
+    private float[] Echo(float[] send, int delay, float feedback)
+    {
+        int n = send.Length;
+        var outp = new float[n];
+        var line = new float[delay];
+        int w = 0;
+        var tone = new OnePole();
+        int warm = Loop ? Math.Min(n, (int)(6f * Dsp.Rate)) : 0;
+        for (int j = -warm; j < n; j++)
+        {
+            int i = j < 0 ? n + j : j;
+            float delayed = line[w];
+            line[w] = send[i] + tone.Low(delayed, 3500f) * feedback;
+            w = w + 1 == delay ? 0 : w + 1;
+            if (j >= 0) outp[i] = delayed * 0.5f;
+        }
+        return outp;
+    }
+
+    // A small Schroeder-style room: four damped combs in parallel, two all-passes in series.
+    private static readonly int[] CombLengths = [1116, 1188, 1277, 1356];
+    private static readonly int[] AllPassLengths = [556, 441];
+
+    private float[] Reverb(float[] send)
+    {
+        int n = send.Length;
+        var outp = new float[n];
+        var combs = CombLengths.Select(l => new float[l]).ToArray();
+        var combPos = new int[combs.Length];
+        var combLow = new float[combs.Length];
+        var alls = AllPassLengths.Select(l => new float[l]).ToArray();
+        var allPos = new int[alls.Length];
+        const float feedback = 0.82f, damp = 0.3f;
+        // The room dies away by 60 dB well within 2.5 s.
+        int warm = Loop ? Math.Min(n, (int)(2.5f * Dsp.Rate)) : 0;
+        for (int j = -warm; j < n; j++)
+            {
+                int i = j < 0 ? n + j : j;
+                float x = send[i] * 0.2f;
+                float sum = 0f;
+                for (int c = 0; c < combs.Length; c++)
+                {
+                    var buf = combs[c];
+                    float y = buf[combPos[c]];
+                    combLow[c] = y * (1 - damp) + combLow[c] * damp;
+                    buf[combPos[c]] = x + combLow[c] * feedback;
+                    if (++combPos[c] == buf.Length) combPos[c] = 0;
+                    sum += y;
+                }
+                for (int a = 0; a < alls.Length; a++)
+                {
+                    var buf = alls[a];
+                    float b = buf[allPos[a]];
+                    buf[allPos[a]] = sum + b * 0.5f;
+                    if (++allPos[a] == buf.Length) allPos[a] = 0;
+                    sum = b - sum;
+                }
+                if (j >= 0) outp[i] = sum;
+            }
+        return outp;
+    }
+}

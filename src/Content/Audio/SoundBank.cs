@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using TumbleTrack.Game;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Content.Audio;
+
+/// <summary>
+/// Every sound of the game by name, synthesised on first use and kept for the process. <see cref="WarmUp"/>
+/// renders them all at once on the thread pool, so a scene that needs them seldom waits.
+/// </summary>
+public static class SoundBank
+{
+    private static readonly Dictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal)
+    {
+        [Sounds.Menu_theme] = Clip(Sounds.Menu_theme, GameMusic.Menu),
+        [Sounds.Race_theme] = Clip(Sounds.Race_theme, GameMusic.Race),
+        [Sounds.Fanfare] = Clip(Sounds.Fanfare, GameMusic.Fanfare),
+        [Sounds.Hop] = Clip(Sounds.Hop, GameEffects.Hop),
+        [Sounds.Landing] = Clip(Sounds.Landing, GameEffects.Landing),
+        [Sounds.Hurt] = Clip(Sounds.Hurt, GameEffects.Hurt),
+        [Sounds.Splash] = Clip(Sounds.Splash, GameEffects.Splash),
+        [Sounds.Respawn] = Clip(Sounds.Respawn, GameEffects.Respawn),
+        [Sounds.Saw] = Clip(Sounds.Saw, GameEffects.Saw),
+        [Sounds.Laser] = Clip(Sounds.Laser, GameEffects.Laser),
+        [Sounds.Shot] = Clip(Sounds.Shot, GameEffects.Shot),
+        [Sounds.Reload] = Clip(Sounds.Reload, GameEffects.Reload),
+        [Sounds.Trampoline] = Clip(Sounds.Trampoline, GameEffects.Trampoline),
+        [Sounds.Fireworks] = Clip(Sounds.Fireworks, GameEffects.Fireworks),
+        [Sounds.Arm] = Clip(Sounds.Arm, GameEffects.Arm),
+        [Sounds.Car] = Clip(Sounds.Car, GameEffects.Car),
+        [Sounds.Gauge] = Clip(Sounds.Gauge, GameEffects.Gauge),
+        [Sounds.Bonus_floor] = Clip(Sounds.Bonus_floor, GameEffects.BonusFloor),
+        [Sounds.Button_hover] = Clip(Sounds.Button_hover, GameEffects.ButtonHover),
+        [Sounds.Button_press] = Clip(Sounds.Button_press, GameEffects.ButtonPress),
+        [Sounds.Page_slide] = Clip(Sounds.Page_slide, GameEffects.PageSlide),
+    };
+
+    private static Lazy<AudioClip> Clip(string name, Func<float[]> render) =>
+        new(() => new AudioClip(name, render()), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static int _warming;
+
+    public static IEnumerable<string> Names => Clips.Keys;
+
+    /// <summary>The clip of a sound name; throws for a name the game does not have.</summary>
+    public static AudioClip Get(string name) =>
+        Clips.TryGetValue(name, out var clip) ? clip.Value : throw new KeyNotFoundException($"There is no sound named '{name}'.");
+
+    /// <summary>Starts rendering every sound in the background (once per process).</summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref _warming, 1) != 0) return;
+        // The longest pieces first, so the pool's threads finish together.
+        foreach (var name in new[] { Sounds.Menu_theme, Sounds.Race_theme, Sounds.Fanfare }.Concat(Sounds.Effects))
+            ThreadPool.QueueUserWorkItem(_ => _ = Clips[name].Value);
+    }
+
+    /// <summary>Renders every sound on this thread and the pool, returning the wall time it took.</summary>
+    public static TimeSpan RenderAll()
+    {
+        var watch = Stopwatch.StartNew();
+        Parallel.ForEach(Clips.Values, c => _ = c.Value);
+        return watch.Elapsed;
+    }
+}

@@ -1,0 +1,42 @@
+using TumbleTrack.Content.Audio;
+
+namespace TumbleTrack.Game.Tests.Content;
+
+public class SoundBankTests
+{
+    public static TheoryData<string> Names => new(Sounds.Music.Concat(Sounds.Effects));
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void EverySound_IsAudibleUnclippedAndStartsAndEndsWithoutAClick(string name)
+    {
+        var s = SoundBank.Get(name).Samples;
+        Assert.All(s, v => Assert.True(float.IsFinite(v)));
+        float peak = s.Max(MathF.Abs);
+        Assert.InRange(peak, 0.3f, 0.9f);
+
+        bool loops = name is Sounds.Menu_theme or Sounds.Race_theme;
+        if (!loops)
+        {
+            Assert.True(MathF.Abs(s[0]) < 0.01f && MathF.Abs(s[^1]) < 0.01f, $"starts at {s[0]}, ends at {s[^1]}");
+            return;
+        }
+        // A loop's last sample flows into its first: the step there is like the steps inside it.
+        var steps = new float[s.Length - 1];
+        for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
+        Array.Sort(steps);
+        float seam = MathF.Abs(s[0] - s[^1]);
+        Assert.True(seam <= steps[(int)(steps.Length * 0.9999)], $"seam step {seam}");
+        // Whole bars of four beats, so the loop keeps the beat.
+        Assert.Contains(s.Length, new[] { 16 * 4 * 60.0 / 132, 16 * 4 * 60.0 / 92 }.Select(sec => (int)Math.Round(sec * 44100)));
+    }
+
+    [Fact]
+    public void Scores_HaveWholeBars_AndTheirNotesReadAsWritten()
+    {
+        Assert.Equal(64f, Score.Length(GameMusic.RaceMelody));
+        Assert.Equal(32f, Score.Length(GameMusic.MenuMelody));
+        Assert.Equal([60, 61, 70, 23], new[] { "C4", "C#4", "Bb4", "B0" }.Select(Score.Pitch));
+        Assert.Throws<FormatException>(() => Score.Parse("H4:1"));
+    }
+}
