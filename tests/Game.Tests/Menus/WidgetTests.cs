@@ -127,4 +127,28 @@ public class WidgetTests
         line.Link_Telegram.Active();
         Assert.Equal(["https://example.org/x"], engine.App.OpenedUrls);
     }
+
+    [Fact]
+    public void PagedLevelButtons_WrapAroundBothWays_AndEachButtonGivesItsLoaderItsLevel()
+    {
+        Lvl_manager pages = null!;
+        Load_scene loader = null!;
+        using var engine = Scene(s =>
+        {
+            var root = s.CreateObject("Pages");
+            pages = root.AddComponent<Lvl_manager>(m => m.Lvl = [root.AddChild("P1"), root.AddChild("P2"), root.AddChild("P3")]);
+            var button = root.AddChild("Button");
+            loader = button.AddComponent<Load_scene>();
+            button.AddComponent<List_lvl>(l => { l.Scene_number = 4; l.Script_load_scene = loader; });
+        });
+        Assert.Equal(4, loader.Scene_number);
+        var shown = () => pages.Lvl.FindIndex(p => p.ActiveSelf) + 1;
+        pages.Previous_lvl();
+        Assert.Equal((3, 3), (pages.N_lvl, shown()));
+        pages.Next_lvl();
+        Assert.Equal((1, 1), (pages.N_lvl, shown()));
+        pages.Next_lvl();
+        Assert.Equal((2, 2), (pages.N_lvl, shown()));
+        Assert.Single(pages.Lvl, p => p.ActiveSelf);
+    }
 }
