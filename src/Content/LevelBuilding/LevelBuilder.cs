@@ -78,7 +78,7 @@ public static class LevelBuilder
         system.AddComponent<Respawn>();
         system.AddComponent<Time_manager>();
 
-        Audio.SceneAudio.Add(scene, Sounds.Race_theme);
+        Audio.SceneAudio.Add(scene, Sounds.Race_theme, Sounds.Fanfare, Sounds.Menu_theme);
 
         return new LevelBuildContext(scene, level, system, scene.CreateObject("Track"));
     }

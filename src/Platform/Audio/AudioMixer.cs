@@ -34,6 +34,13 @@ public sealed class AudioMixer
     private float _limiterGain = 1f;
     private readonly float _limiterRelease = 1f - MathF.Exp(-1f / (0.08f * Rate));
 
+    /// <summary>
+    /// A voice whose clip is still being rendered makes the mix wait for it (true: a mix clocked by the frames,
+    /// which must come out the same every run) or stays silent until it is ready (false: a device must be fed
+    /// in time, and a piece that starts a moment late is better than a stutter).
+    /// </summary>
+    public bool WaitForClips { get; set; } = true;
+
     /// <summary>Factor on the whole mix.</summary>
     public float MasterVolume { get; set; } = 1f;
 
@@ -101,7 +108,11 @@ public sealed class AudioMixer
         int frames = interleaved.Length / Channels;
         if (frames == 0) return;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_voices);
-        for (int i = 0; i < span.Length; i++) MixVoice(ref span[i], interleaved, frames);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (!WaitForClips && !span[i].Clip.IsReady) continue;
+            MixVoice(ref span[i], interleaved, frames);
+        }
         RemoveFinished();
         Limit(interleaved);
         FramesAdvanced += frames;

@@ -31,7 +31,17 @@ public sealed class AudioWorld : EngineModule
     public IAudioSink? Capture { get; set; }
 
     /// <summary>A device pulls the mix through <see cref="Render"/>; the frames then only advance play state.</summary>
-    public bool DeviceClocked { get; set; }
+    public bool DeviceClocked
+    {
+        get => _deviceClocked;
+        set
+        {
+            _deviceClocked = value;
+            Mixer.WaitForClips = !value;
+        }
+    }
+
+    private bool _deviceClocked;
 
     /// <summary>Mixes the next frames into <paramref name="interleaved"/> and hands them to the capture.</summary>
     public void Render(Span<float> interleaved)

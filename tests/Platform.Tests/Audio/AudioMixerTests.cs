@@ -103,4 +103,30 @@ public class AudioMixerTests
         Assert.Equal(Render(m1, 200), Render(m2, 200));
         Assert.Equal(m1.VoiceCount, m2.VoiceCount);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AClipRenderedOnDemand_IsWaitedForByAFrameClockedMix_AndStartsWhenReadyOnADevice(bool wait)
+    {
+        int renders = 0;
+        var late = new AudioClip("late", Ramp.SampleCount, () => { renders++; return Ramp.Samples; });
+        var (engine, src, mixer) = Build();
+        using var _e = engine;
+        mixer.WaitForClips = wait;
+        src.PlayOneShot(late);
+        Assert.Equal(late.SampleCount / 44100f, late.Length, 6);
+        Assert.Equal(0, renders); // playing needs only the length
+
+        var first = Render(mixer, 10);
+        if (!wait)
+        {
+            Assert.All(first, v => Assert.Equal(0f, v));
+            Assert.Equal(0, renders);
+            _ = late.Samples; // the pool finishes it
+            first = Render(mixer, 10);
+        }
+        Assert.Equal(1, renders);
+        Assert.Equal(Ramp.Samples[3], first[6], 5); // from the clip's start either way
+    }
 }
