@@ -56,16 +56,16 @@ public static class LevelScreens
         {
             int id = i;
             float x = (i - (RacerShapes.Count - 1) / 2f) * 140;
-            var button = UIFactory.CreateButton(bar, "Character_" + i, "", new Vector2(x, -10), new Vector2(118, 138), new Color(0.16f, 0.18f, 0.3f, 0.9f), Color.White);
+            var button = UIFactory.CreateButton(bar, "Character_" + i, "", new Vector2(x, -22), new Vector2(118, 132), new Color(0.16f, 0.18f, 0.3f, 0.9f), Color.White);
             var o = button.SceneObject;
-            UIFactory.CreateImage(o, "Figure", new Vector2(0, 12), new Vector2(92, 92), MenuSprites.Character(i), MenuKit.Sun).RaycastTarget = false;
+            UIFactory.CreateImage(o, "Figure", new Vector2(0, 12), new Vector2(88, 88), MenuSprites.Character(i), MenuKit.Sun).RaycastTarget = false;
             MenuKit.Text(o, "Name", CharacterNames[i], new Vector2(0, -50), new Vector2(110, 30), 20, Color.White);
-            var outline = UIFactory.CreateImage(o, "Outline", Vector2.Zero, new Vector2(134, 154), MenuSprites.Outline, MenuKit.Sun);
+            var outline = UIFactory.CreateImage(o, "Outline", Vector2.Zero, new Vector2(134, 148), MenuSprites.Outline, MenuKit.Sun);
             outline.Type = ImageType.Sliced;
             outline.RaycastTarget = false;
             outline.SceneObject.SetActive(false);
-            var close = UIFactory.CreateRect(o, "Close", Vector2.Zero, new Vector2(118, 138)).SceneObject;
-            UIFactory.CreateImage(close, "Shade", Vector2.Zero, new Vector2(118, 138), UIFactory.Panel, new Color(0, 0, 0, 0.55f)).RaycastTarget = false;
+            var close = UIFactory.CreateRect(o, "Close", Vector2.Zero, new Vector2(118, 132)).SceneObject;
+            UIFactory.CreateImage(close, "Shade", Vector2.Zero, new Vector2(118, 132), UIFactory.Panel, new Color(0, 0, 0, 0.55f)).RaycastTarget = false;
             UIFactory.CreateImage(close, "Padlock", new Vector2(0, 10), new Vector2(56, 56), SpriteFactory.Padlock(56, Color.White, Color.White), Color.White).RaycastTarget = false;
             var choice = o.AddComponent<Button_choice>(b =>
             {
@@ -77,7 +77,7 @@ public static class LevelScreens
             button.OnClick.Subscribe(() => selector.Active_character(id));
         }
         selector.Button_choice_array = buttons;
-        foreach (var b in buttons) MenuKit.Focusable(b.SceneObject, new Vector2(118, 138));
+        foreach (var b in buttons) MenuKit.Focusable(b.SceneObject, new Vector2(118, 132));
         // The focus lives on the start group's bar, so it goes with the start screen at the first press.
         MenuKit.Focus(bar, [.. buttons.Select(b => b.SceneObject), start.SceneObject]);
     }

@@ -65,6 +65,7 @@ public static class MenuScene
         creditsBtn.OnClick.Subscribe(credits.Open);
         settingsBtn.OnClick.Subscribe(() =>
         {
+            Description_hint.Hide_all();
             settings.Open();
             GameTrace.Report("menu", ("name", "Settings"), ("state", "open"));
         });

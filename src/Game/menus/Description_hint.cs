@@ -58,6 +58,12 @@ public class Description_hint : Component
         if (UI_hint != null) UI_hint.SetActive(false);
     }
 
+    /// <summary>Hides every hint of the loaded scenes: a screen opening over the items covers them.</summary>
+    public static void Hide_all()
+    {
+        foreach (var hint in SceneObject.FindAll<Description_hint>()) hint.Hide();
+    }
+
     private static SceneObject? Find_child(SceneObject? parent, string name)
     {
         if (parent == null || name.Length == 0) return null;

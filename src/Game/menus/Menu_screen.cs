@@ -16,6 +16,7 @@ public class Menu_screen : Component
     public void Open()
     {
         if (SceneObject.ActiveSelf) return;
+        Description_hint.Hide_all();
         SceneObject.SetActive(true);
         GameTrace.Report("menu", ("name", Screen_name), ("state", "open"));
     }
