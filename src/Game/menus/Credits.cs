@@ -99,7 +99,7 @@ public class Link : Component
     public void Active()
     {
         bool web = AppServices.IsWebAddress(link, out _);
-        GameTrace.Report("link", ("address", link), ("opened", web));
+        GameTrace.Report("link", ("address", link), ("web_address", web));
         Engine.Current.App.OpenUrl(link);
     }
 }
