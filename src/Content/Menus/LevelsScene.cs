@@ -87,6 +87,7 @@ public static class LevelsScene
             button.GetComponent<Focus_item>()!.On_activate.Subscribe(() => trophy.Tap(target));
         }
         MenuKit.Focus(frame, [.. tiles, prev.SceneObject, next.SceneObject, exit], () => trophy.Tap(exit));
+        frame.AddComponent<Hover_grow>(h => h.Buttons = [prev.SceneObject, next.SceneObject, exit]);
 
         var canvas = UIFactory.CreateCanvas(scene, "Levels_canvas");
         MenuKit.Title(canvas.SceneObject, "Title", TextKeys.Levels_title, new Vector2(0, -60), 64, Color.White, new Vector2(0.5f, 1));

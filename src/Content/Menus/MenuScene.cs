@@ -40,6 +40,7 @@ public static class MenuScene
 
         var system = scene.CreateObject("Menu_system");
         var scripts = system.AddComponent<MenuScripts>();
+        system.AddComponent<Hover_grow>(h => h.Buttons = [play, levels]);
         play.GetComponent<Focus_item>()!.On_activate.Subscribe(() => scripts.Press(play.Name));
         levels.GetComponent<Focus_item>()!.On_activate.Subscribe(() => scripts.Press(levels.Name));
         system.AddComponent<ScreenS>(s => { s.Width = 1280; s.Height = 720; });

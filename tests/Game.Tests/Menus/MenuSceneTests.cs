@@ -27,4 +27,20 @@ public class MenuSceneTests
         var version = SceneObject.FindFirst<Version_manager>()!.Version_text.Value;
         Assert.EndsWith("V" + engine.App.Version, version);
     }
+
+    [Fact]
+    public void ThreeDButton_UnderThePointer_Grows_AndSettlesWhenItLeaves()
+    {
+        using var engine = GameContent.CreateEngine();
+        engine.App = new AppServices(TempData.NewFolder());
+        engine.LoadSceneNow("Menu");
+        engine.RunSeconds(0.5);
+        var play = SceneObject.Find("Play_btn")!;
+        var rest = play.Transform.LocalScale;
+        var at = ClickTargets.ScreenPoint(engine, "Play_btn")!.Value;
+        engine.RunSeconds(0.5, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Move, Position: at)]));
+        Assert.True(play.Transform.LocalScale.X > rest.X * 1.05f);
+        engine.RunSeconds(0.5, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Move, Position: new System.Numerics.Vector2(5, 5))]));
+        Assert.Equal(rest, play.Transform.LocalScale);
+    }
 }
