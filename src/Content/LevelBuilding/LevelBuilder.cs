@@ -83,7 +83,7 @@ public static class LevelBuilder
         return new LevelBuildContext(scene, level, system, scene.CreateObject("Track"));
     }
 
-    /// <summary>Tap input on the input camera, the in-game menu on the system object, and the trace's race monitor.</summary>
+    /// <summary>Tap input on the input camera, the menus' parts of a level, and the trace's race monitor.</summary>
     private static void BuildTapInput(LevelBuildContext level)
     {
         // The coin counter keeps to the top left corner at any window shape.
@@ -108,7 +108,7 @@ public static class LevelBuilder
             u.Player = level.Player.GetComponent<Player_control>();
         });
         Finale.FinaleBuilder.WireWinMenu(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
-        level.System.AddComponent<GameMenu>();
+        Menus.LevelScreens.Add(level, ui);
         level.System.AddComponent<RaceMonitor>(m =>
         {
             foreach (var r in level.RacerRoots) m.Bones.AddRange(r.GetComponent<Ragdoll_active>()!.Physics_body_array);
