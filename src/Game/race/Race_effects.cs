@@ -6,10 +6,11 @@ namespace TumbleTrack.Game;
 
 /// <summary>
 /// The race's passing effects: dust where a racer lands, a splash where one falls into water, sparks where
-/// one is hurt, a flash where one is sent back, the player's place and respawn popping on the HUD and the
-/// flash at the finish. Each particle effect is a few pooled systems used in turn, emitted at a point, so
-/// an effect costs no allocation mid-race; they draw their spread from a stream of their own, so how many
-/// effects a run shows never changes what the seeded game does. Nothing here touches a rule.
+/// one is hurt, a flash where one is sent back, the player's place and respawn popping on the HUD (only
+/// with the alerts setting on) and the flash at the finish. Each particle effect is a few pooled systems
+/// used in turn, emitted at a point, so an effect costs no allocation mid-race; they draw their spread from
+/// a stream of their own, so how many effects a run shows never changes what the seeded game does.
+/// Nothing here touches a rule.
 /// </summary>
 public class Race_effects : Singleton<Race_effects>
 {
@@ -120,7 +121,7 @@ public class Race_effects : Singleton<Race_effects>
             e._disc_age[slot] = 0;
         }
         e.Respawn_shown++;
-        if (player && e.Respawn_cue != null)
+        if (player && e.Respawn_cue != null && Alerts_on)
         {
             e.Respawn_cue.SceneObject.SetActive(true);
             e._cue_age = 0;
@@ -130,7 +131,7 @@ public class Race_effects : Singleton<Race_effects>
     /// <summary>The player's live place changed: the new place pops on the HUD, warm when gaining, cool when losing.</summary>
     public void Place_changed(int place, bool gained)
     {
-        if (Place_pop == null) return;
+        if (Place_pop == null || !Alerts_on) return;
         Place_pop.SceneObject.SetActive(true);
         Place_pop.SceneObject.GetComponent<Lang_manager>()?.Set_place(place);
         Place_pop.Color = gained ? new Color(1f, 0.86f, 0.25f) : new Color(0.7f, 0.85f, 1f);
@@ -190,6 +191,9 @@ public class Race_effects : Singleton<Race_effects>
             if (t >= 1) disc.SceneObject.SetActive(false);
         }
     }
+
+    /// <summary>The HUD's pops and cues are on-screen nudges: the alerts setting switches them off.</summary>
+    private static bool Alerts_on => Setting_prefs.Know_parameter_bool(Type_parameter_bool.Alert_bool);
 
     private static float Ease_out_back(float t)
     {

@@ -110,6 +110,12 @@ public class RaceEffectsTests
         Assert.Equal(2, effects.Pops_shown);
 
         engine.RunFrames((int)(Race_effects.Pop_time * 60) + 5);
+        Setting_prefs.Save_parameter_bool(Type_parameter_bool.Alert_bool, false);
+        hud.Place_number_game_change(3); // alerts off: the HUD's place changes, nothing pops
+        Assert.Equal(2, effects.Pops_shown);
+        Assert.Equal("3rd", hud.Place_number_game_text!.Value);
+        Setting_prefs.Save_parameter_bool(Type_parameter_bool.Alert_bool, true);
+
         hud.Place_number_change(1); // through the finish
         hud.Place_number_game_change(2);
         Assert.Equal(2, effects.Pops_shown);
