@@ -12,6 +12,11 @@ public class Shape_change : Component
     public float Jump_force = 500f;
     public int Active_id_shape;
 
+    private int _woken_frame = -1;
+    private bool _burst;
+
+    protected override void OnCreate() => _woken_frame = Clock.FrameCount;
+
     protected override void OnFirstFrame()
     {
         var pc = GetComponent<Player_control>();
@@ -21,6 +26,8 @@ public class Shape_change : Component
     public void Change(int _id_shape)
     {
         Active_id_shape = _id_shape;
+        // The stored choice put on in the scene's first frame is no change anyone saw: no burst for it.
+        _burst = Clock.FrameCount > _woken_frame + 1;
         Body?.AddForce(new Vector3(0, Jump_force, 0), ForceMode.Force);
         if (SceneObject.ActiveInHierarchy && SceneObject.IsLive) StartRoutine(Change_shape_routine());
     }
@@ -42,6 +49,6 @@ public class Shape_change : Component
         if ((uint)Active_id_shape >= (uint)Shape_array.Count || Shape_array[Active_id_shape] == null) yield break;
         foreach (var s in Shape_array) s?.SetActive(false);
         Shape_array[Active_id_shape].SetActive(true);
-        PS_shape_change?.Play();
+        if (_burst) PS_shape_change?.Play();
     }
 }

@@ -139,6 +139,24 @@ public class RaceEffectsTests
     }
 
     [Fact]
+    public void ShippedLevel_FirstFrames_HaveNoLiveParticles()
+    {
+        using var engine = GameContent.CreateEngine();
+        engine.App = new AppServices(TempData.NewFolder());
+        engine.LoadSceneNow("Level_0");
+        for (int frame = 0; frame < 3; frame++)
+        {
+            engine.RunFrame(1.0 / 60.0);
+            var live = engine.GetModule<RenderWorld>().ParticleSystems.Where(p => p.ParticleCount > 0).Select(p => p.SceneObject.Transform.Path).ToList();
+            Assert.True(live.Count == 0, $"frame {frame}: " + string.Join(", ", live));
+        }
+        // The stored character is put on quietly; choosing one on the start screen still bursts.
+        SceneObject.FindFirst<Buttons_choice_characters>()!.Active_character(1);
+        engine.RunFrames(2);
+        Assert.True(Game_administrator.Instance.Player!.SceneObject.GetComponent<Shape_change>()!.PS_shape_change!.ParticleCount > 0);
+    }
+
+    [Fact]
     public void Respawn_ShowsTheSignAtThePoint_AndTellsOnlyThePlayer()
     {
         using var engine = LevelFixture.Build(LevelFixture.Minimal);
