@@ -16,8 +16,10 @@ public sealed class EffectsPiece : LevelPiece
     public Vector4 DustColor { get; private set; } = new(0.92f, 0.88f, 0.8f, 0.6f);
     public Vector4 SplashColor { get; private set; } = new(0.92f, 0.97f, 1f, 0.95f);
 
-    // Enough systems in each pool for the effects that overlap in a busy moment; each burst fits in its reserve.
-    private const int DustSystems = 4, SplashSystems = 2, SparkSystems = 3, RespawnSystems = 2, Reserve = 64;
+    // Enough systems in each pool for the effects that overlap in a busy moment. A system may be used again
+    // while its last burst still lives, so each holds several bursts and never grows past that: a crowd of
+    // effects at once drops its extra particles rather than allocate mid-race.
+    private const int DustSystems = 4, SplashSystems = 2, SparkSystems = 3, RespawnSystems = 2, Reserve = 256;
 
     public override void Read(LevelReader entry)
     {
@@ -49,6 +51,7 @@ public sealed class EffectsPiece : LevelPiece
                     p.RateOverTime = 0;
                     p.Random = random;
                     set(p);
+                    p.MaxParticles = Reserve;
                     p.Reserve(Reserve);
                 });
             }

@@ -105,6 +105,7 @@ public sealed class FinishPiece : LevelPiece
                 p.Random = random;
                 p.Bursts.Add(new ParticleBurst(0.3f * i, 90));
                 p.Bursts.Add(new ParticleBurst(0.3f * i + 1.1f, 70));
+                p.MaxParticles = 160;
                 p.Reserve(160);
             }));
         }
@@ -132,6 +133,7 @@ public sealed class FinishPiece : LevelPiece
                 p.Random = random;
                 p.Bursts.Add(new ParticleBurst(0, 80));
                 p.Bursts.Add(new ParticleBurst(0.4f, 60));
+                p.MaxParticles = 140;
                 p.Reserve(140);
             }));
         }
