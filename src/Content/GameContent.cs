@@ -16,6 +16,9 @@ public static class GameContent
         levelFiles ??= LevelFile.Find(LevelFile.Folder);
         var catalog = new SceneCatalog();
         catalog.Add("Start", StartScene.Build);
+        catalog.Add(Menus.MenuScene.Name, Menus.MenuScene.Build);
+        catalog.Add(Menus.LevelsScene.Name, Menus.LevelsScene.Build);
+        catalog.Add(Menus.LoadingScene.Name, Menus.LoadingScene.Build);
         foreach (var (number, path) in levelFiles.OrderBy(l => l.Key))
         {
             string name = LevelNames.SceneName(number);
