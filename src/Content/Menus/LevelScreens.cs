@@ -20,7 +20,8 @@ public static class LevelScreens
 
     public static void Add(LevelBuildContext level, UI_script input)
     {
-        level.Administrator.Unlock_lvl = level.Level.Number;
+        // A scene outside the game's flow (the hazard showcase) has no number: every character is open there.
+        level.Administrator.Unlock_lvl = level.Level.Number == LevelData.NoNumber ? int.MaxValue : level.Level.Number;
         // The start canvas hides its start group at the first press; the character choice lives in it.
         var startGroup = level.StartCanvas.Off_objects[0];
         AddCharacters(startGroup, level.Interface, input, level.Player);
