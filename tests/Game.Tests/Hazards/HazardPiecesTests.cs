@@ -57,7 +57,7 @@ public class HazardPiecesTests
         Assert.All(saws, s => Assert.True(s.SceneObject.CompareTag("Trap") && s.GetComponent<Damage_trap>()!.Damage == 4));
         Assert.NotEmpty(SceneObject.FindAll<Death_zone>());
         Assert.NotEmpty(SceneObject.FindAll<Trampolines_trigger>());
-        Assert.Equal([4, 2], SceneObject.FindAll<Laser>().Select(l => l.Points_array.Count).Order().Reverse());
+        Assert.Equal([4, 4, 2], SceneObject.FindAll<Laser>().Select(l => l.Points_array.Count).Order().Reverse());
         var guns = SceneObject.FindAll<Weapon>();
         Assert.Equal(3, guns.Count);
         Assert.All(guns, g => Assert.Equal("8 / 8", g.Magazine_text_mesh!.Text));
