@@ -32,7 +32,7 @@ public static class LevelScreens
     private static void AddCharacters(SceneObject startGroup, Interface_administrator hud, UI_script input, SceneObject player)
     {
         var bottom = new Vector2(0.5f, 0);
-        var bar = UIFactory.CreateRect(startGroup, "Characters", new Vector2(0, 95), new Vector2(620, 160), bottom).SceneObject;
+        var bar = UIFactory.CreateRect(startGroup, "Characters", new Vector2(0, 102), new Vector2(620, 160), bottom).SceneObject;
 
         var start = MenuKit.UIButton(startGroup, "Start_btn", TextKeys.Character_start, new Vector2(-150, 95), new Vector2(230, 84), MenuKit.Orange, new Vector2(1, 0), 36);
         start.OnClick.Subscribe(input.Start_race);
