@@ -20,12 +20,15 @@ public sealed class GameRun : IDisposable
     private double _nextStateAt;
     private readonly List<TraceField> _stateFields = [];
 
+    private bool _sceneLoadedInFrame;
+
     private GameRun(RunOptions options, Engine engine, TraceFile? trace, IInputSource? input)
     {
         Options = options;
         Engine = engine;
         _trace = trace;
         Input = input;
+        engine.SceneLoaded += _ => _sceneLoadedInFrame = true;
     }
 
     public RunOptions Options { get; }
@@ -35,6 +38,13 @@ public sealed class GameRun : IDisposable
     public IInputSource? Input { get; }
 
     public long FramesRun { get; private set; }
+
+    /// <summary>
+    /// False after a frame that ended by loading a scene. The new scene's first-frame work (racers that
+    /// hide, cameras that switch off, texts that fill in) runs at the start of the next frame; drawn
+    /// before that, the scene would show a state it is never meant to be seen in.
+    /// </summary>
+    public bool FrameReadyToDraw { get; private set; } = true;
 
     /// <summary>Sets up a run; on a bad input file or scene name returns null with a message.</summary>
     public static GameRun? Create(RunOptions options, out string? error)
@@ -154,8 +164,10 @@ public sealed class GameRun : IDisposable
     /// <summary>Runs one frame with the given input and writes due state lines.</summary>
     public void Frame(double realDelta, IInputSource? input)
     {
+        _sceneLoadedInFrame = false;
         Engine.RunFrame(realDelta, input);
         FramesRun++;
+        FrameReadyToDraw = !_sceneLoadedInFrame;
         if (_trace != null && Engine.Clock.Time >= _nextStateAt - 1e-9)
         {
             WriteState();

@@ -63,7 +63,7 @@ public sealed class LevelFolderTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "Level_4.json"));
 
         var catalog = GameContent.CreateCatalog(LevelFile.Find(_dir));
-        Assert.Equal(["Start", "Level_1", "Level_2", "Level_10", "Showroom", "Settings"], catalog.Names);
+        Assert.Equal(["Start", "Level_1", "Level_2", "Level_10", "Showroom", "Settings", "Hazards"], catalog.Names);
         Assert.Empty(LevelFile.Find(Path.Combine(_dir, "missing")));
 
         // The first level of the build opens when nothing is stored.
