@@ -16,7 +16,9 @@ namespace TumbleTrack.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int RlQuads = 0x0007;
-    private const int ShadowSize = 2048;
+    // Software GL pays for every texel of the map each frame (clear and casters): 1024² with filtered
+    // comparison taps keeps edges as soft as 2048² with nine nearest taps, for a quarter of the texels.
+    private const int ShadowSize = 1024;
     private const int ShaderLocMapMetalness = 16;
 
     private readonly Mesh[] _meshes = new Mesh[5];
@@ -38,12 +40,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private double _smoothedFrameMs;
     private int _slowFrames;
 
+    /// <summary>The shadow filter renderers made from now on use (benchmarks compare them).</summary>
+    internal static ShadowFilter DefaultShadowFilter { get; set; } = ShadowFilter.Compare4;
+
     public SceneRenderer(FontAtlas fonts, TextureCache textures)
     {
         _fonts = fonts;
         _textures = textures;
         foreach (var shape in Enum.GetValues<MeshShape>()) _meshes[(int)shape] = MeshFactory.Build(shape);
-        _lit = new LitShader();
+        var filter = DefaultShadowFilter;
+        // The map is made before the programs: where the sampler cannot compare, the shader does.
+        CreateShadowMap(filter != ShadowFilter.Grid3x3, out bool compares);
+        if (!compares) filter = ShadowFilter.Grid3x3;
+        _lit = new LitShader(filter);
         if (!_lit.IsValid) Log.Once("lit-shader", "The lighting shader did not compile; meshes draw with raylib's default shader.");
         _material = Raylib.LoadMaterialDefault();
         if (_lit.IsValid) _material.Shader = _lit.Shader;
@@ -54,12 +63,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ui = new UIRenderer(fonts, textures);
         if (_lit.IsValid)
         {
-            var batch = new WorldBatch();
+            var batch = new WorldBatch(filter);
             if (batch.IsValid) { _batch = batch; _lit.Attach(batch.Lit); _lit.Attach(batch.LitUnshadowed); }
             else { batch.Dispose(); Log.Once("batching", "The batched mesh shader did not compile; meshes draw one by one."); }
         }
-        CreateShadowMap();
+        if (!_lit.IsValid) _shadowReady = false;
+        else if (_shadowReady) _lit.Shader.Locs[ShaderLocMapMetalness] = _lit.ShadowMapLocation;
     }
+
+    /// <summary>The filter the lit programs were built with.</summary>
+    internal ShadowFilter ShadowFilter => _lit.Filter;
 
     /// <summary>Shadows are drawn while the frame budget allows; off after a run of slow frames.</summary>
     public bool ShadowsEnabled { get; set; } = ShadowSetting != "off";
@@ -81,9 +94,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Stopwatch ticks the last frame spent submitting the shadow map's pass.</summary>
     public long ShadowTicks { get; private set; }
 
-    private void CreateShadowMap()
+    private void CreateShadowMap(bool compare, out bool compares)
     {
-        if (!_lit.IsValid) return;
+        compares = false;
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) return;
         uint depth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
@@ -99,7 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         _shadowReady = ok;
         if (!ok) Log.Once("shadow-fbo", "The shadow map could not be made; drawing without shadows.");
-        else _lit.Shader.Locs[ShaderLocMapMetalness] = _lit.ShadowMapLocation;
+        else if (compare) compares = DepthCompare.Enable(depth);
     }
 
     /// <summary>Feeds the last frame's time to the shadow budget.</summary>

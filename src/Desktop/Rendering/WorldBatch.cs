@@ -52,7 +52,7 @@ internal sealed unsafe class WorldBatch : IDisposable
         in vec3 fragNormal;
         flat in vec4 vColor;        // linear rgb, alpha
         flat in vec4 vEmission;     // linear rgb, unlit flag
-        uniform vec4 mode;          // z: fog on, w: shadows on
+        uniform vec4 mode;          // z: fog on
         uniform mat4 lightVP;
         out vec4 finalColor;
         """ + "\n" + LitShader.Lighting + "\n" + """
@@ -70,7 +70,7 @@ internal sealed unsafe class WorldBatch : IDisposable
                 vec3 n = normalize(fragNormal);
                 vec3 l = normalize(-lightDir);
                 float ndl = max(dot(n, l), 0.0);
-                float sh = (mode.w > 0.5 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;
+                float sh = ndl > 0.0 ? shadowFactor(n, l) : 1.0;
                 color = litColor(base, n, v, l, ndl, sh) + vEmission.rgb;
                 if (mode.z > 0.5) color = fogged(color, dist);
             }
@@ -105,12 +105,11 @@ internal sealed unsafe class WorldBatch : IDisposable
     public readonly Shader Depth;
     private readonly int _litViewProj, _unshadowedViewProj, _depthViewProj, _shadowLoc;
 
-    public WorldBatch()
+    public WorldBatch(ShadowFilter filter)
     {
-        Lit = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        // Software GL pays for the shadow taps of every pixel even where the branch is not taken, so
-        // frames without shadows use a program that has none.
-        LitUnshadowed = Raylib.LoadShaderFromMemory(Vertex, Fragment.Replace("float sh = (mode.w > 0.5 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;", "float sh = 1.0;"));
+        Lit = Raylib.LoadShaderFromMemory(Vertex, LitShader.WithDefines(Fragment, filter, true));
+        // Frames without shadows use a program that has none.
+        LitUnshadowed = Raylib.LoadShaderFromMemory(Vertex, LitShader.WithDefines(Fragment, filter, false));
         Depth = Raylib.LoadShaderFromMemory(DepthVertex, LitShader.DepthFragment);
         _litViewProj = Raylib.GetShaderLocation(Lit, "viewProj");
         _unshadowedViewProj = Raylib.GetShaderLocation(LitUnshadowed, "viewProj");
