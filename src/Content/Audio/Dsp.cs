@@ -114,9 +114,9 @@ internal struct Svf
         float c = MathF.Min(MathF.Max(cutoff, 10f), Dsp.Rate * 0.2f);
         int passes = c < 4000f ? 1 : 2;
         // 2·sin(x) by its Taylor series: x stays under 0.32 here, where that is off by under 0.1 %.
-        float x = MathF.PI * c / (Dsp.Rate * passes);
+        float x = c * (MathF.PI / Dsp.Rate) * (passes == 1 ? 1f : 0.5f);
         float f = 2f * (x - x * x * x * (1f / 6f));
-        float damp = 1f / MathF.Max(0.5f, q);
+        float damp = q <= 0.5f ? 2f : 1f / q;
         for (int i = 0; i < passes; i++)
         {
             _low += f * _band;

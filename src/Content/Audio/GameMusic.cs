@@ -10,6 +10,15 @@ internal static class GameMusic
 {
     private const float MusicPeak = 0.9f;
 
+    private const float RaceBpm = 132f, MenuBpm = 92f, FanfareBpm = 112f;
+    private const int Bars = 16;
+    private const float FanfareBeats = 8f, FanfareTail = 1.8f;
+
+    /// <summary>Lengths in samples, known before the pieces are rendered.</summary>
+    public static int RaceLength => Song.SamplesFor(RaceBpm, Bars * 4, loop: true, 0f);
+    public static int MenuLength => Song.SamplesFor(MenuBpm, Bars * 4, loop: true, 0f);
+    public static int FanfareLength => Song.SamplesFor(FanfareBpm, FanfareBeats, loop: false, FanfareTail);
+
     // ---- race theme: E minor, 132 BPM, 16 bars (A A' B B') --------------------------------------------
 
     private static readonly string[] RaceBass = ["E2", "C2", "G2", "D2", "E2", "C2", "G2", "D2", "A1", "E2", "C2", "D2", "A1", "E2", "C2", "B1"];
@@ -46,9 +55,9 @@ internal static class GameMusic
 
     public static float[] Race()
     {
-        const int bars = 16;
+        const int bars = Bars;
         int[] bassSteps = [0, 0, 12, 0, 0, 0, 12, 7];
-        var s = Song.Compose(132f, bars * 4, loop: true, 0f,
+        var s = Song.Compose(RaceBpm, bars * 4, loop: true, 0f,
             (bars * 4, Drums),
             (bars * 4, song =>
             {
@@ -131,10 +140,10 @@ internal static class GameMusic
 
     public static float[] Menu()
     {
-        const int bars = 16;
+        const int bars = Bars;
         // The chords, bass and arpeggio repeat every four bars: rendered once as a pattern and repeated.
         const int pattern = 16;
-        var s = Song.Compose(92f, bars * 4, loop: true, 0f,
+        var s = Song.Compose(MenuBpm, bars * 4, loop: true, 0f,
             (bars * 4, song =>
             {
                 for (int bar = 0; bar < bars; bar++)
@@ -195,7 +204,7 @@ internal static class GameMusic
 
     public static float[] Fanfare()
     {
-        var s = new Song(112f, 8f, loop: false, tailSeconds: 1.8f);
+        var s = new Song(FanfareBpm, FanfareBeats, loop: false, FanfareTail);
         const float third = 1f / 3f;
         foreach (var n in Score.Parse($"G4:{third} G4:{third} G4:{third} C5:1.5 E5:.5 G5:1 E5:.67 G5:.33 C6:3"))
         {

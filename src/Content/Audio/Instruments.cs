@@ -13,13 +13,15 @@ internal static class Instruments
         int n = (int)(0.38f * Dsp.Rate);
         double phase = 0;
         var noise = new Noise(0xC0FFEEu + (uint)start);
+        // Exponentials as running products: the same curves without an exp per sample.
+        float sweep = 1f, kSweep = MathF.Exp(-32f * Dsp.Dt), body_env = 1f, kBody = Dsp.DecayStep(0.45f), click_env = 0.25f, kClick = MathF.Exp(-500f * Dsp.Dt);
         for (int i = 0; i < n; i++)
         {
-            float t = i * Dsp.Dt;
-            float f = 46f + 120f * MathF.Exp(-t * 32f);
+            float f = 46f + 120f * sweep;
             phase += f * Dsp.Dt;
-            float body = Dsp.Sine(phase) * Dsp.Decay(t, 0.45f);
-            float click = noise.Next() * MathF.Exp(-t * 500f) * 0.25f;
+            float body = Dsp.Sine(phase) * body_env;
+            float click = click_env > 1e-5f ? noise.Next() * click_env : 0f;
+            sweep *= kSweep; body_env *= kBody; click_env *= kClick;
             float fade = MathF.Min(1f, (n - i) / 400f);
             s.Write(start + i, Dsp.Soft((body * 1.6f + click)) * 0.9f * vel * fade);
         }
@@ -32,13 +34,15 @@ internal static class Instruments
         var noise = new Noise(0x5A5Au + (uint)start);
         var bp = new Svf();
         double phase = 0;
+        float toneEnv = 0.55f, kTone = Dsp.DecayStep(0.12f), rattleEnv = 1f, kRattle = Dsp.DecayStep(0.22f);
         for (int i = 0; i < n; i++)
         {
             float t = i * Dsp.Dt;
             phase += (190f - 30f * MathF.Min(1f, t * 20f)) * Dsp.Dt;
-            float tone = Dsp.Sine(phase) * Dsp.Decay(t, 0.12f) * 0.55f;
+            float tone = Dsp.Sine(phase) * toneEnv;
             bp.Run(noise.Next(), 2600f, 0.7f);
-            float rattle = (bp.Band * 0.9f + bp.High * 0.35f) * Dsp.Decay(t, 0.22f);
+            float rattle = (bp.Band * 0.9f + bp.High * 0.35f) * rattleEnv;
+            toneEnv *= kTone; rattleEnv *= kRattle;
             float fade = MathF.Min(1f, (n - i) / 300f);
             s.Write(start + i, (tone + rattle) * 0.55f * vel * fade, verb);
         }
@@ -70,13 +74,13 @@ internal static class Instruments
         var hp = new Svf();
         // Metal: square partials at inharmonic ratios, like a struck plate, under the noise.
         double p1 = 0, p2 = 0, p3 = 0;
+        float env = 1f, k = Dsp.DecayStep(open ? 0.35f : 0.05f);
         for (int i = 0; i < n; i++)
         {
-            float t = i * Dsp.Dt;
             p1 += 3120 * Dsp.Dt; p2 += 4580 * Dsp.Dt; p3 += 6350 * Dsp.Dt;
             float metal = (Dsp.Pulse(p1, 0.07) + Dsp.Pulse(p2, 0.1) + Dsp.Pulse(p3, 0.14)) * 0.15f;
             hp.Run(noise.Next() * 0.8f + metal, 7500f, 0.8f);
-            float env = Dsp.Decay(t, open ? 0.35f : 0.05f);
+            env *= k;
             float fade = MathF.Min(1f, (n - i) / 200f);
             s.Write(start + i, hp.High * env * 0.32f * vel * fade, 0.1f);
         }
@@ -88,10 +92,12 @@ internal static class Instruments
         int n = (int)(0.09f * Dsp.Rate);
         var noise = new Noise(0x5EA7u + (uint)start);
         var bp = new Svf();
+        float decay = 1f, k = Dsp.DecayStep(0.07f);
         for (int i = 0; i < n; i++)
         {
             float t = i * Dsp.Dt;
-            float env = MathF.Min(1f, t * 150f) * Dsp.Decay(t, 0.07f);
+            float env = MathF.Min(1f, t * 150f) * decay;
+            decay *= k;
             bp.Run(noise.Next(), 6000f, 1f);
             s.Write(start + i, bp.Band * env * 0.3f * vel, 0.15f);
         }
@@ -104,13 +110,15 @@ internal static class Instruments
         var noise = new Noise(0xC4A5u + (uint)start);
         var hp = new Svf();
         double p1 = 0, p2 = 0, p3 = 0;
+        float decay = 1f, k = Dsp.DecayStep(1.9f);
         for (int i = 0; i < n; i++)
         {
             float t = i * Dsp.Dt;
             p1 += 2350 * Dsp.Dt; p2 += 3930 * Dsp.Dt; p3 += 5470 * Dsp.Dt;
             float metal = (Dsp.Pulse(p1, 0.05) + Dsp.Pulse(p2, 0.09) + Dsp.Pulse(p3, 0.12)) * 0.12f;
             hp.Run(noise.Next() + metal, 4800f, 0.7f);
-            float env = MathF.Min(1f, t * 800f) * Dsp.Decay(t, 1.9f);
+            float env = MathF.Min(1f, t * 800f) * decay;
+            decay *= k;
             float fade = MathF.Min(1f, (n - i) / 2000f);
             s.Write(start + i, hp.High * env * 0.3f * vel * fade, 0.3f);
         }
@@ -239,12 +247,15 @@ internal static class Instruments
         double a = 0, b = 0.5;
         var lp = new Svf();
         double ia = f * 1.005 * Dsp.Dt, ib = f * 0.995 * Dsp.Dt;
+        float sweep = cutoff;
         for (int i = 0; i < n; i++)
         {
             float t = i * Dsp.Dt;
             a += ia; b += ib;
             float raw = (Dsp.Saw(a, ia) + Dsp.Saw(b, ib)) * 0.45f;
-            lp.Run(raw, cutoff * (1f + 0.25f * Dsp.Sine(t * 0.27)), 0.8f);
+            // The slow sweep changes too little in 32 samples to need working out every sample.
+            if ((i & 31) == 0) sweep = cutoff * (1f + 0.25f * Dsp.Sine(t * 0.27));
+            lp.Run(raw, sweep, 0.8f);
             float env = Dsp.Ar(t, dur + rel, 0.25f, rel);
             s.WritePad(start + i, lp.Low * 0.16f * vel * env, 0.5f);
         }
@@ -260,6 +271,7 @@ internal static class Instruments
         float f = Dsp.Midi(note);
         double a = 0, b = 0.5;
         var lp = new Svf();
+        float e18 = 1f, k18 = MathF.Exp(-18f * Dsp.Dt), e2 = 1f, k2 = MathF.Exp(-2f * Dsp.Dt);
         for (int i = 0; i < n; i++)
         {
             float t = i * Dsp.Dt;
@@ -267,8 +279,9 @@ internal static class Instruments
             double ia = f * vib * 1.003 * Dsp.Dt, ib = f * vib * 0.997 * Dsp.Dt;
             a += ia; b += ib;
             float raw = (Dsp.Saw(a, ia) + Dsp.Saw(b, ib)) * 0.5f;
-            float open = 1f - MathF.Exp(-t * 18f);
-            lp.Run(raw, 400f + (2600f + f) * open * (0.8f + 0.2f * MathF.Exp(-t * 2f)), 0.9f);
+            float open = 1f - e18;
+            lp.Run(raw, 400f + (2600f + f) * open * (0.8f + 0.2f * e2), 0.9f);
+            e18 *= k18; e2 *= k2;
             float env = Dsp.Ar(t, dur + rel, 0.03f, rel);
             s.Write(start + i, Dsp.Soft(lp.Low * 1.3f) * 0.3f * vel * env, 0.45f);
         }
@@ -288,7 +301,7 @@ internal static class Instruments
             float t = i * Dsp.Dt;
             p += f * (1f + 0.06f * MathF.Exp(-t * 10f)) * Dsp.Dt;
             float tone = Dsp.Sine(p) + Dsp.Sine(p * 1.5) * 0.3f * Dsp.Decay(t, 0.4f);
-            float thump = lp.Low(noise.Next(), 600f) * Dsp.Decay(t, 0.08f) * 2f;
+            float thump = t < 0.5f ? lp.Low(noise.Next(), 600f) * Dsp.Decay(t, 0.08f) * 2f : 0f;
             float fade = MathF.Min(1f, (n - i) / 1500f);
             s.Write(start + i, (tone * Dsp.Decay(t, 1.2f) + thump) * 0.4f * vel * fade, 0.4f);
         }

@@ -12,10 +12,10 @@ namespace TumbleTrack.Content.Audio;
 public static class SceneAudio
 {
     /// <summary>Base volume of the music source; the stored music volume multiplies it.</summary>
-    public const float MusicVolume = 0.55f;
+    public const float MusicVolume = 0.5f;
 
     /// <summary>Base volume of the effect source; the stored effects volume multiplies it.</summary>
-    public const float EffectVolume = 0.9f;
+    public const float EffectVolume = 0.8f;
 
     // Per-effect balance against the others: frequent sounds sit lower, rare big moments higher.
     private static readonly Dictionary<string, float> Balance = new(StringComparer.Ordinal)
@@ -30,8 +30,12 @@ public static class SceneAudio
         [Sounds.Page_slide] = 0.6f,
     };
 
-    /// <summary>Adds the "Audio" object; <paramref name="music"/> is a name of <see cref="Sounds.Music"/>, or null for none.</summary>
-    public static SceneObject Add(Scene scene, string? music)
+    /// <summary>
+    /// Adds the "Audio" object. <paramref name="music"/> (a name of <see cref="Sounds.Music"/>, or null for
+    /// none) starts with the scene; <paramref name="moreMusic"/> are pieces the scene may switch to later
+    /// (<see cref="Sfx.Play_music"/>). The effect list holds every effect.
+    /// </summary>
+    public static SceneObject Add(Scene scene, string? music, params string[] moreMusic)
     {
         var audio = scene.CreateObject(Sound_control.Audio_object_name);
 
@@ -42,7 +46,7 @@ public static class SceneAudio
             c.Type = Type_sound.Music;
             c.Type_object_enum = Type_object.No_destroy;
             c.Audioo = musicSource;
-            c.Sound_array = Entries(Sounds.Music);
+            c.Sound_array = Entries((music == null ? moreMusic : moreMusic.Prepend(music)).Distinct().ToArray());
             if (music != null)
             {
                 c.Sound_enable = SoundBank.Get(music);

@@ -18,8 +18,15 @@ internal sealed class Song
         Bpm = bpm;
         Loop = loop;
         LoopLength = (int)Math.Round(beats * 60.0 / bpm * Dsp.Rate);
-        int n = loop ? LoopLength : LoopLength + (int)(tailSeconds * Dsp.Rate);
+        int n = SamplesFor(bpm, beats, loop, tailSeconds);
         _dry = new float[n];
+    }
+
+    /// <summary>The length in samples of a piece, known before it is rendered.</summary>
+    public static int SamplesFor(float bpm, float beats, bool loop, float tailSeconds)
+    {
+        int loopLength = (int)Math.Round(beats * 60.0 / bpm * Dsp.Rate);
+        return loop ? loopLength : loopLength + (int)(tailSeconds * Dsp.Rate);
     }
 
     public float Bpm { get; }

@@ -6,15 +6,16 @@ namespace TumbleTrack.Content.Audio;
 
 /// <summary>
 /// Every sound of the game by name, synthesised on first use and kept for the process. <see cref="WarmUp"/>
-/// renders them all at once on the thread pool, so a scene that needs them seldom waits.
+/// renders them all at once on the thread pool, so a scene that needs them seldom waits; the music pieces
+/// are clips rendered on demand, which a scene never waits for.
 /// </summary>
 public static class SoundBank
 {
     private static readonly Dictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal)
     {
-        [Sounds.Menu_theme] = Clip(Sounds.Menu_theme, GameMusic.Menu),
-        [Sounds.Race_theme] = Clip(Sounds.Race_theme, GameMusic.Race),
-        [Sounds.Fanfare] = Clip(Sounds.Fanfare, GameMusic.Fanfare),
+        [Sounds.Menu_theme] = Piece(Sounds.Menu_theme, GameMusic.MenuLength, GameMusic.Menu),
+        [Sounds.Race_theme] = Piece(Sounds.Race_theme, GameMusic.RaceLength, GameMusic.Race),
+        [Sounds.Fanfare] = Piece(Sounds.Fanfare, GameMusic.FanfareLength, GameMusic.Fanfare),
         [Sounds.Hop] = Clip(Sounds.Hop, GameEffects.Hop),
         [Sounds.Landing] = Clip(Sounds.Landing, GameEffects.Landing),
         [Sounds.Hurt] = Clip(Sounds.Hurt, GameEffects.Hurt),
@@ -38,6 +39,11 @@ public static class SoundBank
     private static Lazy<AudioClip> Clip(string name, Func<float[]> render) =>
         new(() => new AudioClip(name, render()), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    // A piece of music is a clip of known length rendered on demand: a scene can take it at once, and a
+    // mix fed to a device starts it once it is ready instead of holding the scene up.
+    private static Lazy<AudioClip> Piece(string name, int length, Func<float[]> render) =>
+        new(() => new AudioClip(name, length, render), LazyThreadSafetyMode.ExecutionAndPublication);
+
     private static int _warming;
 
     public static IEnumerable<string> Names => Clips.Keys;
@@ -50,16 +56,17 @@ public static class SoundBank
     public static void WarmUp()
     {
         if (Interlocked.Exchange(ref _warming, 1) != 0) return;
-        // The longest pieces first, so the pool's threads finish together.
-        foreach (var name in new[] { Sounds.Menu_theme, Sounds.Race_theme, Sounds.Fanfare }.Concat(Sounds.Effects))
-            ThreadPool.QueueUserWorkItem(_ => _ = Clips[name].Value);
+        // The effects first (they are short, and every scene lists them), then the pieces, each of which
+        // spreads its parts over the pool itself.
+        foreach (var name in Sounds.Effects.Concat([Sounds.Race_theme, Sounds.Menu_theme, Sounds.Fanfare]))
+            ThreadPool.QueueUserWorkItem(_ => _ = Clips[name].Value.Samples);
     }
 
     /// <summary>Renders every sound on this thread and the pool, returning the wall time it took.</summary>
     public static TimeSpan RenderAll()
     {
         var watch = Stopwatch.StartNew();
-        Parallel.ForEach(Clips.Values, c => _ = c.Value);
+        Parallel.ForEach(Clips.Values, c => _ = c.Value.Samples);
         return watch.Elapsed;
     }
 }

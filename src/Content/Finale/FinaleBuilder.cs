@@ -411,7 +411,7 @@ public static class FinaleBuilder
         Lang_ui.Text(win, "Bonus_label", TextKeys.Finale_bonus, new Vector2(-60, -25), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
         var bonus = UIFactory.CreateText(win, "Bonus_text", "0", new Vector2(120, -25), new Vector2(100, 50), 40, new Color(0.4f, 1f, 0.5f), TextAnchor.MiddleLeft);
         Lang_ui.Text(win, "Score_label", TextKeys.Finale_score, new Vector2(-60, -80), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
-        var score = UIFactory.CreateText(win, "Score_text", "0", new Vector2(120, -80), new Vector2(200, 50), 40, new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleLeft);
+        var score = UIFactory.CreateText(win, "Score_text", "0", new Vector2(170, -80), new Vector2(200, 50), 40, new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleLeft);
         var row = UIFactory.CreateRect(win, "Results_row", new Vector2(0, -145), new Vector2(500, 50)).SceneObject;
         win.AddComponent<Results_end_game>(r => { r.Parent_obj = row.Transform; r.Score_black = ResultIconTemplate; r.Score_white = new Color(1f, 0.85f, 0.3f); r.Icon_spacing = 60; });
         win.AddComponent<Win_menu>(w => w.Score_text = score);

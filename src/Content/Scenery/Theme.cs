@@ -154,7 +154,21 @@ public static class Themes
         Props = PropKinds.Houses | PropKinds.Crystals,
     };
 
-    public static readonly IReadOnlyList<Theme> All = [Meadow, Desert, Snow, Beach, Volcano, Candy, Night];
+    public static readonly Theme Autumn = new()
+    {
+        Name = "autumn",
+        SkyTop = new(0.42f, 0.58f, 0.85f), SkyHorizon = new(0.98f, 0.86f, 0.72f), Fog = new(0.95f, 0.85f, 0.75f),
+        AmbientSky = new(0.62f, 0.58f, 0.55f), AmbientGround = new(0.42f, 0.32f, 0.22f),
+        Sun = new(1f, 0.88f, 0.7f), SunIntensity = 1.05f, SunAngles = new(38, -35, 0),
+        Ground = new(0.6f, 0.58f, 0.3f), GroundAlt = new(0.7f, 0.55f, 0.28f),
+        Track = new(0.94f, 0.9f, 0.82f), TrackStripe = new(0.88f, 0.78f, 0.65f), Step = new(0.75f, 0.4f, 0.22f),
+        Rail = new(0.55f, 0.35f, 0.25f), Water = new(0.2f, 0.5f, 0.7f, 0.8f),
+        Foliage = new(0.92f, 0.5f, 0.15f), FoliageAlt = new(0.85f, 0.28f, 0.15f), Trunk = new(0.42f, 0.28f, 0.18f),
+        Wall = new(0.95f, 0.88f, 0.75f), Roof = new(0.45f, 0.3f, 0.25f), Accent = new(0.9f, 0.35f, 0.2f),
+        Props = PropKinds.Trees | PropKinds.Pines | PropKinds.Houses | PropKinds.Rocks,
+    };
+
+    public static readonly IReadOnlyList<Theme> All = [Meadow, Desert, Snow, Beach, Volcano, Candy, Night, Autumn];
 
     public static Theme? Find(string name) => All.FirstOrDefault(t => t.Name == name);
 }

@@ -91,14 +91,20 @@ public static class SettingsScreen
         return controller;
     }
 
-    /// <summary>A scene of its own: the screen open over a plain background (the command line's --scene Settings).</summary>
+    /// <summary>A scene of its own: the screen open over a plain background (the command line's --scene Settings); Back leaves it.</summary>
     public static void BuildScene(Scene scene)
     {
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Sky; });
         var canvas = UIFactory.CreateCanvas(scene, "Settings_canvas");
-        Build(canvas.SceneObject, open: true);
+        var screen = Build(canvas.SceneObject, open: true);
+        // Back leaves for the main menu, or the start of the game where the build has none.
+        screen.Closed_d.Subscribe(() =>
+        {
+            var catalog = Engine.Current.Catalog;
+            if (catalog.IndexOf("Menu") >= 0) SceneLoader.Load("Menu"); else SceneLoader.Load(0);
+        });
         Audio.SceneAudio.Add(scene, Sounds.Menu_theme);
     }
 

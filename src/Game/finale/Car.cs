@@ -49,6 +49,7 @@ public class Car : Component
         Move_bool = true;
         Speed_movement = Speed_maximum * _speed;
         GameTrace.Report("finale", ("stage", "car_start"), ("force", Speed_movement));
+        Sfx.Play(Sounds.Car);
     }
 
     protected override void OnFrame()

@@ -83,6 +83,7 @@ public class HitLine : Component
             power = Power_of(arrowPos);
             Show_text(hit_txt_start);
             GameTrace.Report("gauge", ("power", power));
+            Sfx.Play(Sounds.Gauge);
         }
         else
         {

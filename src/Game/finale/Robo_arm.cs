@@ -58,11 +58,13 @@ public class Robo_arm : Component
             Mode_Take = false;
             Target = Game_administrator.Instance.Player_in_car;
             GameTrace.Report("finale", ("stage", "arm_take"));
+            Sfx.Play(Sounds.Arm, Transform.Position);
         }
         else
         {
             Anim.SetTrigger(Put_down_trigger);
             GameTrace.Report("finale", ("stage", "arm_drop"));
+            Sfx.Play(Sounds.Arm, Transform.Position);
         }
     }
 

@@ -33,5 +33,7 @@ public class Win_menu : Component
         if (Score_text != null) Score_text.Value = PublicParams.score.ToString(CultureInfo.InvariantCulture);
         UI_script_?.WinOn();
         GameTrace.Report("win_menu", ("place", place), ("score", PublicParams.score));
+        // The calm theme under the results, after the fanfare.
+        Sfx.Play_music(Sounds.Menu_theme);
     }
 }

@@ -8,6 +8,7 @@ namespace TumbleTrack.Game;
 /// launch, when the vibration setting is on. The shake tilts the camera after the follow logic placed it
 /// (routines run after the frame's handlers), and the follow turns it back, so nothing drifts. The pattern is
 /// a fixed damped wobble, not random, so a run with the same seed and input still repeats exactly.
+/// Gamepad rumble is left out: the window library's desktop build reports it as not available.
 /// </summary>
 public class Camera_shake : Singleton<Camera_shake>
 {

@@ -9,9 +9,9 @@ namespace TumbleTrack.Game;
 /// sound components, the localised texts and the key bindings subscribe to.
 /// </summary>
 /// <remarks>
-/// On a desktop, alerts mean the on-screen hints and the popups' nudges, and vibration means a short camera
-/// shake on hurts and at the launch (plus gamepad rumble where the window offers it); the components that
-/// give them read <see cref="Setting_prefs.Know_parameter_bool"/>.
+/// On a desktop, alerts mean the on-screen hints and the popups' nudges (<see cref="Alert_only"/>), and
+/// vibration means a short camera shake on hurts and at the launch (<see cref="Camera_shake"/>); both read
+/// <see cref="Setting_prefs.Know_parameter_bool"/> when they act.
 /// </remarks>
 public class Setting_menu : Singleton<Setting_menu>
 {

@@ -34,6 +34,13 @@ public sealed class AudioMixer
     private float _limiterGain = 1f;
     private readonly float _limiterRelease = 1f - MathF.Exp(-1f / (0.08f * Rate));
 
+    /// <summary>
+    /// A voice whose clip is still being rendered makes the mix wait for it (true: a mix clocked by the frames,
+    /// which must come out the same every run) or stays silent until it is ready (false: a device must be fed
+    /// in time, and a piece that starts a moment late is better than a stutter).
+    /// </summary>
+    public bool WaitForClips { get; set; } = true;
+
     /// <summary>Factor on the whole mix.</summary>
     public float MasterVolume { get; set; } = 1f;
 
@@ -42,11 +49,17 @@ public sealed class AudioMixer
     /// <summary>Frames rendered or skipped since the mixer was made.</summary>
     public long FramesAdvanced { get; private set; }
 
-    /// <summary>Makes <paramref name="clip"/> the source's sounding clip, replacing the one it had.</summary>
-    public void Play(AudioSource source, AudioClip clip)
+    /// <summary>Makes <paramref name="clip"/> the source's sounding clip from <paramref name="startSeconds"/>, replacing the one it had.</summary>
+    public void Play(AudioSource source, AudioClip clip, float startSeconds = 0f)
     {
         ReleaseMain(source);
         Add(source, clip, 1f, 0f, main: true);
+        if (startSeconds > 0 && _voices.Count > 0 && _voices[^1].Source == source)
+        {
+            var v = _voices[^1];
+            v.Position = Math.Min(startSeconds * (double)clip.SampleRate, Math.Max(0, clip.SampleCount - 1));
+            _voices[^1] = v;
+        }
     }
 
     /// <summary>Lays a clip over whatever the source plays; pan from −1 (left) to 1 (right).</summary>
@@ -101,7 +114,11 @@ public sealed class AudioMixer
         int frames = interleaved.Length / Channels;
         if (frames == 0) return;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_voices);
-        for (int i = 0; i < span.Length; i++) MixVoice(ref span[i], interleaved, frames);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (!WaitForClips && !span[i].Clip.IsReady) continue;
+            MixVoice(ref span[i], interleaved, frames);
+        }
         RemoveFinished();
         Limit(interleaved);
         FramesAdvanced += frames;

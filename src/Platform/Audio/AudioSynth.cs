@@ -51,7 +51,10 @@ public static class AudioSynth
         int n = clips.Max(c => c.SampleCount);
         var s = new float[n];
         foreach (var c in clips)
-            for (int i = 0; i < c.SampleCount; i++) s[i] += c.Samples[i];
+        {
+            var samples = c.Samples;
+            for (int i = 0; i < samples.Length; i++) s[i] += samples[i];
+        }
         float peak = s.Length == 0 ? 0 : s.Max(MathF.Abs);
         if (peak > 1) for (int i = 0; i < n; i++) s[i] /= peak;
         return new AudioClip(name, s);

@@ -47,10 +47,17 @@ public sealed class InputState
     /// <summary>A press this frame that nothing in the UI took: the one gameplay acts on.</summary>
     public bool PointerWentDownUntaken => PointerWentDown && !PressTaken;
 
+    /// <summary>The pointer is held by a press that nothing in the UI took (holding fire, dragging in the scene).</summary>
+    public bool PointerHeldUntaken => PointerHeld && !_heldPressTaken;
+
+    private bool _heldPressTaken;
+
     /// <summary>Marks this frame's press as used, so gameplay ignores it; does nothing without a press.</summary>
     public void TakePress()
     {
-        if (PointerWentDown) PressTaken = true;
+        if (!PointerWentDown) return;
+        PressTaken = true;
+        _heldPressTaken = true;
     }
 
     /// <summary>The size of the screen the pointer position refers to; the window sets it.</summary>
@@ -90,6 +97,8 @@ public sealed class InputState
         PointerWentUp = _snap.PointerWentUp;
         PointerHeld = _snap.PointerHeld;
         PressTaken = false;
+        // A taken press stays taken while it is held; a new press starts untaken.
+        if (PointerWentDown || !PointerHeld) _heldPressTaken = false;
         _held.Clear(); _held.UnionWith(_snap.KeysHeld!);
         _down.Clear(); _down.UnionWith(_snap.KeysWentDown!);
         foreach (var k in _down) _held.Add(k);
@@ -112,6 +121,9 @@ public static class Input
     /// <summary>Marks this frame's press as used by the UI (a 3D button's mouse down, a custom widget).</summary>
     public static void TakePress() => S.TakePress();
     public static bool GetPointer() => S.PointerHeld;
+
+    /// <summary>The pointer is held by a press that no widget or 3D button took.</summary>
+    public static bool GetPointerUntaken() => S.PointerHeldUntaken;
     public static bool GetPointerUp() => S.PointerWentUp;
     public static Vector2 PointerPosition => S.PointerPosition;
     public static bool GetKeyDown(KeyCode key) => S.KeyWentDown(key);

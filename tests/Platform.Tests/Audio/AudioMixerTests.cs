@@ -22,7 +22,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void ALoopingClip_ContinuesSampleForSample_AcrossItsEnd_AndAClipThatDoesNotLoopEnds()
+    public void ALoopingClip_ContinuesSampleForSample_AcrossItsEnd_AClipThatDoesNotLoopEnds_AndPlayFromStartsPartWay()
     {
         var (engine, src, mixer) = Build();
         using var _e = engine;
@@ -35,6 +35,10 @@ public class AudioMixerTests
         Assert.Equal(0, mixer.VoiceCount);
         Assert.Equal(Ramp.Samples[299], rest[(199 - 0) * 2], 5); // frames 700..899 finish the third pass
         Assert.All(rest.Skip(200 * 2), v => Assert.Equal(0f, v));
+
+        src.Loop = true;
+        src.PlayFrom(100 / 44100f); // taken up part way, as music across a scene load
+        Assert.Equal(Ramp.Samples[100], Render(mixer, 1)[0], 4);
     }
 
     [Theory]
@@ -102,5 +106,31 @@ public class AudioMixerTests
         m2.Skip(250);
         Assert.Equal(Render(m1, 200), Render(m2, 200));
         Assert.Equal(m1.VoiceCount, m2.VoiceCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AClipRenderedOnDemand_IsWaitedForByAFrameClockedMix_AndStartsWhenReadyOnADevice(bool wait)
+    {
+        int renders = 0;
+        var late = new AudioClip("late", Ramp.SampleCount, () => { renders++; return Ramp.Samples; });
+        var (engine, src, mixer) = Build();
+        using var _e = engine;
+        mixer.WaitForClips = wait;
+        src.PlayOneShot(late);
+        Assert.Equal(late.SampleCount / 44100f, late.Length, 6);
+        Assert.Equal(0, renders); // playing needs only the length
+
+        var first = Render(mixer, 10);
+        if (!wait)
+        {
+            Assert.All(first, v => Assert.Equal(0f, v));
+            Assert.Equal(0, renders);
+            _ = late.Samples; // the pool finishes it
+            first = Render(mixer, 10);
+        }
+        Assert.Equal(1, renders);
+        Assert.Equal(Ramp.Samples[3], first[6], 5); // from the clip's start either way
     }
 }

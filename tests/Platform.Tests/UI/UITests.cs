@@ -314,12 +314,21 @@ public class UITests
         ui.Engine.RunFrame(1 / 60.0, ui.Pointer);
         Assert.Equal([!taken], play.Presses);
         Assert.Equal(taken && x == 0 ? 1 : 0, clicks);
+        play.Presses.Clear();
+
+        // Held on, the press stays the UI's (or the game's) until it is released.
+        ui.Pointer.Press();
+        ui.Engine.RunFrame(1 / 60.0, ui.Pointer);
+        ui.Engine.RunFrame(1 / 60.0, ui.Pointer);
+        Assert.Equal(!taken, ui.Engine.Input.PointerHeldUntaken);
+        ui.Pointer.Release();
+        ui.Engine.RunFrame(1 / 60.0, ui.Pointer);
 
         ui.Engine.GetModule<UIWorld>().RemovePressClaim(claim);
         ui.Pointer.Position = claimAt;
         ui.Pointer.Tap();
         ui.Engine.RunFrame(1 / 60.0, ui.Pointer);
-        Assert.True(play.Presses[^1]);
+        Assert.Equal([!taken, true], play.Presses);
     }
 
     private sealed class TakesPresses : Component
