@@ -195,6 +195,7 @@ public static class RenderBench
         var fill = new double[frames];
         var bareMs = new double[frames];
         long ours = 0;
+        var drawAllocFrames = new List<(int Frame, long Bytes)>();
         int drawCalls = 0, bareCalls = 0, meshes = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -202,9 +203,12 @@ public static class RenderBench
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(Dt, input);
             long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             window.DrawFrame(engine);
             long t2 = Stopwatch.GetTimestamp();
-            ours += GC.GetAllocatedBytesForCurrentThread() - a0;
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            ours += a2 - a0;
+            if (a2 - a1 > 0) drawAllocFrames.Add((i, a2 - a1));
             bare.Draw(engine);
             long t3 = Stopwatch.GetTimestamp();
             frame[i] = Ms(t2 - t0);
@@ -217,6 +221,8 @@ public static class RenderBench
             meshes = Math.Max(meshes, engine.GetModule<RenderWorld>().MeshRenderers.Count);
         }
         if (jw != null) { jw.PreStep -= onPre; jw.PostStep -= onPost; }
+        if (drawAllocFrames.Count > 0)
+            Console.Error.WriteLine($"(drawing allocated in {drawAllocFrames.Count} frames: " + string.Join(", ", drawAllocFrames.Take(8).Select(f => $"#{f.Frame} {f.Bytes} B")) + ")");
         if (screenshot != null) window.DrawFrame(engine, screenshot);
         return new Result(Median(frame), Percentile(frame, 0.95), Median(draw), Median(shadow), Median(fill), Median(bareMs),
             (ours - inJitter) / frames, inJitter / frames, drawCalls, bareCalls, meshes);

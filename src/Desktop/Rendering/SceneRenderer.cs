@@ -20,6 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // comparison taps keeps edges as soft as 2048² with nine nearest taps, for a quarter of the texels.
     private const int ShadowSize = 1024;
     private const int ShaderLocMapMetalness = 16;
+    // Batch passes: 0 the shadow map, then each camera's opaque meshes, then from here each camera's see-through ones.
+    private const int SeeThroughPass = 64;
 
     private readonly Mesh[] _meshes = new Mesh[5];
     private readonly LitShader _lit;
@@ -230,8 +232,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var mr = meshes[i];
-            if (!cam.SeesLayer(mr.SceneObject.Layer) || !frustum.MaySee(mr)) continue;
+            if (!cam.SeesLayer(mr.SceneObject.Layer)) continue;
             var m = mr.Material;
+            bool seeThrough = m.XRay || m.IsTransparentForDraw();
+            // Static opaque meshes stay in buffers uploaded once, drawn whole rather than culled.
+            if (!seeThrough && _batch != null && _batch.AddStatic(mr)) continue;
+            if (!frustum.MaySee(mr)) continue;
             if (m.XRay) { _xray.Add(mr); continue; }
             if (m.IsTransparentForDraw())
             {
@@ -260,7 +266,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(0);
             Rlgl.DisableDepthMask();
             Array.Sort(_sortKeys, _sortItems, 0, transparent);
-            for (int i = 0; i < transparent; i++) DrawMesh(_sortItems[i]);
+            if (_batch != null)
+            {
+                // One batch, far to near: triangles blend in the order they are given.
+                _batch.Begin(SeeThroughPass + cameraIndex, false);
+                for (int i = 0; i < transparent; i++) _batch.Add(_sortItems[i]);
+                DrawCalls += _batch.Draw(view * proj, false, shadows ? _shadow.Depth.Id : 0);
+            }
+            else for (int i = 0; i < transparent; i++) DrawMesh(_sortItems[i]);
             if (_xray.Count > 0)
             {
                 Rlgl.DisableDepthTest();
@@ -375,6 +388,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = mr.Material;
             // The ground takes shadows but casting from it costs a pass over its area for nothing.
             if (!mr.CastShadows || m.XRay || m.Unlit || m.IsTransparentForDraw() || mr.Shape == MeshShape.Plane) continue;
+            if (_batch != null && _batch.AddStatic(mr)) continue;
             if (!InLightBox(mr, lightVP)) continue;
             if (_batch != null) _batch.Add(mr);
             else
