@@ -493,8 +493,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawText3D(Font font, TextMesh tm)
+    /// <summary>A 3D text's glyph quads in its own plane, kept until its text, size, anchor or the atlas change.</summary>
+    private sealed class TextLayout3D
     {
+        public string? Text;
+        public float Size;
+        public TextAnchor Anchor;
+        public int Generation = -1;
+        // Per glyph: x0, y0, x1, y1, u0, v0, u1, v1.
+        public float[] Quads = new float[64];
+        public int Count;
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextMesh, TextLayout3D> _layouts3D = new();
+
+    private void DrawText3D(Font font, TextMesh tm)
+    {
+        var l = _layouts3D.GetOrCreateValue(tm);
+        if (l.Text != tm.Text || l.Size != tm.Size || l.Anchor != tm.Anchor || l.Generation != _fonts.Generation) Layout3D(font, tm, l);
+        var color = ToRl(tm.Color);
+        var t = tm.Transform;
+        uint tex = font.Texture.Id;
+        var q = l.Quads;
+        for (int i = 0, o = 0; i < l.Count; i++, o += 8)
+        {
+            float x0 = q[o], y0 = q[o + 1], x1 = q[o + 2], y1 = q[o + 3];
+            Quad(tex, t.TransformPoint(new Vector3(x0, y0, 0)), t.TransformPoint(new Vector3(x1, y0, 0)), t.TransformPoint(new Vector3(x1, y1, 0)), t.TransformPoint(new Vector3(x0, y1, 0)), q[o + 4], q[o + 5], q[o + 6], q[o + 7], color);
+        }
+    }
+
+    private void Layout3D(Font font, TextMesh tm, TextLayout3D l)
+    {
+        l.Text = tm.Text;
+        l.Size = tm.Size;
+        l.Anchor = tm.Anchor;
+        l.Generation = _fonts.Generation;
+        l.Count = 0;
         float scale = tm.Size / font.BaseSize;
         var text = tm.Text;
         // Measure lines for the anchor.
@@ -509,11 +543,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float totalH = lines * tm.Size;
         int col = (int)tm.Anchor % 3, row = (int)tm.Anchor / 3;
         float top = row == 0 ? 0 : row == 1 ? totalH / 2 : totalH;
-        var color = ToRl(tm.Color);
-        var t = tm.Transform;
         float y = top;
         int lineStart = 0;
         var span = text.AsSpan();
+        float tw = font.Texture.Width, th = font.Texture.Height, pad = font.GlyphPadding;
         while (lineStart <= span.Length)
         {
             int nl = span[lineStart..].IndexOf('\n');
@@ -528,12 +561,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var rec = font.Recs[gi];
                 if (r.Value != ' ')
                 {
-                    float pad = font.GlyphPadding;
+                    if ((l.Count + 1) * 8 > l.Quads.Length) Array.Resize(ref l.Quads, l.Quads.Length * 2);
                     float x0 = x + (g.OffsetX - pad) * scale, x1 = x0 + (rec.Width + 2 * pad) * scale;
                     float y0 = y - (g.OffsetY - pad) * scale, y1 = y0 - (rec.Height + 2 * pad) * scale;
-                    float tw = font.Texture.Width, th = font.Texture.Height;
-                    float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw, v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
-                    Quad(font.Texture.Id, t.TransformPoint(new Vector3(x0, y0, 0)), t.TransformPoint(new Vector3(x1, y0, 0)), t.TransformPoint(new Vector3(x1, y1, 0)), t.TransformPoint(new Vector3(x0, y1, 0)), u0, v0, u1, v1, color);
+                    var q = l.Quads.AsSpan(l.Count * 8, 8);
+                    q[0] = x0; q[1] = y0; q[2] = x1; q[3] = y1;
+                    q[4] = (rec.X - pad) / tw; q[5] = (rec.Y - pad) / th; q[6] = (rec.X + rec.Width + pad) / tw; q[7] = (rec.Y + rec.Height + pad) / th;
+                    l.Count++;
                 }
                 x += (g.AdvanceX != 0 ? g.AdvanceX : rec.Width) * scale;
             }
@@ -556,10 +590,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (list.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        // Covering strips first, then the additive ones in one blend state: their order does not matter.
+        DrawLines(list, cam, camPos, false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawLines(list, cam, camPos, true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawLines(IReadOnlyList<LineRenderer> list, Camera cam, Vector3 camPos, bool additive)
+    {
         for (int i = 0; i < list.Count; i++)
         {
             var line = list[i];
-            if (!cam.SeesLayer(line.SceneObject.Layer) || line.PositionCount < 2) continue;
+            if (line.Additive != additive || !cam.SeesLayer(line.SceneObject.Layer) || line.PositionCount < 2) continue;
             for (int k = 0; k + 1 < line.PositionCount; k++)
             {
                 var a = line.GetWorldPosition(k);
@@ -578,9 +625,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Strip(a, b, side * wa * 0.45f, side * wb * 0.45f, PColor.Lerp(ca, PColor.White, 0.35f), PColor.Lerp(cb, PColor.White, 0.35f));
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static void Strip(Vector3 a, Vector3 b, Vector3 sa, Vector3 sb, PColor ca, PColor cb)
@@ -604,10 +648,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        DrawParticles(list, cam, right, up, false);
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawParticles(list, cam, right, up, true);
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawParticles(IReadOnlyList<ParticleSystem> list, Camera cam, Vector3 right, Vector3 up, bool additive)
+    {
         for (int i = 0; i < list.Count; i++)
         {
             var ps = list[i];
-            if (!cam.SeesLayer(ps.SceneObject.Layer)) continue;
+            if (ps.Additive != additive || ps.Particles.Length == 0 || !cam.SeesLayer(ps.SceneObject.Layer)) continue;
             var parts = ps.Particles;
             for (int k = 0; k < parts.Length; k++)
             {
@@ -617,10 +675,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Quad(_particleTexture.Id, p.Position - r + u, p.Position + r + u, p.Position + r - u, p.Position - r - u, 0, 0, 1, 1, ToRl(p.Color));
             }
         }
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>A textured quad: corners top left, top right, bottom right, bottom left.</summary>
