@@ -237,7 +237,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool seeThrough = m.XRay || m.IsTransparentForDraw();
             // Static opaque meshes stay in buffers uploaded once, drawn whole rather than culled.
             if (!seeThrough && _batch != null && _batch.AddStatic(mr)) continue;
-            if (!frustum.MaySee(mr)) continue;
+            if (!frustum.MaySee(mr))
+            {
+                // Vertices are made while out of view, so coming into view mid-race allocates nothing.
+                if (seeThrough && !m.XRay) _batch?.Prepare(mr);
+                continue;
+            }
             if (m.XRay) { _xray.Add(mr); continue; }
             if (m.IsTransparentForDraw())
             {

@@ -179,6 +179,9 @@ internal sealed unsafe class WorldBatch : IDisposable
         return true;
     }
 
+    /// <summary>Brings a renderer's vertices up to date without drawing it.</summary>
+    public void Prepare(MeshRenderer mr) => _vertices.Lit(mr);
+
     /// <summary>Adds a renderer to the buffers streamed this frame; see-through ones in the order given.</summary>
     public void Add(MeshRenderer mr) => Append(_pass.Streamed, ref _pass.StreamedUsed, mr);
 
