@@ -96,6 +96,8 @@ public sealed class EffectsPiece : LevelPiece
             p.GravityModifier = 0.8f;
             p.StartColor = new Color(1f, 0.6f, 0.15f);
             p.StartColor2 = new Color(1f, 1f, 0.85f);
+            // Sparks and the respawn glow give light; dust and foam cover what is behind them.
+            p.Additive = true;
         });
         var respawnPool = Pool("Respawn_glow", RespawnSystems, p =>
         {
@@ -109,6 +111,7 @@ public sealed class EffectsPiece : LevelPiece
             p.ShapeRadius = 0.8f;
             p.StartColor = new Color(1f, 0.92f, 0.45f);
             p.StartColor2 = new Color(1f, 1f, 1f);
+            p.Additive = true;
         });
         var discs = new MeshRenderer[RespawnSystems];
         for (int i = 0; i < discs.Length; i++)

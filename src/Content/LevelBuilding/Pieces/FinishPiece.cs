@@ -99,6 +99,7 @@ public sealed class FinishPiece : LevelPiece
                 p.EndSizeScale = 0.25f;
                 p.StartColor = color;
                 p.StartColor2 = Color.Lerp(color, Color.White, 0.6f);
+                p.Additive = true;
                 p.GravityModifier = 0.35f;
                 p.RateOverTime = 0;
                 p.ConeAngle = 180;
