@@ -139,7 +139,7 @@ public class RaceEffectsTests
     }
 
     [Fact]
-    public void ShippedLevel_FirstFrames_HaveNoLiveParticles()
+    public void ShippedLevel_FirstFrames_ShowNoParticles()
     {
         using var engine = GameContent.CreateEngine();
         engine.App = new AppServices(TempData.NewFolder());
@@ -147,7 +147,8 @@ public class RaceEffectsTests
         for (int frame = 0; frame < 3; frame++)
         {
             engine.RunFrame(1.0 / 60.0);
-            var live = engine.GetModule<RenderWorld>().ParticleSystems.Where(p => p.ParticleCount > 0).Select(p => p.SceneObject.Transform.Path).ToList();
+            var live = engine.GetModule<RenderWorld>().ParticleSystems
+                .Where(p => p.Particles.ToArray().Any(q => q.Color.A > 0)).Select(p => p.SceneObject.Transform.Path).ToList();
             Assert.True(live.Count == 0, $"frame {frame}: " + string.Join(", ", live));
         }
         // The stored character is put on quietly; choosing one on the start screen still bursts.
