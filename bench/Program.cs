@@ -11,6 +11,6 @@ return args.Length == 0 ? Usage() : args[0] switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench physics | race [races] [--hz N] | render [--level Level_N | --scene NAME | --all-levels | --synthetic] [--no-shadows] [--frames N] [--size WxH]");
+    Console.Error.WriteLine("usage: bench physics | race [races] [--hz N] [--scene NAME] | render [--level Level_N | --scene NAME | --all-levels | --synthetic] [--no-shadows] [--frames N] [--size WxH]");
     return 2;
 }

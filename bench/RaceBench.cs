@@ -18,7 +18,7 @@ public static class RaceBench
 {
     private const int DefaultHz = 60;
     private const float MovingSpeed = 0.5f;
-    private const string Level = "Level_0";
+    private static string Level = "Level_0";
     private const double WarmUpSeconds = 5;
     private const int MaxWindowFrames = 3600;
     private const int Races = 2;
@@ -30,10 +30,12 @@ public static class RaceBench
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--hz" && i + 1 < args.Length && int.TryParse(args[i + 1], out var h) && h is >= 10 and <= 1000) { hz = h; i++; }
+            // "--scene NAME" races another scene of the build (the hazard showcase, for one).
+            else if (args[i] == "--scene" && i + 1 < args.Length) Level = args[++i];
             else if (int.TryParse(args[i], out var r) && r > 0) races = r;
             else
             {
-                Console.Error.WriteLine($"race: '{args[i]}' is neither a number of races nor --hz N (10 to 1000)");
+                Console.Error.WriteLine($"race: '{args[i]}' is neither a number of races, --hz N (10 to 1000) nor --scene NAME");
                 return 2;
             }
         }

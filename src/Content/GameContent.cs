@@ -16,6 +16,9 @@ public static class GameContent
         levelFiles ??= LevelFile.Find(LevelFile.Folder);
         var catalog = new SceneCatalog();
         catalog.Add("Start", StartScene.Build);
+        catalog.Add(Menus.MenuScene.Name, Menus.MenuScene.Build);
+        catalog.Add(Menus.LevelsScene.Name, Menus.LevelsScene.Build);
+        catalog.Add(Menus.LoadingScene.Name, Menus.LoadingScene.Build);
         foreach (var (number, path) in levelFiles.OrderBy(l => l.Key))
         {
             string name = LevelNames.SceneName(number);
@@ -25,14 +28,20 @@ public static class GameContent
         catalog.Add("Showroom", ShowroomScene.Build);
         // The settings screen on its own; the menus open the same screen over themselves.
         catalog.Add("Settings", Settings.SettingsScreen.BuildScene);
+        // Not part of the game's flow either: a track that meets every kind of hazard in turn.
+        catalog.Add(HazardsScene, LevelBuilder.SceneForFile(LevelFile.PathOf(HazardsScene), HazardsScene));
         return catalog;
     }
+
+    /// <summary>The scene (and level file) that shows every hazard kind.</summary>
+    public const string HazardsScene = "Hazards";
 
     /// <summary>Registers every object template with the engine.</summary>
     public static void RegisterTemplates(Engine engine)
     {
         var templates = engine.Templates;
         ShowroomProps.Register(templates);
+        Hazards.HazardTemplates.Register(templates);
         var feel = new RacerFeel();
         templates.Register(PlayerTemplate, () => Racers.RacerTemplate.Build(new Racers.RacerSpec("Player", true, Color.White, 0, feel)));
         for (int i = 0; i < Racers.RacerShapes.Count; i++)

@@ -21,4 +21,6 @@ if (run == null)
     Console.Error.WriteLine("error: " + error);
     return 2;
 }
-return options.Headless ? run.RunHeadless() : WindowRunner.Run(run);
+if (options.Headless) return run.RunHeadless();
+int code = WindowRunner.Run(run);
+return run.ReportScriptError() ? 2 : code;

@@ -44,8 +44,10 @@ public class RenderingPartsTests
     [Fact]
     public void KeyMap_GivesEveryNamedKeyItsOwnRaylibKey()
     {
-        var codes = KeyNames.All.Where(k => k != KeyCode.None).ToList();
+        var pad = KeyMap.GamepadPairs.Select(p => p.Code).ToHashSet();
+        var codes = KeyNames.All.Where(k => k != KeyCode.None && !pad.Contains(k)).ToList();
         var mapped = KeyMap.Pairs.Select(p => p.Code).ToHashSet();
+        Assert.Equal(KeyMap.GamepadPairs.Length, KeyMap.GamepadPairs.Select(p => p.Button).Distinct().Count());
         Assert.DoesNotContain(codes, c => !mapped.Contains(c));
         Assert.Equal(KeyMap.Pairs.Length, KeyMap.Pairs.Select(p => p.Key).Distinct().Count());
         Assert.Equal(Raylib_cs.KeyboardKey.Space, KeyMap.ToRaylib(KeyCode.Space));

@@ -32,8 +32,8 @@ public static class SceneAudio
 
     /// <summary>
     /// Adds the "Audio" object. <paramref name="music"/> (a name of <see cref="Sounds.Music"/>, or null for
-    /// none) starts with the scene; <paramref name="moreMusic"/> are pieces the scene may switch to later.
-    /// Only these are put in the music list, so building a scene waits for no piece it cannot play.
+    /// none) starts with the scene; <paramref name="moreMusic"/> are pieces the scene may switch to later
+    /// (<see cref="Sfx.Play_music"/>). The effect list holds every effect.
     /// </summary>
     public static SceneObject Add(Scene scene, string? music, params string[] moreMusic)
     {

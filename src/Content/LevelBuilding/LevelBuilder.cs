@@ -83,15 +83,18 @@ public static class LevelBuilder
         return new LevelBuildContext(scene, level, system, scene.CreateObject("Track"));
     }
 
-    /// <summary>Tap input on the input camera, the in-game menu on the system object, and the trace's race monitor.</summary>
+    /// <summary>Tap input on the input camera, the menus' parts of a level, and the trace's race monitor.</summary>
     private static void BuildTapInput(LevelBuildContext level)
     {
-        var coin = level.InputRig.AddChild("Score_icon", new Vector3(-8.9f, 3.7f, 10));
+        // The coin counter keeps to the top left corner at any window shape.
+        var coin = level.InputRig.AddChild("Score_icon", new Vector3(0, 0, 10));
         coin.Layer = ButtonLayer;
         coin.Transform.LocalScale = new Vector3(0.45f);
         coin.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Material = new Material(new Color(1f, 0.8f, 0.2f)) { Unlit = true }; r.CastShadows = false; });
-        var score = level.InputRig.AddChild("Score", new Vector3(-8.4f, 3.7f, 10));
+        coin.AddComponent<ViewportAnchor>(a => { a.ViewportPoint = new Vector2(0, 1); a.Offset = new Vector2(1.36f, -2.07f); a.Distance = 10; });
+        var score = level.InputRig.AddChild("Score", new Vector3(0, 0, 10));
         score.Layer = ButtonLayer;
+        score.AddComponent<ViewportAnchor>(a => { a.ViewportPoint = new Vector2(0, 1); a.Offset = new Vector2(1.86f, -2.07f); a.Distance = 10; });
         var scoreText = score.AddComponent<TextMesh>(t => { t.Size = 0.6f; t.Color = Color.White; t.Anchor = TextAnchor.MiddleLeft; });
         var ui = level.InputRig.AddComponent<UI_script>(u =>
         {
@@ -105,7 +108,7 @@ public static class LevelBuilder
             u.Player = level.Player.GetComponent<Player_control>();
         });
         Finale.FinaleBuilder.WireWinMenu(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
-        level.System.AddComponent<GameMenu>();
+        Menus.LevelScreens.Add(level, ui);
         level.System.AddComponent<RaceMonitor>(m =>
         {
             foreach (var r in level.RacerRoots) m.Bones.AddRange(r.GetComponent<Ragdoll_active>()!.Physics_body_array);

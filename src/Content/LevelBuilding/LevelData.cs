@@ -16,10 +16,13 @@ public sealed class LevelData
         foreach (var piece in Pieces) _byType.Add(piece.GetType(), piece);
     }
 
-    /// <summary>Scene name: "Level_" and the level number.</summary>
+    /// <summary>Scene name: "Level_" and the level number, or a showcase scene's own name.</summary>
     public string Name { get; }
 
+    /// <summary>The level number, or <see cref="NoNumber"/> for a scene outside the game's flow.</summary>
     public int Number { get; }
+
+    public const int NoNumber = -1;
 
     /// <summary>Every piece in build order.</summary>
     public IReadOnlyList<LevelPiece> Pieces { get; }

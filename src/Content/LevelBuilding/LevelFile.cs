@@ -112,9 +112,21 @@ public static class LevelFile
         root.OnlyKeys(LevelPieces.Keys);
 
         string name = root.Required("name").String();
-        int number = root.Required("number").Int(0, 999);
-        if (name != LevelNames.SceneName(number))
-            throw root.Required("name").Error($"must be \"{LevelNames.SceneName(number)}\" to match the level number");
+        int number;
+        if (root.Optional("number") is { } numberEntry)
+        {
+            number = numberEntry.Int(0, 999);
+            if (name != LevelNames.SceneName(number))
+                throw root.Required("name").Error($"must be \"{LevelNames.SceneName(number)}\" to match the level number");
+        }
+        else
+        {
+            // A scene outside the game's flow (a showcase such as "Hazards") has a name of its own and no
+            // number: it is not a level the game resumes or unlocks.
+            if (name.StartsWith(LevelNames.Prefix, StringComparison.Ordinal)) throw root.Child("number").Error("is missing");
+            if (name.Length == 0) throw root.Required("name").Error("must not be empty");
+            number = LevelData.NoNumber;
+        }
 
         var pieces = new List<(LevelPiece Piece, LevelReader? Entry)>();
         foreach (var kind in LevelPieces.Kinds)

@@ -1,35 +1,37 @@
+using System.Numerics;
+using TumbleTrack.Content.Menus;
 using TumbleTrack.Game;
 using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Content;
 
-/// <summary>The first scene of the build: it opens the level the player last started.</summary>
+/// <summary>
+/// The first scene of the build: it restores the last level started, plays the intro (Escape skips it)
+/// and opens the main menu.
+/// </summary>
 public static class StartScene
 {
     /// <summary>Save-file key of the last level started (the level HUD writes it).</summary>
-    public const string LevelKey = "Level";
+    public const string LevelKey = LoaderScript.Level_key;
 
-    public static void Build(Scene scene) => scene.CreateObject("Start").AddComponent<OpenLastLevel>();
-
-    /// <summary>
-    /// Loads "Level_N" for the stored level N, or the first level of the build when none is stored or that
-    /// scene is not in the build. It only reads: the level writes the key itself when it starts.
-    /// </summary>
-    public sealed class OpenLastLevel : Component
+    public static void Build(Scene scene)
     {
-        protected override void OnFirstFrame()
-        {
-            var catalog = Engine.Current.Catalog;
-            string? name = SaveFile.HasKey(LevelKey) && SaveFile.GetInt(LevelKey) is var stored and >= 0
-                ? LevelNames.SceneName(stored) : null;
-            if (name == null || catalog.IndexOf(name) < 0)
-                name = catalog.Names.FirstOrDefault(n => LevelNames.TryParseScene(n, out _));
-            if (name == null)
-            {
-                Log.Error($"The build has no level; level files are read from {Levels.LevelFile.Folder}.");
-                return;
-            }
-            SceneLoader.Load(name);
-        }
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Color; c.BackgroundColor = Color.Black; });
+
+        var canvas = UIFactory.CreateCanvas(scene, "Intro_canvas");
+        var screen = UIFactory.CreateImage(canvas.SceneObject, "Intro_screen", Vector2.Zero, Vector2.Zero, null, Color.White);
+        screen.RectTransform.Stretch();
+        screen.PreserveAspect = true;
+        var skip = MenuKit.Text(canvas.SceneObject, "Skip_hint", TextKeys.Menu_skip, new Vector2(-24, 24), new Vector2(420, 32), 20,
+            MenuKit.Soft, TextAnchor.LowerRight, new Vector2(1, 0));
+        skip.RectTransform.Pivot = new Vector2(1, 0);
+
+        var player = canvas.SceneObject.AddComponent<VideoPlayer>(v => { v.PlayOnAwake = false; v.TargetImage = screen; });
+        var intro = canvas.SceneObject.AddComponent<PlayVideo>(p => { p.Video_player = player; p.Video_clip = IntroClip.Create(); });
+        scene.CreateObject("Start").AddComponent<LoaderScript>(l => l.Intro = intro);
+        MenuKit.AddSound(scene);
     }
 }

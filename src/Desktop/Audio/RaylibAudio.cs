@@ -7,17 +7,28 @@ namespace TumbleTrack.Desktop.Audio;
 /// <summary>
 /// Streams the engine's mix to the sound device through one raylib audio stream. The stream asks for a
 /// sub-buffer at a time; each frame refills what the device has used, so the device's clock paces the mixer
-/// and nothing drifts. Without a device the game runs silent, said once, and the frames clock the mix.
+/// and nothing drifts. Two sub-buffers must outlast a frame: when frames keep coming slower than that (a
+/// software-rendered window), the sub-buffers grow, trading latency for sound without gaps. Without a
+/// device the game runs silent, said once, and the frames clock the mix.
 /// </summary>
 internal sealed class RaylibAudio : IDisposable
 {
-    /// <summary>Frames per stream sub-buffer: about 46 ms, above a device period, short enough for effects.</summary>
+    /// <summary>Frames per stream sub-buffer to start with: about 46 ms, above a device period, short enough for effects.</summary>
     public const int BufferFrames = 2048;
+
+    /// <summary>The most a sub-buffer grows to for slow frames: about 190 ms.</summary>
+    public const int MaxBufferFrames = 8192;
+
+    /// <summary>Slow frames in a row before the sub-buffers grow, so one hitch (a scene load) does not.</summary>
+    private const int SlowFramesToGrow = 3;
 
     private AudioStream _stream;
     private bool _streaming;
     private AudioWorld? _world;
-    private readonly float[] _buffer = new float[BufferFrames * AudioMixer.Channels];
+    private int _bufferFrames = BufferFrames;
+    private readonly float[] _buffer = new float[MaxBufferFrames * AudioMixer.Channels];
+    private readonly System.Diagnostics.Stopwatch _sinceFill = new();
+    private int _slowFrames;
 
     public RaylibAudio()
     {
@@ -51,33 +62,56 @@ internal sealed class RaylibAudio : IDisposable
     public void Attach(AudioWorld world)
     {
         if (!Ready || _streaming) return;
-        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _world = world;
+        if (!OpenStream()) return;
+        world.DeviceClocked = true;
+    }
+
+    private bool OpenStream()
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(_bufferFrames);
         _stream = Raylib.LoadAudioStream(AudioMixer.Rate, 32, AudioMixer.Channels);
         if (!Raylib.IsAudioStreamValid(_stream))
         {
             Log.Once("audio-stream", "The sound device would not take a stream; the game runs silent.");
-            return;
+            return false;
         }
-        _world = world;
-        world.DeviceClocked = true;
         Fill();
         Raylib.PlayAudioStream(_stream);
         _streaming = true;
+        _sinceFill.Restart();
+        return true;
     }
 
     /// <summary>Once a frame: mixes into every sub-buffer the device has finished with.</summary>
     public void Update()
     {
-        if (_streaming) Fill();
+        if (!_streaming) return;
+        double gap = _sinceFill.Elapsed.TotalSeconds;
+        _sinceFill.Restart();
+        _slowFrames = gap > 1.5 * _bufferFrames / AudioMixer.Rate ? _slowFrames + 1 : 0;
+        if (_slowFrames >= SlowFramesToGrow && _bufferFrames < MaxBufferFrames) Grow();
+        else Fill();
+    }
+
+    private void Grow()
+    {
+        _slowFrames = 0;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        _streaming = false;
+        _bufferFrames *= 2;
+        if (!OpenStream() && _world != null) _world.DeviceClocked = false;
     }
 
     private unsafe void Fill()
     {
         // Two sub-buffers at most; the bound guards against a device that reports processed forever.
+        var block = _buffer.AsSpan(0, _bufferFrames * AudioMixer.Channels);
         for (int k = 0; k < 2 && Raylib.IsAudioStreamProcessed(_stream); k++)
         {
-            _world!.Render(_buffer);
-            fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
+            _world!.Render(block);
+            fixed (float* p = block) Raylib.UpdateAudioStream(_stream, p, _bufferFrames);
         }
     }
 

@@ -20,13 +20,21 @@ public sealed class GameRun : IDisposable
     private double _nextStateAt;
     private readonly List<TraceField> _stateFields = [];
 
-    private GameRun(RunOptions options, Engine engine, TraceFile? trace, IInputSource? input)
+    private bool _sceneLoadedInFrame;
+    private readonly ScriptedInput? _script;
+
+    private GameRun(RunOptions options, Engine engine, TraceFile? trace, IInputSource? input, ScriptedInput? script)
     {
         Options = options;
         Engine = engine;
         _trace = trace;
         Input = input;
+        engine.SceneLoaded += _ => _sceneLoadedInFrame = true;
+        _script = script;
     }
+
+    /// <summary>Why the script could not go on (a click whose object never appeared), or null.</summary>
+    public string? ScriptError => _script?.Error;
 
     public RunOptions Options { get; }
     public Engine Engine { get; }
@@ -35,6 +43,13 @@ public sealed class GameRun : IDisposable
     public IInputSource? Input { get; }
 
     public long FramesRun { get; private set; }
+
+    /// <summary>
+    /// False after a frame that ended by loading a scene. The new scene's first-frame work (racers that
+    /// hide, cameras that switch off, texts that fill in) runs at the start of the next frame; drawn
+    /// before that, the scene would show a state it is never meant to be seen in.
+    /// </summary>
+    public bool FrameReadyToDraw { get; private set; } = true;
 
     /// <summary>Sets up a run; on a bad input file or scene name returns null with a message.</summary>
     public static GameRun? Create(RunOptions options, out string? error)
@@ -55,7 +70,12 @@ public sealed class GameRun : IDisposable
         Content.Audio.SoundBank.WarmUp();
         var (catalog, levelScene) = Catalog(options.LevelFile);
         var engine = GameContent.CreateEngine(catalog, options.Seed);
-        engine.App = new AppServices(Identity, options.DataDir);
+        // Headless runs have no one to show a browser to: links are traced, never opened.
+        engine.App = options.Headless
+            ? new AppServices(Identity, options.DataDir, null, Environment.GetEnvironmentVariable, AppServices.DetectPlatform(), null, _ => true)
+            : new AppServices(Identity, options.DataDir);
+
+        if (options.Width != null || options.Height != null || options.Fullscreen) TumbleTrack.Game.ScreenS.Size_chosen_by_player(engine);
 
         IInputSource? input = script;
         if (options.Autoplay)
@@ -100,7 +120,7 @@ public sealed class GameRun : IDisposable
             engine.GetModule<AudioWorld>().Capture = audioOut;
         }
 
-        var run = new GameRun(options, engine, trace, input) { _audioOut = audioOut };
+        var run = new GameRun(options, engine, trace, input, script) { _audioOut = audioOut };
         // Chosen before the first scene so its texts come up in that language; traced after its scene line.
         int? firstLanguage = TumbleTrack.Game.Lang.Choose_first_language();
         engine.SceneLoaded += scene => run.LevelFailure ??= LevelError.In(scene);
@@ -144,7 +164,7 @@ public sealed class GameRun : IDisposable
     {
         get
         {
-            if (Engine.App.QuitRequested) return true;
+            if (Engine.App.QuitRequested || ScriptError != null) return true;
             if (Options.Frames is int f && FramesRun >= f) return true;
             if (Options.Seconds is double s && Engine.Clock.UnscaledTime >= s - 1e-9) return true;
             return false;
@@ -154,8 +174,10 @@ public sealed class GameRun : IDisposable
     /// <summary>Runs one frame with the given input and writes due state lines.</summary>
     public void Frame(double realDelta, IInputSource? input)
     {
+        _sceneLoadedInFrame = false;
         Engine.RunFrame(realDelta, input);
         FramesRun++;
+        FrameReadyToDraw = !_sceneLoadedInFrame;
         if (_trace != null && Engine.Clock.Time >= _nextStateAt - 1e-9)
         {
             WriteState();
@@ -180,7 +202,16 @@ public sealed class GameRun : IDisposable
     public int RunHeadless()
     {
         while (!Finished && LevelFailure == null) Frame(Options.FrameDelta, Input);
+        if (ReportScriptError()) return 2;
         return LevelFailure == null ? 0 : 1;
+    }
+
+    /// <summary>Prints the script's error, if it has one; true when it had (the run's exit code is then 2).</summary>
+    public bool ReportScriptError()
+    {
+        if (ScriptError == null) return false;
+        Console.Error.WriteLine("error: " + ScriptError);
+        return true;
     }
 
     public void Dispose()

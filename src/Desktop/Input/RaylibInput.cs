@@ -57,6 +57,15 @@ internal sealed class RaylibInput : IInputSource, IDisposable
             if (Raylib.IsKeyDown(key)) s.KeysHeld!.Add(code);
             if (Raylib.IsKeyPressed(key)) s.KeysWentDown!.Add(code);
         }
+        // The first gamepad's buttons count as keys of their own, so menus and the race read them the same way.
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            foreach (var (code, button) in KeyMap.GamepadPairs)
+            {
+                if (Raylib.IsGamepadButtonDown(0, button)) s.KeysHeld!.Add(code);
+                if (Raylib.IsGamepadButtonPressed(0, button)) s.KeysWentDown!.Add(code);
+            }
+        }
     }
 
     public void Dispose() => _latch?.Dispose();

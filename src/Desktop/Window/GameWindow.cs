@@ -34,8 +34,13 @@ internal sealed class GameWindow : IDisposable
 
     public static GameWindow? Open(int width, int height, bool fullscreen, string title, out string? error)
     {
-        error = WindowRunner.NoDisplayReason();
-        if (error != null) return null;
+        error = WindowRunner.CheckDisplay(System.Environment.GetEnvironmentVariable("DISPLAY"), out var display);
+        using var _ = display;
+        if (error != null)
+        {
+            error += ".";
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
@@ -113,11 +118,17 @@ internal sealed class GameWindow : IDisposable
             long start = clock.ElapsedTicks;
             run.Frame(dt, input);
             _audio.Update();
+            bool last = run.Finished || Raylib.WindowShouldClose();
+            if (!run.FrameReadyToDraw && !last)
+            {
+                // The screen keeps the previous frame until the new scene is ready to be seen.
+                Raylib.PollInputEvents();
+                continue;
+            }
             _fonts.RebuildIfNeeded();
 
             Raylib.BeginDrawing();
             _renderer.Draw(engine, w, h);
-            bool last = run.Finished || Raylib.WindowShouldClose();
             if (last && shot != null && !SaveScreenshot(shot)) exit = 1;
             Raylib.EndDrawing();
             input.AfterWindowEvents();

@@ -16,33 +16,42 @@ public static class WindowRunner
     public const int DefaultHeight = 720;
 
     /// <summary>Why a window cannot be opened here, or null when it can be tried.</summary>
-    public static string? NoDisplayReason() => NoDisplayReason(System.Environment.GetEnvironmentVariable("DISPLAY"));
+    public static string? NoDisplayReason()
+    {
+        string? reason = CheckDisplay(System.Environment.GetEnvironmentVariable("DISPLAY"), out var hold);
+        hold?.Dispose();
+        return reason;
+    }
 
     /// <summary>Why no window can be opened on the X display <paramref name="display"/>, or null when it can be tried.</summary>
     internal static string? NoDisplayReason(string? display)
     {
+        string? reason = CheckDisplay(display, out var hold);
+        hold?.Dispose();
+        return reason;
+    }
+
+    /// <summary>
+    /// <see cref="NoDisplayReason()"/>, keeping the connection that proved the display (if any) open in
+    /// <paramref name="hold"/> until the window has its own.
+    /// </summary>
+    internal static string? CheckDisplay(string? display, out IDisposable? hold)
+    {
+        hold = null;
         if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return null;
-        // raylib's X11 backend crashes instead of failing when there is no display, so it is asked first.
+        // raylib's X11 backend crashes instead of failing when it cannot connect, so the display is tried first.
         const string Advice = "; run in a desktop session, under xvfb-run, or with --headless";
         if (string.IsNullOrEmpty(display))
             return "there is no display to open the window on (DISPLAY is not set)" + Advice;
-        return XDisplay.TryConnect(display) switch
-        {
-            XDisplay.Answer.Yes => null,
-            XDisplay.Answer.NoLibrary => $"there is no display to open the window on (the X11 library {XDisplay.LibraryName} cannot be loaded)" + Advice,
-            _ => $"there is no display to open the window on (DISPLAY is '{display}', but no X server answers there)" + Advice,
-        };
+        hold = XDisplay.Connect(display);
+        if (hold == null)
+            return $"there is no display to open the window on (DISPLAY is '{display}', but no X server there accepts a connection)" + Advice;
+        return null;
     }
 
     /// <summary>Plays until the window closes or the run's limit is reached; returns the exit code.</summary>
     public static int Run(Headless.GameRun run)
     {
-        var reason = NoDisplayReason();
-        if (reason != null)
-        {
-            Console.Error.WriteLine("error: " + reason + ".");
-            return 1;
-        }
         using var window = GameWindow.Open(run.Options.Width ?? DefaultWidth, run.Options.Height ?? DefaultHeight, run.Options.Fullscreen, run.Engine.App.ProductName, out var error);
         if (window == null)
         {

@@ -3,7 +3,8 @@ using TumbleTrack.Platform;
 namespace TumbleTrack.Game;
 
 /// <summary>
-/// A solid kill surface: what has <see cref="Health"/> dies on it, other objects are removed. A racer is
+/// A solid kill surface: what has <see cref="Health"/> dies on it, other objects are removed (pooled ones
+/// go back to the pool). A racer is
 /// never taken apart: any of its bones sends the racer back to the nearest respawn point, as water does.
 /// </summary>
 public class Death_zone : Component
@@ -43,7 +44,8 @@ public class Death_zone : Component
             return;
         }
         GameTrace.Report("death_zone", ("object", other.Name), ("result", "removed"));
-        Destroy(other);
+        // A pooled object (a thrown magazine, a bullet) goes back to the pool for reuse; anything else is destroyed.
+        Pool.Despawn(other);
     }
 
     /// <summary>The racer a bone, a sensor or the upright body belongs to, if any.</summary>

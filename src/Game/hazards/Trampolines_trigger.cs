@@ -7,9 +7,10 @@ public class Trampolines_trigger : Component
 {
     public Animator Anim = null!;
 
-    // The trace tells one bounce per racer and jump, not one line per collider of its ragdoll.
-    private Player_control? _last_racer;
-    private double _last_time = double.NegativeInfinity;
+    // The trace tells one bounce per racer and jump, not one line per collider of its ragdoll: each racer's
+    // last reported bounce, in a few fixed slots.
+    private readonly Player_control?[] _racers = new Player_control?[8];
+    private readonly double[] _times = new double[8];
     private const double Same_bounce = 0.5;
 
     protected override void OnTriggerEnter(Collider other)
@@ -18,11 +19,21 @@ public class Trampolines_trigger : Component
         var bone = other.SceneObject.GetComponent<Dummy_damage>();
         var racer = bone != null ? bone.Player_control_ : other.SceneObject.GetComponentInParent<Player_control>();
         if (racer == null) return;
-        double now = Clock.Time;
-        if (racer == _last_racer && now - _last_time < Same_bounce) return;
-        _last_racer = racer;
-        _last_time = now;
-        GameTrace.Report("bounce", Game_administrator.Racer_field(racer.Transform), ("trampoline", Name));
+        double now = Clock.TimeExact;
+        int slot = -1, oldest = 0;
+        for (int i = 0; i < _racers.Length; i++)
+        {
+            if (_racers[i] == racer) { slot = i; break; }
+            if (_times[i] < _times[oldest]) oldest = i;
+        }
+        if (slot >= 0 && now - _times[slot] < Same_bounce) return;
+        if (slot < 0)
+        {
+            slot = oldest;
+            _racers[slot] = racer;
+        }
+        _times[slot] = now;
+        GameTrace.Report("bounce", Game_administrator.Racer_field(racer.Transform), ("trampoline", Anim.SceneObject.Name));
         Sfx.Play(Sounds.Trampoline, Transform.Position, racer.Player_bool ? 1f : 0.6f);
     }
 }

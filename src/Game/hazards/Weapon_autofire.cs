@@ -3,16 +3,21 @@ using TumbleTrack.Platform;
 namespace TumbleTrack.Game;
 
 /// <summary>
-/// Pulls the trigger of a gun that stands on its own beside the track: while the gun has control and is
-/// not locked it plays "Shot", as a held button does for a gun in <see cref="Weapon.Auto_mode"/>.
+/// Pulls the trigger of a gun that stands on its own beside the track: once the race runs, while the gun
+/// has control and is not locked it plays "Shot", as a held button does for a gun in <see cref="Weapon.Auto_mode"/>.
 /// </summary>
 public class Weapon_autofire : Component
 {
     public Weapon Weapon_ = null!;
 
+    private Game_administrator? _admin;
+
+    protected override void OnFirstFrame() => _admin = Game_administrator.Instance;
+
     protected override void OnFrame()
     {
         var w = Weapon_;
+        if (_admin != null && !_admin.Start_game) return;
         if (w.Control && !w.Stop_shot && !w.Anim.IsInState("Shot") && !w.Anim.IsInState("Reload")) w.Anim.Play("Shot");
     }
 }

@@ -22,6 +22,8 @@ public class GameMenu : Singleton<GameMenu>
     {
         var hud = Interface_administrator.Instance;
         if (hud == null) return;
+        // While the scene fades out the menu has already done its work.
+        if (Scene_flow.Fader is { Find_out_leaving: true }) return;
         if (hud.Game_menu_bool)
         {
             bool closedPage = false;
@@ -55,24 +57,23 @@ public class GameMenu : Singleton<GameMenu>
         Clock.TimeScale = 1f;
     }
 
-    // The fade-to-black loader is not part of the level yet; until it is, these load at once.
     public void Load_main_menu()
     {
         Clock.TimeScale = 1f;
-        SceneLoader.Load(Scene_main_menu_number_ID);
+        Scene_flow.Go_to(Scene_main_menu_number_ID);
         Close_flag();
     }
 
     public void Load_scene_int(int _id_scene)
     {
-        SceneLoader.Load(_id_scene);
+        Scene_flow.Go_to(_id_scene);
         Clock.TimeScale = 1f;
         Close_flag();
     }
 
     public void Load_scene_name(string _name_scene)
     {
-        SceneLoader.Load(_name_scene);
+        Scene_flow.Go_to(_name_scene);
         Clock.TimeScale = 1f;
         Close_flag();
     }

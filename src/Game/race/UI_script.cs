@@ -27,6 +27,9 @@ public class UI_script : Component
     /// <summary>The notice, with {0} for the level's number.</summary>
     public string Missing_level_format = "{0}";
 
+    /// <summary>The start screen's start button, when it has one: while it is hidden (a locked character) no press starts the race.</summary>
+    public SceneObject? Start_button;
+
     private const float Ray_length = 100f;
     private const float Pause_delay = 0.3f;
     private const float Popup_start_scale = 0.8f;
@@ -56,21 +59,9 @@ public class UI_script : Component
 
     protected override void OnFrame()
     {
-        // The bound press key drives the racer like a press on the screen.
-        if (Input.GetPointerDownUntaken() || Key_bindings.Went_down(Key_bindings.Press))
-        {
-            informer?.SetActive(false);
-            if (!Start_bool)
-            {
-                Start_bool = true;
-                Game_administrator.Instance.Start_game = true;
-                Canvas_start_elements_and_objects_.On_and_Off();
-            }
-            else
-            {
-                Player?.Movement_activation(true);
-            }
-        }
+        // A press a widget or a 3D button took (a character button, the in-game menu) is never the race's.
+        if (Input.GetPointerDownUntaken()) Press();
+        if (Press_key_went_down()) Press();
 
         if (Input.GetPointerUp()) Release(Input.PointerPosition);
 
@@ -80,6 +71,38 @@ public class UI_script : Component
             var s = scoreTxt.Transform.LocalScale;
             scoreTxt.Transform.LocalScale = s + (Vector3.One - s) * c;
         }
+    }
+
+    /// <summary>One press: the first starts the race (where the start button allows it), every later one moves the racer.</summary>
+    public void Press()
+    {
+        informer?.SetActive(false);
+        if (!Start_bool)
+        {
+            if (Start_button != null && !Start_button.ActiveInHierarchy) return;
+            Start_race();
+        }
+        else
+        {
+            Player?.Movement_activation(true);
+        }
+    }
+
+    /// <summary>Starts the race: the start button binds to this.</summary>
+    public void Start_race()
+    {
+        if (Start_bool) return;
+        Start_bool = true;
+        Game_administrator.Instance.Start_game = true;
+        Canvas_start_elements_and_objects_.On_and_Off();
+    }
+
+    // Keys press like a click, unless a menu has them (the in-game menu, a shown focus).
+    private static bool Press_key_went_down()
+    {
+        if (Interface_administrator.Instance is { Game_menu_bool: true } || Menu_focus.Find_out_keys_taken) return false;
+        // The bound press key drives the racer like a press on the screen; Enter and the pad's south button too.
+        return Key_bindings.Went_down(Key_bindings.Press) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.GamepadSouth);
     }
 
     private void Release(Vector2 pointer)
@@ -115,29 +138,29 @@ public class UI_script : Component
             isPause = false;
             Clock.TimeScale = 1f;
         }
-        if (name == "Replay_btn")
+        // A button whose scene the build lacks leaves the popup in force and the race as it is.
+        if (name == "Replay_btn" && Scene_flow.Has_scene(SceneLoader.ActiveSceneName))
         {
             Clock.TimeScale = 1f;
             SceneLoader.Load(SceneLoader.ActiveSceneName);
         }
-        if (name == "Exit_btn")
+        if (name == "Exit_btn" && Scene_flow.Has_scene(Scene_flow.Menu_scene))
         {
             Clock.TimeScale = 1f;
-            SceneLoader.Load("Menu");
+            SceneLoader.Load(Scene_flow.Menu_scene);
         }
-        if (name == "Levels_btn")
+        if (name == "Levels_btn" && Scene_flow.Has_scene(Scene_flow.Levels_scene))
         {
             PublicParams.level_new = true;
-            SceneLoader.Load("Levels");
+            SceneLoader.Load(Scene_flow.Levels_scene);
         }
         if (name == "Continue_btn")
         {
             int next = Setting_prefs.Next_playable_level(PublicParams.level);
             var scene = LevelNames.SceneName(next);
             // A level the build lacks: say so and stay, so the run goes on with the menu still open.
-            if (Engine.Current.Catalog.IndexOf(scene) < 0)
+            if (!Scene_flow.Has_scene(scene))
             {
-                Log.Warning($"Continue: the build has no scene '{scene}'; staying in '{SceneLoader.ActiveSceneName}'.");
                 if (Notice_txt != null)
                 {
                     var lang = Notice_txt.GetComponent<Lang_manager>();

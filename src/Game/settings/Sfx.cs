@@ -35,14 +35,16 @@ public static class Sfx
 
     /// <summary>
     /// Plays the effect <paramref name="name"/> once. With a <paramref name="position"/> it is quieter the
-    /// farther it is from the camera and panned to its side. False when nothing started.
+    /// farther it is from the main camera and panned to its side. False when nothing started.
     /// </summary>
     public static bool Play(string name, Vector3? position = null, float volume = 1f)
     {
         var fx = Effects;
         if (fx == null) return false;
         float pan = 0f;
-        if (position is Vector3 p && Camera.Main is { } cam)
+        // Only the tagged main camera hears: without it (a scene showing another view), effects play unplaced
+        // rather than being judged from a camera that may stand far from the action.
+        if (position is Vector3 p && Camera.Main is { } cam && cam.SceneObject.CompareTag(Camera.MainCameraTag))
         {
             var offset = p - cam.Transform.Position;
             float d = offset.Length();

@@ -135,7 +135,9 @@ public class Sound_control : Component
         }
         Audioo.Loop = true;
         Audioo.Clip = _clip;
-        Audioo.Play();
+        // The same piece that the last scene was looping goes on from where it was.
+        if (Type == Type_sound.Music && Engine.Current.FindModule<AudioWorld>()?.TakeStoppedLoop(_clip) is float at) Audioo.PlayFrom(at);
+        else Audioo.Play();
         Report(_clip, Audioo.Volume);
     }
 

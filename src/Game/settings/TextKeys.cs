@@ -110,6 +110,42 @@ public static class TextKeys
     public static readonly TextKey Showroom_save = Key("Showroom", "Snapshot", "Save", "Save props");
     public static readonly TextKey Showroom_load = Key("Showroom", "Snapshot", "Load", "Rebuild props");
 
+    // Menus: the start scene, main menu, level list, loading screen, character choice, credits and in-game menu.
+
+    public static readonly TextKey Menu_play = Key("Menu", "Play_btn", "Label", "PLAY");
+    public static readonly TextKey Menu_levels = Key("Menu", "Levels_btn", "Label", "LEVELS");
+    public static readonly TextKey Menu_settings = Key("Menu", "Settings_btn", "Label", "SETTINGS");
+    public static readonly TextKey Menu_credits = Key("Menu", "Credits_btn", "Label", "CREDITS");
+    public static readonly TextKey Menu_quit = Key("Menu", "Quit_btn", "Label", "QUIT");
+    public static readonly TextKey Menu_back = Key("Menu", "Back_btn", "Label", "BACK");
+    public static readonly TextKey Menu_version = Key("Menu", "Version", "Prefix", "Version: V");
+    public static readonly TextKey Menu_skip = Key("Menu", "Intro", "Skip", "Esc: skip");
+    public static readonly TextKey Menu_pause_title = Key("Menu", "Pause", "Title", "PAUSED");
+    public static readonly TextKey Menu_continue = Key("Menu", "Pause", "Continue", "CONTINUE");
+    public static readonly TextKey Menu_restart = Key("Menu", "Pause", "Restart", "RESTART");
+    public static readonly TextKey Menu_main_menu = Key("Menu", "Pause", "Main_menu", "MAIN MENU");
+    public static readonly TextKey Hint_play = Key("Hints", "Play", "Text", "Race the level you reached");
+    public static readonly TextKey Hint_levels = Key("Hints", "Levels", "Text", "Pick any level you have opened");
+    public static readonly TextKey Hint_settings = Key("Hints", "Settings", "Text", "Sound, language and keys");
+    public static readonly TextKey Hint_credits = Key("Hints", "Credits", "Text", "Who made the game, and with what");
+    public static readonly TextKey Hint_quit = Key("Hints", "Quit", "Text", "Close the game");
+    public static readonly TextKey Levels_title = Key("Levels", "Screen", "Title", "LEVELS");
+    public static readonly TextKey Loading_title = Key("Loading", "Screen", "Title", "LOADING");
+    public static readonly TextKey Loading_tip = Key("Loading", "Tip", "Text", "Tip: tap in a steady rhythm, a hop at a time.");
+    public static readonly TextKey Character_stick = Key("Characters", "Stick", "Name", "STICK");
+    public static readonly TextKey Character_brick = Key("Characters", "Brick", "Name", "BRICK");
+    public static readonly TextKey Character_bulb = Key("Characters", "Bulb", "Name", "BULB");
+    public static readonly TextKey Character_post = Key("Characters", "Post", "Name", "POST");
+    public static readonly TextKey Character_unlock = Key("Characters", "Unlock", "Text", "UNLOCK ON\nLEVEL {0}");
+    public static readonly TextKey Character_start = Key("Characters", "Start_btn", "Label", "START");
+    public static readonly TextKey Credits_title = Key("Credits", "Screen", "Title", "CREDITS");
+    public static readonly TextKey Credits_team_role = Key("Credits", "Team", "Role", "Game design, code, art and sound");
+    public static readonly TextKey Credits_team = Key("Credits", "Team", "Name", "Tumble Track developers");
+    public static readonly TextKey Credits_made_with = Key("Credits", "Made_with", "Title", "Made with");
+    public static readonly TextKey Credits_libraries = Key("Credits", "Libraries", "Title", "Libraries");
+    public static readonly TextKey Credits_fonts = Key("Credits", "Fonts", "Title", "Fonts");
+    public static readonly TextKey Credits_page = Key("Credits", "Link", "Label", "PAGE");
+
     /// <summary>Texts that read the same in every language: names and symbols.</summary>
     public static readonly IReadOnlySet<TextKey> Same_in_every_language = new HashSet<TextKey>
     {

@@ -49,11 +49,17 @@ public sealed class AudioMixer
     /// <summary>Frames rendered or skipped since the mixer was made.</summary>
     public long FramesAdvanced { get; private set; }
 
-    /// <summary>Makes <paramref name="clip"/> the source's sounding clip, replacing the one it had.</summary>
-    public void Play(AudioSource source, AudioClip clip)
+    /// <summary>Makes <paramref name="clip"/> the source's sounding clip from <paramref name="startSeconds"/>, replacing the one it had.</summary>
+    public void Play(AudioSource source, AudioClip clip, float startSeconds = 0f)
     {
         ReleaseMain(source);
         Add(source, clip, 1f, 0f, main: true);
+        if (startSeconds > 0 && _voices.Count > 0 && _voices[^1].Source == source)
+        {
+            var v = _voices[^1];
+            v.Position = Math.Min(startSeconds * (double)clip.SampleRate, Math.Max(0, clip.SampleCount - 1));
+            _voices[^1] = v;
+        }
     }
 
     /// <summary>Lays a clip over whatever the source plays; pan from −1 (left) to 1 (right).</summary>

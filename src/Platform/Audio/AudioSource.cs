@@ -58,6 +58,17 @@ public sealed class AudioSource : Component
         Mixer?.Play(this, Clip);
     }
 
+    /// <summary>Plays the clip from <paramref name="seconds"/> into it (wrapped into its length).</summary>
+    public void PlayFrom(float seconds)
+    {
+        if (Clip == null || !IsActiveAndEnabled) return;
+        float len = Clip.Length;
+        float at = len > 0 && float.IsFinite(seconds) ? ((seconds % len) + len) % len : 0f;
+        _playing = true;
+        _time = at;
+        Mixer?.Play(this, Clip, at);
+    }
+
     /// <summary>
     /// Plays a clip once over whatever sounds, leaving the source's clip and loop alone; <paramref name="pan"/>
     /// from −1 (left) to 1 (right).
@@ -73,6 +84,7 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         bool was = IsPlaying;
+        if (_playing && Loop && Clip != null) SceneObject?.Engine?.FindModule<AudioWorld>()?.RememberStoppedLoop(Clip, _time);
         _playing = false;
         _time = 0;
         _oneShots.Clear();

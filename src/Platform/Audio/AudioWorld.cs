@@ -43,6 +43,24 @@ public sealed class AudioWorld : EngineModule
 
     private bool _deviceClocked;
 
+    /// <summary>How long after a looping clip stopped a new source can take it up where it was.</summary>
+    public const double ResumeWindow = 0.5;
+
+    private readonly Dictionary<AudioClip, (float Time, double At)> _stoppedLoops = new(ReferenceEqualityComparer.Instance);
+
+    internal void RememberStoppedLoop(AudioClip clip, float time) => _stoppedLoops[clip] = (time, Engine.Clock.UnscaledTime);
+
+    /// <summary>
+    /// Where a looping clip that stopped within <see cref="ResumeWindow"/> would be now, so a scene's music
+    /// goes on across a scene load instead of starting over; null when it did not stop lately. Taken once.
+    /// </summary>
+    public float? TakeStoppedLoop(AudioClip clip)
+    {
+        if (!_stoppedLoops.Remove(clip, out var s)) return null;
+        double since = Engine.Clock.UnscaledTime - s.At;
+        return since <= ResumeWindow ? s.Time + (float)since : null;
+    }
+
     /// <summary>Mixes the next frames into <paramref name="interleaved"/> and hands them to the capture.</summary>
     public void Render(Span<float> interleaved)
     {

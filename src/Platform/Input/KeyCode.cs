@@ -17,6 +17,9 @@ public enum KeyCode
     Numlock = 300, CapsLock, ScrollLock, RightShift, LeftShift, RightControl, LeftControl, RightAlt, LeftAlt,
     LeftCommand = 310, RightCommand = 309,
     Print = 316, Menu = 319,
+    // A gamepad's buttons by where they sit: south is the bottom face button (confirm), east the right one (back).
+    GamepadSouth = 330, GamepadEast, GamepadWest, GamepadNorth, GamepadStart, GamepadSelect,
+    GamepadDpadUp = 340, GamepadDpadDown, GamepadDpadLeft, GamepadDpadRight,
 }
 
 /// <summary>Key names both ways, as the preference store keeps them.</summary>

@@ -4,15 +4,20 @@ using System.Numerics;
 namespace TumbleTrack.Platform;
 
 /// <summary>One timed input action of a script.</summary>
-public readonly record struct ScriptedAction(double Time, ScriptedActionKind Kind, KeyCode Key = KeyCode.None, Vector2 Position = default);
+public readonly record struct ScriptedAction(double Time, ScriptedActionKind Kind, KeyCode Key = KeyCode.None, Vector2 Position = default,
+    string? Target = null, string? Where = null);
 
-public enum ScriptedActionKind { Press, Release, Tap, KeyDown, KeyUp, Key, Move, Click }
+public enum ScriptedActionKind { Press, Release, Tap, KeyDown, KeyUp, Key, Move, Click, ClickOn }
 
 /// <summary>
 /// Plays timed presses, releases, keys and pointer moves at unscaled times. Text form, one action a line:
 /// <c>1.5 press</c>, <c>1.6 release</c>, <c>2 tap</c> (released the next frame), <c>2.5 click</c> (pressed and
 /// released within one frame, as a synthetic click), <c>3 key Escape</c>, <c>3 keydown Space</c>,
-/// <c>3.2 keyup Space</c>, <c>0 move 640 360</c>; '#' starts a comment.
+/// <c>3.2 keyup Space</c>, <c>0 move 640 360</c>, <c>2 click Play_btn</c>; '#' starts a comment.
+/// A click with a name presses at the screen point of the named 3D button or widget and releases the next
+/// frame; while that is not there to be clicked (a scene still loading, a fade over it) the click and the
+/// actions after it wait, and one that has not appeared after <see cref="ClickTimeout"/> seconds ends the
+/// script with an error naming its line.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -23,6 +28,16 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<KeyCode> _keysHeld = [];
     private readonly List<KeyCode> _keysUpNext = [];
     private Vector2 _position;
+    private double _waitingSince = -1;
+
+    /// <summary>How long a click waits for its object, in unscaled seconds.</summary>
+    public const double ClickTimeout = 10;
+
+    /// <summary>Finds where a named object can be clicked; by default <see cref="ClickTargets.ScreenPoint"/> on the running engine.</summary>
+    public Func<string, Vector2?> Locate { get; set; } = name => Engine.CurrentOrNull is { } e ? ClickTargets.ScreenPoint(e, name) : null;
+
+    /// <summary>Set when a click's object never appeared: the line and what was missing. The run then ends.</summary>
+    public string? Error { get; private set; }
 
     public ScriptedInput(IEnumerable<ScriptedAction> actions, Vector2 pointerPosition = default)
     {
@@ -53,6 +68,7 @@ public sealed class ScriptedInput : IInputSource
                 case "press": Expect(parts, 2, where); actions.Add(new(t, ScriptedActionKind.Press)); break;
                 case "release": Expect(parts, 2, where); actions.Add(new(t, ScriptedActionKind.Release)); break;
                 case "tap": Expect(parts, 2, where); actions.Add(new(t, ScriptedActionKind.Tap)); break;
+                case "click" when parts.Length == 3: actions.Add(new(t, ScriptedActionKind.ClickOn, Target: parts[2], Where: where)); break;
                 case "click": Expect(parts, 2, where); actions.Add(new(t, ScriptedActionKind.Click)); break;
                 case "key" or "keydown" or "keyup":
                     Expect(parts, 3, where);
@@ -69,7 +85,7 @@ public sealed class ScriptedInput : IInputSource
                     actions.Add(new(t, ScriptedActionKind.Move, Position: new Vector2(x, y)));
                     break;
                 default:
-                    throw new FormatException($"{where}: unknown action {Quote(parts.Length > 1 ? parts[1] : "")} (press, release, tap, click, key, keydown, keyup, move).");
+                    throw new FormatException($"{where}: unknown action {Quote(parts.Length > 1 ? parts[1] : "")} (press, release, tap, click, click NAME, key, keydown, keyup, move).");
             }
         }
         return new ScriptedInput(actions);
@@ -118,15 +134,37 @@ public sealed class ScriptedInput : IInputSource
         return sb.ToString();
     }
 
+    /// <summary>Presses at the click's object when it is there; false while the click must wait.</summary>
+    private bool ClickOn(ScriptedAction a, double time, ref InputSnapshot s)
+    {
+        if (_held) return false; // a press still down (or a tap's release due) first
+        var point = Locate(a.Target!);
+        if (point is not { } p)
+        {
+            if (_waitingSince < 0) _waitingSince = time;
+            if (time - _waitingSince > ClickTimeout + 1e-9)
+                Error = $"{a.Where}: click {Quote(a.Target!)}: nothing of that name could be clicked within {ClickTimeout:0} s.";
+            return false;
+        }
+        _waitingSince = -1;
+        _position = p;
+        _held = true;
+        s.PointerWentDown = true;
+        _releaseNext = true;
+        return true;
+    }
+
     public void Poll(double time, ref InputSnapshot s)
     {
         if (_releaseNext) { _held = false; s.PointerWentUp = true; _releaseNext = false; }
         foreach (var k in _keysUpNext) _keysHeld.Remove(k);
         _keysUpNext.Clear();
 
-        while (_next < _actions.Count && _actions[_next].Time <= time + 1e-9)
+        while (Error == null && _next < _actions.Count && _actions[_next].Time <= time + 1e-9)
         {
-            var a = _actions[_next++];
+            var a = _actions[_next];
+            if (a.Kind == ScriptedActionKind.ClickOn && !ClickOn(a, time, ref s)) break;
+            _next++;
             switch (a.Kind)
             {
                 case ScriptedActionKind.Press:

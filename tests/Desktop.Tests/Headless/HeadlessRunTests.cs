@@ -237,4 +237,39 @@ public sealed class HeadlessRunTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void SceneLoadedAtTheEndOfAFrame_IsDrawnOnlyOnceItsFirstFrameWorkHasRun()
+    {
+        var o = RunOptions.Parse(["--headless", "--scene", "Level_0", "--data-dir", Path.Combine(_dir, "data")], out _)!;
+        using var run = GameRun.Create(o, out var error)!;
+        Assert.Null(error);
+        run.Frame(1 / 60.0, null);
+        Assert.True(run.FrameReadyToDraw);
+
+        // Replaying reloads the level at the end of a frame, as every scene change does.
+        run.Engine.LoadScene("Level_0");
+        run.Frame(1 / 60.0, null);
+        var level = run.Engine.ActiveScene!;
+        Assert.Equal("Level_0", level.Name);
+        var objects = new Dictionary<string, Platform.SceneObject>();
+        level.ForEachObject(obj => objects.TryAdd(obj.Name, obj));
+        var closeUp = objects["Close_up_camera"];
+        var opponents = level.Roots.Single(r => r.Name == "Racers").Transform.Children
+            .Select(t => t.SceneObject).Where(r => !r.GetComponent<Game.Player_control>()!.Player_bool).ToList();
+        var score = objects["Score"].GetComponent<Platform.TextMesh>()!;
+        Assert.NotEmpty(opponents);
+
+        // Drawn now, the level would show the close-up inset, every opponent and a coin counter with no number.
+        Assert.False(run.FrameReadyToDraw);
+        Assert.True(closeUp.ActiveInHierarchy);
+        Assert.All(opponents, r => Assert.True(r.ActiveInHierarchy));
+        Assert.Equal("", score.Text);
+
+        run.Frame(1 / 60.0, null);
+        Assert.True(run.FrameReadyToDraw);
+        Assert.False(closeUp.ActiveInHierarchy);
+        Assert.All(opponents, r => Assert.False(r.ActiveInHierarchy));
+        Assert.NotEqual("", score.Text);
+    }
 }

@@ -63,14 +63,18 @@ public sealed class LevelFolderTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "Level_4.json"));
 
         var catalog = GameContent.CreateCatalog(LevelFile.Find(_dir));
-        Assert.Equal(["Start", "Level_1", "Level_2", "Level_10", "Showroom", "Settings"], catalog.Names);
+        Assert.Equal(["Start", "Menu", "Levels", "Loading", "Level_1", "Level_2", "Level_10", "Showroom", "Settings", "Hazards"], catalog.Names);
         Assert.Empty(LevelFile.Find(Path.Combine(_dir, "missing")));
 
-        // The first level of the build opens when nothing is stored.
+        // The menu's play button opens the stored level from the folder.
         using var engine = GameContent.CreateEngine(catalog);
         engine.App = new AppServices(TempData.NewFolder());
-        engine.LoadSceneNow("Start");
+        engine.SaveFile.SetInt("Level", 1);
+        engine.LoadSceneNow("Menu");
         engine.RunFrames(3);
+        PublicParams.level = 1;
+        SceneObject.FindFirst<MenuScripts>()!.Press("Play_btn");
+        engine.RunFrames(60);
         Assert.Equal("Level_1", engine.ActiveScene!.Name);
         Assert.Null(LevelError.In(engine.ActiveScene));
     }

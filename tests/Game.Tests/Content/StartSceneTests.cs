@@ -1,4 +1,5 @@
 using TumbleTrack.Content;
+using TumbleTrack.Game;
 using TumbleTrack.Platform;
 
 namespace TumbleTrack.Game.Tests.Content;
@@ -6,16 +7,30 @@ namespace TumbleTrack.Game.Tests.Content;
 public class StartSceneTests
 {
     [Theory]
-    [InlineData(null, "Level_0")]
-    [InlineData(0, "Level_0")]
-    [InlineData(7, "Level_0")]   // not in the build (yet)
-    [InlineData(-1, "Level_0")]
-    public void Start_OpensTheLastStartedLevel_OrTheFirst(int? stored, string expected)
+    [InlineData(null, 0)]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    public void Start_RestoresTheLevel_StoresZeroOnFirstLaunch_AndOpensTheMenuAfterTheIntro(int? stored, int expected)
     {
         using var engine = GameContent.CreateEngine();
         if (stored is int level) engine.SaveFile.SetInt(StartScene.LevelKey, level);
         engine.LoadSceneNow(0);
         engine.RunFrame(1 / 60.0);
-        Assert.Equal(expected, engine.ActiveScene!.Name);
+        Assert.Equal(expected, PublicParams.level);
+        Assert.Equal(expected, engine.SaveFile.GetInt(StartScene.LevelKey, -1));
+        Assert.Equal("Start", engine.ActiveScene!.Name);
+        for (int i = 0; i < 60 * 5 && engine.ActiveScene!.Name == "Start"; i++) engine.RunFrame(1 / 60.0);
+        Assert.Equal("Menu", engine.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void Start_EscapeSkipsTheIntro()
+    {
+        using var engine = GameContent.CreateEngine();
+        engine.LoadSceneNow(0);
+        engine.RunFrame(1 / 60.0);
+        engine.RunFrame(1 / 60.0, new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Key, KeyCode.Escape)]));
+        engine.RunFrame(1 / 60.0);
+        Assert.Equal("Menu", engine.ActiveScene!.Name);
     }
 }

@@ -187,6 +187,23 @@ public class TapInputTests
     }
 
     [Fact]
+    public void PopupButton_WhoseSceneIsMissing_KeepsThePopupAndTheRaceStopped()
+    {
+        var l = Build();
+        using var _ = l.Engine;
+        Setting_prefs.Save_open_lvl(6);
+        PublicParams.level = 5;
+        l.Pause.SetActive(true);
+        Clock.TimeScale = 0;
+        l.Ui.Button_released("Continue_btn"); // Level_6 is not in this build
+        l.Engine.RunFrame(Dt);
+        Assert.Equal(5, PublicParams.level);
+        Assert.Equal(RaceFixture.SceneName, l.Engine.ActiveScene!.Name);
+        Assert.True(l.Pause.ActiveSelf);
+        Assert.Equal(0f, Clock.TimeScale);
+    }
+
+    [Fact]
     public void ReplayAndExit_RestoreTime_LevelsMarksTheReturn()
     {
         var l = Build();

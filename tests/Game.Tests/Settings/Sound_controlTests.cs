@@ -184,4 +184,24 @@ public class Sound_controlTests
         float left = mix.Where((_, i) => i % 2 == 0).Sum(MathF.Abs), right = mix.Where((_, i) => i % 2 == 1).Sum(MathF.Abs);
         Assert.True(right > left * 2, $"left {left}, right {right}");
     }
+
+    [Fact]
+    public void TheSameLoopingPiece_GoesOnAcrossASceneLoad_AndAnotherPieceStartsFromItsBeginning()
+    {
+        var other = AudioSynth.Sequence("other", [330, 0], 0.5f);
+        void Scene_with(Scene s, AudioClip piece) =>
+            Speaker(s, "Music", Type_sound.Music, 1f, c => { c.Sound_enable = piece; c.Sound_enable_bool = true; });
+        var catalog = new SceneCatalog().Add("A", s => Scene_with(s, Theme)).Add("B", s => Scene_with(s, Theme)).Add("C", s => Scene_with(s, other));
+        using var engine = new Engine(catalog) { App = new AppServices(TempData.NewFolder()) };
+        engine.LoadSceneNow("A");
+        engine.RunFrames(24); // 0.4 s into the second-long theme
+        engine.LoadSceneNow("B");
+        var music = SceneObject.Find("Music")!.GetComponent<AudioSource>()!;
+        Assert.Same(Theme, music.Clip);
+        Assert.Equal(0.4f, music.Time, 2);
+
+        engine.RunFrames(12);
+        engine.LoadSceneNow("C");
+        Assert.Equal(0f, SceneObject.Find("Music")!.GetComponent<AudioSource>()!.Time);
+    }
 }

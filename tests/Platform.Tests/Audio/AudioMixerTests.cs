@@ -22,7 +22,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void ALoopingClip_ContinuesSampleForSample_AcrossItsEnd_AndAClipThatDoesNotLoopEnds()
+    public void ALoopingClip_ContinuesSampleForSample_AcrossItsEnd_AClipThatDoesNotLoopEnds_AndPlayFromStartsPartWay()
     {
         var (engine, src, mixer) = Build();
         using var _e = engine;
@@ -35,6 +35,10 @@ public class AudioMixerTests
         Assert.Equal(0, mixer.VoiceCount);
         Assert.Equal(Ramp.Samples[299], rest[(199 - 0) * 2], 5); // frames 700..899 finish the third pass
         Assert.All(rest.Skip(200 * 2), v => Assert.Equal(0f, v));
+
+        src.Loop = true;
+        src.PlayFrom(100 / 44100f); // taken up part way, as music across a scene load
+        Assert.Equal(Ramp.Samples[100], Render(mixer, 1)[0], 4);
     }
 
     [Theory]

@@ -37,8 +37,9 @@ public sealed class PausePiece : LevelPiece
             c.FarClip = 60;
         });
 
-        // Top right corner at distance 10: the pause button.
-        Button3D(rig, "Pause_btn", TextKeys.Pause_button, new Vector3(8.6f, 4.6f, 10), new Vector2(1.1f, 1.1f), new Color(0.15f, 0.15f, 0.2f, 0.85f));
+        // The pause button keeps to the top right corner at any window shape.
+        var pause = Button3D(rig, "Pause_btn", TextKeys.Pause_button, new Vector3(0, 0, 10), new Vector2(1.1f, 1.1f), new Color(0.15f, 0.15f, 0.2f, 0.85f));
+        pause.AddComponent<ViewportAnchor>(a => { a.ViewportPoint = Vector2.One; a.Offset = new Vector2(-1.66f, -1.17f); a.Distance = 10; });
 
         level.PausePopup = Popup(rig, "Pause_popup", TextKeys.Pause_title, Buttons);
         level.FailPopup = Popup(rig, "Fail_popup", TextKeys.Fail_title, ["Replay_btn", "Exit_btn"]);
@@ -48,24 +49,27 @@ public sealed class PausePiece : LevelPiece
 
     private static SceneObject Popup(SceneObject rig, string name, TextKey title, IReadOnlyList<string> buttons)
     {
+        const float spacing = 3.3f, buttonWidth = 3f;
+        float panelWidth = MathF.Max(11f, buttons.Count * spacing + 1f);
         var popup = rig.AddChild(name, new Vector3(0, 0, 12));
+        // Centred, and scaled down where a tall window is narrower than the panel.
+        popup.AddComponent<ViewportAnchor>(a => { a.Distance = 12; a.FitHalfWidth = panelWidth / 2 + 0.4f; });
         var bg = popup.AddChild("bg_black", new Vector3(0, 0, 2));
         bg.Layer = LevelBuilder.ButtonLayer;
-        bg.Transform.LocalScale = new Vector3(40, 24, 0.1f);
+        bg.Transform.LocalScale = new Vector3(80, 40, 0.1f);
         bg.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
         bg.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0, 0, 0, 0.6f)) { Unlit = true }; r.CastShadows = false; });
         var panel = popup.AddChild("Panel", new Vector3(0, 0, 1));
         panel.Layer = LevelBuilder.ButtonLayer;
-        panel.Transform.LocalScale = new Vector3(11, 6.5f, 0.1f);
+        panel.Transform.LocalScale = new Vector3(panelWidth, 6.5f, 0.1f);
         panel.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.93f, 0.85f)) { Unlit = true }; r.CastShadows = false; });
         var titleObj = popup.AddChild("Title", new Vector3(0, 2.2f, 0.8f));
         titleObj.Layer = LevelBuilder.ButtonLayer;
         Lang_ui.Mesh(titleObj, title, 1f, new Color(0.2f, 0.2f, 0.25f));
-        float spacing = 3.3f;
         for (int i = 0; i < buttons.Count; i++)
         {
             float x = (i - (buttons.Count - 1) / 2f) * spacing;
-            Button3D(popup, buttons[i], TextKeys.Popup_button(buttons[i]), new Vector3(x, -0.6f, 0.5f), new Vector2(3f, 1.4f), new Color(0.95f, 0.55f, 0.2f));
+            Button3D(popup, buttons[i], TextKeys.Popup_button(buttons[i]), new Vector3(x, -0.6f, 0.5f), new Vector2(buttonWidth, 1.4f), new Color(0.95f, 0.55f, 0.2f));
         }
         popup.SetActive(false);
         return popup;

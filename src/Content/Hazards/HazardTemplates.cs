@@ -1,0 +1,84 @@
+using System.Numerics;
+using TumbleTrack.Game;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Content.Hazards;
+
+/// <summary>The pooled pieces guns leave behind: impact marks, empty magazines and physical bullets.</summary>
+public static class HazardTemplates
+{
+    public const string ShotMark = "Hazards/Shot_mark";
+    public const string Magazine = "Hazards/Magazine";
+    public const string Bullet = "Hazards/Bullet";
+
+    /// <summary>Ray casts and lasers pass through what sits on this layer.</summary>
+    public const int DebrisLayer = Physics.IgnoreRaycastLayer;
+
+    public static void Register(TemplateRegistry templates)
+    {
+        templates.Register(ShotMark, BuildShotMark);
+        templates.Register(Magazine, BuildMagazine);
+        templates.Register(Bullet, BuildBullet);
+    }
+
+    /// <summary>A dark scorch disc whose forward axis faces out of the surface it marks.</summary>
+    private static SceneObject BuildShotMark()
+    {
+        var o = new SceneObject("Shot_mark");
+        o.AddComponent<Lifetime_object>(l => l.Time_destroy = 6f);
+        var disc = o.AddChild("Disc");
+        // The cylinder stands along y; turned onto z it lies flat on the surface.
+        disc.Transform.LocalRotation = MathUtil.FromEuler(90, 0, 0);
+        disc.Transform.LocalScale = new Vector3(0.16f, 0.004f, 0.16f);
+        disc.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = MeshShape.Cylinder;
+            r.Material = new Material(new Color(0.08f, 0.07f, 0.06f)) { Unlit = true };
+            r.CastShadows = false;
+        });
+        var rim = o.AddChild("Rim", new Vector3(0, 0, -0.001f));
+        rim.Transform.LocalRotation = MathUtil.FromEuler(90, 0, 0);
+        rim.Transform.LocalScale = new Vector3(0.26f, 0.002f, 0.26f);
+        rim.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = MeshShape.Cylinder;
+            r.Material = new Material(new Color(0.3f, 0.25f, 0.2f)) { Unlit = true };
+            r.CastShadows = false;
+        });
+        return o;
+    }
+
+    private static SceneObject BuildMagazine()
+    {
+        var o = new SceneObject("Magazine") { Layer = DebrisLayer };
+        o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.07f, 0.18f, 0.05f));
+        o.AddComponent<PhysicsBody>(b => { b.Mass = 0.4f; b.Drag = 0.2f; b.AngularDrag = 0.5f; });
+        o.AddComponent<Lifetime_object>(l => l.Time_destroy = 4f);
+        var look = o.AddChild("Look");
+        look.Transform.LocalScale = new Vector3(0.07f, 0.18f, 0.05f);
+        look.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.2f, 0.22f, 0.25f)); });
+        return o;
+    }
+
+    private static SceneObject BuildBullet()
+    {
+        var o = new SceneObject("Bullet") { Layer = DebrisLayer };
+        o.AddComponent<SphereCollider>(c => c.Radius = 0.06f);
+        var body = o.AddComponent<PhysicsBody>(b =>
+        {
+            b.Mass = 0.05f;
+            b.UseGravity = false;
+            b.ContinuousCollision = true;
+        });
+        o.AddComponent<Game.Bullet>(b => { b.Body = body; b.Shot_mark = ShotMark; b.Time_destroy = 3f; });
+        var look = o.AddChild("Look");
+        look.Transform.LocalScale = new Vector3(0.12f);
+        look.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = MeshShape.Sphere;
+            r.Material = new Material(new Color(1f, 0.8f, 0.3f)) { Emission = new Color(0.8f, 0.5f, 0.1f) };
+            r.CastShadows = false;
+        });
+        return o;
+    }
+}

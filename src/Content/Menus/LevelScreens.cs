@@ -1,0 +1,118 @@
+using System.Numerics;
+using TumbleTrack.Content.Levels;
+using TumbleTrack.Content.Racers;
+using TumbleTrack.Game;
+using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
+
+namespace TumbleTrack.Content.Menus;
+
+/// <summary>
+/// What a level scene has of the menus: the fade, character selection on the start screen, and the
+/// in-game menu's panel.
+/// </summary>
+public static class LevelScreens
+{
+    /// <summary>The level from which each character can be raced, by character index.</summary>
+    public static readonly int[] CharacterUnlockLevels = [0, 0, 0, 2];
+
+    private static readonly TextKey[] CharacterNames = [TextKeys.Character_stick, TextKeys.Character_brick, TextKeys.Character_bulb, TextKeys.Character_post];
+
+    public static void Add(LevelBuildContext level, UI_script input)
+    {
+        // A scene outside the game's flow (the hazard showcase) has no number: every character is open there.
+        level.Administrator.Unlock_lvl = level.Level.Number == LevelData.NoNumber ? int.MaxValue : level.Level.Number;
+        // The start canvas hides its start group at the first press; the character choice lives in it.
+        var startGroup = level.StartCanvas.Off_objects[0];
+        AddCharacters(startGroup, level.Interface, input, level.Player);
+        AddGameMenu(level.Scene);
+        Audio.SceneAudio.AddWidgetSounds(startGroup);
+        MenuKit.AddFade(level.Scene);
+    }
+
+    private static void AddCharacters(SceneObject startGroup, Interface_administrator hud, UI_script input, SceneObject player)
+    {
+        var bottom = new Vector2(0.5f, 0);
+        var bar = UIFactory.CreateRect(startGroup, "Characters", new Vector2(0, 102), new Vector2(620, 160), bottom).SceneObject;
+
+        var start = MenuKit.UIButton(startGroup, "Start_btn", TextKeys.Character_start, new Vector2(-150, 95), new Vector2(230, 84), MenuKit.Orange, new Vector2(1, 0), 36);
+        start.OnClick.Subscribe(input.Start_race);
+        input.Start_button = start.SceneObject;
+
+        var lockInfo = MenuKit.Panel(startGroup, "Info_lock_character", new Vector2(-150, 95), new Vector2(230, 100), new Color(0.1f, 0.1f, 0.18f, 0.85f)).SceneObject;
+        lockInfo.GetComponent<RectTransform>()!.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(0.5f), new Vector2(-150, 95), new Vector2(230, 100));
+        UIFactory.CreateImage(lockInfo, "Padlock", new Vector2(-78, 0), new Vector2(48, 48), SpriteFactory.Padlock(48, MenuKit.Sun, MenuKit.Sun), Color.White);
+        var lockText = UIFactory.CreateText(lockInfo, "Unlock_text", "", new Vector2(28, 0), new Vector2(160, 84), 24, Color.White);
+        hud.Info_lock_character_text = lockText;
+        lockInfo.SetActive(false);
+
+        var buttons = new List<Button_choice>();
+        var selector = bar.AddComponent<Buttons_choice_characters>(s =>
+        {
+            s.Shape_change_ = player.GetComponent<Shape_change>();
+            s.Button_start = start.SceneObject;
+            s.Info_lock_character = lockInfo;
+        });
+        for (int i = 0; i < RacerShapes.Count; i++)
+        {
+            int id = i;
+            float x = (i - (RacerShapes.Count - 1) / 2f) * 140;
+            var button = UIFactory.CreateButton(bar, "Character_" + i, "", new Vector2(x, -22), new Vector2(118, 132), new Color(0.16f, 0.18f, 0.3f, 0.9f), Color.White);
+            var o = button.SceneObject;
+            UIFactory.CreateImage(o, "Figure", new Vector2(0, 12), new Vector2(88, 88), MenuSprites.Character(i), MenuKit.Sun).RaycastTarget = false;
+            MenuKit.Text(o, "Name", CharacterNames[i], new Vector2(0, -50), new Vector2(110, 30), 20, Color.White);
+            var outline = UIFactory.CreateImage(o, "Outline", Vector2.Zero, new Vector2(134, 148), MenuSprites.Outline, MenuKit.Sun);
+            outline.Type = ImageType.Sliced;
+            outline.RaycastTarget = false;
+            outline.SceneObject.SetActive(false);
+            var close = UIFactory.CreateRect(o, "Close", Vector2.Zero, new Vector2(118, 132)).SceneObject;
+            UIFactory.CreateImage(close, "Shade", Vector2.Zero, new Vector2(118, 132), UIFactory.Panel, new Color(0, 0, 0, 0.55f)).RaycastTarget = false;
+            UIFactory.CreateImage(close, "Padlock", new Vector2(0, 10), new Vector2(56, 56), SpriteFactory.Padlock(56, Color.White, Color.White), Color.White).RaycastTarget = false;
+            var choice = o.AddComponent<Button_choice>(b =>
+            {
+                b.Outline_image = outline.SceneObject;
+                b.Close_image = close;
+                b.Lvl_unlock = CharacterUnlockLevels[i];
+            });
+            buttons.Add(choice);
+            button.OnClick.Subscribe(() => selector.Active_character(id));
+        }
+        selector.Button_choice_array = buttons;
+        foreach (var b in buttons) MenuKit.Focusable(b.SceneObject, new Vector2(118, 132));
+        // The focus lives on the start group's bar, so it goes with the start screen at the first press.
+        MenuKit.Focus(bar, [.. buttons.Select(b => b.SceneObject), start.SceneObject]);
+    }
+
+    private static void AddGameMenu(Scene scene)
+    {
+        var system = scene.CreateObject("Game_menu");
+        var menu = system.AddComponent<GameMenu>();
+        var canvas = UIFactory.CreateCanvas(scene, "Game_menu_canvas", 100);
+        var root = canvas.SceneObject;
+        var shade = UIFactory.CreateImage(root, "Game_menu_panel", Vector2.Zero, Vector2.Zero, null, new Color(0.02f, 0.03f, 0.08f, 0.55f));
+        shade.RectTransform.Stretch();
+        var panel = shade.SceneObject;
+        MenuKit.Panel(panel, "Card", Vector2.Zero, new Vector2(460, 520));
+        MenuKit.Title(panel, "Pause_title", TextKeys.Menu_pause_title, new Vector2(0, 200), 54, MenuKit.Sun, width: 420);
+        var items = new (string Name, TextKey Text, Color Color, Action Act)[]
+        {
+            ("Continue_btn", TextKeys.Menu_continue, MenuKit.Orange, menu.Continue),
+            ("Restart_btn", TextKeys.Menu_restart, MenuKit.Teal, menu.Restart_scene),
+            ("Levels_menu_btn", TextKeys.Menu_levels, new Color(0.45f, 0.4f, 0.85f), () => menu.Load_scene_name(Scene_flow.Levels_scene)),
+            ("Main_menu_btn", TextKeys.Menu_main_menu, MenuKit.Berry, menu.Load_main_menu),
+            ("Quit_btn", TextKeys.Menu_quit, new Color(0.3f, 0.32f, 0.42f), menu.Exit_game),
+        };
+        var buttons = new List<SceneObject>();
+        for (int i = 0; i < items.Length; i++)
+        {
+            var b = MenuKit.UIButton(panel, items[i].Name, items[i].Text, new Vector2(0, 110 - i * 76), new Vector2(320, 62), items[i].Color, fontSize: 26);
+            b.OnClick.Subscribe(items[i].Act);
+            buttons.Add(b.SceneObject);
+        }
+        // Escape is the menu's own key; the pad's back button continues the race.
+        MenuKit.Focus(panel, buttons, menu.Continue).Back_on_escape = false;
+        Audio.SceneAudio.AddWidgetSounds(panel);
+        system.AddComponent<Game_menu_panel>(p => p.Panel = panel);
+        panel.SetActive(false);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using TumbleTrack.Content;
+using TumbleTrack.Game;
+using TumbleTrack.Game.Tests.Race;
+using TumbleTrack.Platform;
+
+namespace TumbleTrack.Game.Tests.Menus;
+
+/// <summary>Keyboard and gamepad through the real menu scenes.</summary>
+public class FocusTests
+{
+    private static Engine Open(string scene)
+    {
+        var engine = GameContent.CreateEngine();
+        engine.App = new AppServices(TempData.NewFolder());
+        engine.LoadSceneNow(scene);
+        engine.RunSeconds(0.5); // past the fade in
+        return engine;
+    }
+
+    private static void Keys(Engine engine, params KeyCode[] keys)
+    {
+        foreach (var k in keys) engine.RunFrames(2, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Key, k)], engine.Input.PointerPosition));
+    }
+
+    private static string Focused => Menu_focus.Find_out_top is { Find_out_shown: true } f ? f.Items[f.Current].Name : "";
+
+    [Fact]
+    public void Menu_ArrowsShowThenMoveTheFocus_TheMouseHidesIt_EnterPresses()
+    {
+        using var engine = Open("Menu");
+        Assert.Equal("", Focused);
+        Keys(engine, KeyCode.DownArrow);
+        Assert.Equal("Play_btn", Focused);
+        Assert.True(SceneObject.Find("Play_btn")!.GetComponent<Focus_item>()!.Mark!.ActiveSelf);
+        Keys(engine, KeyCode.GamepadDpadDown, KeyCode.Tab, KeyCode.UpArrow);
+        Assert.Equal("Levels_btn", Focused);
+
+        engine.RunFrames(1, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Move, Position: new Vector2(10, 10))]));
+        Assert.Equal("", Focused);
+        Assert.False(SceneObject.Find("Levels_btn")!.GetComponent<Focus_item>()!.Mark!.ActiveSelf);
+
+        Keys(engine, KeyCode.DownArrow, KeyCode.Return);
+        engine.RunSeconds(1);
+        Assert.Equal("Levels", engine.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void Overlay_TakesTheKeys_AndEscapeOrTheEastButtonGoesBack()
+    {
+        using var engine = Open("Menu");
+        Keys(engine, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow);
+        Assert.Equal("Credits_btn", Focused);
+        Keys(engine, KeyCode.GamepadSouth);
+        var credits = SceneObject.Find("Credits")!.GetComponent<Menu_screen>()!;
+        Assert.True(credits.Find_out_open);
+        Assert.Same(credits.GetComponent<Menu_focus>(), Menu_focus.Find_out_top);
+
+        // The first link of the credits opens its page (traced, never a shell).
+        Keys(engine, KeyCode.DownArrow, KeyCode.Return);
+        Assert.Equal(["https://www.raylib.com/"], engine.App.OpenedUrls);
+
+        Keys(engine, KeyCode.GamepadEast);
+        Assert.False(credits.Find_out_open);
+        Keys(engine, KeyCode.DownArrow);
+        Assert.Equal("Credits_btn", Focused); // back where it left the menu
+    }
+
+    [Fact]
+    public void LevelList_FocusWalksAcrossPages_AndEscapeGoesBackToTheMenu()
+    {
+        using var engine = Open("Levels");
+        var screen = SceneObject.FindFirst<TrophyScreen>()!;
+        Keys(engine, KeyCode.RightArrow);
+        for (int i = 0; i < 12; i++) Keys(engine, KeyCode.RightArrow);
+        Assert.Equal("Level_item_12", Focused);
+        Assert.Equal(1, screen.currentPage);
+        Keys(engine, KeyCode.LeftArrow);
+        Assert.Equal(0, screen.currentPage);
+        Keys(engine, KeyCode.Escape);
+        engine.RunSeconds(1);
+        Assert.Equal("Menu", engine.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void StartScreen_EnterPicksTheFocusedCharacter_SpaceStillStartsWithTheFocusHidden()
+    {
+        using var engine = Open("Level_0");
+        Keys(engine, KeyCode.RightArrow, KeyCode.RightArrow, KeyCode.Return);
+        Assert.Equal(1, Setting_prefs.Know_id_character);
+        Assert.False(Game_administrator.Instance.Start_game);
+
+        engine.RunFrames(1, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Move, Position: new Vector2(5, 5))]));
+        Keys(engine, KeyCode.Space);
+        Assert.True(Game_administrator.Instance.Start_game);
+    }
+}

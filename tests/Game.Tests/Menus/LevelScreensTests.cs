@@ -1,0 +1,92 @@
+using System.Numerics;
+using TumbleTrack.Content;
+using TumbleTrack.Content.Menus;
+using TumbleTrack.Game;
+using TumbleTrack.Game.Tests.Race;
+using TumbleTrack.Platform;
+using TumbleTrack.Platform.UI;
+
+namespace TumbleTrack.Game.Tests.Menus;
+
+/// <summary>Character selection and the in-game menu on the real Level_0.</summary>
+public class LevelScreensTests
+{
+    private static Engine Level0(int storedCharacter = -1)
+    {
+        var engine = GameContent.CreateEngine();
+        engine.App = new AppServices(TempData.NewFolder());
+        if (storedCharacter >= 0) Setting_prefs.Save_id_character(storedCharacter);
+        engine.LoadSceneNow("Level_0");
+        engine.RunFrames(2);
+        return engine;
+    }
+
+    private static Buttons_choice_characters Selector => SceneObject.FindFirst<Buttons_choice_characters>()!;
+    private static SceneObject StartButton => Selector.Button_start!;
+    private static int Outlines => Selector.Button_choice_array.Count(b => b.Outline_image!.ActiveSelf);
+
+    [Fact]
+    public void Characters_LockByLevel_APickStoresItAndSwapsTheShape_ALockedOneHidesStart()
+    {
+        using var engine = Level0();
+        var buttons = Selector.Button_choice_array;
+        Assert.Equal(LevelScreens.CharacterUnlockLevels.Select(l => l > 0), buttons.Select(b => b.Find_out_lock));
+        Assert.Equal(1, Outlines);
+        Assert.True(buttons[0].Outline_image!.ActiveSelf);
+
+        int locked = Array.FindIndex(LevelScreens.CharacterUnlockLevels, l => l > 0);
+        Selector.Active_character(locked);
+        engine.RunFrames(2);
+        Assert.False(StartButton.ActiveSelf);
+        Assert.True(Selector.Info_lock_character!.ActiveSelf);
+        Assert.Equal(Lang.Number(TextKeys.Character_unlock, LevelScreens.CharacterUnlockLevels[locked]), Interface_administrator.Instance.Info_lock_character_text!.Value);
+        Assert.Equal("UNLOCK ON\nLEVEL 2", Lang.Number(TextKeys.Character_unlock, 2, 1));
+        Assert.Equal(locked, Setting_prefs.Know_id_character);
+        Assert.Equal(locked, Game_administrator.Instance.Player!.SceneObject.GetComponent<Shape_change>()!.Active_id_shape);
+
+        // A locked character cannot race: a press on the track does not start.
+        engine.RunFrames(2, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Tap)], new Vector2(640, 300)));
+        Assert.False(Game_administrator.Instance.Start_game);
+
+        Selector.Active_character(2);
+        Assert.True(StartButton.ActiveSelf);
+        Assert.Equal(1, Outlines);
+        Assert.True(buttons[2].Outline_image!.ActiveSelf);
+    }
+
+    [Fact]
+    public void StoredChoice_IsRestored_AndAPressOnACharacterButtonNeverStartsTheRace()
+    {
+        using var engine = Level0(storedCharacter: 1);
+        Assert.True(Selector.Button_choice_array[1].Outline_image!.ActiveSelf);
+        // The clicks wait for the fade in, which takes the pointer while it shows.
+        var click = ScriptedInput.Parse("0 click Character_2\n1 click Start_btn\n");
+        engine.RunSeconds(0.8, input: click);
+        Assert.Equal(2, Setting_prefs.Know_id_character);
+        Assert.False(Game_administrator.Instance.Start_game);
+        engine.RunSeconds(0.4, input: click);
+        Assert.True(Game_administrator.Instance.Start_game);
+    }
+
+    [Fact]
+    public void GameMenu_ShowsItsPanelAndHoldsTheRace_AndItsOperationsFadeOut()
+    {
+        using var engine = Level0();
+        engine.RunSeconds(0.5); // past the fade in
+        var panel = SceneObject.FindFirst<Game_menu_panel>()!.Panel;
+        var escape = () => new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Key, KeyCode.Escape)]);
+        engine.RunFrames(2, input: escape());
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(0f, Clock.TimeScale);
+        engine.RunFrames(2, input: escape());
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1f, Clock.TimeScale);
+
+        engine.RunFrames(2, input: escape());
+        SceneObject.FindFirst<GameMenu>()!.Load_main_menu();
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.True(Scene_flow.Fader!.Find_out_leaving);
+        engine.RunSeconds(1);
+        Assert.Equal("Menu", engine.ActiveScene!.Name);
+    }
+}
