@@ -47,7 +47,8 @@ public static class RaceBench
         for (int i = 0; i < WarmUpRaces; i++) Race(dt, out _);
 
         var ms = new List<double>();
-        long bytes = 0, inJitter = 0;
+        long bytes = 0, inJitter = 0, jitterTicks = 0;
+        double gameSeconds = 0;
         int frames = 0, still = 0, steppedStill = 0, moving = 0, placed = 0;
         var oursPerRace = new List<long>();
         RaceWindow? last = null;
@@ -61,6 +62,8 @@ public static class RaceBench
             ms.AddRange(w.Ms);
             bytes += w.Bytes;
             inJitter += w.InJitter;
+            jitterTicks += w.JitterTicks;
+            gameSeconds += w.GameSeconds;
             frames += w.Ms.Count;
             oursPerRace.Add(w.Bytes - w.InJitter);
             last = w;
@@ -69,6 +72,12 @@ public static class RaceBench
         Console.WriteLine($"race-frame-ms-p90: {Percentile(ms, 0.9):F4}");
         Console.WriteLine($"race-frame-bytes-allocated: {(bytes - inJitter) / (double)frames:F1}");
         Console.WriteLine($"still-frames-while-moving: {still}");
+        // Warm windows only: game time over the wall time of the frames that ran it.
+        double wall = ms.Sum() / 1000;
+        double physicsShare = jitterTicks / (double)Stopwatch.Frequency / wall;
+        Console.WriteLine($"race-realtime-factor: {gameSeconds / wall:F1}");
+        Console.WriteLine($"race-physics-share: {physicsShare:F3}");
+        Console.WriteLine($"race-own-share: {1 - physicsShare:F3}");
         Console.Error.WriteLine($"(at {hz} Hz: {moving} frames with the pelvis faster than {MovingSpeed} m/s; " +
                                 $"its stepped pose stood still in {steppedStill} of them, its drawn pose in {still}; {placed} frames right after the pelvis was placed by code not counted)");
         Console.Error.WriteLine($"({races} races after {WarmUpRaces} warm-up races; window of {last!.Ms.Count} frames from {WarmUpSeconds} s, " +
@@ -85,7 +94,8 @@ public static class RaceBench
     private sealed class RaceWindow
     {
         public readonly List<double> Ms = new(MaxWindowFrames);
-        public long Bytes, InJitter, PhysicsSteps;
+        public long Bytes, InJitter, PhysicsSteps, JitterTicks;
+        public double GameSeconds;
         public int Gen0Collections;
         public int StillWhileMoving, SteppedStillWhileMoving, MovingFrames, PlacedFrames;
         public bool EndedByFinish;
@@ -117,9 +127,9 @@ public static class RaceBench
         }
 
         var jw = engine.GetModule<PhysicsWorld>().World;
-        long pre = 0, inJitter = 0;
-        Jitter2.World.WorldStep onPre = _ => pre = GC.GetAllocatedBytesForCurrentThread();
-        Jitter2.World.WorldStep onPost = _ => inJitter += GC.GetAllocatedBytesForCurrentThread() - pre;
+        long pre = 0, inJitter = 0, stepStart = 0, stepTicks = 0;
+        Jitter2.World.WorldStep onPre = _ => { pre = GC.GetAllocatedBytesForCurrentThread(); stepStart = Stopwatch.GetTimestamp(); };
+        Jitter2.World.WorldStep onPost = _ => { stepTicks += Stopwatch.GetTimestamp() - stepStart; inJitter += GC.GetAllocatedBytesForCurrentThread() - pre; };
         jw.PreStep += onPre;
         jw.PostStep += onPost;
 
@@ -173,6 +183,8 @@ public static class RaceBench
         jw.PostStep -= onPost;
         window.Bytes = total;
         window.InJitter = inJitter;
+        window.JitterTicks = stepTicks;
+        window.GameSeconds = n * dt;
         window.PhysicsSteps = engine.PhysicsStepCount - steps0;
         window.Gen0Collections = GC.CollectionCount(0) - gen0;
         window.PlacedFrames = placed;

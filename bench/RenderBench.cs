@@ -4,6 +4,7 @@ using System.Numerics;
 using TumbleTrack.Content;
 using TumbleTrack.Content.Levels;
 using TumbleTrack.Desktop.Headless;
+using TumbleTrack.Desktop.Rendering;
 using TumbleTrack.Desktop.Window;
 using TumbleTrack.Game;
 using TumbleTrack.Platform;
@@ -26,9 +27,9 @@ public static class RenderBench
     private const double WarmUpSeconds = 5;
     private const double Dt = 1.0 / 60.0;
 
-    private const string UsageText = "render [--level Level_N | --scene NAME | --all-levels | --synthetic] [--no-shadows] [--frames N] [--size WxH]";
+    private const string UsageText = "render [--level Level_N | --scene NAME | --all-levels | --synthetic] [--no-shadows] [--shadow-filter grid|compare1|compare4] [--frames N] [--size WxH] [--screenshot FILE.png]";
 
-    private sealed record Options(List<string> Scenes, bool Synthetic, bool Shadows, int Frames, int Width, int Height);
+    private sealed record Options(List<string> Scenes, bool Synthetic, bool Shadows, int Frames, int Width, int Height, ShadowFilter? Filter, string? Screenshot);
 
     public static int Run(string[] args)
     {
@@ -38,6 +39,7 @@ public static class RenderBench
         var reason = WindowRunner.NoDisplayReason();
         if (reason != null) { Console.Error.WriteLine("error: " + reason + "."); return 1; }
 
+        if (o.Filter is { } f) SceneRenderer.DefaultShadowFilter = f;
         // The window outlives the engines: one per process, as in the game.
         using var window = GameWindow.Open(o.Width, o.Height, false, "render bench", out var openError);
         if (window == null) { Console.Error.WriteLine("error: " + openError); return 1; }
@@ -48,12 +50,13 @@ public static class RenderBench
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"size: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
         Console.WriteLine($"shadows: {(o.Shadows ? "on" : "off")}");
+        Console.WriteLine($"shadow-filter: {window.Renderer.ShadowFilter}");
 
         if (o.Synthetic)
         {
             using var engine = new Engine(new SceneCatalog().Add("Bench", Build));
             engine.LoadSceneNow("Bench");
-            var r = Measure(window, bare, engine, null, 60, o.Frames);
+            var r = Measure(window, bare, engine, null, 60, o.Frames, o.Screenshot);
             Console.WriteLine($"primitives: {Primitives}");
             Print(r, "");
             return 0;
@@ -77,7 +80,8 @@ public static class RenderBench
                 Console.Error.WriteLine($"render: {name} did not build: {bad}");
                 return 1;
             }
-            var r = Measure(window, bare, engine, new AutoPlayer(12345), (int)Math.Round(WarmUpSeconds / Dt), o.Frames);
+            var r = Measure(window, bare, engine, new AutoPlayer(12345), (int)Math.Round(WarmUpSeconds / Dt), o.Frames,
+                o.Screenshot == null ? null : o.Scenes.Count == 1 ? o.Screenshot : Path.ChangeExtension(o.Screenshot, null) + "_" + name + ".png");
             results.Add((name, r));
             string prefix = o.Scenes.Count > 1 ? name + " " : "";
             Console.WriteLine($"{prefix}scene: {name}");
@@ -113,6 +117,8 @@ public static class RenderBench
         error = null;
         var scenes = new List<string>();
         bool synthetic = false, shadows = true, all = false;
+        ShadowFilter? filter = null;
+        string? screenshot = null;
         int frames = DefaultFrames, width = WindowRunner.DefaultWidth, height = WindowRunner.DefaultHeight;
         for (int i = 0; i < args.Length; i++)
         {
@@ -126,6 +132,14 @@ public static class RenderBench
             {
                 case "--no-shadows": shadows = false; break;
                 case "--synthetic": synthetic = true; break;
+                case "--shadow-filter":
+                    filter = Value() switch { "grid" => ShadowFilter.Grid3x3, "compare1" => ShadowFilter.Compare1, "compare4" => ShadowFilter.Compare4, _ => null };
+                    if (filter == null) { error = "--shadow-filter needs grid, compare1 or compare4"; return null; }
+                    break;
+                case "--screenshot":
+                    screenshot = Value();
+                    if (string.IsNullOrEmpty(screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
                 case "--all-levels": all = true; break;
                 case "--level":
                     var level = Value();
@@ -152,7 +166,7 @@ public static class RenderBench
         if (all || (scenes.Count == 0 && !synthetic))
             foreach (var n in LevelFile.Find(LevelFile.Folder).Keys) scenes.Add(LevelNames.SceneName(n));
         if (!synthetic && scenes.Count == 0) { error = $"no level files in {LevelFile.Folder}"; return null; }
-        return new Options(scenes.Distinct().ToList(), synthetic, shadows, frames, width, height);
+        return new Options(scenes.Distinct().ToList(), synthetic, shadows, frames, width, height, filter, screenshot);
     }
 
     private sealed record Result(double FrameMedian, double FrameP95, double DrawMedian, double ShadowMedian, double FillMedian,
@@ -164,7 +178,7 @@ public static class RenderBench
     /// work), then drawn again by bare raylib from the same poses. Only our part is counted for allocations,
     /// less what Jitter's own step allocates.
     /// </summary>
-    private static Result Measure(GameWindow window, BareDrawer bare, Engine engine, IInputSource? input, int warmup, int frames)
+    private static Result Measure(GameWindow window, BareDrawer bare, Engine engine, IInputSource? input, int warmup, int frames, string? screenshot)
     {
         for (int i = 0; i < warmup; i++) { engine.RunFrame(Dt, input); window.DrawFrame(engine); }
         for (int i = 0; i < 10; i++) bare.Draw(engine);
@@ -181,6 +195,7 @@ public static class RenderBench
         var fill = new double[frames];
         var bareMs = new double[frames];
         long ours = 0;
+        var drawAllocFrames = new List<(int Frame, long Bytes)>();
         int drawCalls = 0, bareCalls = 0, meshes = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -188,9 +203,12 @@ public static class RenderBench
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(Dt, input);
             long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             window.DrawFrame(engine);
             long t2 = Stopwatch.GetTimestamp();
-            ours += GC.GetAllocatedBytesForCurrentThread() - a0;
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            ours += a2 - a0;
+            if (a2 - a1 > 0) drawAllocFrames.Add((i, a2 - a1));
             bare.Draw(engine);
             long t3 = Stopwatch.GetTimestamp();
             frame[i] = Ms(t2 - t0);
@@ -203,6 +221,9 @@ public static class RenderBench
             meshes = Math.Max(meshes, engine.GetModule<RenderWorld>().MeshRenderers.Count);
         }
         if (jw != null) { jw.PreStep -= onPre; jw.PostStep -= onPost; }
+        if (drawAllocFrames.Count > 0)
+            Console.Error.WriteLine($"(drawing allocated in {drawAllocFrames.Count} frames: " + string.Join(", ", drawAllocFrames.Take(8).Select(f => $"#{f.Frame} {f.Bytes} B")) + ")");
+        if (screenshot != null) window.DrawFrame(engine, screenshot);
         return new Result(Median(frame), Percentile(frame, 0.95), Median(draw), Median(shadow), Median(fill), Median(bareMs),
             (ours - inJitter) / frames, inJitter / frames, drawCalls, bareCalls, meshes);
     }

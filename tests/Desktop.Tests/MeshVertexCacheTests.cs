@@ -85,15 +85,47 @@ public class MeshVertexCacheTests
     }
 
     [Fact]
-    public void RenderersThatStopDrawing_AreForgotten()
+    public void RenderersOutOfView_KeepTheirVertices_DestroyedOnesAreForgotten()
     {
         var (engine, mr) = OneBox();
         using var _ = engine;
         var cache = new MeshVertexCache();
         cache.BeginFrame();
-        cache.Lit(mr);
-        Assert.Equal(1, cache.Count);
+        var first = cache.Lit(mr);
+        for (int i = 0; i < 700; i++) cache.BeginFrame();
+        // Coming back into view after a long while reuses the same vertices: nothing is allocated.
+        Assert.Same(first, cache.Lit(mr));
+
+        mr.SceneObject.Destroy();
+        engine.RunFrame(1 / 60.0);
         for (int i = 0; i < 700; i++) cache.BeginFrame();
         Assert.Equal(0, cache.Count);
+    }
+
+    [Fact]
+    public void Renderer_IsStaticOnlyAfterItsVerticesStayTheSameForAWhile()
+    {
+        var (engine, mr) = OneBox();
+        using var _ = engine;
+        var cache = new MeshVertexCache();
+        int StaticAfter(bool lit)
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                cache.BeginFrame();
+                if (cache.IsStatic(mr, lit)) return i;
+            }
+            return -1;
+        }
+        Assert.Equal(MeshVertexCache.StableFrames, StaticAfter(lit: true));
+        Assert.Equal(MeshVertexCache.StableFrames, StaticAfter(lit: false));
+
+        // A move, or a change of colour for the lit vertices, starts the wait again.
+        mr.Transform.Position += Vector3.UnitX;
+        Assert.Equal(MeshVertexCache.StableFrames, StaticAfter(lit: true));
+        mr.Material.Color = new Color(0, 1, 0);
+        Assert.Equal(MeshVertexCache.StableFrames, StaticAfter(lit: true));
+        mr.Transform.Position += Vector3.UnitY;
+        Assert.Equal(MeshVertexCache.StableFrames, StaticAfter(lit: false));
     }
 }

@@ -310,6 +310,7 @@ public static class RacerTemplate
             p.RateOverTime = 0;
             p.ConeAngle = 70;
             p.Bursts.Add(new ParticleBurst(0, 14));
+            p.Additive = true;
         });
     }
 

@@ -74,7 +74,7 @@ public static class ShowroomScene
         laser.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Material = new Material(new Color(0.3f, 0.3f, 0.35f)); });
         laser.Transform.LocalScale = new Vector3(0.35f, 0.7f, 0.35f);
         var beam = scene.CreateObject("Beam");
-        var line = beam.AddComponent<LineRenderer>(l => { l.Width = 0.08f; l.Color = new Color(1f, 0.15f, 0.2f); l.PositionCount = 2; });
+        var line = beam.AddComponent<LineRenderer>(l => { l.Width = 0.08f; l.Color = new Color(1f, 0.15f, 0.2f); l.PositionCount = 2; l.Additive = true; });
         var emitter = laser.AddChild("Laser emitter");
         var targets = new List<Transform>
         {
@@ -116,6 +116,7 @@ public static class ShowroomScene
             p.CollisionEnabled = true;
             p.Bounce = 0.55f;
             p.Duration = 2f;
+            p.Additive = true;
         });
 
         // The 3D button: a box with a label, pressed through the pointer.

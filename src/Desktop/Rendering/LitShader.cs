@@ -46,9 +46,30 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform sampler2D shadowMap;
         uniform float shadowTexel;
 
+        #if defined(SHADOWS) && defined(SHADOW_COMPARE)
+        // Depth comparison in the sampler, bilinear: each tap is already a 2×2 filtered comparison.
+        uniform sampler2DShadow shadowMap;
+        float shadowAt(vec4 lightPos, vec3 n, vec3 l)
+        {
+            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
+            float z = p.z - bias;
+        #if SHADOW_TAPS == 1
+            return texture(shadowMap, vec3(p.xy, z));
+        #else
+            // A rotated square of four filtered taps covers about the 3×3 footprint with a smooth ramp.
+            float t = shadowTexel;
+            return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-0.4, -1.2) * t, z)) +
+                           texture(shadowMap, vec3(p.xy + vec2(1.2, -0.4) * t, z)) +
+                           texture(shadowMap, vec3(p.xy + vec2(0.4, 1.2) * t, z)) +
+                           texture(shadowMap, vec3(p.xy + vec2(-1.2, 0.4) * t, z)));
+        #endif
+        }
+        #elif defined(SHADOWS)
+        uniform sampler2D shadowMap;
         // 3×3 comparisons around a light-space position; 1 is fully lit.
         float shadowAt(vec4 lightPos, vec3 n, vec3 l)
         {
@@ -64,6 +85,10 @@ internal sealed class LitShader : IDisposable
                 }
             return lit / 9.0;
         }
+        #else
+        // Software GL pays for shadow taps even in a branch not taken, so a program without shadows has none.
+        float shadowAt(vec4 lightPos, vec3 n, vec3 l) { return 1.0; }
+        #endif
 
         // Sky/ground ambient, the sun and a little specular, with the sun's share scaled by the shadow.
         vec3 litColor(vec3 base, vec3 n, vec3 v, vec3 l, float ndl, float sh)
@@ -163,13 +188,32 @@ internal sealed class LitShader : IDisposable
         public readonly int Mode = Raylib.GetShaderLocation(s, "mode");
     }
 
-    public LitShader()
+    public LitShader(ShadowFilter filter)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Filter = filter;
+        Shader = Raylib.LoadShaderFromMemory(Vertex, WithDefines(Fragment, filter, true));
         DepthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         _main = new Locations(Shader);
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _mode = _main.Mode;
+    }
+
+    public readonly ShadowFilter Filter;
+
+    /// <summary>
+    /// The source with the lighting's switches defined after its version line: SHADOWS for a program that
+    /// samples the shadow map, and how it filters.
+    /// </summary>
+    internal static string WithDefines(string source, ShadowFilter filter, bool shadows)
+    {
+        int line = source.IndexOf('\n') + 1;
+        string defines = !shadows ? "" : filter switch
+        {
+            ShadowFilter.Compare1 => "#define SHADOWS\n#define SHADOW_COMPARE\n#define SHADOW_TAPS 1\n",
+            ShadowFilter.Compare4 => "#define SHADOWS\n#define SHADOW_COMPARE\n#define SHADOW_TAPS 4\n",
+            _ => "#define SHADOWS\n",
+        };
+        return source[..line] + defines + source[line..];
     }
 
     /// <summary>Another program with the same lighting uniforms (the batch's) that takes the frame's values too.</summary>

@@ -28,6 +28,7 @@ internal sealed class MeshVertexCache
         public float[] Lit = [];
         public float[] Positions = [];
         public int LitVersion = -1, PositionsVersion = -1;
+        public int LitChanged, PositionsChanged;
         public MeshShape LitShape, PositionsShape;
         public Platform.Material? Material;
         public Color Color, Emission;
@@ -54,20 +55,39 @@ internal sealed class MeshVertexCache
 
     public Shape ShapeOf(MeshShape shape) => _shapes[(int)shape];
 
-    /// <summary>Starts a frame: forgets the vertices of renderers that have not drawn for a while.</summary>
+    /// <summary>
+    /// Starts a frame: forgets the vertices of renderers that are gone (destroyed, or their scene unloaded)
+    /// and have not drawn for a while. One merely out of view or switched off keeps them, so coming back
+    /// allocates nothing.
+    /// </summary>
     public void BeginFrame()
     {
         _frame++;
         if (_frame % EvictAfterFrames != 0) return;
         foreach (var (mr, c) in _entries)
-            if (_frame - c.LastUsed > EvictAfterFrames) _entries.Remove(mr);
+            if (_frame - c.LastUsed > EvictAfterFrames && (mr.IsDestroyed || !mr.SceneObject.IsLive)) _entries.Remove(mr);
     }
 
+    /// <summary>Frames a renderer's vertices must stay the same before it counts as static.</summary>
+    public const int StableFrames = 30;
+
     /// <summary>The renderer's lit vertices; the array is the cache's own and stays valid until the renderer changes.</summary>
-    public float[] Lit(MeshRenderer mr) => LitVertices(mr, ShapeOf(mr.Shape), EntryOf(mr));
+    public float[] Lit(MeshRenderer mr) => LitVertices(mr, ShapeOf(mr.Shape), EntryOf(mr), _frame);
 
     /// <summary>The renderer's world-space positions, three floats a vertex.</summary>
-    public float[] Positions(MeshRenderer mr) => Positions(mr, ShapeOf(mr.Shape), EntryOf(mr));
+    public float[] Positions(MeshRenderer mr) => Positions(mr, ShapeOf(mr.Shape), EntryOf(mr), _frame);
+
+    /// <summary>
+    /// Brings the renderer's vertices (lit, or positions alone) up to date and tells whether they have stayed
+    /// the same for <see cref="StableFrames"/> frames: such a renderer can live in a buffer uploaded once.
+    /// </summary>
+    public bool IsStatic(MeshRenderer mr, bool lit)
+    {
+        var e = EntryOf(mr);
+        if (lit) { LitVertices(mr, ShapeOf(mr.Shape), e, _frame); return _frame - e.LitChanged >= StableFrames; }
+        Positions(mr, ShapeOf(mr.Shape), e, _frame);
+        return _frame - e.PositionsChanged >= StableFrames;
+    }
 
     private Entry EntryOf(MeshRenderer mr)
     {
@@ -76,7 +96,7 @@ internal sealed class MeshVertexCache
         return e;
     }
 
-    private static float[] Positions(MeshRenderer mr, Shape shape, Entry c)
+    private static float[] Positions(MeshRenderer mr, Shape shape, Entry c, int frame)
     {
         var t = mr.Transform;
         int version = t.Version;
@@ -92,10 +112,11 @@ internal sealed class MeshVertexCache
         }
         c.PositionsVersion = version;
         c.PositionsShape = mr.Shape;
+        c.PositionsChanged = frame;
         return v;
     }
 
-    private static float[] LitVertices(MeshRenderer mr, Shape shape, Entry c)
+    private static float[] LitVertices(MeshRenderer mr, Shape shape, Entry c, int frame)
     {
         var t = mr.Transform;
         var mat = mr.Material;
@@ -139,6 +160,7 @@ internal sealed class MeshVertexCache
             v[o + 10] = er; v[o + 11] = eg; v[o + 12] = eb; v[o + 13] = unlit;
         }
         c.LitVersion = version;
+        c.LitChanged = frame;
         c.LitShape = mr.Shape;
         c.Material = mat;
         c.Color = col;

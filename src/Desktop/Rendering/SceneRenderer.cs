@@ -16,8 +16,12 @@ namespace TumbleTrack.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int RlQuads = 0x0007;
-    private const int ShadowSize = 2048;
+    // Software GL pays for every texel of the map each frame (clear and casters): 1024² with filtered
+    // comparison taps keeps edges as soft as 2048² with nine nearest taps, for a quarter of the texels.
+    private const int ShadowSize = 1024;
     private const int ShaderLocMapMetalness = 16;
+    // Batch passes: 0 the shadow map, then each camera's opaque meshes, then from here each camera's see-through ones.
+    private const int SeeThroughPass = 64;
 
     private readonly Mesh[] _meshes = new Mesh[5];
     private readonly LitShader _lit;
@@ -38,12 +42,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private double _smoothedFrameMs;
     private int _slowFrames;
 
+    /// <summary>The shadow filter renderers made from now on use (benchmarks compare them).</summary>
+    internal static ShadowFilter DefaultShadowFilter { get; set; } = ShadowFilter.Compare4;
+
     public SceneRenderer(FontAtlas fonts, TextureCache textures)
     {
         _fonts = fonts;
         _textures = textures;
         foreach (var shape in Enum.GetValues<MeshShape>()) _meshes[(int)shape] = MeshFactory.Build(shape);
-        _lit = new LitShader();
+        var filter = DefaultShadowFilter;
+        // The map is made before the programs: where the sampler cannot compare, the shader does.
+        CreateShadowMap(filter != ShadowFilter.Grid3x3, out bool compares);
+        if (!compares) filter = ShadowFilter.Grid3x3;
+        _lit = new LitShader(filter);
         if (!_lit.IsValid) Log.Once("lit-shader", "The lighting shader did not compile; meshes draw with raylib's default shader.");
         _material = Raylib.LoadMaterialDefault();
         if (_lit.IsValid) _material.Shader = _lit.Shader;
@@ -54,12 +65,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ui = new UIRenderer(fonts, textures);
         if (_lit.IsValid)
         {
-            var batch = new WorldBatch();
+            var batch = new WorldBatch(filter);
             if (batch.IsValid) { _batch = batch; _lit.Attach(batch.Lit); _lit.Attach(batch.LitUnshadowed); }
             else { batch.Dispose(); Log.Once("batching", "The batched mesh shader did not compile; meshes draw one by one."); }
         }
-        CreateShadowMap();
+        if (!_lit.IsValid) _shadowReady = false;
+        else if (_shadowReady) _lit.Shader.Locs[ShaderLocMapMetalness] = _lit.ShadowMapLocation;
     }
+
+    /// <summary>The filter the lit programs were built with.</summary>
+    internal ShadowFilter ShadowFilter => _lit.Filter;
 
     /// <summary>Shadows are drawn while the frame budget allows; off after a run of slow frames.</summary>
     public bool ShadowsEnabled { get; set; } = ShadowSetting != "off";
@@ -81,9 +96,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Stopwatch ticks the last frame spent submitting the shadow map's pass.</summary>
     public long ShadowTicks { get; private set; }
 
-    private void CreateShadowMap()
+    private void CreateShadowMap(bool compare, out bool compares)
     {
-        if (!_lit.IsValid) return;
+        compares = false;
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) return;
         uint depth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
@@ -99,7 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         _shadowReady = ok;
         if (!ok) Log.Once("shadow-fbo", "The shadow map could not be made; drawing without shadows.");
-        else _lit.Shader.Locs[ShaderLocMapMetalness] = _lit.ShadowMapLocation;
+        else if (compare) compares = DepthCompare.Enable(depth);
     }
 
     /// <summary>Feeds the last frame's time to the shadow budget.</summary>
@@ -217,8 +232,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var mr = meshes[i];
-            if (!cam.SeesLayer(mr.SceneObject.Layer) || !frustum.MaySee(mr)) continue;
+            if (!cam.SeesLayer(mr.SceneObject.Layer)) continue;
             var m = mr.Material;
+            bool seeThrough = m.XRay || m.IsTransparentForDraw();
+            // Static opaque meshes stay in buffers uploaded once, drawn whole rather than culled.
+            if (!seeThrough && _batch != null && _batch.AddStatic(mr)) continue;
+            if (!frustum.MaySee(mr))
+            {
+                // Vertices are made while out of view, so coming into view mid-race allocates nothing.
+                if (seeThrough && !m.XRay) _batch?.Prepare(mr);
+                continue;
+            }
             if (m.XRay) { _xray.Add(mr); continue; }
             if (m.IsTransparentForDraw())
             {
@@ -247,7 +271,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(0);
             Rlgl.DisableDepthMask();
             Array.Sort(_sortKeys, _sortItems, 0, transparent);
-            for (int i = 0; i < transparent; i++) DrawMesh(_sortItems[i]);
+            if (_batch != null)
+            {
+                // One batch, far to near: triangles blend in the order they are given.
+                _batch.Begin(SeeThroughPass + cameraIndex, false);
+                for (int i = 0; i < transparent; i++) _batch.Add(_sortItems[i]);
+                DrawCalls += _batch.Draw(view * proj, false, shadows ? _shadow.Depth.Id : 0);
+            }
+            else for (int i = 0; i < transparent; i++) DrawMesh(_sortItems[i]);
             if (_xray.Count > 0)
             {
                 Rlgl.DisableDepthTest();
@@ -362,6 +393,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = mr.Material;
             // The ground takes shadows but casting from it costs a pass over its area for nothing.
             if (!mr.CastShadows || m.XRay || m.Unlit || m.IsTransparentForDraw() || mr.Shape == MeshShape.Plane) continue;
+            if (_batch != null && _batch.AddStatic(mr)) continue;
             if (!InLightBox(mr, lightVP)) continue;
             if (_batch != null) _batch.Add(mr);
             else
@@ -466,8 +498,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawText3D(Font font, TextMesh tm)
+    /// <summary>A 3D text's glyph quads in its own plane, kept until its text, size, anchor or the atlas change.</summary>
+    private sealed class TextLayout3D
     {
+        public string? Text;
+        public float Size;
+        public TextAnchor Anchor;
+        public int Generation = -1;
+        // Per glyph: x0, y0, x1, y1, u0, v0, u1, v1.
+        public float[] Quads = new float[64];
+        public int Count;
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextMesh, TextLayout3D> _layouts3D = new();
+
+    private void DrawText3D(Font font, TextMesh tm)
+    {
+        var l = _layouts3D.GetOrCreateValue(tm);
+        if (l.Text != tm.Text || l.Size != tm.Size || l.Anchor != tm.Anchor || l.Generation != _fonts.Generation) Layout3D(font, tm, l);
+        var color = ToRl(tm.Color);
+        var t = tm.Transform;
+        uint tex = font.Texture.Id;
+        var q = l.Quads;
+        for (int i = 0, o = 0; i < l.Count; i++, o += 8)
+        {
+            float x0 = q[o], y0 = q[o + 1], x1 = q[o + 2], y1 = q[o + 3];
+            Quad(tex, t.TransformPoint(new Vector3(x0, y0, 0)), t.TransformPoint(new Vector3(x1, y0, 0)), t.TransformPoint(new Vector3(x1, y1, 0)), t.TransformPoint(new Vector3(x0, y1, 0)), q[o + 4], q[o + 5], q[o + 6], q[o + 7], color);
+        }
+    }
+
+    private void Layout3D(Font font, TextMesh tm, TextLayout3D l)
+    {
+        l.Text = tm.Text;
+        l.Size = tm.Size;
+        l.Anchor = tm.Anchor;
+        l.Generation = _fonts.Generation;
+        l.Count = 0;
         float scale = tm.Size / font.BaseSize;
         var text = tm.Text;
         // Measure lines for the anchor.
@@ -482,11 +548,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float totalH = lines * tm.Size;
         int col = (int)tm.Anchor % 3, row = (int)tm.Anchor / 3;
         float top = row == 0 ? 0 : row == 1 ? totalH / 2 : totalH;
-        var color = ToRl(tm.Color);
-        var t = tm.Transform;
         float y = top;
         int lineStart = 0;
         var span = text.AsSpan();
+        float tw = font.Texture.Width, th = font.Texture.Height, pad = font.GlyphPadding;
         while (lineStart <= span.Length)
         {
             int nl = span[lineStart..].IndexOf('\n');
@@ -501,12 +566,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var rec = font.Recs[gi];
                 if (r.Value != ' ')
                 {
-                    float pad = font.GlyphPadding;
+                    if ((l.Count + 1) * 8 > l.Quads.Length) Array.Resize(ref l.Quads, l.Quads.Length * 2);
                     float x0 = x + (g.OffsetX - pad) * scale, x1 = x0 + (rec.Width + 2 * pad) * scale;
                     float y0 = y - (g.OffsetY - pad) * scale, y1 = y0 - (rec.Height + 2 * pad) * scale;
-                    float tw = font.Texture.Width, th = font.Texture.Height;
-                    float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw, v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
-                    Quad(font.Texture.Id, t.TransformPoint(new Vector3(x0, y0, 0)), t.TransformPoint(new Vector3(x1, y0, 0)), t.TransformPoint(new Vector3(x1, y1, 0)), t.TransformPoint(new Vector3(x0, y1, 0)), u0, v0, u1, v1, color);
+                    var q = l.Quads.AsSpan(l.Count * 8, 8);
+                    q[0] = x0; q[1] = y0; q[2] = x1; q[3] = y1;
+                    q[4] = (rec.X - pad) / tw; q[5] = (rec.Y - pad) / th; q[6] = (rec.X + rec.Width + pad) / tw; q[7] = (rec.Y + rec.Height + pad) / th;
+                    l.Count++;
                 }
                 x += (g.AdvanceX != 0 ? g.AdvanceX : rec.Width) * scale;
             }
@@ -529,10 +595,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (list.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        // Covering strips first, then the additive ones in one blend state: their order does not matter.
+        DrawLines(list, cam, camPos, false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawLines(list, cam, camPos, true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawLines(IReadOnlyList<LineRenderer> list, Camera cam, Vector3 camPos, bool additive)
+    {
         for (int i = 0; i < list.Count; i++)
         {
             var line = list[i];
-            if (!cam.SeesLayer(line.SceneObject.Layer) || line.PositionCount < 2) continue;
+            if (line.Additive != additive || !cam.SeesLayer(line.SceneObject.Layer) || line.PositionCount < 2) continue;
             for (int k = 0; k + 1 < line.PositionCount; k++)
             {
                 var a = line.GetWorldPosition(k);
@@ -551,9 +630,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Strip(a, b, side * wa * 0.45f, side * wb * 0.45f, PColor.Lerp(ca, PColor.White, 0.35f), PColor.Lerp(cb, PColor.White, 0.35f));
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static void Strip(Vector3 a, Vector3 b, Vector3 sa, Vector3 sb, PColor ca, PColor cb)
@@ -577,10 +653,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        DrawParticles(list, cam, right, up, false);
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawParticles(list, cam, right, up, true);
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawParticles(IReadOnlyList<ParticleSystem> list, Camera cam, Vector3 right, Vector3 up, bool additive)
+    {
         for (int i = 0; i < list.Count; i++)
         {
             var ps = list[i];
-            if (!cam.SeesLayer(ps.SceneObject.Layer)) continue;
+            if (ps.Additive != additive || ps.Particles.Length == 0 || !cam.SeesLayer(ps.SceneObject.Layer)) continue;
             var parts = ps.Particles;
             for (int k = 0; k < parts.Length; k++)
             {
@@ -590,10 +680,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Quad(_particleTexture.Id, p.Position - r + u, p.Position + r + u, p.Position + r - u, p.Position - r - u, 0, 0, 1, 1, ToRl(p.Color));
             }
         }
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>A textured quad: corners top left, top right, bottom right, bottom left.</summary>

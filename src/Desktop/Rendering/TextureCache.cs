@@ -35,7 +35,8 @@ internal sealed class TextureCache : IDisposable
     private readonly ITextureDevice _device;
     private readonly Dictionary<Sprite, Entry> _sprites = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<VideoPlayer, Entry> _videos = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Sprite> _idleSprites = [];
+    // Sized up front so the first sweep that finds idle sprites allocates nothing mid-race.
+    private readonly List<Sprite> _idleSprites = new(64);
     private readonly List<VideoPlayer> _idleVideos = [];
     private Texture2D _white;
     private long _frame;

@@ -19,7 +19,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     private const int RlTriangles = 0x0004;
     private readonly FontAtlas _fonts;
     private readonly TextureCache _textures;
-    private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
+    private readonly ConditionalWeakTable<Text, TextLayouts> _layouts = new();
     private Font _font;
     private int _screenH;
 
@@ -30,7 +30,20 @@ internal sealed unsafe class UIRenderer : IDisposable
         public bool Wrap;
         public int Generation;
         public readonly List<(byte[] Utf8, float Width)> Lines = [];
+        public long LastUsed;
     }
+
+    /// <summary>
+    /// The last few layouts of one text: a place, a counter or a timer cycles through a handful of values,
+    /// and going back to one already laid out allocates nothing.
+    /// </summary>
+    private sealed class TextLayouts
+    {
+        public const int Kept = 8;
+        public readonly List<TextLayout> Variants = [];
+    }
+
+    private long _layoutClock;
 
     public UIRenderer(FontAtlas fonts, TextureCache textures)
     {
@@ -235,8 +248,21 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     private TextLayout Layout(Text text, float size, float width)
     {
-        var l = _layouts.GetOrCreateValue(text);
-        if (l.Text == text.Value && l.Size == size && l.Width == width && l.Wrap == text.Wrap && l.Generation == _fonts.Generation) return l;
+        var all = _layouts.GetOrCreateValue(text).Variants;
+        _layoutClock++;
+        TextLayout? l = null;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var v = all[i];
+            if (v.Text == text.Value && v.Size == size && v.Width == width && v.Wrap == text.Wrap && v.Generation == _fonts.Generation)
+            {
+                v.LastUsed = _layoutClock;
+                return v;
+            }
+            if (l == null || v.LastUsed < l.LastUsed) l = v;
+        }
+        if (all.Count < TextLayouts.Kept) all.Add(l = new TextLayout());
+        l!.LastUsed = _layoutClock;
         _fonts.Require(text.Value);
         l.Text = text.Value;
         l.Size = size;

@@ -52,7 +52,7 @@ internal sealed unsafe class WorldBatch : IDisposable
         in vec3 fragNormal;
         flat in vec4 vColor;        // linear rgb, alpha
         flat in vec4 vEmission;     // linear rgb, unlit flag
-        uniform vec4 mode;          // z: fog on, w: shadows on
+        uniform vec4 mode;          // z: fog on
         uniform mat4 lightVP;
         out vec4 finalColor;
         """ + "\n" + LitShader.Lighting + "\n" + """
@@ -70,7 +70,7 @@ internal sealed unsafe class WorldBatch : IDisposable
                 vec3 n = normalize(fragNormal);
                 vec3 l = normalize(-lightDir);
                 float ndl = max(dot(n, l), 0.0);
-                float sh = (mode.w > 0.5 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;
+                float sh = ndl > 0.0 ? shadowFactor(n, l) : 1.0;
                 color = litColor(base, n, v, l, ndl, sh) + vEmission.rgb;
                 if (mode.z > 0.5) color = fogged(color, dist);
             }
@@ -96,21 +96,35 @@ internal sealed unsafe class WorldBatch : IDisposable
         public int VertexCapacity, IndexCapacity;
     }
 
+    /// <summary>
+    /// One pass's buffers: the meshes that have stopped changing live in chunks uploaded once and drawn
+    /// as they are while the same renderers stay static; the rest are streamed every frame.
+    /// </summary>
+    private sealed class Pass
+    {
+        public readonly List<Chunk> Streamed = [];
+        public int StreamedUsed;
+        public readonly List<Chunk> Resident = [];
+        public int ResidentUsed;
+        public readonly List<MeshRenderer> ResidentMembers = [];
+        public readonly List<MeshRenderer> StaticNow = [];
+        public bool ResidentValid;
+    }
+
     private readonly MeshVertexCache _vertices = new();
-    private readonly List<List<Chunk>> _passes = [];
-    private List<Chunk> _chunks = null!;
-    private int _used, _floats;
+    private readonly List<Pass> _passes = [];
+    private Pass _pass = null!;
+    private int _floats;
     public readonly Shader Lit;
     public readonly Shader LitUnshadowed;
     public readonly Shader Depth;
     private readonly int _litViewProj, _unshadowedViewProj, _depthViewProj, _shadowLoc;
 
-    public WorldBatch()
+    public WorldBatch(ShadowFilter filter)
     {
-        Lit = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        // Software GL pays for the shadow taps of every pixel even where the branch is not taken, so
-        // frames without shadows use a program that has none.
-        LitUnshadowed = Raylib.LoadShaderFromMemory(Vertex, Fragment.Replace("float sh = (mode.w > 0.5 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;", "float sh = 1.0;"));
+        Lit = Raylib.LoadShaderFromMemory(Vertex, LitShader.WithDefines(Fragment, filter, true));
+        // Frames without shadows use a program that has none.
+        LitUnshadowed = Raylib.LoadShaderFromMemory(Vertex, LitShader.WithDefines(Fragment, filter, false));
         Depth = Raylib.LoadShaderFromMemory(DepthVertex, LitShader.DepthFragment);
         _litViewProj = Raylib.GetShaderLocation(Lit, "viewProj");
         _unshadowedViewProj = Raylib.GetShaderLocation(LitUnshadowed, "viewProj");
@@ -121,32 +135,71 @@ internal sealed unsafe class WorldBatch : IDisposable
     public bool IsValid => Raylib.IsShaderValid(Lit) && Raylib.IsShaderValid(LitUnshadowed) && Raylib.IsShaderValid(Depth);
 
     /// <summary>Starts a frame (see <see cref="MeshVertexCache.BeginFrame"/>).</summary>
-    public void BeginFrame() => _vertices.BeginFrame();
+    public void BeginFrame()
+    {
+        _vertices.BeginFrame();
+        UploadedVertices = 0;
+    }
+
+    /// <summary>Vertices uploaded by the last frame's draws (streamed and rebuilt resident chunks).</summary>
+    public long UploadedVertices { get; private set; }
 
     /// <summary>
-    /// Starts filling the buffers of pass <paramref name="pass"/> (0 the shadow map, then one per camera);
-    /// a depth-only pass holds positions alone.
+    /// Starts filling the buffers of pass <paramref name="pass"/> (0 the shadow map, then one per camera and
+    /// one per camera's see-through meshes); a depth-only pass holds positions alone.
     /// </summary>
     public void Begin(int pass, bool depthOnly)
     {
-        while (_passes.Count <= pass) _passes.Add([]);
-        _chunks = _passes[pass];
+        while (_passes.Count <= pass) _passes.Add(new Pass());
+        _pass = _passes[pass];
         _floats = depthOnly ? 3 : Floats;
-        if (_chunks.Count > 0 && _chunks[0].Floats != _floats) { foreach (var c in _chunks) Release(c); _chunks.Clear(); }
-        _used = 0;
-        if (_chunks.Count == 0) _chunks.Add(new Chunk(_floats));
-        _chunks[0].VertexCount = _chunks[0].IndexCount = 0;
+        if (_pass.Streamed.Count > 0 && _pass.Streamed[0].Floats != _floats)
+        {
+            foreach (var c in _pass.Streamed) Release(c);
+            foreach (var c in _pass.Resident) Release(c);
+            _pass.Streamed.Clear();
+            _pass.Resident.Clear();
+            _pass.ResidentMembers.Clear();
+            _pass.ResidentValid = false;
+        }
+        _pass.StreamedUsed = 0;
+        _pass.StaticNow.Clear();
+        if (_pass.Streamed.Count == 0) _pass.Streamed.Add(new Chunk(_floats));
+        Start(_pass.Streamed, 0);
     }
 
-    public void Add(MeshRenderer mr)
+    /// <summary>
+    /// Takes a renderer into the pass's resident buffers when its vertices have stopped changing; false when
+    /// it moves, and the caller culls and <see cref="Add"/>s it.
+    /// </summary>
+    public bool AddStatic(MeshRenderer mr)
     {
+        if (!_vertices.IsStatic(mr, _floats == Floats)) return false;
+        _pass.StaticNow.Add(mr);
+        return true;
+    }
+
+    /// <summary>Brings a renderer's vertices up to date without drawing it.</summary>
+    public void Prepare(MeshRenderer mr) => _vertices.Lit(mr);
+
+    /// <summary>Adds a renderer to the buffers streamed this frame; see-through ones in the order given.</summary>
+    public void Add(MeshRenderer mr) => Append(_pass.Streamed, ref _pass.StreamedUsed, mr);
+
+    private static void Start(List<Chunk> chunks, int index)
+    {
+        chunks[index].VertexCount = chunks[index].IndexCount = 0;
+    }
+
+    private void Append(List<Chunk> chunks, ref int used, MeshRenderer mr)
+    {
+        if (chunks.Count == 0) chunks.Add(new Chunk(_floats));
         var shape = _vertices.ShapeOf(mr.Shape);
-        var chunk = _chunks[_used];
+        var chunk = chunks[used];
         if (chunk.VertexCount + shape.Positions.Length > MaxVertices)
         {
-            _used++;
-            if (_used == _chunks.Count) _chunks.Add(new Chunk(_floats));
-            chunk = _chunks[_used];
+            used++;
+            if (used == chunks.Count) chunks.Add(new Chunk(_floats));
+            chunk = chunks[used];
             chunk.VertexCount = chunk.IndexCount = 0;
         }
         int needV = (chunk.VertexCount + shape.Positions.Length) * _floats;
@@ -166,9 +219,33 @@ internal sealed unsafe class WorldBatch : IDisposable
         chunk.VertexCount += shape.Positions.Length;
     }
 
-    /// <summary>Uploads and draws what the pass holds; returns the number of draws.</summary>
+    /// <summary>
+    /// The resident chunks hold exactly this frame's static renderers, in order; otherwise they are
+    /// refilled and uploaded (a static renderer that starts moving, or a new one that has settled).
+    /// </summary>
+    private bool EnsureResident(Pass p)
+    {
+        var now = p.StaticNow;
+        var was = p.ResidentMembers;
+        bool same = p.ResidentValid && now.Count == was.Count;
+        for (int i = 0; same && i < now.Count; i++) same = ReferenceEquals(now[i], was[i]);
+        if (same) return false;
+        was.Clear();
+        was.AddRange(now);
+        p.ResidentUsed = 0;
+        if (p.Resident.Count == 0) p.Resident.Add(new Chunk(_floats));
+        Start(p.Resident, 0);
+        for (int i = 0; i < now.Count; i++) Append(p.Resident, ref p.ResidentUsed, now[i]);
+        p.ResidentValid = true;
+        return true;
+    }
+
+    /// <summary>Uploads what changed and draws what the pass holds; returns the number of draws.</summary>
     public int Draw(Matrix4x4 viewProjection, bool depthOnly, uint shadowTexture = 0)
     {
+        var p = _pass;
+        bool rebuilt = EnsureResident(p);
+        if (p.StaticNow.Count == 0 && p.Streamed[0].IndexCount == 0) return 0;
         bool bindShadow = !depthOnly && shadowTexture != 0 && _shadowLoc >= 0;
         var shader = depthOnly ? Depth : bindShadow ? Lit : LitUnshadowed;
         int calls = 0;
@@ -181,16 +258,8 @@ internal sealed unsafe class WorldBatch : IDisposable
             int unit = 1;
             Rlgl.SetUniform(_shadowLoc, &unit, (int)ShaderUniformDataType.Int, 1);
         }
-        for (int i = 0; i <= _used && i < _chunks.Count; i++)
-        {
-            var chunk = _chunks[i];
-            if (chunk.IndexCount == 0) continue;
-            Upload(chunk);
-            if (!Rlgl.EnableVertexArray(chunk.Vao)) continue;
-            Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null);
-            Rlgl.DisableVertexArray();
-            calls++;
-        }
+        if (p.StaticNow.Count > 0) calls += DrawChunks(p.Resident, p.ResidentUsed, rebuilt);
+        calls += DrawChunks(p.Streamed, p.StreamedUsed, true);
         if (bindShadow)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -198,6 +267,22 @@ internal sealed unsafe class WorldBatch : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
         Rlgl.DisableShader();
+        return calls;
+    }
+
+    private int DrawChunks(List<Chunk> chunks, int used, bool upload)
+    {
+        int calls = 0;
+        for (int i = 0; i <= used && i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            if (chunk.IndexCount == 0) continue;
+            if (upload || chunk.Vao == 0) { Upload(chunk); UploadedVertices += chunk.VertexCount; }
+            if (!Rlgl.EnableVertexArray(chunk.Vao)) continue;
+            Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null);
+            Rlgl.DisableVertexArray();
+            calls++;
+        }
         return calls;
     }
 
@@ -254,7 +339,11 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     public void Dispose()
     {
-        foreach (var pass in _passes) foreach (var c in pass) Release(c);
+        foreach (var pass in _passes)
+        {
+            foreach (var c in pass.Streamed) Release(c);
+            foreach (var c in pass.Resident) Release(c);
+        }
         Raylib.UnloadShader(Lit);
         Raylib.UnloadShader(LitUnshadowed);
         Raylib.UnloadShader(Depth);

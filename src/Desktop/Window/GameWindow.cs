@@ -152,7 +152,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Draws one frame of the engine's scenes without stepping it (benchmarks).</summary>
-    internal void DrawFrame(Engine engine)
+    internal void DrawFrame(Engine engine, string? screenshot = null)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         engine.Input.ScreenSize = new Vector2(w, h);
@@ -162,6 +162,7 @@ internal sealed class GameWindow : IDisposable
         _renderer.Draw(engine, w, h);
         Rlgl.DrawRenderBatchActive();
         LastSubmitMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (screenshot != null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
     }
 

@@ -41,6 +41,9 @@ public sealed class ParticleSystem : Component
     public float GravityModifier { get; set; }
     public int MaxParticles { get; set; } = 1000;
 
+    /// <summary>Particles add their light to what lies behind them (sparks, flashes) instead of covering it.</summary>
+    public bool Additive { get; set; }
+
     // ---- emission and shape ----
     public float RateOverTime { get; set; } = 10f;
     public List<ParticleBurst> Bursts { get; } = [];

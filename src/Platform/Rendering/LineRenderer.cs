@@ -12,6 +12,9 @@ public sealed class LineRenderer : Component
     private int _count = 2;
 
     public bool UseWorldSpace { get; set; } = true;
+
+    /// <summary>The strip adds its light to what lies behind it (beams) instead of covering it.</summary>
+    public bool Additive { get; set; }
     public float StartWidth { get; set; } = 0.05f;
     public float EndWidth { get; set; } = 0.05f;
     public Color StartColor { get; set; } = Color.White;

@@ -85,6 +85,7 @@ public sealed class FinishPiece : LevelPiece
                 p.SpeedVariation = 3f;
                 p.StartSize = 0.18f;
                 p.StartColor = colors[i % colors.Length];
+                p.Additive = true;
                 p.GravityModifier = 0.4f;
                 p.RateOverTime = 0;
                 p.ConeAngle = 60;

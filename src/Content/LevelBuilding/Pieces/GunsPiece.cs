@@ -117,6 +117,7 @@ public sealed class GunsPiece : LevelPiece
             p.StartLifetime = 0.12f;
             p.StartSize = 0.14f;
             p.StartColor = new Color(1f, 0.95f, 0.6f);
+            p.Additive = true;
             p.ConeAngle = 30;
         });
         muzzle.AddComponent<PS_activator>(a => a.PS = flash.GetComponent<ParticleSystem>()!);

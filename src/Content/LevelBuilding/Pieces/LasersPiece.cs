@@ -63,7 +63,7 @@ public sealed class LasersPiece : LevelPiece
         var targets = new List<Transform>(l.Targets.Count);
         for (int k = 0; k < l.Targets.Count; k++) targets.Add(o.AddChild("Target_" + k, l.Targets[k]).Transform);
         var beam = o.AddChild("Beam");
-        var line = beam.AddComponent<LineRenderer>(r => { r.PositionCount = 2; r.Width = 0.07f; r.Color = color; });
+        var line = beam.AddComponent<LineRenderer>(r => { r.PositionCount = 2; r.Width = 0.07f; r.Color = color; r.Additive = true; });
         line.Enabled = false;
         beam.AddComponent<Laser>(z =>
         {

@@ -1,0 +1,52 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace TumbleTrack.Desktop.Rendering;
+
+/// <summary>How the lit programs read the shadow map.</summary>
+internal enum ShadowFilter
+{
+    /// <summary>Nine nearest-texel comparisons in the shader.</summary>
+    Grid3x3,
+
+    /// <summary>One tap of the sampler's own depth comparison, bilinear (a 2×2 filtered comparison).</summary>
+    Compare1,
+
+    /// <summary>Four bilinear comparison taps on a rotated square, about the 3×3 footprint.</summary>
+    Compare4,
+}
+
+/// <summary>
+/// The one texture setting raylib cannot make: depth comparison in the sampler. It is set through the GL
+/// library's own entry point, found at run time; where that fails the caller keeps comparing in the shader.
+/// </summary>
+internal static unsafe class DepthCompare
+{
+    private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareFunc = 0x884D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
+    private const int RlTextureMagFilter = 0x2800, RlTextureMinFilter = 0x2801, RlFilterLinear = 0x2601;
+
+    /// <summary>Makes <paramref name="texture"/> (a depth texture) compare and filter bilinearly; false where GL cannot be reached.</summary>
+    public static bool Enable(uint texture)
+    {
+        var set = TexParameteri();
+        if (set == null) return false;
+        Rlgl.TextureParameters(texture, RlTextureMinFilter, RlFilterLinear);
+        Rlgl.TextureParameters(texture, RlTextureMagFilter, RlFilterLinear);
+        Rlgl.EnableTexture(texture);
+        set(Texture2D, CompareMode, CompareRefToTexture);
+        set(Texture2D, CompareFunc, LessOrEqual);
+        Rlgl.DisableTexture();
+        return true;
+    }
+
+    private static delegate* unmanaged<int, int, int, void> TexParameteri()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var name in names)
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var fn))
+                return (delegate* unmanaged<int, int, int, void>)fn;
+        return null;
+    }
+}
