@@ -10,7 +10,9 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private bool _playing;
     private float _time;
-    private readonly List<OneShot> _oneShots = [];
+    // As many as the mixer holds voices before it grows, so a burst of overlapping effects (a gun, a laser
+    // and hits at once) does not grow the list mid-race.
+    private readonly List<OneShot> _oneShots = new(32);
 
     private struct OneShot
     {

@@ -5,8 +5,10 @@ public sealed partial class Engine
     private readonly ComponentList _frameList = new();
     private readonly ComponentList _physicsList = new();
     private readonly List<Component> _firstFramePending = [];
-    private readonly List<SceneObject> _destroyObjects = [];
-    private readonly List<Component> _destroyComponents = [];
+    // Marked for the end of the frame; while one batch goes, the next collects in the other list of each
+    // pair, so destroying allocates nothing once the lists have their size.
+    private List<SceneObject> _destroyObjects = new(16), _destroyingObjects = new(16);
+    private List<Component> _destroyComponents = new(16), _destroyingComponents = new(16);
 
     private const int InFrameList = 1, InPhysicsList = 2;
 
@@ -148,13 +150,15 @@ public sealed partial class Engine
         // Handlers may mark more; keep going until the queue stays empty.
         for (int guard = 0; guard < 16 && (_destroyObjects.Count > 0 || _destroyComponents.Count > 0); guard++)
         {
-            var comps = _destroyComponents.ToArray();
-            _destroyComponents.Clear();
-            foreach (var c in comps) DestroyComponentNow(c);
+            (_destroyingComponents, _destroyComponents) = (_destroyComponents, _destroyingComponents);
+            var comps = _destroyingComponents;
+            for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i]);
+            comps.Clear();
 
-            var objs = _destroyObjects.ToArray();
-            _destroyObjects.Clear();
-            foreach (var o in objs) DestroyObjectNow(o);
+            (_destroyingObjects, _destroyObjects) = (_destroyObjects, _destroyingObjects);
+            var objs = _destroyingObjects;
+            for (int i = 0; i < objs.Count; i++) DestroyObjectNow(objs[i]);
+            objs.Clear();
         }
     }
 
@@ -206,7 +210,9 @@ public sealed partial class Engine
     private static void MarkTreeDestroyed(SceneObject o)
     {
         o.MarkDestroyed();
-        foreach (var c in o.Transform.Children) MarkTreeDestroyed(c.SceneObject);
+        // Indexed: a foreach over the read-only list would box its enumerator for every object destroyed.
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkTreeDestroyed(children[i].SceneObject);
     }
 
     /// <summary>Gives every pending component its first frame, including those enabled by another's first frame.</summary>

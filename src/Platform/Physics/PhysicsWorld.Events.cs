@@ -48,9 +48,11 @@ public sealed partial class PhysicsWorld
     private Dictionary<long, Pair> _triggerPrev = new(512);
     private readonly Dictionary<ArbiterKey, Pair> _collisionPairs = new(512);
     private readonly List<IDynamicTreeProxy> _proxies = new(128);
-    private readonly List<long> _keyScratch = [];
+    // The pairs of one collider leaving (a pooled prop going back): sized up front, so the first despawn
+    // in a race does not grow them.
+    private readonly List<long> _keyScratch = new(64);
     private readonly List<long> _enterExitScratch = new(256);
-    private readonly List<ArbiterKey> _arbiterScratch = [];
+    private readonly List<ArbiterKey> _arbiterScratch = new(64);
     private readonly Action<Arbiter> _beginCollide, _endCollide;
     private readonly Collision _collisionA = new(), _collisionB = new();
     private bool _dispatching;

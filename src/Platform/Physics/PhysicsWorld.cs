@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
             SolverIterations = (4, 2),
             BroadPhaseFilter = new PairFilter(),
         };
+        ReserveArbiterPool(_world);
         _beginCollide = OnBeginCollide;
         _endCollide = OnEndCollide;
         _rayPre = RayPreFilter;
@@ -44,6 +45,20 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
     }
 
     internal World World => _world;
+
+    // Jitter keeps ended contacts for reuse in a per-world stack that starts empty and doubles as it fills.
+    // Parking a pooled prop ends its contacts outside the step, so a doubling would land in a race frame as
+    // our allocation; room for the contacts of a full race scene up front keeps it out. Not public in
+    // Jitter: if a later version renames the field, this does nothing and the pool grows as before.
+    private const int ArbiterPoolCapacity = 1024;
+
+    private static readonly System.Reflection.FieldInfo? ArbiterPoolField =
+        typeof(World).GetField("arbiterPool", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+
+    private static void ReserveArbiterPool(World world)
+    {
+        if (ArbiterPoolField?.GetValue(world) is Stack<Arbiter> pool) pool.EnsureCapacity(ArbiterPoolCapacity);
+    }
 
     internal static PhysicsWorld Of(Component c) => (c.SceneObject.Engine ?? Engine.Current).GetModule<PhysicsWorld>();
 
