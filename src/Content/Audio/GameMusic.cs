@@ -58,8 +58,9 @@ internal static class GameMusic
         const int bars = Bars;
         int[] bassSteps = [0, 0, 12, 0, 0, 0, 12, 7];
         var s = Song.Compose(RaceBpm, bars * 4, loop: true, 0f,
-            (bars * 4, Drums),
-            (bars * 4, song =>
+            (bars * 4, 0f, Drums),
+            (bars * 4, 0.35f, Hats),
+            (bars * 4, 0f, song =>
             {
                 for (int bar = 0; bar < bars; bar++)
                 {
@@ -73,15 +74,15 @@ internal static class GameMusic
                     }
                 }
             }),
-            (bars * 4, song => Pads(song, 0, 8)),
-            (bars * 4, song => Pads(song, 8, 16)),
-            (bars * 4, song =>
+            (bars * 4, 0f, song => Pads(song, 0, 8)),
+            (bars * 4, 0f, song => Pads(song, 8, 16)),
+            (bars * 4, 0.45f, song =>
             {
                 for (int bar = 8; bar < bars; bar++)
                     for (int k = 0; k < 4; k++)
                         foreach (var p in RacePads[bar]) Keys(song, bar * 4 + k + 0.5f, 0.3f, Score.Pitch(p), 0.5f, 0.2f);
             }),
-            (bars * 4, song => { foreach (var n in Score.Parse(RaceMelody)) Lead(song, n.Beat, n.Beats * 0.92f, n.Pitch, 0.85f); }));
+            (bars * 4, -0.1f, song => { foreach (var n in Score.Parse(RaceMelody)) Lead(song, n.Beat, n.Beats * 0.92f, n.Pitch, 0.85f); }));
         return s.Finish(MusicPeak, echoBeats: 0.75f, echoFeedback: 0.3f);
 
         static void Pads(Song song, int from, int to)
@@ -101,13 +102,19 @@ internal static class GameMusic
                 if (bar % 8 == 7) { for (int k = 0; k < 4; k++) Snare(song, b0 + 3 + k * 0.25f, 0.35f + 0.15f * k); }
                 else Snare(song, b0 + 3, 0.9f);
                 if (chorus) { Clap(song, b0 + 1, 0.5f); Clap(song, b0 + 3, 0.5f); }
-                for (int k = 0; k < 4; k++)
-                {
-                    Hat(song, b0 + k + 0.5f, 0.75f, open: k == 3 && bar % 2 == 1);
-                    if (bar >= 4) { Hat(song, b0 + k + 0.25f, 0.22f); Hat(song, b0 + k + 0.75f, 0.28f); }
-                }
                 if (bar % 8 == 0) Crash(song, b0, 0.8f);
             }
+        }
+
+        static void Hats(Song song)
+        {
+            for (int bar = 0; bar < bars; bar++)
+                for (int k = 0; k < 4; k++)
+                {
+                    float b = bar * 4 + k;
+                    Hat(song, b + 0.5f, 0.75f, open: k == 3 && bar % 2 == 1);
+                    if (bar >= 4) { Hat(song, b + 0.25f, 0.22f); Hat(song, b + 0.75f, 0.28f); }
+                }
         }
     }
 
@@ -144,7 +151,7 @@ internal static class GameMusic
         // The chords, bass and arpeggio repeat every four bars: rendered once as a pattern and repeated.
         const int pattern = 16;
         var s = Song.Compose(MenuBpm, bars * 4, loop: true, 0f,
-            (bars * 4, song =>
+            (bars * 4, 0f, song =>
             {
                 for (int bar = 0; bar < bars; bar++)
                 {
@@ -153,11 +160,18 @@ internal static class GameMusic
                     Kick(song, b0, 0.55f, duck: second);
                     Kick(song, b0 + 2.5f, 0.45f, duck: second);
                     if (bar >= 4) { Snare(song, b0 + 1, 0.3f, 0.5f); Snare(song, b0 + 3, 0.33f, 0.5f); }
-                    for (int k = 0; k < 8; k++) Shaker(song, b0 + k * 0.5f, k % 2 == 0 ? 0.35f : 0.6f);
-                    if (second) for (int k = 0; k < 4; k++) Hat(song, b0 + k + 0.5f, 0.35f);
                 }
             }),
-            (pattern, song =>
+            (bars * 4, 0.4f, song =>
+            {
+                for (int bar = 0; bar < bars; bar++)
+                {
+                    float b0 = bar * 4;
+                    for (int k = 0; k < 8; k++) Shaker(song, b0 + k * 0.5f, k % 2 == 0 ? 0.35f : 0.6f);
+                    if (bar >= 8) for (int k = 0; k < 4; k++) Hat(song, b0 + k + 0.5f, 0.35f);
+                }
+            }),
+            (pattern, 0f, song =>
             {
                 for (int c = 0; c < 4; c++)
                 {
@@ -169,7 +183,7 @@ internal static class GameMusic
                     Bass(song, b0 + 3.5f, 0.45f, root + 12, 0.7f, 0.5f);
                 }
             }),
-            (pattern, song =>
+            (pattern, -0.35f, song =>
             {
                 for (int c = 0; c < 4; c++)
                     foreach (var p in MenuChords[c])
@@ -180,17 +194,17 @@ internal static class GameMusic
                         Keys(song, c * 4 + 3f, 0.9f, pitch, 0.55f);
                     }
             }),
-            (pattern, song =>
+            (pattern, 0.45f, song =>
             {
                 for (int c = 0; c < 4; c++)
                     for (int k = 0; k < 8; k++) Bell(song, c * 4 + k * 0.5f, Score.Pitch(MenuArp[c][k]), 0.45f, 0.35f);
             }),
-            (bars * 4, song => MenuPads(song, 8, 12)),
-            (bars * 4, song => MenuPads(song, 12, 16)),
+            (bars * 4, 0f, song => MenuPads(song, 8, 12)),
+            (bars * 4, 0f, song => MenuPads(song, 12, 16)),
             // The melody twice, the second time doubled an octave up by the bells.
-            (bars * 4, song => { foreach (var n in Score.Parse(MenuMelody)) Flute(song, n.Beat, n.Beats * 0.95f, n.Pitch, 0.8f); }),
-            (bars * 4, song => { foreach (var n in Score.Parse(MenuMelody)) Flute(song, n.Beat + 32, n.Beats * 0.95f, n.Pitch, 0.7f); }),
-            (bars * 4, song => { foreach (var n in Score.Parse(MenuMelody)) Bell(song, n.Beat + 32, n.Pitch + 12, 0.45f, 0.3f); }));
+            (bars * 4, 0.05f, song => { foreach (var n in Score.Parse(MenuMelody)) Flute(song, n.Beat, n.Beats * 0.95f, n.Pitch, 0.8f); }),
+            (bars * 4, 0.05f, song => { foreach (var n in Score.Parse(MenuMelody)) Flute(song, n.Beat + 32, n.Beats * 0.95f, n.Pitch, 0.7f); }),
+            (bars * 4, 0.5f, song => { foreach (var n in Score.Parse(MenuMelody)) Bell(song, n.Beat + 32, n.Pitch + 12, 0.45f, 0.3f); }));
         return s.Finish(MusicPeak, echoBeats: 0.75f, echoFeedback: 0.35f);
 
         static void MenuPads(Song song, int from, int to)

@@ -1,8 +1,9 @@
 namespace TumbleTrack.Content.Audio;
 
 /// <summary>
-/// A piece being rendered: notes are written by the instruments into buses (dry, ducked pads, reverb and
-/// echo sends), then the sends run through their effects and everything is summed. A looping piece writes
+/// A piece being rendered: notes are written by the instruments into mono buses (dry, ducked pads, reverb
+/// and echo sends); parts rendered apart are placed left or right when summed, the reverb is two rooms a
+/// little apart and the echo bounces between the sides, so the finished piece is interleaved stereo. A looping piece writes
 /// note tails that run past its end onto its start, and its effects first run over its last seconds (longer
 /// than they take to die away), so the last sample flows into the first as the piece would continue.
 /// </summary>
@@ -11,6 +12,8 @@ internal sealed class Song
     private readonly float[] _dry;
     // The other buses are made on first use: most parts write only a dry signal and one send.
     private float[]? _pad, _verb, _echo;
+    // Parts placed off centre, per side.
+    private float[]? _left, _right;
     private readonly List<float> _kicks = [];
 
     public Song(float bpm, float beats, bool loop, float tailSeconds = 0f)
@@ -72,7 +75,7 @@ internal sealed class Song
     /// the piece is a pattern: it is rendered once as a loop of its own and repeated, which is exactly what
     /// playing it over and over would give, tails included.
     /// </summary>
-    public static Song Compose(float bpm, float beats, bool loop, float tailSeconds, params (float Beats, Action<Song> Write)[] parts)
+    public static Song Compose(float bpm, float beats, bool loop, float tailSeconds, params (float Beats, float Pan, Action<Song> Write)[] parts)
     {
         var rendered = new Song[parts.Length];
         Parallel.For(0, parts.Length, i =>
@@ -84,13 +87,20 @@ internal sealed class Song
             rendered[i] = part;
         });
         var song = new Song(bpm, beats, loop, tailSeconds);
-        foreach (var part in rendered) song.Add(part, parts.Length == 0 ? 0 : beats);
+        for (int i = 0; i < rendered.Length; i++) song.Add(rendered[i], beats, parts[i].Pan);
         return song;
     }
 
-    private void Add(Song part, float beats)
+    private void Add(Song part, float beats, float pan)
     {
-        AddTiled(_dry, part._dry);
+        if (pan == 0) AddTiled(_dry, part._dry);
+        else
+        {
+            // Equal power: a part sounds as loud placed to a side as in the middle.
+            float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+            AddTiled(_left ??= new float[_dry.Length], part._dry, MathF.Cos(angle) * MathF.Sqrt(2f));
+            AddTiled(_right ??= new float[_dry.Length], part._dry, MathF.Sin(angle) * MathF.Sqrt(2f));
+        }
         if (part._pad != null) AddTiled(_pad ??= new float[_dry.Length], part._pad);
         if (part._verb != null) AddTiled(_verb ??= new float[_dry.Length], part._verb);
         if (part._echo != null) AddTiled(_echo ??= new float[_dry.Length], part._echo);
@@ -100,41 +110,45 @@ internal sealed class Song
             foreach (var k in part._kicks) _kicks.Add(k + r * partBeats);
     }
 
-    private static void AddTiled(float[] into, float[] pattern)
+    private static void AddTiled(float[] into, float[] pattern, float gain = 1f)
     {
         for (int start = 0; start < into.Length; start += pattern.Length)
         {
             var dst = into.AsSpan(start, Math.Min(pattern.Length, into.Length - start));
             var src = pattern.AsSpan(0, dst.Length);
-            for (int i = 0; i < dst.Length; i++) dst[i] += src[i];
+            for (int i = 0; i < dst.Length; i++) dst[i] += src[i] * gain;
         }
     }
 
     /// <summary>Marks a kick so the pads breathe with it.</summary>
     public void MarkKick(float beat) => _kicks.Add(beat);
 
-    /// <summary>Mixes the buses into the finished samples, peaking at <paramref name="peak"/>.</summary>
+    /// <summary>Mixes the buses into the finished interleaved stereo samples, peaking at <paramref name="peak"/>.</summary>
     public float[] Finish(float peak, float echoBeats = 0.75f, float echoFeedback = 0.35f, float reverbMix = 1f)
     {
         int n = _dry.Length;
-        var outp = new float[n];
+        var outp = new float[n * 2];
         Duck();
-        var verb = _verb == null ? null : Reverb(_verb);
-        var echo = _echo == null ? null : Echo(_echo, Math.Max(1, (int)(echoBeats * BeatSeconds * Dsp.Rate)), echoFeedback);
+        float[]? verbL = null, verbR = null, echoL = null, echoR = null;
+        if (_verb != null) { verbL = Reverb(_verb, 0); verbR = Reverb(_verb, StereoSpread); }
+        if (_echo != null) (echoL, echoR) = PingPong(_echo, Math.Max(1, (int)(echoBeats * BeatSeconds * Dsp.Rate)), echoFeedback);
         float max = 0f;
         for (int i = 0; i < n; i++)
         {
-            float v = _dry[i];
-            if (_pad != null) v += _pad[i];
-            if (verb != null) v += verb[i] * reverbMix;
-            if (echo != null) v += echo[i];
-            outp[i] = v;
-            max = MathF.Max(max, MathF.Abs(v));
+            float c = _dry[i];
+            if (_pad != null) c += _pad[i];
+            float l = c, r = c;
+            if (_left != null) { l += _left[i]; r += _right![i]; }
+            if (verbL != null) { l += verbL[i] * reverbMix; r += verbR![i] * reverbMix; }
+            if (echoL != null) { l += echoL[i]; r += echoR![i]; }
+            outp[i * 2] = l;
+            outp[i * 2 + 1] = r;
+            max = MathF.Max(max, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
         }
         if (max > 0)
         {
             float g = peak / max;
-            for (int i = 0; i < n; i++) outp[i] *= g;
+            for (int i = 0; i < outp.Length; i++) outp[i] *= g;
         }
         return outp;
     }
@@ -160,37 +174,44 @@ internal sealed class Song
         for (int i = 0; i < _pad.Length; i++) _pad[i] *= gain[i];
     }
 
-    private float[] Echo(float[] send, int delay, float feedback)
+    /// <summary>An echo that answers on the left, then the right, and so on, darker each time.</summary>
+    private (float[] Left, float[] Right) PingPong(float[] send, int delay, float feedback)
     {
         int n = send.Length;
-        var outp = new float[n];
-        var line = new float[delay];
+        var left = new float[n];
+        var right = new float[n];
+        var lineL = new float[delay];
+        var lineR = new float[delay];
         int w = 0;
         var tone = new OnePole();
         int warm = Loop ? Math.Min(n, (int)(6f * Dsp.Rate)) : 0;
         for (int j = -warm; j < n; j++)
         {
             int i = j < 0 ? n + j : j;
-            float delayed = line[w];
-            line[w] = send[i] + tone.Low(delayed, 3500f) * feedback;
+            float dl = lineL[w], dr = lineR[w];
+            lineL[w] = send[i] + tone.Low(dr, 3500f) * feedback;
+            lineR[w] = dl;
             w = w + 1 == delay ? 0 : w + 1;
-            if (j >= 0) outp[i] = delayed * 0.5f;
+            if (j >= 0) { left[i] = dl * 0.5f; right[i] = dr * 0.5f; }
         }
-        return outp;
+        return (left, right);
     }
 
     // A small Schroeder-style room: four damped combs in parallel, two all-passes in series.
     private static readonly int[] CombLengths = [1116, 1188, 1277, 1356];
     private static readonly int[] AllPassLengths = [556, 441];
 
-    private float[] Reverb(float[] send)
+    /// <summary>How much longer the right room's delays are: the two sides differ and the room sounds wide.</summary>
+    private const int StereoSpread = 23;
+
+    private float[] Reverb(float[] send, int spread)
     {
         int n = send.Length;
         var outp = new float[n];
-        var combs = CombLengths.Select(l => new float[l]).ToArray();
+        var combs = CombLengths.Select(l => new float[l + spread]).ToArray();
         var combPos = new int[combs.Length];
         var combLow = new float[combs.Length];
-        var alls = AllPassLengths.Select(l => new float[l]).ToArray();
+        var alls = AllPassLengths.Select(l => new float[l + spread]).ToArray();
         var allPos = new int[alls.Length];
         const float feedback = 0.82f, damp = 0.3f;
         // The room dies away by 60 dB well within 2.5 s.

@@ -39,10 +39,10 @@ public static class SoundBank
     private static Lazy<AudioClip> Clip(string name, Func<float[]> render) =>
         new(() => new AudioClip(name, render()), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    // A piece of music is a clip of known length rendered on demand: a scene can take it at once, and a
+    // A piece of music is a stereo clip of known length rendered on demand: a scene can take it at once, and a
     // mix fed to a device starts it once it is ready instead of holding the scene up.
     private static Lazy<AudioClip> Piece(string name, int length, Func<float[]> render) =>
-        new(() => new AudioClip(name, length, render), LazyThreadSafetyMode.ExecutionAndPublication);
+        new(() => new AudioClip(name, length, render, channels: 2), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static int _warming;
 

@@ -409,9 +409,9 @@ public static class FinaleBuilder
         var stars = new Image[3];
         for (int i = 0; i < 3; i++) stars[i] = UIFactory.CreateImage(win, "Star_" + i, new Vector2(i * 80 - 20, 60), new Vector2(70, 70), star, Color.Black);
         Lang_ui.Text(win, "Bonus_label", TextKeys.Finale_bonus, new Vector2(-60, -25), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
-        var bonus = UIFactory.CreateText(win, "Bonus_text", "0", new Vector2(120, -25), new Vector2(100, 50), 40, new Color(0.4f, 1f, 0.5f), TextAnchor.MiddleLeft);
+        var bonus = UIFactory.CreateText(win, "Bonus_text", "0", new Vector2(128, -25), new Vector2(100, 50), 40, new Color(0.4f, 1f, 0.5f), TextAnchor.MiddleLeft);
         Lang_ui.Text(win, "Score_label", TextKeys.Finale_score, new Vector2(-60, -80), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
-        var score = UIFactory.CreateText(win, "Score_text", "0", new Vector2(170, -80), new Vector2(200, 50), 40, new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleLeft);
+        var score = UIFactory.CreateText(win, "Score_text", "0", new Vector2(182, -80), new Vector2(200, 50), 40, new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleLeft);
         var row = UIFactory.CreateRect(win, "Results_row", new Vector2(0, -145), new Vector2(500, 50)).SceneObject;
         win.AddComponent<Results_end_game>(r => { r.Parent_obj = row.Transform; r.Score_black = ResultIconTemplate; r.Score_white = new Color(1f, 0.85f, 0.3f); r.Icon_spacing = 60; });
         win.AddComponent<Win_menu>(w => w.Score_text = score);
@@ -455,12 +455,12 @@ public static class FinaleBuilder
         floor.Transform.Position = spec.Position;
         floor.AddComponent<BoxCollider>(c => { c.Size = spec.Size; c.StaticFriction = 0.9f; });
         var look = Visual(floor, "Surface", MeshShape.Box, Vector3.Zero, spec.Size, Color.White);
-        // Edges and a standing label at the near end, tilted back so the camera above reads it.
+        // Edges and the label lying on the floor, read from behind and above like a road marking.
         float top = spec.Size.Y / 2;
         Visual(floor, "Edge", MeshShape.Box, new Vector3(0, top + 0.01f, -spec.Size.Z / 2 + 0.1f), new Vector3(spec.Size.X, 0.03f, 0.2f), Color.White, shadows: false);
-        var label = floor.AddChild("Label", new Vector3(0, top + 1.2f, -spec.Size.Z / 2 + 0.6f));
-        label.Transform.LocalRotation = MathUtil.FromEuler(-25, 0, 0);
-        var text = label.AddComponent<TextMesh>(t => { t.Size = 2.2f; t.Color = Color.White; });
+        var label = floor.AddChild("Label", new Vector3(0, top + 0.04f, 0));
+        label.Transform.LocalRotation = MathUtil.FromEuler(90, 0, 0);
+        var text = label.AddComponent<TextMesh>(t => { t.Size = MathF.Min(3f, spec.Size.Z * 0.45f); t.Color = Color.White; });
         return floor.AddComponent<Bonus_floor>(b => { b.Bonus_value = spec.Multiplier; b.Material = look; b.UI_text = text; });
     }
 }

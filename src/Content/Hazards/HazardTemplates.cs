@@ -52,7 +52,7 @@ public static class HazardTemplates
     {
         var o = new SceneObject("Magazine") { Layer = DebrisLayer };
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.07f, 0.18f, 0.05f));
-        o.AddComponent<PhysicsBody>(b => { b.Mass = 0.4f; b.Drag = 0.2f; b.AngularDrag = 0.5f; });
+        o.AddComponent<PhysicsBody>(b => { b.Mass = 0.4f; b.Drag = 0.2f; b.AngularDrag = 0.5f; b.KeepInWorldWhileInactive = true; });
         o.AddComponent<Lifetime_object>(l => l.Time_destroy = 4f);
         var look = o.AddChild("Look");
         look.Transform.LocalScale = new Vector3(0.07f, 0.18f, 0.05f);
@@ -69,6 +69,7 @@ public static class HazardTemplates
             b.Mass = 0.05f;
             b.UseGravity = false;
             b.ContinuousCollision = true;
+            b.KeepInWorldWhileInactive = true;
         });
         o.AddComponent<Game.Bullet>(b => { b.Body = body; b.Shot_mark = ShotMark; b.Time_destroy = 3f; });
         var look = o.AddChild("Look");

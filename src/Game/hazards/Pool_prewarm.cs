@@ -4,20 +4,30 @@ using TumbleTrack.Platform;
 namespace TumbleTrack.Game;
 
 /// <summary>
-/// Fills the object pool on the scene's first frame with <see cref="Count"/> instances of a template and
-/// puts them back at once, so the race later reuses them instead of building new ones mid-race.
+/// Fills the object pool when the scene starts with <see cref="Count"/> instances of a template and puts
+/// them back one frame later, so the race reuses them instead of building new ones mid-race. The frame
+/// between lets everything an instance sets up on its first activation (a physics body) be made now.
 /// </summary>
 public class Pool_prewarm : Component
 {
     public string Template_path = "";
     public int Count;
 
+    /// <summary>Room between the instances while they wait out their frame, so none touches another.</summary>
+    public const float Spacing = 2f;
+
     protected override void OnFirstFrame()
     {
         if (string.IsNullOrEmpty(Template_path) || Count <= 0) return;
+        StartRoutine(Fill());
+    }
+
+    private IEnumerator<Wait> Fill()
+    {
         var spawned = new SceneObject[Count];
         var at = Transform.Position;
-        for (int i = 0; i < Count; i++) spawned[i] = Pool.Spawn(Template_path, at, Quaternion.Identity);
+        for (int i = 0; i < Count; i++) spawned[i] = Pool.Spawn(Template_path, at + new Vector3(i * Spacing, 0, 0), Quaternion.Identity);
+        yield return Wait.Frame;
         for (int i = 0; i < Count; i++) Pool.Despawn(spawned[i]);
     }
 }

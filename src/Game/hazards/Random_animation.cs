@@ -11,6 +11,8 @@ public class Random_animation : Component
 
     protected override void OnFirstFrame()
     {
+        // Its clips are bound now, while the scene starts, so switching it on mid-race builds nothing.
+        Anim.Rebind();
         Anim.Enabled = false;
         Invoke(nameof(Start_animator), Rand.Range(0f, Longest_delay));
     }

@@ -39,7 +39,11 @@ public class Interface_administrator : Singleton<Interface_administrator>
     {
         Change_Two_camera_active(false, 1);
         // A scene outside the game's numbered levels names no level and is never the one to resume.
-        if (Number_level < 0) return;
+        if (Number_level < 0)
+        {
+            foreach (var t in Lvl_names_array) t?.SceneObject.SetActive(false);
+            return;
+        }
         // Scenes count from 0, players from 1: Level_0 is "LEVEL 1" on screen.
         foreach (var t in Lvl_names_array) Show(t, TextKeys.Level_name, Type_text_number.Format, Number_level + 1);
         SaveFile.SetInt("Level", Number_level);

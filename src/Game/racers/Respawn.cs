@@ -24,6 +24,16 @@ public class Respawn : Singleton<Respawn>
             }
         }
         var p = Points_respawn_array[index].Transform.Position;
-        return new Vector3(obj.X, p.Y, p.Z);
+        var kept = new Vector3(obj.X, p.Y, p.Z);
+        // A racer that fell off the side keeps an x with nothing under it there and would fall again at
+        // once, for ever; it goes to the point itself when that stands on ground and the kept x does not.
+        if (!Over_ground(kept) && Over_ground(p)) return p;
+        return kept;
     }
+
+    /// <summary>Ground lies within a few metres below the point.</summary>
+    private static bool Over_ground(Vector3 point) =>
+        Physics.RayCast(point, -Vector3.UnitY, out var hit, Ground_reach) && hit.Collider.SceneObject.CompareTag("Ground");
+
+    private const float Ground_reach = 4f;
 }

@@ -162,7 +162,8 @@ public sealed class AudioMixer
     private static void MixVoice(ref Voice v, Span<float> output, int frames)
     {
         var samples = v.Clip.Samples;
-        int n = samples.Length;
+        int n = v.Clip.SampleCount;
+        bool stereo = v.Clip.Channels == 2;
         double step = Step(v.Clip);
         float start = v.Gain;
         float end = v.Release > 0 ? 0f : Target(v.Source, v.Scale);
@@ -182,16 +183,20 @@ public sealed class AudioMixer
             if (f >= rampFrames && v.Release > 0) { pos = double.PositiveInfinity; break; }
             float g = f < rampFrames ? start + delta * f : end;
             int i = (int)pos;
-            float s = samples[i];
+            float l, r;
+            if (stereo) { l = samples[i * 2]; r = samples[i * 2 + 1]; }
+            else l = r = samples[i];
             if (step != 1.0)
             {
                 float frac = (float)(pos - i);
-                float next = i + 1 < n ? samples[i + 1] : loops ? samples[0] : 0f;
-                s += (next - s) * frac;
+                int j = i + 1 < n ? i + 1 : loops ? 0 : -1;
+                float nl = j < 0 ? 0f : stereo ? samples[j * 2] : samples[j];
+                float nr = j < 0 ? 0f : stereo ? samples[j * 2 + 1] : nl;
+                l += (nl - l) * frac;
+                r += (nr - r) * frac;
             }
-            s *= g;
-            output[f * 2] += s * pl;
-            output[f * 2 + 1] += s * pr;
+            output[f * 2] += l * g * pl;
+            output[f * 2 + 1] += r * g * pr;
             pos += step;
         }
         v.Gain = end;

@@ -29,6 +29,8 @@ public abstract class Collider : Component
     internal Jitter2.Dynamics.RigidBody? Holder; // static body carrying this collider when it has no owner
     internal ColliderShape? Shape;
     internal bool Attached;
+    /// <summary>Its shape waits with its parked body (see <see cref="PhysicsBody.KeepInWorldWhileInactive"/>).</summary>
+    internal bool Parked;
     internal bool ShapeDirty;
     internal Vector3 CachedScale;
     internal Vector3 LocalOffset;       // pose relative to the owner's transform, world units
@@ -119,7 +121,7 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => World?.Unregister(this);
 
-    protected internal override void OnDestroy() => World?.Unregister(this);
+    protected internal override void OnDestroy() => World?.Unregister(this, destroying: true);
 }
 
 /// <summary>A box of <see cref="Size"/> (full edge lengths, local units) around <see cref="Collider.Center"/>.</summary>

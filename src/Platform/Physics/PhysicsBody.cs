@@ -145,6 +145,15 @@ public sealed class PhysicsBody : Component
         }
     }
 
+    /// <summary>
+    /// For pooled objects: while the body's object is inactive, its simulated body and its colliders' shapes
+    /// wait parked outside the simulation instead of leaving the world, so reactivating it builds nothing.
+    /// </summary>
+    public bool KeepInWorldWhileInactive { get; set; }
+
+    /// <summary>Parked: its object is inactive and its simulated body waits outside the simulation.</summary>
+    internal bool Parked;
+
     /// <summary>Surface friction; a touching pair uses the larger of its two values.</summary>
     public float Friction
     {
@@ -337,5 +346,5 @@ public sealed class PhysicsBody : Component
 
     protected internal override void OnDisable() => World?.Unregister(this);
 
-    protected internal override void OnDestroy() => World?.Unregister(this);
+    protected internal override void OnDestroy() => World?.Unregister(this, destroying: true);
 }

@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ArbiterKey, Pair> _collisionPairs = new(512);
     private readonly List<IDynamicTreeProxy> _proxies = new(128);
     private readonly List<long> _keyScratch = [];
+    private readonly List<long> _enterExitScratch = new(256);
     private readonly List<ArbiterKey> _arbiterScratch = [];
     private readonly Action<Arbiter> _beginCollide, _endCollide;
     private readonly Collision _collisionA = new(), _collisionB = new();
@@ -103,10 +104,19 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // In the order of the pairs' collider ids, not of the tree's answers: the tree's layout may differ
+        // from run to run, and handlers that take the first of several contacts must see the same first.
+        var keys = _enterExitScratch;
+        keys.Clear();
         foreach (var kv in now)
-            if (!_triggerPrev.ContainsKey(kv.Key)) Queue(EventKind.TriggerEnter, kv.Value.A, kv.Value.B);
+            if (!_triggerPrev.ContainsKey(kv.Key)) keys.Add(kv.Key);
+        keys.Sort();
+        for (int i = 0; i < keys.Count; i++) { var p = now[keys[i]]; Queue(EventKind.TriggerEnter, p.A, p.B); }
+        keys.Clear();
         foreach (var kv in _triggerPrev)
-            if (!now.ContainsKey(kv.Key)) Queue(EventKind.TriggerExit, kv.Value.A, kv.Value.B);
+            if (!now.ContainsKey(kv.Key)) keys.Add(kv.Key);
+        keys.Sort();
+        for (int i = 0; i < keys.Count; i++) { var p = _triggerPrev[keys[i]]; Queue(EventKind.TriggerExit, p.A, p.B); }
 
         _triggerNow = _triggerPrev;
         _triggerPrev = now;
@@ -195,6 +205,26 @@ public sealed partial class PhysicsWorld
         var key = arbiter.Handle.Data.Key;
         if (!_collisionPairs.Remove(key, out var pair)) return;
         Queue(EventKind.CollisionExit, pair.A, pair.B);
+    }
+
+    // One delegate for the process: sorting with it allocates nothing.
+    private static readonly Comparison<PhysicsEvent> ByPair = (x, y) =>
+    {
+        int c = x.A.Id.CompareTo(y.A.Id);
+        if (c != 0) return c;
+        c = x.B.Id.CompareTo(y.B.Id);
+        return c != 0 ? c : x.Kind.CompareTo(y.Kind);
+    };
+
+    /// <summary>
+    /// Puts the contacts that began or ended in one step in the order of their colliders' ids: Jitter2 reports
+    /// them in the order of its pair tables, which is not the same from one process to the next, and
+    /// handlers that act on the first of several contacts (a bullet touching two bones) must see the same first.
+    /// </summary>
+    private void SortStepEvents(int first)
+    {
+        int n = _events.Count - first;
+        if (n > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Slice(first, n).Sort(ByPair);
     }
 
     /// <summary>Delivers the queued events to both sides, in the order they happened.</summary>

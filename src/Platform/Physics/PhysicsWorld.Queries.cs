@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
     private bool _rayTriggers;
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && ((1 << s.Collider.SceneObject.Layer) & _rayMask) != 0 && (_rayTriggers || !s.Collider.IsTrigger);
+        proxy is ColliderShape s && !s.Collider.Parked && ((1 << s.Collider.SceneObject.Layer) & _rayMask) != 0 && (_rayTriggers || !s.Collider.IsTrigger);
 
     // A ray that starts inside a shape reports it at distance 0; such shapes are not hit.
     private static bool RayPostFilter(DynamicTree.RayCastResult result) => result.Lambda > 0;

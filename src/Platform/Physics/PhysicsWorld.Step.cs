@@ -35,7 +35,9 @@ public sealed partial class PhysicsWorld
         SyncFromTransforms(dt);
         RecordStepStart();
         ApplyPendingForces(dt);
+        int firstEvent = _events.Count;
         _world.Step(dt, MultiThreaded);
+        SortStepEvents(firstEvent);
         StepCount++;
         WriteBack();
         RecordStepEnd();

@@ -123,6 +123,11 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
 
     internal void Register(PhysicsBody b)
     {
+        if (b.Parked && b.World == this)
+        {
+            Unpark(b);
+            return;
+        }
         if (b.World == this) return;
         b.World = this;
         b.Seq = ++_bodySeq;
@@ -130,9 +135,15 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
         _dirty = _topologyDirty = _orderDirty = _jointsDirty = true;
     }
 
-    internal void Unregister(PhysicsBody b)
+    internal void Unregister(PhysicsBody b, bool destroying = false)
     {
         if (b.World != this) return;
+        if (!destroying && !b.Parked && b.KeepInWorldWhileInactive && b.Rb != null && !b.SceneObject.ActiveInHierarchy)
+        {
+            Park(b);
+            return;
+        }
+        b.Parked = false;
         for (int i = b.Colliders.Count - 1; i >= 0; i--) Detach(b.Colliders[i]);
         for (int i = 0; i < _joints.Count; i++)
             if (_joints[i].Uses(b)) TearDown(_joints[i]);
@@ -157,16 +168,81 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
         c.World = this;
         c.Id = ++_colliderSeq;
         _colliders.Add(c);
+        if (c.Parked)
+        {
+            // Back with its body: the shape never left it, only the trigger list did.
+            c.Parked = false;
+            if (c.IsTrigger && c.Attached) _triggers.Add(c);
+        }
         _dirty = _topologyDirty = true;
     }
 
-    internal void Unregister(Collider c)
+    internal void Unregister(Collider c, bool destroying = false)
     {
         if (c.World != this) return;
+        var owner = c.Owner;
+        if (!destroying && c.Attached && owner != null && owner.KeepInWorldWhileInactive && owner.Rb != null && !c.SceneObject.ActiveInHierarchy)
+        {
+            // Going inactive with a pooled body: the shape stays on the body, out of every list.
+            QueueExitsFor(c);
+            _triggers.Remove(c);
+            _colliders.Remove(c);
+            _shapeDirty.Remove(c);
+            c.Parked = true;
+            c.World = null;
+            return;
+        }
+        c.Parked = false;
         Detach(c);
         _colliders.Remove(c);
         _shapeDirty.Remove(c);
         c.World = null;
+    }
+
+    /// <summary>Far below everything: parked bodies wait here as static bodies, which never meet each other.</summary>
+    private static readonly Vector3 ParkingPlace = new(0, -100_000, 0);
+
+    /// <summary>Takes a pooled body out of the simulation without taking it out of the world.</summary>
+    private void Park(PhysicsBody b)
+    {
+        for (int i = 0; i < b.Colliders.Count; i++)
+        {
+            var c = b.Colliders[i];
+            QueueExitsFor(c);
+            _triggers.Remove(c);
+        }
+        for (int i = 0; i < _joints.Count; i++)
+            if (_joints[i].Uses(b)) TearDown(_joints[i]);
+        var rb = b.Rb!;
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        rb.MotionType = MotionType.Static;
+        rb.Position = ParkingPlace;
+        b.ClearPending();
+        b.HasMoveTarget = b.MovePositionSet = b.MoveRotationSet = false;
+        b.StoreVelocities();
+        b.Parked = true;
+        _bodies.Remove(b);
+        _dirty = _jointsDirty = true;
+    }
+
+    /// <summary>Puts a parked body back into the simulation where its transform stands, at rest.</summary>
+    private void Unpark(PhysicsBody b)
+    {
+        b.Parked = false;
+        b.Seq = ++_bodySeq;
+        _bodies.Add(b);
+        var rb = b.Rb!;
+        rb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.AffectedByGravity = b.UseGravity;
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        rb.Orientation = b.Transform.Rotation;
+        rb.Position = b.Transform.Position + Vector3.Transform(b.Com, b.Transform.Rotation);
+        rb.SetActivationState(true);
+        // The step places it exactly, as for any body moved by code.
+        b.Transform.MovedByCode = true;
+        _dirty = _orderDirty = _jointsDirty = true;
     }
 
     internal void Register(Joint j)
@@ -292,7 +368,7 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
     {
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is PhysicsBody pb && pb.World == this) return pb;
+            if (comps[i] is PhysicsBody pb && pb.World == this && !pb.Parked) return pb;
         return null;
     }
 

@@ -55,14 +55,15 @@ public sealed class MenuFlowTests : IDisposable
         var (code, lines, _) = Run("0 key Escape\n2 click Play_btn\n", 4, data =>
         {
             using var engine = new Engine { App = new AppServices(data) };
-            engine.Preferences.SetInt("Save_open_lvl", 2);
+            // A level far past the ones the build ships, as a save from a longer build would hold.
+            engine.Preferences.SetInt("Save_open_lvl", 40);
             engine.Preferences.Save();
-            engine.SaveFile.SetInt("Level", 2);
+            engine.SaveFile.SetInt("Level", 40);
         });
         Assert.Equal(0, code);
         Assert.Equal(["Start", "Menu"], lines.Where(l => Event(l) == "scene").Select(l => l.GetProperty("name").GetString()));
         var missing = Assert.Single(lines, l => Event(l) == "missing_scene");
-        Assert.Equal("Level_2", missing.GetProperty("name").GetString());
+        Assert.Equal("Level_40", missing.GetProperty("name").GetString());
         Assert.DoesNotContain(lines, l => Event(l) == "fade" && l.GetProperty("dir").GetString() == "out");
         Assert.Equal("Menu", lines.Last(l => Event(l) == "state").GetProperty("scene").GetString());
     }

@@ -10,25 +10,34 @@ public class SoundBankTests
     [MemberData(nameof(Names))]
     public void EverySound_IsAudibleUnclippedAndStartsAndEndsWithoutAClick(string name)
     {
-        var s = SoundBank.Get(name).Samples;
+        var clip = SoundBank.Get(name);
+        var s = clip.Samples;
+        Assert.Equal(clip.SampleCount * clip.Channels, s.Length);
         Assert.All(s, v => Assert.True(float.IsFinite(v)));
         float peak = s.Max(MathF.Abs);
         Assert.InRange(peak, 0.3f, 0.9f);
 
         bool loops = name is Sounds.Menu_theme or Sounds.Race_theme;
-        if (!loops)
+        for (int ch = 0; ch < clip.Channels; ch++)
         {
-            Assert.True(MathF.Abs(s[0]) < 0.01f && MathF.Abs(s[^1]) < 0.01f, $"starts at {s[0]}, ends at {s[^1]}");
-            return;
+            var side = Enumerable.Range(0, clip.SampleCount).Select(i => s[i * clip.Channels + ch]).ToArray();
+            if (!loops)
+            {
+                Assert.True(MathF.Abs(side[0]) < 0.01f && MathF.Abs(side[^1]) < 0.01f, $"starts at {side[0]}, ends at {side[^1]}");
+                continue;
+            }
+            // A loop's last sample flows into its first: the step there is like the steps inside it.
+            var steps = new float[side.Length - 1];
+            for (int i = 1; i < side.Length; i++) steps[i - 1] = MathF.Abs(side[i] - side[i - 1]);
+            Array.Sort(steps);
+            float seam = MathF.Abs(side[0] - side[^1]);
+            Assert.True(seam <= steps[(int)(steps.Length * 0.9999)], $"seam step {seam} on channel {ch}");
         }
-        // A loop's last sample flows into its first: the step there is like the steps inside it.
-        var steps = new float[s.Length - 1];
-        for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
-        Array.Sort(steps);
-        float seam = MathF.Abs(s[0] - s[^1]);
-        Assert.True(seam <= steps[(int)(steps.Length * 0.9999)], $"seam step {seam}");
-        // Whole bars of four beats, so the loop keeps the beat.
-        Assert.Contains(s.Length, new[] { 16 * 4 * 60.0 / 132, 16 * 4 * 60.0 / 92 }.Select(sec => (int)Math.Round(sec * 44100)));
+        if (loops)
+        {
+            // Whole bars of four beats, so the loop keeps the beat.
+            Assert.Contains(clip.SampleCount, new[] { 16 * 4 * 60.0 / 132, 16 * 4 * 60.0 / 92 }.Select(sec => (int)Math.Round(sec * 44100)));
+        }
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class HazardPiecesTests
         Assert.All(saws, s => Assert.True(s.SceneObject.CompareTag("Trap") && s.GetComponent<Damage_trap>()!.Damage == 4));
         Assert.NotEmpty(SceneObject.FindAll<Death_zone>());
         Assert.NotEmpty(SceneObject.FindAll<Trampolines_trigger>());
-        Assert.Equal([4, 2], SceneObject.FindAll<Laser>().Select(l => l.Points_array.Count).Order().Reverse());
+        Assert.Equal([4, 4, 2], SceneObject.FindAll<Laser>().Select(l => l.Points_array.Count).Order().Reverse());
         var guns = SceneObject.FindAll<Weapon>();
         Assert.Equal(3, guns.Count);
         Assert.All(guns, g => Assert.Equal("8 / 8", g.Magazine_text_mesh!.Text));
@@ -67,5 +67,8 @@ public class HazardPiecesTests
         // The guns' marks, bullets and magazines wait in the pool.
         Assert.True(engine.GetModule<PoolModule>().FreeCount(TumbleTrack.Content.Hazards.HazardTemplates.ShotMark) >= 60);
         Assert.Equal(-1, SaveFile.GetInt("Level", -1));
+        var names = Interface_administrator.Instance.Lvl_names_array;
+        Assert.NotEmpty(names);
+        Assert.All(names, t => Assert.False(t.SceneObject.ActiveSelf)); // no "Level N" on screen
     }
 }

@@ -102,4 +102,20 @@ public class LaserTests
         idle.Engine.RunSeconds(1, Dt);
         Assert.False(idle.Line.Enabled);
     }
+
+    [Fact]
+    public void Emitter_HiddenAndShownAgain_StartsANewCycle()
+    {
+        var r = Build([new Vector3(0, 1, 0)], speed: 0.1f);
+        using var _ = r.Engine;
+        r.Engine.RunSeconds(0.2, Dt);
+        r.Laser.SceneObject.SetActive(false);
+        r.Engine.RunSeconds(5, Dt);
+        int before = r.Racer.Control.Health_active;
+
+        r.Laser.SceneObject.SetActive(true);
+        r.Engine.RunFrame(Dt);
+        Assert.True(r.Line.Enabled);
+        Assert.True(r.Racer.Control.Health_active < before); // the new cycle's first hit test
+    }
 }

@@ -32,6 +32,27 @@ public class RagdollAndRespawnTests
         Assert.Same(respawn, Respawn.Instance);
     }
 
+    [Theory]
+    [InlineData(1.5f, 1.5f)]   // over the track: keeps its x
+    [InlineData(-7f, 0f)]      // fell off the side: at the point, not above the void again
+    public void Respawn_KeepsTheRacersX_OnlyWhereGroundLiesBelowIt(float x, float expectedX)
+    {
+        Respawn respawn = null!;
+        using var engine = RaceFixture.Load(scene =>
+        {
+            var ground = scene.CreateObject("Track");
+            ground.Tag = "Ground";
+            ground.Transform.Position = new Vector3(0, -0.5f, 50);
+            ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(10, 1, 100));
+            var point = scene.CreateObject("Point");
+            point.Transform.Position = new Vector3(0, 1.2f, 40);
+            respawn = scene.CreateObject("Respawn").AddComponent<Respawn>(r => r.Points_respawn_array = [point]);
+        });
+        engine.RunFrames(2);
+        var result = respawn.Respawn_object(new Vector3(x, -6, 44));
+        Assert.Equal(new Vector3(expectedX, 1.2f, 40), result);
+    }
+
     [Fact]
     public void RespawnVoid_UprightMovesBothAndStops_RagdollMovesItsMainBodyOnly()
     {

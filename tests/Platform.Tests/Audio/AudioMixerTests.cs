@@ -57,6 +57,19 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void AStereoClip_KeepsItsSides_AndLoopsByFrames()
+    {
+        // Three frames: (0.1, −0.1), (0.2, −0.2), (0.3, −0.3).
+        var stereo = new AudioClip("wide", [0.1f, -0.1f, 0.2f, -0.2f, 0.3f, -0.3f], channels: 2);
+        Assert.Equal(3, stereo.SampleCount);
+        var (engine, src, mixer) = Build();
+        using var _e = engine;
+        src.Clip = stereo;
+        src.Play();
+        Assert.Equal([0.1f, -0.1f, 0.2f, -0.2f, 0.3f, -0.3f, 0.1f, -0.1f], Render(mixer, 4).Select(v => MathF.Round(v, 4)));
+    }
+
+    [Fact]
     public void AVolumeChange_IsRampedOverOneBlock_AndStopFadesOutWithoutAJump()
     {
         var constant = new AudioClip("dc", Enumerable.Repeat(0.5f, 44100).ToArray());
