@@ -89,7 +89,9 @@ public static class RenderBench
         }
         if (results.Count > 1)
         {
-            var busiest = results.MaxBy(x => x.R.FrameMedian);
+            // By what there is to draw (the parts bare raylib drew), which a busy machine cannot reorder;
+            // frame times decide between equals.
+            var busiest = results.OrderByDescending(x => x.R.BareDrawCalls).ThenByDescending(x => x.R.FrameMedian).First();
             Console.WriteLine($"busiest: {busiest.Scene}");
             Print(busiest.R, "");
         }

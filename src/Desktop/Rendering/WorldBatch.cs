@@ -203,9 +203,11 @@ internal sealed unsafe class WorldBatch : IDisposable
             chunk.VertexCount = chunk.IndexCount = 0;
         }
         int needV = (chunk.VertexCount + shape.Positions.Length) * _floats;
-        if (needV > chunk.Vertices.Length) Array.Resize(ref chunk.Vertices, Math.Max(needV, chunk.Vertices.Length * 2));
+        // A chunk that outgrows its first size goes straight to the most it can hold, so renderers joining
+        // later (meshes that settle, shots that land) do not make it grow again.
+        if (needV > chunk.Vertices.Length) Array.Resize(ref chunk.Vertices, Math.Max(needV, MaxVertices * _floats));
         int needI = chunk.IndexCount + shape.Indices.Length;
-        if (needI > chunk.Indices.Length) Array.Resize(ref chunk.Indices, Math.Max(needI, chunk.Indices.Length * 2));
+        if (needI > chunk.Indices.Length) Array.Resize(ref chunk.Indices, Math.Max(needI * 2, MaxVertices * 3));
 
         var src = _floats == Floats ? _vertices.Lit(mr) : _vertices.Positions(mr);
         src.AsSpan().CopyTo(chunk.Vertices.AsSpan(chunk.VertexCount * _floats));
