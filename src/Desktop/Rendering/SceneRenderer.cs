@@ -263,7 +263,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawSprites(world, cam);
         DrawLines(world, cam, camPos);
-        DrawParticles(world, cam);
 
         if (transparent > 0 || _xray.Count > 0)
         {
@@ -289,6 +288,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(1);
             Array.Clear(_sortItems, 0, transparent);
         }
+
+        // Particles write no depth, so a see-through mesh drawn after them would veil every one behind
+        // or above it (a splash on the water); drawn after see-through meshes they are only hidden by solids.
+        DrawParticles(world, cam);
 
         // Glyph quads come last and leave depth alone: a label on a see-through panel must draw over the
         // panel, and the clear parts of a glyph quad must not hide what lies behind them.

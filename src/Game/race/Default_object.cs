@@ -66,17 +66,23 @@ public class Default_object : Component
     {
         var respawn = Respawn.Instance;
         if (respawn == null || respawn.Points_respawn_array.Count == 0) return;
-        Main_obj.Position = respawn.Respawn_object(Transform.Position);
+        var point = respawn.Respawn_object(Transform.Position);
+        Main_obj.Position = point;
         if (PC != null) GameTrace.Report("respawn", Game_administrator.Racer_field(PC.Transform));
+        Race_effects.Respawned(point, PC != null && PC.Player_bool);
         if (PC != null && PC.Player_bool) Sfx.Play(Sounds.Respawn);
     }
 
     /// <summary>The racer fell into water: a splash where it fell, heard from the camera.</summary>
-    protected void Splash()
+    protected void Splash(SceneObject? water = null)
     {
         double now = Engine.Current.Clock.Time;
         if (now - _last_splash < Splash_interval) return;
         _last_splash = now;
+        var at = Transform.Position;
+        var surface = water?.GetComponent<Collider>();
+        if (surface != null) at.Y = MathF.Min(at.Y, surface.Bounds.Max.Y);
+        Race_effects.Splash(at);
         Sfx.Play(Sounds.Splash, Transform.Position, PC != null && PC.Player_bool ? 1f : 0.6f);
     }
 

@@ -107,7 +107,7 @@ public class Dummy_control : Default_object
             if (damage != null) PC.Add_damage(damage.Find_out_damage, Damage_source.Of(_other));
             return true;
         }
-        Splash();
+        Splash(_other);
         Invoke(nameof(Respawn_void), Respawn_delay);
         return false;
     }

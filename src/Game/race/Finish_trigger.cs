@@ -61,6 +61,7 @@ public class Finish_trigger : Component
         foreach (var ps in PS_array) ps?.Play();
         if (first)
         {
+            Race_effects.Instance?.Finish_flash();
             Sfx.Play(Sounds.Fireworks);
             Sfx.Play_music(Sounds.Fanfare, loop: false);
         }

@@ -68,7 +68,11 @@ public class Interface_administrator : Singleton<Interface_administrator>
     public void Place_number_game_change(int _value)
     {
         if (_value == Find_out_place_game) return;
+        int was = Find_out_place_game;
         Find_out_place_game = _value;
+        // The first place shown is no change, and once the player is through the finish the live place is
+        // no news; in between each change pops on the HUD.
+        if (was > 0 && _value > 0 && Find_out_place_final == 0) Race_effects.Instance?.Place_changed(_value, _value < was);
         Show(Place_number_game_text, TextKeys.Place, Type_text_number.Place, _value);
     }
 

@@ -32,6 +32,8 @@ public class Player_control : Component
     public const float Landing_after = 0.3f;
 
     private double _airborne_since;
+    private bool _left_ground;
+    private double _last_sparks = double.NegativeInfinity;
 
     protected override void OnCreate()
     {
@@ -62,7 +64,12 @@ public class Player_control : Component
     public void Movement_activation(bool _activation)
     {
         if (!SceneObject.ActiveSelf) return;
-        if (_activation && Player_bool) Sfx.Play(Sounds.Hop);
+        if (_activation && Player_bool)
+        {
+            Sfx.Play(Sounds.Hop);
+            // A hop from the ground gives the camera a small kick; a press in the air pushes nothing.
+            if (!Dummy_bool || Find_out_grounded_dummy) Game_administrator.Instance?.Camera_control_?.Kick();
+        }
         if (Dummy_bool) Dummy_object_active.Movement_activation(_activation);
         else Default_object_active.Movement_activation(_activation);
     }
@@ -90,8 +97,23 @@ public class Player_control : Component
         else Dummy_ground_triggers_list.Remove(_obj);
         bool grounded = Dummy_ground_triggers_list.Count > 0;
         double now = Engine.Current.Clock.Time;
-        if (was_grounded && !grounded) _airborne_since = now;
-        else if (!was_grounded && grounded && Player_bool && now - _airborne_since >= Landing_after) Sfx.Play(Sounds.Landing);
+        if (was_grounded && !grounded) { _airborne_since = now; _left_ground = true; }
+        else if (!was_grounded && grounded && now - _airborne_since >= Landing_after)
+        {
+            if (Player_bool) Sfx.Play(Sounds.Landing);
+            // The drop onto the start is no landing worth a puff: only coming down after a hop is.
+            if (_left_ground) Race_effects.Landing(Ground_point(_obj));
+        }
+    }
+
+    /// <summary>Under the pelvis, on top of the ground volume it came down on.</summary>
+    private Vector3 Ground_point(SceneObject ground)
+    {
+        var pelvis = Camera_control.Find_pelvis(Transform);
+        var p = pelvis != null ? pelvis.Position : Find_out_track_position * Vector3.UnitZ;
+        var c = ground.GetComponent<Collider>();
+        if (c != null) p.Y = MathF.Min(p.Y, c.Bounds.Max.Y);
+        return p;
     }
 
     public bool Find_out_grounded_dummy => Dummy_ground_triggers_list.Count > 0;
@@ -121,6 +143,7 @@ public class Player_control : Component
     {
         Health_active -= _value;
         GameTrace.Report("damage", Game_administrator.Racer_field(Transform), ("value", _value), ("health", Health_active), ("source", _source));
+        Hurt_sparks(_source);
         if (!Player_bool) return;
         Hurt_sound(_source);
         Camera_shake.Hurt();
@@ -140,6 +163,15 @@ public class Player_control : Component
         _last_hurt_sound = now;
         Sfx.Play(Sounds.Hurt);
         if (_source == Damage_source.Saw) Sfx.Play(Sounds.Saw);
+    }
+
+    private void Hurt_sparks(string _source)
+    {
+        double now = Engine.Current.Clock.Time;
+        if (now - _last_sparks < Race_effects.Sparks_interval) return;
+        _last_sparks = now;
+        var pelvis = Camera_control.Find_pelvis(Transform);
+        Race_effects.Sparks(pelvis != null ? pelvis.Position : Transform.Position, _source);
     }
 
     public bool Fint_out_bool_player => Player_bool;

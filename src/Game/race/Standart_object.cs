@@ -39,7 +39,7 @@ public class Standart_object : Default_object
         else if (o.CompareTag("Water"))
         {
             Play_harm();
-            Splash();
+            Splash(o);
             Invoke(nameof(Respawn_void), Respawn_delay);
         }
     }

@@ -12,6 +12,11 @@ public class Shape_change : Component
     public float Jump_force = 500f;
     public int Active_id_shape;
 
+    private int _woken_frame = -1;
+    private bool _burst;
+
+    protected override void OnCreate() => _woken_frame = Clock.FrameCount;
+
     protected override void OnFirstFrame()
     {
         var pc = GetComponent<Player_control>();
@@ -21,6 +26,8 @@ public class Shape_change : Component
     public void Change(int _id_shape)
     {
         Active_id_shape = _id_shape;
+        // The stored choice put on in the scene's first frame is no change anyone saw: no burst shows for it.
+        _burst = Clock.FrameCount > _woken_frame + 1;
         Body?.AddForce(new Vector3(0, Jump_force, 0), ForceMode.Force);
         if (SceneObject.ActiveInHierarchy && SceneObject.IsLive) StartRoutine(Change_shape_routine());
     }
@@ -42,6 +49,16 @@ public class Shape_change : Component
         if ((uint)Active_id_shape >= (uint)Shape_array.Count || Shape_array[Active_id_shape] == null) yield break;
         foreach (var s in Shape_array) s?.SetActive(false);
         Shape_array[Active_id_shape].SetActive(true);
-        PS_shape_change?.Play();
+        var ps = PS_shape_change;
+        if (ps == null) yield break;
+        if (_burst) { ps.Play(); yield break; }
+        // Put on unseen: the burst still draws its spread from the run's stream, as it always has, so
+        // a seeded run goes on as before; it lives one frame fully clear and is cleared.
+        var color = ps.StartColor;
+        ps.StartColor = color.WithAlpha(0);
+        ps.Play();
+        yield return Wait.Frame;
+        ps.Stop(clear: true);
+        ps.StartColor = color;
     }
 }

@@ -41,6 +41,7 @@ public static class TextKeys
     public static readonly TextKey Win_title = Key("Race_hud", "Win_menu", "Title", "FINISHED");
     public static readonly TextKey Lose_title = Key("Race_hud", "Lose_menu", "Title", "TRY AGAIN");
     public static readonly TextKey Level_error = Key("Race_hud", "Error", "Title", "This level could not be loaded");
+    public static readonly TextKey Respawn_cue = Key("Race_hud", "Respawn", "Text", "BACK TO CHECKPOINT");
 
     // Finale: the car stage's gauge and the win menu.
     public static readonly TextKey Finale_gauge_title = Key("Finale", "Gauge", "Title", "POWER");

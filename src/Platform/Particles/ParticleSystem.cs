@@ -36,6 +36,18 @@ public sealed class ParticleSystem : Component
     public float StartSize { get; set; } = 0.1f;
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>When set, each particle's colour is drawn between <see cref="StartColor"/> and this one.</summary>
+    public Color? StartColor2 { get; set; }
+
+    /// <summary>A particle's size at the end of its life as a multiple of its start size (puffs grow, sparks shrink).</summary>
+    public float EndSizeScale { get; set; } = 1f;
+
+    /// <summary>
+    /// The stream particles draw their spread from; by default the engine's. Effects that must not shift
+    /// the game's own random stream (and so what a seeded run does) give their own.
+    /// </summary>
+    public RandomSource? Random { get; set; }
+
     /// <summary>Particles fade out over the last part of their life when set.</summary>
     public bool FadeOut { get; set; } = true;
     public float GravityModifier { get; set; }
@@ -128,7 +140,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits particles at once, whether or not the system plays.</summary>
     public void Emit(int count)
     {
-        var rng = (SceneObject?.Engine ?? Engine.Current).Random;
+        var rng = Random ?? (SceneObject?.Engine ?? Engine.Current).Random;
         var pos = Transform.Position;
         var rot = Transform.Rotation;
         for (int i = 0; i < count && _count < MaxParticles; i++)
@@ -144,9 +156,16 @@ public sealed class ParticleSystem : Component
                 Velocity = dir * speed,
                 Lifetime = MathF.Max(StartLifetime, 1e-3f),
                 Size = StartSize,
-                Color = StartColor,
+                Color = StartColor2 is { } c2 ? Color.Lerp(StartColor, c2, rng.Value()) : StartColor,
             };
         }
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> live particles now, so later bursts up to it allocate nothing.</summary>
+    public void Reserve(int count)
+    {
+        count = Math.Min(count, Math.Max(MaxParticles, 1));
+        if (count > _particles.Length) Array.Resize(ref _particles, count);
     }
 
     /// <summary>Copies the last frame's collision events against <paramref name="other"/> into the list; returns their number.</summary>
@@ -192,8 +211,9 @@ public sealed class ParticleSystem : Component
             if (FadeOut)
             {
                 float left = 1f - p.Age / p.Lifetime;
-                p.Color = StartColor.WithAlpha(StartColor.A * MathUtil.Clamp01(left * 3f));
+                p.Color = p.Color.WithAlpha(StartColor.A * MathUtil.Clamp01(left * 3f));
             }
+            if (EndSizeScale != 1f) p.Size = StartSize * (1f + (EndSizeScale - 1f) * (p.Age / p.Lifetime));
             _particles[w++] = p;
         }
         _count = w;

@@ -106,4 +106,28 @@ public class CameraTests
             return t.Transform;
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Kick_DipsAndComesBackOntoTheFollow_OnlyWithVibrationOn(bool vibration)
+    {
+        var offset = new Vector3(0, 3, -6);
+        var (engine, cam, _) = Follow(4f, new Vector3(0, 0, 10), offset);
+        using var _e = engine;
+        Setting_prefs.Save_parameter_bool(Type_parameter_bool.Vibration_bool, vibration);
+        engine.RunFrame(0.02);
+        var rest = cam.Transform.Position;
+        cam.Kick();
+        float lowest = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            engine.RunFrame(1.0 / 60.0);
+            lowest = MathF.Min(lowest, cam.Transform.Position.Y - rest.Y);
+        }
+        if (vibration) Assert.InRange(lowest, -0.3f, -0.1f); // small, but seen
+        else Assert.Equal(0f, lowest);
+        // Whatever the kick did, the follow ends exactly where it would have without it.
+        Assert.Equal(rest, cam.Transform.Position);
+    }
 }

@@ -210,4 +210,35 @@ public class ParticleSystemTests
         engine.RunFrames(10, 0.02);
         Assert.Equal(0, ps.ParticleCount);
     }
+
+    [Fact]
+    public void OwnRandomStream_LeavesTheEnginesAlone_AndColoursAndSizesFollowTheSettings()
+    {
+        var blue = new Color(0, 0, 1);
+        var (engine, ps, _) = Build(p =>
+        {
+            p.RateOverTime = 0;
+            p.PlayOnAwake = false;
+            p.StartLifetime = 1;
+            p.StartSize = 0.2f;
+            p.EndSizeScale = 3;
+            p.StartColor = new Color(1, 0, 0);
+            p.StartColor2 = blue;
+            p.Random = new RandomSource(5);
+        });
+        using var _e = engine;
+        var (quiet, _, _) = Build(p => p.PlayOnAwake = false);
+        using var _q = quiet;
+        ps.Reserve(200);
+        ps.Emit(150);
+        engine.RunFrames(25, 0.02); // half a life
+        quiet.RunFrames(25, 0.02);
+        // The effect drew from its own stream: the engine's is where a run without it would be.
+        Assert.Equal(quiet.Random.Value(), engine.Random.Value());
+        Assert.Equal(150, ps.ParticleCount);
+        var colours = ps.Particles.ToArray();
+        Assert.All(colours, p => Assert.InRange(p.Color.R + p.Color.B, 0.99f, 1.01f)); // between red and blue
+        Assert.True(colours.Select(p => MathF.Round(p.Color.B, 1)).Distinct().Count() > 3);
+        Assert.All(colours, p => Assert.InRange(p.Size, 0.2f * 1.9f, 0.2f * 2.1f)); // grown halfway to 3×
+    }
 }

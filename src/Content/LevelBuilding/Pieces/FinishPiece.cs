@@ -54,11 +54,17 @@ public sealed class FinishPiece : LevelPiece
             post.Transform.LocalScale = new Vector3(0.4f, f.Size.Y, 0.4f);
             post.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.95f, 0.95f)); });
         }
-        var banner = finish.AddChild("Banner", new Vector3(0, f.Size.Y / 2 - 0.5f, 0));
-        banner.Transform.LocalScale = new Vector3(f.Size.X, 1f, 0.2f);
+        var banner = finish.AddChild("Banner", new Vector3(0, f.Size.Y / 2 - 0.7f, 0));
+        banner.Transform.LocalScale = new Vector3(f.Size.X, 1.4f, 0.2f);
         banner.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.3f, 0.2f)); });
-        var label = finish.AddChild("Label", new Vector3(0, f.Size.Y / 2 - 0.5f, -0.15f));
-        Lang_ui.Mesh(label, TextKeys.Finish_banner, 0.8f, Color.White);
+        // A label on each face: the racers see one coming, the finale's camera looking back sees the other,
+        // and the banner hides whichever faces away.
+        foreach (float face in new[] { -1f, 1f })
+        {
+            var label = finish.AddChild("Label", new Vector3(0, f.Size.Y / 2 - 0.7f, face * 0.15f));
+            if (face > 0) label.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            Lang_ui.Mesh(label, TextKeys.Finish_banner, 1.15f, Color.White);
+        }
         int squares = Math.Max(2, (int)f.Size.X);
         for (int i = 0; i < squares; i++)
             for (int row = 0; row < 2; row++)
@@ -69,28 +75,67 @@ public sealed class FinishPiece : LevelPiece
                 sq.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(dark ? new Color(0.1f, 0.1f, 0.1f) : Color.White); r.CastShadows = false; });
             }
 
+        // Fireworks: shells bursting in turn, then again, low enough over the run-out past the line that the
+        // finale's camera, looking down there, sees them; and confetti thrown up from the line.
+        // Their spread comes from a stream of their own, so the celebration leaves the seeded game as it was.
+        var random = new RandomSource(0xF1E + level.Level.Number);
         var fireworks = new List<ParticleSystem>();
-        Color[] colors = [new(1f, 0.3f, 0.2f), new(0.3f, 0.8f, 1f), new(1f, 0.9f, 0.2f), new(0.6f, 1f, 0.4f)];
+        Color[] colors = [new(1f, 0.3f, 0.2f), new(0.3f, 0.8f, 1f), new(1f, 0.9f, 0.2f), new(0.6f, 1f, 0.4f), new(1f, 0.45f, 0.9f)];
         for (int i = 0; i < f.Fireworks; i++)
         {
-            float x = f.Fireworks == 1 ? 0 : -half + 1 + i * (f.Size.X - 2) / (f.Fireworks - 1);
-            var fw = finish.AddChild("Firework_" + i, new Vector3(x, f.Size.Y / 2 + 1, 1));
+            float x = f.Fireworks == 1 ? 0 : -half - 1 + i * (f.Size.X + 2) / (f.Fireworks - 1);
+            float high = groundY + 4.5f + (i % 2) * 1.5f;
+            var fw = finish.AddChild("Firework_" + i, new Vector3(x, high, 5 + (i % 2) * 4));
+            var color = colors[i % colors.Length];
             fireworks.Add(fw.AddComponent<ParticleSystem>(p =>
             {
                 p.Loop = false;
                 p.PlayOnAwake = false;
-                p.Duration = 1.5f;
-                p.StartLifetime = 1.4f;
-                p.StartSpeed = 7f;
-                p.SpeedVariation = 3f;
-                p.StartSize = 0.18f;
-                p.StartColor = colors[i % colors.Length];
+                p.Duration = 2.6f;
+                p.StartLifetime = 1.5f;
+                p.StartSpeed = 8f;
+                p.SpeedVariation = 0.35f;
+                p.StartSize = 0.42f;
+                p.EndSizeScale = 0.25f;
+                p.StartColor = color;
+                p.StartColor2 = Color.Lerp(color, Color.White, 0.6f);
                 p.Additive = true;
-                p.GravityModifier = 0.4f;
+                p.GravityModifier = 0.35f;
                 p.RateOverTime = 0;
-                p.ConeAngle = 60;
-                p.Bursts.Add(new ParticleBurst(0, 60));
-                p.Bursts.Add(new ParticleBurst(0.5f, 40));
+                p.ConeAngle = 180;
+                p.Random = random;
+                p.Bursts.Add(new ParticleBurst(0.3f * i, 90));
+                p.Bursts.Add(new ParticleBurst(0.3f * i + 1.1f, 70));
+                p.MaxParticles = 160;
+                p.Reserve(160);
+            }));
+        }
+        Color[][] confetti = [[new(1f, 0.3f, 0.35f), new(1f, 0.9f, 0.2f)], [new(0.3f, 0.7f, 1f), new(0.5f, 1f, 0.45f)]];
+        for (int i = 0; f.Fireworks > 0 && i < confetti.Length; i++)
+        {
+            var c = finish.AddChild("Confetti_" + i, new Vector3((i - 0.5f) * half, groundY + 0.5f, 1));
+            c.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+            var pair = confetti[i];
+            fireworks.Add(c.AddComponent<ParticleSystem>(p =>
+            {
+                p.Loop = false;
+                p.PlayOnAwake = false;
+                p.Duration = 1f;
+                p.StartLifetime = 3f;
+                p.StartSpeed = 9f;
+                p.SpeedVariation = 0.5f;
+                p.StartSize = 0.22f;
+                p.StartColor = pair[0];
+                p.StartColor2 = pair[1];
+                p.GravityModifier = 0.22f;
+                p.RateOverTime = 0;
+                p.ConeAngle = 35;
+                p.ShapeRadius = half * 0.5f;
+                p.Random = random;
+                p.Bursts.Add(new ParticleBurst(0, 80));
+                p.Bursts.Add(new ParticleBurst(0.4f, 60));
+                p.MaxParticles = 140;
+                p.Reserve(140);
             }));
         }
         // The player's arrival starts the finale through the administrator; a level without a robot
