@@ -20,8 +20,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // comparison taps keeps edges as soft as 2048² with nine nearest taps, for a quarter of the texels.
     private const int ShadowSize = 1024;
     private const int ShaderLocMapMetalness = 16;
-    // Batch passes: 0 the shadow map, then each camera's opaque meshes, then from here each camera's see-through ones.
-    private const int SeeThroughPass = 64;
+    // Batch passes: 0 the shadow map, then two per camera (opaque, see-through), kept by the camera itself, so
+    // a camera switching on or off mid-race leaves the others' resident buffers as they are.
+    private readonly Dictionary<Camera, int> _cameraSlots = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<int> _freeSlots = new();
+    private readonly List<Camera> _goneCameras = [];
+    private int _frames;
 
     private readonly Mesh[] _meshes = new Mesh[5];
     private readonly LitShader _lit;
@@ -143,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawScenes(Engine engine, int screenW, int screenH)
     {
         DrawCalls = 0;
+        ForgetGoneCameras();
         _batch?.BeginFrame();
         FillTicks = BatchDrawTicks = 0;
         var world = engine.GetModule<RenderWorld>();
@@ -175,6 +180,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!anyCamera) Raylib.ClearBackground(new RColor(20, 22, 28, 255));
 
         _ui.Draw(engine, screenW, screenH);
+    }
+
+    private int SlotOf(Camera cam)
+    {
+        if (!_cameraSlots.TryGetValue(cam, out int slot))
+            _cameraSlots.Add(cam, slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : _cameraSlots.Count);
+        return slot;
+    }
+
+    /// <summary>Every so often gives the buffers of cameras that are gone (destroyed, or their scene unloaded) back.</summary>
+    private void ForgetGoneCameras()
+    {
+        if (++_frames % 60 != 0) return;
+        foreach (var (cam, _) in _cameraSlots)
+            if (cam.IsDestroyed || !cam.SceneObject.IsLive) _goneCameras.Add(cam);
+        foreach (var cam in _goneCameras)
+        {
+            int slot = _cameraSlots[cam];
+            _cameraSlots.Remove(cam);
+            _batch?.Release(1 + 2 * slot);
+            _batch?.Release(2 + 2 * slot);
+            _freeSlots.Push(slot);
+        }
+        _goneCameras.Clear();
     }
 
     private void DrawCamera(RenderWorld world, Camera cam, int cameraIndex, EnvironmentSettings env, DirectionalLight? light, int x, int y, int w, int h, int screenW, int screenH, bool shadows, Matrix4x4 lightVP)
@@ -226,7 +255,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         int transparent = 0;
         _xray.Clear();
-        _batch?.Begin(1 + cameraIndex, false);
+        int slot = SlotOf(cam);
+        _batch?.Begin(1 + 2 * slot, false);
         long fill0 = Stopwatch.GetTimestamp();
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)
@@ -273,7 +303,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_batch != null)
             {
                 // One batch, far to near: triangles blend in the order they are given.
-                _batch.Begin(SeeThroughPass + cameraIndex, false);
+                _batch.Begin(2 + 2 * slot, false);
                 for (int i = 0; i < transparent; i++) _batch.Add(_sortItems[i]);
                 DrawCalls += _batch.Draw(view * proj, false, shadows ? _shadow.Depth.Id : 0);
             }

@@ -179,6 +179,16 @@ internal sealed unsafe class WorldBatch : IDisposable
         return true;
     }
 
+    /// <summary>Frees pass <paramref name="pass"/>'s buffers (its camera is gone); it can be begun again later.</summary>
+    public void Release(int pass)
+    {
+        if (pass >= _passes.Count) return;
+        var p = _passes[pass];
+        foreach (var c in p.Streamed) Release(c);
+        foreach (var c in p.Resident) Release(c);
+        _passes[pass] = new Pass();
+    }
+
     /// <summary>Brings a renderer's vertices up to date without drawing it.</summary>
     public void Prepare(MeshRenderer mr) => _vertices.Lit(mr);
 
