@@ -598,13 +598,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (list.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        // Covering strips first, then the additive ones in one blend state: their order does not matter.
-        DrawLines(list, cam, camPos, false);
-        Rlgl.DrawRenderBatchActive();
+        // Additive glows first, in one blend state (their order does not matter), then the covering strips
+        // and the cores of additive lines, which keep their colour over a bright background.
         Rlgl.SetBlendMode(BlendMode.Additive);
         DrawLines(list, cam, camPos, true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        DrawLines(list, cam, camPos, false);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -614,7 +615,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var line = list[i];
-            if (line.Additive != additive || !cam.SeesLayer(line.SceneObject.Layer) || line.PositionCount < 2) continue;
+            if ((additive && !line.Additive) || !cam.SeesLayer(line.SceneObject.Layer) || line.PositionCount < 2) continue;
+            bool glow = !line.Additive || additive, core = !additive;
             for (int k = 0; k + 1 < line.PositionCount; k++)
             {
                 var a = line.GetWorldPosition(k);
@@ -629,8 +631,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (side.LengthSquared() < 1e-12f) continue;
                 side = Vector3.Normalize(side);
                 // A soft glow twice as wide, then the core.
-                Strip(a, b, side * wa, side * wb, ca.WithAlpha(ca.A * 0.45f), cb.WithAlpha(cb.A * 0.45f));
-                Strip(a, b, side * wa * 0.45f, side * wb * 0.45f, PColor.Lerp(ca, PColor.White, 0.35f), PColor.Lerp(cb, PColor.White, 0.35f));
+                if (glow) Strip(a, b, side * wa, side * wb, ca.WithAlpha(ca.A * 0.45f), cb.WithAlpha(cb.A * 0.45f));
+                if (core) Strip(a, b, side * wa * 0.45f, side * wb * 0.45f, PColor.Lerp(ca, PColor.White, 0.35f), PColor.Lerp(cb, PColor.White, 0.35f));
             }
         }
     }
