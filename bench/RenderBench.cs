@@ -89,7 +89,9 @@ public static class RenderBench
         }
         if (results.Count > 1)
         {
-            var busiest = results.MaxBy(x => x.R.FrameMedian);
+            // By what there is to draw (the parts bare raylib drew), which a busy machine cannot reorder;
+            // frame times decide between equals.
+            var busiest = results.OrderByDescending(x => x.R.BareDrawCalls).ThenByDescending(x => x.R.FrameMedian).First();
             Console.WriteLine($"busiest: {busiest.Scene}");
             Print(busiest.R, "");
         }
@@ -163,10 +165,24 @@ public static class RenderBench
                 default: error = $"'{args[i]}' is not an option"; return null;
             }
         }
-        if (all || (scenes.Count == 0 && !synthetic))
-            foreach (var n in LevelFile.Find(LevelFile.Folder).Keys) scenes.Add(LevelNames.SceneName(n));
+        if (all || (scenes.Count == 0 && !synthetic)) scenes.AddRange(LevelScenes());
         if (!synthetic && scenes.Count == 0) { error = $"no level files in {LevelFile.Folder}"; return null; }
         return new Options(scenes.Distinct().ToList(), synthetic, shadows, frames, width, height, filter, screenshot);
+    }
+
+    /// <summary>
+    /// Every level file's scene: the numbered levels in order, then any other level file the catalog builds
+    /// a scene from (the hazards course).
+    /// </summary>
+    private static IEnumerable<string> LevelScenes()
+    {
+        foreach (var n in LevelFile.Find(LevelFile.Folder).Keys) yield return LevelNames.SceneName(n);
+        var catalog = GameContent.CreateCatalog();
+        IEnumerable<string> files;
+        try { files = Directory.EnumerateFiles(LevelFile.Folder, "*" + LevelNames.FileExtension).Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal).ToList(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { yield break; }
+        foreach (var name in files)
+            if (!LevelNames.TryParseScene(name, out _) && catalog.IndexOf(name) >= 0) yield return name;
     }
 
     private sealed record Result(double FrameMedian, double FrameP95, double DrawMedian, double ShadowMedian, double FillMedian,

@@ -96,10 +96,19 @@ public class MeshVertexCacheTests
         // Coming back into view after a long while reuses the same vertices: nothing is allocated.
         Assert.Same(first, cache.Lit(mr));
 
+        var scene = mr.SceneObject.Scene!;
         mr.SceneObject.Destroy();
         engine.RunFrame(1 / 60.0);
         for (int i = 0; i < 700; i++) cache.BeginFrame();
         Assert.Equal(0, cache.Count);
+
+        // A renderer made later takes over the gone one's arrays, with its own vertices in them.
+        var o = scene.CreateObject("Shot");
+        o.Transform.Position = new Vector3(-3, 1, 7);
+        var next = o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Box; m.Material = new Material(new Color(0, 0, 1)); });
+        Assert.Same(first, cache.Lit(next));
+        AssertMatchesPose(cache, next);
+        Assert.Equal(0f, cache.Lit(next)[6]);
     }
 
     [Fact]

@@ -8,8 +8,8 @@ using TumbleTrack.Platform.UI;
 namespace TumbleTrack.Content.Menus;
 
 /// <summary>
-/// What a level scene has of the menus: the fade, character selection on the start screen, and the
-/// in-game menu's panel.
+/// What a level scene has of the menus: the fade, character selection on the start screen, the in-game
+/// menu's panel with its settings screen, and the HUD's cover under the 3D popups.
 /// </summary>
 public static class LevelScreens
 {
@@ -26,6 +26,10 @@ public static class LevelScreens
         var startGroup = level.StartCanvas.Off_objects[0];
         AddCharacters(startGroup, level.Interface, input, level.Player);
         AddGameMenu(level.Scene);
+        // The pause and fail popups hide the HUD while they show; the win popup leaves it, as the win menu lives there.
+        List<SceneObject> popups = [level.PausePopup, level.FailPopup];
+        foreach (var popup in popups)
+            popup.AddComponent<Popup_cover>(c => { c.Covered = level.HudCanvas; c.Popups = popups; });
         Audio.SceneAudio.AddWidgetSounds(startGroup);
         MenuKit.AddFade(level.Scene);
     }
@@ -92,26 +96,36 @@ public static class LevelScreens
         var shade = UIFactory.CreateImage(root, "Game_menu_panel", Vector2.Zero, Vector2.Zero, null, new Color(0.02f, 0.03f, 0.08f, 0.55f));
         shade.RectTransform.Stretch();
         var panel = shade.SceneObject;
-        MenuKit.Panel(panel, "Card", Vector2.Zero, new Vector2(460, 520));
-        MenuKit.Title(panel, "Pause_title", TextKeys.Menu_pause_title, new Vector2(0, 200), 54, MenuKit.Sun, width: 420);
+        // Opaque, so the start texts under it do not show through; it holds the title and the buttons, and
+        // steps aside while the settings screen shows over the shade.
+        var card = MenuKit.Panel(panel, "Card", Vector2.Zero, new Vector2(460, 600), MenuKit.Night with { A = 1 }).SceneObject;
+        MenuKit.Title(card, "Pause_title", TextKeys.Menu_pause_title, new Vector2(0, 238), 54, MenuKit.Sun, width: 420);
         var items = new (string Name, TextKey Text, Color Color, Action Act)[]
         {
             ("Continue_btn", TextKeys.Menu_continue, MenuKit.Orange, menu.Continue),
             ("Restart_btn", TextKeys.Menu_restart, MenuKit.Teal, menu.Restart_scene),
             ("Levels_menu_btn", TextKeys.Menu_levels, new Color(0.45f, 0.4f, 0.85f), () => menu.Load_scene_name(Scene_flow.Levels_scene)),
+            ("Pause_settings_btn", TextKeys.Menu_pause_settings, new Color(0.2f, 0.52f, 0.86f), menu.Open_settings),
             ("Main_menu_btn", TextKeys.Menu_main_menu, MenuKit.Berry, menu.Load_main_menu),
             ("Quit_btn", TextKeys.Menu_quit, new Color(0.3f, 0.32f, 0.42f), menu.Exit_game),
         };
         var buttons = new List<SceneObject>();
         for (int i = 0; i < items.Length; i++)
         {
-            var b = MenuKit.UIButton(panel, items[i].Name, items[i].Text, new Vector2(0, 110 - i * 76), new Vector2(320, 62), items[i].Color, fontSize: 26);
+            var b = MenuKit.UIButton(card, items[i].Name, items[i].Text, new Vector2(0, 152 - i * 72), new Vector2(320, 60), items[i].Color, fontSize: 26);
             b.OnClick.Subscribe(items[i].Act);
             buttons.Add(b.SceneObject);
         }
         // Escape is the menu's own key; the pad's back button continues the race.
         MenuKit.Focus(panel, buttons, menu.Continue).Back_on_escape = false;
         Audio.SceneAudio.AddWidgetSounds(panel);
+        // The settings screen sits beside the panel, not in it: it holds the settings hub, which stays active so
+        // the level's texts and sounds hear a change made there.
+        var settings = MenuKit.AddSettings(root);
+        settings.Close_on_escape = false;
+        menu.Settings = settings;
+        menu.Settings_cover = card;
+        settings.Closed_d.Subscribe(() => card.SetActive(true));
         system.AddComponent<Game_menu_panel>(p => p.Panel = panel);
         panel.SetActive(false);
     }

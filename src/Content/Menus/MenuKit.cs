@@ -117,6 +117,21 @@ public static class MenuKit
         return focus;
     }
 
+    /// <summary>
+    /// The settings screen on a menu's canvas, hidden until opened: built after the canvas's other widgets so
+    /// it draws over them and takes the pointer first. Keyboard and gamepad move over its buttons and the
+    /// pad's east button goes back; Escape is the screen's own key (or its owner's). Its close is traced.
+    /// </summary>
+    public static Settings_panel AddSettings(SceneObject canvasRoot)
+    {
+        var settings = Settings.SettingsScreen.Build(canvasRoot);
+        settings.Closed_d.Subscribe(() => GameTrace.Report("menu", ("name", "Settings"), ("state", "close")));
+        var buttons = settings.Panel!.GetComponentsInChildren<Button>(true).Select(b => b.SceneObject).ToList();
+        foreach (var b in buttons) Focusable(b, b.GetComponent<RectTransform>()!.SizeDelta);
+        Focus(settings.Panel, buttons, settings.Back).Back_on_escape = false;
+        return settings;
+    }
+
     /// <summary>A UI button with the menus' colours, hover and press pictures and its hint.</summary>
     public static Button UIButton(SceneObject parent, string name, TextKey label, Vector2 position, Vector2 size, Color color, Vector2? anchor = null, float fontSize = 30)
     {

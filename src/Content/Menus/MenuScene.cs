@@ -62,7 +62,7 @@ public static class MenuScene
 
         // Overlays come last so they draw over the buttons and take the pointer before them.
         var credits = CreditsScreen.Build(root);
-        var settings = Settings.SettingsScreen.Build(root);
+        var settings = MenuKit.AddSettings(root);
         creditsBtn.OnClick.Subscribe(credits.Open);
         settingsBtn.OnClick.Subscribe(() =>
         {
@@ -70,8 +70,6 @@ public static class MenuScene
             settings.Open();
             GameTrace.Report("menu", ("name", "Settings"), ("state", "open"));
         });
-        settings.Closed_d.Subscribe(() => GameTrace.Report("menu", ("name", "Settings"), ("state", "close")));
-        SettingsFocus(settings);
         MenuKit.Focus(system, [play, levels, settingsBtn.SceneObject, creditsBtn.SceneObject, quitBtn.SceneObject]);
 
         MenuKit.AddSound(scene, root);
@@ -97,14 +95,6 @@ public static class MenuScene
         }
         foreach (var (item, key) in items)
             item.AddComponent<Description_hint>(h => { h.Folder_name = key.Group; h.Indificator = key.Entry; h.Text_name = key.Attribute; });
-    }
-
-    /// <summary>Keyboard and gamepad over the settings screen's buttons; Escape is the screen's own key.</summary>
-    private static void SettingsFocus(Settings_panel settings)
-    {
-        var buttons = settings.Panel!.GetComponentsInChildren<Button>(true).Select(b => b.SceneObject).ToList();
-        foreach (var b in buttons) MenuKit.Focusable(b, b.GetComponent<RectTransform>()!.SizeDelta);
-        MenuKit.Focus(settings.Panel, buttons, settings.Close).Back_on_escape = false;
     }
 
     private static SceneObject Mesh(SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 size, Color color)

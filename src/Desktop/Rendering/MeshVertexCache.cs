@@ -13,7 +13,8 @@ namespace TumbleTrack.Desktop.Rendering;
 internal sealed class MeshVertexCache
 {
     public const int LitFloats = 14;
-    private const int EvictAfterFrames = 300;
+    private const int SweepEvery = 30;
+    private const int MaxSpare = 256;
 
     internal sealed class Shape(Vector3[] positions, Vector3[] normals, ushort[] indices)
     {
@@ -39,6 +40,7 @@ internal sealed class MeshVertexCache
     private readonly Shape[] _shapes;
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private int _frame;
+    private readonly Stack<Entry> _spare = new(MaxSpare);
 
     public MeshVertexCache()
     {
@@ -56,16 +58,21 @@ internal sealed class MeshVertexCache
     public Shape ShapeOf(MeshShape shape) => _shapes[(int)shape];
 
     /// <summary>
-    /// Starts a frame: forgets the vertices of renderers that are gone (destroyed, or their scene unloaded)
-    /// and have not drawn for a while. One merely out of view or switched off keeps them, so coming back
-    /// allocates nothing.
+    /// Starts a frame: every so often forgets the renderers that are gone (destroyed, or their scene
+    /// unloaded) and keeps their arrays for renderers made later (shots, marks and debris come and go all
+    /// race long, mostly of one shape). One merely out of view or switched off keeps its vertices, so coming
+    /// back allocates nothing.
     /// </summary>
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % EvictAfterFrames != 0) return;
+        if (_frame % SweepEvery != 0) return;
         foreach (var (mr, c) in _entries)
-            if (_frame - c.LastUsed > EvictAfterFrames && (mr.IsDestroyed || !mr.SceneObject.IsLive)) _entries.Remove(mr);
+        {
+            if (!mr.IsDestroyed && mr.SceneObject.IsLive) continue;
+            _entries.Remove(mr);
+            if (_spare.Count < MaxSpare) _spare.Push(c);
+        }
     }
 
     /// <summary>Frames a renderer's vertices must stay the same before it counts as static.</summary>
@@ -91,7 +98,16 @@ internal sealed class MeshVertexCache
 
     private Entry EntryOf(MeshRenderer mr)
     {
-        if (!_entries.TryGetValue(mr, out var e)) _entries.Add(mr, e = new Entry());
+        if (!_entries.TryGetValue(mr, out var e))
+        {
+            if (_spare.TryPop(out e))
+            {
+                e.LitVersion = e.PositionsVersion = -1;
+                e.Material = null;
+            }
+            else e = new Entry();
+            _entries.Add(mr, e);
+        }
         e.LastUsed = _frame;
         return e;
     }

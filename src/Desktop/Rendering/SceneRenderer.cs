@@ -20,8 +20,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // comparison taps keeps edges as soft as 2048² with nine nearest taps, for a quarter of the texels.
     private const int ShadowSize = 1024;
     private const int ShaderLocMapMetalness = 16;
-    // Batch passes: 0 the shadow map, then each camera's opaque meshes, then from here each camera's see-through ones.
-    private const int SeeThroughPass = 64;
+    // Batch passes: 0 the shadow map, then two per camera (opaque, see-through), kept by the camera itself, so
+    // a camera switching on or off mid-race leaves the others' resident buffers as they are.
+    private readonly Dictionary<Camera, int> _cameraSlots = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<int> _freeSlots = new();
+    private readonly List<Camera> _goneCameras = [];
+    private int _frames;
 
     private readonly Mesh[] _meshes = new Mesh[5];
     private readonly LitShader _lit;
@@ -143,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawScenes(Engine engine, int screenW, int screenH)
     {
         DrawCalls = 0;
+        ForgetGoneCameras();
         _batch?.BeginFrame();
         FillTicks = BatchDrawTicks = 0;
         var world = engine.GetModule<RenderWorld>();
@@ -175,6 +180,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!anyCamera) Raylib.ClearBackground(new RColor(20, 22, 28, 255));
 
         _ui.Draw(engine, screenW, screenH);
+    }
+
+    private int SlotOf(Camera cam)
+    {
+        if (!_cameraSlots.TryGetValue(cam, out int slot))
+            _cameraSlots.Add(cam, slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : _cameraSlots.Count);
+        return slot;
+    }
+
+    /// <summary>Every so often gives the buffers of cameras that are gone (destroyed, or their scene unloaded) back.</summary>
+    private void ForgetGoneCameras()
+    {
+        if (++_frames % 60 != 0) return;
+        foreach (var (cam, _) in _cameraSlots)
+            if (cam.IsDestroyed || !cam.SceneObject.IsLive) _goneCameras.Add(cam);
+        foreach (var cam in _goneCameras)
+        {
+            int slot = _cameraSlots[cam];
+            _cameraSlots.Remove(cam);
+            _batch?.Release(1 + 2 * slot);
+            _batch?.Release(2 + 2 * slot);
+            _freeSlots.Push(slot);
+        }
+        _goneCameras.Clear();
     }
 
     private void DrawCamera(RenderWorld world, Camera cam, int cameraIndex, EnvironmentSettings env, DirectionalLight? light, int x, int y, int w, int h, int screenW, int screenH, bool shadows, Matrix4x4 lightVP)
@@ -226,7 +255,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         int transparent = 0;
         _xray.Clear();
-        _batch?.Begin(1 + cameraIndex, false);
+        int slot = SlotOf(cam);
+        _batch?.Begin(1 + 2 * slot, false);
         long fill0 = Stopwatch.GetTimestamp();
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)
@@ -273,7 +303,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_batch != null)
             {
                 // One batch, far to near: triangles blend in the order they are given.
-                _batch.Begin(SeeThroughPass + cameraIndex, false);
+                _batch.Begin(2 + 2 * slot, false);
                 for (int i = 0; i < transparent; i++) _batch.Add(_sortItems[i]);
                 DrawCalls += _batch.Draw(view * proj, false, shadows ? _shadow.Depth.Id : 0);
             }
@@ -598,13 +628,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (list.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        // Covering strips first, then the additive ones in one blend state: their order does not matter.
-        DrawLines(list, cam, camPos, false);
-        Rlgl.DrawRenderBatchActive();
+        // Additive glows first, in one blend state (their order does not matter), then the covering strips
+        // and the cores of additive lines, which keep their colour over a bright background.
         Rlgl.SetBlendMode(BlendMode.Additive);
         DrawLines(list, cam, camPos, true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        DrawLines(list, cam, camPos, false);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -614,7 +645,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var line = list[i];
-            if (line.Additive != additive || !cam.SeesLayer(line.SceneObject.Layer) || line.PositionCount < 2) continue;
+            if ((additive && !line.Additive) || !cam.SeesLayer(line.SceneObject.Layer) || line.PositionCount < 2) continue;
+            bool glow = !line.Additive || additive, core = !additive;
             for (int k = 0; k + 1 < line.PositionCount; k++)
             {
                 var a = line.GetWorldPosition(k);
@@ -629,8 +661,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (side.LengthSquared() < 1e-12f) continue;
                 side = Vector3.Normalize(side);
                 // A soft glow twice as wide, then the core.
-                Strip(a, b, side * wa, side * wb, ca.WithAlpha(ca.A * 0.45f), cb.WithAlpha(cb.A * 0.45f));
-                Strip(a, b, side * wa * 0.45f, side * wb * 0.45f, PColor.Lerp(ca, PColor.White, 0.35f), PColor.Lerp(cb, PColor.White, 0.35f));
+                if (glow) Strip(a, b, side * wa, side * wb, ca.WithAlpha(ca.A * 0.45f), cb.WithAlpha(cb.A * 0.45f));
+                if (core) Strip(a, b, side * wa * 0.45f, side * wb * 0.45f, PColor.Lerp(ca, PColor.White, 0.35f), PColor.Lerp(cb, PColor.White, 0.35f));
             }
         }
     }

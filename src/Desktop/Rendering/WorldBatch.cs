@@ -179,6 +179,16 @@ internal sealed unsafe class WorldBatch : IDisposable
         return true;
     }
 
+    /// <summary>Frees pass <paramref name="pass"/>'s buffers (its camera is gone); it can be begun again later.</summary>
+    public void Release(int pass)
+    {
+        if (pass >= _passes.Count) return;
+        var p = _passes[pass];
+        foreach (var c in p.Streamed) Release(c);
+        foreach (var c in p.Resident) Release(c);
+        _passes[pass] = new Pass();
+    }
+
     /// <summary>Brings a renderer's vertices up to date without drawing it.</summary>
     public void Prepare(MeshRenderer mr) => _vertices.Lit(mr);
 
@@ -203,9 +213,11 @@ internal sealed unsafe class WorldBatch : IDisposable
             chunk.VertexCount = chunk.IndexCount = 0;
         }
         int needV = (chunk.VertexCount + shape.Positions.Length) * _floats;
-        if (needV > chunk.Vertices.Length) Array.Resize(ref chunk.Vertices, Math.Max(needV, chunk.Vertices.Length * 2));
+        // A chunk that outgrows its first size goes straight to the most it can hold, so renderers joining
+        // later (meshes that settle, shots that land) do not make it grow again.
+        if (needV > chunk.Vertices.Length) Array.Resize(ref chunk.Vertices, Math.Max(needV, MaxVertices * _floats));
         int needI = chunk.IndexCount + shape.Indices.Length;
-        if (needI > chunk.Indices.Length) Array.Resize(ref chunk.Indices, Math.Max(needI, chunk.Indices.Length * 2));
+        if (needI > chunk.Indices.Length) Array.Resize(ref chunk.Indices, Math.Max(needI * 2, MaxVertices * 3));
 
         var src = _floats == Floats ? _vertices.Lit(mr) : _vertices.Positions(mr);
         src.AsSpan().CopyTo(chunk.Vertices.AsSpan(chunk.VertexCount * _floats));
@@ -220,31 +232,45 @@ internal sealed unsafe class WorldBatch : IDisposable
     }
 
     /// <summary>
-    /// The resident chunks hold exactly this frame's static renderers, in order; otherwise they are
-    /// refilled and uploaded (a static renderer that starts moving, or a new one that has settled).
+    /// Makes the resident chunks hold exactly this frame's static renderers, in order, and returns the first
+    /// chunk that must be uploaded again (past the last one when nothing changed). Renderers that settle
+    /// after the others (new ones come last in the list) are appended; one that leaves the set (it moves,
+    /// or is gone) makes the chunks be refilled.
     /// </summary>
-    private bool EnsureResident(Pass p)
+    private int EnsureResident(Pass p)
     {
         var now = p.StaticNow;
         var was = p.ResidentMembers;
-        bool same = p.ResidentValid && now.Count == was.Count;
-        for (int i = 0; same && i < now.Count; i++) same = ReferenceEquals(now[i], was[i]);
-        if (same) return false;
-        was.Clear();
-        was.AddRange(now);
-        p.ResidentUsed = 0;
+        int kept = 0;
+        if (p.ResidentValid)
+        {
+            int n = Math.Min(now.Count, was.Count);
+            while (kept < n && ReferenceEquals(now[kept], was[kept])) kept++;
+            if (kept == now.Count && kept == was.Count) return int.MaxValue;
+            if (kept < was.Count) kept = 0;
+        }
         if (p.Resident.Count == 0) p.Resident.Add(new Chunk(_floats));
-        Start(p.Resident, 0);
-        for (int i = 0; i < now.Count; i++) Append(p.Resident, ref p.ResidentUsed, now[i]);
+        if (kept == 0)
+        {
+            was.Clear();
+            p.ResidentUsed = 0;
+            Start(p.Resident, 0);
+        }
+        int firstDirty = p.ResidentUsed;
+        for (int i = kept; i < now.Count; i++)
+        {
+            Append(p.Resident, ref p.ResidentUsed, now[i]);
+            was.Add(now[i]);
+        }
         p.ResidentValid = true;
-        return true;
+        return firstDirty;
     }
 
     /// <summary>Uploads what changed and draws what the pass holds; returns the number of draws.</summary>
     public int Draw(Matrix4x4 viewProjection, bool depthOnly, uint shadowTexture = 0)
     {
         var p = _pass;
-        bool rebuilt = EnsureResident(p);
+        int dirtyFrom = EnsureResident(p);
         if (p.StaticNow.Count == 0 && p.Streamed[0].IndexCount == 0) return 0;
         bool bindShadow = !depthOnly && shadowTexture != 0 && _shadowLoc >= 0;
         var shader = depthOnly ? Depth : bindShadow ? Lit : LitUnshadowed;
@@ -258,8 +284,8 @@ internal sealed unsafe class WorldBatch : IDisposable
             int unit = 1;
             Rlgl.SetUniform(_shadowLoc, &unit, (int)ShaderUniformDataType.Int, 1);
         }
-        if (p.StaticNow.Count > 0) calls += DrawChunks(p.Resident, p.ResidentUsed, rebuilt);
-        calls += DrawChunks(p.Streamed, p.StreamedUsed, true);
+        if (p.StaticNow.Count > 0) calls += DrawChunks(p.Resident, p.ResidentUsed, dirtyFrom);
+        calls += DrawChunks(p.Streamed, p.StreamedUsed, 0);
         if (bindShadow)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -270,14 +296,14 @@ internal sealed unsafe class WorldBatch : IDisposable
         return calls;
     }
 
-    private int DrawChunks(List<Chunk> chunks, int used, bool upload)
+    private int DrawChunks(List<Chunk> chunks, int used, int uploadFrom)
     {
         int calls = 0;
         for (int i = 0; i <= used && i < chunks.Count; i++)
         {
             var chunk = chunks[i];
             if (chunk.IndexCount == 0) continue;
-            if (upload || chunk.Vao == 0) { Upload(chunk); UploadedVertices += chunk.VertexCount; }
+            if (i >= uploadFrom || chunk.Vao == 0) { Upload(chunk); UploadedVertices += chunk.VertexCount; }
             if (!Rlgl.EnableVertexArray(chunk.Vao)) continue;
             Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null);
             Rlgl.DisableVertexArray();

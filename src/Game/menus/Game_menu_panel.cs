@@ -24,6 +24,8 @@ public class Game_menu_panel : Component
         if (open == _shown) return;
         _shown = open;
         Panel.SetActive(open);
+        // A menu closed by an operation takes its settings screen with it, so none stays over a running race.
+        if (!open && GetComponent<GameMenu>()?.Settings is { Is_open: true } settings) settings.Close();
         GameTrace.Report("menu", ("name", "Pause"), ("state", open ? "open" : "close"));
         if (open)
         {

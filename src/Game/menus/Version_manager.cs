@@ -3,10 +3,21 @@ using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game;
 
-/// <summary>Shows the application's version.</summary>
+/// <summary>Shows the application's version after the language's prefix, and follows a language change.</summary>
 public class Version_manager : Component
 {
     public Text Version_text = null!;
 
-    protected override void OnFirstFrame() => Version_text.Value = Lang.Text(TextKeys.Menu_version) + Engine.Current.App.Version;
+    protected override void OnEnable() => Show(Lang.Current_index);
+
+    protected override void OnFirstFrame()
+    {
+        Show(Lang.Current_index);
+        Setting_menu.Instance?.Language_d.Subscribe(Show);
+    }
+
+    public void Show(int _index)
+    {
+        if (Version_text != null) Version_text.Value = Lang.Text(TextKeys.Menu_version, _index) + Engine.Current.App.Version;
+    }
 }

@@ -3,8 +3,8 @@ using TumbleTrack.Platform;
 namespace TumbleTrack.Game;
 
 /// <summary>
-/// The level's in-game menu: a key opens and closes it (open tab pages close first); its bound
-/// operations continue, restart, leave for another scene or quit.
+/// The level's in-game menu: a key opens and closes it (an open settings screen or tab page closes
+/// first); its bound operations continue, restart, leave for another scene or quit.
 /// </summary>
 public class GameMenu : Singleton<GameMenu>
 {
@@ -12,10 +12,16 @@ public class GameMenu : Singleton<GameMenu>
     public KeyCode Exit_key = KeyCode.Escape;
     public List<SceneObject> Bookmark = [];
     public bool Cursor_active;
+    /// <summary>The settings screen opened from the menu. Its Escape comes through here, so one press closes only it.</summary>
+    public Settings_panel? Settings;
+    /// <summary>What the settings screen hides while it shows (the menu's own card); its closer shows it again.</summary>
+    public SceneObject? Settings_cover;
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key_bindings.Current(Key_bindings.Pause_menu.Save_key_name, Exit_key))) Enter_button();
+        bool key = Input.GetKeyDown(Key_bindings.Current(Key_bindings.Pause_menu.Save_key_name, Exit_key));
+        // Escape always backs out of the settings screen, also where the menu's key is bound elsewhere.
+        if (key || (Settings is { Is_open: true } && Input.GetKeyDown(KeyCode.Escape))) Enter_button();
     }
 
     public void Enter_button()
@@ -26,6 +32,11 @@ public class GameMenu : Singleton<GameMenu>
         if (Scene_flow.Fader is { Find_out_leaving: true }) return;
         if (hud.Game_menu_bool)
         {
+            if (Settings is { Is_open: true })
+            {
+                Settings.Back();
+                return;
+            }
             bool closedPage = false;
             foreach (var page in Bookmark)
             {
@@ -42,6 +53,17 @@ public class GameMenu : Singleton<GameMenu>
             hud.Game_menu_bool = true;
             if (Cursor_active) GamePlayer.Cursor_player(true);
         }
+    }
+
+    /// <summary>Shows the settings screen over the menu; the race stays stopped behind it.</summary>
+    public void Open_settings()
+    {
+        var hud = Interface_administrator.Instance;
+        if (Settings == null || hud == null || !hud.Game_menu_bool) return;
+        Description_hint.Hide_all();
+        Settings_cover?.SetActive(false);
+        Settings.Open();
+        GameTrace.Report("menu", ("name", "Settings"), ("state", "open"));
     }
 
     public void Continue()

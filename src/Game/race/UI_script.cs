@@ -97,10 +97,11 @@ public class UI_script : Component
         Canvas_start_elements_and_objects_.On_and_Off();
     }
 
-    // Keys press like a click, unless a menu has them (the in-game menu, a shown focus).
-    private static bool Press_key_went_down()
+    // Keys press like a click, unless a menu has them (the in-game menu, a shown focus, the pause or fail popup).
+    private bool Press_key_went_down()
     {
         if (Interface_administrator.Instance is { Game_menu_bool: true } || Menu_focus.Find_out_keys_taken) return false;
+        if (Pause_popup is { ActiveInHierarchy: true } || Fail_popup is { ActiveInHierarchy: true }) return false;
         // The bound press key drives the racer like a press on the screen; Enter and the pad's south button too.
         return Key_bindings.Went_down(Key_bindings.Press) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.GamepadSouth);
     }

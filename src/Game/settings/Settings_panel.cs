@@ -14,11 +14,28 @@ public class Settings_panel : Component
     /// <summary>Raised when the panel closes (Back, or Escape while no key row waits).</summary>
     public Notification Closed_d = new();
     public bool Open_on_start;
+    /// <summary>
+    /// False where another component owns Escape and closes the screen through <see cref="Back"/> (the
+    /// in-game menu), so one press is one action whatever order the two run in.
+    /// </summary>
+    public bool Close_on_escape = true;
 
     private const float Confirm_time = 3f;
     private bool _confirming;
 
     public bool Is_open => Panel != null && Panel.ActiveSelf;
+
+    /// <summary>True while a key row waits for its key: Escape then cancels the row, not the screen.</summary>
+    public bool Key_row_waiting
+    {
+        get
+        {
+            if (Panel == null) return false;
+            foreach (var row in Panel.GetComponentsInChildren<Input_setting>())
+                if (row.Waiting) return true;
+            return false;
+        }
+    }
 
     protected override void OnFirstFrame()
     {
@@ -27,11 +44,13 @@ public class Settings_panel : Component
 
     protected override void OnFrame()
     {
-        if (!Is_open || !Input.GetKeyDown(KeyCode.Escape)) return;
-        // Escape cancels a waiting key row first; only an idle screen closes.
-        foreach (var row in Panel!.GetComponentsInChildren<Input_setting>())
-            if (row.Waiting) return;
-        Close();
+        if (Close_on_escape && Is_open && Input.GetKeyDown(KeyCode.Escape)) Back();
+    }
+
+    /// <summary>The back key: cancels a waiting key row first (the row hears the key itself); an idle screen closes.</summary>
+    public void Back()
+    {
+        if (Is_open && !Key_row_waiting) Close();
     }
 
     public void Open()

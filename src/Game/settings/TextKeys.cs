@@ -124,6 +124,7 @@ public static class TextKeys
     public static readonly TextKey Menu_pause_title = Key("Menu", "Pause", "Title", "PAUSED");
     public static readonly TextKey Menu_continue = Key("Menu", "Pause", "Continue", "CONTINUE");
     public static readonly TextKey Menu_restart = Key("Menu", "Pause", "Restart", "RESTART");
+    public static readonly TextKey Menu_pause_settings = Key("Menu", "Pause", "Settings", "SETTINGS");
     public static readonly TextKey Menu_main_menu = Key("Menu", "Pause", "Main_menu", "MAIN MENU");
     public static readonly TextKey Hint_play = Key("Hints", "Play", "Text", "Race the level you reached");
     public static readonly TextKey Hint_levels = Key("Hints", "Levels", "Text", "Pick any level you have opened");

@@ -11,11 +11,12 @@ namespace TumbleTrack.Game.Tests.Menus;
 /// <summary>Character selection and the in-game menu on the real Level_0.</summary>
 public class LevelScreensTests
 {
-    private static Engine Level0(int storedCharacter = -1)
+    private static Engine Level0(int storedCharacter = -1, KeyCode? pauseKey = null)
     {
         var engine = GameContent.CreateEngine();
         engine.App = new AppServices(TempData.NewFolder());
         if (storedCharacter >= 0) Setting_prefs.Save_id_character(storedCharacter);
+        if (pauseKey is KeyCode key) Prefs.SetString(Key_bindings.Pause_menu.Save_key_name, KeyNames.ToName(key));
         engine.LoadSceneNow("Level_0");
         engine.RunFrames(2);
         return engine;
@@ -88,5 +89,78 @@ public class LevelScreensTests
         Assert.True(Scene_flow.Fader!.Find_out_leaving);
         engine.RunSeconds(1);
         Assert.Equal("Menu", engine.ActiveScene!.Name);
+    }
+
+    private static void Key(Engine engine, KeyCode key) =>
+        engine.RunFrames(2, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Key, key)], engine.Input.PointerPosition));
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.P)]
+    public void PauseSettings_OpenOverTheStoppedRace_AndEachBackKeyPressClosesOnlyWhatIsOnTop(KeyCode pauseKey)
+    {
+        using var engine = Level0(pauseKey: pauseKey);
+        engine.RunSeconds(0.5); // past the fade in
+        var menu = SceneObject.FindFirst<GameMenu>()!;
+        var settings = menu.Settings!;
+        var hud = Interface_administrator.Instance;
+        Key(engine, pauseKey);
+        Assert.True(hud.Game_menu_bool);
+
+        engine.RunSeconds(0.3, input: ScriptedInput.Parse("0 click Pause_settings_btn\n"));
+        Assert.True(settings.Is_open);
+        Assert.False(menu.Settings_cover!.ActiveSelf);
+        Assert.Equal(0f, Clock.TimeScale);
+
+        // A key row waiting for its key hears Escape; the screen stays.
+        settings.Panel!.GetComponentsInChildren<Input_setting>()[0].ButtonSetKey();
+        Key(engine, KeyCode.Escape);
+        Assert.True(settings.Is_open);
+
+        // Escape, and the menu's own key, close the settings screen alone and bring the pause panel back.
+        foreach (var back in new[] { KeyCode.Escape, pauseKey })
+        {
+            if (!settings.Is_open) menu.Open_settings();
+            Key(engine, back);
+            Assert.False(settings.Is_open);
+            Assert.True(hud.Game_menu_bool);
+            Assert.True(menu.Settings_cover!.ActiveSelf);
+            Assert.Equal(0f, Clock.TimeScale);
+        }
+
+        // A language chosen there reaches the level's texts at once.
+        menu.Open_settings();
+        Setting_menu.Instance.Language_control(Lang.English);
+        Assert.Equal(Lang.Text(TextKeys.Tap_to_start, Lang.English), SceneObject.Find("Tap_hint")!.GetComponent<Text>()!.Value);
+
+        // An operation that closes the menu takes the screen with it.
+        menu.Continue();
+        engine.RunFrames(2);
+        Assert.False(settings.Is_open);
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void PausePopup_BeforeTheFirstPress_HidesTheStartScreen_WhichNeitherDrawsNorStartsTheRace()
+    {
+        using var engine = Level0();
+        engine.RunSeconds(0.5);
+        var hudCanvas = Interface_administrator.Instance.SceneObject.GetComponent<Canvas>()!;
+        var start = ClickTargets.ScreenPoint(engine, "Start_btn")!.Value;
+        var popup = SceneObject.FindFirst<UI_script>()!.Pause_popup!;
+        engine.RunSeconds(0.6, input: ScriptedInput.Parse("0 click Pause_btn\n"));
+        Assert.True(popup.ActiveSelf);
+        Assert.DoesNotContain(hudCanvas, UIWorld.Current.Canvases);
+
+        // The press key and a click where the start button stood belong to the popup: the click on its
+        // backdrop closes it, and neither starts the race.
+        Key(engine, KeyCode.Space);
+        Assert.False(Game_administrator.Instance.Start_game);
+        engine.RunFrames(2, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Click)], start));
+        Assert.False(Game_administrator.Instance.Start_game);
+        Assert.False(popup.ActiveSelf);
+        Assert.Contains(hudCanvas, UIWorld.Current.Canvases);
+        Assert.True(SceneObject.Find("Start_group")!.ActiveSelf);
+        Assert.False(Game_administrator.Instance.Start_game);
     }
 }

@@ -24,8 +24,14 @@ public class MenuSceneTests
         for (int i = 0; i < 30; i++) { engine.RunFrames(2); poses.Add(arm.LocalRotation); }
         Assert.True(poses.Count > 5, $"the arm took {poses.Count} poses");
 
-        var version = SceneObject.FindFirst<Version_manager>()!.Version_text.Value;
-        Assert.EndsWith("V" + engine.App.Version, version);
+        var version = SceneObject.FindFirst<Version_manager>()!.Version_text;
+        Assert.Equal(Lang.Text(TextKeys.Menu_version) + engine.App.Version, version.Value);
+        Assert.EndsWith("V" + engine.App.Version, version.Value);
+
+        // A language change reaches the label at once, as it does every other text.
+        Setting_menu.Instance.Language_control(2);
+        Assert.Equal(Lang.Text(TextKeys.Menu_version, 2) + engine.App.Version, version.Value);
+        Assert.NotEqual(Lang.Text(TextKeys.Menu_version, 0), Lang.Text(TextKeys.Menu_version, 2));
     }
 
     [Fact]
