@@ -37,10 +37,15 @@ public class Lang_manager : Component
         Load(Lang.Current_index);
     }
 
+    // Made with the component, so a text first shown mid-race (the respawn cue) binds nothing then.
+    private readonly Action<int> _load;
+
+    public Lang_manager() => _load = Load;
+
     protected override void OnFirstFrame()
     {
         var menu = Setting_menu.Instance;
-        if (menu != null) menu.Language_d.Subscribe(Load);
+        if (menu != null) menu.Language_d.Subscribe(_load);
     }
 
     /// <summary>Shows the text in the language of <paramref name="_index"/> (see <see cref="Lang.File_name"/>).</summary>

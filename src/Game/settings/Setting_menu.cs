@@ -22,7 +22,8 @@ public class Setting_menu : Singleton<Setting_menu>
     public Toggle? Alert_toggle;
     public Toggle? Vibration_toggle;
     public Dropdown? Language_option;
-    public Notification<int> Language_d = new();
+    // Every text of the scene subscribes as it first shows, some only mid-race: room up front.
+    public Notification<int> Language_d = new() { Capacity = 256 };
     public Notification Input_key_d = new();
     public Notification Reset_d = new();
 

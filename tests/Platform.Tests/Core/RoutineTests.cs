@@ -185,4 +185,30 @@ public class RoutineTests
         Assert.Equal(["a1", "b1", "b2"], order);
         Assert.Equal(["take1"], gone.Calls);
     }
+
+    [Fact]
+    public void Notification_ChangesDuringARaise_ApplyFromTheNext()
+    {
+        // With spare room a subscription made inside a raise lands in the array being walked, past its end;
+        // a removal inside a raise must not shift the ones still to be called.
+        var order = new List<string>();
+        var n = new Notification<int> { Capacity = 8 };
+        Action<int> late = v => order.Add($"late{v}");
+        Action<int> c = v => order.Add($"c{v}");
+        Action<int> b = v => order.Add($"b{v}");
+        Action<int> a = v =>
+        {
+            order.Add($"a{v}");
+            if (v != 1) return;
+            n.Subscribe(late);
+            n.Unsubscribe(b);
+        };
+        n.Subscribe(a);
+        n.Subscribe(b);
+        n.Subscribe(c);
+        n.Raise(1);
+        n.Raise(2);
+        Assert.Equal(["a1", "b1", "c1", "a2", "c2", "late2"], order);
+        Assert.Equal(3, n.Count);
+    }
 }
