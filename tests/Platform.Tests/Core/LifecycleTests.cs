@@ -33,6 +33,51 @@ public class LifecycleTests
         Assert.Null(engine.ActiveScene!.Roots[0].Transform.Find("child"));
     }
 
+    /// <summary>Destroys another object and a component from its own destruction.</summary>
+    private sealed class Chain : Component
+    {
+        public SceneObject? Next;
+        public Component? NextComponent;
+        protected internal override void OnDestroy()
+        {
+            Next?.Destroy();
+            Destroy(NextComponent);
+        }
+    }
+
+    [Fact]
+    public void DestroyedFromADestroyHandler_GoesInTheSameFrame_AndTheQueueIsReusable()
+    {
+        var journal = new List<string>();
+        SceneObject? a = null, b = null, c = null;
+        Recorder? rc = null;
+        using var engine = TestScenes.WithScene(s =>
+        {
+            b = s.CreateObject("b");
+            b.AddComponent<Recorder>(r => { r.Journal = journal; r.Id = "b"; });
+            c = s.CreateObject("c");
+            rc = c.AddComponent<Recorder>(r => { r.Journal = journal; r.Id = "c"; });
+            a = s.CreateObject("a");
+            a.AddComponent<Chain>(ch => { ch.Next = b; ch.NextComponent = rc; });
+        });
+        engine.RunFrame(0.02);
+        journal.Clear();
+        a!.Destroy();
+        engine.RunFrame(0.02);
+        Assert.True(a.IsDestroyed);
+        Assert.True(b!.IsDestroyed);
+        Assert.True(rc!.IsDestroyed);
+        Assert.False(c!.IsDestroyed);
+        Assert.Contains("b.destroy", journal);
+        Assert.Contains("c.destroy", journal);
+
+        // A later frame's batch goes too, through the lists the first one used.
+        c.Destroy();
+        engine.RunFrame(0.02);
+        Assert.True(c.IsDestroyed);
+        Assert.Empty(engine.ActiveScene!.Roots);
+    }
+
     [Fact]
     public void EnabledFlag_StopsCalls_AndInactiveObjectsWakeOnlyWhenActivated()
     {
