@@ -61,9 +61,13 @@ public class Player_control : Component
         }
     }
 
+    /// <summary>Move commands received so far; the stuck watch tells a racer that tries from one that rests.</summary>
+    public int Find_out_move_commands { get; private set; }
+
     public void Movement_activation(bool _activation)
     {
         if (!SceneObject.ActiveSelf) return;
+        if (_activation) Find_out_move_commands++;
         if (_activation && Player_bool)
         {
             Sfx.Play(Sounds.Hop);

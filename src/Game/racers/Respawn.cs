@@ -28,8 +28,19 @@ public class Respawn : Singleton<Respawn>
         // A racer that fell off the side keeps an x with nothing under it there and would fall again at
         // once, for ever; it goes to the point itself when that stands on ground and the kept x does not.
         if (!Over_ground(kept) && Over_ground(p)) return p;
+        // Nor does it come back against a rail: a limb put through the wall drapes the racer over it,
+        // hanging with its feet off the ground. It keeps a body's width from any wall between.
+        float dx = kept.X - p.X;
+        if (MathF.Abs(dx) > 0.01f)
+        {
+            var side = new Vector3(MathF.Sign(dx), 0, 0);
+            if (Physics.RayCast(p, side, out var wall, MathF.Abs(dx) + Wall_clearance) && wall.Body == null && !wall.Collider.IsTrigger)
+                kept.X = p.X + side.X * MathF.Min(MathF.Abs(dx), MathF.Max(0, wall.Distance - Wall_clearance));
+        }
         return kept;
     }
+
+    private const float Wall_clearance = 1f;
 
     /// <summary>Ground lies within a few metres below the point.</summary>
     private static bool Over_ground(Vector3 point) =>

@@ -35,7 +35,8 @@ public class RagdollAndRespawnTests
     [Theory]
     [InlineData(1.5f, 1.5f)]   // over the track: keeps its x
     [InlineData(-7f, 0f)]      // fell off the side: at the point, not above the void again
-    public void Respawn_KeepsTheRacersX_OnlyWhereGroundLiesBelowIt(float x, float expectedX)
+    [InlineData(4.6f, 3.5f)]   // beside the rail: a body's width away from it, not draped over it
+    public void Respawn_KeepsTheRacersX_OnlyWhereGroundLiesBelowIt_AndClearOfWalls(float x, float expectedX)
     {
         Respawn respawn = null!;
         using var engine = RaceFixture.Load(scene =>
@@ -44,6 +45,9 @@ public class RagdollAndRespawnTests
             ground.Tag = "Ground";
             ground.Transform.Position = new Vector3(0, -0.5f, 50);
             ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(10, 1, 100));
+            var rail = scene.CreateObject("Rail");
+            rail.Transform.Position = new Vector3(5, 0.75f, 50);
+            rail.AddComponent<BoxCollider>(b => b.Size = new Vector3(1, 1.5f, 100));
             var point = scene.CreateObject("Point");
             point.Transform.Position = new Vector3(0, 1.2f, 40);
             respawn = scene.CreateObject("Respawn").AddComponent<Respawn>(r => r.Points_respawn_array = [point]);

@@ -19,6 +19,8 @@ public sealed class TrampolinesPiece : LevelPiece
         public Vector3 Size { get; init; } = new(4, 0.4f, 4);
         /// <summary>How far the pad kicks up, in units above its rest height.</summary>
         public float Kick { get; init; } = 0.8f;
+        /// <summary>How far the pad moves along +z during the kick; by default 0.6 of the kick.</summary>
+        public float? Forward { get; init; }
         public Vector4 Color { get; init; } = new(0.2f, 0.75f, 0.35f, 1);
     }
 
@@ -26,13 +28,14 @@ public sealed class TrampolinesPiece : LevelPiece
 
     public override void Read(LevelReader entry) => Trampolines = entry.List(n =>
     {
-        n.OnlyKeys("name", "position", "size", "kick", "color");
+        n.OnlyKeys("name", "position", "size", "kick", "forward", "color");
         return new Trampoline
         {
             Name = n.Optional("name")?.String() ?? "",
             Position = n.Required("position").Vector3(),
             Size = n.Optional("size")?.Size() ?? new Vector3(4, 0.4f, 4),
             Kick = n.Optional("kick")?.Float(0, 10) ?? 0.8f,
+            Forward = n.Optional("forward")?.Float(0, 10),
             Color = n.Optional("color")?.Color() ?? new Vector4(0.2f, 0.75f, 0.35f, 1),
         };
     });
@@ -73,7 +76,7 @@ public sealed class TrampolinesPiece : LevelPiece
 
         var rest = pad.Transform.LocalPosition;
         var bounce = new AnimationClip("Bounce", BounceLength)
-            .Position("Pad", (0f, rest), (0.12f, rest + new Vector3(0, -0.2f, 0)), (0.24f, rest + new Vector3(0, t.Kick, t.Kick * 0.6f)), (BounceLength, rest));
+            .Position("Pad", (0f, rest), (0.12f, rest + new Vector3(0, -0.2f, 0)), (0.24f, rest + new Vector3(0, t.Kick, t.Forward ?? t.Kick * 0.6f)), (BounceLength, rest));
         var anim = o.AddComponent<Animator>();
         var idle = anim.AddState("Idle");
         anim.AddState("Active", bounce).AddTransition(idle).WithExitTime();
