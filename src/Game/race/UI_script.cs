@@ -164,9 +164,10 @@ public class UI_script : Component
             {
                 if (Notice_txt != null)
                 {
+                    // Named as players count levels, from 1.
                     var lang = Notice_txt.GetComponent<Lang_manager>();
-                    if (lang != null) lang.Set_number(next);
-                    else Notice_txt.Text = string.Format(CultureInfo.InvariantCulture, Missing_level_format, next);
+                    if (lang != null) lang.Set_number(next + 1);
+                    else Notice_txt.Text = string.Format(CultureInfo.InvariantCulture, Missing_level_format, next + 1);
                     Notice_txt.SceneObject.SetActive(true);
                 }
                 return;

@@ -204,6 +204,6 @@ public class FinaleTests
         Assert.Equal(Race.RaceFixture.SceneName, SceneLoader.ActiveSceneName);
         Assert.Equal(8, PublicParams.level);
         Assert.True(notice.SceneObject.ActiveSelf);
-        Assert.Equal("no level 9 yet", notice.Text);
+        Assert.Equal("no level 10 yet", notice.Text);    // Level_9, as players count from 1
     }
 }

@@ -40,7 +40,7 @@ public class LevelScreensTests
         engine.RunFrames(2);
         Assert.False(StartButton.ActiveSelf);
         Assert.True(Selector.Info_lock_character!.ActiveSelf);
-        Assert.Equal(Lang.Number(TextKeys.Character_unlock, LevelScreens.CharacterUnlockLevels[locked]), Interface_administrator.Instance.Info_lock_character_text!.Value);
+        Assert.Equal(Lang.Number(TextKeys.Character_unlock, LevelScreens.CharacterUnlockLevels[locked] + 1), Interface_administrator.Instance.Info_lock_character_text!.Value);
         Assert.Equal("UNLOCK ON\nLEVEL 2", Lang.Number(TextKeys.Character_unlock, 2, 1));
         Assert.Equal(locked, Setting_prefs.Know_id_character);
         Assert.Equal(locked, Game_administrator.Instance.Player!.SceneObject.GetComponent<Shape_change>()!.Active_id_shape);
