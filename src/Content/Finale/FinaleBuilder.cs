@@ -8,19 +8,16 @@ using TumbleTrack.Platform.UI;
 namespace TumbleTrack.Content.Finale;
 
 /// <summary>The robot arm: its root's position (the arm keeps that height while it glides) and glide rate.</summary>
-public sealed record ArmSpec(Vector3 Position, float Speed);
+public sealed record ArmLayout(Vector3 Position, float Speed);
 
 /// <summary>The bonus car: where it stands (its wheels on the ground), its driving force at full power, its mass and paint.</summary>
-public sealed record CarSpec(Vector3 Position, float Force, float Mass, Vector4 Color);
-
-/// <summary>The follow pose of the finale camera: offset from what it follows, orientation, share of the gap closed per step.</summary>
-public sealed record CarCameraSpec(Vector3 Offset, Vector3 Rotation, float Follow);
+public sealed record CarLayout(Vector3 Position, float Force, float Mass, Vector4 Color);
 
 /// <summary>The car's stop volume and the low barrier right behind it that halts the car.</summary>
-public sealed record StopSpec(Vector3 Position, Vector3 Size, float BarrierHeight);
+public sealed record StopLayout(Vector3 Position, Vector3 Size, float BarrierHeight);
 
 /// <summary>One bonus floor: a box whose top the rider lands on, and its multiplier.</summary>
-public sealed record BonusFloorSpec(string Name, Vector3 Position, Vector3 Size, int Multiplier);
+public sealed record BonusFloorLayout(string Name, Vector3 Position, Vector3 Size, int Multiplier);
 
 /// <summary>
 /// Builds the finale's objects from primitives: the robot arm with its take and put-down clips, the bonus
@@ -69,10 +66,10 @@ public static class FinaleBuilder
     /// three-finger claw. <paramref name="takeY"/> and <paramref name="putY"/> are the world heights of the
     /// pelvis it takes (a racer lying on the track) and of the rider's pelvis in the car.
     /// </summary>
-    public static SceneObject BuildArm(Scene scene, ArmSpec spec, float takeY, float putY, Color racerColor, int racerShape)
+    public static SceneObject BuildArm(Scene scene, ArmLayout layout, float takeY, float putY, Color racerColor, int racerShape)
     {
         var root = scene.CreateObject("Robo_arm");
-        root.Transform.Position = spec.Position;
+        root.Transform.Position = layout.Position;
 
         Visual(root, "Housing", MeshShape.Box, Vector3.Zero, new Vector3(2.0f, 0.6f, 2.0f), Dark);
         Visual(root, "Housing_top", MeshShape.Box, new Vector3(0, 0.4f, 0), new Vector3(1.5f, 0.2f, 1.5f), Steel);
@@ -121,10 +118,10 @@ public static class FinaleBuilder
         var arm = root.AddComponent<Robo_arm>(a =>
         {
             a.Anim = anim;
-            a.Speed_movement = spec.Speed;
+            a.Speed_movement = layout.Speed;
             a.Camera_target = view.Transform;
         });
-        float shoulderY = spec.Position.Y - ShoulderDrop;
+        float shoulderY = layout.Position.Y - ShoulderDrop;
         BuildArmAnimator(anim, arm, shoulderY - (takeY + HeldDrop), shoulderY - (putY + HeldDrop));
         return root;
     }
@@ -220,15 +217,15 @@ public static class FinaleBuilder
     /// the gauge's force and the stop barrier decide its speed. The rider, a ragdoll of its own, stands
     /// on the deck, hidden until the gauge shows.
     /// </summary>
-    public static Car BuildCar(Scene scene, CarSpec spec, Color riderColor, int riderShape, RacerFeel feel)
+    public static Car BuildCar(Scene scene, CarLayout layout, Color riderColor, int riderShape, RacerFeel feel)
     {
-        var color = new Color(spec.Color.X, spec.Color.Y, spec.Color.Z, spec.Color.W);
+        var color = new Color(layout.Color.X, layout.Color.Y, layout.Color.Z, layout.Color.W);
         var car = scene.CreateObject("Bonus_car");
-        car.Transform.Position = spec.Position;
+        car.Transform.Position = layout.Position;
         car.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.9f, 0.6f, 3.2f); c.Center = new Vector3(0, DeckHeight - 0.3f, 0); });
         var body = car.AddComponent<PhysicsBody>(b =>
         {
-            b.Mass = spec.Mass;
+            b.Mass = layout.Mass;
             b.UseGravity = false;
             b.Drag = 0;
             b.Friction = 0;
@@ -300,7 +297,7 @@ public static class FinaleBuilder
         {
             c.Body = body;
             c.PS_obj = crash;
-            c.Speed_maximum = spec.Force;
+            c.Speed_maximum = layout.Force;
             c.Ragdoll_active_ = rider.GetComponent<Ragdoll_active>()!;
         });
     }
@@ -430,37 +427,37 @@ public static class FinaleBuilder
 
     // ---- the stop and the bonus floors ----------------------------------------------------------
 
-    public static SceneObject BuildStop(Scene scene, StopSpec spec)
+    public static SceneObject BuildStop(Scene scene, StopLayout layout)
     {
         var stop = scene.CreateObject("Stop");
         stop.Tag = Car.Stop_tag;
-        stop.Transform.Position = spec.Position;
-        stop.AddComponent<BoxCollider>(c => { c.Size = spec.Size; c.IsTrigger = true; });
-        if (spec.BarrierHeight <= 0) return stop;
-        float groundY = spec.Position.Y - spec.Size.Y / 2;
-        var barrier = stop.AddChild("Stop_barrier", new Vector3(0, groundY - spec.Position.Y + spec.BarrierHeight / 2, spec.Size.Z / 2 + 0.3f));
-        barrier.AddComponent<BoxCollider>(c => c.Size = new Vector3(spec.Size.X, spec.BarrierHeight, 0.6f));
-        int stripes = Math.Max(2, (int)(spec.Size.X / 0.8f));
+        stop.Transform.Position = layout.Position;
+        stop.AddComponent<BoxCollider>(c => { c.Size = layout.Size; c.IsTrigger = true; });
+        if (layout.BarrierHeight <= 0) return stop;
+        float groundY = layout.Position.Y - layout.Size.Y / 2;
+        var barrier = stop.AddChild("Stop_barrier", new Vector3(0, groundY - layout.Position.Y + layout.BarrierHeight / 2, layout.Size.Z / 2 + 0.3f));
+        barrier.AddComponent<BoxCollider>(c => c.Size = new Vector3(layout.Size.X, layout.BarrierHeight, 0.6f));
+        int stripes = Math.Max(2, (int)(layout.Size.X / 0.8f));
         for (int i = 0; i < stripes; i++)
         {
-            float x = -spec.Size.X / 2 + (i + 0.5f) * spec.Size.X / stripes;
-            Visual(barrier, "Stripe", MeshShape.Box, new Vector3(x, 0, 0), new Vector3(spec.Size.X / stripes, spec.BarrierHeight, 0.6f), i % 2 == 0 ? Hazard : Dark);
+            float x = -layout.Size.X / 2 + (i + 0.5f) * layout.Size.X / stripes;
+            Visual(barrier, "Stripe", MeshShape.Box, new Vector3(x, 0, 0), new Vector3(layout.Size.X / stripes, layout.BarrierHeight, 0.6f), i % 2 == 0 ? Hazard : Dark);
         }
         return stop;
     }
 
-    public static Bonus_floor BuildBonusFloor(Scene scene, BonusFloorSpec spec)
+    public static Bonus_floor BuildBonusFloor(Scene scene, BonusFloorLayout layout)
     {
-        var floor = scene.CreateObject(spec.Name);
-        floor.Transform.Position = spec.Position;
-        floor.AddComponent<BoxCollider>(c => { c.Size = spec.Size; c.StaticFriction = 0.9f; });
-        var look = Visual(floor, "Surface", MeshShape.Box, Vector3.Zero, spec.Size, Color.White);
+        var floor = scene.CreateObject(layout.Name);
+        floor.Transform.Position = layout.Position;
+        floor.AddComponent<BoxCollider>(c => { c.Size = layout.Size; c.StaticFriction = 0.9f; });
+        var look = Visual(floor, "Surface", MeshShape.Box, Vector3.Zero, layout.Size, Color.White);
         // Edges and the label lying on the floor, read from behind and above like a road marking.
-        float top = spec.Size.Y / 2;
-        Visual(floor, "Edge", MeshShape.Box, new Vector3(0, top + 0.01f, -spec.Size.Z / 2 + 0.1f), new Vector3(spec.Size.X, 0.03f, 0.2f), Color.White, shadows: false);
+        float top = layout.Size.Y / 2;
+        Visual(floor, "Edge", MeshShape.Box, new Vector3(0, top + 0.01f, -layout.Size.Z / 2 + 0.1f), new Vector3(layout.Size.X, 0.03f, 0.2f), Color.White, shadows: false);
         var label = floor.AddChild("Label", new Vector3(0, top + 0.04f, 0));
         label.Transform.LocalRotation = MathUtil.FromEuler(90, 0, 0);
-        var text = label.AddComponent<TextMesh>(t => { t.Size = MathF.Min(3f, spec.Size.Z * 0.45f); t.Color = Color.White; });
-        return floor.AddComponent<Bonus_floor>(b => { b.Bonus_value = spec.Multiplier; b.Material = look; b.UI_text = text; });
+        var text = label.AddComponent<TextMesh>(t => { t.Size = MathF.Min(3f, layout.Size.Z * 0.45f); t.Color = Color.White; });
+        return floor.AddComponent<Bonus_floor>(b => { b.Bonus_value = layout.Multiplier; b.Material = look; b.UI_text = text; });
     }
 }

@@ -46,7 +46,7 @@ public static class LevelsScene
                 item.AddComponent<SpriteRenderer>(s => s.Sprite = MenuSprites.LevelLocked);
                 item.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.9f, 0.9f, 0.1f));
                 var open = item.AddChild("Open", new Vector3(0, -0.02f, -0.02f));
-                open.AddComponent<TextMesh>(t => { t.Text = (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture); t.Size = 0.42f; t.Color = Color.White; });
+                open.AddComponent<TextMesh>(t => { t.Text = LevelNames.Shown(n).ToString(System.Globalization.CultureInfo.InvariantCulture); t.Size = 0.42f; t.Color = Color.White; });
                 var mark = item.AddChild("Focus", new Vector3(0, 0, 0.01f));
                 mark.Transform.LocalScale = new Vector3(1.6f);
                 mark.AddComponent<SpriteRenderer>(r => { r.Sprite = MenuSprites.Outline; r.Color = MenuKit.Sun; });

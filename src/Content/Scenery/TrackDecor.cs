@@ -1,4 +1,3 @@
-using System.Numerics;
 using TumbleTrack.Content.Levels;
 using TumbleTrack.Platform;
 
@@ -79,30 +78,5 @@ public static class TrackDecor
                 var o = SceneryKit.Part(holder, "Wavelet", MeshShape.Box, new(x, s.Y / 2 + 0.02f, z), new(Math.Min(1.6f, s.X / across * 0.7f), 0.02f, 0.18f), crest, false);
                 waves.Wavelets.Add(o.Transform);
             }
-    }
-}
-
-/// <summary>Moves a water volume's wavelets along it and lets them bob, wrapping at its ends.</summary>
-public sealed class WaterSurface : Component
-{
-    public List<Transform> Wavelets = [];
-    public float Length = 1;
-    public float Top;
-    public float Speed = 0.8f;
-    public float Bob = 0.04f;
-
-    protected override void OnFrame()
-    {
-        float dt = Clock.DeltaTime;
-        float time = Clock.Time;
-        float half = Length / 2;
-        for (int i = 0; i < Wavelets.Count; i++)
-        {
-            var w = Wavelets[i];
-            var p = w.LocalPosition;
-            float z = p.Z + Speed * dt;
-            if (z > half) z -= Length;
-            w.LocalPosition = new Vector3(p.X, Top + 0.02f + Bob * MathF.Sin(time * 2.1f + i * 1.7f), z);
-        }
     }
 }

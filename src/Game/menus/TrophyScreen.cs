@@ -64,7 +64,7 @@ public class TrophyScreen : Component
                 k++;
             }
         }
-        counter.Text = string.Format(CultureInfo.InvariantCulture, Counter_format, PublicParams.level + 1, Levels_in_build());
+        counter.Text = string.Format(CultureInfo.InvariantCulture, Counter_format, LevelNames.Shown(PublicParams.level), Levels_in_build());
     }
 
     /// <summary>

@@ -44,8 +44,7 @@ public class Interface_administrator : Singleton<Interface_administrator>
             foreach (var t in Lvl_names_array) t?.SceneObject.SetActive(false);
             return;
         }
-        // Scenes count from 0, players from 1: Level_0 is "LEVEL 1" on screen.
-        foreach (var t in Lvl_names_array) Show(t, TextKeys.Level_name, Type_text_number.Format, Number_level + 1);
+        foreach (var t in Lvl_names_array) Show(t, TextKeys.Level_name, Type_text_number.Format, LevelNames.Shown(Number_level));
         SaveFile.SetInt("Level", Number_level);
     }
 

@@ -15,6 +15,9 @@ public static class LevelNames
 
     public static string FileName(int number) => SceneName(number) + FileExtension;
 
+    /// <summary>The number players see for level <paramref name="number"/>: they count from 1, scenes from 0.</summary>
+    public static int Shown(int number) => number + 1;
+
     /// <summary>
     /// The level number of a scene: its name with every "Level_" removed, read as a decimal number.
     /// False for a scene outside the naming.

@@ -164,10 +164,9 @@ public class UI_script : Component
             {
                 if (Notice_txt != null)
                 {
-                    // Named as players count levels, from 1.
                     var lang = Notice_txt.GetComponent<Lang_manager>();
-                    if (lang != null) lang.Set_number(next + 1);
-                    else Notice_txt.Text = string.Format(CultureInfo.InvariantCulture, Missing_level_format, next + 1);
+                    if (lang != null) lang.Set_number(LevelNames.Shown(next));
+                    else Notice_txt.Text = string.Format(CultureInfo.InvariantCulture, Missing_level_format, LevelNames.Shown(next));
                     Notice_txt.SceneObject.SetActive(true);
                 }
                 return;

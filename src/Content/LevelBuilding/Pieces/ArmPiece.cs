@@ -45,6 +45,6 @@ public sealed class ArmPiece : LevelPiece
         var color = new Color(player.Color.X, player.Color.Y, player.Color.Z, player.Color.W);
         float trackTop = level.Level.Finish.Position.Y - level.Level.Finish.Size.Y / 2;
         float putY = FinaleBuilder.RiderPelvisY(level.Level.Get<CarPiece>().Position);
-        FinaleBuilder.BuildArm(level.Scene, new ArmSpec(Position, Speed), trackTop + TakeHeight, putY, color, player.Shape);
+        FinaleBuilder.BuildArm(level.Scene, new ArmLayout(Position, Speed), trackTop + TakeHeight, putY, color, player.Shape);
     }
 }

@@ -11,7 +11,7 @@ namespace TumbleTrack.Content.Levels;
 public sealed class BonusFloorsPiece : LevelPiece
 {
     public bool Present { get; private set; }
-    public List<BonusFloorSpec> Floors { get; private set; } = [];
+    public List<BonusFloorLayout> Floors { get; private set; } = [];
 
     public override void Read(LevelReader entry)
     {
@@ -22,7 +22,7 @@ public sealed class BonusFloorsPiece : LevelPiece
             n.OnlyKeys("name", "position", "size", "multiplier");
             int index = i++;
             var name = n.Optional("name")?.String() ?? "";
-            return new BonusFloorSpec(
+            return new BonusFloorLayout(
                 name.Length > 0 ? name : "Bonus_floor_" + index,
                 n.Required("position").Vector3(),
                 n.Required("size").Size(),

@@ -36,6 +36,6 @@ public sealed class CarPiece : LevelPiece
         if (!Present) return;
         var player = level.Level.Player;
         var color = new Color(player.Color.X, player.Color.Y, player.Color.Z, player.Color.W);
-        FinaleBuilder.BuildCar(level.Scene, new CarSpec(Position, Force, Mass, Color), color, player.Shape, level.Feel);
+        FinaleBuilder.BuildCar(level.Scene, new CarLayout(Position, Force, Mass, Color), color, player.Shape, level.Feel);
     }
 }

@@ -34,7 +34,7 @@ public sealed class HudPiece : LevelPiece
         // Race HUD, shown by the first press.
         var raceHud = UIFactory.CreateRect(root, "Race_HUD", Vector2.Zero, Vector2.Zero).SceneObject;
         raceHud.GetComponent<RectTransform>()!.Stretch();
-        var levelName = Lang_ui.Number_text(raceHud, "Level_name", TextKeys.Level_name, level.Level.Number + 1, new Vector2(130, -40), new Vector2(240, 50), 34, white, TextAnchor.MiddleLeft, new Vector2(0, 1));
+        var levelName = Lang_ui.Number_text(raceHud, "Level_name", TextKeys.Level_name, LevelNames.Shown(level.Level.Number), new Vector2(130, -40), new Vector2(240, 50), 34, white, TextAnchor.MiddleLeft, new Vector2(0, 1));
         var placeText = Lang_ui.Place_text(raceHud, "Place_text", TextKeys.Place, 0, new Vector2(-150, -150), new Vector2(240, 60), 44, white, TextAnchor.MiddleRight, new Vector2(1, 1));
 
         // Progress along the track: a bar filled up to the player and one marker per racer.

@@ -35,6 +35,6 @@ public sealed class StopPiece : LevelPiece
 
     public override void Build(LevelBuildContext level)
     {
-        if (Present) FinaleBuilder.BuildStop(level.Scene, new StopSpec(Position, Size, Barrier));
+        if (Present) FinaleBuilder.BuildStop(level.Scene, new StopLayout(Position, Size, Barrier));
     }
 }

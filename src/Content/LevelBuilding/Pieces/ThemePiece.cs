@@ -1,4 +1,3 @@
-using System.Numerics;
 using TumbleTrack.Content.Scenery;
 using TumbleTrack.Platform;
 
@@ -60,6 +59,4 @@ public sealed class ThemePiece : LevelPiece
         camera.SkyHorizon = Theme.SkyHorizon;
         camera.BackgroundColor = Theme.SkyHorizon;
     }
-
-    internal static Vector4 V(Color c) => new(c.R, c.G, c.B, c.A);
 }
