@@ -27,9 +27,9 @@ public static class RenderBench
     private const double WarmUpSeconds = 5;
     private const double Dt = 1.0 / 60.0;
 
-    private const string UsageText = "render [--level Level_N | --scene NAME | --all-levels | --synthetic] [--no-shadows] [--shadow-filter grid|compare1|compare4] [--frames N] [--size WxH] [--screenshot FILE.png]";
+    private const string UsageText = "render [--level Level_N | --scene NAME | --all-levels | --synthetic] [--no-shadows] [--shadow-filter grid|compare1|compare4] [--frames N] [--size WxH] [--screenshot FILE.png] [--phases]";
 
-    private sealed record Options(List<string> Scenes, bool Synthetic, bool Shadows, int Frames, int Width, int Height, ShadowFilter? Filter, string? Screenshot);
+    private sealed record Options(List<string> Scenes, bool Synthetic, bool Shadows, int Frames, int Width, int Height, ShadowFilter? Filter, string? Screenshot, bool Phases);
 
     public static int Run(string[] args)
     {
@@ -46,6 +46,7 @@ public static class RenderBench
         Raylib_cs.Raylib.SetTargetFPS(0);
         window.Renderer.AdaptiveShadows = false;
         window.Renderer.ShadowsEnabled = o.Shadows;
+        window.Renderer.TimePhases = o.Phases;
         using var bare = new BareDrawer();
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"size: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
@@ -101,6 +102,7 @@ public static class RenderBench
         {
             Console.WriteLine($"{prefix}meshes: {r.Meshes}");
             Console.WriteLine($"{prefix}draw-calls: {r.DrawCalls}");
+            Console.WriteLine($"{prefix}triangles-median: {r.Triangles}");
             Console.WriteLine(string.Create(inv, $"{prefix}frame-ms-median: {r.FrameMedian:0.00}"));
             Console.WriteLine(string.Create(inv, $"{prefix}frame-ms-p95: {r.FrameP95:0.00}"));
             Console.WriteLine(string.Create(inv, $"{prefix}draw-ms-median: {r.DrawMedian:0.00}"));
@@ -110,6 +112,9 @@ public static class RenderBench
             Console.WriteLine($"{prefix}bare-draw-calls: {r.BareDrawCalls}");
             Console.WriteLine(string.Create(inv, $"{prefix}bare-ms-median: {r.BareMedian:0.00}"));
             Console.WriteLine(string.Create(inv, $"{prefix}ratio-to-bare: {r.DrawMedian / r.BareMedian:0.00}"));
+            if (r.Phases != null)
+                for (int p = 0; p < r.Phases.Length; p++)
+                    Console.WriteLine(string.Create(inv, $"{prefix}phase-ms-median {(p < (int)RenderPhase.Count ? ((RenderPhase)p).ToString() : "Swap")}: {r.Phases[p]:0.00}"));
             if (r.JitterBytes > 0) Console.Error.WriteLine($"({prefix.Trim()} {r.JitterBytes} B a frame allocated inside Jitter's step, not counted)");
         }
     }
@@ -118,7 +123,7 @@ public static class RenderBench
     {
         error = null;
         var scenes = new List<string>();
-        bool synthetic = false, shadows = true, all = false;
+        bool synthetic = false, shadows = true, all = false, phases = false;
         ShadowFilter? filter = null;
         string? screenshot = null;
         int frames = DefaultFrames, width = WindowRunner.DefaultWidth, height = WindowRunner.DefaultHeight;
@@ -133,6 +138,7 @@ public static class RenderBench
             switch (a)
             {
                 case "--no-shadows": shadows = false; break;
+                case "--phases": phases = true; break;
                 case "--synthetic": synthetic = true; break;
                 case "--shadow-filter":
                     filter = Value() switch { "grid" => ShadowFilter.Grid3x3, "compare1" => ShadowFilter.Compare1, "compare4" => ShadowFilter.Compare4, _ => null };
@@ -167,7 +173,7 @@ public static class RenderBench
         }
         if (all || (scenes.Count == 0 && !synthetic)) scenes.AddRange(LevelScenes());
         if (!synthetic && scenes.Count == 0) { error = $"no level files in {LevelFile.Folder}"; return null; }
-        return new Options(scenes.Distinct().ToList(), synthetic, shadows, frames, width, height, filter, screenshot);
+        return new Options(scenes.Distinct().ToList(), synthetic, shadows, frames, width, height, filter, screenshot, phases);
     }
 
     /// <summary>
@@ -186,7 +192,7 @@ public static class RenderBench
     }
 
     private sealed record Result(double FrameMedian, double FrameP95, double DrawMedian, double ShadowMedian, double FillMedian,
-        double BareMedian, long Bytes, long JitterBytes, int DrawCalls, int BareDrawCalls, int Meshes);
+        double BareMedian, long Bytes, long JitterBytes, int DrawCalls, int BareDrawCalls, int Meshes, long Triangles, double[]? Phases);
 
     /// <summary>
     /// Runs and draws <paramref name="warmup"/> frames, then measures <paramref name="frames"/>: each one is
@@ -210,11 +216,17 @@ public static class RenderBench
         var shadow = new double[frames];
         var fill = new double[frames];
         var bareMs = new double[frames];
+        bool phases = window.Renderer.TimePhases;
+        bool ab = System.Environment.GetEnvironmentVariable("TT_AB") != null;
+        var phaseMs = phases ? new double[(int)RenderPhase.Count + 1][] : null;
+        if (phaseMs != null) for (int p = 0; p < phaseMs.Length; p++) phaseMs[p] = new double[frames];
         long ours = 0;
         var drawAllocFrames = new List<(int Frame, long Bytes)>();
         int drawCalls = 0, bareCalls = 0, meshes = 0;
+        var triangles = new double[frames];
         for (int i = 0; i < frames; i++)
         {
+            WorldBatch.UseB = ab && i % 2 == 1;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(Dt, input);
@@ -232,16 +244,29 @@ public static class RenderBench
             bareMs[i] = Ms(t3 - t2);
             shadow[i] = Ms(window.Renderer.ShadowTicks);
             fill[i] = Ms(window.Renderer.FillTicks);
+            if (phaseMs != null)
+            {
+                for (int p = 0; p < (int)RenderPhase.Count; p++) phaseMs[p][i] = Ms(window.Renderer.PhaseTicks[p]);
+                phaseMs[(int)RenderPhase.Count][i] = window.LastSwapMs;
+            }
             drawCalls = Math.Max(drawCalls, window.Renderer.DrawCalls);
+            triangles[i] = window.Renderer.BatchedTriangles;
             bareCalls = Math.Max(bareCalls, bare.DrawCalls);
             meshes = Math.Max(meshes, engine.GetModule<RenderWorld>().MeshRenderers.Count);
         }
         if (jw != null) { jw.PreStep -= onPre; jw.PostStep -= onPost; }
+        if (ab)
+        {
+            var da = draw.Where((_, k) => k % 2 == 0).ToArray(); var db = draw.Where((_, k) => k % 2 == 1).ToArray();
+            var pa = phaseMs![(int)RenderPhase.Opaque].Where((_, k) => k % 2 == 0).ToArray(); var pb = phaseMs[(int)RenderPhase.Opaque].Where((_, k) => k % 2 == 1).ToArray();
+            var ratios = Enumerable.Range(0, frames / 2).Select(k => phaseMs[(int)RenderPhase.Opaque][2 * k + 1] / phaseMs[(int)RenderPhase.Opaque][2 * k]).ToArray();
+            Console.WriteLine($"AB draw A {Median(da):0.00} B {Median(db):0.00}  opaque A {Median(pa):0.00} B {Median(pb):0.00}  median B/A {Median(ratios):0.000}");
+        }
         if (drawAllocFrames.Count > 0)
-            Console.Error.WriteLine($"(drawing allocated in {drawAllocFrames.Count} frames: " + string.Join(", ", drawAllocFrames.Take(8).Select(f => $"#{f.Frame} {f.Bytes} B")) + ")");
+            Console.Error.WriteLine($"(drawing allocated in {drawAllocFrames.Count} frames: " + string.Join(", ", drawAllocFrames.OrderByDescending(f => f.Bytes).Take(8).Select(f => $"#{f.Frame} {f.Bytes} B")) + ")");
         if (screenshot != null) window.DrawFrame(engine, screenshot);
         return new Result(Median(frame), Percentile(frame, 0.95), Median(draw), Median(shadow), Median(fill), Median(bareMs),
-            (ours - inJitter) / frames, inJitter / frames, drawCalls, bareCalls, meshes);
+            (ours - inJitter) / frames, inJitter / frames, drawCalls, bareCalls, meshes, (long)Median(triangles), phaseMs?.Select(Median).ToArray());
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -23,13 +23,14 @@ internal sealed class LitShader : IDisposable
         uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragLight;
+        out vec3 fragLight;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragLight = lightVP * world;
+            // The light's projection is orthographic (w = 1): map space is a scale and offset away.
+            fragLight = (lightVP * world).xyz * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -51,9 +52,9 @@ internal sealed class LitShader : IDisposable
         #if defined(SHADOWS) && defined(SHADOW_COMPARE)
         // Depth comparison in the sampler, bilinear: each tap is already a 2×2 filtered comparison.
         uniform sampler2DShadow shadowMap;
-        float shadowAt(vec4 lightPos, vec3 n, vec3 l)
+        // p: the fragment in shadow-map space, [0, 1] on every axis inside the map.
+        float shadowAt(vec3 p, vec3 n, vec3 l)
         {
-            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
             float z = p.z - bias;
@@ -71,9 +72,8 @@ internal sealed class LitShader : IDisposable
         #elif defined(SHADOWS)
         uniform sampler2D shadowMap;
         // 3×3 comparisons around a light-space position; 1 is fully lit.
-        float shadowAt(vec4 lightPos, vec3 n, vec3 l)
+        float shadowAt(vec3 p, vec3 n, vec3 l)
         {
-            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
             float lit = 0.0;
@@ -87,7 +87,7 @@ internal sealed class LitShader : IDisposable
         }
         #else
         // Software GL pays for shadow taps even in a branch not taken, so a program without shadows has none.
-        float shadowAt(vec4 lightPos, vec3 n, vec3 l) { return 1.0; }
+        float shadowAt(vec3 p, vec3 n, vec3 l) { return 1.0; }
         #endif
 
         // Sky/ground ambient, the sun and a little specular, with the sun's share scaled by the shadow.
@@ -95,7 +95,9 @@ internal sealed class LitShader : IDisposable
         {
             vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
-            float shine = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.3 : 0.0;
+            // x^40 as x^32 · x^8: six multiplies where pow costs a logarithm and an exponential.
+            float s1 = max(dot(n, h), 0.0), s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4, s32 = s8 * s8; s32 *= s32;
+            float shine = ndl > 0.0 ? s32 * s8 * 0.3 : 0.0;
             return base * (amb + lightColor * ndl * sh) + lightColor * shine * sh;
         }
 
@@ -110,7 +112,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragLight;
+        in vec3 fragLight;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec4 mode;          // x: x-ray, y: unlit, z: fog on, w: shadows on

@@ -70,7 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_lit.IsValid)
         {
             var batch = new WorldBatch(filter);
-            if (batch.IsValid) { _batch = batch; _lit.Attach(batch.Lit); _lit.Attach(batch.LitUnshadowed); }
+            if (batch.IsValid) { _batch = batch; _lit.Attach(batch.Lit); _lit.Attach(batch.LitUnshadowed); if (batch.LitB.Id != 0) _lit.Attach(batch.LitB); }
             else { batch.Dispose(); Log.Once("batching", "The batched mesh shader did not compile; meshes draw one by one."); }
         }
         if (!_lit.IsValid) _shadowReady = false;
@@ -91,6 +91,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles the last frame's batched draws sent (shadow map and cameras).</summary>
+    public long BatchedTriangles => _batch?.DrawnTriangles ?? 0;
+
     /// <summary>Stopwatch ticks the last frame spent filling the mesh batches on the CPU.</summary>
     public long FillTicks { get; private set; }
 
@@ -99,6 +102,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Stopwatch ticks the last frame spent submitting the shadow map's pass.</summary>
     public long ShadowTicks { get; private set; }
+
+    /// <summary>
+    /// When set, GL is made to finish after each phase of the frame and <see cref="PhaseTicks"/> holds how long
+    /// each took, the driver's work included. It stalls the pipeline, so only benchmarks ask for it.
+    /// </summary>
+    public bool TimePhases { get; set; }
+
+    /// <summary>Stopwatch ticks of the last frame's phases, by <see cref="RenderPhase"/>, while <see cref="TimePhases"/> is set.</summary>
+    public readonly long[] PhaseTicks = new long[(int)RenderPhase.Count];
+
+    private long _phaseMark;
+
+    private void Mark(RenderPhase phase)
+    {
+        if (!TimePhases) return;
+        GlEntry.Finish();
+        long now = Stopwatch.GetTimestamp();
+        PhaseTicks[(int)phase] += now - _phaseMark;
+        _phaseMark = now;
+    }
 
     private void CreateShadowMap(bool compare, out bool compares)
     {
@@ -147,6 +170,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawScenes(Engine engine, int screenW, int screenH)
     {
         DrawCalls = 0;
+        if (TimePhases)
+        {
+            Array.Clear(PhaseTicks);
+            GlEntry.Finish();
+            _phaseMark = Stopwatch.GetTimestamp();
+        }
         ForgetGoneCameras();
         _batch?.BeginFrame();
         FillTicks = BatchDrawTicks = 0;
@@ -166,6 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightVP = LightViewProjection(light!, focusCam);
             DrawShadowPass(world, lightVP);
             ShadowTicks = Stopwatch.GetTimestamp() - s0;
+            Mark(RenderPhase.Shadow);
         }
 
         for (int i = 0; i < cams.Count; i++)
@@ -180,6 +210,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!anyCamera) Raylib.ClearBackground(new RColor(20, 22, 28, 255));
 
         _ui.Draw(engine, screenW, screenH);
+        Mark(RenderPhase.UI);
     }
 
     private int SlotOf(Camera cam)
@@ -229,6 +260,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
         }
         Rlgl.DrawRenderBatchActive();
+        Mark(RenderPhase.Clear);
         Rlgl.Viewport(x, screenH - (y + h), w, h);
 
         var view = cam.ViewMatrix;
@@ -256,7 +288,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int transparent = 0;
         _xray.Clear();
         int slot = SlotOf(cam);
-        _batch?.Begin(1 + 2 * slot, false);
+        _batch?.Begin(1 + 2 * slot, false, cam.CullingMask);
         long fill0 = Stopwatch.GetTimestamp();
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)
@@ -265,7 +297,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!cam.SeesLayer(mr.SceneObject.Layer)) continue;
             var m = mr.Material;
             bool seeThrough = m.XRay || m.IsTransparentForDraw();
-            // Static opaque meshes stay in buffers uploaded once, drawn whole rather than culled.
+            // Static opaque meshes stay in buffers uploaded once, culled by cell.
             if (!seeThrough && _batch != null && _batch.AddStatic(mr)) continue;
             if (!frustum.MaySee(mr))
             {
@@ -286,13 +318,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         long draw0 = Stopwatch.GetTimestamp();
         FillTicks += draw0 - fill0;
-        if (_batch != null) DrawCalls += _batch.Draw(view * proj, false, shadows ? _shadow.Depth.Id : 0);
+        if (_batch != null) DrawCalls += _batch.Draw(view * proj, false, shadows ? _shadow.Depth.Id : 0, camPos, lightVP);
         BatchDrawTicks += Stopwatch.GetTimestamp() - draw0;
+        Mark(RenderPhase.Opaque);
         Rlgl.SetCullFace(1);
         if (cam.ClearFlags == CameraClear.Sky) DrawSky(cam, view);
+        Mark(RenderPhase.Sky);
 
         DrawSprites(world, cam);
         DrawLines(world, cam, camPos);
+        Mark(RenderPhase.Overlays);
 
         if (transparent > 0 || _xray.Count > 0)
         {
@@ -318,10 +353,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(1);
             Array.Clear(_sortItems, 0, transparent);
         }
+        Mark(RenderPhase.SeeThrough);
 
         // Particles write no depth, so a see-through mesh drawn after them would veil every one behind
         // or above it (a splash on the water); drawn after see-through meshes they are only hidden by solids.
         DrawParticles(world, cam);
+        Mark(RenderPhase.Particles);
 
         // Glyph quads come last and leave depth alone: a label on a see-through panel must draw over the
         // panel, and the clear parts of a glyph quad must not hide what lies behind them.
@@ -330,6 +367,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTextMeshes(world, cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Mark(RenderPhase.Text);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -746,6 +784,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batch?.Dispose();
     }
 }
+
+/// <summary>The parts of a frame, in the order they are drawn (per camera from Clear to Text).</summary>
+internal enum RenderPhase { Shadow, Clear, Opaque, Sky, Overlays, SeeThrough, Particles, Text, UI, Count }
 
 internal static class MaterialExtensions
 {

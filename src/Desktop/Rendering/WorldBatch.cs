@@ -20,9 +20,8 @@ internal sealed unsafe class WorldBatch : IDisposable
     private const int GlFloat = 0x1406;
     private const int LocPosition = 0, LocNormal = 2, LocColor = 14, LocEmission = 15;
 
-    // Colours are constant over a mesh, so they go flat, and the light-space position is found per
-    // fragment: llvmpipe sets up triangles on the submitting thread and pays for every interpolated value,
-    // while fragments are shaded on all cores.
+    // Colours are constant over a mesh, so they go flat. The shadow-map position is interpolated rather
+    // than found per fragment: a matrix product in every fragment cost more than the extra varying's setup.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -34,12 +33,20 @@ internal sealed unsafe class WorldBatch : IDisposable
         out vec3 fragNormal;
         flat out vec4 vColor;
         flat out vec4 vEmission;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        out vec3 fragLight;
+        #endif
         void main()
         {
             fragPosition = vertexPosition;
             fragNormal = vertexNormal;
             vColor = vtxColor;
             vEmission = vtxEmission;
+        #ifdef SHADOWS
+            // Orthographic light (w = 1): map space is a scale and offset away.
+            fragLight = (lightVP * vec4(vertexPosition, 1.0)).xyz * 0.5 + 0.5;
+        #endif
             gl_Position = viewProj * vec4(vertexPosition, 1.0);
         }
         """;
@@ -53,10 +60,16 @@ internal sealed unsafe class WorldBatch : IDisposable
         flat in vec4 vColor;        // linear rgb, alpha
         flat in vec4 vEmission;     // linear rgb, unlit flag
         uniform vec4 mode;          // z: fog on
-        uniform mat4 lightVP;
+        #ifdef SHADOWS
+        in vec3 fragLight;
+        #endif
         out vec4 finalColor;
         """ + "\n" + LitShader.Lighting + "\n" + """
-        float shadowFactor(vec3 n, vec3 l) { return shadowAt(lightVP * vec4(fragPosition, 1.0), n, l); }
+        #ifdef SHADOWS
+        float shadowFactor(vec3 n, vec3 l) { return shadowAt(fragLight, n, l); }
+        #else
+        float shadowFactor(vec3 n, vec3 l) { return 1.0; }
+        #endif
 
         void main()
         {
@@ -97,32 +110,87 @@ internal sealed unsafe class WorldBatch : IDisposable
     }
 
     /// <summary>
-    /// One pass's buffers: the meshes that have stopped changing live in chunks uploaded once and drawn
-    /// as they are while the same renderers stay static; the rest are streamed every frame.
+    /// The static meshes of one square of the ground (or, for <see cref="Pass.Large"/>, those too big for
+    /// one), in chunks uploaded once and drawn as they are while the same renderers stay static. A pass
+    /// culls and orders whole cells, so a view pays only for the part of the level it can see.
     /// </summary>
+    private sealed class Cell
+    {
+        public readonly List<Chunk> Chunks = [];
+        public int Used;
+        public readonly List<MeshRenderer> Members = [];
+        public readonly List<MeshRenderer> Now = [];
+        public bool Valid;
+        public int DirtyFrom = int.MaxValue;
+        public Vector3 Min, Max;
+    }
+
+    /// <summary>
+    /// The static meshes by cell, shared by every pass of one vertex format that sees the same layers: the
+    /// first such pass of a frame sorts the meshes in, the others (a second camera on the race) draw from it
+    /// too, so a camera that appears mid-race uploads and allocates nothing.
+    /// </summary>
+    private sealed class StaticStore(int floats)
+    {
+        public readonly int Floats = floats;
+        public readonly Dictionary<(int X, int Z), Cell> Cells = [];
+        public readonly List<Cell> CellList = [];
+        public readonly Cell Large = new();
+        public int Frame = -1;
+
+        public IEnumerable<Cell> AllCells() => CellList.Append(Large);
+    }
+
+    /// <summary>One pass's buffers: what it streams every frame and which static store it draws from.</summary>
     private sealed class Pass
     {
         public readonly List<Chunk> Streamed = [];
         public int StreamedUsed;
-        public readonly List<Chunk> Resident = [];
-        public int ResidentUsed;
-        public readonly List<MeshRenderer> ResidentMembers = [];
-        public readonly List<MeshRenderer> StaticNow = [];
-        public bool ResidentValid;
+        public StaticStore? Store;
+        public bool Filling;
+        public Cell[] Visible = new Cell[64];
+        public float[] VisibleKeys = new float[64];
     }
+
+    private readonly Dictionary<(int Floats, int LayerMask), StaticStore> _stores = [];
+    private int _frame;
+
+    /// <summary>Side of a cell in metres: small enough that a narrow view culls most of a level, large enough for few draws.</summary>
+    internal const float CellSize = 16f;
 
     private readonly MeshVertexCache _vertices = new();
     private readonly List<Pass> _passes = [];
     private Pass _pass = null!;
     private int _floats;
     public readonly Shader Lit;
+    public readonly Shader LitB;
+    public static bool UseB;
+    private readonly int _litViewProjB, _shadowLocB;
     public readonly Shader LitUnshadowed;
     public readonly Shader Depth;
     private readonly int _litViewProj, _unshadowedViewProj, _depthViewProj, _shadowLoc;
 
     public WorldBatch(ShadowFilter filter)
     {
-        Lit = Raylib.LoadShaderFromMemory(Vertex, LitShader.WithDefines(Fragment, filter, true));
+        Lit = Raylib.LoadShaderFromMemory(LitShader.WithDefines(Vertex, filter, true), LitShader.WithDefines(Fragment, filter, true));
+        var abFile = System.Environment.GetEnvironmentVariable("TT_AB");
+        if (abFile != null)
+        {
+            string fs = LitShader.WithDefines(Fragment, filter, true), vs = LitShader.WithDefines(Vertex, filter, true);
+            foreach (var pair in File.ReadAllText(abFile).Split("\n====\n"))
+            {
+                var parts = pair.Split("\n----\n");
+                if (parts.Length != 2) continue;
+                bool inVs = parts[0].StartsWith("VS:");
+                var from = inVs ? parts[0][3..] : parts[0];
+                if (inVs) { if (!vs.Contains(from)) throw new Exception("AB vs: not found: " + from); vs = vs.Replace(from, parts[1]); }
+                else { if (!fs.Contains(from)) throw new Exception("AB: not found: " + from); fs = fs.Replace(from, parts[1]); }
+            }
+            LitB = Raylib.LoadShaderFromMemory(vs, fs);
+            if (!Raylib.IsShaderValid(LitB)) throw new Exception("AB shader invalid");
+            _litViewProjB = Raylib.GetShaderLocation(LitB, "viewProj");
+            _shadowLocB = Raylib.GetShaderLocation(LitB, "shadowMap");
+        }
         // Frames without shadows use a program that has none.
         LitUnshadowed = Raylib.LoadShaderFromMemory(Vertex, LitShader.WithDefines(Fragment, filter, false));
         Depth = Raylib.LoadShaderFromMemory(DepthVertex, LitShader.DepthFragment);
@@ -137,9 +205,14 @@ internal sealed unsafe class WorldBatch : IDisposable
     /// <summary>Starts a frame (see <see cref="MeshVertexCache.BeginFrame"/>).</summary>
     public void BeginFrame()
     {
+        _frame++;
         _vertices.BeginFrame();
         UploadedVertices = 0;
+        DrawnTriangles = 0;
     }
+
+    /// <summary>Triangles the last frame's draws sent, every pass together.</summary>
+    public long DrawnTriangles { get; private set; }
 
     /// <summary>Vertices uploaded by the last frame's draws (streamed and rebuilt resident chunks).</summary>
     public long UploadedVertices { get; private set; }
@@ -148,22 +221,27 @@ internal sealed unsafe class WorldBatch : IDisposable
     /// Starts filling the buffers of pass <paramref name="pass"/> (0 the shadow map, then one per camera and
     /// one per camera's see-through meshes); a depth-only pass holds positions alone.
     /// </summary>
-    public void Begin(int pass, bool depthOnly)
+    /// <param name="layerMask">The layers the pass draws: passes alike in it and in format share their static meshes.</param>
+    public void Begin(int pass, bool depthOnly, int layerMask = -1)
     {
         while (_passes.Count <= pass) _passes.Add(new Pass());
         _pass = _passes[pass];
         _floats = depthOnly ? 3 : Floats;
         if (_pass.Streamed.Count > 0 && _pass.Streamed[0].Floats != _floats)
         {
-            foreach (var c in _pass.Streamed) Release(c);
-            foreach (var c in _pass.Resident) Release(c);
-            _pass.Streamed.Clear();
-            _pass.Resident.Clear();
-            _pass.ResidentMembers.Clear();
-            _pass.ResidentValid = false;
+            Release(_pass);
+            _passes[pass] = _pass = new Pass();
         }
         _pass.StreamedUsed = 0;
-        _pass.StaticNow.Clear();
+        if (!_stores.TryGetValue((_floats, layerMask), out var store)) _stores.Add((_floats, layerMask), store = new StaticStore(_floats));
+        _pass.Store = store;
+        _pass.Filling = store.Frame != _frame;
+        if (_pass.Filling)
+        {
+            store.Frame = _frame;
+            foreach (var cell in store.CellList) BeginCell(cell);
+            BeginCell(store.Large);
+        }
         if (_pass.Streamed.Count == 0) _pass.Streamed.Add(new Chunk(_floats));
         Start(_pass.Streamed, 0);
     }
@@ -175,32 +253,63 @@ internal sealed unsafe class WorldBatch : IDisposable
     public bool AddStatic(MeshRenderer mr)
     {
         if (!_vertices.IsStatic(mr, _floats == Floats)) return false;
-        _pass.StaticNow.Add(mr);
+        if (!_pass.Filling) return true;
+        var store = _pass.Store!;
+        var centre = mr.Transform.Position;
+        float r = SceneRenderer.Frustum.Radius(mr);
+        Cell cell;
+        if (r > CellSize) cell = store.Large;
+        else
+        {
+            var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+            if (!store.Cells.TryGetValue(key, out cell!))
+            {
+                store.Cells.Add(key, cell = new Cell());
+                store.CellList.Add(cell);
+                BeginCell(cell);
+            }
+        }
+        var lo = centre - new Vector3(r);
+        var hi = centre + new Vector3(r);
+        if (cell.Now.Count == 0) { cell.Min = lo; cell.Max = hi; }
+        else { cell.Min = Vector3.Min(cell.Min, lo); cell.Max = Vector3.Max(cell.Max, hi); }
+        cell.Now.Add(mr);
         return true;
     }
+
+    private static void BeginCell(Cell cell) => cell.Now.Clear();
 
     /// <summary>Frees pass <paramref name="pass"/>'s buffers (its camera is gone); it can be begun again later.</summary>
     public void Release(int pass)
     {
         if (pass >= _passes.Count) return;
-        var p = _passes[pass];
-        foreach (var c in p.Streamed) Release(c);
-        foreach (var c in p.Resident) Release(c);
+        Release(_passes[pass]);
         _passes[pass] = new Pass();
+    }
+
+    private static void Release(Pass p)
+    {
+        foreach (var c in p.Streamed) Release(c);
+    }
+
+    private static void Release(StaticStore store)
+    {
+        foreach (var cell in store.AllCells())
+            foreach (var c in cell.Chunks) Release(c);
     }
 
     /// <summary>Brings a renderer's vertices up to date without drawing it.</summary>
     public void Prepare(MeshRenderer mr) => _vertices.Lit(mr);
 
     /// <summary>Adds a renderer to the buffers streamed this frame; see-through ones in the order given.</summary>
-    public void Add(MeshRenderer mr) => Append(_pass.Streamed, ref _pass.StreamedUsed, mr);
+    public void Add(MeshRenderer mr) => Append(_pass.Streamed, ref _pass.StreamedUsed, mr, false);
 
     private static void Start(List<Chunk> chunks, int index)
     {
         chunks[index].VertexCount = chunks[index].IndexCount = 0;
     }
 
-    private void Append(List<Chunk> chunks, ref int used, MeshRenderer mr)
+    private void Append(List<Chunk> chunks, ref int used, MeshRenderer mr, bool resident)
     {
         if (chunks.Count == 0) chunks.Add(new Chunk(_floats));
         var shape = _vertices.ShapeOf(mr.Shape);
@@ -213,11 +322,13 @@ internal sealed unsafe class WorldBatch : IDisposable
             chunk.VertexCount = chunk.IndexCount = 0;
         }
         int needV = (chunk.VertexCount + shape.Positions.Length) * _floats;
-        // A chunk that outgrows its first size goes straight to the most it can hold, so renderers joining
-        // later (meshes that settle, shots that land) do not make it grow again.
-        if (needV > chunk.Vertices.Length) Array.Resize(ref chunk.Vertices, Math.Max(needV, MaxVertices * _floats));
+        // A streamed chunk that outgrows its first size goes straight to the most it can hold, so renderers
+        // joining later (shots that land) do not make it grow again mid-race; a cell's chunk, filled
+        // while a level settles, doubles.
+        int most = MaxVertices * _floats;
+        if (needV > chunk.Vertices.Length) Array.Resize(ref chunk.Vertices, resident ? Math.Min(Math.Max(needV, chunk.Vertices.Length * 2), most) : Math.Max(needV, most));
         int needI = chunk.IndexCount + shape.Indices.Length;
-        if (needI > chunk.Indices.Length) Array.Resize(ref chunk.Indices, Math.Max(needI * 2, MaxVertices * 3));
+        if (needI > chunk.Indices.Length) Array.Resize(ref chunk.Indices, resident ? Math.Max(needI, chunk.Indices.Length * 2) : Math.Max(needI * 2, MaxVertices * 3));
 
         var src = _floats == Floats ? _vertices.Lit(mr) : _vertices.Positions(mr);
         src.AsSpan().CopyTo(chunk.Vertices.AsSpan(chunk.VertexCount * _floats));
@@ -232,60 +343,129 @@ internal sealed unsafe class WorldBatch : IDisposable
     }
 
     /// <summary>
-    /// Makes the resident chunks hold exactly this frame's static renderers, in order, and returns the first
-    /// chunk that must be uploaded again (past the last one when nothing changed). Renderers that settle
-    /// after the others (new ones come last in the list) are appended; one that leaves the set (it moves,
-    /// or is gone) makes the chunks be refilled.
+    /// Makes a cell's chunks hold exactly this frame's static renderers in it, in order, and marks from which
+    /// chunk they must be uploaded again. Renderers that settle after the others (new ones come last in the
+    /// list) are appended; one that leaves the cell (it moves, or is gone) makes the cell be refilled.
     /// </summary>
-    private int EnsureResident(Pass p)
+    private void EnsureResident(Cell cell)
     {
-        var now = p.StaticNow;
-        var was = p.ResidentMembers;
+        var now = cell.Now;
+        var was = cell.Members;
         int kept = 0;
-        if (p.ResidentValid)
+        if (cell.Valid)
         {
             int n = Math.Min(now.Count, was.Count);
             while (kept < n && ReferenceEquals(now[kept], was[kept])) kept++;
-            if (kept == now.Count && kept == was.Count) return int.MaxValue;
+            if (kept == now.Count && kept == was.Count) return;
             if (kept < was.Count) kept = 0;
         }
-        if (p.Resident.Count == 0) p.Resident.Add(new Chunk(_floats));
+        if (cell.Chunks.Count == 0) cell.Chunks.Add(new Chunk(_floats));
         if (kept == 0)
         {
             was.Clear();
-            p.ResidentUsed = 0;
-            Start(p.Resident, 0);
+            cell.Used = 0;
+            Start(cell.Chunks, 0);
         }
-        int firstDirty = p.ResidentUsed;
+        cell.DirtyFrom = Math.Min(cell.DirtyFrom, cell.Used);
         for (int i = kept; i < now.Count; i++)
         {
-            Append(p.Resident, ref p.ResidentUsed, now[i]);
+            Append(cell.Chunks, ref cell.Used, now[i], true);
             was.Add(now[i]);
         }
-        p.ResidentValid = true;
-        return firstDirty;
+        cell.Valid = true;
     }
 
-    /// <summary>Uploads what changed and draws what the pass holds; returns the number of draws.</summary>
-    public int Draw(Matrix4x4 viewProjection, bool depthOnly, uint shadowTexture = 0)
+    /// <summary>
+    /// Gathers the pass's cells that hold anything and lie at least partly inside the clip volume of
+    /// <paramref name="viewProjection"/>, nearest first when <paramref name="eye"/> is given (so the depth
+    /// test spares the shading of what nearer surfaces hide); the cell of large meshes (the ground) comes last.
+    /// </summary>
+    private int VisibleCells(Pass p, Matrix4x4 viewProjection, Vector3? eye)
+    {
+        var store = p.Store!;
+        var planes = new ClipPlanes(viewProjection);
+        int n = 0;
+        for (int i = 0; i < store.CellList.Count; i++)
+        {
+            var cell = store.CellList[i];
+            if (p.Filling) EnsureResident(cell);
+            if (cell.Now.Count == 0 || !planes.MayContain(cell.Min, cell.Max)) continue;
+            if (n == p.Visible.Length) { Array.Resize(ref p.Visible, n * 2); Array.Resize(ref p.VisibleKeys, n * 2); }
+            p.Visible[n] = cell;
+            p.VisibleKeys[n] = eye is { } e ? Vector3.DistanceSquared(e, Vector3.Clamp(e, cell.Min, cell.Max)) : 0;
+            n++;
+        }
+        if (eye != null) Array.Sort(p.VisibleKeys, p.Visible, 0, n);
+        if (p.Filling) EnsureResident(store.Large);
+        if (store.Large.Now.Count > 0)
+        {
+            if (n == p.Visible.Length) { Array.Resize(ref p.Visible, n * 2); Array.Resize(ref p.VisibleKeys, n * 2); }
+            p.Visible[n++] = store.Large;
+        }
+        return n;
+    }
+
+    /// <summary>The six planes of a clip volume, for boxes that may lie inside it.</summary>
+    private readonly struct ClipPlanes
+    {
+        private readonly Vector4 _l, _r, _b, _t, _n, _f;
+
+        public ClipPlanes(Matrix4x4 m)
+        {
+            // Row vectors: clip = (x, y, z, 1) · M, so each clip coordinate is a column of M.
+            var cx = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            var cy = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            var cz = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            var cw = new Vector4(m.M14, m.M24, m.M34, m.M44);
+            _l = cw + cx; _r = cw - cx; _b = cw + cy; _t = cw - cy; _n = cw + cz; _f = cw - cz;
+        }
+
+        public bool MayContain(Vector3 min, Vector3 max) =>
+            Inside(_l, min, max) && Inside(_r, min, max) && Inside(_b, min, max) &&
+            Inside(_t, min, max) && Inside(_n, min, max) && Inside(_f, min, max);
+
+        // The box corner furthest along the plane's normal decides.
+        private static bool Inside(Vector4 p, Vector3 min, Vector3 max) =>
+            p.X * (p.X >= 0 ? max.X : min.X) + p.Y * (p.Y >= 0 ? max.Y : min.Y) + p.Z * (p.Z >= 0 ? max.Z : min.Z) + p.W >= 0;
+    }
+
+    /// <summary>
+    /// Uploads what changed and draws what the pass holds that <paramref name="viewProjection"/> can see:
+    /// the streamed meshes, then the visible cells, nearest first from <paramref name="eye"/> when given.
+    /// Returns the number of draws.
+    /// </summary>
+    public int Draw(Matrix4x4 viewProjection, bool depthOnly, uint shadowTexture = 0, Vector3? eye = null, Matrix4x4? lightViewProjection = null)
     {
         var p = _pass;
-        int dirtyFrom = EnsureResident(p);
-        if (p.StaticNow.Count == 0 && p.Streamed[0].IndexCount == 0) return 0;
+        int visible = VisibleCells(p, viewProjection, eye);
+        if (visible == 0 && p.Streamed[0].IndexCount == 0) return 0;
         bool bindShadow = !depthOnly && shadowTexture != 0 && _shadowLoc >= 0;
-        var shader = depthOnly ? Depth : bindShadow ? Lit : LitUnshadowed;
+        // Cells wholly outside the shadow map's box draw with the program that has no taps: the same
+        // picture (such fragments are lit), for a fraction of the cost.
+        var lightBox = bindShadow && lightViewProjection is { } lvp ? new ClipPlanes(lvp) : default;
+        var program = Program.None;
         int calls = 0;
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(depthOnly ? _depthViewProj : bindShadow ? _litViewProj : _unshadowedViewProj, Matrix4x4.Transpose(viewProjection));
         if (bindShadow)
         {
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(shadowTexture);
-            int unit = 1;
-            Rlgl.SetUniform(_shadowLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
         }
-        if (p.StaticNow.Count > 0) calls += DrawChunks(p.Resident, p.ResidentUsed, dirtyFrom);
-        calls += DrawChunks(p.Streamed, p.StreamedUsed, 0);
+        // What moves is mostly near the camera and in front of the track: drawn first, it hides the most.
+        if (p.Streamed[0].IndexCount > 0)
+        {
+            Use(ref program, depthOnly ? Program.Depth : bindShadow ? Program.Shadowed : Program.Unshadowed, viewProjection);
+            calls += DrawChunks(p.Streamed, p.StreamedUsed, 0);
+        }
+        for (int i = 0; i < visible; i++)
+        {
+            var cell = p.Visible[i];
+            bool shadowed = bindShadow && (lightViewProjection == null || lightBox.MayContain(cell.Min, cell.Max));
+            Use(ref program, depthOnly ? Program.Depth : shadowed ? Program.Shadowed : Program.Unshadowed, viewProjection);
+            calls += DrawChunks(cell.Chunks, cell.Used, cell.DirtyFrom);
+            cell.DirtyFrom = int.MaxValue;
+        }
+        Array.Clear(p.Visible, 0, visible);
         if (bindShadow)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -294,6 +474,28 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
         Rlgl.DisableShader();
         return calls;
+    }
+
+    private enum Program { None, Depth, Shadowed, Unshadowed }
+
+    private void Use(ref Program current, Program wanted, Matrix4x4 viewProjection)
+    {
+        if (current == wanted) return;
+        current = wanted;
+        bool b = UseB && LitB.Id != 0 && wanted == Program.Shadowed;
+        var (shader, viewProj) = wanted switch
+        {
+            Program.Depth => (Depth, _depthViewProj),
+            Program.Shadowed => b ? (LitB, _litViewProjB) : (Lit, _litViewProj),
+            _ => (LitUnshadowed, _unshadowedViewProj),
+        };
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(viewProj, Matrix4x4.Transpose(viewProjection));
+        if (wanted == Program.Shadowed)
+        {
+            int unit = 1;
+            Rlgl.SetUniform(b ? _shadowLocB : _shadowLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
     }
 
     private int DrawChunks(List<Chunk> chunks, int used, int uploadFrom)
@@ -306,6 +508,7 @@ internal sealed unsafe class WorldBatch : IDisposable
             if (i >= uploadFrom || chunk.Vao == 0) { Upload(chunk); UploadedVertices += chunk.VertexCount; }
             if (!Rlgl.EnableVertexArray(chunk.Vao)) continue;
             Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null);
+            DrawnTriangles += chunk.IndexCount / 3;
             Rlgl.DisableVertexArray();
             calls++;
         }
@@ -365,11 +568,8 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     public void Dispose()
     {
-        foreach (var pass in _passes)
-        {
-            foreach (var c in pass.Streamed) Release(c);
-            foreach (var c in pass.Resident) Release(c);
-        }
+        foreach (var pass in _passes) Release(pass);
+        foreach (var store in _stores.Values) Release(store);
         Raylib.UnloadShader(Lit);
         Raylib.UnloadShader(LitUnshadowed);
         Raylib.UnloadShader(Depth);

@@ -163,8 +163,13 @@ internal sealed class GameWindow : IDisposable
         Rlgl.DrawRenderBatchActive();
         LastSubmitMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (screenshot != null) SaveScreenshot(screenshot);
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastSwapMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
     }
+
+    /// <summary>Time the last <see cref="DrawFrame"/> spent in the swap (and, with software GL, finishing the frame).</summary>
+    internal double LastSwapMs { get; private set; }
 
     /// <summary>CPU time of the last <see cref="DrawFrame"/>'s draw submission, before the swap.</summary>
     internal double LastSubmitMs { get; private set; }
