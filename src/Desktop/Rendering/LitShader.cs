@@ -37,7 +37,9 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>
     /// The light, ambient, fog and shadow-map uniforms and the functions every lit program of ours shares
-    /// (this one and the world batch's), so the two always light alike.
+    /// (this one and the world batch's), so the two always light alike. Light adds up in linear space taken
+    /// as gamma 2 (squares in, a square root out): next to 2.2 the picture barely moves, and software GL
+    /// shades a square root for a fraction of a power.
     /// </summary>
     internal const string Lighting = """
         uniform vec3 lightDir;
@@ -118,7 +120,7 @@ internal sealed class LitShader : IDisposable
         uniform vec4 mode;          // x: x-ray, y: unlit, z: fog on, w: shadows on
         out vec4 finalColor;
         """ + "\n" + Lighting + "\n" + """
-        vec3 lin(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+        vec3 lin(vec3 c) { c = max(c, vec3(0.0)); return c * c; }
 
         float shadowFactor(vec3 n, vec3 l) { return shadowAt(fragLight, n, l); }
 
@@ -151,7 +153,7 @@ internal sealed class LitShader : IDisposable
             {
                 color = fogged(color, length(viewPos - fragPosition));
             }
-            finalColor = vec4(pow(color, vec3(1.0 / 2.2)), alpha);
+            finalColor = vec4(sqrt(color), alpha);
         }
         """;
 
@@ -227,8 +229,8 @@ internal sealed class LitShader : IDisposable
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
-    /// <summary>sRGB to linear on the CPU, so fragments do not pay for it.</summary>
-    private static Vector3 Linear(Color c) => new(MathF.Pow(c.R, 2.2f), MathF.Pow(c.G, 2.2f), MathF.Pow(c.B, 2.2f));
+    /// <summary>sRGB to linear on the CPU, so fragments do not pay for it (gamma 2: see <see cref="Lighting"/>).</summary>
+    private static Vector3 Linear(Color c) => new(c.R * c.R, c.G * c.G, c.B * c.B);
 
     public void SetFrame(EnvironmentSettings env, DirectionalLight? light, Vector3 viewPos, bool shadows, Matrix4x4 lightViewProjection, int shadowSize)
     {

@@ -185,5 +185,6 @@ internal sealed class MeshVertexCache
         return v;
     }
 
-    private static float Lin(float x) => x <= 0 ? 0 : MathF.Pow(x, 2.2f);
+    // Gamma 2, as the lit programs take it.
+    private static float Lin(float x) => x <= 0 ? 0 : x * x;
 }

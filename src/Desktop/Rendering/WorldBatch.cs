@@ -88,7 +88,7 @@ internal sealed unsafe class WorldBatch : IDisposable
                 if (mode.z > 0.5) color = fogged(color, dist);
             }
             else color += vEmission.rgb;
-            finalColor = vec4(pow(color, vec3(1.0 / 2.2)), vColor.a);
+            finalColor = vec4(sqrt(color), vColor.a);
         }
         """;
 
