@@ -108,6 +108,9 @@ public static class RenderBench
             Console.WriteLine(string.Create(inv, $"{prefix}draw-ms-median: {r.DrawMedian:0.00}"));
             Console.WriteLine(string.Create(inv, $"{prefix}shadow-ms-median: {r.ShadowMedian:0.00}"));
             Console.WriteLine(string.Create(inv, $"{prefix}fill-ms-median: {r.FillMedian:0.00}"));
+            Console.WriteLine(string.Create(inv, $"{prefix}submit-ms-median: {r.SubmitMedian:0.00}"));
+            Console.WriteLine(string.Create(inv, $"{prefix}swap-ms-median: {r.SwapMedian:0.00}"));
+            Console.WriteLine(string.Create(inv, $"{prefix}batch-draw-ms-median: {r.BatchDrawMedian:0.00}"));
             Console.WriteLine($"{prefix}frame-bytes-allocated: {r.Bytes}");
             Console.WriteLine($"{prefix}bare-draw-calls: {r.BareDrawCalls}");
             Console.WriteLine(string.Create(inv, $"{prefix}bare-ms-median: {r.BareMedian:0.00}"));
@@ -192,7 +195,7 @@ public static class RenderBench
     }
 
     private sealed record Result(double FrameMedian, double FrameP95, double DrawMedian, double ShadowMedian, double FillMedian,
-        double BareMedian, long Bytes, long JitterBytes, int DrawCalls, int BareDrawCalls, int Meshes, long Triangles, double[]? Phases);
+        double BareMedian, long Bytes, long JitterBytes, int DrawCalls, int BareDrawCalls, int Meshes, long Triangles, double[]? Phases, double SubmitMedian, double SwapMedian, double BatchDrawMedian);
 
     /// <summary>
     /// Runs and draws <paramref name="warmup"/> frames, then measures <paramref name="frames"/>: each one is
@@ -216,8 +219,10 @@ public static class RenderBench
         var shadow = new double[frames];
         var fill = new double[frames];
         var bareMs = new double[frames];
+        var submit = new double[frames];
+        var batchDraw = new double[frames];
+        var swap = new double[frames];
         bool phases = window.Renderer.TimePhases;
-        bool ab = System.Environment.GetEnvironmentVariable("TT_AB") != null;
         var phaseMs = phases ? new double[(int)RenderPhase.Count + 1][] : null;
         if (phaseMs != null) for (int p = 0; p < phaseMs.Length; p++) phaseMs[p] = new double[frames];
         long ours = 0;
@@ -226,7 +231,6 @@ public static class RenderBench
         var triangles = new double[frames];
         for (int i = 0; i < frames; i++)
         {
-            WorldBatch.UseB = ab && i % 2 == 1;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(Dt, input);
@@ -244,6 +248,9 @@ public static class RenderBench
             bareMs[i] = Ms(t3 - t2);
             shadow[i] = Ms(window.Renderer.ShadowTicks);
             fill[i] = Ms(window.Renderer.FillTicks);
+            submit[i] = window.LastSubmitMs;
+            batchDraw[i] = Ms(window.Renderer.BatchDrawTicks);
+            swap[i] = window.LastSwapMs;
             if (phaseMs != null)
             {
                 for (int p = 0; p < (int)RenderPhase.Count; p++) phaseMs[p][i] = Ms(window.Renderer.PhaseTicks[p]);
@@ -255,18 +262,11 @@ public static class RenderBench
             meshes = Math.Max(meshes, engine.GetModule<RenderWorld>().MeshRenderers.Count);
         }
         if (jw != null) { jw.PreStep -= onPre; jw.PostStep -= onPost; }
-        if (ab)
-        {
-            var da = draw.Where((_, k) => k % 2 == 0).ToArray(); var db = draw.Where((_, k) => k % 2 == 1).ToArray();
-            var pa = phaseMs![(int)RenderPhase.Opaque].Where((_, k) => k % 2 == 0).ToArray(); var pb = phaseMs[(int)RenderPhase.Opaque].Where((_, k) => k % 2 == 1).ToArray();
-            var ratios = Enumerable.Range(0, frames / 2).Select(k => phaseMs[(int)RenderPhase.Opaque][2 * k + 1] / phaseMs[(int)RenderPhase.Opaque][2 * k]).ToArray();
-            Console.WriteLine($"AB draw A {Median(da):0.00} B {Median(db):0.00}  opaque A {Median(pa):0.00} B {Median(pb):0.00}  median B/A {Median(ratios):0.000}");
-        }
         if (drawAllocFrames.Count > 0)
             Console.Error.WriteLine($"(drawing allocated in {drawAllocFrames.Count} frames: " + string.Join(", ", drawAllocFrames.OrderByDescending(f => f.Bytes).Take(8).Select(f => $"#{f.Frame} {f.Bytes} B")) + ")");
         if (screenshot != null) window.DrawFrame(engine, screenshot);
         return new Result(Median(frame), Percentile(frame, 0.95), Median(draw), Median(shadow), Median(fill), Median(bareMs),
-            (ours - inJitter) / frames, inJitter / frames, drawCalls, bareCalls, meshes, (long)Median(triangles), phaseMs?.Select(Median).ToArray());
+            (ours - inJitter) / frames, inJitter / frames, drawCalls, bareCalls, meshes, (long)Median(triangles), phaseMs?.Select(Median).ToArray(), Median(submit), Median(swap), Median(batchDraw));
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -20,8 +20,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // comparison taps keeps edges as soft as 2048² with nine nearest taps, for a quarter of the texels.
     private const int ShadowSize = 1024;
     private const int ShaderLocMapMetalness = 16;
-    // Batch passes: 0 the shadow map, then two per camera (opaque, see-through), kept by the camera itself, so
-    // a camera switching on or off mid-race leaves the others' resident buffers as they are.
+    // Batch passes: 0 the shadow map, then three per camera (opaque, see-through, x-ray), kept by the camera
+    // itself, so a camera switching on or off mid-race leaves the others' buffers as they are.
+    private const int PassesPerCamera = 3;
     private readonly Dictionary<Camera, int> _cameraSlots = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<int> _freeSlots = new();
     private readonly List<Camera> _goneCameras = [];
@@ -70,7 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_lit.IsValid)
         {
             var batch = new WorldBatch(filter);
-            if (batch.IsValid) { _batch = batch; _lit.Attach(batch.Lit); _lit.Attach(batch.LitUnshadowed); if (batch.LitB.Id != 0) _lit.Attach(batch.LitB); }
+            if (batch.IsValid) { _batch = batch; _lit.Attach(batch.Lit); _lit.Attach(batch.LitUnshadowed); _lit.Attach(batch.XRay); }
             else { batch.Dispose(); Log.Once("batching", "The batched mesh shader did not compile; meshes draw one by one."); }
         }
         if (!_lit.IsValid) _shadowReady = false;
@@ -230,8 +231,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             int slot = _cameraSlots[cam];
             _cameraSlots.Remove(cam);
-            _batch?.Release(1 + 2 * slot);
-            _batch?.Release(2 + 2 * slot);
+            for (int k = 1; k <= PassesPerCamera; k++) _batch?.Release(k + PassesPerCamera * slot);
             _freeSlots.Push(slot);
         }
         _goneCameras.Clear();
@@ -288,7 +288,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int transparent = 0;
         _xray.Clear();
         int slot = SlotOf(cam);
-        _batch?.Begin(1 + 2 * slot, false, cam.CullingMask);
+        _batch?.Begin(1 + PassesPerCamera * slot, false, cam.CullingMask);
         long fill0 = Stopwatch.GetTimestamp();
         var meshes = world.MeshList;
         for (int i = 0; i < meshes.Count; i++)
@@ -302,7 +302,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.MaySee(mr))
             {
                 // Vertices are made while out of view, so coming into view mid-race allocates nothing.
-                if (seeThrough && !m.XRay) _batch?.Prepare(mr);
+                if (seeThrough) _batch?.Prepare(mr);
                 continue;
             }
             if (m.XRay) { _xray.Add(mr); continue; }
@@ -338,7 +338,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_batch != null)
             {
                 // One batch, far to near: triangles blend in the order they are given.
-                _batch.Begin(2 + 2 * slot, false);
+                _batch.Begin(2 + PassesPerCamera * slot, false);
                 for (int i = 0; i < transparent; i++) _batch.Add(_sortItems[i]);
                 DrawCalls += _batch.Draw(view * proj, false, shadows ? _shadow.Depth.Id : 0);
             }
@@ -346,7 +346,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_xray.Count > 0)
             {
                 Rlgl.DisableDepthTest();
-                for (int i = 0; i < _xray.Count; i++) DrawMesh(_xray[i]);
+                if (_batch != null)
+                {
+                    _batch.Begin(3 + PassesPerCamera * slot, false);
+                    for (int i = 0; i < _xray.Count; i++) _batch.Add(_xray[i]);
+                    DrawCalls += _batch.Draw(view * proj, false, xray: true);
+                }
+                else for (int i = 0; i < _xray.Count; i++) DrawMesh(_xray[i]);
                 Rlgl.EnableDepthTest();
             }
             Rlgl.EnableDepthMask();

@@ -9,9 +9,12 @@ namespace TumbleTrack.Desktop.Rendering;
 /// Draws the opaque meshes of a pass as a few large draws: every mesh's vertices in world space (position,
 /// normal, linear colour, emission with an unlit flag; positions alone for the shadow map) are copied into
 /// shared vertex buffers, from a per-renderer cache that is rebuilt only when the pose, shape or material changes.
-/// Software GL pays per draw and per instance far more than for vertices, so this keeps a race scene to
-/// one draw per 65,535 vertices. Each pass (the shadow map, each camera) has its own buffers, so a pass
-/// never rewrites a buffer an earlier pass of the frame still reads.
+/// Software GL pays per draw and per instance far more than for vertices, so what moves goes in one
+/// streamed draw per 65,535 vertices, and what has stopped moving in one resident draw per 16 m cell of the
+/// ground, culled per view and drawn nearest first. Each pass (the shadow map, each camera) streams into its
+/// own buffers, so a pass never rewrites a buffer an earlier pass of the frame still reads; the resident
+/// cells are shared by passes of one format and layer mask, and change only when their members do.
+/// Also draws the x-ray bones of a camera in one go.
 /// </summary>
 internal sealed unsafe class WorldBatch : IDisposable
 {
@@ -92,6 +95,29 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
         """;
 
+    // The x-ray look of bones shown through bodies (LitShader's x-ray mode): a rim-lit, see-through
+    // surface drawn over everything, here for a whole batch at once.
+    private const string XRayFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        flat in vec4 vColor;
+        flat in vec4 vEmission;
+        uniform vec4 mode;          // z: fog on
+        out vec4 finalColor;
+        """ + "\n" + LitShader.Lighting + "\n" + """
+        void main()
+        {
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-6);
+            float rim = 1.0 - abs(dot(normalize(fragNormal), v));
+            vec3 color = vColor.rgb * (0.5 + rim) + vEmission.rgb;
+            if (mode.z > 0.5 && vEmission.a < 0.5) color = fogged(color, dist);
+            finalColor = vec4(sqrt(color), vColor.a * (0.45 + 0.55 * rim));
+        }
+        """;
+
     private const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -99,11 +125,11 @@ internal sealed unsafe class WorldBatch : IDisposable
         void main() { gl_Position = viewProj * vec4(vertexPosition, 1.0); }
         """;
 
-    private sealed class Chunk(int floats)
+    private sealed class Chunk(int floats, int vertices = 4096)
     {
         public readonly int Floats = floats;
-        public float[] Vertices = new float[floats * 4096];
-        public ushort[] Indices = new ushort[8192];
+        public float[] Vertices = new float[floats * vertices];
+        public ushort[] Indices = new ushort[vertices * 2];
         public int VertexCount, IndexCount;
         public uint Vao, Vbo, Ebo;
         public int VertexCapacity, IndexCapacity;
@@ -163,44 +189,27 @@ internal sealed unsafe class WorldBatch : IDisposable
     private Pass _pass = null!;
     private int _floats;
     public readonly Shader Lit;
-    public readonly Shader LitB;
-    public static bool UseB;
-    private readonly int _litViewProjB, _shadowLocB;
     public readonly Shader LitUnshadowed;
+    public readonly Shader XRay;
     public readonly Shader Depth;
-    private readonly int _litViewProj, _unshadowedViewProj, _depthViewProj, _shadowLoc;
+    private readonly int _litViewProj, _unshadowedViewProj, _xrayViewProj, _depthViewProj, _shadowLoc;
 
     public WorldBatch(ShadowFilter filter)
     {
         Lit = Raylib.LoadShaderFromMemory(LitShader.WithDefines(Vertex, filter, true), LitShader.WithDefines(Fragment, filter, true));
-        var abFile = System.Environment.GetEnvironmentVariable("TT_AB");
-        if (abFile != null)
-        {
-            string fs = LitShader.WithDefines(Fragment, filter, true), vs = LitShader.WithDefines(Vertex, filter, true);
-            foreach (var pair in File.ReadAllText(abFile).Split("\n====\n"))
-            {
-                var parts = pair.Split("\n----\n");
-                if (parts.Length != 2) continue;
-                bool inVs = parts[0].StartsWith("VS:");
-                var from = inVs ? parts[0][3..] : parts[0];
-                if (inVs) { if (!vs.Contains(from)) throw new Exception("AB vs: not found: " + from); vs = vs.Replace(from, parts[1]); }
-                else { if (!fs.Contains(from)) throw new Exception("AB: not found: " + from); fs = fs.Replace(from, parts[1]); }
-            }
-            LitB = Raylib.LoadShaderFromMemory(vs, fs);
-            if (!Raylib.IsShaderValid(LitB)) throw new Exception("AB shader invalid");
-            _litViewProjB = Raylib.GetShaderLocation(LitB, "viewProj");
-            _shadowLocB = Raylib.GetShaderLocation(LitB, "shadowMap");
-        }
         // Frames without shadows use a program that has none.
         LitUnshadowed = Raylib.LoadShaderFromMemory(Vertex, LitShader.WithDefines(Fragment, filter, false));
         Depth = Raylib.LoadShaderFromMemory(DepthVertex, LitShader.DepthFragment);
         _litViewProj = Raylib.GetShaderLocation(Lit, "viewProj");
         _unshadowedViewProj = Raylib.GetShaderLocation(LitUnshadowed, "viewProj");
+        XRay = Raylib.LoadShaderFromMemory(Vertex, XRayFragment);
+        _xrayViewProj = Raylib.GetShaderLocation(XRay, "viewProj");
+        for (int i = 0; i < SpareLitChunks; i++) _spareLit.Push(new Chunk(Floats));
         _depthViewProj = Raylib.GetShaderLocation(Depth, "viewProj");
         _shadowLoc = Raylib.GetShaderLocation(Lit, "shadowMap");
     }
 
-    public bool IsValid => Raylib.IsShaderValid(Lit) && Raylib.IsShaderValid(LitUnshadowed) && Raylib.IsShaderValid(Depth);
+    public bool IsValid => Raylib.IsShaderValid(Lit) && Raylib.IsShaderValid(LitUnshadowed) && Raylib.IsShaderValid(XRay) && Raylib.IsShaderValid(Depth);
 
     /// <summary>Starts a frame (see <see cref="MeshVertexCache.BeginFrame"/>).</summary>
     public void BeginFrame()
@@ -242,7 +251,7 @@ internal sealed unsafe class WorldBatch : IDisposable
             foreach (var cell in store.CellList) BeginCell(cell);
             BeginCell(store.Large);
         }
-        if (_pass.Streamed.Count == 0) _pass.Streamed.Add(new Chunk(_floats));
+        if (_pass.Streamed.Count == 0) _pass.Streamed.Add(NewChunk());
         Start(_pass.Streamed, 0);
     }
 
@@ -283,8 +292,23 @@ internal sealed unsafe class WorldBatch : IDisposable
     public void Release(int pass)
     {
         if (pass >= _passes.Count) return;
-        Release(_passes[pass]);
+        foreach (var c in _passes[pass].Streamed)
+        {
+            c.VertexCount = c.IndexCount = 0;
+            (c.Floats == Floats ? _spareLit : _spareDepth).Push(c);
+        }
         _passes[pass] = new Pass();
+    }
+
+    // Streamed chunks kept with their buffers for passes begun later: the close-up camera first turns on
+    // mid-race, and its passes then take these instead of allocating.
+    private const int SpareLitChunks = 12;
+    private readonly Stack<Chunk> _spareLit = new(), _spareDepth = new();
+
+    private Chunk NewChunk()
+    {
+        var spare = _floats == Floats ? _spareLit : _spareDepth;
+        return spare.TryPop(out var c) ? c : new Chunk(_floats);
     }
 
     private static void Release(Pass p)
@@ -311,13 +335,13 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     private void Append(List<Chunk> chunks, ref int used, MeshRenderer mr, bool resident)
     {
-        if (chunks.Count == 0) chunks.Add(new Chunk(_floats));
+        if (chunks.Count == 0) chunks.Add(resident ? new Chunk(_floats, 512) : NewChunk());
         var shape = _vertices.ShapeOf(mr.Shape);
         var chunk = chunks[used];
         if (chunk.VertexCount + shape.Positions.Length > MaxVertices)
         {
             used++;
-            if (used == chunks.Count) chunks.Add(new Chunk(_floats));
+            if (used == chunks.Count) chunks.Add(resident ? new Chunk(_floats, 512) : NewChunk());
             chunk = chunks[used];
             chunk.VertexCount = chunk.IndexCount = 0;
         }
@@ -359,7 +383,8 @@ internal sealed unsafe class WorldBatch : IDisposable
             if (kept == now.Count && kept == was.Count) return;
             if (kept < was.Count) kept = 0;
         }
-        if (cell.Chunks.Count == 0) cell.Chunks.Add(new Chunk(_floats));
+        // A cell's chunk starts small and doubles as meshes settle into it.
+        if (cell.Chunks.Count == 0) cell.Chunks.Add(new Chunk(_floats, 512));
         if (kept == 0)
         {
             was.Clear();
@@ -367,6 +392,19 @@ internal sealed unsafe class WorldBatch : IDisposable
             Start(cell.Chunks, 0);
         }
         cell.DirtyFrom = Math.Min(cell.DirtyFrom, cell.Used);
+        // A cell that must grow takes room for twice what it then holds, and four times (at least a streamed
+        // chunk's worth) once the level has settled: what comes to rest later in a race (shots, debris)
+        // keeps coming, and should not make it grow again and again.
+        int vertices = 0, indices = 0;
+        for (int i = kept; i < now.Count; i++) { var shape = _vertices.ShapeOf(now[i].Shape); vertices += shape.Positions.Length; indices += shape.Indices.Length; }
+        var last = cell.Chunks[cell.Used];
+        int needV = last.VertexCount + vertices, needI = last.IndexCount + indices;
+        if (needV <= MaxVertices)
+        {
+            int room = cell.Valid ? Math.Max(4 * needV, 4096) : 2 * needV;
+            if (needV * _floats > last.Vertices.Length) Array.Resize(ref last.Vertices, Math.Min(room, MaxVertices) * _floats);
+            if (needI > last.Indices.Length) Array.Resize(ref last.Indices, Math.Max(needI, room * 2));
+        }
         for (int i = kept; i < now.Count; i++)
         {
             Append(cell.Chunks, ref cell.Used, now[i], true);
@@ -434,7 +472,7 @@ internal sealed unsafe class WorldBatch : IDisposable
     /// the streamed meshes, then the visible cells, nearest first from <paramref name="eye"/> when given.
     /// Returns the number of draws.
     /// </summary>
-    public int Draw(Matrix4x4 viewProjection, bool depthOnly, uint shadowTexture = 0, Vector3? eye = null, Matrix4x4? lightViewProjection = null)
+    public int Draw(Matrix4x4 viewProjection, bool depthOnly, uint shadowTexture = 0, Vector3? eye = null, Matrix4x4? lightViewProjection = null, bool xray = false)
     {
         var p = _pass;
         int visible = VisibleCells(p, viewProjection, eye);
@@ -454,7 +492,7 @@ internal sealed unsafe class WorldBatch : IDisposable
         // What moves is mostly near the camera and in front of the track: drawn first, it hides the most.
         if (p.Streamed[0].IndexCount > 0)
         {
-            Use(ref program, depthOnly ? Program.Depth : bindShadow ? Program.Shadowed : Program.Unshadowed, viewProjection);
+            Use(ref program, depthOnly ? Program.Depth : xray ? Program.XRay : bindShadow ? Program.Shadowed : Program.Unshadowed, viewProjection);
             calls += DrawChunks(p.Streamed, p.StreamedUsed, 0);
         }
         for (int i = 0; i < visible; i++)
@@ -476,17 +514,17 @@ internal sealed unsafe class WorldBatch : IDisposable
         return calls;
     }
 
-    private enum Program { None, Depth, Shadowed, Unshadowed }
+    private enum Program { None, Depth, Shadowed, Unshadowed, XRay }
 
     private void Use(ref Program current, Program wanted, Matrix4x4 viewProjection)
     {
         if (current == wanted) return;
         current = wanted;
-        bool b = UseB && LitB.Id != 0 && wanted == Program.Shadowed;
         var (shader, viewProj) = wanted switch
         {
             Program.Depth => (Depth, _depthViewProj),
-            Program.Shadowed => b ? (LitB, _litViewProjB) : (Lit, _litViewProj),
+            Program.Shadowed => (Lit, _litViewProj),
+            Program.XRay => (XRay, _xrayViewProj),
             _ => (LitUnshadowed, _unshadowedViewProj),
         };
         Rlgl.EnableShader(shader.Id);
@@ -494,7 +532,7 @@ internal sealed unsafe class WorldBatch : IDisposable
         if (wanted == Program.Shadowed)
         {
             int unit = 1;
-            Rlgl.SetUniform(b ? _shadowLocB : _shadowLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(_shadowLoc, &unit, (int)ShaderUniformDataType.Int, 1);
         }
     }
 
@@ -569,9 +607,12 @@ internal sealed unsafe class WorldBatch : IDisposable
     public void Dispose()
     {
         foreach (var pass in _passes) Release(pass);
+        foreach (var c in _spareLit) Release(c);
+        foreach (var c in _spareDepth) Release(c);
         foreach (var store in _stores.Values) Release(store);
         Raylib.UnloadShader(Lit);
         Raylib.UnloadShader(LitUnshadowed);
+        Raylib.UnloadShader(XRay);
         Raylib.UnloadShader(Depth);
     }
 }

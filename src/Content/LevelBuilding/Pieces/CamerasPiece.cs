@@ -85,6 +85,9 @@ public sealed class CamerasPiece : LevelPiece
             c.Depth = 1;
             c.Viewport = new Rect(0.6f, 0.52f, 0.37f, 0.42f);
             c.CullingMask = ~(1 << LevelBuilder.ButtonLayer);
+            // The inset shows a racer from a few metres: the level far behind it is a few pixels of the
+            // corner, and drawing it would cost as many triangles as the whole view.
+            c.FarClip = 70;
         });
         closeUp.AddComponent<CameraBrain>(b => { b.Channel = 1; b.DefaultBlend = CameraBlend.Cut; b.IgnoreTimeScale = true; });
         var closeUpAnim = closeUp.AddComponent<Animator>();
