@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using TumbleTrack.Desktop;
 using TumbleTrack.Desktop.Headless;
+using TumbleTrack.Desktop.Rendering;
 using TumbleTrack.Desktop.Window;
 using TumbleTrack.Platform;
 using Color = TumbleTrack.Platform.Color;
@@ -105,6 +106,66 @@ public class WindowSmokeTests
         }
         Assert.True(panel > 1000, $"the panel is missing: {panel} panel pixels");
         Assert.Equal(0, background);
+    }
+
+    /// <summary>
+    /// Still meshes behind the camera cost nothing once settled (they sit in cells culled per view), and a
+    /// hurt racer's many x-ray bones go out in one draw rather than one each.
+    /// </summary>
+    [SkippableFact]
+    public void SettledMeshesOutOfView_AreNotDrawn_AndXRayBonesShareADraw()
+    {
+        var reason = WindowRunner.NoDisplayReason();
+        Skip.If(reason != null, "The window test needs a display: " + reason + ".");
+
+        const int behind = 40, bones = 30;
+        using var engine = new Engine(new SceneCatalog().Add("Cells", s =>
+        {
+            var sun = s.CreateObject("Sun");
+            sun.Transform.Rotation = MathUtil.LookRotation(new System.Numerics.Vector3(-0.3f, -1f, 0.5f));
+            sun.AddComponent<DirectionalLight>();
+            var cam = s.CreateObject("Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.Transform.Position = new System.Numerics.Vector3(0, 4, -6);
+            cam.Transform.LookAt(new System.Numerics.Vector3(0, 0, 10));
+            cam.AddComponent<Camera>(c => c.FieldOfView = 50);
+            var ground = s.CreateObject("Ground");
+            ground.Transform.LocalScale = new System.Numerics.Vector3(40, 1, 400);
+            ground.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Plane; m.Material = new Material(new Color(0.4f, 0.7f, 0.4f)); });
+            for (int i = 0; i < behind; i++)
+            {
+                var o = s.CreateObject("Behind " + i);
+                o.Transform.Position = new System.Numerics.Vector3(i % 8 * 3 - 12, 1, -60 - i / 8 * 20);
+                o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Sphere; m.Material = new Material(new Color(0.8f, 0.3f, 0.3f)); });
+            }
+            var box = s.CreateObject("In view");
+            box.Transform.Position = new System.Numerics.Vector3(0, 0.5f, 10);
+            box.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Box; m.Material = new Material(new Color(0.3f, 0.3f, 0.8f)); });
+            for (int i = 0; i < bones; i++)
+            {
+                var b = s.CreateObject("Bone " + i);
+                b.Transform.Position = new System.Numerics.Vector3(i % 6 * 0.5f - 1.5f, 1 + i / 6 * 0.3f, 8);
+                b.Transform.LocalScale = new System.Numerics.Vector3(0.2f);
+                b.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Sphere; m.Material = new Material(new Color(0.95f, 0.95f, 0.9f)) { XRay = true }; m.CastShadows = false; });
+            }
+        }));
+        engine.LoadSceneNow("Cells");
+        using var window = GameWindow.Open(320, 240, false, "cells test", out var error);
+        Assert.True(window != null, error);
+        window!.Renderer.ShadowsEnabled = true;
+        window.Renderer.AdaptiveShadows = false;
+
+        for (int frame = 0; frame < 45; frame++)
+        {
+            engine.RunFrame(1 / 60.0);
+            window.DrawFrame(engine);
+        }
+        int sphere = MeshFactory.GeometryOf(MeshShape.Sphere).Indices.Count / 3;
+        // Drawn: the ground, the box and the bones, in the camera's passes and the shadow map's.
+        Assert.True(window.Renderer.BatchedTriangles < bones * sphere + behind * sphere / 4,
+            $"{window.Renderer.BatchedTriangles} triangles drawn: the spheres behind the camera were drawn too");
+        Assert.True(window.Renderer.BatchedTriangles >= bones * sphere, $"only {window.Renderer.BatchedTriangles} triangles drawn: the bones are missing");
+        Assert.True(window.Renderer.DrawCalls < 10, $"{window.Renderer.DrawCalls} draws for a ground, a box and {bones} bones");
     }
 
     [Fact]
