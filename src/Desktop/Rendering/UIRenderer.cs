@@ -30,6 +30,9 @@ internal sealed unsafe class UIRenderer : IDisposable
         public bool Wrap;
         public int Generation;
         public readonly List<(byte[] Utf8, float Width)> Lines = [];
+        // Line buffers of earlier values, for the next: a counter that changes every frame lays out anew
+        // every frame, and should not allocate for it.
+        public readonly List<byte[]> Spare = [];
         public long LastUsed;
     }
 
@@ -270,10 +273,17 @@ internal sealed unsafe class UIRenderer : IDisposable
         l.Wrap = text.Wrap;
         l.Generation = _fonts.Generation;
         l.Spacing = 0;
+        foreach (var (utf8, _) in l.Lines) l.Spare.Add(utf8);
         l.Lines.Clear();
+        if (!text.Wrap)
+        {
+            var rest = text.Value.AsSpan();
+            for (int nl; (nl = rest.IndexOf('\n')) >= 0; rest = rest[(nl + 1)..]) AddLine(l, rest[..nl]);
+            AddLine(l, rest);
+            return l;
+        }
         foreach (var para in text.Value.Split('\n'))
         {
-            if (!text.Wrap) { AddLine(l, para); continue; }
             var words = para.Split(' ');
             var current = new StringBuilder();
             foreach (var word in words)
@@ -291,11 +301,18 @@ internal sealed unsafe class UIRenderer : IDisposable
         return l;
     }
 
-    private void AddLine(TextLayout l, string line)
+    private void AddLine(TextLayout l, ReadOnlySpan<char> line)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
-        Encoding.UTF8.GetBytes(line, bytes);
-        l.Lines.Add((bytes, Measure(line, l.Size, l.Spacing)));
+        int need = Encoding.UTF8.GetByteCount(line) + 1;
+        byte[]? bytes = null;
+        for (int i = 0; i < l.Spare.Count; i++)
+            if (l.Spare[i].Length >= need) { bytes = l.Spare[i]; l.Spare.RemoveAt(i); break; }
+        bytes ??= new byte[Math.Max(need, 32)];
+        int n = Encoding.UTF8.GetBytes(line, bytes);
+        bytes[n] = 0;
+        float width = 0;
+        if (n > 0) fixed (byte* p = bytes) width = Raylib.MeasureTextEx(_font, (sbyte*)p, l.Size, l.Spacing).X;
+        l.Lines.Add((bytes, width));
     }
 
     private float Measure(string s, float size, float spacing) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(_font, s, size, spacing).X;
