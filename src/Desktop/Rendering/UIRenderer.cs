@@ -262,6 +262,17 @@ internal sealed unsafe class UIRenderer : IDisposable
                 v.LastUsed = _layoutClock;
                 return v;
             }
+            // Unwrapped lines do not depend on the size (a pop that grows its text each frame): with no extra
+            // spacing their widths scale with it, as raylib measures them.
+            if (!text.Wrap && !v.Wrap && v.Text == text.Value && v.Generation == _fonts.Generation && v.Spacing == 0 && v.Size > 0 && size > 0)
+            {
+                float k = size / v.Size;
+                for (int j = 0; j < v.Lines.Count; j++) v.Lines[j] = (v.Lines[j].Utf8, v.Lines[j].Width * k);
+                v.Size = size;
+                v.Width = width;
+                v.LastUsed = _layoutClock;
+                return v;
+            }
             if (l == null || v.LastUsed < l.LastUsed) l = v;
         }
         if (all.Count < TextLayouts.Kept) all.Add(l = new TextLayout());
