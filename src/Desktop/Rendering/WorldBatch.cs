@@ -136,7 +136,7 @@ internal sealed unsafe class WorldBatch : IDisposable
     }
 
     /// <summary>
-    /// The static meshes of one square of the ground (or, for <see cref="Pass.Large"/>, those too big for
+    /// The static meshes of one square of the ground (or, for <see cref="StaticStore.Large"/>, those too big for
     /// one), in chunks uploaded once and drawn as they are while the same renderers stay static. A pass
     /// culls and orders whole cells, so a view pays only for the part of the level it can see.
     /// </summary>
