@@ -156,9 +156,8 @@ internal sealed unsafe class WorldBatch : IDisposable
     /// first such pass of a frame sorts the meshes in, the others (a second camera on the race) draw from it
     /// too, so a camera that appears mid-race uploads and allocates nothing.
     /// </summary>
-    private sealed class StaticStore(int floats)
+    private sealed class StaticStore
     {
-        public readonly int Floats = floats;
         public readonly Dictionary<(int X, int Z), Cell> Cells = [];
         public readonly List<Cell> CellList = [];
         public readonly Cell Large = new();
@@ -216,15 +215,12 @@ internal sealed unsafe class WorldBatch : IDisposable
     {
         _frame++;
         _vertices.BeginFrame();
-        UploadedVertices = 0;
         DrawnTriangles = 0;
     }
 
     /// <summary>Triangles the last frame's draws sent, every pass together.</summary>
     public long DrawnTriangles { get; private set; }
 
-    /// <summary>Vertices uploaded by the last frame's draws (streamed and rebuilt resident chunks).</summary>
-    public long UploadedVertices { get; private set; }
 
     /// <summary>
     /// Starts filling the buffers of pass <paramref name="pass"/> (0 the shadow map, then one per camera and
@@ -242,7 +238,7 @@ internal sealed unsafe class WorldBatch : IDisposable
             _passes[pass] = _pass = new Pass();
         }
         _pass.StreamedUsed = 0;
-        if (!_stores.TryGetValue((_floats, layerMask), out var store)) _stores.Add((_floats, layerMask), store = new StaticStore(_floats));
+        if (!_stores.TryGetValue((_floats, layerMask), out var store)) _stores.Add((_floats, layerMask), store = new StaticStore());
         _pass.Store = store;
         _pass.Filling = store.Frame != _frame;
         if (_pass.Filling)
@@ -347,8 +343,8 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
         int needV = (chunk.VertexCount + shape.Positions.Length) * _floats;
         // A streamed chunk that outgrows its first size goes straight to the most it can hold, so renderers
-        // joining later (shots that land) do not make it grow again mid-race; a cell's chunk, filled
-        // while a level settles, doubles.
+        // joining later (shots that land) do not make it grow again mid-race. A cell's chunk is given its
+        // room before filling (EnsureResident); one begun past a full chunk doubles.
         int most = MaxVertices * _floats;
         if (needV > chunk.Vertices.Length) Array.Resize(ref chunk.Vertices, resident ? Math.Min(Math.Max(needV, chunk.Vertices.Length * 2), most) : Math.Max(needV, most));
         int needI = chunk.IndexCount + shape.Indices.Length;
@@ -543,7 +539,7 @@ internal sealed unsafe class WorldBatch : IDisposable
         {
             var chunk = chunks[i];
             if (chunk.IndexCount == 0) continue;
-            if (i >= uploadFrom || chunk.Vao == 0) { Upload(chunk); UploadedVertices += chunk.VertexCount; }
+            if (i >= uploadFrom || chunk.Vao == 0) Upload(chunk);
             if (!Rlgl.EnableVertexArray(chunk.Vao)) continue;
             Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null);
             DrawnTriangles += chunk.IndexCount / 3;
