@@ -140,7 +140,7 @@ public static class RaceBench
             Console.Error.WriteLine($"the player's racer in {Level} has no pelvis body");
             return false;
         }
-        var drawn = Physics.DrawnPosition(pelvis);
+        var drawn = PhysicsQueries.DrawnPosition(pelvis);
         var stepped = pelvis.Position;
 
         int placed = 0;
@@ -160,7 +160,7 @@ public static class RaceBench
             long t1 = Stopwatch.GetTimestamp();
             long a = GC.GetAllocatedBytesForCurrentThread() - a0;
             long ours = a - (inJitter - j0);
-            var nowDrawn = Physics.DrawnPosition(pelvis);
+            var nowDrawn = PhysicsQueries.DrawnPosition(pelvis);
             var nowStepped = pelvis.Position;
             // A pelvis placed by code since the last step (a respawn) jumped there; until the next step it
             // has no motion to draw, so those frames are not moving ones.

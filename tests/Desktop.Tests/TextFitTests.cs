@@ -64,9 +64,9 @@ public unsafe class TextFitTests
 
     private static string Shown(Lang_manager m, int language) => m.Number_kind switch
     {
-        Type_text_number.Format => Lang.Number(m.Key, m.Number, language),
+        TextNumber.Format => Lang.Number(m.Key, m.Number, language),
         // A place is checked at its widest: the race's last places read longest.
-        Type_text_number.Place => Enumerable.Range(1, 8).Select(n => Lang.Ordinal(m.Key, n, language)).MaxBy(s => s.Length)!,
+        TextNumber.Place => Enumerable.Range(1, 8).Select(n => Lang.Ordinal(m.Key, n, language)).MaxBy(s => s.Length)!,
         _ => Lang.Text(m.Key, language),
     };
 
@@ -95,7 +95,7 @@ public unsafe class TextFitTests
                 for (int language = 0; language < 4; language++)
                 {
                     string text = Shown(m, language);
-                    string where = $"{scene}: {m.SceneObject.Transform.Path} ({Lang.File_name(language)}) \"{text}\"";
+                    string where = $"{scene}: {m.SceneObject.Transform.Path} ({Lang.FileName(language)}) \"{text}\"";
                     if ((m.UI_text ?? m.GetComponent<Text>()) is Text t)
                     {
                         var box = t.RectTransform.Size;

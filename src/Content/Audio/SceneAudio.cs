@@ -26,14 +26,14 @@ public static class SceneAudio
         [Sounds.Laser] = 0.6f,
         [Sounds.Car] = 0.8f,
         [Sounds.Arm] = 0.7f,
-        [Sounds.Button_hover] = 0.5f,
-        [Sounds.Page_slide] = 0.6f,
+        [Sounds.ButtonHover] = 0.5f,
+        [Sounds.PageSlide] = 0.6f,
     };
 
     /// <summary>
     /// Adds the "Audio" object. <paramref name="music"/> (a name of <see cref="Sounds.Music"/>, or null for
     /// none) starts with the scene; <paramref name="moreMusic"/> are pieces the scene may switch to later
-    /// (<see cref="Sfx.Play_music"/>). The effect list holds every effect.
+    /// (<see cref="Sfx.PlayMusic"/>). The effect list holds every effect.
     /// </summary>
     public static SceneObject Add(Scene scene, string? music, params string[] moreMusic)
     {
@@ -73,8 +73,8 @@ public static class SceneAudio
     /// </summary>
     public static void AddWidgetSounds(SceneObject root)
     {
-        var hover = SoundBank.Get(Sounds.Button_hover);
-        var press = SoundBank.Get(Sounds.Button_press);
+        var hover = SoundBank.Get(Sounds.ButtonHover);
+        var press = SoundBank.Get(Sounds.ButtonPress);
         foreach (var widget in root.GetComponentsInChildren<Selectable>(includeInactive: true))
         {
             var o = widget.SceneObject;

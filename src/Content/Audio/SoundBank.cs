@@ -13,8 +13,8 @@ public static class SoundBank
 {
     private static readonly Dictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal)
     {
-        [Sounds.Menu_theme] = Piece(Sounds.Menu_theme, GameMusic.MenuLength, GameMusic.Menu),
-        [Sounds.Race_theme] = Piece(Sounds.Race_theme, GameMusic.RaceLength, GameMusic.Race),
+        [Sounds.MenuTheme] = Piece(Sounds.MenuTheme, GameMusic.MenuLength, GameMusic.Menu),
+        [Sounds.RaceTheme] = Piece(Sounds.RaceTheme, GameMusic.RaceLength, GameMusic.Race),
         [Sounds.Fanfare] = Piece(Sounds.Fanfare, GameMusic.FanfareLength, GameMusic.Fanfare),
         [Sounds.Hop] = Clip(Sounds.Hop, GameEffects.Hop),
         [Sounds.Landing] = Clip(Sounds.Landing, GameEffects.Landing),
@@ -30,10 +30,10 @@ public static class SoundBank
         [Sounds.Arm] = Clip(Sounds.Arm, GameEffects.Arm),
         [Sounds.Car] = Clip(Sounds.Car, GameEffects.Car),
         [Sounds.Gauge] = Clip(Sounds.Gauge, GameEffects.Gauge),
-        [Sounds.Bonus_floor] = Clip(Sounds.Bonus_floor, GameEffects.BonusFloor),
-        [Sounds.Button_hover] = Clip(Sounds.Button_hover, GameEffects.ButtonHover),
-        [Sounds.Button_press] = Clip(Sounds.Button_press, GameEffects.ButtonPress),
-        [Sounds.Page_slide] = Clip(Sounds.Page_slide, GameEffects.PageSlide),
+        [Sounds.BonusFloor] = Clip(Sounds.BonusFloor, GameEffects.BonusFloor),
+        [Sounds.ButtonHover] = Clip(Sounds.ButtonHover, GameEffects.ButtonHover),
+        [Sounds.ButtonPress] = Clip(Sounds.ButtonPress, GameEffects.ButtonPress),
+        [Sounds.PageSlide] = Clip(Sounds.PageSlide, GameEffects.PageSlide),
     };
 
     private static Lazy<AudioClip> Clip(string name, Func<float[]> render) =>
@@ -58,7 +58,7 @@ public static class SoundBank
         if (Interlocked.Exchange(ref _warming, 1) != 0) return;
         // The effects first (they are short, and every scene lists them), then the pieces, each of which
         // spreads its parts over the pool itself.
-        foreach (var name in Sounds.Effects.Concat([Sounds.Race_theme, Sounds.Menu_theme, Sounds.Fanfare]))
+        foreach (var name in Sounds.Effects.Concat([Sounds.RaceTheme, Sounds.MenuTheme, Sounds.Fanfare]))
             ThreadPool.QueueUserWorkItem(_ => _ = Clips[name].Value.Samples);
     }
 

@@ -343,14 +343,14 @@ public static class FinaleBuilder
 
         var title = gauge.AddChild("Title", new Vector3(0, -0.45f, -0.1f));
         title.Layer = layer;
-        Lang_ui.Mesh(title, TextKeys.Finale_gauge_title, 0.5f, new Color(0.85f, 0.88f, 0.95f));
+        LangUi.Mesh(title, TextKeys.FinaleGaugeTitle, 0.5f, new Color(0.85f, 0.88f, 0.95f));
         // The gauge's text sits where its restart puts it, (0, 4.9, 0) in a holder scaled to the dial.
         var holder = gauge.AddChild("Text_holder", new Vector3(0, 0, -0.1f));
         holder.Layer = layer;
         holder.Transform.LocalScale = new Vector3(0.6f);
         var text = holder.AddChild("Hit_text", new Vector3(0, 4.9f, 0));
         text.Layer = layer;
-        var hitText = Lang_ui.Mesh(text, TextKeys.Finale_gauge_hint, 0.9f, Color.White);
+        var hitText = LangUi.Mesh(text, TextKeys.FinaleGaugeHint, 0.9f, Color.White);
 
         return gauge.AddComponent<HitLine>(h =>
         {
@@ -378,11 +378,11 @@ public static class FinaleBuilder
         {
             float x = (i - (WinButtons.Length - 1) / 2f) * spacing;
             var color = i == 0 ? new Color(0.25f, 0.75f, 0.3f) : new Color(0.95f, 0.55f, 0.2f);
-            Levels.PausePiece.Button3D(popup, WinButtons[i], TextKeys.Popup_button(WinButtons[i]), new Vector3(x, -3.7f, 0.5f), new Vector2(3f, 1.4f), color);
+            Levels.PausePiece.Button3D(popup, WinButtons[i], TextKeys.PopupButton(WinButtons[i]), new Vector3(x, -3.7f, 0.5f), new Vector2(3f, 1.4f), color);
         }
         var line = popup.AddChild("Notice", new Vector3(0, -5.1f, 0.3f));
         line.Layer = layer;
-        Lang_ui.Number_mesh(line, TextKeys.Finale_missing_level, 0, 0.45f, new Color(1f, 0.85f, 0.4f));
+        LangUi.NumberMesh(line, TextKeys.FinaleMissingLevel, 0, 0.45f, new Color(1f, 0.85f, 0.4f));
         line.SetActive(false);
         popup.SetActive(false);
         return popup;
@@ -393,25 +393,25 @@ public static class FinaleBuilder
 
     /// <summary>
     /// The HUD's win panel in the upper half of the screen: title, final place, stars, the bonus
-    /// multiplier, the score and the results row. It opens the 3D buttons through <see cref="Win_menu"/>.
+    /// multiplier, the score and the results row. It opens the 3D buttons through <see cref="WinMenu"/>.
     /// </summary>
     public static WinPanel BuildWinPanel(SceneObject canvasRoot)
     {
         var white = Color.White;
         var win = UIFactory.CreateRect(canvasRoot, "Win_menu", new Vector2(0, 110), new Vector2(640, 380)).SceneObject;
         UIFactory.CreateImage(win, "Back", Vector2.Zero, new Vector2(640, 380), UIFactory.Panel, new Color(0.08f, 0.09f, 0.14f, 0.9f));
-        Lang_ui.Text(win, "Title", TextKeys.Win_title, new Vector2(0, 145), new Vector2(600, 60), 46, new Color(1f, 0.85f, 0.3f));
-        var place = Lang_ui.Place_text(win, "Final_place", TextKeys.Place, 0, new Vector2(-200, 60), new Vector2(160, 70), 52, white);
+        LangUi.Text(win, "Title", TextKeys.WinTitle, new Vector2(0, 145), new Vector2(600, 60), 46, new Color(1f, 0.85f, 0.3f));
+        var place = LangUi.PlaceText(win, "Final_place", TextKeys.Place, 0, new Vector2(-200, 60), new Vector2(160, 70), 52, white);
         var star = SpriteFactory.Star(64, Color.White, outline: new Color(0.1f, 0.1f, 0.12f), outlineWidth: 3);
         var stars = new Image[3];
         for (int i = 0; i < 3; i++) stars[i] = UIFactory.CreateImage(win, "Star_" + i, new Vector2(i * 80 - 20, 60), new Vector2(70, 70), star, Color.Black);
-        Lang_ui.Text(win, "Bonus_label", TextKeys.Finale_bonus, new Vector2(-60, -25), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
+        LangUi.Text(win, "Bonus_label", TextKeys.FinaleBonus, new Vector2(-60, -25), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
         var bonus = UIFactory.CreateText(win, "Bonus_text", "0", new Vector2(128, -25), new Vector2(100, 50), 40, new Color(0.4f, 1f, 0.5f), TextAnchor.MiddleLeft);
-        Lang_ui.Text(win, "Score_label", TextKeys.Finale_score, new Vector2(-60, -80), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
+        LangUi.Text(win, "Score_label", TextKeys.FinaleScore, new Vector2(-60, -80), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
         var score = UIFactory.CreateText(win, "Score_text", "0", new Vector2(182, -80), new Vector2(200, 50), 40, new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleLeft);
         var row = UIFactory.CreateRect(win, "Results_row", new Vector2(0, -145), new Vector2(500, 50)).SceneObject;
         win.AddComponent<Results_end_game>(r => { r.Parent_obj = row.Transform; r.Score_black = ResultIconTemplate; r.Score_white = new Color(1f, 0.85f, 0.3f); r.Icon_spacing = 60; });
-        win.AddComponent<Win_menu>(w => w.Score_text = score);
+        win.AddComponent<WinMenu>(w => w.ScoreText = score);
         win.SetActive(false);
         return new WinPanel(win, place, stars, bonus, score);
     }
@@ -420,9 +420,9 @@ public static class FinaleBuilder
     public static void WireWinMenu(UI_script input, SceneObject winPopup, SceneObject winPanel)
     {
         input.Notice_txt = winPopup.Transform.Find("Notice")?.SceneObject.GetComponent<TextMesh>();
-        input.Missing_level_format = TextKeys.English[TextKeys.Finale_missing_level];
-        var menu = winPanel.GetComponent<Win_menu>();
-        if (menu != null) menu.UI_script_ = input;
+        input.Missing_level_format = TextKeys.English[TextKeys.FinaleMissingLevel];
+        var menu = winPanel.GetComponent<WinMenu>();
+        if (menu != null) menu.RaceInput = input;
     }
 
     // ---- the stop and the bonus floors ----------------------------------------------------------

@@ -12,7 +12,7 @@ public static class HazardTemplates
     public const string Bullet = "Hazards/Bullet";
 
     /// <summary>Ray casts and lasers pass through what sits on this layer.</summary>
-    public const int DebrisLayer = Physics.IgnoreRaycastLayer;
+    public const int DebrisLayer = PhysicsQueries.IgnoreRaycastLayer;
 
     public static void Register(TemplateRegistry templates)
     {

@@ -52,7 +52,7 @@ public static class LevelBuilder
         var canvas = UIFactory.CreateCanvas(scene, "Error_canvas");
         canvas.SceneObject.AddComponent<LevelError>(e => e.Message = message);
         UIFactory.CreateImage(canvas.SceneObject, "Error_back", Vector2.Zero, new Vector2(1160, 240), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
-        Lang_ui.Text(canvas.SceneObject, "Error_title", TextKeys.Level_error, new Vector2(0, 160), new Vector2(1100, 60), 36, Color.White);
+        LangUi.Text(canvas.SceneObject, "Error_title", TextKeys.LevelError, new Vector2(0, 160), new Vector2(1100, 60), 36, Color.White);
         // The message names the file and the entry as the reader wrote it; it is not a game text.
         UIFactory.CreateText(canvas.SceneObject, "Error_text", message, Vector2.Zero, new Vector2(1100, 200), 26, Color.White);
     }
@@ -78,7 +78,7 @@ public static class LevelBuilder
         system.AddComponent<Respawn>();
         system.AddComponent<Time_manager>();
 
-        Audio.SceneAudio.Add(scene, Sounds.Race_theme, Sounds.Fanfare, Sounds.Menu_theme);
+        Audio.SceneAudio.Add(scene, Sounds.RaceTheme, Sounds.Fanfare, Sounds.MenuTheme);
 
         return new LevelBuildContext(scene, level, system, scene.CreateObject("Track"));
     }
@@ -112,7 +112,7 @@ public static class LevelBuilder
         level.System.AddComponent<RaceMonitor>(m =>
         {
             foreach (var r in level.RacerRoots) m.Bones.AddRange(r.GetComponent<Ragdoll_active>()!.Physics_body_array);
-            m.Player_pelvis = Camera_control.Find_pelvis(level.Player.Transform);
+            m.PlayerPelvis = Camera_control.Find_pelvis(level.Player.Transform);
             foreach (var r in level.RacerRoots)
                 if (r != level.Player) m.Opponents.Add(r.GetComponent<Player_control>()!.Dummy_object_active.Transform);
         });

@@ -11,7 +11,7 @@ namespace TumbleTrack.Content.Levels;
 public sealed class RaceMonitor : Component
 {
     public List<PhysicsBody> Bones = [];
-    public Transform? Player_pelvis;
+    public Transform? PlayerPelvis;
     /// <summary>The opponents' ragdoll bodies, reported as z1, z2, … in registry order.</summary>
     public List<Transform> Opponents = [];
     private static readonly string[] OpponentKeys = ["z1", "z2", "z3", "z4", "z5", "z6", "z7", "z8"];
@@ -42,9 +42,9 @@ public sealed class RaceMonitor : Component
             _maxSpin = MathF.Max(_maxSpin, b.AngularVelocity.Length());
             _maxSpeed = MathF.Max(_maxSpeed, b.Velocity.Length());
         }
-        if (Player_pelvis != null)
+        if (PlayerPelvis != null)
         {
-            float y = Player_pelvis.Position.Y;
+            float y = PlayerPelvis.Position.Y;
             _lowestY = MathF.Min(_lowestY, y);
             _highestY = MathF.Max(_highestY, y);
         }
@@ -52,9 +52,9 @@ public sealed class RaceMonitor : Component
 
     private void Report(List<TraceField> fields)
     {
-        if (Player_pelvis != null)
+        if (PlayerPelvis != null)
         {
-            var p = Player_pelvis.Position;
+            var p = PlayerPelvis.Position;
             fields.Add(("pelvis_x", MathF.Round(p.X, 2)));
             fields.Add(("pelvis_y", MathF.Round(p.Y, 2)));
             fields.Add(("pelvis_z", MathF.Round(p.Z, 2)));

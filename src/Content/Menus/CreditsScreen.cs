@@ -26,11 +26,11 @@ public static class CreditsScreen
         ("VL Gothic", "https://vlgothic.dicey.org/"),
     ];
 
-    public static Menu_screen Build(SceneObject canvasRoot)
+    public static MenuScreen Build(SceneObject canvasRoot)
     {
         var panel = MenuKit.Panel(canvasRoot, "Credits", Vector2.Zero, new Vector2(1040, 600)).SceneObject;
-        var screen = panel.AddComponent<Menu_screen>(m => m.Screen_name = "Credits");
-        MenuKit.Title(panel, "Credits_title", TextKeys.Credits_title, new Vector2(0, 220), 52, MenuKit.Sun);
+        var screen = panel.AddComponent<MenuScreen>(m => m.ScreenName = "Credits");
+        MenuKit.Title(panel, "Credits_title", TextKeys.CreditsTitle, new Vector2(0, 220), 52, MenuKit.Sun);
 
         // The team, by role: one group per role, heading first; groups without a line are hidden.
         var team = UIFactory.CreateRect(panel, "Team", new Vector2(-250, 60), new Vector2(460, 300)).SceneObject;
@@ -38,25 +38,25 @@ public static class CreditsScreen
         foreach (var role in Enum.GetValues<Type_author>())
         {
             var group = UIFactory.CreateRect(team, role.ToString(), new Vector2(0, 60), new Vector2(460, 130)).SceneObject;
-            MenuKit.Text(group, "Heading", TextKeys.Credits_team_role, new Vector2(-15, 40), new Vector2(430, 36), 24, MenuKit.Teal, TextAnchor.MiddleLeft);
+            MenuKit.Text(group, "Heading", TextKeys.CreditsTeamRole, new Vector2(-15, 40), new Vector2(430, 36), 24, MenuKit.Teal, TextAnchor.MiddleLeft);
             groups.Add(group);
         }
         var line = AuthorLine(groups[(int)Type_author.Game_designer], new Vector2(0, 0), 34);
-        line.Update_info(Lang.Text(TextKeys.Credits_team), "", "");
-        Lang_ui.Attach(line.Name, TextKeys.Credits_team);
+        line.Update_info(Lang.Text(TextKeys.CreditsTeam), "", "");
+        LangUi.Attach(line.Name, TextKeys.CreditsTeam);
         panel.AddComponent<Authors_menu>(a => a.Parrents_transform = groups);
 
         // What it is made with.
         var made = UIFactory.CreateRect(panel, "Made_with", new Vector2(250, 0), new Vector2(460, 420)).SceneObject;
-        MenuKit.Text(made, "Heading", TextKeys.Credits_made_with, new Vector2(0, 185), new Vector2(460, 40), 30, MenuKit.Paper);
-        MenuKit.Text(made, "Libraries", TextKeys.Credits_libraries, new Vector2(0, 140), new Vector2(460, 32), 22, MenuKit.Teal);
+        MenuKit.Text(made, "Heading", TextKeys.CreditsMadeWith, new Vector2(0, 185), new Vector2(460, 40), 30, MenuKit.Paper);
+        MenuKit.Text(made, "Libraries", TextKeys.CreditsLibraries, new Vector2(0, 140), new Vector2(460, 32), 22, MenuKit.Teal);
         float y = 100;
         foreach (var (name, page) in Libraries) { AuthorLine(made, new Vector2(0, y), 26).Update_info(name, page, ""); y -= 44; }
-        MenuKit.Text(made, "Fonts", TextKeys.Credits_fonts, new Vector2(0, y - 4), new Vector2(460, 32), 22, MenuKit.Teal);
+        MenuKit.Text(made, "Fonts", TextKeys.CreditsFonts, new Vector2(0, y - 4), new Vector2(460, 32), 22, MenuKit.Teal);
         y -= 44;
         foreach (var (name, page) in Fonts) { AuthorLine(made, new Vector2(0, y), 26).Update_info(name, page, ""); y -= 44; }
 
-        var back = MenuKit.UIButton(panel, "Back_btn", TextKeys.Menu_back, new Vector2(0, -222), new Vector2(220, 60), MenuKit.Berry);
+        var back = MenuKit.UIButton(panel, "Back_btn", TextKeys.MenuBack, new Vector2(0, -222), new Vector2(220, 60), MenuKit.Berry);
         back.OnClick.Subscribe(screen.Close);
         var links = panel.GetComponentsInChildren<Link>(true).Where(l => l.SceneObject.ActiveSelf).Select(l => l.SceneObject);
         MenuKit.Focus(panel, [.. links, back.SceneObject], screen.Close);
@@ -73,7 +73,7 @@ public static class CreditsScreen
         {
             var button = UIFactory.CreateButton(row, id, "", new Vector2(x, 0), new Vector2(96, 34), new Color(1, 1, 1, 0.12f), Color.White, 18);
             var label = button.SceneObject.GetComponentInChildren<Text>()!;
-            Lang_ui.Attach(label, TextKeys.Credits_page);
+            LangUi.Attach(label, TextKeys.CreditsPage);
             var link = button.SceneObject.AddComponent<Link>(l => { l.Text_ = label; l.color_enter = MenuKit.Sun; l.color_exit = Color.White; });
             button.OnClick.Subscribe(link.Active);
             MenuKit.Focusable(button.SceneObject, new Vector2(96, 34));

@@ -16,7 +16,7 @@ public static class LevelScreens
     /// <summary>The level from which each character can be raced, by character index.</summary>
     public static readonly int[] CharacterUnlockLevels = [0, 0, 0, 2];
 
-    private static readonly TextKey[] CharacterNames = [TextKeys.Character_stick, TextKeys.Character_brick, TextKeys.Character_bulb, TextKeys.Character_post];
+    private static readonly TextKey[] CharacterNames = [TextKeys.CharacterStick, TextKeys.CharacterBrick, TextKeys.CharacterBulb, TextKeys.CharacterPost];
 
     public static void Add(LevelBuildContext level, UI_script input)
     {
@@ -29,7 +29,7 @@ public static class LevelScreens
         // The pause and fail popups hide the HUD while they show; the win popup leaves it, as the win menu lives there.
         List<SceneObject> popups = [level.PausePopup, level.FailPopup];
         foreach (var popup in popups)
-            popup.AddComponent<Popup_cover>(c => { c.Covered = level.HudCanvas; c.Popups = popups; });
+            popup.AddComponent<PopupCover>(c => { c.Covered = level.HudCanvas; c.Popups = popups; });
         Audio.SceneAudio.AddWidgetSounds(startGroup);
         MenuKit.AddFade(level.Scene);
     }
@@ -39,7 +39,7 @@ public static class LevelScreens
         var bottom = new Vector2(0.5f, 0);
         var bar = UIFactory.CreateRect(startGroup, "Characters", new Vector2(0, 102), new Vector2(620, 160), bottom).SceneObject;
 
-        var start = MenuKit.UIButton(startGroup, "Start_btn", TextKeys.Character_start, new Vector2(-150, 95), new Vector2(230, 84), MenuKit.Orange, new Vector2(1, 0), 36);
+        var start = MenuKit.UIButton(startGroup, "Start_btn", TextKeys.CharacterStart, new Vector2(-150, 95), new Vector2(230, 84), MenuKit.Orange, new Vector2(1, 0), 36);
         start.OnClick.Subscribe(input.Start_race);
         input.Start_button = start.SceneObject;
 
@@ -99,15 +99,15 @@ public static class LevelScreens
         // Opaque, so the start texts under it do not show through; it holds the title and the buttons, and
         // steps aside while the settings screen shows over the shade.
         var card = MenuKit.Panel(panel, "Card", Vector2.Zero, new Vector2(460, 600), MenuKit.Night with { A = 1 }).SceneObject;
-        MenuKit.Title(card, "Pause_title", TextKeys.Menu_pause_title, new Vector2(0, 238), 54, MenuKit.Sun, width: 420);
+        MenuKit.Title(card, "Pause_title", TextKeys.MenuPauseTitle, new Vector2(0, 238), 54, MenuKit.Sun, width: 420);
         var items = new (string Name, TextKey Text, Color Color, Action Act)[]
         {
-            ("Continue_btn", TextKeys.Menu_continue, MenuKit.Orange, menu.Continue),
-            ("Restart_btn", TextKeys.Menu_restart, MenuKit.Teal, menu.Restart_scene),
-            ("Levels_menu_btn", TextKeys.Menu_levels, new Color(0.45f, 0.4f, 0.85f), () => menu.Load_scene_name(Scene_flow.Levels_scene)),
-            ("Pause_settings_btn", TextKeys.Menu_pause_settings, new Color(0.2f, 0.52f, 0.86f), menu.Open_settings),
-            ("Main_menu_btn", TextKeys.Menu_main_menu, MenuKit.Berry, menu.Load_main_menu),
-            ("Quit_btn", TextKeys.Menu_quit, new Color(0.3f, 0.32f, 0.42f), menu.Exit_game),
+            ("Continue_btn", TextKeys.MenuContinue, MenuKit.Orange, menu.Continue),
+            ("Restart_btn", TextKeys.MenuRestart, MenuKit.Teal, menu.Restart_scene),
+            ("Levels_menu_btn", TextKeys.MenuLevels, new Color(0.45f, 0.4f, 0.85f), () => menu.Load_scene_name(SceneFlow.LevelsScene)),
+            ("Pause_settings_btn", TextKeys.MenuPauseSettings, new Color(0.2f, 0.52f, 0.86f), menu.Open_settings),
+            ("Main_menu_btn", TextKeys.MenuMainMenu, MenuKit.Berry, menu.Load_main_menu),
+            ("Quit_btn", TextKeys.MenuQuit, new Color(0.3f, 0.32f, 0.42f), menu.Exit_game),
         };
         var buttons = new List<SceneObject>();
         for (int i = 0; i < items.Length; i++)
@@ -117,16 +117,16 @@ public static class LevelScreens
             buttons.Add(b.SceneObject);
         }
         // Escape is the menu's own key; the pad's back button continues the race.
-        MenuKit.Focus(panel, buttons, menu.Continue).Back_on_escape = false;
+        MenuKit.Focus(panel, buttons, menu.Continue).BackOnEscape = false;
         Audio.SceneAudio.AddWidgetSounds(panel);
         // The settings screen sits beside the panel, not in it: it holds the settings hub, which stays active so
         // the level's texts and sounds hear a change made there.
         var settings = MenuKit.AddSettings(root);
-        settings.Close_on_escape = false;
+        settings.CloseOnEscape = false;
         menu.Settings = settings;
         menu.Settings_cover = card;
-        settings.Closed_d.Subscribe(() => card.SetActive(true));
-        system.AddComponent<Game_menu_panel>(p => p.Panel = panel);
+        settings.ClosedD.Subscribe(() => card.SetActive(true));
+        system.AddComponent<GameMenuPanel>(p => p.Panel = panel);
         panel.SetActive(false);
     }
 }

@@ -51,7 +51,7 @@ public static class LevelsScene
                 mark.Transform.LocalScale = new Vector3(1.6f);
                 mark.AddComponent<SpriteRenderer>(r => { r.Sprite = MenuSprites.Outline; r.Color = MenuKit.Sun; });
                 mark.SetActive(false);
-                item.AddComponent<Focus_item>(f => f.Mark = mark);
+                item.AddComponent<FocusItem>(f => f.Mark = mark);
                 tiles.Add(item);
             }
         }
@@ -60,7 +60,7 @@ public static class LevelsScene
         var counter = frame.AddChild("Counter", new Vector3(2.9f, 1.5f, -0.5f)).AddComponent<TextMesh>(t => { t.Size = 0.42f; t.Color = MenuKit.Sun; t.Anchor = TextAnchor.MiddleRight; });
         var next = Arrow(frame, "Next_btn", MenuSprites.NextArrow, new Vector3(2.6f, -0.12f, -0.5f));
         var prev = Arrow(frame, "Prew_btn", MenuSprites.PrevArrow, new Vector3(-2.6f, -0.12f, -0.5f));
-        var exit = MenuKit.Button3D(frame, "Exit_btn", TextKeys.Menu_back, new Vector3(0, -1.68f, -0.5f), new Vector2(1.5f, 0.42f), MenuKit.Berry);
+        var exit = MenuKit.Button3D(frame, "Exit_btn", TextKeys.MenuBack, new Vector3(0, -1.68f, -0.5f), new Vector2(1.5f, 0.42f), MenuKit.Berry);
 
         var trophy = frame.AddComponent<TrophyScreen>(t =>
         {
@@ -77,20 +77,20 @@ public static class LevelsScene
         {
             var tile = tiles[n];
             int level = n;
-            var item = tile.GetComponent<Focus_item>()!;
-            item.On_activate.Subscribe(() => trophy.Tap(tile));
-            item.On_focus.Subscribe(() => trophy.Show_page_of(level));
+            var item = tile.GetComponent<FocusItem>()!;
+            item.OnActivate.Subscribe(() => trophy.Tap(tile));
+            item.OnFocus.Subscribe(() => trophy.Show_page_of(level));
         }
         foreach (var button in new[] { prev.SceneObject, next.SceneObject, exit })
         {
             var target = button;
-            button.GetComponent<Focus_item>()!.On_activate.Subscribe(() => trophy.Tap(target));
+            button.GetComponent<FocusItem>()!.OnActivate.Subscribe(() => trophy.Tap(target));
         }
         MenuKit.Focus(frame, [.. tiles, prev.SceneObject, next.SceneObject, exit], () => trophy.Tap(exit));
-        frame.AddComponent<Hover_grow>(h => h.Buttons = [prev.SceneObject, next.SceneObject, exit]);
+        frame.AddComponent<HoverGrow>(h => h.Buttons = [prev.SceneObject, next.SceneObject, exit]);
 
         var canvas = UIFactory.CreateCanvas(scene, "Levels_canvas");
-        MenuKit.Title(canvas.SceneObject, "Title", TextKeys.Levels_title, new Vector2(0, -60), 64, Color.White, new Vector2(0.5f, 1));
+        MenuKit.Title(canvas.SceneObject, "Title", TextKeys.LevelsTitle, new Vector2(0, -60), 64, Color.White, new Vector2(0.5f, 1));
         MenuKit.AddSound(scene);
         MenuKit.AddFade(scene);
     }
@@ -103,7 +103,7 @@ public static class LevelsScene
         mark.Transform.LocalScale = new Vector3(1.3f);
         mark.AddComponent<SpriteRenderer>(r => { r.Sprite = MenuSprites.Outline; r.Color = MenuKit.Sun; });
         mark.SetActive(false);
-        o.AddComponent<Focus_item>(f => f.Mark = mark);
+        o.AddComponent<FocusItem>(f => f.Mark = mark);
         return o.AddComponent<SpriteRenderer>(s => s.Sprite = sprite);
     }
 }

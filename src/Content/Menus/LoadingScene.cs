@@ -25,8 +25,8 @@ public static class LoadingScene
             SpriteFactory.VerticalGradient(4, 64, new Color(0.2f, 0.22f, 0.5f), new Color(0.08f, 0.08f, 0.18f)), Color.White);
         back.RectTransform.Stretch();
         back.RaycastTarget = false;
-        MenuKit.Title(root, "Title", TextKeys.Loading_title, new Vector2(0, 90), 72, MenuKit.Sun);
-        MenuKit.Text(root, "Tip", TextKeys.Loading_tip, new Vector2(0, -120), new Vector2(900, 40), 24, MenuKit.Soft);
+        MenuKit.Title(root, "Title", TextKeys.LoadingTitle, new Vector2(0, 90), 72, MenuKit.Sun);
+        MenuKit.Text(root, "Tip", TextKeys.LoadingTip, new Vector2(0, -120), new Vector2(900, 40), 24, MenuKit.Soft);
 
         UIFactory.CreateImage(root, "Bar_back", new Vector2(0, -20), new Vector2(720, 34), UIFactory.Panel, new Color(0, 0, 0, 0.45f));
         var fill = UIFactory.CreateImage(root, "Bar_fill", new Vector2(0, -20), new Vector2(704, 22), null, MenuKit.Orange);
@@ -38,7 +38,7 @@ public static class LoadingScene
         root.AddComponent<LevelLoading>(l =>
         {
             l.ProgressIm = fill;
-            l.Key_button = Key_bindings.Current(Key_bindings.Loading_continue);
+            l.Key_button = KeyBindings.Current(KeyBindings.LoadingContinue);
             l.Fill_speed = 1f / FillSeconds;
         });
     }

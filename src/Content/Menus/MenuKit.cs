@@ -40,7 +40,7 @@ public static class MenuKit
     /// <summary>The menus' music, and the hover and press sounds of every widget under the canvases.</summary>
     public static void AddSound(Scene scene, params SceneObject[] canvases)
     {
-        Audio.SceneAudio.Add(scene, Sounds.Menu_theme);
+        Audio.SceneAudio.Add(scene, Sounds.MenuTheme);
         foreach (var c in canvases) Audio.SceneAudio.AddWidgetSounds(c);
     }
 
@@ -88,31 +88,31 @@ public static class MenuKit
         face.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color); });
         var text = b.AddChild("Label", new Vector3(0, 0, -0.17f));
         text.Layer = layer;
-        Lang_ui.Attach(text.AddComponent<TextMesh>(t => { t.Size = size.Y * 0.5f; t.Color = Color.White; }), label);
+        LangUi.Attach(text.AddComponent<TextMesh>(t => { t.Size = size.Y * 0.5f; t.Color = Color.White; }), label);
         // The keyboard focus: a bright frame around the slab.
         var mark = b.AddChild("Focus", new Vector3(0, 0, 0.1f));
         mark.Layer = layer;
         mark.Transform.LocalScale = new Vector3(size.X + 0.3f, size.Y + 0.3f, 0.15f);
         mark.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(Sun) { Unlit = true }; r.CastShadows = false; });
         mark.SetActive(false);
-        b.AddComponent<Focus_item>(f => f.Mark = mark);
+        b.AddComponent<FocusItem>(f => f.Mark = mark);
         return b;
     }
 
     /// <summary>Gives a widget a keyboard focus: an outline around it, shown while it has the focus.</summary>
-    public static Focus_item Focusable(SceneObject widget, Vector2 size)
+    public static FocusItem Focusable(SceneObject widget, Vector2 size)
     {
         var mark = UIFactory.CreateImage(widget, "Focus", Vector2.Zero, size + new Vector2(16, 16), MenuSprites.Outline, Sun);
         mark.Type = ImageType.Sliced;
         mark.RaycastTarget = false;
         mark.SceneObject.SetActive(false);
-        return widget.AddComponent<Focus_item>(f => f.Mark = mark.SceneObject);
+        return widget.AddComponent<FocusItem>(f => f.Mark = mark.SceneObject);
     }
 
     /// <summary>Keyboard and gamepad control over these items, in this order.</summary>
-    public static Menu_focus Focus(SceneObject host, IEnumerable<SceneObject> items, Action? back = null)
+    public static MenuFocus Focus(SceneObject host, IEnumerable<SceneObject> items, Action? back = null)
     {
-        var focus = host.AddComponent<Menu_focus>(f => f.Items = [.. items.Select(i => i.GetComponent<Focus_item>()!)]);
+        var focus = host.AddComponent<MenuFocus>(f => f.Items = [.. items.Select(i => i.GetComponent<FocusItem>()!)]);
         if (back != null) focus.Back.Subscribe(back);
         return focus;
     }
@@ -122,13 +122,13 @@ public static class MenuKit
     /// it draws over them and takes the pointer first. Keyboard and gamepad move over its buttons and the
     /// pad's east button goes back; Escape is the screen's own key (or its owner's). Its close is traced.
     /// </summary>
-    public static Settings_panel AddSettings(SceneObject canvasRoot)
+    public static SettingsPanel AddSettings(SceneObject canvasRoot)
     {
         var settings = Settings.SettingsScreen.Build(canvasRoot);
-        settings.Closed_d.Subscribe(() => GameTrace.Report("menu", ("name", "Settings"), ("state", "close")));
+        settings.ClosedD.Subscribe(() => GameTrace.Report("menu", ("name", "Settings"), ("state", "close")));
         var buttons = settings.Panel!.GetComponentsInChildren<Button>(true).Select(b => b.SceneObject).ToList();
         foreach (var b in buttons) Focusable(b, b.GetComponent<RectTransform>()!.SizeDelta);
-        Focus(settings.Panel, buttons, settings.Back).Back_on_escape = false;
+        Focus(settings.Panel, buttons, settings.Back).BackOnEscape = false;
         return settings;
     }
 
@@ -136,7 +136,7 @@ public static class MenuKit
     public static Button UIButton(SceneObject parent, string name, TextKey label, Vector2 position, Vector2 size, Color color, Vector2? anchor = null, float fontSize = 30)
     {
         var button = UIFactory.CreateButton(parent, name, "", position, size, color, Color.White, fontSize, anchor);
-        Lang_ui.Attach(button.SceneObject.GetComponentInChildren<Text>()!, label);
+        LangUi.Attach(button.SceneObject.GetComponentInChildren<Text>()!, label);
         button.HighlightedColor = new Color(1.12f, 1.12f, 1.12f);
         button.PressedColor = new Color(0.8f, 0.8f, 0.8f);
         button.SceneObject.AddComponent<Illumination>(i =>
@@ -158,12 +158,12 @@ public static class MenuKit
     /// <summary>A title with a drop shadow under it.</summary>
     public static Text Title(SceneObject parent, string name, TextKey text, Vector2 position, float fontSize, Color color, Vector2? anchor = null, float width = 900)
     {
-        Lang_ui.Text(parent, name + "_shadow", text, position + new Vector2(3, -4), new Vector2(width, fontSize * 1.4f), fontSize, new Color(0, 0, 0, 0.35f), TextAnchor.MiddleCenter, anchor);
-        return Lang_ui.Text(parent, name, text, position, new Vector2(width, fontSize * 1.4f), fontSize, color, TextAnchor.MiddleCenter, anchor);
+        LangUi.Text(parent, name + "_shadow", text, position + new Vector2(3, -4), new Vector2(width, fontSize * 1.4f), fontSize, new Color(0, 0, 0, 0.35f), TextAnchor.MiddleCenter, anchor);
+        return LangUi.Text(parent, name, text, position, new Vector2(width, fontSize * 1.4f), fontSize, color, TextAnchor.MiddleCenter, anchor);
     }
 
     /// <summary>A text widget showing the key's text in the player's language.</summary>
     public static Text Text(SceneObject parent, string name, TextKey key, Vector2 position, Vector2 size, float fontSize, Color color,
         TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null) =>
-        Lang_ui.Text(parent, name, key, position, size, fontSize, color, alignment, anchor);
+        LangUi.Text(parent, name, key, position, size, fontSize, color, alignment, anchor);
 }

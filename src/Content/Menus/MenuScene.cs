@@ -35,14 +35,14 @@ public static class MenuScene
         DancingFigure.Build(stage, new Vector3(-1.9f, 0.12f, 0.6f), 180, MenuKit.Orange);
 
         var buttons = scene.CreateObject("Buttons");
-        var play = MenuKit.Button3D(buttons, "Play_btn", TextKeys.Menu_play, new Vector3(2.05f, 1.75f, 0), new Vector2(2.4f, 0.95f), MenuKit.Orange);
-        var levels = MenuKit.Button3D(buttons, "Levels_btn", TextKeys.Menu_levels, new Vector3(2.05f, 0.65f, 0), new Vector2(2.4f, 0.8f), MenuKit.Teal);
+        var play = MenuKit.Button3D(buttons, "Play_btn", TextKeys.MenuPlay, new Vector3(2.05f, 1.75f, 0), new Vector2(2.4f, 0.95f), MenuKit.Orange);
+        var levels = MenuKit.Button3D(buttons, "Levels_btn", TextKeys.MenuLevels, new Vector3(2.05f, 0.65f, 0), new Vector2(2.4f, 0.8f), MenuKit.Teal);
 
         var system = scene.CreateObject("Menu_system");
         var scripts = system.AddComponent<MenuScripts>();
-        system.AddComponent<Hover_grow>(h => h.Buttons = [play, levels]);
-        play.GetComponent<Focus_item>()!.On_activate.Subscribe(() => scripts.Press(play.Name));
-        levels.GetComponent<Focus_item>()!.On_activate.Subscribe(() => scripts.Press(levels.Name));
+        system.AddComponent<HoverGrow>(h => h.Buttons = [play, levels]);
+        play.GetComponent<FocusItem>()!.OnActivate.Subscribe(() => scripts.Press(play.Name));
+        levels.GetComponent<FocusItem>()!.OnActivate.Subscribe(() => scripts.Press(levels.Name));
         system.AddComponent<ScreenS>(s => { s.Width = 1280; s.Height = 720; });
 
         var canvas = UIFactory.CreateCanvas(scene, "Menu_canvas");
@@ -50,15 +50,15 @@ public static class MenuScene
         MenuKit.Title(root, "Title", TextKeys.Logo, new Vector2(0, -78), 86, MenuKit.Sun, new Vector2(0.5f, 1));
 
         var bottomLeft = new Vector2(0, 0);
-        var settingsBtn = MenuKit.UIButton(root, "Settings_btn", TextKeys.Menu_settings, new Vector2(130, 52), new Vector2(220, 62), MenuKit.Berry, bottomLeft, 26);
-        var creditsBtn = MenuKit.UIButton(root, "Credits_btn", TextKeys.Menu_credits, new Vector2(370, 52), new Vector2(220, 62), new Color(0.45f, 0.4f, 0.85f), bottomLeft, 26);
-        var quitBtn = MenuKit.UIButton(root, "Quit_btn", TextKeys.Menu_quit, new Vector2(-110, 52), new Vector2(180, 62), new Color(0.3f, 0.32f, 0.42f), new Vector2(1, 0), 26);
+        var settingsBtn = MenuKit.UIButton(root, "Settings_btn", TextKeys.MenuSettings, new Vector2(130, 52), new Vector2(220, 62), MenuKit.Berry, bottomLeft, 26);
+        var creditsBtn = MenuKit.UIButton(root, "Credits_btn", TextKeys.MenuCredits, new Vector2(370, 52), new Vector2(220, 62), new Color(0.45f, 0.4f, 0.85f), bottomLeft, 26);
+        var quitBtn = MenuKit.UIButton(root, "Quit_btn", TextKeys.MenuQuit, new Vector2(-110, 52), new Vector2(180, 62), new Color(0.3f, 0.32f, 0.42f), new Vector2(1, 0), 26);
         quitBtn.OnClick.Subscribe(() => Engine.Current.App.Quit());
 
         var version = UIFactory.CreateText(root, "Version", "", new Vector2(-180, 100), new Vector2(320, 28), 18, MenuKit.Soft, TextAnchor.MiddleRight, new Vector2(1, 0));
         root.AddComponent<Version_manager>(v => v.Version_text = version);
 
-        AddHints(root, (settingsBtn.SceneObject, TextKeys.Hint_settings), (creditsBtn.SceneObject, TextKeys.Hint_credits), (quitBtn.SceneObject, TextKeys.Hint_quit));
+        AddHints(root, (settingsBtn.SceneObject, TextKeys.HintSettings), (creditsBtn.SceneObject, TextKeys.HintCredits), (quitBtn.SceneObject, TextKeys.HintQuit));
 
         // Overlays come last so they draw over the buttons and take the pointer before them.
         var credits = CreditsScreen.Build(root);
@@ -90,7 +90,7 @@ public static class MenuScene
             var offset = new Vector2(dx * (size.X / 2 - 60), dy * (size.Y / 2 + 44));
             var panel = MenuKit.Panel(box, "Panel", offset, size, new Color(1f, 0.97f, 0.86f, 0.97f));
             panel.RaycastTarget = false;
-            MenuKit.Text(panel.SceneObject, "Text", TextKeys.Hint_play, Vector2.Zero, size - new Vector2(20, 8), 20, MenuKit.Ink);
+            MenuKit.Text(panel.SceneObject, "Text", TextKeys.HintPlay, Vector2.Zero, size - new Vector2(20, 8), 20, MenuKit.Ink);
             box.SetActive(false);
         }
         foreach (var (item, key) in items)

@@ -25,7 +25,7 @@ public static class StartScene
         var screen = UIFactory.CreateImage(canvas.SceneObject, "Intro_screen", Vector2.Zero, Vector2.Zero, null, Color.White);
         screen.RectTransform.Stretch();
         screen.PreserveAspect = true;
-        var skip = MenuKit.Text(canvas.SceneObject, "Skip_hint", TextKeys.Menu_skip, new Vector2(-24, 24), new Vector2(420, 32), 20,
+        var skip = MenuKit.Text(canvas.SceneObject, "Skip_hint", TextKeys.MenuSkip, new Vector2(-24, 24), new Vector2(420, 32), 20,
             MenuKit.Soft, TextAnchor.LowerRight, new Vector2(1, 0));
         skip.RectTransform.Pivot = new Vector2(1, 0);
 

@@ -8,7 +8,7 @@ namespace TumbleTrack.Content.Settings;
 /// <summary>
 /// The settings screen: music and effects volume, alerts and vibration, the language, the key bindings,
 /// reset, erase progress and back. <see cref="Build"/> puts it under a canvas object; the main menu and the
-/// pause menu open it with <see cref="Settings_panel.Open"/> and hear <see cref="Settings_panel.Closed_d"/>.
+/// pause menu open it with <see cref="SettingsPanel.Open"/> and hear <see cref="SettingsPanel.ClosedD"/>.
 /// Boxes are sized for the longest language (checked by a test over every language).
 /// </summary>
 public static class SettingsScreen
@@ -29,7 +29,7 @@ public static class SettingsScreen
     /// controller. The returned object holds <see cref="Setting_menu"/> and must stay active; its panel
     /// starts hidden unless <paramref name="open"/>.
     /// </summary>
-    public static Settings_panel Build(SceneObject parent, bool open = false)
+    public static SettingsPanel Build(SceneObject parent, bool open = false)
     {
         var root = UIFactory.CreateRect(parent, "Settings", Vector2.Zero, Vector2.Zero).SceneObject;
         root.GetComponent<RectTransform>()!.Stretch();
@@ -40,52 +40,52 @@ public static class SettingsScreen
         // The panel takes presses over it, so nothing behind the screen reacts.
         panelImage.RaycastTarget = true;
 
-        Lang_ui.Text(panel, "Title", TextKeys.Settings_title, new Vector2(0, 300), new Vector2(740, 60), 44, Ink);
+        LangUi.Text(panel, "Title", TextKeys.SettingsTitle, new Vector2(0, 300), new Vector2(740, 60), 44, Ink);
 
         float y = 235;
-        Label(panel, "Music_label", TextKeys.Settings_music, y);
+        Label(panel, "Music_label", TextKeys.SettingsMusic, y);
         menu.Music_slider = Volume(panel, "Music_slider", y);
         menu.Music_slider.OnValueChanged.Subscribe(menu.Sound_music_control);
         y -= 50;
-        Label(panel, "Effects_label", TextKeys.Settings_effects, y);
+        Label(panel, "Effects_label", TextKeys.SettingsEffects, y);
         menu.Effect_sound_slider = Volume(panel, "Effects_slider", y);
         menu.Effect_sound_slider.OnValueChanged.Subscribe(menu.Sound_effect_control);
         y -= 50;
-        menu.Alert_toggle = Lang_ui.Toggle(panel, "Alerts_toggle", TextKeys.Settings_alerts, new Vector2(0, y), 740, true, Control, new Color(0.15f, 0.55f, 0.25f), Ink, 24);
+        menu.Alert_toggle = LangUi.Toggle(panel, "Alerts_toggle", TextKeys.SettingsAlerts, new Vector2(0, y), 740, true, Control, new Color(0.15f, 0.55f, 0.25f), Ink, 24);
         menu.Alert_toggle.OnValueChanged.Subscribe(menu.Alert_control);
         y -= 46;
-        menu.Vibration_toggle = Lang_ui.Toggle(panel, "Vibration_toggle", TextKeys.Settings_vibration, new Vector2(0, y), 740, true, Control, new Color(0.15f, 0.55f, 0.25f), Ink, 24);
+        menu.Vibration_toggle = LangUi.Toggle(panel, "Vibration_toggle", TextKeys.SettingsVibration, new Vector2(0, y), 740, true, Control, new Color(0.15f, 0.55f, 0.25f), Ink, 24);
         menu.Vibration_toggle.OnValueChanged.Subscribe(menu.Vibration_control);
         y -= 52;
-        Label(panel, "Language_label", TextKeys.Settings_language, y);
+        Label(panel, "Language_label", TextKeys.SettingsLanguage, y);
         // Each language is offered under its own name, the same in every language.
         menu.Language_option = UIFactory.CreateDropdown(panel, "Language_dropdown", new Vector2(ControlX, y), new Vector2(ControlWidth, 42),
-            [Lang.Text(TextKeys.Language_russian), Lang.Text(TextKeys.Language_english), Lang.Text(TextKeys.Language_japanese), Lang.Text(TextKeys.Language_ukrainian)],
+            [Lang.Text(TextKeys.LanguageRussian), Lang.Text(TextKeys.LanguageEnglish), Lang.Text(TextKeys.LanguageJapanese), Lang.Text(TextKeys.LanguageUkrainian)],
             0, Control, new Color(0.1f, 0.1f, 0.15f), 22);
         menu.Language_option.OnValueChanged.Subscribe(menu.Language_control);
 
         y -= 56;
-        Lang_ui.Text(panel, "Keys_title", TextKeys.Settings_keys, new Vector2(0, y), new Vector2(740, 40), 30, Accent);
+        LangUi.Text(panel, "Keys_title", TextKeys.SettingsKeys, new Vector2(0, y), new Vector2(740, 40), 30, Accent);
         y -= 46;
-        foreach (var binding in Key_bindings.All)
+        foreach (var binding in KeyBindings.All)
         {
             Key_row(panel, binding, y);
             y -= 46;
         }
-        Lang_ui.Text(panel, "Keys_hint", TextKeys.Settings_key_hint, new Vector2(0, y + 6), new Vector2(760, 30), 18, Dim);
+        LangUi.Text(panel, "Keys_hint", TextKeys.SettingsKeyHint, new Vector2(0, y + 6), new Vector2(760, 30), 18, Dim);
 
-        var reset = Lang_ui.Button(panel, "Reset_btn", TextKeys.Settings_reset, new Vector2(-250, -295), new Vector2(230, 56), Control, new Color(0.1f, 0.1f, 0.15f), 24);
+        var reset = LangUi.Button(panel, "Reset_btn", TextKeys.SettingsReset, new Vector2(-250, -295), new Vector2(230, 56), Control, new Color(0.1f, 0.1f, 0.15f), 24);
         reset.OnClick.Subscribe(menu.Reset_setting);
-        var clear = Lang_ui.Button(panel, "Clear_btn", TextKeys.Settings_clear, new Vector2(0, -295), new Vector2(230, 56), new Color(0.75f, 0.25f, 0.22f), Ink, 20);
-        var back = Lang_ui.Button(panel, "Back_btn", TextKeys.Settings_back, new Vector2(250, -295), new Vector2(230, 56), Orange, Ink, 26);
+        var clear = LangUi.Button(panel, "Clear_btn", TextKeys.SettingsClear, new Vector2(0, -295), new Vector2(230, 56), new Color(0.75f, 0.25f, 0.22f), Ink, 20);
+        var back = LangUi.Button(panel, "Back_btn", TextKeys.SettingsBack, new Vector2(250, -295), new Vector2(230, 56), Orange, Ink, 26);
 
-        var controller = root.AddComponent<Settings_panel>(p =>
+        var controller = root.AddComponent<SettingsPanel>(p =>
         {
             p.Panel = panel;
-            p.Open_on_start = open;
-            p.Clear_label = clear.SceneObject.GetComponentInChildren<Lang_manager>();
+            p.OpenOnStart = open;
+            p.ClearLabel = clear.SceneObject.GetComponentInChildren<Lang_manager>();
         });
-        clear.OnClick.Subscribe(controller.Clear_pressed);
+        clear.OnClick.Subscribe(controller.ClearPressed);
         back.OnClick.Subscribe(controller.Close);
         Audio.SceneAudio.AddWidgetSounds(panel);
         return controller;
@@ -100,31 +100,31 @@ public static class SettingsScreen
         var canvas = UIFactory.CreateCanvas(scene, "Settings_canvas");
         var screen = Build(canvas.SceneObject, open: true);
         // Back leaves for the main menu, or the start of the game where the build has none.
-        screen.Closed_d.Subscribe(() =>
+        screen.ClosedD.Subscribe(() =>
         {
             var catalog = Engine.Current.Catalog;
             if (catalog.IndexOf("Menu") >= 0) SceneLoader.Load("Menu"); else SceneLoader.Load(0);
         });
-        Audio.SceneAudio.Add(scene, Sounds.Menu_theme);
+        Audio.SceneAudio.Add(scene, Sounds.MenuTheme);
     }
 
     private static void Label(SceneObject panel, string name, TextKey key, float y) =>
-        Lang_ui.Text(panel, name, key, new Vector2(Left + LabelWidth / 2, y), new Vector2(LabelWidth, 40), 24, Ink, TextAnchor.MiddleLeft);
+        LangUi.Text(panel, name, key, new Vector2(Left + LabelWidth / 2, y), new Vector2(LabelWidth, 40), 24, Ink, TextAnchor.MiddleLeft);
 
     private static Slider Volume(SceneObject panel, string name, float y) =>
         UIFactory.CreateSlider(panel, name, new Vector2(ControlX, y), new Vector2(ControlWidth, 14), 0, 1, 1, new Color(0.3f, 0.32f, 0.4f), Accent, Color.White);
 
-    private static void Key_row(SceneObject panel, Key_binding binding, float y)
+    private static void Key_row(SceneObject panel, KeyBinding binding, float y)
     {
-        Label(panel, binding.Save_key_name + "_label", binding.Label, y);
+        Label(panel, binding.SaveKeyName + "_label", binding.Label, y);
         // The button shows a key's name ("Space"), which is not translated.
-        var button = UIFactory.CreateButton(panel, binding.Save_key_name + "_btn", KeyNames.ToName(binding.Default_key_code),
+        var button = UIFactory.CreateButton(panel, binding.SaveKeyName + "_btn", KeyNames.ToName(binding.DefaultKeyCode),
             new Vector2(ControlX, y), new Vector2(ControlWidth, 40), Control, new Color(0.1f, 0.1f, 0.15f), 22);
         var row = button.SceneObject.AddComponent<Input_setting>(r =>
         {
             r.Button_text = button.SceneObject.GetComponentInChildren<Text>();
-            r.Save_key_name = binding.Save_key_name;
-            r.Default_key_code = binding.Default_key_code;
+            r.Save_key_name = binding.SaveKeyName;
+            r.Default_key_code = binding.DefaultKeyCode;
         });
         button.OnClick.Subscribe(row.ButtonSetKey);
     }

@@ -58,9 +58,9 @@ public static class ShowroomProps
         // Between the title and the close-up view in the top right corner.
         var topLeft = new Vector2(0, 1);
         var ink = new Color(0.1f, 0.1f, 0.15f);
-        var save = Lang_ui.Button(hud, "Save_props_btn", TextKeys.Showroom_save, new Vector2(800, -42), new Vector2(250, 44), new Color(0.92f, 0.94f, 1f), ink, 20, topLeft);
+        var save = LangUi.Button(hud, "Save_props_btn", TextKeys.ShowroomSave, new Vector2(800, -42), new Vector2(250, 44), new Color(0.92f, 0.94f, 1f), ink, 20, topLeft);
         save.OnClick.Subscribe(helper.Save);
-        var load = Lang_ui.Button(hud, "Load_props_btn", TextKeys.Showroom_load, new Vector2(800, -94), new Vector2(250, 44), new Color(0.95f, 0.55f, 0.2f), Color.White, 20, topLeft);
+        var load = LangUi.Button(hud, "Load_props_btn", TextKeys.ShowroomLoad, new Vector2(800, -94), new Vector2(250, 44), new Color(0.95f, 0.55f, 0.2f), Color.White, 20, topLeft);
         load.OnClick.Subscribe(helper.Load);
     }
 

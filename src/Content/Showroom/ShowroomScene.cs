@@ -13,7 +13,7 @@ namespace TumbleTrack.Content;
 /// </summary>
 public static class ShowroomScene
 {
-    public static readonly TextKey Title = TextKeys.Showroom_title;
+    public static readonly TextKey Title = TextKeys.ShowroomTitle;
 
     public static void Build(Scene scene)
     {
@@ -128,7 +128,7 @@ public static class ShowroomScene
         var labelObj = scene.CreateObject("Press_btn Label");
         labelObj.Transform.Position = button.Transform.TransformPoint(new Vector3(0, 0.12f, -0.52f));
         labelObj.Transform.Rotation = button.Transform.Rotation;
-        var label = Lang_ui.Mesh(labelObj, TextKeys.Showroom_press, 0.26f, new Color(0.15f, 0.1f, 0.05f));
+        var label = LangUi.Mesh(labelObj, TextKeys.ShowroomPress, 0.26f, new Color(0.15f, 0.1f, 0.05f));
         var countObj = scene.CreateObject("Press_btn Count");
         countObj.Transform.Position = button.Transform.TransformPoint(new Vector3(0, -0.22f, -0.52f));
         countObj.Transform.Rotation = button.Transform.Rotation;
@@ -256,7 +256,7 @@ public static class ShowroomScene
         // The scene's title, in the stored language.
         var titlePanel = UIFactory.CreateImage(root, "Title Panel", new Vector2(24, -20), new Vector2(640, 64), UIFactory.Panel, dark, topLeft);
         titlePanel.RectTransform.Pivot = new Vector2(0, 1);
-        var title = Lang_ui.Text(titlePanel.SceneObject, "Title", Title, Vector2.Zero, Vector2.Zero, 30, white);
+        var title = LangUi.Text(titlePanel.SceneObject, "Title", Title, Vector2.Zero, Vector2.Zero, 30, white);
         title.RectTransform.Stretch(10);
 
         // Stars, a padlock and a radial gauge: sprites drawn by code.
@@ -280,22 +280,22 @@ public static class ShowroomScene
         bar.Type = ImageType.Filled;
         bar.FillAmount = 0.35f;
         controller.DamageBar = bar;
-        Lang_ui.Number_text(barBack.SceneObject, "Damage Text", TextKeys.Showroom_damage, 35, new Vector2(0, -28), new Vector2(200, 26), 18, white);
+        LangUi.NumberText(barBack.SceneObject, "Damage Text", TextKeys.ShowroomDamage, 35, new Vector2(0, -28), new Vector2(200, 26), 18, white);
 
         // Settings panel: music volume, laser on/off, colour scheme.
         var bottomLeft = new Vector2(0, 0);
         var panel = UIFactory.CreateImage(root, "Settings Panel", new Vector2(24, 24), new Vector2(420, 210), UIFactory.Panel, dark, bottomLeft);
         panel.RectTransform.Pivot = new Vector2(0, 0);
         var p = panel.SceneObject;
-        Lang_ui.Text(p, "Music Label", TextKeys.Showroom_music, new Vector2(-10, 75), new Vector2(380, 30), 20, white, TextAnchor.MiddleLeft);
+        LangUi.Text(p, "Music Label", TextKeys.ShowroomMusic, new Vector2(-10, 75), new Vector2(380, 30), 20, white, TextAnchor.MiddleLeft);
         var slider = UIFactory.CreateSlider(p, "Music Slider", new Vector2(0, 42), new Vector2(360, 14), 0, 1, 0.35f, new Color(0.3f, 0.32f, 0.4f), new Color(0.35f, 0.75f, 1f), Color.White);
         slider.OnValueChanged.Subscribe(controller.SetMusicVolume);
-        var toggle = Lang_ui.Toggle(p, "Laser Toggle", TextKeys.Showroom_laser, new Vector2(-50, -5), 260, true, new Color(0.92f, 0.94f, 1f), new Color(0.15f, 0.55f, 0.25f), white, 20);
+        var toggle = LangUi.Toggle(p, "Laser Toggle", TextKeys.ShowroomLaser, new Vector2(-50, -5), 260, true, new Color(0.92f, 0.94f, 1f), new Color(0.15f, 0.55f, 0.25f), white, 20);
         toggle.OnValueChanged.Subscribe(controller.SetLaser);
-        TextKey[] schemes = [TextKeys.Showroom_scheme_normal, TextKeys.Showroom_scheme_dark, TextKeys.Showroom_scheme_bright];
+        TextKey[] schemes = [TextKeys.ShowroomSchemeNormal, TextKeys.ShowroomSchemeDark, TextKeys.ShowroomSchemeBright];
         var dropdown = UIFactory.CreateDropdown(p, "Scheme Dropdown", new Vector2(0, -60), new Vector2(360, 40),
             schemes.Select(k => TextKeys.English[k]), 0, new Color(0.92f, 0.94f, 1f), new Color(0.1f, 0.1f, 0.15f), 18);
-        dropdown.SceneObject.AddComponent<Lang_dropdown>(d => { d.Dropdown = dropdown; d.Options = schemes; });
+        dropdown.SceneObject.AddComponent<LangDropdown>(d => { d.Dropdown = dropdown; d.Options = schemes; });
         dropdown.OnValueChanged.Subscribe(controller.SetScheme);
 
         // The generated video on a panel.
@@ -303,11 +303,11 @@ public static class ShowroomScene
         var videoFrame = UIFactory.CreateImage(root, "Video Panel", new Vector2(-24, 24), new Vector2(336, 214), UIFactory.Panel, dark, bottomRight);
         videoFrame.RectTransform.Pivot = new Vector2(1, 0);
         var screen = UIFactory.CreateImage(videoFrame.SceneObject, "Video", new Vector2(0, 14), new Vector2(320, 180), null, Color.White);
-        Lang_ui.Text(videoFrame.SceneObject, "Video Caption", TextKeys.Showroom_video, new Vector2(0, -94), new Vector2(320, 22), 16, white);
+        LangUi.Text(videoFrame.SceneObject, "Video Caption", TextKeys.ShowroomVideo, new Vector2(0, -94), new Vector2(320, 22), 16, white);
         screen.SceneObject.AddComponent<VideoPlayer>(v => { v.Clip = ShowroomMedia.Video; v.IsLooping = true; v.TargetImage = screen; });
 
         // Hint line.
-        Lang_ui.Text(root, "Hint", TextKeys.Showroom_hint, new Vector2(0, -172), new Vector2(900, 30), 17, new Color(0.1f, 0.12f, 0.2f, 0.9f), TextAnchor.MiddleCenter, new Vector2(0.5f, 1));
+        LangUi.Text(root, "Hint", TextKeys.ShowroomHint, new Vector2(0, -172), new Vector2(900, 30), 17, new Color(0.1f, 0.12f, 0.2f, 0.9f), TextAnchor.MiddleCenter, new Vector2(0.5f, 1));
         return root;
     }
 }

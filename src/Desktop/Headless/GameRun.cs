@@ -122,10 +122,10 @@ public sealed class GameRun : IDisposable
 
         var run = new GameRun(options, engine, trace, input, script) { _audioOut = audioOut };
         // Chosen before the first scene so its texts come up in that language; traced after its scene line.
-        int? firstLanguage = TumbleTrack.Game.Lang.Choose_first_language();
+        int? firstLanguage = TumbleTrack.Game.Lang.ChooseFirstLanguage();
         engine.SceneLoaded += scene => run.LevelFailure ??= LevelError.In(scene);
         engine.LoadSceneNow(startScene);
-        if (firstLanguage is int language) TumbleTrack.Game.Lang.Report_first_language(language);
+        if (firstLanguage is int language) TumbleTrack.Game.Lang.ReportFirstLanguage(language);
         run._nextStateAt = 0;
         return run;
     }

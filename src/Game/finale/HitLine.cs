@@ -48,7 +48,7 @@ public class HitLine : Component
     // and a press a 3D button took is no tap.
     protected override void OnFrame()
     {
-        if (Active && Input.GetPointerDownUntaken() && Game_administrator.Instance.Start_game)
+        if (Active && PlayerInput.GetPointerDownUntaken() && Game_administrator.Instance.Start_game)
         {
             TapScreen();
             Active = false;

@@ -35,7 +35,7 @@ public class Bonus_floor : Component
         if (!Active) return;
         Active = false;
         GameTrace.Report("bonus_floor", ("multiplier", Bonus_value));
-        Sfx.Play(Sounds.Bonus_floor);
+        Sfx.Play(Sounds.BonusFloor);
         Interface_administrator.Instance.Change_bonus(Bonus_value);
     }
 }

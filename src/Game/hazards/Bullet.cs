@@ -31,7 +31,7 @@ public class Bullet : Component
         // A bullet already on its way back to the pool hits nothing more in the same step.
         if (!SceneObject.ActiveSelf) return;
         var other = collision.SceneObject;
-        if (!Projectile_hit.Hurt(other, Damage) && !string.IsNullOrEmpty(Shot_mark) && collision.ContactCount > 0)
+        if (!ProjectileHit.Hurt(other, Damage) && !string.IsNullOrEmpty(Shot_mark) && collision.ContactCount > 0)
         {
             var c = collision.GetContact(0);
             var mark = Pool.Spawn(Shot_mark, c.Point + c.Normal * Mark_lift, Rotation_onto(c.Normal));

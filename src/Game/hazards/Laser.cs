@@ -81,14 +81,14 @@ public class Laser : Component
         var origin = Point_start_laser.Position;
         var dir = _pos - origin;
         if (dir.LengthSquared() < 1e-12f) return;
-        if (!Physics.RayCast(origin, dir, out var hit)) return;
+        if (!PhysicsQueries.RayCast(origin, dir, out var hit)) return;
         var o = hit.SceneObject;
         var bone = o.GetComponent<Dummy_damage>();
         if (bone != null)
         {
-            bone.Hit(Damage, Damage_source.Laser);
+            bone.Hit(Damage, DamageSource.Laser);
             return;
         }
-        o.GetComponent<Dummy_control>()?.Add_damage(Damage, Damage_source.Laser);
+        o.GetComponent<Dummy_control>()?.Add_damage(Damage, DamageSource.Laser);
     }
 }

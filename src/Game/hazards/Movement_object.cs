@@ -21,13 +21,13 @@ public class Movement_object : Component
 
     protected override void OnPhysicsStep()
     {
-        Path_mover.Advance(ref Step, ref Movement_end, Speed);
-        Transform.LocalPosition = Path_mover.Place(Start_point, End_point, Step);
+        PathMover.Advance(ref Step, ref Movement_end, Speed);
+        Transform.LocalPosition = PathMover.Place(Start_point, End_point, Step);
     }
 }
 
 /// <summary>The ping-pong rule both path movers share.</summary>
-public static class Path_mover
+public static class PathMover
 {
     /// <summary>
     /// One step along the segment: forwards while below 1, then back; the far end turns in the step that

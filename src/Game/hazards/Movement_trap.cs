@@ -16,7 +16,7 @@ public class Movement_trap : Component
 
     protected override void OnPhysicsStep()
     {
-        Path_mover.Advance(ref Step, ref Movement_end, Speed);
-        Transform.LocalPosition = Path_mover.Place(Start_point, End_point, Step);
+        PathMover.Advance(ref Step, ref Movement_end, Speed);
+        Transform.LocalPosition = PathMover.Place(Start_point, End_point, Step);
     }
 }

@@ -25,13 +25,13 @@ public class PS_bullet : Component
             var e = Collider_event_list[i];
             if (!string.IsNullOrEmpty(Shot_mark))
                 Pool.Spawn(Shot_mark, e.Intersection, MathUtil.LookRotation(e.Normal, Vector3.UnitY));
-            Projectile_hit.Hurt(other, Damage);
+            ProjectileHit.Hurt(other, Damage);
         }
     }
 }
 
 /// <summary>What a projectile does to what it hits.</summary>
-public static class Projectile_hit
+public static class ProjectileHit
 {
     /// <summary>
     /// Hurts <paramref name="other"/> when it can be hurt: a destructible object through its
@@ -48,7 +48,7 @@ public static class Projectile_hit
         }
         var bone = other.GetComponent<Dummy_damage>();
         if (bone == null) return false;
-        bone.Hit(damage, Damage_source.Bullet);
+        bone.Hit(damage, DamageSource.Bullet);
         return true;
     }
 }

@@ -8,9 +8,9 @@ namespace TumbleTrack.Game;
 /// them back one frame later, so the race reuses them instead of building new ones mid-race. The frame
 /// between lets everything an instance sets up on its first activation (a physics body) be made now.
 /// </summary>
-public class Pool_prewarm : Component
+public class PoolPrewarm : Component
 {
-    public string Template_path = "";
+    public string TemplatePath = "";
     public int Count;
 
     /// <summary>Room between the instances while they wait out their frame, so none touches another.</summary>
@@ -18,7 +18,7 @@ public class Pool_prewarm : Component
 
     protected override void OnFirstFrame()
     {
-        if (string.IsNullOrEmpty(Template_path) || Count <= 0) return;
+        if (string.IsNullOrEmpty(TemplatePath) || Count <= 0) return;
         StartRoutine(Fill());
     }
 
@@ -26,7 +26,7 @@ public class Pool_prewarm : Component
     {
         var spawned = new SceneObject[Count];
         var at = Transform.Position;
-        for (int i = 0; i < Count; i++) spawned[i] = Pool.Spawn(Template_path, at + new Vector3(i * Spacing, 0, 0), Quaternion.Identity);
+        for (int i = 0; i < Count; i++) spawned[i] = Pool.Spawn(TemplatePath, at + new Vector3(i * Spacing, 0, 0), Quaternion.Identity);
         yield return Wait.Frame;
         for (int i = 0; i < Count; i++) Pool.Despawn(spawned[i]);
     }

@@ -56,7 +56,7 @@ public class Weapon : Component
 
     protected override void OnFrame()
     {
-        if (Control && Auto_mode && Input.GetPointer() && !Stop_shot) Anim.Play("Shot");
+        if (Control && Auto_mode && PlayerInput.GetPointer() && !Stop_shot) Anim.Play("Shot");
     }
 
     public void Shot()

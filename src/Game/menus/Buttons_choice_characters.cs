@@ -25,7 +25,7 @@ public class Buttons_choice_characters : Component
         Button_start?.SetActive(!locked);
         Info_lock_character?.SetActive(locked);
         Setting_prefs.Save_id_character(_id);
-        Interface_administrator.Instance?.Info_lock_character_text_change(Lang.Number(TextKeys.Character_unlock, LevelNames.Shown(b.Find_out_unlock_lvl)));
+        Interface_administrator.Instance?.Info_lock_character_text_change(Lang.Number(TextKeys.CharacterUnlock, LevelNames.Shown(b.Find_out_unlock_lvl)));
         Shape_change_?.Change(_id);
         foreach (var other in Button_choice_array) other.Active(false);
         b.Active(true);

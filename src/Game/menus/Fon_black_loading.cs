@@ -34,7 +34,7 @@ public class Fon_black_loading : Singleton<Fon_black_loading>
     public void Start_loading(int _number_scene)
     {
         // A name once stored still wins over the number, so it is the name that must exist.
-        bool known = Has_name(Id_name_load_scene) ? Scene_flow.Has_scene(Id_name_load_scene) : Scene_flow.Has_scene(_number_scene);
+        bool known = Has_name(Id_name_load_scene) ? SceneFlow.HasScene(Id_name_load_scene) : SceneFlow.HasScene(_number_scene);
         if (!known) return;
         Id_number_load_scene = _number_scene;
         Begin_blackout();
@@ -42,7 +42,7 @@ public class Fon_black_loading : Singleton<Fon_black_loading>
 
     public void Start_loading(string _name_scene)
     {
-        if (!Scene_flow.Has_scene(_name_scene)) return;
+        if (!SceneFlow.HasScene(_name_scene)) return;
         Id_name_load_scene = _name_scene;
         Begin_blackout();
     }
@@ -93,8 +93,8 @@ public class Fon_black_loading : Singleton<Fon_black_loading>
         }
         else
         {
-            Scene_flow.Store_loading_target(Id_number_load_scene, Id_name_load_scene);
-            SceneLoader.Load(Scene_flow.Loading_scene);
+            SceneFlow.StoreLoadingTarget(Id_number_load_scene, Id_name_load_scene);
+            SceneLoader.Load(SceneFlow.LoadingScene);
         }
     }
 

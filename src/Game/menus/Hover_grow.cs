@@ -7,7 +7,7 @@ namespace TumbleTrack.Game;
 /// Mouse feedback for a screen's 3D buttons: the one under the pointer grows a little, the others settle
 /// back, so a 3D button answers the pointer as a widget does.
 /// </summary>
-public class Hover_grow : Component
+public class HoverGrow : Component
 {
     public List<SceneObject> Buttons = [];
     public float Grow = 1.08f;
@@ -25,10 +25,10 @@ public class Hover_grow : Component
     protected override void OnFrame()
     {
         // One ray when the pointer moves, not every frame.
-        if (Input.PointerPosition != _pointer)
+        if (PlayerInput.PointerPosition != _pointer)
         {
-            _pointer = Input.PointerPosition;
-            _hovered = Under_pointer();
+            _pointer = PlayerInput.PointerPosition;
+            _hovered = UnderPointer();
         }
         float k = MathUtil.Clamp01(Clock.UnscaledDeltaTime * Speed);
         foreach (var (b, rest) in _rest)
@@ -40,13 +40,13 @@ public class Hover_grow : Component
         }
     }
 
-    private SceneObject? Under_pointer()
+    private SceneObject? UnderPointer()
     {
-        if (Scene_flow.Pointer_over_ui()) return null;
+        if (SceneFlow.PointerOverUi()) return null;
         var cam = Camera.Main;
         if (cam == null || !cam.ContainsScreenPoint(_pointer)) return null;
         var ray = cam.ScreenPointToRay(_pointer);
-        if (!Physics.RayCast(ray.Origin, ray.Direction, out var hit, cam.FarClip)) return null;
+        if (!PhysicsQueries.RayCast(ray.Origin, ray.Direction, out var hit, cam.FarClip)) return null;
         for (var t = hit.Collider.Transform; t != null; t = t.Parent)
             if (_rest.ContainsKey(t.SceneObject)) return t.SceneObject;
         return null;

@@ -46,11 +46,11 @@ public class LevelLoading : Component
     private IEnumerator<Wait> LoadScene()
     {
         yield return Wait.Frame;
-        string name = Prefs.GetString(Scene_flow.Load_scene_name, "");
+        string name = Prefs.GetString(SceneFlow.LoadSceneName, "");
         string target;
         if (name.Length == 0)
         {
-            int id = Prefs.GetInt(Scene_flow.Load_scene_ID, 0);
+            int id = Prefs.GetInt(SceneFlow.LoadSceneID, 0);
             asyncOperation = SceneLoader.LoadInBackground(id);
             target = (uint)id < (uint)Engine.Current.Catalog.Count ? Engine.Current.Catalog.NameOf(id) : "#" + id;
         }
@@ -63,8 +63,8 @@ public class LevelLoading : Component
         if (asyncOperation == null)
         {
             // A target the build lacks would hold the loading screen for ever; the menu is the way back.
-            Scene_flow.Has_scene(target);
-            SceneLoader.Load(Scene_flow.Menu_scene);
+            SceneFlow.HasScene(target);
+            SceneLoader.Load(SceneFlow.MenuScene);
             yield break;
         }
         asyncOperation.AllowSceneActivation = false;
@@ -75,7 +75,7 @@ public class LevelLoading : Component
             _shown = Fill_speed > 0 ? MathF.Min(fill, _shown + Fill_speed * Clock.UnscaledDeltaTime) : fill;
             if (ProgressIm != null) ProgressIm.FillAmount = _shown;
             bool ready = asyncOperation.Progress >= 0.9f && _shown >= fill - 1e-4f;
-            bool keyed = Input.GetKeyDown(Key_button) && End_timer;
+            bool keyed = PlayerInput.GetKeyDown(Key_button) && End_timer;
             bool videoDone = Video_player == null || !Video_player.IsPlaying;
             if (ready && Player_button_enter && End_timer) Continue_hint?.SetActive(true);
             if (ready && (keyed || !Player_button_enter) && videoDone && !asyncOperation.AllowSceneActivation)

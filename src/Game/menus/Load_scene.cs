@@ -15,14 +15,14 @@ public class Load_scene : Component
     {
         // Only the empty name loads by number here; a single space is taken as a name.
         bool byNumber = string.IsNullOrEmpty(Scene_name);
-        if (byNumber ? !Scene_flow.Has_scene(Scene_number) : !Scene_flow.Has_scene(Scene_name)) return;
+        if (byNumber ? !SceneFlow.HasScene(Scene_number) : !SceneFlow.HasScene(Scene_name)) return;
         if (Type == Type_level_loading.Instant)
         {
             if (byNumber) SceneLoader.Load(Scene_number);
             else SceneLoader.Load(Scene_name);
             return;
         }
-        Scene_flow.Store_loading_target(Scene_number, Scene_name);
-        SceneLoader.Load(Scene_flow.Loading_scene);
+        SceneFlow.StoreLoadingTarget(Scene_number, Scene_name);
+        SceneLoader.Load(SceneFlow.LoadingScene);
     }
 }

@@ -19,11 +19,11 @@ public class LoaderScript : Component
         if (Intro != null && Intro.IsActiveAndEnabled)
         {
             Intro.Type = PlayVideo.Type_level_loading.Instant;
-            Intro.Scene_name = Scene_flow.Menu_scene;
+            Intro.Scene_name = SceneFlow.MenuScene;
         }
         else
         {
-            SceneLoader.Load(Scene_flow.Menu_scene);
+            SceneLoader.Load(SceneFlow.MenuScene);
         }
 
         if (SaveFile.HasKey(Level_key))

@@ -9,19 +9,19 @@ public class MenuScripts : Component
 
     protected override void OnFrame()
     {
-        if (!Input.GetPointerUp() || Scene_flow.Pointer_over_ui()) return;
+        if (!PlayerInput.GetPointerUp() || SceneFlow.PointerOverUi()) return;
         var cam = Camera.Main;
         if (cam == null) return;
-        var ray = cam.ScreenPointToRay(Input.PointerPosition);
-        if (!Physics.RayCast(ray.Origin, ray.Direction, out var hit, Ray_length)) return;
+        var ray = cam.ScreenPointToRay(PlayerInput.PointerPosition);
+        if (!PhysicsQueries.RayCast(ray.Origin, ray.Direction, out var hit, Ray_length)) return;
         Press(hit.Collider.SceneObject.Name);
     }
 
     /// <summary>What a release over the button of this name does (the keyboard focus activates through it too).</summary>
     public void Press(string name)
     {
-        if (name is "Levels_btn" or "Play_btn") Sfx.Play(Sounds.Button_press);
-        if (name == "Levels_btn") Scene_flow.Go_to(Scene_flow.Levels_scene);
-        if (name == "Play_btn") Scene_flow.Go_to(Scene_flow.Level_scene(PublicParams.level));
+        if (name is "Levels_btn" or "Play_btn") Sfx.Play(Sounds.ButtonPress);
+        if (name == "Levels_btn") SceneFlow.GoTo(SceneFlow.LevelsScene);
+        if (name == "Play_btn") SceneFlow.GoTo(SceneFlow.LevelScene(PublicParams.level));
     }
 }

@@ -33,7 +33,7 @@ public class PlayVideo : Component
     protected override void OnFrame()
     {
         if (_opened) return;
-        bool skip = Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadEast);
+        bool skip = PlayerInput.GetKeyDown(KeyCode.Escape) || PlayerInput.GetKeyDown(KeyCode.GamepadEast);
         if (skip || (Active && !Video_player.IsPlaying)) Open_next_scene();
     }
 
@@ -47,7 +47,7 @@ public class PlayVideo : Component
             else SceneLoader.Load(Scene_name);
             return;
         }
-        Scene_flow.Store_loading_target(Scene_number, Scene_name);
-        SceneLoader.Load(Scene_flow.Loading_scene);
+        SceneFlow.StoreLoadingTarget(Scene_number, Scene_name);
+        SceneLoader.Load(SceneFlow.LoadingScene);
     }
 }

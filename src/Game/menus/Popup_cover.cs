@@ -8,7 +8,7 @@ namespace TumbleTrack.Game;
 /// camera, and every canvas draws after the cameras, so the start texts, the character bar and the race HUD
 /// would otherwise lie over the popup, and its widgets would take presses meant for it.
 /// </summary>
-public class Popup_cover : Component
+public class PopupCover : Component
 {
     public Canvas? Covered;
     /// <summary>Every popup that covers the same canvas: it shows again only when none of them is up.</summary>

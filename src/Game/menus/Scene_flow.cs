@@ -8,50 +8,50 @@ namespace TumbleTrack.Game;
 /// What every loader of the game shares: the loading-screen target keys, the level scene names, and the
 /// test that a target is in the build before the screen goes black for it.
 /// </summary>
-public static class Scene_flow
+public static class SceneFlow
 {
-    public const string Load_scene_ID = "Load_scene_ID";
-    public const string Load_scene_name = "Load_scene_name";
-    public const string Loading_scene = "Loading";
-    public const string Menu_scene = "Menu";
-    public const string Levels_scene = "Levels";
-    public static string Level_scene(int level) => LevelNames.SceneName(level);
+    public const string LoadSceneID = "Load_scene_ID";
+    public const string LoadSceneName = "Load_scene_name";
+    public const string LoadingScene = "Loading";
+    public const string MenuScene = "Menu";
+    public const string LevelsScene = "Levels";
+    public static string LevelScene(int level) => LevelNames.SceneName(level);
 
     /// <summary>
     /// True when the build holds the scene. Otherwise the missing scene is reported (log and trace) and the
     /// caller stays where it is: a fade or a loading screen towards nothing would leave the player on black.
     /// </summary>
-    public static bool Has_scene(string name)
+    public static bool HasScene(string name)
     {
         if (Engine.Current.Catalog.IndexOf(name) >= 0) return true;
-        Report_missing(name);
+        ReportMissing(name);
         return false;
     }
 
-    public static bool Has_scene(int buildIndex)
+    public static bool HasScene(int buildIndex)
     {
         if ((uint)buildIndex < (uint)Engine.Current.Catalog.Count) return true;
-        Report_missing("#" + buildIndex.ToString(CultureInfo.InvariantCulture));
+        ReportMissing("#" + buildIndex.ToString(CultureInfo.InvariantCulture));
         return false;
     }
 
-    private static void Report_missing(string name)
+    private static void ReportMissing(string name)
     {
         Log.Error($"Scene '{name}' is not in this build; staying in '{SceneLoader.ActiveSceneName}'.");
         GameTrace.Report("missing_scene", ("name", name));
     }
 
     /// <summary>Stores the loading-screen target: by number with an empty name, or by name alone.</summary>
-    public static void Store_loading_target(int number, string? name)
+    public static void StoreLoadingTarget(int number, string? name)
     {
         if (string.IsNullOrEmpty(name))
         {
-            Prefs.SetInt(Load_scene_ID, number);
-            Prefs.SetString(Load_scene_name, "");
+            Prefs.SetInt(LoadSceneID, number);
+            Prefs.SetString(LoadSceneName, "");
         }
         else
         {
-            Prefs.SetString(Load_scene_name, name);
+            Prefs.SetString(LoadSceneName, name);
         }
         Prefs.Save();
     }
@@ -60,7 +60,7 @@ public static class Scene_flow
     /// True when the pointer is over a widget that takes it: a press or release there belongs to the UI and
     /// must not also work the 3D buttons behind it (the black fade image takes it while it shows).
     /// </summary>
-    public static bool Pointer_over_ui()
+    public static bool PointerOverUi()
     {
         var engine = Engine.Current;
         var ui = engine.FindModule<UIWorld>();
@@ -73,17 +73,17 @@ public static class Scene_flow
     public static Fon_black_loading? Fader => SceneObject.FindFirst<Fon_black_loading>();
 
     /// <summary>Fades to black and loads the scene where the scene has a fade loader; else loads it at once.</summary>
-    public static void Go_to(string name)
+    public static void GoTo(string name)
     {
-        if (!Has_scene(name)) return;
+        if (!HasScene(name)) return;
         var fader = Fader;
         if (fader != null) fader.Start_loading(name);
         else SceneLoader.Load(name);
     }
 
-    public static void Go_to(int buildIndex)
+    public static void GoTo(int buildIndex)
     {
-        if (!Has_scene(buildIndex)) return;
+        if (!HasScene(buildIndex)) return;
         var fader = Fader;
         if (fader != null) fader.Start_loading(buildIndex);
         else SceneLoader.Load(buildIndex);

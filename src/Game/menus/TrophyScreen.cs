@@ -75,13 +75,13 @@ public class TrophyScreen : Component
     {
         var catalog = Engine.Current.Catalog;
         int n = 0;
-        while (catalog.IndexOf(Scene_flow.Level_scene(n)) >= 0) n++;
+        while (catalog.IndexOf(SceneFlow.LevelScene(n)) >= 0) n++;
         return n;
     }
 
     public void SetPage()
     {
-        if (_shown_page >= 0 && _shown_page != currentPage) Sfx.Play(Sounds.Page_slide);
+        if (_shown_page >= 0 && _shown_page != currentPage) Sfx.Play(Sounds.PageSlide);
         _shown_page = currentPage;
         Tween.MoveX(containerTrophy.Transform, currentPage * -Page_width, 0.5f, Ease.InOutCubic);
         nextBtn.Color = currentPage >= allPages - 1 ? inactiveColor : activeColor;
@@ -120,18 +120,18 @@ public class TrophyScreen : Component
 
     protected override void OnFrame()
     {
-        if (!Input.GetPointerDownUntaken()) return;
+        if (!PlayerInput.GetPointerDownUntaken()) return;
         var cam = Camera.Main;
         if (cam == null) return;
-        var ray = cam.ScreenPointToRay(Input.PointerPosition);
-        if (!Physics.RayCast(ray.Origin, ray.Direction, out var hit)) return;
+        var ray = cam.ScreenPointToRay(PlayerInput.PointerPosition);
+        if (!PhysicsQueries.RayCast(ray.Origin, ray.Direction, out var hit)) return;
         Tap(hit.Collider.SceneObject);
     }
 
     /// <summary>A tap on a collider of the screen (the keyboard focus taps through it too).</summary>
     public void Tap(SceneObject target)
     {
-        if (target.CompareTag("Level_btn") || target.Name is "Exit_btn" or "Next_btn" or "Prew_btn") Sfx.Play(Sounds.Button_press);
+        if (target.CompareTag("Level_btn") || target.Name is "Exit_btn" or "Next_btn" or "Prew_btn") Sfx.Play(Sounds.ButtonPress);
         int n = target.Transform.GetSiblingIndex() + currentPage * Items_per_page;
         if (target.CompareTag("Level_btn") && n <= PublicParams.level)
         {
@@ -142,7 +142,7 @@ public class TrophyScreen : Component
         switch (target.Name)
         {
             case "Exit_btn":
-                Scene_flow.Go_to(Scene_flow.Menu_scene);
+                SceneFlow.GoTo(SceneFlow.MenuScene);
                 break;
             case "Next_btn" when currentPage < allPages - 1:
                 currentPage++;
@@ -157,9 +157,9 @@ public class TrophyScreen : Component
 
     private static void Start_level(int n)
     {
-        string name = Scene_flow.Level_scene(n);
-        if (!Scene_flow.Has_scene(name)) return;
-        var fader = Scene_flow.Fader;
+        string name = SceneFlow.LevelScene(n);
+        if (!SceneFlow.HasScene(name)) return;
+        var fader = SceneFlow.Fader;
         if (fader == null) { SceneLoader.Load(name); return; }
         // Levels come in through the loading screen.
         fader.Type = Fon_black_loading.Type_level_loading.Progressbar;

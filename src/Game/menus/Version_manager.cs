@@ -8,16 +8,16 @@ public class Version_manager : Component
 {
     public Text Version_text = null!;
 
-    protected override void OnEnable() => Show(Lang.Current_index);
+    protected override void OnEnable() => Show(Lang.CurrentIndex);
 
     protected override void OnFirstFrame()
     {
-        Show(Lang.Current_index);
+        Show(Lang.CurrentIndex);
         Setting_menu.Instance?.Language_d.Subscribe(Show);
     }
 
     public void Show(int _index)
     {
-        if (Version_text != null) Version_text.Value = Lang.Text(TextKeys.Menu_version, _index) + Engine.Current.App.Version;
+        if (Version_text != null) Version_text.Value = Lang.Text(TextKeys.MenuVersion, _index) + Engine.Current.App.Version;
     }
 }

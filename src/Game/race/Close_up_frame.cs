@@ -9,7 +9,7 @@ namespace TumbleTrack.Game;
 /// so it keeps its shape and stays clear of the HUD at any window shape; the border shows while the
 /// close-up does. Sits on the close-up camera's object.
 /// </summary>
-public class Close_up_frame : Component
+public class CloseUpFrame : Component
 {
     public Camera Inset = null!;
     public Canvas Canvas = null!;
@@ -19,14 +19,14 @@ public class Close_up_frame : Component
     public Vector2 Size = new(330, 220);
     public Vector2 Margin = new(24, 24);
     /// <summary>How far the border reaches past the view on each side, in canvas units.</summary>
-    public float Border_width = 5;
+    public float BorderWidth = 5;
 
-    private Vector3 _laid_out_for;
+    private Vector3 _laidOutFor;
 
     protected override void OnEnable()
     {
         Border?.SceneObject.SetActive(true);
-        _laid_out_for = default;
+        _laidOutFor = default;
         Layout();
     }
 
@@ -35,7 +35,7 @@ public class Close_up_frame : Component
     protected override void OnFrame() => Layout();
 
     /// <summary>The view in window pixels (origin top left) for a window of <paramref name="screen"/> pixels and a canvas scale.</summary>
-    public Rect Pixel_rect(Vector2 screen, float scale)
+    public Rect PixelRect(Vector2 screen, float scale)
     {
         var size = Size * scale;
         var margin = Margin * scale;
@@ -51,16 +51,16 @@ public class Close_up_frame : Component
         var screen = Engine.Current.Input.ScreenSize;
         float scale = Canvas.ScaleFactor;
         var key = new Vector3(screen, scale);
-        if (screen.X <= 0 || screen.Y <= 0 || scale <= 0 || key == _laid_out_for) return;
-        _laid_out_for = key;
-        var px = Pixel_rect(screen, scale);
+        if (screen.X <= 0 || screen.Y <= 0 || scale <= 0 || key == _laidOutFor) return;
+        _laidOutFor = key;
+        var px = PixelRect(screen, scale);
         Inset.Viewport = new Rect(px.X / screen.X, px.Y / screen.Y, px.Width / screen.X, px.Height / screen.Y);
         if (Border == null) return;
         // The border is anchored to the bottom right corner, in canvas units.
         var size = new Vector2(px.Width, px.Height) / scale;
         var margin = Margin;
         Border.AnchorMin = Border.AnchorMax = new Vector2(1, 0);
-        Border.SizeDelta = size + new Vector2(2 * Border_width);
+        Border.SizeDelta = size + new Vector2(2 * BorderWidth);
         Border.AnchoredPosition = new Vector2(-margin.X - size.X / 2, margin.Y + size.Y / 2);
     }
 }

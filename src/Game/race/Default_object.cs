@@ -69,7 +69,7 @@ public class Default_object : Component
         var point = respawn.Respawn_object(Transform.Position);
         Main_obj.Position = point;
         if (PC != null) GameTrace.Report("respawn", Game_administrator.Racer_field(PC.Transform));
-        Race_effects.Respawned(point, PC != null && PC.Player_bool);
+        RaceEffects.Respawned(point, PC != null && PC.Player_bool);
         if (PC != null && PC.Player_bool) Sfx.Play(Sounds.Respawn);
     }
 
@@ -82,7 +82,7 @@ public class Default_object : Component
         var at = Transform.Position;
         var surface = water?.GetComponent<Collider>();
         if (surface != null) at.Y = MathF.Min(at.Y, surface.Bounds.Max.Y);
-        Race_effects.Splash(at);
+        RaceEffects.Splash(at);
         Sfx.Play(Sounds.Splash, Transform.Position, PC != null && PC.Player_bool ? 1f : 0.6f);
     }
 

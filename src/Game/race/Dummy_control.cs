@@ -104,7 +104,7 @@ public class Dummy_control : Default_object
         if (trap)
         {
             var damage = _other.GetComponent<Damage_trap>();
-            if (damage != null) PC.Add_damage(damage.Find_out_damage, Damage_source.Of(_other));
+            if (damage != null) PC.Add_damage(damage.Find_out_damage, DamageSource.Of(_other));
             return true;
         }
         Splash(_other);

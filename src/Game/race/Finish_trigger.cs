@@ -61,9 +61,9 @@ public class Finish_trigger : Component
         foreach (var ps in PS_array) ps?.Play();
         if (first)
         {
-            Race_effects.Instance?.Finish_flash();
+            RaceEffects.Instance?.FinishFlash();
             Sfx.Play(Sounds.Fireworks);
-            Sfx.Play_music(Sounds.Fanfare, loop: false);
+            Sfx.PlayMusic(Sounds.Fanfare, loop: false);
         }
     }
 }

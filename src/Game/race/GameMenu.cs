@@ -13,15 +13,15 @@ public class GameMenu : Singleton<GameMenu>
     public List<SceneObject> Bookmark = [];
     public bool Cursor_active;
     /// <summary>The settings screen opened from the menu. Its Escape comes through here, so one press closes only it.</summary>
-    public Settings_panel? Settings;
+    public SettingsPanel? Settings;
     /// <summary>What the settings screen hides while it shows (the menu's own card); its closer shows it again.</summary>
     public SceneObject? Settings_cover;
 
     protected override void OnFrame()
     {
-        bool key = Input.GetKeyDown(Key_bindings.Current(Key_bindings.Pause_menu.Save_key_name, Exit_key));
+        bool key = PlayerInput.GetKeyDown(KeyBindings.Current(KeyBindings.PauseMenu.SaveKeyName, Exit_key));
         // Escape always backs out of the settings screen, also where the menu's key is bound elsewhere.
-        if (key || (Settings is { Is_open: true } && Input.GetKeyDown(KeyCode.Escape))) Enter_button();
+        if (key || (Settings is { IsOpen: true } && PlayerInput.GetKeyDown(KeyCode.Escape))) Enter_button();
     }
 
     public void Enter_button()
@@ -29,10 +29,10 @@ public class GameMenu : Singleton<GameMenu>
         var hud = Interface_administrator.Instance;
         if (hud == null) return;
         // While the scene fades out the menu has already done its work.
-        if (Scene_flow.Fader is { Find_out_leaving: true }) return;
+        if (SceneFlow.Fader is { Find_out_leaving: true }) return;
         if (hud.Game_menu_bool)
         {
-            if (Settings is { Is_open: true })
+            if (Settings is { IsOpen: true })
             {
                 Settings.Back();
                 return;
@@ -82,20 +82,20 @@ public class GameMenu : Singleton<GameMenu>
     public void Load_main_menu()
     {
         Clock.TimeScale = 1f;
-        Scene_flow.Go_to(Scene_main_menu_number_ID);
+        SceneFlow.GoTo(Scene_main_menu_number_ID);
         Close_flag();
     }
 
     public void Load_scene_int(int _id_scene)
     {
-        Scene_flow.Go_to(_id_scene);
+        SceneFlow.GoTo(_id_scene);
         Clock.TimeScale = 1f;
         Close_flag();
     }
 
     public void Load_scene_name(string _name_scene)
     {
-        Scene_flow.Go_to(_name_scene);
+        SceneFlow.GoTo(_name_scene);
         Clock.TimeScale = 1f;
         Close_flag();
     }
@@ -113,5 +113,5 @@ public class GameMenu : Singleton<GameMenu>
 public static class GamePlayer
 {
     /// <summary>True frees the pointer, false locks and hides it.</summary>
-    public static void Cursor_player(bool _active) => Input.PointerLocked = !_active;
+    public static void Cursor_player(bool _active) => PlayerInput.PointerLocked = !_active;
 }

@@ -44,7 +44,7 @@ public class Interface_administrator : Singleton<Interface_administrator>
             foreach (var t in Lvl_names_array) t?.SceneObject.SetActive(false);
             return;
         }
-        foreach (var t in Lvl_names_array) Show(t, TextKeys.Level_name, Type_text_number.Format, LevelNames.Shown(Number_level));
+        foreach (var t in Lvl_names_array) Show(t, TextKeys.LevelName, TextNumber.Format, LevelNames.Shown(Number_level));
         SaveFile.SetInt("Level", Number_level);
     }
 
@@ -61,7 +61,7 @@ public class Interface_administrator : Singleton<Interface_administrator>
     public void Place_number_change(int _value)
     {
         Find_out_place_final = _value;
-        Show(Place_number, TextKeys.Place, Type_text_number.Place, _value);
+        Show(Place_number, TextKeys.Place, TextNumber.Place, _value);
     }
 
     public void Place_number_game_change(int _value)
@@ -71,8 +71,8 @@ public class Interface_administrator : Singleton<Interface_administrator>
         Find_out_place_game = _value;
         // The first place shown is no change, and once the player is through the finish the live place is
         // no news; in between each change pops on the HUD.
-        if (was > 0 && _value > 0 && Find_out_place_final == 0) Race_effects.Instance?.Place_changed(_value, _value < was);
-        Show(Place_number_game_text, TextKeys.Place, Type_text_number.Place, _value);
+        if (was > 0 && _value > 0 && Find_out_place_final == 0) RaceEffects.Instance?.PlaceChanged(_value, _value < was);
+        Show(Place_number_game_text, TextKeys.Place, TextNumber.Place, _value);
     }
 
     /// <summary>"1st", "2nd", "3rd", "4th", ... in the stored language, as the place reads on the HUD.</summary>
@@ -82,15 +82,15 @@ public class Interface_administrator : Singleton<Interface_administrator>
     /// Shows a number through a text's key: a text with a <see cref="Lang_manager"/> keeps the number and
     /// shows it again after a language change; a bare text gets the formatted text once.
     /// </summary>
-    private static void Show(Text? text, TextKey key, Type_text_number kind, int value)
+    private static void Show(Text? text, TextKey key, TextNumber kind, int value)
     {
         if (text == null) return;
         var lang = text.SceneObject.GetComponent<Lang_manager>();
         if (lang != null)
         {
-            if (kind == Type_text_number.Place) lang.Set_place(value); else lang.Set_number(value);
+            if (kind == TextNumber.Place) lang.Set_place(value); else lang.Set_number(value);
         }
-        else text.Value = kind == Type_text_number.Place ? Lang.Ordinal(key, value) : Lang.Number(key, value);
+        else text.Value = kind == TextNumber.Place ? Lang.Ordinal(key, value) : Lang.Number(key, value);
     }
 
     public void Stars_result(int _value)
@@ -113,7 +113,7 @@ public class Interface_administrator : Singleton<Interface_administrator>
         if (pc == null) return;
         float f = pc.Find_out_health;
         if (Health_image != null) Health_image.FillAmount = MathUtil.Clamp01(1 - f);
-        Show(Health_text, TextKeys.Damage, Type_text_number.Format, Damage_percent(pc.Health_active, pc.Health_max));
+        Show(Health_text, TextKeys.Damage, TextNumber.Format, Damage_percent(pc.Health_active, pc.Health_max));
     }
 
     /// <summary>The damage in percent, rounded half to even.</summary>

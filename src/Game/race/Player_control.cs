@@ -106,7 +106,7 @@ public class Player_control : Component
         {
             if (Player_bool) Sfx.Play(Sounds.Landing);
             // The drop onto the start is no landing worth a puff: only coming down after a hop is.
-            if (_left_ground) Race_effects.Landing(Ground_point(_obj));
+            if (_left_ground) RaceEffects.Landing(Ground_point(_obj));
         }
     }
 
@@ -140,7 +140,7 @@ public class Player_control : Component
 
     public Vector3 Find_out_point_spawn_enemy => Point_enemy_spawn + Dummy_object_active.Transform.Position;
 
-    public void Add_damage(int _value) => Add_damage(_value, Damage_source.Trap);
+    public void Add_damage(int _value) => Add_damage(_value, DamageSource.Trap);
 
     /// <summary>Takes hit points; <paramref name="_source"/> names the kind of hazard for the trace.</summary>
     public void Add_damage(int _value, string _source)
@@ -150,7 +150,7 @@ public class Player_control : Component
         Hurt_sparks(_source);
         if (!Player_bool) return;
         Hurt_sound(_source);
-        Camera_shake.Hurt();
+        CameraShake.Hurt();
         if (Skeleton_bool) Skeleton_script?.On_bones(Slow_motion_bool);
         Interface_administrator.Instance?.Update_health();
     }
@@ -166,16 +166,16 @@ public class Player_control : Component
         if (now - _last_hurt_sound < Hurt_sound_interval) return;
         _last_hurt_sound = now;
         Sfx.Play(Sounds.Hurt);
-        if (_source == Damage_source.Saw) Sfx.Play(Sounds.Saw);
+        if (_source == DamageSource.Saw) Sfx.Play(Sounds.Saw);
     }
 
     private void Hurt_sparks(string _source)
     {
         double now = Engine.Current.Clock.Time;
-        if (now - _last_sparks < Race_effects.Sparks_interval) return;
+        if (now - _last_sparks < RaceEffects.SparksInterval) return;
         _last_sparks = now;
         var pelvis = Camera_control.Find_pelvis(Transform);
-        Race_effects.Sparks(pelvis != null ? pelvis.Position : Transform.Position, _source);
+        RaceEffects.Sparks(pelvis != null ? pelvis.Position : Transform.Position, _source);
     }
 
     public bool Fint_out_bool_player => Player_bool;

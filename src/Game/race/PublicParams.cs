@@ -25,16 +25,16 @@ public static class PublicParams
     /// <summary>A level was just left for the level list; the trophy screen advances <see cref="level"/> and clears it.</summary>
     public static bool level_new
     {
-        get => State.level_new;
-        set => State.level_new = value;
+        get => State.LevelNew;
+        set => State.LevelNew = value;
     }
 
-    private static Run_state State => Engine.Current.GetModule<Run_state>();
+    private static RunState State => Engine.Current.GetModule<RunState>();
 
-    private sealed class Run_state : EngineModule
+    private sealed class RunState : EngineModule
     {
         public int level;
         public int score;
-        public bool level_new;
+        public bool LevelNew;
     }
 }

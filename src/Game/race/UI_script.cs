@@ -60,10 +60,10 @@ public class UI_script : Component
     protected override void OnFrame()
     {
         // A press a widget or a 3D button took (a character button, the in-game menu) is never the race's.
-        if (Input.GetPointerDownUntaken()) Press();
+        if (PlayerInput.GetPointerDownUntaken()) Press();
         if (Press_key_went_down()) Press();
 
-        if (Input.GetPointerUp()) Release(Input.PointerPosition);
+        if (PlayerInput.GetPointerUp()) Release(PlayerInput.PointerPosition);
 
         if (scoreTxt != null)
         {
@@ -100,10 +100,10 @@ public class UI_script : Component
     // Keys press like a click, unless a menu has them (the in-game menu, a shown focus, the pause or fail popup).
     private bool Press_key_went_down()
     {
-        if (Interface_administrator.Instance is { Game_menu_bool: true } || Menu_focus.Find_out_keys_taken) return false;
+        if (Interface_administrator.Instance is { Game_menu_bool: true } || MenuFocus.KeysTaken) return false;
         if (Pause_popup is { ActiveInHierarchy: true } || Fail_popup is { ActiveInHierarchy: true }) return false;
         // The bound press key drives the racer like a press on the screen; Enter and the pad's south button too.
-        return Key_bindings.Went_down(Key_bindings.Press) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.GamepadSouth);
+        return KeyBindings.WentDown(KeyBindings.Press) || PlayerInput.GetKeyDown(KeyCode.Return) || PlayerInput.GetKeyDown(KeyCode.GamepadSouth);
     }
 
     private void Release(Vector2 pointer)
@@ -117,7 +117,7 @@ public class UI_script : Component
         var camera = iu_camera ?? GetComponent<Camera>();
         if (camera == null || !camera.IsActiveAndEnabled) return null;
         var ray = camera.ScreenPointToRay(pointer);
-        if (!Physics.RayCast(ray.Origin, ray.Direction, out var hit, Ray_length, UI_layer)) return null;
+        if (!PhysicsQueries.RayCast(ray.Origin, ray.Direction, out var hit, Ray_length, UI_layer)) return null;
         return hit.Collider.SceneObject.Name;
     }
 
@@ -140,27 +140,27 @@ public class UI_script : Component
             Clock.TimeScale = 1f;
         }
         // A button whose scene the build lacks leaves the popup in force and the race as it is.
-        if (name == "Replay_btn" && Scene_flow.Has_scene(SceneLoader.ActiveSceneName))
+        if (name == "Replay_btn" && SceneFlow.HasScene(SceneLoader.ActiveSceneName))
         {
             Clock.TimeScale = 1f;
             SceneLoader.Load(SceneLoader.ActiveSceneName);
         }
-        if (name == "Exit_btn" && Scene_flow.Has_scene(Scene_flow.Menu_scene))
+        if (name == "Exit_btn" && SceneFlow.HasScene(SceneFlow.MenuScene))
         {
             Clock.TimeScale = 1f;
-            SceneLoader.Load(Scene_flow.Menu_scene);
+            SceneLoader.Load(SceneFlow.MenuScene);
         }
-        if (name == "Levels_btn" && Scene_flow.Has_scene(Scene_flow.Levels_scene))
+        if (name == "Levels_btn" && SceneFlow.HasScene(SceneFlow.LevelsScene))
         {
             PublicParams.level_new = true;
-            SceneLoader.Load(Scene_flow.Levels_scene);
+            SceneLoader.Load(SceneFlow.LevelsScene);
         }
         if (name == "Continue_btn")
         {
             int next = Setting_prefs.Next_playable_level(PublicParams.level);
             var scene = LevelNames.SceneName(next);
             // A level the build lacks: say so and stay, so the run goes on with the menu still open.
-            if (!Scene_flow.Has_scene(scene))
+            if (!SceneFlow.HasScene(scene))
             {
                 if (Notice_txt != null)
                 {

@@ -77,7 +77,7 @@ public class Camera_control : Singleton<Camera_control>
         float dt = Clock.DeltaTime, step = Clock.FixedDeltaTime;
         if (dt <= 0 || step <= 0) return;
         float s = Speed_movement;
-        var target = Physics.DrawnPosition(Target);
+        var target = PhysicsQueries.DrawnPosition(Target);
         float d = Vector3.Distance(Transform.Position, target);
         if (d > Catch_up_distance) s += (d - Catch_up_distance) / Catch_up_span;
         float t = MathUtil.Clamp01(s);

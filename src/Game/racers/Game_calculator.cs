@@ -78,5 +78,5 @@ public static class Game_calculator
         return best;
     }
 
-    private static bool Segment_hits(Vector3 from, Vector3 to, int mask) => Physics.SegmentCast(from, to, mask);
+    private static bool Segment_hits(Vector3 from, Vector3 to, int mask) => PhysicsQueries.SegmentCast(from, to, mask);
 }

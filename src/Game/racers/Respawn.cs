@@ -34,7 +34,7 @@ public class Respawn : Singleton<Respawn>
         if (MathF.Abs(dx) > 0.01f)
         {
             var side = new Vector3(MathF.Sign(dx), 0, 0);
-            if (Physics.RayCast(p, side, out var wall, MathF.Abs(dx) + Wall_clearance) && wall.Body == null && !wall.Collider.IsTrigger)
+            if (PhysicsQueries.RayCast(p, side, out var wall, MathF.Abs(dx) + Wall_clearance) && wall.Body == null && !wall.Collider.IsTrigger)
                 kept.X = p.X + side.X * MathF.Min(MathF.Abs(dx), MathF.Max(0, wall.Distance - Wall_clearance));
         }
         return kept;
@@ -44,7 +44,7 @@ public class Respawn : Singleton<Respawn>
 
     /// <summary>Ground lies within a few metres below the point.</summary>
     private static bool Over_ground(Vector3 point) =>
-        Physics.RayCast(point, -Vector3.UnitY, out var hit, Ground_reach) && hit.Collider.SceneObject.CompareTag("Ground");
+        PhysicsQueries.RayCast(point, -Vector3.UnitY, out var hit, Ground_reach) && hit.Collider.SceneObject.CompareTag("Ground");
 
     private const float Ground_reach = 4f;
 }

@@ -9,7 +9,7 @@ namespace TumbleTrack.Game;
 /// kept getting move commands, it goes back to a respawn point as from water. A racer left alone is never
 /// moved, and one that makes any headway is left to it.
 /// </summary>
-public class Stuck_watch : Component
+public class StuckWatch : Component
 {
     public Player_control Racer = null!;
     /// <summary>Seconds of pressing without headway before the racer is put back.</summary>

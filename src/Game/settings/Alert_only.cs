@@ -6,7 +6,7 @@ namespace TumbleTrack.Game;
 /// What "alerts" mean on a desktop: on-screen hints and nudges. An object carrying this shows only while the
 /// alerts setting is on; it hides itself whenever it is shown with alerts off.
 /// </summary>
-public class Alert_only : Component
+public class AlertOnly : Component
 {
     protected override void OnEnable()
     {

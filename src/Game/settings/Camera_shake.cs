@@ -10,7 +10,7 @@ namespace TumbleTrack.Game;
 /// a fixed damped wobble, not random, so a run with the same seed and input still repeats exactly.
 /// Gamepad rumble is left out: the window library's desktop build reports it as not available.
 /// </summary>
-public class Camera_shake : Singleton<Camera_shake>
+public class CameraShake : Singleton<CameraShake>
 {
     /// <summary>Largest tilt in degrees at strength 1.</summary>
     public float Angle = 1.6f;

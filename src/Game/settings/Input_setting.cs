@@ -41,7 +41,7 @@ public class Input_setting : Component
     public void ButtonSetKey()
     {
         if (Routine.IsValid) return;
-        Show(Lang.Text(TextKeys.Settings_key_waiting));
+        Show(Lang.Text(TextKeys.SettingsKeyWaiting));
         Routine = StartRoutine(Wait());
     }
 
@@ -72,7 +72,7 @@ public class Input_setting : Component
         while (true)
         {
             yield return Platform.Wait.Frame;
-            if (Input.GetKeyDown(KeyCode.Escape))
+            if (PlayerInput.GetKeyDown(KeyCode.Escape))
             {
                 Routine = default;
                 Load_key();
@@ -81,7 +81,7 @@ public class Input_setting : Component
             // Several keys in one frame: the first in key-code order wins, and the menu hears of it once.
             foreach (var key in Ordered_keys)
             {
-                if (key == KeyCode.None || !Input.GetKeyDown(key)) continue;
+                if (key == KeyCode.None || !PlayerInput.GetKeyDown(key)) continue;
                 Active_key_code = key;
                 Store(key);
                 Routine = default;

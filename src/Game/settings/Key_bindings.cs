@@ -3,7 +3,7 @@ using TumbleTrack.Platform;
 namespace TumbleTrack.Game;
 
 /// <summary>One rebindable keyboard action: its preference key, its default key and its row's label.</summary>
-public sealed record Key_binding(string Save_key_name, KeyCode Default_key_code, TextKey Label);
+public sealed record KeyBinding(string SaveKeyName, KeyCode DefaultKeyCode, TextKey Label);
 
 /// <summary>
 /// The game's rebindable keys and the keys bound to them now. The settings rows (<see cref="Input_setting"/>)
@@ -11,21 +11,21 @@ public sealed record Key_binding(string Save_key_name, KeyCode Default_key_code,
 /// screen read it here every frame, so a key rebound from the pause menu works at once. A stored name that
 /// is no key reads as the default.
 /// </summary>
-public static class Key_bindings
+public static class KeyBindings
 {
-    public static readonly Key_binding Press = new("Press_key", KeyCode.Space, TextKeys.Settings_key_press);
-    public static readonly Key_binding Pause_menu = new("Pause_key", KeyCode.Escape, TextKeys.Settings_key_pause);
-    public static readonly Key_binding Loading_continue = new("Continue_key", KeyCode.Space, TextKeys.Settings_key_continue);
+    public static readonly KeyBinding Press = new("Press_key", KeyCode.Space, TextKeys.SettingsKeyPress);
+    public static readonly KeyBinding PauseMenu = new("Pause_key", KeyCode.Escape, TextKeys.SettingsKeyPause);
+    public static readonly KeyBinding LoadingContinue = new("Continue_key", KeyCode.Space, TextKeys.SettingsKeyContinue);
 
     /// <summary>The rows of the settings screen, in order.</summary>
-    public static readonly IReadOnlyList<Key_binding> All = [Press, Pause_menu, Loading_continue];
+    public static readonly IReadOnlyList<KeyBinding> All = [Press, PauseMenu, LoadingContinue];
 
     // The last stored name seen per preference key and its key: the store hands back the same string
     // until the binding changes, so a frame's look-up neither parses nor allocates.
     [ThreadStatic] private static Dictionary<string, (string Name, KeyCode Key)>? _parsed;
 
     /// <summary>The key bound to <paramref name="binding"/>, or its default when none (or no key's name) is stored.</summary>
-    public static KeyCode Current(Key_binding binding) => Current(binding.Save_key_name, binding.Default_key_code);
+    public static KeyCode Current(KeyBinding binding) => Current(binding.SaveKeyName, binding.DefaultKeyCode);
 
     public static KeyCode Current(string save_key_name, KeyCode default_key)
     {
@@ -39,5 +39,5 @@ public static class Key_bindings
     }
 
     /// <summary>True in the frame the key bound to <paramref name="binding"/> went down.</summary>
-    public static bool Went_down(Key_binding binding) => Input.GetKeyDown(Current(binding));
+    public static bool WentDown(KeyBinding binding) => PlayerInput.GetKeyDown(Current(binding));
 }

@@ -15,55 +15,55 @@ namespace TumbleTrack.Game;
 /// </summary>
 public static class Lang
 {
-    public const string Language_option = "Language_option";
+    public const string LanguageOption = "Language_option";
 
     /// <summary>File names by language index, as the settings menu's dropdown orders them.</summary>
-    public static readonly IReadOnlyList<string> File_names = ["Ru", "Eng", "Jap", "Ukr"];
+    public static readonly IReadOnlyList<string> FileNames = ["Ru", "Eng", "Jap", "Ukr"];
 
     /// <summary>Index of English, the fallback of every other language.</summary>
     public const int English = 1;
 
     /// <summary>"Ru" for 0 and any index outside 1..3; then "Eng", "Jap", "Ukr".</summary>
-    public static string File_name(int index) => index switch { 1 => "Eng", 2 => "Jap", 3 => "Ukr", _ => "Ru" };
+    public static string FileName(int index) => index switch { 1 => "Eng", 2 => "Jap", 3 => "Ukr", _ => "Ru" };
 
     /// <summary>The stored language index (0 when none is stored).</summary>
-    public static int Current_index => Prefs.GetInt(Language_option, 0);
+    public static int CurrentIndex => Prefs.GetInt(LanguageOption, 0);
 
     /// <summary>
     /// On the first run (no "Language_option" stored) stores the system's language when it is one of the
     /// four, else the default 0, and returns it; later runs keep the stored choice and get null. The caller
     /// reports the choice once the trace has its opening scene line.
     /// </summary>
-    public static int? Choose_first_language(Func<string, string?>? environment = null)
+    public static int? ChooseFirstLanguage(Func<string, string?>? environment = null)
     {
-        if (Prefs.HasKey(Language_option)) return null;
-        int index = System_language(environment ?? Environment.GetEnvironmentVariable) ?? 0;
+        if (Prefs.HasKey(LanguageOption)) return null;
+        int index = SystemLanguage(environment ?? Environment.GetEnvironmentVariable) ?? 0;
         Setting_prefs.Save_parameter_value(Type_parameter_value.Language, index);
         return index;
     }
 
     /// <summary>Reports a first run's language choice in the trace.</summary>
-    public static void Report_first_language(int index) =>
-        GameTrace.Report("language", ("file", File_name(index)), ("first_run", true));
+    public static void ReportFirstLanguage(int index) =>
+        GameTrace.Report("language", ("file", FileName(index)), ("first_run", true));
 
     /// <summary>
     /// The index of the system's language: the POSIX locale variables in their order of precedence
     /// (LC_ALL, LC_MESSAGES, LANG; "ru_RU.UTF-8" reads as "ru"), else the user's UI culture where no
     /// variable is set (Windows, macOS). Null when it is none of the four.
     /// </summary>
-    public static int? System_language(Func<string, string?> environment)
+    public static int? SystemLanguage(Func<string, string?> environment)
     {
         foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
         {
             var value = environment(name);
             if (string.IsNullOrWhiteSpace(value)) continue;
-            return Index_of_language(value);
+            return IndexOfLanguage(value);
         }
-        return Index_of_language(CultureInfo.CurrentUICulture.Name);
+        return IndexOfLanguage(CultureInfo.CurrentUICulture.Name);
     }
 
     /// <summary>"ru", "en", "ja", "uk" (with any region, encoding or modifier) to 0, 1, 2, 3; null otherwise.</summary>
-    public static int? Index_of_language(string locale)
+    public static int? IndexOfLanguage(string locale)
     {
         int end = locale.IndexOfAny(['_', '-', '.', '@']);
         var code = (end < 0 ? locale : locale[..end]).Trim().ToLowerInvariant();
@@ -73,7 +73,7 @@ public static class Lang
     public static string Folder => System.IO.Path.Combine(Engine.Current.App.PackedDataFolder, "Languages");
 
     /// <summary>The file of a group in a language; worked out once per folder, so a text's reload allocates nothing.</summary>
-    public static string Path_of(string group, string fileName)
+    public static string PathOf(string group, string fileName)
     {
         var paths = Cache.Paths;
         if (paths.TryGetValue((group, fileName), out var path)) return path;
@@ -81,16 +81,16 @@ public static class Lang
     }
 
     /// <summary>The text of <paramref name="key"/> in the stored language.</summary>
-    public static string Text(TextKey key) => Text(key, Current_index);
+    public static string Text(TextKey key) => Text(key, CurrentIndex);
 
     /// <summary>The text of <paramref name="key"/> in language <paramref name="index"/>, falling back to English.</summary>
-    public static string Text(TextKey key, int index) => Resolve(key, File_name(index)) ?? key.ToString();
+    public static string Text(TextKey key, int index) => Resolve(key, FileName(index)) ?? key.ToString();
 
     /// <summary>The text of <paramref name="key"/> as it stands in one language's file, or null (no fallback).</summary>
-    public static string? Text_in_file(TextKey key, string fileName) => Find(Document(Path_of(key.Group, fileName)), key.Entry, key.Attribute);
+    public static string? TextInFile(TextKey key, string fileName) => Find(Document(PathOf(key.Group, fileName)), key.Entry, key.Attribute);
 
     /// <summary>A format text with one whole number, e.g. "Damage {0}%"; cached for small numbers.</summary>
-    public static string Number(TextKey key, int value) => Number(key, value, Current_index);
+    public static string Number(TextKey key, int value) => Number(key, value, CurrentIndex);
 
     public static string Number(TextKey key, int value, int index)
     {
@@ -107,26 +107,26 @@ public static class Lang
     /// 1-ше, 2-ге, …). Above 20 the form of the last two digits, or of the last digit, lends its ending
     /// (21st, 33rd, 111th; 23-тє), since ordinal endings follow the last digits; below 1 the "Other" format.
     /// </summary>
-    public static string Ordinal(TextKey key, int value) => Ordinal(key, value, Current_index);
+    public static string Ordinal(TextKey key, int value) => Ordinal(key, value, CurrentIndex);
 
     public static string Ordinal(TextKey key, int value, int index)
     {
         var cache = Cache;
         var id = (key, index, value);
         if (cache.Ordinals.TryGetValue(id, out var s)) return s;
-        s = Build_ordinal(key, value, File_name(index));
+        s = BuildOrdinal(key, value, FileName(index));
         if (value is >= -1 and <= 1000) cache.Ordinals[id] = s;
         return s;
     }
 
-    private static string Build_ordinal(TextKey key, int value, string fileName)
+    private static string BuildOrdinal(TextKey key, int value, string fileName)
     {
         string number = value.ToString(CultureInfo.InvariantCulture);
         if (value >= 1)
         {
             int last2 = value % 100;
-            int form = value <= Ordinal_forms ? value : last2 is >= 1 and <= Ordinal_forms ? last2 : last2 % 10 != 0 ? last2 % 10 : Ordinal_forms;
-            var text = Resolve(key with { Attribute = Ordinal_attribute(form) }, fileName);
+            int form = value <= OrdinalForms ? value : last2 is >= 1 and <= OrdinalForms ? last2 : last2 % 10 != 0 ? last2 % 10 : OrdinalForms;
+            var text = Resolve(key with { Attribute = OrdinalAttribute(form) }, fileName);
             string formNumber = form.ToString(CultureInfo.InvariantCulture);
             if (text != null && text.StartsWith(formNumber, StringComparison.Ordinal)
                 && (text.Length == formNumber.Length || !char.IsAsciiDigit(text[formNumber.Length])))
@@ -136,11 +136,11 @@ public static class Lang
     }
 
     /// <summary>How many places have a written form of their own ("P1" … "P20").</summary>
-    public const int Ordinal_forms = 20;
+    public const int OrdinalForms = 20;
 
-    private static readonly string[] Ordinal_attributes = Enumerable.Range(0, Ordinal_forms + 1).Select(i => "P" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] OrdinalAttributes = Enumerable.Range(0, OrdinalForms + 1).Select(i => "P" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    public static string Ordinal_attribute(int place) => Ordinal_attributes[place];
+    public static string OrdinalAttribute(int place) => OrdinalAttributes[place];
 
     /// <summary>Fills "{0}" with <paramref name="argument"/>; a broken format shows the text as it is, with one warning.</summary>
     public static string Format(string format, string argument, TextKey key)
@@ -159,12 +159,12 @@ public static class Lang
         var cache = Cache;
         var id = (key, fileName);
         if (cache.Texts.TryGetValue(id, out var s)) return s;
-        string path = Path_of(key.Group, fileName);
+        string path = PathOf(key.Group, fileName);
         var document = Document(path);
         s = Find(document, key.Entry, key.Attribute);
         if (s == null)
         {
-            string? english = fileName == "Eng" ? null : Text_in_file(key, "Eng");
+            string? english = fileName == "Eng" ? null : TextInFile(key, "Eng");
             english ??= TextKeys.English.GetValueOrDefault(key);
             // A missing or damaged file was reported once already; a readable one lacking the text is reported per text.
             if (document != null)
@@ -191,9 +191,9 @@ public static class Lang
     }
 
     /// <summary>A language file is a few kilobytes; anything this big is not one and is not read.</summary>
-    public const long Max_file_bytes = 1024 * 1024;
+    public const long MaxFileBytes = 1024 * 1024;
 
-    private static readonly XmlReaderSettings Reader_settings = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+    private static readonly XmlReaderSettings ReaderSettings = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
 
     /// <summary>The parsed file at <paramref name="path"/>, null when it is missing or unreadable (said once per file).</summary>
     public static XDocument? Document(string path)
@@ -203,13 +203,13 @@ public static class Lang
         string? problem = null;
         doc = null;
         if (!File.Exists(path)) problem = "is missing";
-        else if (new FileInfo(path).Length > Max_file_bytes) problem = $"is larger than {Max_file_bytes / 1024} KiB";
+        else if (new FileInfo(path).Length > MaxFileBytes) problem = $"is larger than {MaxFileBytes / 1024} KiB";
         else
         {
             // No DTD is processed, so no entity can expand or reach outside the file.
             try
             {
-                using var reader = XmlReader.Create(path, Reader_settings);
+                using var reader = XmlReader.Create(path, ReaderSettings);
                 doc = XDocument.Load(reader);
                 if (doc.Root?.Name.LocalName != "Root") { problem = "has no \"Root\" element"; doc = null; }
             }

@@ -7,7 +7,7 @@ namespace TumbleTrack.Game;
 /// Fills a dropdown's options from text keys, in the stored language: on every enable and, when a settings
 /// menu was active as it started, on every language change. The chosen index stays.
 /// </summary>
-public class Lang_dropdown : Component
+public class LangDropdown : Component
 {
     public Dropdown? Dropdown;
     public TextKey[] Options = [];
@@ -15,7 +15,7 @@ public class Lang_dropdown : Component
     protected override void OnEnable()
     {
         Dropdown ??= GetComponent<Dropdown>();
-        Load(Lang.Current_index);
+        Load(Lang.CurrentIndex);
     }
 
     protected override void OnFirstFrame()

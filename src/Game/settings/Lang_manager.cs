@@ -22,7 +22,7 @@ public class Lang_manager : Component
     public string Path = "";
 
     /// <summary>How the number is shown: not at all, through a "{0}" format, or as a place.</summary>
-    public Type_text_number Number_kind;
+    public TextNumber Number_kind;
     public int Number;
 
     public TextKey Key => new(Folder_name, Indificator, Text_name);
@@ -34,7 +34,7 @@ public class Lang_manager : Component
     {
         UI_text ??= GetComponent<Text>();
         if (UI_text == null) Text_mesh ??= GetComponent<TextMesh>();
-        Load(Lang.Current_index);
+        Load(Lang.CurrentIndex);
     }
 
     // Made with the component, so a text first shown mid-race (the respawn cue) binds nothing then.
@@ -48,16 +48,16 @@ public class Lang_manager : Component
         if (menu != null) menu.Language_d.Subscribe(_load);
     }
 
-    /// <summary>Shows the text in the language of <paramref name="_index"/> (see <see cref="Lang.File_name"/>).</summary>
+    /// <summary>Shows the text in the language of <paramref name="_index"/> (see <see cref="Lang.FileName"/>).</summary>
     public void Load(int _index)
     {
         Loaded_index = _index;
-        Path = Lang.Path_of(Folder_name, Lang.File_name(_index));
+        Path = Lang.PathOf(Folder_name, Lang.FileName(_index));
         var key = Key;
         string text = Number_kind switch
         {
-            Type_text_number.Format => Lang.Number(key, Number, _index),
-            Type_text_number.Place => Lang.Ordinal(key, Number, _index),
+            TextNumber.Format => Lang.Number(key, Number, _index),
+            TextNumber.Place => Lang.Ordinal(key, Number, _index),
             _ => Lang.Text(key, _index),
         };
         if (UI_text != null) UI_text.Value = text;
@@ -70,28 +70,28 @@ public class Lang_manager : Component
         Folder_name = key.Group;
         Indificator = key.Entry;
         Text_name = key.Attribute;
-        Number_kind = Type_text_number.None;
-        if (IsActiveAndEnabled) Load(Lang.Current_index);
+        Number_kind = TextNumber.None;
+        if (IsActiveAndEnabled) Load(Lang.CurrentIndex);
     }
 
     /// <summary>Shows <paramref name="value"/> through the entry's "{0}" format.</summary>
-    public void Set_number(int value) => Set(Type_text_number.Format, value);
+    public void Set_number(int value) => Set(TextNumber.Format, value);
 
     /// <summary>Shows <paramref name="place"/> as the entry's ordinal ("1st", "1-е", "1位").</summary>
-    public void Set_place(int place) => Set(Type_text_number.Place, place);
+    public void Set_place(int place) => Set(TextNumber.Place, place);
 
-    private void Set(Type_text_number kind, int value)
+    private void Set(TextNumber kind, int value)
     {
-        if (Number_kind == kind && Number == value && Loaded_index == Lang.Current_index) return;
+        if (Number_kind == kind && Number == value && Loaded_index == Lang.CurrentIndex) return;
         Number_kind = kind;
         Number = value;
         // A disabled text keeps the number and shows it when it is enabled.
-        if (IsActiveAndEnabled) Load(Lang.Current_index);
+        if (IsActiveAndEnabled) Load(Lang.CurrentIndex);
     }
 }
 
 /// <summary>How a <see cref="Lang_manager"/> shows its number.</summary>
-public enum Type_text_number
+public enum TextNumber
 {
     None = 0,
     Format = 1,

@@ -9,16 +9,16 @@ namespace TumbleTrack.Game;
 /// attaches a <see cref="Lang_manager"/> for the key and starts it with the English text, so a widget is
 /// never empty before its first load. Scene builders use these instead of writing texts themselves.
 /// </summary>
-public static class Lang_ui
+public static class LangUi
 {
     /// <summary>Attaches a <see cref="Lang_manager"/> for <paramref name="key"/> to the text on <paramref name="target"/>'s object.</summary>
-    public static Lang_manager Attach(Text target, TextKey key, Type_text_number number = Type_text_number.None, int value = 0)
+    public static Lang_manager Attach(Text target, TextKey key, TextNumber number = TextNumber.None, int value = 0)
     {
         target.Value = Initial(key, number, value);
         return target.SceneObject.AddComponent<Lang_manager>(m => Set(m, key, number, value, target, null));
     }
 
-    public static Lang_manager Attach(TextMesh target, TextKey key, Type_text_number number = Type_text_number.None, int value = 0)
+    public static Lang_manager Attach(TextMesh target, TextKey key, TextNumber number = TextNumber.None, int value = 0)
     {
         target.Text = Initial(key, number, value);
         return target.SceneObject.AddComponent<Lang_manager>(m => Set(m, key, number, value, null, target));
@@ -33,20 +33,20 @@ public static class Lang_ui
     }
 
     /// <summary>A text showing a number through the key's "{0}" format ("LEVEL {0}", "Damage {0}%").</summary>
-    public static Text Number_text(SceneObject parent, string name, TextKey key, int value, Vector2 position, Vector2 size, float fontSize, Color color,
+    public static Text NumberText(SceneObject parent, string name, TextKey key, int value, Vector2 position, Vector2 size, float fontSize, Color color,
         TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null)
     {
         var t = UIFactory.CreateText(parent, name, "", position, size, fontSize, color, alignment, anchor);
-        Attach(t, key, Type_text_number.Format, value);
+        Attach(t, key, TextNumber.Format, value);
         return t;
     }
 
     /// <summary>A text showing a place through the key's ordinal entry ("1st").</summary>
-    public static Text Place_text(SceneObject parent, string name, TextKey key, int place, Vector2 position, Vector2 size, float fontSize, Color color,
+    public static Text PlaceText(SceneObject parent, string name, TextKey key, int place, Vector2 position, Vector2 size, float fontSize, Color color,
         TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null)
     {
         var t = UIFactory.CreateText(parent, name, "", position, size, fontSize, color, alignment, anchor);
-        Attach(t, key, Type_text_number.Place, place);
+        Attach(t, key, TextNumber.Place, place);
         return t;
     }
 
@@ -54,7 +54,7 @@ public static class Lang_ui
         float fontSize = 24f, Vector2? anchor = null)
     {
         var b = UIFactory.CreateButton(parent, name, "", position, size, color, labelColor, fontSize, anchor);
-        Attach(Label_of(b.SceneObject), key);
+        Attach(LabelOf(b.SceneObject), key);
         return b;
     }
 
@@ -64,7 +64,7 @@ public static class Lang_ui
     {
         var t = UIFactory.CreateToggle(parent, name, "", position, isOn, box, mark, labelColor, fontSize, anchor);
         t.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(width, 40);
-        Attach(Label_of(t.SceneObject), key);
+        Attach(LabelOf(t.SceneObject), key);
         return t;
     }
 
@@ -77,30 +77,30 @@ public static class Lang_ui
     }
 
     /// <summary>A 3D text showing a number through the key's "{0}" format.</summary>
-    public static TextMesh Number_mesh(SceneObject o, TextKey key, int value, float size, Color color, TextAnchor anchor = TextAnchor.MiddleCenter)
+    public static TextMesh NumberMesh(SceneObject o, TextKey key, int value, float size, Color color, TextAnchor anchor = TextAnchor.MiddleCenter)
     {
         var t = o.AddComponent<TextMesh>(m => { m.Size = size; m.Color = color; m.Anchor = anchor; });
-        Attach(t, key, Type_text_number.Format, value);
+        Attach(t, key, TextNumber.Format, value);
         return t;
     }
 
-    private static Text Label_of(SceneObject o) =>
+    private static Text LabelOf(SceneObject o) =>
         o.GetComponentInChildren<Text>(includeInactive: true) ?? throw new InvalidOperationException($"'{o.Name}' has no label text.");
 
-    private static string Initial(TextKey key, Type_text_number number, int value)
+    private static string Initial(TextKey key, TextNumber number, int value)
     {
         string english = TextKeys.English.GetValueOrDefault(key) ?? key.ToString();
         return number switch
         {
-            Type_text_number.Format => Lang.Format(english, value.ToString(System.Globalization.CultureInfo.InvariantCulture), key),
-            Type_text_number.Place => value is >= 1 and <= Lang.Ordinal_forms
-                ? TextKeys.English.GetValueOrDefault(key with { Attribute = Lang.Ordinal_attribute(value) }) ?? ""
+            TextNumber.Format => Lang.Format(english, value.ToString(System.Globalization.CultureInfo.InvariantCulture), key),
+            TextNumber.Place => value is >= 1 and <= Lang.OrdinalForms
+                ? TextKeys.English.GetValueOrDefault(key with { Attribute = Lang.OrdinalAttribute(value) }) ?? ""
                 : "",
             _ => english,
         };
     }
 
-    private static void Set(Lang_manager m, TextKey key, Type_text_number number, int value, Text? text, TextMesh? mesh)
+    private static void Set(Lang_manager m, TextKey key, TextNumber number, int value, Text? text, TextMesh? mesh)
     {
         m.UI_text = text;
         m.Text_mesh = mesh;

@@ -9,8 +9,8 @@ namespace TumbleTrack.Game;
 /// sound components, the localised texts and the key bindings subscribe to.
 /// </summary>
 /// <remarks>
-/// On a desktop, alerts mean the on-screen hints and the popups' nudges (<see cref="Alert_only"/>), and
-/// vibration means a short camera shake on hurts and at the launch (<see cref="Camera_shake"/>); both read
+/// On a desktop, alerts mean the on-screen hints and the popups' nudges (<see cref="AlertOnly"/>), and
+/// vibration means a short camera shake on hurts and at the launch (<see cref="CameraShake"/>); both read
 /// <see cref="Setting_prefs.Know_parameter_bool"/> when they act.
 /// </remarks>
 public class Setting_menu : Singleton<Setting_menu>
@@ -58,8 +58,8 @@ public class Setting_menu : Singleton<Setting_menu>
     public void Language_control(int _index)
     {
         Setting_prefs.Save_parameter_value(Type_parameter_value.Language, _index);
-        GameTrace.Report("setting", ("key", Lang.Language_option), ("value", _index));
-        GameTrace.Report("language", ("file", Lang.File_name(_index)));
+        GameTrace.Report("setting", ("key", Lang.LanguageOption), ("value", _index));
+        GameTrace.Report("language", ("file", Lang.FileName(_index)));
         Language_d.Raise(_index);
     }
 

@@ -7,26 +7,26 @@ namespace TumbleTrack.Game;
 /// stays active while the panel is hidden, so texts and sounds started anywhere in the scene hear of
 /// changes made later. Erasing progress takes a second click within a few seconds.
 /// </summary>
-public class Settings_panel : Component
+public class SettingsPanel : Component
 {
     public SceneObject? Panel;
-    public Lang_manager? Clear_label;
+    public Lang_manager? ClearLabel;
     /// <summary>Raised when the panel closes (Back, or Escape while no key row waits).</summary>
-    public Notification Closed_d = new();
-    public bool Open_on_start;
+    public Notification ClosedD = new();
+    public bool OpenOnStart;
     /// <summary>
     /// False where another component owns Escape and closes the screen through <see cref="Back"/> (the
     /// in-game menu), so one press is one action whatever order the two run in.
     /// </summary>
-    public bool Close_on_escape = true;
+    public bool CloseOnEscape = true;
 
-    private const float Confirm_time = 3f;
+    private const float ConfirmTime = 3f;
     private bool _confirming;
 
-    public bool Is_open => Panel != null && Panel.ActiveSelf;
+    public bool IsOpen => Panel != null && Panel.ActiveSelf;
 
     /// <summary>True while a key row waits for its key: Escape then cancels the row, not the screen.</summary>
-    public bool Key_row_waiting
+    public bool KeyRowWaiting
     {
         get
         {
@@ -39,18 +39,18 @@ public class Settings_panel : Component
 
     protected override void OnFirstFrame()
     {
-        if (Panel != null) Panel.SetActive(Open_on_start);
+        if (Panel != null) Panel.SetActive(OpenOnStart);
     }
 
     protected override void OnFrame()
     {
-        if (Close_on_escape && Is_open && Input.GetKeyDown(KeyCode.Escape)) Back();
+        if (CloseOnEscape && IsOpen && PlayerInput.GetKeyDown(KeyCode.Escape)) Back();
     }
 
     /// <summary>The back key: cancels a waiting key row first (the row hears the key itself); an idle screen closes.</summary>
     public void Back()
     {
-        if (Is_open && !Key_row_waiting) Close();
+        if (IsOpen && !KeyRowWaiting) Close();
     }
 
     public void Open()
@@ -61,33 +61,33 @@ public class Settings_panel : Component
 
     public void Close()
     {
-        Stop_confirm();
+        StopConfirm();
         Panel?.SetActive(false);
-        Closed_d.Raise();
+        ClosedD.Raise();
     }
 
     /// <summary>The erase button: the first click asks for a second, which deletes every preference.</summary>
-    public void Clear_pressed()
+    public void ClearPressed()
     {
         if (!_confirming)
         {
             _confirming = true;
-            Clear_label?.Set_key(TextKeys.Settings_clear_confirm);
-            Invoke(nameof(Stop_confirm), Confirm_time);
+            ClearLabel?.Set_key(TextKeys.SettingsClearConfirm);
+            Invoke(nameof(StopConfirm), ConfirmTime);
             return;
         }
-        Stop_confirm();
-        int language = Lang.Current_index;
+        StopConfirm();
+        int language = Lang.CurrentIndex;
         Setting_menu.Instance?.Clear_save();
         // The language the player reads stays: an erased store would switch the screen to the default.
         Setting_prefs.Save_parameter_value(Type_parameter_value.Language, language);
         GameTrace.Report("setting", ("key", "Clear_save"), ("value", 1));
     }
 
-    public void Stop_confirm()
+    public void StopConfirm()
     {
-        CancelInvoke(nameof(Stop_confirm));
+        CancelInvoke(nameof(StopConfirm));
         _confirming = false;
-        Clear_label?.Set_key(TextKeys.Settings_clear);
+        ClearLabel?.Set_key(TextKeys.SettingsClear);
     }
 }

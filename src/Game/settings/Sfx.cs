@@ -12,10 +12,10 @@ namespace TumbleTrack.Game;
 public static class Sfx
 {
     /// <summary>Closer than this an effect plays at full volume; farther it fades with the distance.</summary>
-    public const float Full_volume_distance = 10f;
+    public const float FullVolumeDistance = 10f;
 
     /// <summary>Effects farther than this from the camera are not heard at all.</summary>
-    public const float Audible_distance = 70f;
+    public const float AudibleDistance = 70f;
 
     [ThreadStatic] private static Lookup _effects;
     [ThreadStatic] private static Lookup _music;
@@ -48,15 +48,15 @@ public static class Sfx
         {
             var offset = p - cam.Transform.Position;
             float d = offset.Length();
-            if (d > Audible_distance) return false;
-            if (d > Full_volume_distance) volume *= Full_volume_distance / d;
+            if (d > AudibleDistance) return false;
+            if (d > FullVolumeDistance) volume *= FullVolumeDistance / d;
             if (d > 1e-3f) pan = Math.Clamp(Vector3.Dot(offset / d, cam.Transform.Right), -1f, 1f) * 0.6f;
         }
         return fx.Play_named(name, volume, pan);
     }
 
     /// <summary>Makes the music <paramref name="name"/> play, looping or once; a piece already looping goes on.</summary>
-    public static bool Play_music(string name, bool loop = true) => Music?.Play_named_as_clip(name, loop) ?? false;
+    public static bool PlayMusic(string name, bool loop = true) => Music?.Play_named_as_clip(name, loop) ?? false;
 
     private static Sound_control? Find(ref Lookup cache, string kind)
     {

@@ -1,11 +1,11 @@
 namespace TumbleTrack.Game;
 
-/// <summary>The names the game's sounds are played by (<see cref="Sfx.Play"/>, <see cref="Sfx.Play_music"/>).</summary>
+/// <summary>The names the game's sounds are played by (<see cref="Sfx.Play"/>, <see cref="Sfx.PlayMusic"/>).</summary>
 public static class Sounds
 {
     // Music.
-    public const string Menu_theme = "menu_theme";
-    public const string Race_theme = "race_theme";
+    public const string MenuTheme = "menu_theme";
+    public const string RaceTheme = "race_theme";
     public const string Fanfare = "fanfare";
 
     // Racers.
@@ -27,18 +27,18 @@ public static class Sounds
     public const string Arm = "arm";
     public const string Car = "car";
     public const string Gauge = "gauge";
-    public const string Bonus_floor = "bonus_floor";
+    public const string BonusFloor = "bonus_floor";
 
     // Menus.
-    public const string Button_hover = "button_hover";
-    public const string Button_press = "button_press";
-    public const string Page_slide = "page_slide";
+    public const string ButtonHover = "button_hover";
+    public const string ButtonPress = "button_press";
+    public const string PageSlide = "page_slide";
 
-    public static readonly string[] Music = [Menu_theme, Race_theme, Fanfare];
+    public static readonly string[] Music = [MenuTheme, RaceTheme, Fanfare];
 
     public static readonly string[] Effects =
     [
         Hop, Landing, Hurt, Splash, Respawn, Saw, Laser, Shot, Reload, Trampoline,
-        Fireworks, Arm, Car, Gauge, Bonus_floor, Button_hover, Button_press, Page_slide,
+        Fireworks, Arm, Car, Gauge, BonusFloor, ButtonHover, ButtonPress, PageSlide,
     ];
 }

@@ -106,7 +106,7 @@ public sealed class InputState
 }
 
 /// <summary>The current engine's input.</summary>
-public static class Input
+public static class PlayerInput
 {
     private static InputState S => Engine.Current.Input;
 

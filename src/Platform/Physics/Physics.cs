@@ -3,7 +3,7 @@ using System.Numerics;
 namespace TumbleTrack.Platform;
 
 /// <summary>The current engine's physics: casts, gravity, the global trigger setting and layer masks.</summary>
-public static class Physics
+public static class PhysicsQueries
 {
     /// <summary>The layer that casts with the default mask ignore.</summary>
     public const int IgnoreRaycastLayer = 2;

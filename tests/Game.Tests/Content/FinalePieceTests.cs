@@ -84,7 +84,7 @@ public class FinalePieceTests
         Assert.All(floors, f => Assert.Equal(Bonus_floor.Label(f.Bonus_value), f.UI_text!.Text));
         var hud = Interface_administrator.Instance;
         Assert.False(hud.Canvas_game_wins!.ActiveSelf);
-        var ui = hud.Canvas_game_wins.GetComponent<Win_menu>()!.UI_script_!;
+        var ui = hud.Canvas_game_wins.GetComponent<WinMenu>()!.RaceInput!;
         Assert.NotNull(ui.Notice_txt);                                   // where a continue to a missing level says so
         Assert.Same(ui.Win_popup, ui.Notice_txt!.SceneObject.Parent);
     }

@@ -17,7 +17,7 @@ public class SceneAudioTests
         engine.RunFrames(2);
         var music = SceneObject.Find("Audio")!.Transform.Find("Music")!.SceneObject.GetComponent<AudioSource>()!;
         var effect = SceneObject.Find("Audio")!.Transform.Find("Effect")!.SceneObject.GetComponent<AudioSource>()!;
-        Assert.Equal(SoundBank.Get(Sounds.Menu_theme), music.Clip);
+        Assert.Equal(SoundBank.Get(Sounds.MenuTheme), music.Clip);
         Assert.True(music.IsClipPlaying && music.Loop);
         Assert.Equal(SceneAudio.MusicVolume, music.Volume, 5);
 
@@ -41,8 +41,8 @@ public class SceneAudioTests
         engine.LoadSceneNow("Level_0");
         engine.RunFrames(2);
         var music = Sfx.Music!.Audioo!;
-        Assert.Equal(SoundBank.Get(Sounds.Race_theme), music.Clip);
-        Assert.True(Sfx.Play_music(Sounds.Fanfare, loop: false));
+        Assert.Equal(SoundBank.Get(Sounds.RaceTheme), music.Clip);
+        Assert.True(Sfx.PlayMusic(Sounds.Fanfare, loop: false));
         Assert.Equal(SoundBank.Get(Sounds.Fanfare), music.Clip);
         Assert.False(music.Loop);
         Assert.All(Sounds.Effects, name => Assert.True(Sfx.Play(name), name));

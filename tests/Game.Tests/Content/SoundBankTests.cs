@@ -17,7 +17,7 @@ public class SoundBankTests
         float peak = s.Max(MathF.Abs);
         Assert.InRange(peak, 0.3f, 0.9f);
 
-        bool loops = name is Sounds.Menu_theme or Sounds.Race_theme;
+        bool loops = name is Sounds.MenuTheme or Sounds.RaceTheme;
         for (int ch = 0; ch < clip.Channels; ch++)
         {
             var side = Enumerable.Range(0, clip.SampleCount).Select(i => s[i * clip.Channels + ch]).ToArray();

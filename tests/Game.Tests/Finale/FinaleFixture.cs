@@ -57,7 +57,7 @@ internal sealed class FinaleFixture : IDisposable
             f.Hud = RaceFixture.AddHud(scene);
             f.Hud.Bonus_text = scene.CreateObject("Bonus").AddComponent<Text>();
             f.Win = scene.CreateObject("Win_menu");
-            f.Win.AddComponent<Win_menu>();
+            f.Win.AddComponent<WinMenu>();
             f.Win.SetActive(false);
             f.Hud.Canvas_game_wins = f.Win;
 

@@ -23,7 +23,7 @@ public class FocusTests
         foreach (var k in keys) engine.RunFrames(2, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Key, k)], engine.Input.PointerPosition));
     }
 
-    private static string Focused => Menu_focus.Find_out_top is { Find_out_shown: true } f ? f.Items[f.Current].Name : "";
+    private static string Focused => MenuFocus.Top is { Shown: true } f ? f.Items[f.Current].Name : "";
 
     [Fact]
     public void Menu_ArrowsShowThenMoveTheFocus_TheMouseHidesIt_EnterPresses()
@@ -32,13 +32,13 @@ public class FocusTests
         Assert.Equal("", Focused);
         Keys(engine, KeyCode.DownArrow);
         Assert.Equal("Play_btn", Focused);
-        Assert.True(SceneObject.Find("Play_btn")!.GetComponent<Focus_item>()!.Mark!.ActiveSelf);
+        Assert.True(SceneObject.Find("Play_btn")!.GetComponent<FocusItem>()!.Mark!.ActiveSelf);
         Keys(engine, KeyCode.GamepadDpadDown, KeyCode.Tab, KeyCode.UpArrow);
         Assert.Equal("Levels_btn", Focused);
 
         engine.RunFrames(1, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Move, Position: new Vector2(10, 10))]));
         Assert.Equal("", Focused);
-        Assert.False(SceneObject.Find("Levels_btn")!.GetComponent<Focus_item>()!.Mark!.ActiveSelf);
+        Assert.False(SceneObject.Find("Levels_btn")!.GetComponent<FocusItem>()!.Mark!.ActiveSelf);
 
         Keys(engine, KeyCode.DownArrow, KeyCode.Return);
         engine.RunSeconds(1);
@@ -52,16 +52,16 @@ public class FocusTests
         Keys(engine, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow);
         Assert.Equal("Credits_btn", Focused);
         Keys(engine, KeyCode.GamepadSouth);
-        var credits = SceneObject.Find("Credits")!.GetComponent<Menu_screen>()!;
-        Assert.True(credits.Find_out_open);
-        Assert.Same(credits.GetComponent<Menu_focus>(), Menu_focus.Find_out_top);
+        var credits = SceneObject.Find("Credits")!.GetComponent<MenuScreen>()!;
+        Assert.True(credits.IsOpen);
+        Assert.Same(credits.GetComponent<MenuFocus>(), MenuFocus.Top);
 
         // The first link of the credits opens its page (traced, never a shell).
         Keys(engine, KeyCode.DownArrow, KeyCode.Return);
         Assert.Equal(["https://www.raylib.com/"], engine.App.OpenedUrls);
 
         Keys(engine, KeyCode.GamepadEast);
-        Assert.False(credits.Find_out_open);
+        Assert.False(credits.IsOpen);
         Keys(engine, KeyCode.DownArrow);
         Assert.Equal("Credits_btn", Focused); // back where it left the menu
     }

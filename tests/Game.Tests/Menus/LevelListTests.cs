@@ -89,7 +89,7 @@ public class LevelListTests
         s.Tap(Item(s, 0, 0));
         engine.RunSeconds(1);
         Assert.Equal("Loading", engine.ActiveScene!.Name);
-        Assert.Equal("Level_0", Prefs.GetString(Scene_flow.Load_scene_name));
+        Assert.Equal("Level_0", Prefs.GetString(SceneFlow.LoadSceneName));
         engine.RunSeconds(3);
         Assert.Equal("Level_0", engine.ActiveScene!.Name);
 

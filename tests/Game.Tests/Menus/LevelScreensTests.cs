@@ -16,7 +16,7 @@ public class LevelScreensTests
         var engine = GameContent.CreateEngine();
         engine.App = new AppServices(TempData.NewFolder());
         if (storedCharacter >= 0) Setting_prefs.Save_id_character(storedCharacter);
-        if (pauseKey is KeyCode key) Prefs.SetString(Key_bindings.Pause_menu.Save_key_name, KeyNames.ToName(key));
+        if (pauseKey is KeyCode key) Prefs.SetString(KeyBindings.PauseMenu.SaveKeyName, KeyNames.ToName(key));
         engine.LoadSceneNow("Level_0");
         engine.RunFrames(2);
         return engine;
@@ -40,8 +40,8 @@ public class LevelScreensTests
         engine.RunFrames(2);
         Assert.False(StartButton.ActiveSelf);
         Assert.True(Selector.Info_lock_character!.ActiveSelf);
-        Assert.Equal(Lang.Number(TextKeys.Character_unlock, LevelScreens.CharacterUnlockLevels[locked] + 1), Interface_administrator.Instance.Info_lock_character_text!.Value);
-        Assert.Equal("UNLOCK ON\nLEVEL 2", Lang.Number(TextKeys.Character_unlock, 2, 1));
+        Assert.Equal(Lang.Number(TextKeys.CharacterUnlock, LevelScreens.CharacterUnlockLevels[locked] + 1), Interface_administrator.Instance.Info_lock_character_text!.Value);
+        Assert.Equal("UNLOCK ON\nLEVEL 2", Lang.Number(TextKeys.CharacterUnlock, 2, 1));
         Assert.Equal(locked, Setting_prefs.Know_id_character);
         Assert.Equal(locked, Game_administrator.Instance.Player!.SceneObject.GetComponent<Shape_change>()!.Active_id_shape);
 
@@ -74,7 +74,7 @@ public class LevelScreensTests
     {
         using var engine = Level0();
         engine.RunSeconds(0.5); // past the fade in
-        var panel = SceneObject.FindFirst<Game_menu_panel>()!.Panel;
+        var panel = SceneObject.FindFirst<GameMenuPanel>()!.Panel;
         var escape = () => new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Key, KeyCode.Escape)]);
         engine.RunFrames(2, input: escape());
         Assert.True(panel.ActiveSelf);
@@ -86,7 +86,7 @@ public class LevelScreensTests
         engine.RunFrames(2, input: escape());
         SceneObject.FindFirst<GameMenu>()!.Load_main_menu();
         Assert.Equal(1f, Clock.TimeScale);
-        Assert.True(Scene_flow.Fader!.Find_out_leaving);
+        Assert.True(SceneFlow.Fader!.Find_out_leaving);
         engine.RunSeconds(1);
         Assert.Equal("Menu", engine.ActiveScene!.Name);
     }
@@ -108,21 +108,21 @@ public class LevelScreensTests
         Assert.True(hud.Game_menu_bool);
 
         engine.RunSeconds(0.3, input: ScriptedInput.Parse("0 click Pause_settings_btn\n"));
-        Assert.True(settings.Is_open);
+        Assert.True(settings.IsOpen);
         Assert.False(menu.Settings_cover!.ActiveSelf);
         Assert.Equal(0f, Clock.TimeScale);
 
         // A key row waiting for its key hears Escape; the screen stays.
         settings.Panel!.GetComponentsInChildren<Input_setting>()[0].ButtonSetKey();
         Key(engine, KeyCode.Escape);
-        Assert.True(settings.Is_open);
+        Assert.True(settings.IsOpen);
 
         // Escape, and the menu's own key, close the settings screen alone and bring the pause panel back.
         foreach (var back in new[] { KeyCode.Escape, pauseKey })
         {
-            if (!settings.Is_open) menu.Open_settings();
+            if (!settings.IsOpen) menu.Open_settings();
             Key(engine, back);
-            Assert.False(settings.Is_open);
+            Assert.False(settings.IsOpen);
             Assert.True(hud.Game_menu_bool);
             Assert.True(menu.Settings_cover!.ActiveSelf);
             Assert.Equal(0f, Clock.TimeScale);
@@ -131,12 +131,12 @@ public class LevelScreensTests
         // A language chosen there reaches the level's texts at once.
         menu.Open_settings();
         Setting_menu.Instance.Language_control(Lang.English);
-        Assert.Equal(Lang.Text(TextKeys.Tap_to_start, Lang.English), SceneObject.Find("Tap_hint")!.GetComponent<Text>()!.Value);
+        Assert.Equal(Lang.Text(TextKeys.TapToStart, Lang.English), SceneObject.Find("Tap_hint")!.GetComponent<Text>()!.Value);
 
         // An operation that closes the menu takes the screen with it.
         menu.Continue();
         engine.RunFrames(2);
-        Assert.False(settings.Is_open);
+        Assert.False(settings.IsOpen);
         Assert.Equal(1f, Clock.TimeScale);
     }
 

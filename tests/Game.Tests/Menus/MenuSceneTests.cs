@@ -25,13 +25,13 @@ public class MenuSceneTests
         Assert.True(poses.Count > 5, $"the arm took {poses.Count} poses");
 
         var version = SceneObject.FindFirst<Version_manager>()!.Version_text;
-        Assert.Equal(Lang.Text(TextKeys.Menu_version) + engine.App.Version, version.Value);
+        Assert.Equal(Lang.Text(TextKeys.MenuVersion) + engine.App.Version, version.Value);
         Assert.EndsWith("V" + engine.App.Version, version.Value);
 
         // A language change reaches the label at once, as it does every other text.
         Setting_menu.Instance.Language_control(2);
-        Assert.Equal(Lang.Text(TextKeys.Menu_version, 2) + engine.App.Version, version.Value);
-        Assert.NotEqual(Lang.Text(TextKeys.Menu_version, 0), Lang.Text(TextKeys.Menu_version, 2));
+        Assert.Equal(Lang.Text(TextKeys.MenuVersion, 2) + engine.App.Version, version.Value);
+        Assert.NotEqual(Lang.Text(TextKeys.MenuVersion, 0), Lang.Text(TextKeys.MenuVersion, 2));
     }
 
     [Fact]

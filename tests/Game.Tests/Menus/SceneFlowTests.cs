@@ -72,8 +72,8 @@ public class SceneFlowTests
         Assert.Equal(expected, RunUntilSceneChanges(engine));
         if (type == Fon_black_loading.Type_level_loading.Progressbar)
         {
-            Assert.Equal(3, Prefs.GetInt(Scene_flow.Load_scene_ID));
-            Assert.Equal("", Prefs.GetString(Scene_flow.Load_scene_name, "x"));
+            Assert.Equal(3, Prefs.GetInt(SceneFlow.LoadSceneID));
+            Assert.Equal("", Prefs.GetString(SceneFlow.LoadSceneName, "x"));
         }
     }
 
@@ -102,14 +102,14 @@ public class SceneFlowTests
         engine.RunFrame(Dt);
         Assert.Equal("Here", engine.ActiveScene!.Name);
 
-        Prefs.SetInt(Scene_flow.Load_scene_ID, 7);
+        Prefs.SetInt(SceneFlow.LoadSceneID, 7);
         loader.Type = Load_scene.Type_level_loading.Progressbar;
         loader.Scene_name = "Target";
         loader.Load();
         engine.RunFrame(Dt);
         Assert.Equal("Loading", engine.ActiveScene!.Name);
-        Assert.Equal(7, Prefs.GetInt(Scene_flow.Load_scene_ID));
-        Assert.Equal("Target", Prefs.GetString(Scene_flow.Load_scene_name));
+        Assert.Equal(7, Prefs.GetInt(SceneFlow.LoadSceneID));
+        Assert.Equal("Target", Prefs.GetString(SceneFlow.LoadSceneName));
     }
 
     private static (Engine Engine, Func<LevelLoading> Screen) LoadingScreen(bool keyed, string target = "Target")
@@ -120,7 +120,7 @@ public class SceneFlowTests
             var image = s.CreateObject("Bar").AddComponent<Image>();
             screen = s.CreateObject("Loading").AddComponent<LevelLoading>(l => { l.ProgressIm = image; l.Player_button_enter = keyed; });
         });
-        Prefs.SetString(Scene_flow.Load_scene_name, target);
+        Prefs.SetString(SceneFlow.LoadSceneName, target);
         engine.LoadSceneNow("Loading");
         return (engine, () => screen!);
     }
@@ -196,11 +196,11 @@ public class PlayVideoTests
     {
         var (engine, video) = Intro(p => { p.Type = PlayVideo.Type_level_loading.Progressbar; p.Scene_name = "Menu"; });
         using var _ = engine;
-        Prefs.SetInt(Scene_flow.Load_scene_ID, 5);
+        Prefs.SetInt(SceneFlow.LoadSceneID, 5);
         engine.RunFrames(2, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Key, KeyCode.Escape)]));
         Assert.False(video.Active);
         Assert.Equal("Loading", engine.ActiveScene!.Name);
-        Assert.Equal("Menu", Prefs.GetString(Scene_flow.Load_scene_name));
-        Assert.Equal(5, Prefs.GetInt(Scene_flow.Load_scene_ID));
+        Assert.Equal("Menu", Prefs.GetString(SceneFlow.LoadSceneName));
+        Assert.Equal(5, Prefs.GetInt(SceneFlow.LoadSceneID));
     }
 }

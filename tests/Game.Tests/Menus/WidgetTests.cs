@@ -47,7 +47,7 @@ public class WidgetTests
         var only = Assert.Single(shown);
         Assert.Equal(box, only.Name);
         Assert.Equal(item.Transform.Position, only.Transform.Position);
-        Assert.Equal(Lang.Text(TextKeys.Hint_quit), only.GetComponent<Text>()!.Value);
+        Assert.Equal(Lang.Text(TextKeys.HintQuit), only.GetComponent<Text>()!.Value);
         ui.Send(item, PointerEvent.Exit);
         Assert.False(only.ActiveSelf);
         ui.Send(item, PointerEvent.Enter);

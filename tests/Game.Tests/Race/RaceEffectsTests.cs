@@ -22,19 +22,19 @@ public class RaceEffectsTests
         }
     }
 
-    private static Race_effects AddEffects(Scene scene, SceneObject? hud = null)
+    private static RaceEffects AddEffects(Scene scene, SceneObject? hud = null)
     {
         var o = scene.CreateObject("Effects");
         var dust = o.AddChild("Dust").AddComponent<ParticleSystem>(p => { p.PlayOnAwake = false; p.Loop = false; p.RateOverTime = 0; });
         Text? pop = null;
-        if (hud != null) pop = Lang_ui.Place_text(hud, "Place_pop", TextKeys.Place, 1, Vector2.Zero, new Vector2(200, 80), 60, Color.White);
-        return o.AddComponent<Race_effects>(e => { e.Dust_array = [dust]; e.Place_pop = pop; });
+        if (hud != null) pop = LangUi.PlaceText(hud, "Place_pop", TextKeys.Place, 1, Vector2.Zero, new Vector2(200, 80), 60, Color.White);
+        return o.AddComponent<RaceEffects>(e => { e.DustArray = [dust]; e.PlacePop = pop; });
     }
 
     [Fact]
     public void Landing_PuffsOncePerComingDown_NotPerContactNorAtTheStartDrop()
     {
-        Race_effects effects = null!;
+        RaceEffects effects = null!;
         TestRacer racer = null!;
         using var engine = RaceFixture.Load(scene =>
         {
@@ -45,19 +45,19 @@ public class RaceEffectsTests
         engine.RunFrames(2);
         var pc = racer.Control;
         var grounds = Enumerable.Range(0, 3).Select(i => new SceneObject("Ground_" + i)).ToArray();
-        var dust = effects.Dust_array[0];
+        var dust = effects.DustArray[0];
 
         // The drop onto the start after a while in the air: the first touch is not a hop's landing.
         engine.RunFrames(30);
         pc.Change_list_ground_triggers(grounds[0], true);
-        Assert.Equal(0, effects.Dust_shown);
+        Assert.Equal(0, effects.DustShown);
 
         // A hop: off the ground for half a second, then three parts touch down one after another.
         pc.Change_list_ground_triggers(grounds[0], false);
         engine.RunFrames(30);
         foreach (var g in grounds) pc.Change_list_ground_triggers(g, true);
-        Assert.Equal(1, effects.Dust_shown);
-        Assert.Equal(effects.Dust_count, dust.ParticleCount);
+        Assert.Equal(1, effects.DustShown);
+        Assert.Equal(effects.DustCount, dust.ParticleCount);
 
         // A bounce too short to count as time in the air, and a part lifting while others stay down.
         foreach (var g in grounds) pc.Change_list_ground_triggers(g, false);
@@ -67,7 +67,7 @@ public class RaceEffectsTests
         pc.Change_list_ground_triggers(grounds[1], false);
         engine.RunFrames(30);
         pc.Change_list_ground_triggers(grounds[1], true);
-        Assert.Equal(1, effects.Dust_shown);
+        Assert.Equal(1, effects.DustShown);
 
         // The puff dies away.
         engine.RunFrames(60);
@@ -77,7 +77,7 @@ public class RaceEffectsTests
     [Fact]
     public void PlaceChange_PopsOnce_ShowsTheNewestPlace_AndNotAfterTheFinish()
     {
-        Race_effects effects = null!;
+        RaceEffects effects = null!;
         Interface_administrator hud = null!;
         using var engine = RaceFixture.Load(scene =>
         {
@@ -85,40 +85,40 @@ public class RaceEffectsTests
             effects = AddEffects(scene, hud.SceneObject);
         });
         engine.RunFrames(2);
-        var pop = effects.Place_pop!;
+        var pop = effects.PlacePop!;
         Assert.False(pop.SceneObject.ActiveSelf); // nothing shows before there is news
 
         hud.Place_number_game_change(3); // the first place shown is no change
         hud.Place_number_game_change(3);
-        Assert.Equal(0, effects.Pops_shown);
+        Assert.Equal(0, effects.PopsShown);
 
         hud.Place_number_game_change(2);
         engine.RunFrames(1);
-        Assert.Equal(1, effects.Pops_shown);
+        Assert.Equal(1, effects.PopsShown);
         Assert.True(pop.SceneObject.ActiveSelf);
         Assert.Equal("2nd", pop.Value);
 
         // Swapping back at once updates the fresh pop rather than springing a second one.
         hud.Place_number_game_change(3);
         engine.RunFrames(1);
-        Assert.Equal(1, effects.Pops_shown);
+        Assert.Equal(1, effects.PopsShown);
         Assert.Equal("3rd", pop.Value);
 
-        engine.RunFrames((int)(Race_effects.Pop_time * 60) + 5);
+        engine.RunFrames((int)(RaceEffects.PopTime * 60) + 5);
         Assert.False(pop.SceneObject.ActiveSelf);
         hud.Place_number_game_change(1);
-        Assert.Equal(2, effects.Pops_shown);
+        Assert.Equal(2, effects.PopsShown);
 
-        engine.RunFrames((int)(Race_effects.Pop_time * 60) + 5);
+        engine.RunFrames((int)(RaceEffects.PopTime * 60) + 5);
         Setting_prefs.Save_parameter_bool(Type_parameter_bool.Alert_bool, false);
         hud.Place_number_game_change(3); // alerts off: the HUD's place changes, nothing pops
-        Assert.Equal(2, effects.Pops_shown);
+        Assert.Equal(2, effects.PopsShown);
         Assert.Equal("3rd", hud.Place_number_game_text!.Value);
         Setting_prefs.Save_parameter_bool(Type_parameter_bool.Alert_bool, true);
 
         hud.Place_number_change(1); // through the finish
         hud.Place_number_game_change(2);
-        Assert.Equal(2, effects.Pops_shown);
+        Assert.Equal(2, effects.PopsShown);
     }
 
     [Fact]
@@ -126,16 +126,16 @@ public class RaceEffectsTests
     {
         using var engine = LevelFixture.Build(LevelFixture.Minimal);
         engine.RunFrames(2);
-        var effects = Race_effects.Instance!;
+        var effects = RaceEffects.Instance!;
         Assert.NotNull(effects);
-        var systems = SceneObject.FindFirst<Race_effects>()!.SceneObject.GetComponentsInChildren<ParticleSystem>(true)
+        var systems = SceneObject.FindFirst<RaceEffects>()!.SceneObject.GetComponentsInChildren<ParticleSystem>(true)
             .Concat(SceneObject.FindFirst<Finish_trigger>()!.PS_array);
         Assert.All(systems, ps => Assert.Equal(0, ps.ParticleCount));
-        Assert.False(effects.Place_pop!.SceneObject.ActiveInHierarchy);
-        Assert.False(effects.Respawn_cue!.SceneObject.ActiveInHierarchy);
+        Assert.False(effects.PlacePop!.SceneObject.ActiveInHierarchy);
+        Assert.False(effects.RespawnCue!.SceneObject.ActiveInHierarchy);
         Assert.False(effects.Flash!.SceneObject.ActiveInHierarchy);
-        Assert.All(effects.Respawn_disc_array, d => Assert.False(d.SceneObject.ActiveInHierarchy));
-        Assert.False(Interface_administrator.Instance!.Two_camera!.GetComponent<Close_up_frame>()!.Border!.SceneObject.ActiveInHierarchy);
+        Assert.All(effects.RespawnDiscArray, d => Assert.False(d.SceneObject.ActiveInHierarchy));
+        Assert.False(Interface_administrator.Instance!.Two_camera!.GetComponent<CloseUpFrame>()!.Border!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -162,17 +162,17 @@ public class RaceEffectsTests
     {
         using var engine = LevelFixture.Build(LevelFixture.Minimal);
         engine.RunFrames(2);
-        var effects = Race_effects.Instance!;
-        Race_effects.Respawned(new Vector3(0, 1, 0), player: false);
-        Assert.True(effects.Respawn_disc_array[0].SceneObject.ActiveSelf);
+        var effects = RaceEffects.Instance!;
+        RaceEffects.Respawned(new Vector3(0, 1, 0), player: false);
+        Assert.True(effects.RespawnDiscArray[0].SceneObject.ActiveSelf);
         // On the start's top face (y = 0), not in the air at the point.
-        Assert.InRange(effects.Respawn_disc_array[0].Transform.Position.Y, 0f, 0.1f);
-        Assert.False(effects.Respawn_cue!.SceneObject.ActiveSelf);
-        Race_effects.Respawned(new Vector3(0, 1, 0), player: true);
-        Assert.True(effects.Respawn_cue.SceneObject.ActiveSelf);
+        Assert.InRange(effects.RespawnDiscArray[0].Transform.Position.Y, 0f, 0.1f);
+        Assert.False(effects.RespawnCue!.SceneObject.ActiveSelf);
+        RaceEffects.Respawned(new Vector3(0, 1, 0), player: true);
+        Assert.True(effects.RespawnCue.SceneObject.ActiveSelf);
         engine.RunFrames(120);
-        Assert.False(effects.Respawn_cue.SceneObject.ActiveSelf);
-        Assert.All(effects.Respawn_disc_array, d => Assert.False(d.SceneObject.ActiveSelf));
+        Assert.False(effects.RespawnCue.SceneObject.ActiveSelf);
+        Assert.All(effects.RespawnDiscArray, d => Assert.False(d.SceneObject.ActiveSelf));
     }
 
     [Theory]
@@ -191,7 +191,7 @@ public class RaceEffectsTests
         hud.Change_Two_camera_active(true, 1);
         engine.RunFrames(1);
 
-        var frame = SceneObject.FindFirst<Close_up_frame>()!;
+        var frame = SceneObject.FindFirst<CloseUpFrame>()!;
         var vp = frame.Inset.Viewport;
         // The view in UI space (pixels, origin bottom left), as the HUD's widgets are.
         var inset = new Rect(vp.X * width, (1 - vp.Y - vp.Height) * height, vp.Width * width, vp.Height * height);

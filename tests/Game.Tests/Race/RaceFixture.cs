@@ -32,7 +32,7 @@ internal static class RaceFixture
             if (name != next) catalog.Add(next, _ => { });
         var engine = new Engine(catalog) { App = new AppServices(TempData.NewFolder()) };
         // The HUD's texts are checked in English.
-        Prefs.SetInt(Lang.Language_option, Lang.English);
+        Prefs.SetInt(Lang.LanguageOption, Lang.English);
         engine.LoadSceneNow(name);
         return engine;
     }

@@ -91,7 +91,7 @@ public class TapInputTests
     {
         var l = Build();
         using var _ = l.Engine;
-        if (bound != null) Prefs.SetString(Key_bindings.Press.Save_key_name, bound);
+        if (bound != null) Prefs.SetString(KeyBindings.Press.SaveKeyName, bound);
         l.Engine.RunSeconds(0.2, Dt, Keys(idle, 0.1));
         Assert.False(Game_administrator.Instance.Start_game);
         var input = Keys(drives, 0.3, 0.6);

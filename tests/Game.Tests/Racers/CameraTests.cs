@@ -70,7 +70,7 @@ public class CameraTests
             Assert.True(cam.Transform.Position.Z > z, $"frame {i}: the camera stood at z = {z}");
             z = cam.Transform.Position.Z;
         }
-        Assert.Equal(Physics.DrawnPosition(ball.Transform).Z, z, 4);
+        Assert.Equal(PhysicsQueries.DrawnPosition(ball.Transform).Z, z, 4);
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public class SpatialQueryTests
             wall.Transform.Position = new Vector3(0, 0, 5);
             wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 4, 1));
             var ignored = scene.CreateObject("Glass");
-            ignored.Layer = Physics.IgnoreRaycastLayer;
+            ignored.Layer = PhysicsQueries.IgnoreRaycastLayer;
             ignored.Transform.Position = new Vector3(0, 0, 20);
             ignored.AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 4, 1));
         });
@@ -88,7 +88,7 @@ public class SpatialQueryTests
         Assert.True(Game_calculator.Checking_obstacles_between_two_objects(a, b, 40)); // 40 is layer 8 again
         Assert.False(Game_calculator.Checking_obstacles_between_two_objects(a, b, 9));
         Assert.False(Game_calculator.Checking_obstacles_between_two_objects(b, far)); // only the ignored layer
-        Assert.True(Game_calculator.Checking_obstacles_between_two_objects(b, far, Physics.IgnoreRaycastLayer));
+        Assert.True(Game_calculator.Checking_obstacles_between_two_objects(b, far, PhysicsQueries.IgnoreRaycastLayer));
 
         static Transform scene_point(Vector3 p) => At(p.X, p.Y, p.Z);
     }

@@ -21,7 +21,7 @@ public class StuckWatchTests
             point.Transform.Position = new Vector3(0, 1.2f, 30);
             scene.CreateObject("Respawn").AddComponent<Respawn>(p => p.Points_respawn_array = [point]);
             r = RaceFixture.AddRacer(scene, "Player", true, new Vector3(2, 0, 40));
-            r.Root.AddComponent<Stuck_watch>(w => w.Racer = r.Control);
+            r.Root.AddComponent<StuckWatch>(w => w.Racer = r.Control);
         });
         engine.RunFrames(2);
         r.Control.Dummy_activation();

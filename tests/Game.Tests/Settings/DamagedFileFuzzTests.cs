@@ -73,7 +73,7 @@ public sealed class DamagedFileFuzzTests : IDisposable
                 o.AddComponent<Lang_manager>(m => { m.Folder_name = "G"; m.Indificator = "E"; m.Text_name = "T"; });
             })) { App = new AppServices(Path.Combine(packed, "data"), packed) })
             {
-                Prefs.SetInt(Lang.Language_option, 2);
+                Prefs.SetInt(Lang.LanguageOption, 2);
                 engine.LoadSceneNow("S");
                 engine.RunFrames(2);
             }

@@ -23,7 +23,7 @@ public class DesktopMeaningTests
         engine.RunFrame(1 / 60.0);
         Assert.Equal(on, SceneObject.Find("Informer")?.ActiveInHierarchy ?? false); // Find sees active objects only
 
-        var camera = Camera_shake.Instance.Transform;
+        var camera = CameraShake.Instance.Transform;
         var player = Game_administrator.Instance.Player!.SceneObject.GetComponent<Player_control>()!;
         player.Add_damage(1);
         float largestTilt = 0;

@@ -33,7 +33,7 @@ public sealed class LangManagerTests : IDisposable
     private Engine Start(Action<Scene> build, int? language = null)
     {
         _engine = new Engine(new SceneCatalog().Add("S", build)) { App = new AppServices(Path.Combine(_packed, "data"), _packed) };
-        if (language is int l) Prefs.SetInt(Lang.Language_option, l);
+        if (language is int l) Prefs.SetInt(Lang.LanguageOption, l);
         _engine.LoadSceneNow("S");
         _engine.RunFrame(1 / 60.0);
         return _engine;
@@ -89,7 +89,7 @@ public sealed class LangManagerTests : IDisposable
         Assert.Equal("en", mesh.Text);
 
         Setting_menu.Instance.Language_control(2);
-        Assert.Equal(2, Prefs.GetInt(Lang.Language_option));
+        Assert.Equal(2, Prefs.GetInt(Lang.LanguageOption));
         Assert.Equal(("ja", "ja 7", "ja"), (shown.UI_text!.Value, number.UI_text.Value, mesh.Text));
         Assert.Equal("", hidden.UI_text?.Value ?? "");
         hidden.SceneObject.SetActive(true);
@@ -103,7 +103,7 @@ public sealed class LangManagerTests : IDisposable
     {
         Lang_manager m = null!;
         Start(scene => m = AddText(scene, "T", Word), language: 1);
-        Prefs.SetInt(Lang.Language_option, 3);
+        Prefs.SetInt(Lang.LanguageOption, 3);
         Assert.Equal("en", m.UI_text!.Value);
         m.SceneObject.SetActive(false);
         m.SceneObject.SetActive(true);
@@ -120,7 +120,7 @@ public sealed class LangManagerTests : IDisposable
         { "a DTD", "<!DOCTYPE Root [<!ENTITY x \"ja\">]><Root><E T=\"&x;\" /></Root>", Word, "en" },
         { "no such entry", "<Root><F T=\"ja\" /></Root>", Word, "en" },
         { "no such attribute", "<Root><E U=\"ja\" /></Root>", Word, "en" },
-        { "a key only the built-in table knows", "<Root />", TextKeys.Pause_title, "PAUSE" },
+        { "a key only the built-in table knows", "<Root />", TextKeys.PauseTitle, "PAUSE" },
     };
 
     [Theory]
@@ -128,7 +128,7 @@ public sealed class LangManagerTests : IDisposable
     public void AFaultyOrIncompleteFile_ShowsTheEnglishText_WithOneWarning(string fault, string? japanese, TextKey key, string expected)
     {
         // A well-formed file padded past the size limit.
-        if (japanese == "BIG") japanese = "<Root><E T=\"ja\" />" + new string(' ', (int)Lang.Max_file_bytes) + "</Root>";
+        if (japanese == "BIG") japanese = "<Root><E T=\"ja\" />" + new string(' ', (int)Lang.MaxFileBytes) + "</Root>";
         Write(key.Group, "Jap", japanese ?? "");
         if (key.Group != Word.Group) Write(key.Group, "Eng", "<Root />");
         if (japanese == null) File.Delete(Path.Combine(_packed, "Languages", key.Group, "Jap.xml"));
@@ -160,11 +160,11 @@ public sealed class LangManagerTests : IDisposable
     {
         Start(_ => { });
         var environment = new Dictionary<string, string?> { ["LANG"] = lang, ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages };
-        Lang.Choose_first_language(n => environment.GetValueOrDefault(n));
-        Assert.Equal(expected, new PreferenceStore(_engine!.App.PreferencesFile).GetInt(Lang.Language_option, -1));
+        Lang.ChooseFirstLanguage(n => environment.GetValueOrDefault(n));
+        Assert.Equal(expected, new PreferenceStore(_engine!.App.PreferencesFile).GetInt(Lang.LanguageOption, -1));
 
-        Lang.Choose_first_language(_ => "ja_JP.UTF-8");
-        Assert.Equal(expected, Prefs.GetInt(Lang.Language_option, -1));
+        Lang.ChooseFirstLanguage(_ => "ja_JP.UTF-8");
+        Assert.Equal(expected, Prefs.GetInt(Lang.LanguageOption, -1));
     }
 }
 

@@ -12,11 +12,11 @@ public class LanguageFileTests
     /// <summary>Every text of every file: (language, group/entry/attribute) → text.</summary>
     private static Dictionary<string, Dictionary<TextKey, string>> ReadAll()
     {
-        var all = Lang.File_names.ToDictionary(l => l, _ => new Dictionary<TextKey, string>());
+        var all = Lang.FileNames.ToDictionary(l => l, _ => new Dictionary<TextKey, string>());
         foreach (var groupDir in Directory.GetDirectories(Folder))
         {
             string group = Path.GetFileName(groupDir);
-            foreach (var language in Lang.File_names)
+            foreach (var language in Lang.FileNames)
             {
                 var doc = SafeXml.Load(Path.Combine(groupDir, language + ".xml"));
                 Assert.True(doc?.Root?.Name.LocalName == "Root", $"{group}/{language}.xml is missing or has no Root");
@@ -24,7 +24,7 @@ public class LanguageFileTests
                     foreach (var a in e.Attributes())
                         Assert.True(all[language].TryAdd(new TextKey(group, e.Name.LocalName, a.Name.LocalName), a.Value), $"{group}/{language}.xml repeats {e.Name.LocalName}");
             }
-            Assert.Empty(Directory.GetFiles(groupDir).Select(Path.GetFileNameWithoutExtension).Except(Lang.File_names));
+            Assert.Empty(Directory.GetFiles(groupDir).Select(Path.GetFileNameWithoutExtension).Except(Lang.FileNames));
         }
         return all;
     }
@@ -34,7 +34,7 @@ public class LanguageFileTests
     {
         var all = ReadAll();
         var english = all["Eng"];
-        foreach (var language in Lang.File_names)
+        foreach (var language in Lang.FileNames)
         {
             Assert.Equal(english.Keys.OrderBy(k => k.ToString()), all[language].Keys.OrderBy(k => k.ToString()));
             Assert.All(all[language], kv => Assert.False(string.IsNullOrWhiteSpace(kv.Value), $"{language}: {kv.Key} is empty"));
@@ -51,7 +51,7 @@ public class LanguageFileTests
         var kanaOrKanji = new Regex(@"[\u3040-\u30FF\u4E00-\u9FFF]");
         foreach (var (key, english) in all["Eng"])
         {
-            bool same = TextKeys.Same_in_every_language.Contains(key);
+            bool same = TextKeys.SameInEveryLanguage.Contains(key);
             foreach (var language in new[] { "Ru", "Jap", "Ukr" })
             {
                 string text = all[language][key];

@@ -39,19 +39,19 @@ public sealed class SettingMenuTests : IDisposable
     private void Frame(params KeyCode[] keys) =>
         _engine.RunFrame(1 / 60.0, new ScriptedInput([.. keys.Select(k => new ScriptedAction(0, ScriptedActionKind.Key, k))]));
 
-    private static Settings_panel Screen => SceneObject.FindFirst<Settings_panel>()!;
+    private static SettingsPanel Screen => SceneObject.FindFirst<SettingsPanel>()!;
 
-    private static Input_setting Row(Key_binding binding) => SceneObject.Find(binding.Save_key_name + "_btn")!.GetComponent<Input_setting>()!;
+    private static Input_setting Row(KeyBinding binding) => SceneObject.Find(binding.SaveKeyName + "_btn")!.GetComponent<Input_setting>()!;
 
     [Fact]
     public void FreshInstall_ShowsFullVolumes_TheFirstLanguage_AndBothTogglesOn_AndEachRowItsDefaultKey()
     {
         var menu = Start();
         Assert.Equal((1f, 1f, 0, true, true), (menu.Music_slider!.Value, menu.Effect_sound_slider!.Value, menu.Language_option!.Value, menu.Alert_toggle!.IsOn, menu.Vibration_toggle!.IsOn));
-        foreach (var b in Key_bindings.All)
+        foreach (var b in KeyBindings.All)
         {
-            Assert.Equal(KeyNames.ToName(b.Default_key_code), Prefs.GetString(b.Save_key_name));
-            Assert.Equal(KeyNames.ToName(b.Default_key_code), Row(b).Button_text!.Value);
+            Assert.Equal(KeyNames.ToName(b.DefaultKeyCode), Prefs.GetString(b.SaveKeyName));
+            Assert.Equal(KeyNames.ToName(b.DefaultKeyCode), Row(b).Button_text!.Value);
         }
     }
 
@@ -85,9 +85,9 @@ public sealed class SettingMenuTests : IDisposable
             Prefs.SetInt("Language_option", 2);
             Prefs.SetFloat("Music_value", 0.1f);
             Prefs.SetInt("Alert_bool", 0);
-            Prefs.SetString(Key_bindings.Press.Save_key_name, "Z");
+            Prefs.SetString(KeyBindings.Press.SaveKeyName, "Z");
         });
-        Assert.Equal((0.1f, false, "Z"), (menu.Music_slider!.Value, menu.Alert_toggle!.IsOn, Row(Key_bindings.Press).Button_text!.Value));
+        Assert.Equal((0.1f, false, "Z"), (menu.Music_slider!.Value, menu.Alert_toggle!.IsOn, Row(KeyBindings.Press).Button_text!.Value));
         var heard = new List<string>();
         menu.Effect_sound_d.Subscribe(v => heard.Add("effects " + v));
         menu.Music_d.Subscribe(v => heard.Add("music " + v));
@@ -98,8 +98,8 @@ public sealed class SettingMenuTests : IDisposable
         Assert.Equal(["effects 1", "music 1", "reset"], heard);
         Assert.Equal((1f, true, 2), (menu.Music_slider.Value, menu.Alert_toggle.IsOn, menu.Language_option!.Value));
         Assert.Equal(2, Prefs.GetInt("Language_option"));
-        Assert.Equal(("Space", "Space"), (Prefs.GetString(Key_bindings.Press.Save_key_name), Row(Key_bindings.Press).Button_text!.Value));
-        Assert.Equal(KeyCode.Space, Key_bindings.Current(Key_bindings.Press));
+        Assert.Equal(("Space", "Space"), (Prefs.GetString(KeyBindings.Press.SaveKeyName), Row(KeyBindings.Press).Button_text!.Value));
+        Assert.Equal(KeyCode.Space, KeyBindings.Current(KeyBindings.Press));
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class SettingMenuTests : IDisposable
         var menu = Start();
         int announced = 0;
         menu.Input_key_d.Subscribe(() => announced++);
-        var row = Row(Key_bindings.Pause_menu);
+        var row = Row(KeyBindings.PauseMenu);
 
         row.ButtonSetKey();
         var routine = row.Routine;
@@ -119,17 +119,17 @@ public sealed class SettingMenuTests : IDisposable
         Assert.False(row.Waiting);
         Assert.Equal("Escape", row.Button_text.Value);
         Assert.Equal(0, announced);
-        Assert.True(Screen.Is_open); // Escape went to the row, not to the screen
+        Assert.True(Screen.IsOpen); // Escape went to the row, not to the screen
 
         row.ButtonSetKey();
         Frame();
         Frame(KeyCode.P, KeyCode.B); // two keys at once: the first in key order
         Assert.Equal((KeyCode.B, "B", "B", 1), (row.Active_key_code, row.Button_text.Value, Prefs.GetString("Pause_key"), announced));
-        Assert.Equal(KeyCode.B, Key_bindings.Current(Key_bindings.Pause_menu));
+        Assert.Equal(KeyCode.B, KeyBindings.Current(KeyBindings.PauseMenu));
         Assert.Equal("B", new PreferenceStore(_engine.App.PreferencesFile).GetString("Pause_key"));
 
         Frame(KeyCode.Escape);
-        Assert.False(Screen.Is_open);
+        Assert.False(Screen.IsOpen);
     }
 
     [Theory]
@@ -138,11 +138,11 @@ public sealed class SettingMenuTests : IDisposable
     [InlineData("")]
     public void AStoredNameThatIsNoKey_FallsBackToTheDefault_WithOneWarning(string stored)
     {
-        Start(() => Prefs.SetString(Key_bindings.Press.Save_key_name, stored));
-        Assert.Equal(KeyCode.Space, Key_bindings.Current(Key_bindings.Press));
-        Assert.Equal("Space", Row(Key_bindings.Press).Button_text!.Value);
-        Assert.Equal("Space", Prefs.GetString(Key_bindings.Press.Save_key_name));
-        Assert.Single(_warnings, w => w.Contains(Key_bindings.Press.Save_key_name));
+        Start(() => Prefs.SetString(KeyBindings.Press.SaveKeyName, stored));
+        Assert.Equal(KeyCode.Space, KeyBindings.Current(KeyBindings.Press));
+        Assert.Equal("Space", Row(KeyBindings.Press).Button_text!.Value);
+        Assert.Equal("Space", Prefs.GetString(KeyBindings.Press.SaveKeyName));
+        Assert.Single(_warnings, w => w.Contains(KeyBindings.Press.SaveKeyName));
     }
 
     [Fact]
@@ -157,11 +157,11 @@ public sealed class SettingMenuTests : IDisposable
         var clear = SceneObject.Find("Clear_btn")!.GetComponent<Button>()!;
         clear.Press();
         Assert.Equal(5, Prefs.GetInt("Save_open_lvl"));
-        Assert.Equal(Lang.Text(TextKeys.Settings_clear_confirm, 3), clear.SceneObject.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(Lang.Text(TextKeys.SettingsClearConfirm, 3), clear.SceneObject.GetComponentInChildren<Text>()!.Value);
         clear.Press();
         Assert.False(Prefs.HasKey("Save_open_lvl"));
         Assert.Equal(3, Prefs.GetInt("Language_option"));
         Assert.Equal(4, SaveFile.GetInt("Level"));
-        Assert.Equal(Lang.Text(TextKeys.Settings_clear, 3), clear.SceneObject.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(Lang.Text(TextKeys.SettingsClear, 3), clear.SceneObject.GetComponentInChildren<Text>()!.Value);
     }
 }

@@ -168,7 +168,7 @@ public class Sound_controlTests
 
         Assert.True(Sfx.Play("boom"));
         Assert.True(Sfx.Play("boom", new Vector3(0, 0, 20)));
-        Assert.False(Sfx.Play("boom", new Vector3(0, 0, Sfx.Audible_distance + 1)));
+        Assert.False(Sfx.Play("boom", new Vector3(0, 0, Sfx.AudibleDistance + 1)));
         Assert.False(Sfx.Play("no such sound"));
         var volumes = trace.Events("sound").Select(l => float.Parse(l[(l.LastIndexOf(':') + 1)..^1], System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.Equal([0.8f, 0.4f], volumes);

@@ -213,12 +213,12 @@ public class BodyTests
         box.SceneObject.SetActive(false);
         Assert.Equal(0, f.World.BodyCount);
         Assert.Equal(1, f.World.ColliderCount);
-        Assert.False(Physics.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit) && hit.SceneObject == box.SceneObject);
+        Assert.False(PhysicsQueries.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit) && hit.SceneObject == box.SceneObject);
 
         box.SceneObject.SetActive(true);
         f.Step();
         Assert.Equal(1, f.World.BodyCount);
-        Assert.True(Physics.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
+        Assert.True(PhysicsQueries.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
         Assert.Same(box.SceneObject, hit.SceneObject);
     }
 
@@ -228,13 +228,13 @@ public class BodyTests
         using var f = new PhysicsFixture();
         var wall = f.Object("Wall", new Vector3(0, 0, 5));
         wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 4, 1));
-        Assert.True(Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(PhysicsQueries.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(4.5f, hit.Distance, 4);
         Assert.Null(hit.Body);
 
         wall.Transform.Position = new Vector3(0, 0, 8);
         f.Step();
-        Assert.True(Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.True(PhysicsQueries.RayCast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(7.5f, hit.Distance, 4);
     }
 

@@ -24,7 +24,7 @@ public class ParkedBodyTests
         ball.SceneObject.SetActive(false);
         f.Step(5);
         Assert.Equal(["trigger- Ball"], log.Lines);
-        Assert.True(Physics.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, hitTriggers: false));
+        Assert.True(PhysicsQueries.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, hitTriggers: false));
         Assert.Equal("Ground", hit.Collider.SceneObject.Name); // nothing of it is left where it was
 
         // Back higher up: the same simulated body, at rest where its transform is, seen by triggers and rays again.
@@ -39,7 +39,7 @@ public class ParkedBodyTests
         Assert.Equal(0.3f, ball.Transform.Position.Y, 1);
         Assert.Equal(0f, ball.Transform.Position.X, 2);
         Assert.Equal(["trigger+ Ball"], log.Lines);
-        Assert.True(Physics.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, hitTriggers: false));
+        Assert.True(PhysicsQueries.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, hitTriggers: false));
         Assert.Same(ball.SceneObject, hit.Collider.SceneObject);
     }
 

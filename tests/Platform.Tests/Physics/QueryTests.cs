@@ -1,5 +1,5 @@
 using System.Numerics;
-using P = TumbleTrack.Platform.Physics;
+using P = TumbleTrack.Platform.PhysicsQueries;
 
 namespace TumbleTrack.Platform.Tests.PhysicsLayer;
 

@@ -287,7 +287,7 @@ public class UITests
         public readonly List<bool> Presses = [];
         protected internal override void OnFrame()
         {
-            if (Input.GetPointerDown()) Presses.Add(Input.GetPointerDownUntaken());
+            if (PlayerInput.GetPointerDown()) Presses.Add(PlayerInput.GetPointerDownUntaken());
         }
     }
 
@@ -333,7 +333,7 @@ public class UITests
 
     private sealed class TakesPresses : Component
     {
-        protected internal override void OnMouseDown() => Input.TakePress();
+        protected internal override void OnMouseDown() => PlayerInput.TakePress();
     }
 
     [Fact]

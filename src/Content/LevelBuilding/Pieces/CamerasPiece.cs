@@ -58,7 +58,7 @@ public sealed class CamerasPiece : LevelPiece
             c.CullingMask = ~(1 << LevelBuilder.ButtonLayer);
             c.FarClip = 400;
         });
-        raceCamera.AddComponent<Camera_shake>();
+        raceCamera.AddComponent<CameraShake>();
         var follow = raceCamera.AddComponent<Camera_control>(c =>
         {
             c.Speed_movement = settings.RaceFollow;

@@ -128,10 +128,10 @@ public sealed class EffectsPiece : LevelPiece
         // HUD: the place pop and the respawn cue under the progress bar, the finish flash over everything.
         var hud = level.HudCanvas.SceneObject;
         var outline = new Color(0.05f, 0.07f, 0.12f, 0.85f);
-        var pop = Lang_ui.Place_text(hud, "Place_pop", TextKeys.Place, 1, new Vector2(0, 170), new Vector2(420, 130), 104, new Color(1f, 0.86f, 0.25f));
+        var pop = LangUi.PlaceText(hud, "Place_pop", TextKeys.Place, 1, new Vector2(0, 170), new Vector2(420, 130), 104, new Color(1f, 0.86f, 0.25f));
         pop.Outline = outline;
         pop.OutlineWidth = 4;
-        var cue = Lang_ui.Text(hud, "Respawn_cue", TextKeys.Respawn_cue, new Vector2(0, 70), new Vector2(900, 70), 46, new Color(0.75f, 0.9f, 1f));
+        var cue = LangUi.Text(hud, "Respawn_cue", TextKeys.RespawnCue, new Vector2(0, 70), new Vector2(900, 70), 46, new Color(0.75f, 0.9f, 1f));
         cue.Outline = outline;
         cue.OutlineWidth = 3;
         var flash = UIFactory.CreateImage(hud, "Finish_flash", Vector2.Zero, Vector2.Zero, null, new Color(1f, 0.97f, 0.85f, 0f));
@@ -144,22 +144,22 @@ public sealed class EffectsPiece : LevelPiece
         border.RaycastTarget = false;
         border.SceneObject.SetActive(false);
         var closeUp = level.CloseUpCamera;
-        closeUp.AddComponent<Close_up_frame>(f =>
+        closeUp.AddComponent<CloseUpFrame>(f =>
         {
             f.Inset = closeUp.GetComponent<Camera>()!;
             f.Canvas = level.HudCanvas;
             f.Border = border.GetComponent<RectTransform>();
         });
 
-        root.AddComponent<Race_effects>(e =>
+        root.AddComponent<RaceEffects>(e =>
         {
-            e.Dust_array = dustPool;
-            e.Splash_array = splashPool;
-            e.Sparks_array = sparkPool;
-            e.Respawn_array = respawnPool;
-            e.Respawn_disc_array = discs;
-            e.Place_pop = pop;
-            e.Respawn_cue = cue;
+            e.DustArray = dustPool;
+            e.SplashArray = splashPool;
+            e.SparksArray = sparkPool;
+            e.RespawnArray = respawnPool;
+            e.RespawnDiscArray = discs;
+            e.PlacePop = pop;
+            e.RespawnCue = cue;
             e.Flash = flash;
         });
     }

@@ -63,7 +63,7 @@ public sealed class FinishPiece : LevelPiece
         {
             var label = finish.AddChild("Label", new Vector3(0, f.Size.Y / 2 - 0.7f, face * 0.15f));
             if (face > 0) label.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            Lang_ui.Mesh(label, TextKeys.Finish_banner, 1.15f, Color.White);
+            LangUi.Mesh(label, TextKeys.FinishBanner, 1.15f, Color.White);
         }
         int squares = Math.Max(2, (int)f.Size.X);
         for (int i = 0; i < squares; i++)

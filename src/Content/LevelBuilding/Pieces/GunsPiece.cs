@@ -57,9 +57,9 @@ public sealed class GunsPiece : LevelPiece
         // Enough marks, bullets and magazines for the guns' steady state (each lives a few seconds), made
         // before the race so firing only reuses them.
         var pool = level.Track.AddChild("Gun_pool", new Vector3(0, -1000, 0));
-        pool.AddComponent<Pool_prewarm>(p => { p.Template_path = HazardTemplates.ShotMark; p.Count = 60 * Guns.Count; });
-        pool.AddComponent<Pool_prewarm>(p => { p.Template_path = HazardTemplates.Bullet; p.Count = 12 * Guns.Count; });
-        pool.AddComponent<Pool_prewarm>(p => { p.Template_path = HazardTemplates.Magazine; p.Count = 3 * Guns.Count; });
+        pool.AddComponent<PoolPrewarm>(p => { p.TemplatePath = HazardTemplates.ShotMark; p.Count = 60 * Guns.Count; });
+        pool.AddComponent<PoolPrewarm>(p => { p.TemplatePath = HazardTemplates.Bullet; p.Count = 12 * Guns.Count; });
+        pool.AddComponent<PoolPrewarm>(p => { p.TemplatePath = HazardTemplates.Magazine; p.Count = 3 * Guns.Count; });
     }
 
     private static readonly Color Metal = new(0.28f, 0.3f, 0.34f);
@@ -101,7 +101,7 @@ public sealed class GunsPiece : LevelPiece
             p.ConeAngle = g.Spread;
             p.CollisionEnabled = true;
             // Debris (magazines, bullets) does not stop projectiles.
-            p.CollisionMask = Physics.DefaultRaycastLayers & ~(1 << HazardTemplates.DebrisLayer);
+            p.CollisionMask = PhysicsQueries.DefaultRaycastLayers & ~(1 << HazardTemplates.DebrisLayer);
             p.LifetimeLoss = 1f; // a particle ends where it hits
         });
         var handler = muzzle.AddComponent<PS_bullet>(b => b.Shot_mark = HazardTemplates.ShotMark);
@@ -162,7 +162,7 @@ public sealed class GunsPiece : LevelPiece
         anim.AddState("Shot", shot).AddTransition(idle).WithExitTime();
         anim.AddState("Reload", reload).AddTransition(idle).WithExitTime();
         gun.AddComponent(weapon);
-        gun.AddComponent<Weapon_autofire>(a => a.Weapon_ = weapon);
+        gun.AddComponent<WeaponAutofire>(a => a.Weapon = weapon);
     }
 
     private static void Box(SceneObject parent, string name, Vector3 at, Vector3 size, Color color)

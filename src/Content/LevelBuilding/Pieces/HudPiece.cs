@@ -34,8 +34,8 @@ public sealed class HudPiece : LevelPiece
         // Race HUD, shown by the first press.
         var raceHud = UIFactory.CreateRect(root, "Race_HUD", Vector2.Zero, Vector2.Zero).SceneObject;
         raceHud.GetComponent<RectTransform>()!.Stretch();
-        var levelName = Lang_ui.Number_text(raceHud, "Level_name", TextKeys.Level_name, LevelNames.Shown(level.Level.Number), new Vector2(130, -40), new Vector2(240, 50), 34, white, TextAnchor.MiddleLeft, new Vector2(0, 1));
-        var placeText = Lang_ui.Place_text(raceHud, "Place_text", TextKeys.Place, 0, new Vector2(-150, -150), new Vector2(240, 60), 44, white, TextAnchor.MiddleRight, new Vector2(1, 1));
+        var levelName = LangUi.NumberText(raceHud, "Level_name", TextKeys.LevelName, LevelNames.Shown(level.Level.Number), new Vector2(130, -40), new Vector2(240, 50), 34, white, TextAnchor.MiddleLeft, new Vector2(0, 1));
+        var placeText = LangUi.PlaceText(raceHud, "Place_text", TextKeys.Place, 0, new Vector2(-150, -150), new Vector2(240, 60), 44, white, TextAnchor.MiddleRight, new Vector2(1, 1));
 
         // Progress along the track: a bar filled up to the player and one marker per racer.
         UIFactory.CreateImage(raceHud, "Path_back", new Vector2(0, -40), new Vector2(520, 16), UIFactory.Panel, new Color(0, 0, 0, 0.45f), top);
@@ -45,7 +45,7 @@ public sealed class HudPiece : LevelPiece
         fill.FillAmount = 0;
         var startUi = UIFactory.CreateRect(raceHud, "Path_start", new Vector2(-260, -40), new Vector2(2, 2), top).SceneObject;
         var endUi = UIFactory.CreateRect(raceHud, "Path_end", new Vector2(260, -40), new Vector2(2, 2), top).SceneObject;
-        Lang_ui.Text(raceHud, "Path_flag", TextKeys.Progress_finish, new Vector2(310, -40), new Vector2(90, 30), 18, white, TextAnchor.MiddleLeft, top);
+        LangUi.Text(raceHud, "Path_flag", TextKeys.ProgressFinish, new Vector2(310, -40), new Vector2(90, 30), 18, white, TextAnchor.MiddleLeft, top);
         // Markers are made last to first so the player's (first in the registry) is drawn on top, a size larger.
         var circle = SpriteFactory.Circle(32, Color.White, new Color(0, 0, 0, 1), 3);
         var markers = new Transform[level.RacerRoots.Count];
@@ -86,15 +86,15 @@ public sealed class HudPiece : LevelPiece
         healthImage.Type = ImageType.Filled;
         healthImage.FillMethod = FillMethod.Horizontal;
         healthImage.FillAmount = 0;
-        var healthText = Lang_ui.Number_text(health, "Health_text", TextKeys.Damage, 0, new Vector2(0, 18), new Vector2(280, 30), 24, white);
+        var healthText = LangUi.NumberText(health, "Health_text", TextKeys.Damage, 0, new Vector2(0, 18), new Vector2(280, 30), 24, white);
 
         // Start group: title and hint, hidden by the first press.
         var startGroup = UIFactory.CreateRect(root, "Start_group", Vector2.Zero, Vector2.Zero).SceneObject;
         startGroup.GetComponent<RectTransform>()!.Stretch();
-        Lang_ui.Text(startGroup, "Tap_hint", TextKeys.Tap_to_start, new Vector2(0, -120), new Vector2(600, 60), 40, white);
-        var hint = Lang_ui.Text(root, "Informer", TextKeys.Tap_hint, new Vector2(0, -200), new Vector2(600, 40), 26, new Color(1, 1, 1, 0.85f)).SceneObject;
-        hint.AddComponent<Alert_only>();
-        var logo = Lang_ui.Text(root, "Logo", TextKeys.Logo, new Vector2(0, 120), new Vector2(800, 90), 64, new Color(1f, 0.85f, 0.3f)).SceneObject;
+        LangUi.Text(startGroup, "Tap_hint", TextKeys.TapToStart, new Vector2(0, -120), new Vector2(600, 60), 40, white);
+        var hint = LangUi.Text(root, "Informer", TextKeys.TapHint, new Vector2(0, -200), new Vector2(600, 40), 26, new Color(1, 1, 1, 0.85f)).SceneObject;
+        hint.AddComponent<AlertOnly>();
+        var logo = LangUi.Text(root, "Logo", TextKeys.Logo, new Vector2(0, 120), new Vector2(800, 90), 64, new Color(1f, 0.85f, 0.3f)).SceneObject;
         var flash = UIFactory.CreateRect(root, "Flash_button", new Vector2(-80, 80), new Vector2(100, 100), new Vector2(1, 0)).SceneObject;
         flash.SetActive(false);
 
@@ -102,7 +102,7 @@ public sealed class HudPiece : LevelPiece
         var win = Finale.FinaleBuilder.BuildWinPanel(root);
         var lose = UIFactory.CreateRect(root, "Lose_menu", Vector2.Zero, new Vector2(600, 300)).SceneObject;
         UIFactory.CreateImage(lose, "Back", Vector2.Zero, new Vector2(600, 300), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
-        Lang_ui.Text(lose, "Title", TextKeys.Lose_title, Vector2.Zero, new Vector2(500, 60), 48, white);
+        LangUi.Text(lose, "Title", TextKeys.LoseTitle, Vector2.Zero, new Vector2(500, 60), 48, white);
         lose.SetActive(false);
         var characterHint = UIFactory.CreateText(root, "Character_hint", "", new Vector2(0, 200), new Vector2(600, 40), 24, shadow);
 

@@ -38,11 +38,11 @@ public sealed class PausePiece : LevelPiece
         });
 
         // The pause button keeps to the top right corner at any window shape.
-        var pause = Button3D(rig, "Pause_btn", TextKeys.Pause_button, new Vector3(0, 0, 10), new Vector2(1.1f, 1.1f), new Color(0.15f, 0.15f, 0.2f, 0.85f));
+        var pause = Button3D(rig, "Pause_btn", TextKeys.PauseButton, new Vector3(0, 0, 10), new Vector2(1.1f, 1.1f), new Color(0.15f, 0.15f, 0.2f, 0.85f));
         pause.AddComponent<ViewportAnchor>(a => { a.ViewportPoint = Vector2.One; a.Offset = new Vector2(-1.66f, -1.17f); a.Distance = 10; });
 
-        level.PausePopup = Popup(rig, "Pause_popup", TextKeys.Pause_title, Buttons);
-        level.FailPopup = Popup(rig, "Fail_popup", TextKeys.Fail_title, ["Replay_btn", "Exit_btn"]);
+        level.PausePopup = Popup(rig, "Pause_popup", TextKeys.PauseTitle, Buttons);
+        level.FailPopup = Popup(rig, "Fail_popup", TextKeys.FailTitle, ["Replay_btn", "Exit_btn"]);
         level.WinPopup = Finale.FinaleBuilder.BuildWinPopup(rig, LevelBuilder.ButtonLayer);
         level.InputRig = rig;
     }
@@ -65,11 +65,11 @@ public sealed class PausePiece : LevelPiece
         panel.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.93f, 0.85f)) { Unlit = true }; r.CastShadows = false; });
         var titleObj = popup.AddChild("Title", new Vector3(0, 2.2f, 0.8f));
         titleObj.Layer = LevelBuilder.ButtonLayer;
-        Lang_ui.Mesh(titleObj, title, 1f, new Color(0.2f, 0.2f, 0.25f));
+        LangUi.Mesh(titleObj, title, 1f, new Color(0.2f, 0.2f, 0.25f));
         for (int i = 0; i < buttons.Count; i++)
         {
             float x = (i - (buttons.Count - 1) / 2f) * spacing;
-            Button3D(popup, buttons[i], TextKeys.Popup_button(buttons[i]), new Vector3(x, -0.6f, 0.5f), new Vector2(buttonWidth, 1.4f), new Color(0.95f, 0.55f, 0.2f));
+            Button3D(popup, buttons[i], TextKeys.PopupButton(buttons[i]), new Vector3(x, -0.6f, 0.5f), new Vector2(buttonWidth, 1.4f), new Color(0.95f, 0.55f, 0.2f));
         }
         popup.SetActive(false);
         return popup;
@@ -88,7 +88,7 @@ public sealed class PausePiece : LevelPiece
         if (label is not TextKey key) return b;
         var text = b.AddChild("Label", new Vector3(0, 0, -0.2f));
         text.Layer = LevelBuilder.ButtonLayer;
-        Lang_ui.Mesh(text, key, size.Y * 0.45f, Color.White);
+        LangUi.Mesh(text, key, size.Y * 0.45f, Color.White);
         return b;
     }
 }

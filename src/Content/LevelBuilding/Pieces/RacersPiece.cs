@@ -83,7 +83,7 @@ public sealed class RacersPiece : LevelPiece
                 level.Scene.Add(TumbleTrack.Content.Racers.PlayerMarker.Build(racer, new Color(c.X, c.Y, c.Z, c.W)));
                 // Opponents are moved up when they fall behind; the player is put back when caught for good.
                 var pc = racer.GetComponent<TumbleTrack.Game.Player_control>()!;
-                racer.AddComponent<TumbleTrack.Game.Stuck_watch>(w => w.Racer = pc);
+                racer.AddComponent<TumbleTrack.Game.StuckWatch>(w => w.Racer = pc);
             }
         }
         level.RacerRoots = roots;
