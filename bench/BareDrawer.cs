@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using TumbleTrack.Desktop.Rendering;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Bench;
 

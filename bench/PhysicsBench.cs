@@ -6,8 +6,9 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
-using TumbleTrack.Platform;
-using TumbleTrack.Platform.Tests.PhysicsLayer;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Tests.Physics;
 
 namespace TumbleTrack.Bench;
 
@@ -169,7 +170,7 @@ public static class PhysicsBench
         }
         for (int k = 0; k < 5; k++)
         {
-            var r = Ragdoll.BuildHumanoid(new Vector3(-8 + k * 4, 2 + k * 0.5f, 2 + k));
+            var r = TestRagdoll.BuildHumanoid(new Vector3(-8 + k * 4, 2 + k * 0.5f, 2 + k));
             r.Pelvis.SceneObject.AddComponent<EventCounter>();
             scene.Add(r.Root);
         }
@@ -235,7 +236,7 @@ public static class PhysicsBench
                 map[rb] = copy;
                 if (rb.Tag is PhysicsBody pb && pb.Name == "Pelvis") twin._pelvises.Add(copy);
             }
-            foreach (var b in SceneObject.FindAll<Platform.Joint>())
+            foreach (var b in SceneObject.FindAll<Platform.Physics.Joint>())
             {
                 var own = map[b.OwnBody!.Rb!];
                 var other = b.ConnectedBody != null ? map[b.ConnectedBody.Rb!] : w.NullBody;
@@ -248,7 +249,7 @@ public static class PhysicsBench
                     if (bs.SwingLimit < 180) w.CreateConstraint<ConeLimit>(other, own).Initialize(axis, AngularLimit.FromDegree(0, bs.SwingLimit));
                     if (bs.TwistMin > -180 || bs.TwistMax < 180) w.CreateConstraint<TwistAngle>(other, own).Initialize(axis, axis, AngularLimit.FromDegree(bs.TwistMin, bs.TwistMax));
                 }
-                else if (b is Platform.HingeJoint h)
+                else if (b is Platform.Physics.HingeJoint h)
                 {
                     w.CreateConstraint<BallSocket>(other, own).Initialize(anchor);
                     JVector axis = Vector3.Normalize(b.Transform.TransformDirection(h.Axis));

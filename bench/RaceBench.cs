@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using TumbleTrack.Content;
-using TumbleTrack.Desktop.Headless;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Desktop.Input;
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
 
 namespace TumbleTrack.Bench;
 

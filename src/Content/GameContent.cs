@@ -1,6 +1,14 @@
-using TumbleTrack.Content.Levels;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Content.Finale;
+using TumbleTrack.Content.Hazards;
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Content.Menus;
+using TumbleTrack.Content.Racers;
+using TumbleTrack.Content.Settings;
+using TumbleTrack.Content.Showroom;
+using TumbleTrack.Content.Transitions;
+using TumbleTrack.Game.Core;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Content;
 
@@ -16,9 +24,9 @@ public static class GameContent
         levelFiles ??= LevelFile.Find(LevelFile.Folder);
         var catalog = new SceneCatalog();
         catalog.Add("Start", StartScene.Build);
-        catalog.Add(Menus.MenuScene.Name, Menus.MenuScene.Build);
-        catalog.Add(Menus.LevelsScene.Name, Menus.LevelsScene.Build);
-        catalog.Add(Menus.LoadingScene.Name, Menus.LoadingScene.Build);
+        catalog.Add(MenuScene.Name, MenuScene.Build);
+        catalog.Add(LevelsScene.Name, LevelsScene.Build);
+        catalog.Add(LoadingScene.Name, LoadingScene.Build);
         foreach (var (number, path) in levelFiles.OrderBy(l => l.Key))
         {
             string name = LevelNames.SceneName(number);
@@ -27,7 +35,7 @@ public static class GameContent
         // Not part of the game's flow: a scene that shows what the engine draws, plays and animates.
         catalog.Add("Showroom", ShowroomScene.Build);
         // The settings screen on its own; the menus open the same screen over themselves.
-        catalog.Add("Settings", Settings.SettingsScreen.BuildScene);
+        catalog.Add("Settings", SettingsScreen.BuildScene);
         // Not part of the game's flow either: a track that meets every kind of hazard in turn.
         catalog.Add(HazardsScene, LevelBuilder.SceneForFile(LevelFile.PathOf(HazardsScene), HazardsScene));
         return catalog;
@@ -41,15 +49,15 @@ public static class GameContent
     {
         var templates = engine.Templates;
         ShowroomProps.Register(templates);
-        Hazards.HazardTemplates.Register(templates);
+        HazardTemplates.Register(templates);
         var feel = new RacerFeel();
-        templates.Register(PlayerTemplate, () => Racers.RacerTemplate.Build(new Racers.RacerSpec("Player", true, Color.White, 0, feel)));
-        for (int i = 0; i < Racers.RacerShapes.Count; i++)
+        templates.Register(PlayerTemplate, () => RacerTemplate.Build(new RacerSpec("Player", true, Color.White, 0, feel)));
+        for (int i = 0; i < RacerShapes.Count; i++)
         {
             int shape = i;
-            templates.Register(OpponentTemplate + i, () => Racers.RacerTemplate.Build(new Racers.RacerSpec("Opponent", false, Color.White, shape, feel)));
+            templates.Register(OpponentTemplate + i, () => RacerTemplate.Build(new RacerSpec("Opponent", false, Color.White, shape, feel)));
         }
-        templates.Register(Finale.FinaleBuilder.ResultIconTemplate, Finale.FinaleBuilder.BuildResultIcon);
+        templates.Register(FinaleBuilder.ResultIconTemplate, FinaleBuilder.BuildResultIcon);
     }
 
     /// <summary>Resource path of the player's racer.</summary>

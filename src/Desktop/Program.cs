@@ -1,5 +1,4 @@
-using TumbleTrack.Desktop;
-using TumbleTrack.Desktop.Headless;
+using TumbleTrack.Desktop.Launch;
 using TumbleTrack.Desktop.Window;
 
 var options = RunOptions.Parse(args, out var error);

@@ -1,5 +1,6 @@
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Audio;
+using TumbleTrack.Platform.Audio;
+using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Content.Audio;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Audio;
+using TumbleTrack.Platform.Audio;
 
 namespace TumbleTrack.Content.Audio;
 

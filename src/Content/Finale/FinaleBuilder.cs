@@ -1,23 +1,20 @@
 using System.Numerics;
-using TumbleTrack.Content.Levels;
+using TumbleTrack.Content.Menus;
 using TumbleTrack.Content.Racers;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Finale;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Particles;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Sprites;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Content.Finale;
-
-/// <summary>The robot arm: its root's position (the arm keeps that height while it glides) and glide rate.</summary>
-public sealed record ArmLayout(Vector3 Position, float Speed);
-
-/// <summary>The bonus car: where it stands (its wheels on the ground), its driving force at full power, its mass and paint.</summary>
-public sealed record CarLayout(Vector3 Position, float Force, float Mass, Vector4 Color);
-
-/// <summary>The car's stop volume and the low barrier right behind it that halts the car.</summary>
-public sealed record StopLayout(Vector3 Position, Vector3 Size, float BarrierHeight);
-
-/// <summary>One bonus floor: a box whose top the rider lands on, and its multiplier.</summary>
-public sealed record BonusFloorLayout(string Name, Vector3 Position, Vector3 Size, int Multiplier);
 
 /// <summary>
 /// Builds the finale's objects from primitives: the robot arm with its take and put-down clips, the bonus
@@ -378,7 +375,7 @@ public static class FinaleBuilder
         {
             float x = (i - (WinButtons.Length - 1) / 2f) * spacing;
             var color = i == 0 ? new Color(0.25f, 0.75f, 0.3f) : new Color(0.95f, 0.55f, 0.2f);
-            Levels.PausePiece.Button3D(popup, WinButtons[i], TextKeys.PopupButton(WinButtons[i]), new Vector3(x, -3.7f, 0.5f), new Vector2(3f, 1.4f), color);
+            PausePiece.Button3D(popup, WinButtons[i], TextKeys.PopupButton(WinButtons[i]), new Vector3(x, -3.7f, 0.5f), new Vector2(3f, 1.4f), color);
         }
         var line = popup.AddChild("Notice", new Vector3(0, -5.1f, 0.3f));
         line.Layer = layer;

@@ -1,6 +1,10 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Hazards;
+using TumbleTrack.Game.Props;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Content.Hazards;
 
@@ -71,7 +75,7 @@ public static class HazardTemplates
             b.ContinuousCollision = true;
             b.KeepInWorldWhileInactive = true;
         });
-        o.AddComponent<Game.Bullet>(b => { b.Body = body; b.Shot_mark = ShotMark; b.Time_destroy = 3f; });
+        o.AddComponent<Bullet>(b => { b.Body = body; b.Shot_mark = ShotMark; b.Time_destroy = 3f; });
         var look = o.AddChild("Look");
         look.Transform.LocalScale = new Vector3(0.12f);
         look.AddComponent<MeshRenderer>(r =>

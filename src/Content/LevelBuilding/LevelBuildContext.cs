@@ -1,8 +1,12 @@
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Content.Racers;
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Platform.CameraRig;
+using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.UI;
 
-namespace TumbleTrack.Content.Levels;
+namespace TumbleTrack.Content.LevelBuilding;
 
 /// <summary>
 /// What the pieces of a level build on, filled phase by phase. The race system, the track root and the

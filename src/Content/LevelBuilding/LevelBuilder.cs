@@ -1,9 +1,19 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Content.Audio;
+using TumbleTrack.Content.Finale;
+using TumbleTrack.Content.Menus;
+using TumbleTrack.Content.Race;
+using TumbleTrack.Game.Audio;
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 
-namespace TumbleTrack.Content.Levels;
+namespace TumbleTrack.Content.LevelBuilding;
 
 /// <summary>
 /// Turns a level file into its scene. The race system comes first, then every piece of the level in its
@@ -78,7 +88,7 @@ public static class LevelBuilder
         system.AddComponent<Respawn>();
         system.AddComponent<Time_manager>();
 
-        Audio.SceneAudio.Add(scene, Sounds.RaceTheme, Sounds.Fanfare, Sounds.MenuTheme);
+        SceneAudio.Add(scene, Sounds.RaceTheme, Sounds.Fanfare, Sounds.MenuTheme);
 
         return new LevelBuildContext(scene, level, system, scene.CreateObject("Track"));
     }
@@ -107,8 +117,8 @@ public static class LevelBuilder
             u.Canvas_start_elements_and_objects_ = level.StartCanvas;
             u.Player = level.Player.GetComponent<Player_control>();
         });
-        Finale.FinaleBuilder.WireWinMenu(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
-        Menus.LevelScreens.Add(level, ui);
+        FinaleBuilder.WireWinMenu(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
+        LevelScreens.Add(level, ui);
         level.System.AddComponent<RaceMonitor>(m =>
         {
             foreach (var r in level.RacerRoots) m.Bones.AddRange(r.GetComponent<Ragdoll_active>()!.Physics_body_array);

@@ -1,4 +1,9 @@
-namespace TumbleTrack.Content.Levels;
+using TumbleTrack.Content.Cameras;
+using TumbleTrack.Content.Race;
+using TumbleTrack.Content.Racers;
+using TumbleTrack.Content.Track;
+
+namespace TumbleTrack.Content.LevelBuilding;
 
 /// <summary>
 /// A level as its file describes it, already checked: its name and number and one piece per registered

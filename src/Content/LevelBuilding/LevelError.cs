@@ -1,6 +1,6 @@
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
 
-namespace TumbleTrack.Content.Levels;
+namespace TumbleTrack.Content.LevelBuilding;
 
 /// <summary>Marks the scene of a level whose file could not be used; a headless run ends on it with exit code 1.</summary>
 public sealed class LevelError : Component

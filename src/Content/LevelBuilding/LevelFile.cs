@@ -1,7 +1,7 @@
 using System.Text.Json;
-using TumbleTrack.Game;
+using TumbleTrack.Game.Core;
 
-namespace TumbleTrack.Content.Levels;
+namespace TumbleTrack.Content.LevelBuilding;
 
 /// <summary>
 /// Reads level files (JSON). The header names the level; every other top-level key is read by the piece

@@ -3,10 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-namespace TumbleTrack.Content.Levels;
-
-/// <summary>A level file that cannot be used; the message names the file and the entry.</summary>
-public sealed class LevelFormatException(string message) : FormatException(message);
+namespace TumbleTrack.Content.LevelBuilding;
 
 /// <summary>
 /// One entry of a level file with the path that leads to it. Every read checks the value and fails with

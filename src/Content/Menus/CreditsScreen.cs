@@ -1,6 +1,8 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Menus;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Content.Menus;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using TumbleTrack.Content.Racers;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Menus;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Content.Menus;
 

@@ -1,8 +1,16 @@
 using System.Numerics;
-using TumbleTrack.Content.Levels;
+using TumbleTrack.Content.Audio;
+using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Racers;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Menus;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Game.Settings;
+using TumbleTrack.Game.Transitions;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Sprites;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Content.Menus;
@@ -30,7 +38,7 @@ public static class LevelScreens
         List<SceneObject> popups = [level.PausePopup, level.FailPopup];
         foreach (var popup in popups)
             popup.AddComponent<PopupCover>(c => { c.Covered = level.HudCanvas; c.Popups = popups; });
-        Audio.SceneAudio.AddWidgetSounds(startGroup);
+        SceneAudio.AddWidgetSounds(startGroup);
         MenuKit.AddFade(level.Scene);
     }
 
@@ -118,7 +126,7 @@ public static class LevelScreens
         }
         // Escape is the menu's own key; the pad's back button continues the race.
         MenuKit.Focus(panel, buttons, menu.Continue).BackOnEscape = false;
-        Audio.SceneAudio.AddWidgetSounds(panel);
+        SceneAudio.AddWidgetSounds(panel);
         // The settings screen sits beside the panel, not in it: it holds the settings hub, which stays active so
         // the level's texts and sounds hear a change made there.
         var settings = MenuKit.AddSettings(root);

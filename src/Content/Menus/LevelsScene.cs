@@ -1,6 +1,11 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Menus;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Sprites;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Content.Menus;

@@ -1,6 +1,16 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Content.Audio;
+using TumbleTrack.Content.Settings;
+using TumbleTrack.Game.Audio;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Menus;
+using TumbleTrack.Game.Settings;
+using TumbleTrack.Game.Transitions;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Content.Menus;
@@ -40,8 +50,8 @@ public static class MenuKit
     /// <summary>The menus' music, and the hover and press sounds of every widget under the canvases.</summary>
     public static void AddSound(Scene scene, params SceneObject[] canvases)
     {
-        Audio.SceneAudio.Add(scene, Sounds.MenuTheme);
-        foreach (var c in canvases) Audio.SceneAudio.AddWidgetSounds(c);
+        SceneAudio.Add(scene, Sounds.MenuTheme);
+        foreach (var c in canvases) SceneAudio.AddWidgetSounds(c);
     }
 
     /// <summary>Soft daylight with a warm sun, the menus' stage light.</summary>
@@ -124,7 +134,7 @@ public static class MenuKit
     /// </summary>
     public static SettingsPanel AddSettings(SceneObject canvasRoot)
     {
-        var settings = Settings.SettingsScreen.Build(canvasRoot);
+        var settings = SettingsScreen.Build(canvasRoot);
         settings.ClosedD.Subscribe(() => GameTrace.Report("menu", ("name", "Settings"), ("state", "close")));
         var buttons = settings.Panel!.GetComponentsInChildren<Button>(true).Select(b => b.SceneObject).ToList();
         foreach (var b in buttons) Focusable(b, b.GetComponent<RectTransform>()!.SizeDelta);

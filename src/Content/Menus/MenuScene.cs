@@ -1,6 +1,11 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Menus;
+using TumbleTrack.Game.Settings;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Content.Menus;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Content.Racers;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Sprites;
 
 namespace TumbleTrack.Content.Menus;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Content.Racers;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Time;
 
 namespace TumbleTrack.Content.Racers;
 

@@ -1,8 +1,5 @@
 namespace TumbleTrack.Content.Racers;
 
-/// <summary>How one character's body looks: limb thickness and the head's form. The ragdoll under it is the same.</summary>
-public sealed record RacerShape(string Name, float LimbRadius, float TorsoWidth, float TorsoDepth, float HeadSize, bool BoxHead, bool BoxLimbs);
-
 /// <summary>The selectable body shapes, by character index.</summary>
 public static class RacerShapes
 {

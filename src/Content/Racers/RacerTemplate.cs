@@ -1,16 +1,12 @@
 using System.Numerics;
-using TumbleTrack.Content.Levels;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Hazards;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Particles;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Content.Racers;
-
-/// <summary>What varies between racers built from the one template.</summary>
-public sealed record RacerSpec(string Name, bool IsPlayer, Color Color, int Shape, RacerFeel Feel)
-{
-    public Vector2 PressInterval { get; init; } = new(0, 5);
-    public float TeleportDistance { get; init; } = 300;
-}
 
 /// <summary>
 /// A racer: the root with its upright body and trigger, and under "BipDummy" a stick-figure ragdoll of

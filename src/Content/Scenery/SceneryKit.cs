@@ -1,5 +1,8 @@
 using System.Numerics;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Content.Scenery;
 

@@ -1,22 +1,7 @@
 using System.Numerics;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Content.Scenery;
-
-/// <summary>What kinds of scenery a theme scatters beside the track.</summary>
-[Flags]
-public enum PropKinds
-{
-    None = 0,
-    Trees = 1,
-    Pines = 2,
-    Rocks = 4,
-    Houses = 8,
-    Cacti = 16,
-    Palms = 32,
-    Crystals = 64,
-    Lollipops = 128,
-}
 
 /// <summary>
 /// A level's look: sky, fog, light and the palette its track and scenery are painted with. A level file

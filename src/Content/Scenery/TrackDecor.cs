@@ -1,5 +1,7 @@
-using TumbleTrack.Content.Levels;
-using TumbleTrack.Platform;
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Content.Scenery;
 

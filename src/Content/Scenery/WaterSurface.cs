@@ -1,5 +1,6 @@
 using System.Numerics;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Time;
 
 namespace TumbleTrack.Content.Scenery;
 

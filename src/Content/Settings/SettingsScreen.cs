@@ -1,6 +1,11 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Content.Audio;
+using TumbleTrack.Game.Audio;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Settings;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Content.Settings;
@@ -87,7 +92,7 @@ public static class SettingsScreen
         });
         clear.OnClick.Subscribe(controller.ClearPressed);
         back.OnClick.Subscribe(controller.Close);
-        Audio.SceneAudio.AddWidgetSounds(panel);
+        SceneAudio.AddWidgetSounds(panel);
         return controller;
     }
 
@@ -105,7 +110,7 @@ public static class SettingsScreen
             var catalog = Engine.Current.Catalog;
             if (catalog.IndexOf("Menu") >= 0) SceneLoader.Load("Menu"); else SceneLoader.Load(0);
         });
-        Audio.SceneAudio.Add(scene, Sounds.MenuTheme);
+        SceneAudio.Add(scene, Sounds.MenuTheme);
     }
 
     private static void Label(SceneObject panel, string name, TextKey key, float y) =>

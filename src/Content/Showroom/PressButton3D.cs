@@ -1,8 +1,11 @@
 using System.Numerics;
-using TumbleTrack.Platform;
-using TumbleTrack.Platform.UI;
+using TumbleTrack.Platform.Audio;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Time;
+using TumbleTrack.Platform.Tweens;
 
-namespace TumbleTrack.Content;
+namespace TumbleTrack.Content.Showroom;
 
 /// <summary>A 3D button: a press on its collider plays a sound, flashes it and counts.</summary>
 public sealed class PressButton3D : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.CameraRig;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Time;
 
-namespace TumbleTrack.Content;
+namespace TumbleTrack.Content.Showroom;
 
 /// <summary>
 /// The animation corner of the showroom: a jointed arm that carries a box between two spots through

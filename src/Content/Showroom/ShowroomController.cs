@@ -1,8 +1,12 @@
 using System.Numerics;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Audio;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Time;
 using TumbleTrack.Platform.UI;
 
-namespace TumbleTrack.Content;
+namespace TumbleTrack.Content.Showroom;
 
 /// <summary>Wires the showroom's controls to what they change and animates the HUD gauges.</summary>
 public sealed class ShowroomController : Component

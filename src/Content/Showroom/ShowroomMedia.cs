@@ -1,8 +1,9 @@
 using System.Numerics;
-using TumbleTrack.Platform;
-using TumbleTrack.Platform.UI;
+using TumbleTrack.Platform.Audio;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Video;
 
-namespace TumbleTrack.Content;
+namespace TumbleTrack.Content.Showroom;
 
 /// <summary>The showroom's generated sounds and video, made once.</summary>
 public static class ShowroomMedia

@@ -1,9 +1,13 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Persistence;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 
-namespace TumbleTrack.Content;
+namespace TumbleTrack.Content.Showroom;
 
 /// <summary>
 /// The showroom's props: a crate, a ball and a barrel made from templates, each marked for the scene

@@ -1,9 +1,17 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Hazards;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Platform.Audio;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Particles;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Sprites;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.Platform.Video;
 
-namespace TumbleTrack.Content;
+namespace TumbleTrack.Content.Showroom;
 
 /// <summary>
 /// A scene that shows every drawing, UI, sound and video feature of the engine: lit stick figures on a

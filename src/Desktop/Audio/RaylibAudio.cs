@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Audio;
+using TumbleTrack.Platform.Diagnostics;
 
 namespace TumbleTrack.Desktop.Audio;
 

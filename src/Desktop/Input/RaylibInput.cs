@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Input;
 
 namespace TumbleTrack.Desktop.Input;
 

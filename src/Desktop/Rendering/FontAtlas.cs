@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Diagnostics;
 
 namespace TumbleTrack.Desktop.Rendering;
 

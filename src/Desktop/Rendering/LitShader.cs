@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using TumbleTrack.Platform;
-using Color = TumbleTrack.Platform.Color;
-using Material = TumbleTrack.Platform.Material;
+using TumbleTrack.Platform.Rendering;
+using Color = TumbleTrack.Platform.Rendering.Color;
+using Material = TumbleTrack.Platform.Rendering.Material;
 
 namespace TumbleTrack.Desktop.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Desktop.Rendering;
 

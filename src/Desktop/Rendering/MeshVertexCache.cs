@@ -1,6 +1,7 @@
 using System.Numerics;
-using TumbleTrack.Platform;
-using Color = TumbleTrack.Platform.Color;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
+using Color = TumbleTrack.Platform.Rendering.Color;
 
 namespace TumbleTrack.Desktop.Rendering;
 
@@ -31,7 +32,7 @@ internal sealed class MeshVertexCache
         public int LitVersion = -1, PositionsVersion = -1;
         public int LitChanged, PositionsChanged;
         public MeshShape LitShape, PositionsShape;
-        public Platform.Material? Material;
+        public Material? Material;
         public Color Color, Emission;
         public bool Unlit;
         public int LastUsed;

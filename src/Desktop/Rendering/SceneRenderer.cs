@@ -1,8 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using TumbleTrack.Platform;
-using PColor = TumbleTrack.Platform.Color;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Particles;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Sprites;
+using PColor = TumbleTrack.Platform.Rendering.Color;
 using RColor = Raylib_cs.Color;
 
 namespace TumbleTrack.Desktop.Rendering;
@@ -789,12 +794,4 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ui.Dispose();
         _batch?.Dispose();
     }
-}
-
-/// <summary>The parts of a frame, in the order they are drawn (per camera from Clear to Text).</summary>
-internal enum RenderPhase { Shadow, Clear, Opaque, Sky, Overlays, SeeThrough, Particles, Text, UI, Count }
-
-internal static class MaterialExtensions
-{
-    public static bool IsTransparentForDraw(this Platform.Material m) => m.Color.A < 0.999f;
 }

@@ -1,15 +1,8 @@
 using Raylib_cs;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Sprites;
+using TumbleTrack.Platform.Video;
 
 namespace TumbleTrack.Desktop.Rendering;
-
-/// <summary>Where textures are made, refreshed and freed: the GPU, or a stand-in in tests.</summary>
-internal interface ITextureDevice
-{
-    Texture2D Upload(byte[] pixels, int width, int height);
-    void Update(Texture2D texture, byte[] pixels);
-    void Unload(Texture2D texture);
-}
 
 /// <summary>
 /// GPU textures of sprites and video players, made on first draw and refreshed when their pixels change.
@@ -147,27 +140,4 @@ internal sealed class TextureCache : IDisposable
         if (_white.Id != 0) _device.Unload(_white);
         _white = default;
     }
-}
-
-/// <summary>Textures on the GPU through raylib.</summary>
-internal sealed unsafe class RaylibTextureDevice : ITextureDevice
-{
-    public Texture2D Upload(byte[] pixels, int width, int height)
-    {
-        Texture2D tex;
-        fixed (byte* p = pixels)
-        {
-            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        return tex;
-    }
-
-    public void Update(Texture2D texture, byte[] pixels)
-    {
-        fixed (byte* p = pixels) Raylib.UpdateTexture(texture, p);
-    }
-
-    public void Unload(Texture2D texture) => Raylib.UnloadTexture(texture);
 }

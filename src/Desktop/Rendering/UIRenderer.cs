@@ -2,7 +2,9 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 using PImage = TumbleTrack.Platform.UI.Image;
 using RColor = Raylib_cs.Color;
@@ -70,7 +72,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawChildren(Platform.Transform t)
+    private void DrawChildren(Platform.Core.Transform t)
     {
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)

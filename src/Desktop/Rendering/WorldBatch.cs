@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using TumbleTrack.Platform;
-using Color = TumbleTrack.Platform.Color;
+using TumbleTrack.Platform.Rendering;
+using Color = TumbleTrack.Platform.Rendering.Color;
 
 namespace TumbleTrack.Desktop.Rendering;
 

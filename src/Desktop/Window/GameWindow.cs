@@ -3,8 +3,11 @@ using System.Numerics;
 using Raylib_cs;
 using TumbleTrack.Desktop.Audio;
 using TumbleTrack.Desktop.Input;
+using TumbleTrack.Desktop.Launch;
 using TumbleTrack.Desktop.Rendering;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Audio;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Desktop.Window;
@@ -91,7 +94,7 @@ internal sealed class GameWindow : IDisposable
             });
     }
 
-    public int Play(Headless.GameRun run)
+    public int Play(GameRun run)
     {
         var engine = run.Engine;
         _audio.Attach(engine.GetModule<AudioWorld>());

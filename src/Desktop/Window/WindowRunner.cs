@@ -1,11 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using TumbleTrack.Desktop.Audio;
-using TumbleTrack.Desktop.Input;
-using TumbleTrack.Desktop.Rendering;
-using TumbleTrack.Platform;
-using TumbleTrack.Platform.UI;
+using TumbleTrack.Desktop.Launch;
 
 namespace TumbleTrack.Desktop.Window;
 
@@ -50,7 +46,7 @@ public static class WindowRunner
     }
 
     /// <summary>Plays until the window closes or the run's limit is reached; returns the exit code.</summary>
-    public static int Run(Headless.GameRun run)
+    public static int Run(GameRun run)
     {
         using var window = GameWindow.Open(run.Options.Width ?? DefaultWidth, run.Options.Height ?? DefaultHeight, run.Options.Fullscreen, run.Engine.App.ProductName, out var error);
         if (window == null)

@@ -1,4 +1,7 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.CameraRig;
+using TumbleTrack.Platform.Core;
+
+namespace TumbleTrack.Platform.Animation;
 
 /// <summary>
 /// Advances the enabled animators, then the virtual cameras and camera brains, once per frame after

@@ -1,8 +1,8 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
 
-namespace TumbleTrack.Platform;
-
-public enum AnimatorParameterKind { Bool, Trigger }
+namespace TumbleTrack.Platform.Animation;
 
 /// <summary>
 /// Animation state machine on a scene object: layers of states playing clips, bool and trigger
@@ -267,22 +267,4 @@ public sealed class Animator : Component
     }
 
     protected internal override void OnDisable() => SceneObject.Engine?.FindModule<AnimationModule>()?.Unregister(this);
-}
-
-/// <summary>A clip's tracks resolved against one animator's object, with the rest pose of each target.</summary>
-internal sealed class ClipBinding(AnimationClip clip, int version, int generation, Transform?[] targets, Vector4[] rest)
-{
-    public AnimationClip Clip { get; } = clip;
-    public int Version { get; } = version;
-    public int Generation { get; } = generation;
-    public Transform?[] Targets { get; } = targets;
-    public Vector4[] Rest { get; } = rest;
-
-    public int IndexOf(Transform target, TrackProperty property)
-    {
-        var tracks = Clip.Tracks;
-        for (int i = 0; i < Targets.Length; i++)
-            if (Targets[i] == target && tracks[i].Property == property) return i;
-        return -1;
-    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Animation;
 
 /// <summary>
 /// One state machine of an animator: its states, transitions from any state, and what it plays now.

@@ -1,10 +1,4 @@
-namespace TumbleTrack.Platform;
-
-/// <summary>What a condition asks of its parameter.</summary>
-public enum ConditionMode { IsTrue, IsFalse, Triggered }
-
-/// <summary>One condition of a transition, on a parameter resolved when the transition is built.</summary>
-public readonly record struct AnimatorCondition(int Parameter, string ParameterName, ConditionMode Mode);
+namespace TumbleTrack.Platform.Animation;
 
 /// <summary>
 /// A way from one state to another: all conditions must hold, and with an exit time the source must

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.App;
 
 /// <summary>
 /// Who the application is, as its executable declares it: the product name players see, the folder names

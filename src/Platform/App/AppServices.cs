@@ -1,12 +1,8 @@
 using System.Diagnostics;
 using System.Reflection;
+using TumbleTrack.Platform.Diagnostics;
 
-namespace TumbleTrack.Platform;
-
-public enum PlatformKind { Linux, Windows, MacOS, Android, Other }
-
-/// <summary>A window size the game asks for; the window applies it when it next looks.</summary>
-public readonly record struct ScreenResolution(int Width, int Height, bool Fullscreen);
+namespace TumbleTrack.Platform.App;
 
 /// <summary>Platform kind, folders, version and the few system services the game uses.</summary>
 /// <remarks>

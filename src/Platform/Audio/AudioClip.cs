@@ -1,4 +1,4 @@
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Audio;
 
 /// <summary>
 /// A sound as PCM samples from −1 to 1, mono or interleaved stereo, made by code (see <see cref="AudioSynth"/>).

@@ -1,4 +1,6 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Mathx;
+
+namespace TumbleTrack.Platform.Audio;
 
 /// <summary>
 /// Mixes every sounding voice (a source's own clip and its one-shots) into interleaved stereo floats at

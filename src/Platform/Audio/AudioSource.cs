@@ -1,4 +1,8 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Mathx;
+
+namespace TumbleTrack.Platform.Audio;
 
 /// <summary>
 /// Plays clips at a volume, optionally looping its own clip, with one-shots laid over it. The play state is

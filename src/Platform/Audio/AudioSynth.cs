@@ -1,4 +1,6 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Mathx;
+
+namespace TumbleTrack.Platform.Audio;
 
 /// <summary>Builds clips from tones, sweeps, noise and note sequences, with short fades against clicks.</summary>
 public static class AudioSynth

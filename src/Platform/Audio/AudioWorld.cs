@@ -1,10 +1,6 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
 
-/// <summary>Takes the mixed sound: a WAV capture, a device. Gets interleaved stereo at <see cref="AudioMixer.Rate"/>.</summary>
-public interface IAudioSink
-{
-    void Write(ReadOnlySpan<float> interleaved);
-}
+namespace TumbleTrack.Platform.Audio;
 
 /// <summary>
 /// The enabled audio sources of an engine and the one mixer they all sound through. Play state advances

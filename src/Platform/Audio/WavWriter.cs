@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Storage;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Audio;
 
 /// <summary>
 /// Writes the mix as a 16-bit stereo PCM WAV file. The samples go to a temporary file beside the target,

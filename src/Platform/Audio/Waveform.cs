@@ -1,3 +1,3 @@
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Audio;
 
 public enum Waveform { Sine, Square, Triangle, Saw, Noise }

@@ -1,16 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Platform.Tweens;
 
-namespace TumbleTrack.Platform;
-
-/// <summary>Where a camera is, where it looks and how wide it sees.</summary>
-public readonly record struct CameraPose(Vector3 Position, Quaternion Rotation, float FieldOfView)
-{
-    /// <summary>Position and field of view eased linearly, rotation spherically.</summary>
-    public static CameraPose Lerp(in CameraPose a, in CameraPose b, float t) => new(
-        Vector3.Lerp(a.Position, b.Position, t),
-        Quaternion.Normalize(Quaternion.Slerp(a.Rotation, b.Rotation, t)),
-        a.FieldOfView + (b.FieldOfView - a.FieldOfView) * t);
-}
+namespace TumbleTrack.Platform.CameraRig;
 
 /// <summary>How the brain moves from one live virtual camera to the next: a duration (0 cuts) and an easing curve.</summary>
 public readonly record struct CameraBlend

@@ -1,4 +1,8 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Tweens;
+
+namespace TumbleTrack.Platform.CameraRig;
 
 /// <summary>
 /// Sits on the real camera's object and puts that object on the live virtual camera of its channel,

@@ -1,4 +1,7 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.Core;
+
+namespace TumbleTrack.Platform.CameraRig;
 
 /// <summary>
 /// Selects shots by animator state: when a mapped state is entered, its virtual camera gets

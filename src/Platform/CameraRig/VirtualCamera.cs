@@ -1,6 +1,10 @@
 using System.Numerics;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Physics;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.CameraRig;
 
 /// <summary>
 /// A camera shot: where a real camera should be, computed each frame from follow and look-at targets

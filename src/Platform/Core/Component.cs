@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Routines;
+using TumbleTrack.Platform.UI;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Core;
 
 /// <summary>
 /// Base of everything attached to a scene object. Override only the moments the type needs: the engine

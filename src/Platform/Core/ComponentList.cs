@@ -1,4 +1,4 @@
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Core;
 
 /// <summary>
 /// The components that implement one per-frame moment. Removal leaves a hole that is closed after the

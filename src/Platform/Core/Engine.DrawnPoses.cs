@@ -1,6 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Platform.Physics;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Core;
 
 /// <summary>
 /// Drawing between physics steps. Physics steps at a fixed rate while the window draws at its own, so

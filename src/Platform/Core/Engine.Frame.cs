@@ -1,4 +1,7 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Time;
+
+namespace TumbleTrack.Platform.Core;
 
 public sealed partial class Engine
 {

@@ -1,20 +1,6 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Diagnostics;
 
-/// <summary>A scene being loaded in the background.</summary>
-public sealed class SceneLoadOperation : IAsyncOperation
-{
-    internal SceneLoadOperation(int buildIndex) => BuildIndex = buildIndex;
-
-    public int BuildIndex { get; }
-    internal Scene? Built;
-
-    /// <summary>Rises to 0.9 once the scene is built, and to 1 when it is active.</summary>
-    public float Progress { get; internal set; }
-    public bool IsDone { get; internal set; }
-
-    /// <summary>While false the built scene waits at 0.9 progress and the old scenes stay.</summary>
-    public bool AllowSceneActivation { get; set; } = true;
-}
+namespace TumbleTrack.Platform.Core;
 
 public sealed partial class Engine
 {
@@ -202,17 +188,4 @@ public sealed partial class Engine
                 list.AddRange(r.GetComponentsInChildren<T>());
         return list;
     }
-}
-
-/// <summary>The current engine's scene loading.</summary>
-public static class SceneLoader
-{
-    public static void Load(string name) => Engine.Current.LoadScene(name);
-    public static void Load(int buildIndex) => Engine.Current.LoadScene(buildIndex);
-    public static SceneLoadOperation? LoadInBackground(string name) => Engine.Current.LoadSceneInBackground(name);
-    public static SceneLoadOperation? LoadInBackground(int buildIndex) => Engine.Current.LoadSceneInBackground(buildIndex);
-
-    public static string ActiveSceneName => Engine.Current.ActiveScene?.Name ?? "";
-    public static int ActiveSceneIndex => Engine.Current.ActiveScene?.BuildIndex ?? -1;
-    public static int SceneCount => Engine.Current.Catalog.Count;
 }

@@ -1,4 +1,13 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Routines;
+using TumbleTrack.Platform.Storage;
+using TumbleTrack.Platform.Time;
+using TumbleTrack.Platform.Tweens;
+
+namespace TumbleTrack.Platform.Core;
 
 /// <summary>
 /// One running game world: scenes, clock, input, randomness, routines, tweens and the modules
@@ -136,60 +145,4 @@ public sealed partial class Engine : IDisposable
         for (int i = 0; i < _modules.Count; i++) _modules[i].Detached();
         if (_current == this) _current = null;
     }
-}
-
-/// <summary>
-/// A subsystem that takes part in the frame: physics steps the world after the components' physics
-/// handlers; animation and camera rigs advance after routines. Lower <see cref="Order"/> runs first.
-/// </summary>
-public abstract class EngineModule
-{
-    public Engine Engine { get; internal set; } = null!;
-
-    /// <summary>Where the module runs within each moment, lowest first; see <see cref="ModuleOrder"/>.</summary>
-    public virtual int Order => ModuleOrder.Game;
-
-
-    protected internal virtual void Attached() { }
-    protected internal virtual void Detached() { }
-
-    /// <summary>
-    /// Once per frame right after input is read and the first frames ran, before physics and frame
-    /// handlers: the UI resolves presses here, so gameplay later sees which presses it took.
-    /// </summary>
-    protected internal virtual void InputRead() { }
-
-    /// <summary>Once per physics step, after every component's physics-step handler.</summary>
-    protected internal virtual void PhysicsStep(float dt) { }
-
-    /// <summary>Once per frame after routines, delayed calls and tweens, with the scaled frame delta.</summary>
-    protected internal virtual void LateFrame(float dt) { }
-
-    /// <summary>After the loaded scenes were torn down, before the next one is built.</summary>
-    protected internal virtual void ScenesUnloaded() { }
-}
-
-/// <summary>
-/// The declared running order of the engine's modules within each moment (input, physics step, late
-/// frame, unload). Each built-in module has a place of its own, so the order never depends on type names
-/// or on which module was asked for first.
-/// </summary>
-public static class ModuleOrder
-{
-    /// <summary>Pointer resolution, before anything reads the frame's presses.</summary>
-    public const int UI = -100;
-
-    /// <summary>Modules of the game itself (run state and the like).</summary>
-    public const int Game = 0;
-
-    public const int Audio = 10;
-    public const int Physics = 20;
-    public const int Pool = 30;
-    public const int Video = 40;
-
-    /// <summary>Animators, then virtual cameras and brains, after routines and tweens moved things.</summary>
-    public const int Animation = 100;
-
-    /// <summary>Drawing registries (particles advance) last, once everything has moved.</summary>
-    public const int Rendering = 110;
 }

@@ -1,4 +1,4 @@
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Core;
 
 /// <summary>One scene: its root objects, its name and its build index.</summary>
 public sealed class Scene

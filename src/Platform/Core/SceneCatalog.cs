@@ -1,4 +1,4 @@
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Core;
 
 /// <summary>
 /// The scenes of the build in order: build index 0 is the start scene. Each entry is a builder that fills

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Core;
 
 /// <summary>
 /// A node of a scene: name, tag, layer, active flag, transform and components. An object built outside a

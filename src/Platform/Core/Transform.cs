@@ -1,6 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Platform.Mathx;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent, with the world pose cached and

@@ -1,6 +1,4 @@
-namespace TumbleTrack.Platform;
-
-public enum LogLevel { Info, Warning, Error }
+namespace TumbleTrack.Platform.Diagnostics;
 
 /// <summary>
 /// The process-wide log. Writes to standard error unless a sink is installed (tests capture it).

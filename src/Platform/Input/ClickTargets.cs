@@ -1,7 +1,10 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Input;
 
 /// <summary>
 /// Where a named object can be clicked on screen: the centre of a widget, or the centre of a 3D collider

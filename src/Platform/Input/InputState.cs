@@ -1,28 +1,6 @@
 using System.Numerics;
 
-namespace TumbleTrack.Platform;
-
-/// <summary>What the input backend saw since the last frame.</summary>
-public struct InputSnapshot
-{
-    /// <summary>Pointer position in window pixels, origin top left.</summary>
-    public Vector2 PointerPosition;
-    public bool PointerHeld;
-    public bool PointerWentDown;
-    public bool PointerWentUp;
-    public HashSet<KeyCode>? KeysHeld;
-    public HashSet<KeyCode>? KeysWentDown;
-}
-
-/// <summary>A source of input: the window, or a script.</summary>
-public interface IInputSource
-{
-    /// <summary>Fills this frame's state; <paramref name="time"/> is the unscaled time at the end of the frame.</summary>
-    void Poll(double time, ref InputSnapshot snapshot);
-
-    /// <summary>Asks to lock and hide the pointer (or free it).</summary>
-    void SetPointerLocked(bool locked) { }
-}
+namespace TumbleTrack.Platform.Input;
 
 /// <summary>The input of one engine for the current frame.</summary>
 public sealed class InputState
@@ -103,31 +81,4 @@ public sealed class InputState
         _down.Clear(); _down.UnionWith(_snap.KeysWentDown!);
         foreach (var k in _down) _held.Add(k);
     }
-}
-
-/// <summary>The current engine's input.</summary>
-public static class PlayerInput
-{
-    private static InputState S => Engine.Current.Input;
-
-    public static bool GetPointerDown() => S.PointerWentDown;
-
-    /// <summary>The pointer went down this frame and no widget or 3D button took the press.</summary>
-    public static bool GetPointerDownUntaken() => S.PointerWentDownUntaken;
-
-    /// <summary>Whether a widget or a 3D button took this frame's press.</summary>
-    public static bool PressTaken => S.PressTaken;
-
-    /// <summary>Marks this frame's press as used by the UI (a 3D button's mouse down, a custom widget).</summary>
-    public static void TakePress() => S.TakePress();
-    public static bool GetPointer() => S.PointerHeld;
-
-    /// <summary>The pointer is held by a press that no widget or 3D button took.</summary>
-    public static bool GetPointerUntaken() => S.PointerHeldUntaken;
-    public static bool GetPointerUp() => S.PointerWentUp;
-    public static Vector2 PointerPosition => S.PointerPosition;
-    public static bool GetKeyDown(KeyCode key) => S.KeyWentDown(key);
-    public static bool GetKey(KeyCode key) => S.KeyHeld(key);
-    public static KeyCode AnyKeyDown => S.AnyKeyWentDown();
-    public static bool PointerLocked { get => S.PointerLocked; set => S.PointerLocked = value; }
 }

@@ -1,13 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using TumbleTrack.Platform.Core;
 
-namespace TumbleTrack.Platform;
-
-/// <summary>One timed input action of a script.</summary>
-public readonly record struct ScriptedAction(double Time, ScriptedActionKind Kind, KeyCode Key = KeyCode.None, Vector2 Position = default,
-    string? Target = null, string? Where = null);
-
-public enum ScriptedActionKind { Press, Release, Tap, KeyDown, KeyUp, Key, Move, Click, ClickOn }
+namespace TumbleTrack.Platform.Input;
 
 /// <summary>
 /// Plays timed presses, releases, keys and pointer moves at unscaled times. Text form, one action a line:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Mathx;
 
 /// <summary>Small math helpers shared by the engine and the game.</summary>
 public static class MathUtil

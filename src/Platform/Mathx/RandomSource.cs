@@ -1,4 +1,4 @@
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Mathx;
 
 /// <summary>
 /// Deterministic random numbers (xoshiro128**), one stream per engine, so a headless run with the
@@ -54,12 +54,4 @@ public sealed class RandomSource
     {
         public static uint RotateLeft(uint v, int n) => (v << n) | (v >> (32 - n));
     }
-}
-
-/// <summary>The current engine's random stream.</summary>
-public static class Rand
-{
-    public static float Value => Engine.Current.Random.Value();
-    public static float Range(float min, float max) => Engine.Current.Random.Range(min, max);
-    public static int Range(int min, int max) => Engine.Current.Random.Range(min, max);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Platform.Rendering;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Particles;
 
 /// <summary>One live particle, in world space.</summary>
 public struct Particle

@@ -1,6 +1,10 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Particles;
 
 /// <summary>
 /// Emits particles from its object along its forward axis within a cone: bursts at set times of each

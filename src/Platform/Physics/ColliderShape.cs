@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Physics;
 
 /// <summary>A Jitter shape that knows its collider, so broad phase, casts and contacts map back in O(1).</summary>
 internal sealed class ColliderShape : TransformedShape

@@ -1,37 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using TumbleTrack.Platform.Core;
 
-namespace TumbleTrack.Platform;
-
-/// <summary>How a force or torque is applied.</summary>
-public enum ForceMode
-{
-    /// <summary>A force in newtons over the physics step: Δv = F·dt / m.</summary>
-    Force = 0,
-    /// <summary>An acceleration over the physics step, whatever the mass: Δv = a·dt.</summary>
-    Acceleration = 1,
-    /// <summary>An instantaneous change of momentum: Δv = J / m.</summary>
-    Impulse = 2,
-    /// <summary>An instantaneous change of velocity, whatever the mass.</summary>
-    VelocityChange = 3,
-}
-
-/// <summary>Motion a body may not make, per world axis.</summary>
-[Flags]
-public enum BodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1,
-    FreezePositionY = 1 << 2,
-    FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4,
-    FreezeRotationY = 1 << 5,
-    FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
+namespace TumbleTrack.Platform.Physics;
 
 /// <summary>
 /// A rigid body on its scene object. Colliders on the object and on descendants without a body of their

@@ -4,8 +4,9 @@ using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using TumbleTrack.Platform.Core;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Physics;
 
 /// <summary>
 /// Drawing dynamic bodies between steps (see <see cref="Engine.ShowDrawnPoses"/>): each keeps its poses

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using TumbleTrack.Platform.Core;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -3,8 +3,10 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Physics;
 
 /// <summary>
 /// The physics module: one Jitter2 world in deterministic solve mode, stepped after the components'

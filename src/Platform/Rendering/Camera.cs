@@ -1,6 +1,8 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's +z with +y up and +x to the right of the picture.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Platform.Mathx;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>A colour as four floats from 0 to 1 (sRGB, straight alpha).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

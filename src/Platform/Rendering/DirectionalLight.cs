@@ -1,4 +1,6 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>Sunlight: parallel rays along the object's forward axis.</summary>
 public sealed class DirectionalLight : Component

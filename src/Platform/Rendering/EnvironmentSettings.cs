@@ -1,4 +1,4 @@
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>Ambient light and fog of a scene.</summary>
 public sealed class EnvironmentSettings

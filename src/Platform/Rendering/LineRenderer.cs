@@ -1,6 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>
 /// A flat, unlit strip through its points (two by default), drawn while the component is enabled and its

@@ -1,4 +1,4 @@
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>How a surface is shaded. Each renderer owns its own instance unless one is assigned to share.</summary>
 public sealed class Material

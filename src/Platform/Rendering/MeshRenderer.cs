@@ -1,4 +1,6 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>
 /// Draws a primitive mesh at its object's pose while the object is active. Unit sizes, scaled by the

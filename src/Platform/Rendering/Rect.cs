@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>A rectangle: position of its top-left corner (or lower corner, per use) and size.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

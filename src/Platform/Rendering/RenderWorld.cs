@@ -1,4 +1,8 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Particles;
+using TumbleTrack.Platform.Sprites;
+
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>
 /// What is drawn: the enabled cameras, renderers, lights, particle systems and environments of the loaded

@@ -1,4 +1,6 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>A scene's ambient light and fog; the most recently enabled one is in effect.</summary>
 public sealed class SceneEnvironment : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>
 /// The window as the game sees it: its size in pixels and a request for another size or fullscreen,

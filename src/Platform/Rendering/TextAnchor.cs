@@ -1,4 +1,4 @@
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>Where text sits relative to its box or anchor point.</summary>
 public enum TextAnchor

@@ -1,4 +1,6 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>
 /// Text standing in the world (3D button labels, counters) in its object's x–y plane, read by a camera

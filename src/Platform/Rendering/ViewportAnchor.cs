@@ -1,6 +1,8 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Rendering;
 
 /// <summary>
 /// Keeps an object that a camera carries (a 3D button, a counter) at one place of that camera's view

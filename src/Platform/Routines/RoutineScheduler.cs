@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Routines;
 
 /// <summary>
 /// Runs routines and delayed or repeating calls. Slots are reused; each carries a generation so old

@@ -1,11 +1,4 @@
-namespace TumbleTrack.Platform;
-
-/// <summary>Something a background operation reports progress through (scene loads, file fetches).</summary>
-public interface IAsyncOperation
-{
-    bool IsDone { get; }
-    float Progress { get; }
-}
+namespace TumbleTrack.Platform.Routines;
 
 /// <summary>What a routine waits for before it resumes. A small value; yielding one allocates nothing.</summary>
 public readonly struct Wait
@@ -36,16 +29,4 @@ public readonly struct Wait
 
     /// <summary>Resume once the operation is done.</summary>
     public static Wait For(IAsyncOperation operation) => new(WaitKind.Operation, 0, null, operation);
-}
-
-/// <summary>
-/// Names one started routine. The generation makes a handle of a finished routine inert even after its
-/// slot is reused.
-/// </summary>
-public readonly record struct RoutineHandle(int Slot, int Generation)
-{
-    public bool IsValid => Generation != 0;
-
-    /// <summary>True while the routine this handle names is still running.</summary>
-    public bool IsRunning => Generation != 0 && (Engine.CurrentOrNull?.Routines.IsRunning(this) ?? false);
 }

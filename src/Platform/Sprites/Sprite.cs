@@ -1,6 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Platform.Rendering;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Sprites;
 
 /// <summary>
 /// An image made by code: RGBA pixels, rows from the top. <see cref="Border"/> (left, top, right, bottom in

@@ -1,6 +1,8 @@
 using System.Numerics;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Rendering;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Sprites;
 
 /// <summary>
 /// Sprites drawn by code: panels, gradients, stars, padlocks and small icons. Shapes are rasterised from

@@ -1,6 +1,8 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Sprites;
 
 /// <summary>Draws a sprite as a quad in its object's x–y plane, facing a camera that looks along +z.</summary>
 public sealed class SpriteRenderer : Component

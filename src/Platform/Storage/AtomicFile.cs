@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Storage;
 
 /// <summary>
 /// Replaces a file in one step: the new content goes to a temporary file beside it, is flushed to the

@@ -1,4 +1,4 @@
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Storage;
 
 /// <summary>
 /// Ints, floats and strings by key, kept in one human-readable JSON file that keeps each value's type.

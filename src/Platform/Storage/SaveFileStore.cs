@@ -1,4 +1,4 @@
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Storage;
 
 /// <summary>
 /// The save-file store: ints by key in their own JSON file, apart from the preferences so that clearing

@@ -1,60 +1,6 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
 
-/// <summary>
-/// Time of one engine. Scaled time drives the game; unscaled time drives real-time waits and the UI.
-/// Read it through the static members, which go to the current engine.
-/// </summary>
-public sealed class EngineClock
-{
-    public const double MaxFrameDelta = 1.0 / 3.0;
-    private float _fixedDelta = 0.02f;
-    private float _timeScale = 1f;
-
-    public double Time { get; private set; }
-    public double UnscaledTime { get; private set; }
-    public float FrameDelta { get; private set; }
-    public float UnscaledFrameDelta { get; private set; }
-    public int FrameCount { get; internal set; }
-    public bool InPhysicsStep { get; internal set; }
-
-    /// <summary>The delta a handler should use: the fixed step inside physics steps, else the frame's scaled delta.</summary>
-    public float DeltaTime => InPhysicsStep ? _fixedDelta : FrameDelta;
-
-    public float FixedDeltaTime
-    {
-        get => _fixedDelta;
-        set
-        {
-            if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be a positive number of seconds.");
-            _fixedDelta = value;
-        }
-    }
-
-    public float TimeScale
-    {
-        get => _timeScale;
-        set
-        {
-            if (!(value >= 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be zero or positive.");
-            if (_timeScale == value) return;
-            _timeScale = value;
-            TimeScaleChanged?.Invoke(value);
-        }
-    }
-
-    /// <summary>Raised when the time scale changes (the headless trace reports it).</summary>
-    public event Action<float>? TimeScaleChanged;
-
-    internal void Advance(double realDelta)
-    {
-        if (!(realDelta >= 0)) realDelta = 0;
-        if (realDelta > MaxFrameDelta) realDelta = MaxFrameDelta;
-        UnscaledFrameDelta = (float)realDelta;
-        FrameDelta = (float)(realDelta * _timeScale);
-        UnscaledTime += realDelta;
-        Time += realDelta * _timeScale;
-    }
-}
+namespace TumbleTrack.Platform.Time;
 
 /// <summary>The current engine's clock.</summary>
 public static class Clock

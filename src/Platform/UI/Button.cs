@@ -1,3 +1,5 @@
+using TumbleTrack.Platform.Events;
+
 namespace TumbleTrack.Platform.UI;
 
 /// <summary>Raises <see cref="OnClick"/> when pressed and released over it.</summary>

@@ -1,4 +1,8 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Events;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Sprites;
 
 namespace TumbleTrack.Platform.UI;
 

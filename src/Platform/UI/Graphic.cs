@@ -1,3 +1,6 @@
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
+
 namespace TumbleTrack.Platform.UI;
 
 /// <summary>Something a canvas draws in its widget's rectangle; it can take the pointer.</summary>

@@ -1,3 +1,7 @@
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Sprites;
+using TumbleTrack.Platform.Video;
+
 namespace TumbleTrack.Platform.UI;
 
 /// <summary>

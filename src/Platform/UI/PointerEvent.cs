@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Platform.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.UI;
 
 /// <summary>
 /// The pointer as the UI saw it when it raised an event. One instance per engine is reused from event to

@@ -1,4 +1,6 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Platform.UI;
 

@@ -1,3 +1,6 @@
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
+
 namespace TumbleTrack.Platform.UI;
 
 /// <summary>A widget the pointer works: hover and press tints on its target graphic, interactable flag.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using TumbleTrack.Platform.Events;
+using TumbleTrack.Platform.Mathx;
 
 namespace TumbleTrack.Platform.UI;
 

@@ -1,3 +1,5 @@
+using TumbleTrack.Platform.Rendering;
+
 namespace TumbleTrack.Platform.UI;
 
 /// <summary>Text in a widget's rectangle: size in canvas units, alignment and word wrapping.</summary>

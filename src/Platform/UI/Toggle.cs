@@ -1,3 +1,5 @@
+using TumbleTrack.Platform.Events;
+
 namespace TumbleTrack.Platform.UI;
 
 /// <summary>An on/off switch: a click flips it; its mark is shown while on.</summary>

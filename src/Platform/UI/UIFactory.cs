@@ -1,4 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Sprites;
 
 namespace TumbleTrack.Platform.UI;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Platform.UI;
 

@@ -1,4 +1,4 @@
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Video;
 
 /// <summary>
 /// A video made by code: a size, a frame rate, a number of frames and a function that paints frame i into

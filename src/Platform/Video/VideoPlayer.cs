@@ -1,4 +1,8 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Events;
+using TumbleTrack.Platform.UI;
+
+namespace TumbleTrack.Platform.Video;
 
 /// <summary>
 /// Plays a video clip into a UI image. Prepare paints the clip (ready from the next frame); play
@@ -8,7 +12,7 @@ namespace TumbleTrack.Platform;
 public sealed class VideoPlayer : Component
 {
     private VideoClip? _clip;
-    private UI.Image? _target;
+    private Image? _target;
     private bool _preparing, _prepared, _playing;
     private float _time;
 
@@ -27,7 +31,7 @@ public sealed class VideoPlayer : Component
     public bool IsLooping { get; set; }
 
     /// <summary>The image that shows the frames.</summary>
-    public UI.Image? TargetImage
+    public Image? TargetImage
     {
         get => _target;
         set

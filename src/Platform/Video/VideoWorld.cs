@@ -1,4 +1,6 @@
-namespace TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+
+namespace TumbleTrack.Platform.Video;
 
 /// <summary>The enabled video players of an engine.</summary>
 public sealed class VideoWorld : EngineModule

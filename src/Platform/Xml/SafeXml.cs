@@ -1,8 +1,10 @@
 using System.Text;
 using System.Xml;
 using System.Xml.Linq;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Storage;
 
-namespace TumbleTrack.Platform;
+namespace TumbleTrack.Platform.Xml;
 
 /// <summary>
 /// Reads and writes the game's XML files. Reading never processes a DTD: a document that declares

@@ -1,8 +1,13 @@
 using System.Text.Json.Nodes;
 using TumbleTrack.Content;
-using TumbleTrack.Content.Levels;
+using TumbleTrack.Content.Finale;
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Finale;
+using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
 
 namespace TumbleTrack.Game.Tests.Content;
 

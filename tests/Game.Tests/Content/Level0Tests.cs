@@ -1,9 +1,19 @@
 using System.Numerics;
 using TumbleTrack.Content;
-using TumbleTrack.Content.Levels;
-using TumbleTrack.Game;
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Hazards;
+using TumbleTrack.Game.Persistence;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Storage;
 
 namespace TumbleTrack.Game.Tests.Content;
 

@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
-using TumbleTrack.Content.Levels;
+using TumbleTrack.Content.Hazards;
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Content.Racers;
+using TumbleTrack.Content.Track;
 
 namespace TumbleTrack.Game.Tests.Content;
 

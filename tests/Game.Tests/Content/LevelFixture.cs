@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
 using TumbleTrack.Content;
-using TumbleTrack.Content.Levels;
+using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Game.Tests.Content;
 

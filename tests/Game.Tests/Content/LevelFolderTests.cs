@@ -1,7 +1,12 @@
 using TumbleTrack.Content;
-using TumbleTrack.Content.Levels;
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Content;
 
@@ -96,7 +101,7 @@ public sealed class LevelFolderTests : IDisposable
             var scene = engine.LoadSceneNow("Level_5");
             Assert.Equal([expected], messages);
             Assert.Equal(expected, LevelError.In(scene));
-            Assert.Equal(expected, SceneObject.Find("Error_text")!.GetComponent<TumbleTrack.Platform.UI.Text>()!.Value);
+            Assert.Equal(expected, SceneObject.Find("Error_text")!.GetComponent<Text>()!.Value);
         }
         finally { Log.ThreadSink = null; }
     }

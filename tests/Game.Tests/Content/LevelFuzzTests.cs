@@ -1,9 +1,11 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using TumbleTrack.Content;
-using TumbleTrack.Content.Levels;
+using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
 
 namespace TumbleTrack.Game.Tests.Content;
 

@@ -1,9 +1,14 @@
 using System.Numerics;
-using TumbleTrack.Content.Levels;
+using TumbleTrack.Content;
 using TumbleTrack.Content.Racers;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
 using TumbleTrack.Game.Tests.Race;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Game.Tests.Content;
 
@@ -82,12 +87,12 @@ public class RacerTemplateTests
     [Fact]
     public void GameContent_RegistersRacerTemplates()
     {
-        using var engine = TumbleTrack.Content.GameContent.CreateEngine();
-        var player = engine.Templates.Build(TumbleTrack.Content.GameContent.PlayerTemplate)!;
+        using var engine = GameContent.CreateEngine();
+        var player = engine.Templates.Build(GameContent.PlayerTemplate)!;
         Assert.True(player.GetComponent<Player_control>()!.Player_bool);
         for (int i = 0; i < RacerShapes.Count; i++)
         {
-            var opponent = engine.Templates.Build(TumbleTrack.Content.GameContent.OpponentTemplate + i)!;
+            var opponent = engine.Templates.Build(GameContent.OpponentTemplate + i)!;
             Assert.Equal(i, opponent.GetComponent<Shape_change>()!.Active_id_shape);
             Assert.NotNull(Camera_control.Find_pelvis(opponent.Transform));
         }

@@ -1,7 +1,12 @@
 using TumbleTrack.Content;
 using TumbleTrack.Content.Audio;
+using TumbleTrack.Game.Audio;
+using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Settings;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Audio;
+using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Content;

@@ -1,4 +1,7 @@
-using TumbleTrack.Content.Levels;
+using TumbleTrack.Content.Hazards;
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Content.Racers;
+using TumbleTrack.Content.Track;
 
 namespace TumbleTrack.Game.Tests.Content;
 

@@ -1,4 +1,6 @@
 using TumbleTrack.Content.Audio;
+using TumbleTrack.Game.Audio;
+using TumbleTrack.Platform.Audio;
 
 namespace TumbleTrack.Game.Tests.Content;
 

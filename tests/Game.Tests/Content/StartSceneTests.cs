@@ -1,6 +1,8 @@
 using TumbleTrack.Content;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Content.Transitions;
+using TumbleTrack.Game.Core;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Input;
 
 namespace TumbleTrack.Game.Tests.Content;
 

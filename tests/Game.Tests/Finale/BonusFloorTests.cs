@@ -1,7 +1,12 @@
 using System.Numerics;
-using TumbleTrack.Game;
+using TumbleTrack.Game.Finale;
+using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Finale;
 
@@ -47,7 +52,7 @@ public class BonusFloorTests
             w.Win = scene.CreateObject("Win_menu");
             w.Win.SetActive(false);
             w.Hud.Canvas_game_wins = w.Win;
-            w.Hud.Bonus_text = scene.CreateObject("Bonus").AddComponent<Platform.UI.Text>();
+            w.Hud.Bonus_text = scene.CreateObject("Bonus").AddComponent<Text>();
             w.Floors = [
                 AddFloor(scene, 0, new Vector3(-6, -0.5f, 0), new Vector3(4, 1, 4)),
                 AddFloor(scene, 3, new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4)),

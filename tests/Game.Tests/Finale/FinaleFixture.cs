@@ -1,27 +1,16 @@
 using System.Numerics;
-using TumbleTrack.Game;
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Finale;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Finale;
-
-/// <summary>Presses the pointer once (down one frame, up the next) whenever asked.</summary>
-internal sealed class OneTap : IInputSource
-{
-    private bool _pending, _held;
-    public void Tap() => _pending = true;
-
-    public void Poll(double time, ref InputSnapshot s)
-    {
-        if (_held) { _held = false; s.PointerWentUp = true; return; }
-        if (!_pending) return;
-        _pending = false;
-        _held = true;
-        s.PointerWentDown = true;
-        s.PointerHeld = true;
-    }
-}
 
 /// <summary>
 /// A small finale: a lying player at z 0, an arm 6 units up with take and put-down clips that call its

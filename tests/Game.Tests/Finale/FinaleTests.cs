@@ -1,6 +1,13 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Finale;
+using TumbleTrack.Game.Persistence;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Tests.Race;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Time;
 
 namespace TumbleTrack.Game.Tests.Finale;
 
@@ -201,7 +208,7 @@ public class FinaleTests
         PublicParams.level = 8;          // the fixture's build stops at Level_5
         ui.Button_released("Continue_btn");
         f.Frames(2);
-        Assert.Equal(Race.RaceFixture.SceneName, SceneLoader.ActiveSceneName);
+        Assert.Equal(RaceFixture.SceneName, SceneLoader.ActiveSceneName);
         Assert.Equal(8, PublicParams.level);
         Assert.True(notice.SceneObject.ActiveSelf);
         Assert.Equal("no level 10 yet", notice.Text);    // Level_9, as players count from 1

@@ -1,7 +1,13 @@
 using TumbleTrack.Content;
-using TumbleTrack.Content.Levels;
+using TumbleTrack.Content.Hazards;
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Hazards;
+using TumbleTrack.Game.Props;
+using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Storage;
 
 namespace TumbleTrack.Game.Tests.Hazards;
 
@@ -65,7 +71,7 @@ public class HazardPiecesTests
         Assert.NotEmpty(SceneObject.FindAll<DestroyDelay>());
         Assert.NotEmpty(SceneObject.FindAll<Tap_animation>());
         // The guns' marks, bullets and magazines wait in the pool.
-        Assert.True(engine.GetModule<PoolModule>().FreeCount(TumbleTrack.Content.Hazards.HazardTemplates.ShotMark) >= 60);
+        Assert.True(engine.GetModule<PoolModule>().FreeCount(HazardTemplates.ShotMark) >= 60);
         Assert.Equal(-1, SaveFile.GetInt("Level", -1));
         var names = Interface_administrator.Instance.Lvl_names_array;
         Assert.NotEmpty(names);

@@ -1,6 +1,9 @@
 using System.Numerics;
+using TumbleTrack.Game.Hazards;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Game.Tests.Hazards;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Game.Hazards;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Game.Tests.Hazards;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Hazards;
+using TumbleTrack.Game.Racers;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.CameraRig;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
 
 namespace TumbleTrack.Game.Tests.Hazards;
 

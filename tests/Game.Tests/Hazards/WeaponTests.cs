@@ -1,6 +1,14 @@
 using System.Numerics;
+using TumbleTrack.Game.Hazards;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Particles;
+using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Hazards;

@@ -1,8 +1,12 @@
 using System.Numerics;
 using TumbleTrack.Content;
-using TumbleTrack.Game;
+using TumbleTrack.Game.Menus;
+using TumbleTrack.Game.Persistence;
+using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Input;
 
 namespace TumbleTrack.Game.Tests.Menus;
 

@@ -1,6 +1,13 @@
-using TumbleTrack.Game;
+using TumbleTrack.Content;
+using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Menus;
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Transitions;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Sprites;
+using TumbleTrack.Platform.Storage;
 
 namespace TumbleTrack.Game.Tests.Menus;
 
@@ -9,7 +16,7 @@ public class LevelListTests
 {
     private static (Engine Engine, TrophyScreen Screen) Open(int level, bool levelNew = false, int open = 0)
     {
-        var catalog = TumbleTrack.Content.GameContent.CreateCatalog();
+        var catalog = GameContent.CreateCatalog();
         var engine = new Engine(catalog) { App = new AppServices(TempData.NewFolder()) };
         PublicParams.level = level;
         PublicParams.level_new = levelNew;

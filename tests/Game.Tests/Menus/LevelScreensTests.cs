@@ -1,9 +1,19 @@
 using System.Numerics;
 using TumbleTrack.Content;
 using TumbleTrack.Content.Menus;
-using TumbleTrack.Game;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Menus;
+using TumbleTrack.Game.Persistence;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Game.Settings;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Transitions;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Storage;
+using TumbleTrack.Platform.Time;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Menus;

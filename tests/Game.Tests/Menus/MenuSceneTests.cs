@@ -1,7 +1,13 @@
 using TumbleTrack.Content;
-using TumbleTrack.Game;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Menus;
+using TumbleTrack.Game.Settings;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Menus;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Menus;
+using TumbleTrack.Game.Transitions;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Audio;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Sprites;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Menus;

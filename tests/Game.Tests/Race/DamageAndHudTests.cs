@@ -1,6 +1,10 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Storage;
+using TumbleTrack.Platform.Time;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Race;

@@ -1,6 +1,11 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Finale;
+using TumbleTrack.Game.Persistence;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Particles;
+using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Race;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Finale;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Time;
 
 namespace TumbleTrack.Game.Tests.Race;
 

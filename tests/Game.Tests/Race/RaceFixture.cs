@@ -1,24 +1,16 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Hazards;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Race;
-
-/// <summary>The parts of one test racer.</summary>
-internal sealed class TestRacer
-{
-    public SceneObject Root = null!;
-    public Player_control Control = null!;
-    public Standart_object Upright = null!;
-    public Dummy_control Dummy = null!;
-    public Ragdoll_active Ragdoll = null!;
-    public PhysicsBody UprightBody = null!;
-    public PhysicsBody PelvisBody = null!;
-    public SceneObject TriggerObject = null!;
-    public SceneObject Pelvis = null!;
-    public AI? Ai;
-}
 
 /// <summary>Small level scenes built in code: an administrator, a HUD and racers laid out as the content does.</summary>
 internal static class RaceFixture
@@ -109,22 +101,4 @@ internal static class RaceFixture
             setup?.Invoke(r.Ai);
             r.Root.AddComponent(r.Ai);
         });
-}
-
-/// <summary>Preference and save folders of the tests, removed when the test run ends.</summary>
-internal static class TempData
-{
-    private static readonly string Root = Path.Combine(Path.GetTempPath(), "tumble-track-tests", "game-" + Environment.ProcessId);
-
-    static TempData() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-    {
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    };
-
-    public static string NewFolder()
-    {
-        var dir = Path.Combine(Root, Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 }

@@ -1,6 +1,14 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Persistence;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Settings;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Storage;
+using TumbleTrack.Platform.Time;
 
 namespace TumbleTrack.Game.Tests.Race;
 

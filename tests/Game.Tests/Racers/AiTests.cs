@@ -1,7 +1,7 @@
 using System.Numerics;
-using TumbleTrack.Game;
+using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Game.Tests.Racers;
 

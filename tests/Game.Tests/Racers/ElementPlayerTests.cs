@@ -1,6 +1,9 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Game.Tests.Race;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Game.Tests.Racers;
 
@@ -13,7 +16,7 @@ public class ElementPlayerTests
     {
         Element_player element = null!;
         SceneObject ground = null!;
-        using var engine = Race.RaceFixture.Load(scene =>
+        using var engine = RaceFixture.Load(scene =>
         {
             ground = scene.CreateObject("Ground");
             ground.Tag = "Ground";
@@ -40,7 +43,7 @@ public class ElementPlayerTests
     [Fact]
     public void ChangeElement_ColoursByType()
     {
-        using var engine = Race.RaceFixture.Load(_ => { });
+        using var engine = RaceFixture.Load(_ => { });
         var r = new SceneObject("R").AddComponent<MeshRenderer>();
         var e = new SceneObject("E").AddComponent<Element_player>(x => x.Shaider_render = r);
         foreach (var (type, colour) in new[] { (Element_type.Head, Color.Green), (Element_type.End, Color.Red), (Element_type.Middle, Color.White) })

@@ -1,9 +1,13 @@
 using System.Numerics;
-using TumbleTrack.Content.Levels;
 using TumbleTrack.Content.Racers;
-using TumbleTrack.Game;
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Game.Tests.Racers;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using TumbleTrack.Game;
+using TumbleTrack.Game.Racers;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
 
 namespace TumbleTrack.Game.Tests.Racers;
 

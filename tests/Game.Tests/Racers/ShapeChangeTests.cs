@@ -1,5 +1,8 @@
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Game.Tests.Race;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Particles;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Game.Tests.Racers;
 
@@ -12,7 +15,7 @@ public class ShapeChangeTests
         SceneObject root = null!;
         var parts = new SceneObject[3];
         ParticleSystem burst = null!;
-        using var engine = Race.RaceFixture.Load(scene =>
+        using var engine = RaceFixture.Load(scene =>
         {
             root = scene.CreateObject("Racer");
             for (int i = 0; i < 3; i++) parts[i] = root.AddChild("Shape" + i);

@@ -1,7 +1,13 @@
 using System.Numerics;
-using TumbleTrack.Game;
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.CameraRig;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Routines;
+using TumbleTrack.Platform.Time;
 
 namespace TumbleTrack.Game.Tests.Racers;
 

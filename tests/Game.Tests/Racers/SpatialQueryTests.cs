@@ -1,6 +1,8 @@
 using System.Numerics;
-using TumbleTrack.Game;
-using TumbleTrack.Platform;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Game.Tests.Race;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
 
 namespace TumbleTrack.Game.Tests.Racers;
 
@@ -67,7 +69,7 @@ public class SpatialQueryTests
     public void ObstacleTests_UseTheDefaultMaskOrTheOneLayer()
     {
         Transform a = null!, b = null!;
-        using var engine = Race.RaceFixture.Load(scene =>
+        using var engine = RaceFixture.Load(scene =>
         {
             a = scene.CreateObject("A").Transform;
             b = scene.CreateObject("B").Transform;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Game.Tests.Racers;
 

@@ -1,7 +1,13 @@
 using System.Numerics;
 using TumbleTrack.Content;
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Persistence;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Game.Tests.Localisation;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Game.Tests.Settings;
 

@@ -1,6 +1,14 @@
 using TumbleTrack.Content.Settings;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Settings;
+using TumbleTrack.Game.Tests.Localisation;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Routines;
+using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Settings;

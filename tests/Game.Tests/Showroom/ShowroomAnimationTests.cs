@@ -1,6 +1,7 @@
 using System.Numerics;
-using TumbleTrack.Content;
-using TumbleTrack.Platform;
+using TumbleTrack.Content.Showroom;
+using TumbleTrack.Platform.CameraRig;
+using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Game.Tests.Showroom;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using TumbleTrack.Content;
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Tests.Race;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Tests.Showroom;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Mathx;
 using static TumbleTrack.Platform.Tests.Animation.AnimationFixture;
 
 namespace TumbleTrack.Platform.Tests.Animation;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Platform.Tests.Animation;
 
@@ -38,12 +40,4 @@ internal sealed class AnimationFixture : IDisposable
         new AnimationClip(name, length, loop).Position("Arm", (0, new Vector3(x, 0, 0)), (length, new Vector3(x, 0, 0)));
 
     public static float ArmX(Animator a) => a.Transform.Find("Arm")!.LocalPosition.X;
-}
-
-/// <summary>Records state enter and exit notifications as text.</summary>
-internal sealed class ListenerLog : Component, IAnimatorStateListener
-{
-    public List<string> Lines { get; } = [];
-    public void OnStateEnter(Animator animator, AnimatorState state) => Lines.Add("enter " + state.Name);
-    public void OnStateExit(Animator animator, AnimatorState state) => Lines.Add("exit " + state.Name);
 }

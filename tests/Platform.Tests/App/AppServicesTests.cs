@@ -1,7 +1,12 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Storage;
+using TumbleTrack.Platform.Tests.Storage;
 
-namespace TumbleTrack.Platform.Tests;
+namespace TumbleTrack.Platform.Tests.App;
 
 public sealed class AppServicesTests
 {

@@ -1,6 +1,8 @@
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Audio;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Tests.Rendering;
 
-namespace TumbleTrack.Platform.Tests;
+namespace TumbleTrack.Platform.Tests.Audio;
 
 public class AudioMixerTests
 {

@@ -1,6 +1,8 @@
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Audio;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Tests.Rendering;
 
-namespace TumbleTrack.Platform.Tests;
+namespace TumbleTrack.Platform.Tests.Audio;
 
 public class AudioSourceTests
 {
@@ -109,13 +111,4 @@ public class AudioSourceTests
         Assert.All(mixed.Samples, v => Assert.InRange(v, -1f, 1f));
         Assert.Equal(mixed.SampleCount, mixed.ToPcm16().Length);
     }
-}
-
-/// <summary>Keeps what the mixer sent: frame count, peak and the samples themselves.</summary>
-internal sealed class CapturedMix : IAudioSink
-{
-    public readonly List<float> Samples = [];
-    public long Frames => Samples.Count / 2;
-    public float Peak => Samples.Count == 0 ? 0 : Samples.Max(MathF.Abs);
-    public void Write(ReadOnlySpan<float> interleaved) { foreach (var v in interleaved) Samples.Add(v); }
 }

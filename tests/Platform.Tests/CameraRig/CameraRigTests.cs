@@ -1,13 +1,11 @@
 using System.Numerics;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.CameraRig;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Tests.Animation;
 
 namespace TumbleTrack.Platform.Tests.CameraRig;
-
-/// <summary>Stands in for the real camera's field of view.</summary>
-internal sealed class FakeLens : Component, IFieldOfView
-{
-    public float FieldOfView { get; set; } = 1f;
-}
 
 public class CameraRigTests
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Mathx;
 
 namespace TumbleTrack.Platform.Tests.Core;
 

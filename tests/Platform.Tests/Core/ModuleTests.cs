@@ -1,4 +1,7 @@
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Platform.Tests.Core;

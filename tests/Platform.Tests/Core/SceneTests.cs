@@ -1,5 +1,9 @@
 using System.Numerics;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Time;
+using TumbleTrack.Platform.Tweens;
 
 namespace TumbleTrack.Platform.Tests.Core;
 

@@ -1,4 +1,5 @@
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
 
 namespace TumbleTrack.Platform.Tests.Diagnostics;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Physics;
 
-namespace TumbleTrack.Platform.Tests.PhysicsLayer;
+namespace TumbleTrack.Platform.Tests.Physics;
 
 public class BodyTests
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
 
-namespace TumbleTrack.Platform.Tests.PhysicsLayer;
+namespace TumbleTrack.Platform.Tests.Physics;
 
 /// <summary>Bodies of pooled objects that wait parked while their object is inactive.</summary>
 public class ParkedBodyTests

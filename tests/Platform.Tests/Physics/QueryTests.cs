@@ -1,7 +1,9 @@
 using System.Numerics;
-using P = TumbleTrack.Platform.PhysicsQueries;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using P = TumbleTrack.Platform.Physics.PhysicsQueries;
 
-namespace TumbleTrack.Platform.Tests.PhysicsLayer;
+namespace TumbleTrack.Platform.Tests.Physics;
 
 public class QueryTests
 {

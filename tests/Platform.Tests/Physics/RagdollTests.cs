@@ -1,21 +1,22 @@
 using System.Numerics;
+using TumbleTrack.Platform.Physics;
 
-namespace TumbleTrack.Platform.Tests.PhysicsLayer;
+namespace TumbleTrack.Platform.Tests.Physics;
 
 public class RagdollTests
 {
     private const float MaxDrift = 0.05f; // a few centimetres
 
-    private static (PhysicsFixture F, Ragdoll R) Dropped(float height = 3f)
+    private static (PhysicsFixture F, TestRagdoll R) Dropped(float height = 3f)
     {
         var f = new PhysicsFixture();
         f.Ground();
-        var r = Ragdoll.BuildHumanoid(new Vector3(0, height, 0));
+        var r = TestRagdoll.BuildHumanoid(new Vector3(0, height, 0));
         f.Scene.Add(r.Root);
         return (f, r);
     }
 
-    private static float Run(PhysicsFixture f, Ragdoll r, int steps, Action<int>? each = null)
+    private static float Run(PhysicsFixture f, TestRagdoll r, int steps, Action<int>? each = null)
     {
         float worst = 0;
         for (int i = 0; i < steps; i++)
@@ -62,7 +63,7 @@ public class RagdollTests
         using var f = new PhysicsFixture();
         f.Ground();
         var arm = f.BoxBody("Arm", new Vector3(0, 1.5f, 0), new Vector3(0.2f, 0.2f, 0.2f), kinematic: true);
-        var r = Ragdoll.BuildHumanoid(new Vector3(0, 1.2f, 0));
+        var r = TestRagdoll.BuildHumanoid(new Vector3(0, 1.2f, 0));
         var chest = r.Part("Chest");
         var grip = chest.SceneObject.AddComponent<BallSocketJoint>(j => { j.ConnectedBody = arm; j.Anchor = new Vector3(0, 0.3f, 0); });
         f.Scene.Add(r.Root);
@@ -118,10 +119,10 @@ public class RagdollTests
         using var f = new PhysicsFixture();
         f.World.MultiThreaded = multiThreaded;
         f.Ground();
-        var rags = new List<Ragdoll>();
+        var rags = new List<TestRagdoll>();
         for (int k = 0; k < 3; k++)
         {
-            var r = Ragdoll.BuildHumanoid(new Vector3(k * 1.5f, 1.5f + k * 0.4f, 0));
+            var r = TestRagdoll.BuildHumanoid(new Vector3(k * 1.5f, 1.5f + k * 0.4f, 0));
             f.Scene.Add(r.Root);
             rags.Add(r);
         }

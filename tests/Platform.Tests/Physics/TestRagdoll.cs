@@ -1,15 +1,16 @@
 using System.Numerics;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
 
-namespace TumbleTrack.Platform.Tests.PhysicsLayer;
+namespace TumbleTrack.Platform.Tests.Physics;
 
 /// <summary>
 /// A plain humanoid ragdoll for testing and measuring the physics layer on its own, apart from the game's
 /// racer rig: its root object and its parts in hierarchy order (pelvis first).
 /// </summary>
-internal sealed class Ragdoll
+internal sealed class TestRagdoll
 {
-    internal Ragdoll(SceneObject root) => Root = root;
+    internal TestRagdoll(SceneObject root) => Root = root;
 
     /// <summary>The object holding the rig; it has no body, so moving it moves every part.</summary>
     public SceneObject Root { get; }
@@ -45,12 +46,12 @@ internal sealed class Ragdoll
     /// colliders are capsules, a sphere head and box torso parts; every field can be changed before the
     /// object joins a loaded scene.
     /// </summary>
-    public static Ragdoll BuildHumanoid(Vector3 pelvisPosition, SceneObject? parent = null, float totalMass = 60f, string name = "Ragdoll")
+    public static TestRagdoll BuildHumanoid(Vector3 pelvisPosition, SceneObject? parent = null, float totalMass = 60f, string name = "Ragdoll")
     {
         var root = new SceneObject(name);
         if (parent != null) root.Transform.SetParent(parent.Transform, false);
         root.Transform.LocalPosition = pelvisPosition;
-        var r = new Ragdoll(root);
+        var r = new TestRagdoll(root);
         float m = totalMass / 60f;
 
         var pelvis = r.Box("Pelvis", root, Vector3.Zero, new Vector3(0.32f, 0.2f, 0.2f), 10 * m);

@@ -1,7 +1,10 @@
 using System.Numerics;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Sprites;
 
-namespace TumbleTrack.Platform.Tests;
+namespace TumbleTrack.Platform.Tests.Rendering;
 
 public class CameraTests
 {
@@ -142,18 +145,5 @@ public class CameraTests
         line.PositionCount = 3;
         line.SetPosition(2, Vector3.One);
         Assert.Equal(Vector3.One, line.GetPosition(2));
-    }
-}
-
-public class ScreenTests
-{
-    [Fact]
-    public void SetResolution_LeavesARequestForTheWindow_AndTheSizeForHeadlessRuns()
-    {
-        using var engine = ViewTestWorld.Load(_ => { });
-        Screen.SetResolution(1000, 1200, false);
-        Assert.Equal(new ResolutionRequest(1000, 1200, false), engine.GetModule<RenderWorld>().ResolutionRequest);
-        Assert.Equal((1000, 1200), (Screen.Width, Screen.Height));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Screen.SetResolution(0, 10, true));
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Rendering;
 
-namespace TumbleTrack.Platform.Tests;
+namespace TumbleTrack.Platform.Tests.Rendering;
 
 public class ViewportAnchorTests
 {

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Text;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Storage;
 
-namespace TumbleTrack.Platform.Tests;
+namespace TumbleTrack.Platform.Tests.Storage;
 
 /// <summary>What the stores do with whatever a player's disk may hold in place of their files.</summary>
 public sealed class StoreDamageTests : IDisposable

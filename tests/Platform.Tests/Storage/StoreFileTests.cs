@@ -1,6 +1,8 @@
 using System.Text;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Storage;
 
-namespace TumbleTrack.Platform.Tests;
+namespace TumbleTrack.Platform.Tests.Storage;
 
 public sealed class StoreFileTests : IDisposable
 {

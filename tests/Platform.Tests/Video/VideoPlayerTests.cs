@@ -1,7 +1,9 @@
-using TumbleTrack.Platform;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Tests.Rendering;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.Platform.Video;
 
-namespace TumbleTrack.Platform.Tests;
+namespace TumbleTrack.Platform.Tests.Video;
 
 public class VideoPlayerTests
 {

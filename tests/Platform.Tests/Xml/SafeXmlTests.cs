@@ -1,7 +1,10 @@
 using System.Text;
 using System.Xml.Linq;
+using TumbleTrack.Platform.Storage;
+using TumbleTrack.Platform.Tests.Storage;
+using TumbleTrack.Platform.Xml;
 
-namespace TumbleTrack.Platform.Tests;
+namespace TumbleTrack.Platform.Tests.Xml;
 
 public sealed class SafeXmlTests : IDisposable
 {

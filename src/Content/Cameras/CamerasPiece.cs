@@ -1,0 +1,129 @@
+using System.Numerics;
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Content.Scenery;
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.CameraRig;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Rendering;
+
+namespace TumbleTrack.Content.Cameras;
+
+/// <summary>
+/// "cameras": the race camera that follows the player's pelvis, the finale's car camera, the hurt
+/// close-up inset with its bone camera, and the switchboard between them.
+/// </summary>
+[LevelPiece("cameras", BuildPhase.Cameras)]
+public sealed class CamerasPiece : LevelPiece
+{
+    /// <summary>Race camera position relative to the player's pelvis.</summary>
+    public Vector3 RaceOffset { get; private set; } = new(6, 7, -11);
+    /// <summary>Race camera orientation as Euler angles in degrees.</summary>
+    public Vector3 RaceRotation { get; private set; } = new(25, -25, 0);
+    /// <summary>Fraction of the gap closed per physics step.</summary>
+    public float RaceFollow { get; private set; } = 0.15f;
+    public float RaceFieldOfView { get; private set; } = 55;
+    /// <summary>Distance of the hurt close-up from the bone it looks at.</summary>
+    public float CloseUpDistance { get; private set; } = 3;
+    public float CloseUpFieldOfView { get; private set; } = 40;
+    /// <summary>The finale camera's offset from what it follows (the arm, then the car's rider), orientation and follow factor.</summary>
+    public Vector3 CarOffset { get; private set; } = new(3, 9, -8);
+    public Vector3 CarRotation { get; private set; } = new(38, -12, 0);
+    public float CarFollow { get; private set; } = 0.1f;
+
+    public override void Read(LevelReader entry)
+    {
+        entry.OnlyKeys("raceOffset", "raceRotation", "raceFollow", "raceFieldOfView", "closeUpDistance", "closeUpFieldOfView", "carOffset", "carRotation", "carFollow");
+        RaceOffset = entry.Optional("raceOffset")?.Vector3() ?? RaceOffset;
+        RaceRotation = entry.Optional("raceRotation")?.Vector3() ?? RaceRotation;
+        RaceFollow = entry.Optional("raceFollow")?.Float(0.001f, 100) ?? RaceFollow;
+        RaceFieldOfView = entry.Optional("raceFieldOfView")?.Float(5, 170) ?? RaceFieldOfView;
+        CloseUpDistance = entry.Optional("closeUpDistance")?.Float(0.1f, 100) ?? CloseUpDistance;
+        CloseUpFieldOfView = entry.Optional("closeUpFieldOfView")?.Float(5, 170) ?? CloseUpFieldOfView;
+        CarOffset = entry.Optional("carOffset")?.Vector3() ?? CarOffset;
+        CarRotation = entry.Optional("carRotation")?.Vector3() ?? CarRotation;
+        CarFollow = entry.Optional("carFollow")?.Float(0.001f, 100) ?? CarFollow;
+    }
+
+    public override void Build(LevelBuildContext level)
+    {
+        var settings = this;
+        var p = level.Level.Player.Position;
+        var rotation = MathUtil.FromEuler(settings.RaceRotation);
+
+        var raceCamera = level.Scene.CreateObject("Race_camera");
+        raceCamera.Tag = Camera.MainCameraTag;
+        raceCamera.Transform.Position = p + new Vector3(0, 1, 0) + settings.RaceOffset;
+        raceCamera.Transform.Rotation = rotation;
+        var theme = level.Level.Get<ThemePiece>();
+        raceCamera.AddComponent<Camera>(c =>
+        {
+            theme.PaintSky(c);
+            c.FieldOfView = settings.RaceFieldOfView;
+            c.CullingMask = ~(1 << LevelBuilder.ButtonLayer);
+            c.FarClip = 400;
+        });
+        raceCamera.AddComponent<CameraShake>();
+        var follow = raceCamera.AddComponent<Camera_control>(c =>
+        {
+            c.Speed_movement = settings.RaceFollow;
+            c.OffSet = settings.RaceOffset;
+            c.Rotation = rotation;
+        });
+
+        // The finale's camera: hidden through the race.
+        var carStart = level.Scene.CreateObject("Car_camera_start");
+        var carRotation = MathUtil.FromEuler(settings.CarRotation);
+        carStart.Transform.Position = level.Level.Finish.Position + settings.CarOffset;
+        carStart.Transform.Rotation = carRotation;
+        var carCamera = level.Scene.CreateObject("Car_camera");
+        carCamera.AddComponent<Camera>(c => { theme.PaintSky(c); c.FieldOfView = settings.RaceFieldOfView; c.CullingMask = ~(1 << LevelBuilder.ButtonLayer); });
+        carCamera.AddComponent<Car_Camera_control>(c => { c.Start_position = carStart; c.Speed_movement = settings.CarFollow; c.OffSet = settings.CarOffset; c.Rotation = carRotation; });
+        carCamera.SetActive(false);
+
+        // Hurt close-up: a second camera in a corner of the screen, put on the bone camera by its brain.
+        var closeUp = level.Scene.CreateObject("Close_up_camera");
+        closeUp.AddComponent<Camera>(c =>
+        {
+            theme.PaintSky(c);
+            c.FieldOfView = settings.CloseUpFieldOfView;
+            c.Depth = 1;
+            c.Viewport = new Rect(0.6f, 0.52f, 0.37f, 0.42f);
+            c.CullingMask = ~(1 << LevelBuilder.ButtonLayer);
+            // The inset shows a racer from a few metres: the level far behind it is a few pixels of the
+            // corner, and drawing it would cost as many triangles as the whole view.
+            c.FarClip = 70;
+        });
+        closeUp.AddComponent<CameraBrain>(b => { b.Channel = 1; b.DefaultBlend = CameraBlend.Cut; b.IgnoreTimeScale = true; });
+        var closeUpAnim = closeUp.AddComponent<Animator>();
+        closeUpAnim.AddState("Close_up");
+
+        var boneCamObj = level.Scene.CreateObject("Bone_camera");
+        var boneCam = boneCamObj.AddComponent<VirtualCamera>(v =>
+        {
+            v.Channel = 1;
+            v.FollowOffset = new Vector3(settings.CloseUpDistance * 0.6f, settings.CloseUpDistance * 0.35f, -settings.CloseUpDistance * 0.75f);
+            v.FieldOfView = settings.CloseUpFieldOfView;
+        });
+
+        var switchboard = level.Scene.CreateObject("Camera_switch");
+        var anim = switchboard.AddComponent<Animator>();
+        anim.AddBool("Head").AddBool("Bone");
+        anim.AddState("Race");
+        var change = switchboard.AddComponent<Camera_change>(c =>
+        {
+            c.Anim = anim;
+            c.Camera_bone = boneCam;
+            c.Standart_camera = raceCamera;
+            c.Car_camera = carCamera;
+        });
+        level.Administrator.Camera_control_ = follow;
+        level.Administrator.Camera_change_ = change;
+        level.RaceCamera = raceCamera;
+        level.RaceCameraControl = follow;
+        level.CarCamera = carCamera;
+        level.CloseUpCamera = closeUp;
+        level.BoneCamera = boneCam;
+    }
+}

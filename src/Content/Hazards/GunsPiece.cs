@@ -1,0 +1,180 @@
+using System.Numerics;
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Hazards;
+using TumbleTrack.Game.Props;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Particles;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
+
+namespace TumbleTrack.Content.Hazards;
+
+/// <summary>
+/// "guns": sentry guns on posts that fire at a point once the race runs: projectile particles that leave
+/// pooled impact marks, a physical bullet with every shot, a magazine with its counter above the gun, and a
+/// reload that throws the empty magazine out.
+/// </summary>
+[LevelPiece("guns", BuildPhase.Hazards, Order = 5)]
+public sealed class GunsPiece : LevelPiece
+{
+    public sealed class Gun
+    {
+        public string Name { get; init; } = "";
+        public Vector3 Position { get; init; }
+        public Vector3 Target { get; init; }
+        public int Magazine { get; init; } = 10;
+        public float RateOfFire { get; init; } = 0.5f;
+        public int Damage { get; init; } = 10;
+        /// <summary>Flight force of the physical bullet fired with each shot; 0 fires particles only.</summary>
+        public float BulletForce { get; init; } = 60f;
+        /// <summary>Half-angle in degrees of the cone the projectile particles leave in.</summary>
+        public float Spread { get; init; } = 3f;
+    }
+
+    public List<Gun> Guns { get; private set; } = [];
+
+    public override void Read(LevelReader entry) => Guns = entry.List(n =>
+    {
+        n.OnlyKeys("name", "position", "target", "magazine", "rateOfFire", "damage", "bulletForce", "spread");
+        var gun = new Gun
+        {
+            Name = n.Optional("name")?.String() ?? "",
+            Position = n.Required("position").Vector3(),
+            Target = n.Required("target").Vector3(),
+            Magazine = n.Optional("magazine")?.Int(1, 1000) ?? 10,
+            RateOfFire = n.Optional("rateOfFire")?.Float(0.05f, 60) ?? 0.5f,
+            Damage = n.Optional("damage")?.Int(0, 1_000_000) ?? 10,
+            BulletForce = n.Optional("bulletForce")?.Float(0, 10_000) ?? 60f,
+            Spread = n.Optional("spread")?.Float(0, 45) ?? 3f,
+        };
+        if (Vector3.DistanceSquared(gun.Position, gun.Target) < 1e-4f) throw n.Child("target").Error("must lie away from the gun's position");
+        return gun;
+    });
+
+    /// <summary>Length of the shot's recoil and of the reload, in seconds of the gun's animation.</summary>
+    public const float ShotLength = 0.15f, ReloadLength = 1.2f;
+
+    public override void Build(LevelBuildContext level)
+    {
+        for (int i = 0; i < Guns.Count; i++) Build(level.Track, Guns[i].Name.Length > 0 ? Guns[i].Name : "Gun_" + i, Guns[i]);
+        if (Guns.Count == 0) return;
+        // Enough marks, bullets and magazines for the guns' steady state (each lives a few seconds), made
+        // before the race so firing only reuses them.
+        var pool = level.Track.AddChild("Gun_pool", new Vector3(0, -1000, 0));
+        pool.AddComponent<PoolPrewarm>(p => { p.TemplatePath = HazardTemplates.ShotMark; p.Count = 60 * Guns.Count; });
+        pool.AddComponent<PoolPrewarm>(p => { p.TemplatePath = HazardTemplates.Bullet; p.Count = 12 * Guns.Count; });
+        pool.AddComponent<PoolPrewarm>(p => { p.TemplatePath = HazardTemplates.Magazine; p.Count = 3 * Guns.Count; });
+    }
+
+    private static readonly Color Metal = new(0.28f, 0.3f, 0.34f);
+
+    private static void Build(SceneObject parent, string name, Gun g)
+    {
+        // The mount turns the whole gun towards the target; it is the gun's grandparent, whose forward axis
+        // the empty magazine is thrown along.
+        var mount = parent.AddChild(name, g.Position);
+        mount.Transform.Rotation = MathUtil.LookRotation(g.Target - g.Position, Vector3.UnitY);
+        var post = parent.AddChild(name + "_post", new Vector3(g.Position.X, MathF.Max(g.Position.Y, 0.2f) / 2 - 0.2f, g.Position.Z));
+        post.Transform.LocalScale = new Vector3(0.3f, MathF.Max(g.Position.Y, 0.2f) / 2, 0.3f);
+        post.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Cylinder; r.Material = new Material(Metal); });
+
+        var arm = mount.AddChild("Arm");
+        var gun = arm.AddChild("Gun");
+        Box(gun, "Body", new Vector3(0, 0, 0), new Vector3(0.5f, 0.45f, 0.9f), Metal);
+        var barrel = gun.AddChild("Barrel", new Vector3(0, 0.05f, 0.75f));
+        var barrelLook = barrel.AddChild("Look");
+        barrelLook.Transform.LocalRotation = MathUtil.FromEuler(90, 0, 0);
+        barrelLook.Transform.LocalScale = new Vector3(0.16f, 0.35f, 0.16f);
+        barrelLook.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Cylinder; r.Material = new Material(new Color(0.15f, 0.15f, 0.17f)); });
+        Box(gun, "Magazine_look", new Vector3(0, -0.35f, 0.1f), new Vector3(0.12f, 0.3f, 0.2f), new Color(0.2f, 0.22f, 0.25f));
+        var magazinePoint = gun.AddChild("Magazine_point", new Vector3(0, -0.45f, 0.1f));
+
+        var muzzle = gun.AddChild("Muzzle", new Vector3(0, 0.05f, 1.15f));
+        var particles = muzzle.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Loop = false;
+            p.Duration = 0.05f;
+            p.RateOverTime = 0;
+            p.Bursts.Add(new ParticleBurst(0, 3));
+            p.StartSpeed = 30f;
+            p.StartLifetime = 1.5f;
+            p.StartSize = 0.09f;
+            p.StartColor = new Color(1f, 0.85f, 0.35f);
+            p.GravityModifier = 0.05f;
+            p.ConeAngle = g.Spread;
+            p.CollisionEnabled = true;
+            // Debris (magazines, bullets) does not stop projectiles.
+            p.CollisionMask = PhysicsQueries.DefaultRaycastLayers & ~(1 << HazardTemplates.DebrisLayer);
+            p.LifetimeLoss = 1f; // a particle ends where it hits
+        });
+        var handler = muzzle.AddComponent<PS_bullet>(b => b.Shot_mark = HazardTemplates.ShotMark);
+        var flash = muzzle.AddChild("Flash").AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Loop = false;
+            p.Duration = 0.05f;
+            p.RateOverTime = 0;
+            p.Bursts.Add(new ParticleBurst(0, 8));
+            p.StartSpeed = 3f;
+            p.SpeedVariation = 1.5f;
+            p.StartLifetime = 0.12f;
+            p.StartSize = 0.14f;
+            p.StartColor = new Color(1f, 0.95f, 0.6f);
+            p.Additive = true;
+            p.ConeAngle = 30;
+        });
+        muzzle.AddComponent<PS_activator>(a => a.PS = flash.GetComponent<ParticleSystem>()!);
+
+        var counterObj = parent.AddChild(name + "_counter", g.Position + new Vector3(0, 1.2f, 0));
+        var counter = counterObj.AddComponent<TextMesh>(t => { t.Size = 0.8f; t.Color = new Color(1f, 0.95f, 0.5f); t.Anchor = TextAnchor.MiddleCenter; });
+
+        var anim = gun.AddComponent<Animator>();
+        var weapon = new Weapon
+        {
+            Damage = g.Damage,
+            PS_bullet_ = handler,
+            Rate_of_fire = g.RateOfFire,
+            Magazine_max = g.Magazine,
+            Props_magazine_template = HazardTemplates.Magazine,
+            Transform_magazine = magazinePoint.Transform,
+            Magazine_text_mesh = counter,
+            Anim = anim,
+            PS_bullet = particles,
+        };
+        var activator = muzzle.GetComponent<PS_activator>()!;
+        float force = g.BulletForce;
+        var muzzleTransform = muzzle.Transform;
+        var shot = new AnimationClip("Shot", ShotLength)
+            .Position("Barrel", (0f, barrel.Transform.LocalPosition), (0.04f, barrel.Transform.LocalPosition - new Vector3(0, 0, 0.15f)), (ShotLength, barrel.Transform.LocalPosition))
+            .AddEvent(0f, () =>
+            {
+                int before = weapon.Magazine_active;
+                weapon.Shot();
+                if (weapon.Magazine_active >= before) return; // empty: the gun went to reload instead
+                activator.Play_PS();
+                if (force <= 0) return;
+                var bullet = Pool.Spawn(HazardTemplates.Bullet, muzzleTransform.Position, muzzleTransform.Rotation);
+                bullet.GetComponent<Bullet>()!.Start_preparation(weapon.Damage, force);
+            });
+        var reload = new AnimationClip("Reload", ReloadLength)
+            .Active("Magazine_look", (0f, true), (0.15f, false), (0.9f, true))
+            .Position("Magazine_look", (0f, new Vector3(0, -0.35f, 0.1f)), (0.9f, new Vector3(0, -0.6f, 0.1f)), (1.1f, new Vector3(0, -0.35f, 0.1f)))
+            .AddEvent(0.15f, weapon.Spawn_props_magazine)
+            .AddEvent(ReloadLength - 0.05f, weapon.Reload);
+        var idle = anim.AddState("Idle");
+        anim.AddState("Shot", shot).AddTransition(idle).WithExitTime();
+        anim.AddState("Reload", reload).AddTransition(idle).WithExitTime();
+        gun.AddComponent(weapon);
+        gun.AddComponent<WeaponAutofire>(a => a.Weapon = weapon);
+    }
+
+    private static void Box(SceneObject parent, string name, Vector3 at, Vector3 size, Color color)
+    {
+        var o = parent.AddChild(name, at);
+        o.Transform.LocalScale = size;
+        o.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color); });
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
+
+namespace TumbleTrack.Content.LevelBuilding;
+
+/// <summary>A box of the track, optionally turned: ground, step, wall or water.</summary>
+public sealed class BoxEntry
+{
+    public static readonly string[] Keys = ["name", "position", "size", "rotation", "color"];
+
+    public string Name { get; init; } = "";
+    public Vector3 Position { get; init; }
+    public Vector3 Size { get; init; } = Vector3.One;
+    /// <summary>Euler angles in degrees (x, y, z).</summary>
+    public Vector3 Rotation { get; init; }
+    public Vector4 Color { get; init; } = new(0.8f, 0.8f, 0.8f, 1);
+    /// <summary>The file gave a colour; without one the level's theme paints the box.</summary>
+    public bool HasColor { get; init; }
+    /// <summary>"Ground" for walkable boxes, "Untagged" for walls the racers only bump into, "Water" for respawn volumes.</summary>
+    public string Tag { get; init; } = "Ground";
+
+    /// <summary>
+    /// Reads <c>{ name?, position, size, rotation?, color? }</c>; a piece that adds keys of its own lists
+    /// them in <paramref name="extraKeys"/> and reads them itself.
+    /// </summary>
+    public static BoxEntry Read(LevelReader n, string tag, Vector4 defaultColor, params string[] extraKeys)
+    {
+        n.OnlyKeys([.. Keys, .. extraKeys]);
+        return new BoxEntry
+        {
+            Name = n.Optional("name")?.String() ?? "",
+            Position = n.Required("position").Vector3(),
+            Size = n.Required("size").Size(),
+            Rotation = n.Optional("rotation")?.Vector3() ?? Vector3.Zero,
+            Color = n.Optional("color")?.Color() ?? defaultColor,
+            HasColor = n.Optional("color") != null,
+            Tag = tag,
+        };
+    }
+
+    /// <summary>The box's own name, or "<paramref name="kind"/>_<paramref name="index"/>" when it has none.</summary>
+    public string NameOr(string kind, int index) => Name.Length > 0 ? Name : kind + "_" + index;
+
+    /// <summary>
+    /// A box collider (a trigger for water) with its mesh under <paramref name="parent"/>, in its own colour
+    /// or, when the file gave none, in <paramref name="themed"/>.
+    /// </summary>
+    public SceneObject Build(SceneObject parent, string name, bool trigger, Color? themed = null)
+    {
+        var o = parent.AddChild(name, Position);
+        o.Tag = Tag;
+        o.Transform.LocalRotation = MathUtil.FromEuler(Rotation);
+        o.Transform.LocalScale = Size;
+        o.AddComponent<BoxCollider>(b => { b.Size = Vector3.One; b.IsTrigger = trigger; b.StaticFriction = 0.8f; });
+        var col = Color;
+        var color = !HasColor && themed is { } t ? t : new Color(col.X, col.Y, col.Z, col.W);
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = MeshShape.Box;
+            r.Material = new Material(color);
+            r.CastShadows = !trigger;
+        });
+        return o;
+    }
+}

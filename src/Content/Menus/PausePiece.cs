@@ -1,0 +1,98 @@
+using System.Numerics;
+using TumbleTrack.Content.Finale;
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
+
+namespace TumbleTrack.Content.Menus;
+
+/// <summary>
+/// "pause": the input camera with the pause button and the pause, fail and win popups, whose 3D buttons
+/// the tap input acts on by name. The file chooses the pause popup's buttons.
+/// </summary>
+[LevelPiece("pause", BuildPhase.Popups)]
+public sealed class PausePiece : LevelPiece
+{
+    /// <summary>Names of the popup buttons the tap input reacts to.</summary>
+    public static readonly IReadOnlyList<string> KnownButtons =
+        ["Pause_btn", "Return_btn", "bg_black", "Replay_btn", "Exit_btn", "Levels_btn", "Continue_btn"];
+
+    /// <summary>The popup's 3D buttons from left to right; each is a name the tap input acts on.</summary>
+    public List<string> Buttons { get; private set; } = ["Return_btn", "Replay_btn", "Exit_btn"];
+
+    public override void Read(LevelReader entry)
+    {
+        entry.OnlyKeys("buttons");
+        Buttons = entry.Required("buttons").List(b => b.OneOf(KnownButtons, "a button the game knows"), minCount: 1, maxCount: KnownButtons.Count);
+    }
+
+    public override void Build(LevelBuildContext level)
+    {
+        var rig = level.Scene.CreateObject("Input_camera");
+        rig.Transform.Position = LevelBuilder.InputRigPosition;
+        rig.AddComponent<Camera>(c =>
+        {
+            c.Depth = 2;
+            c.ClearFlags = CameraClear.DepthOnly;
+            c.CullingMask = 1 << LevelBuilder.ButtonLayer;
+            c.FieldOfView = 60;
+            c.FarClip = 60;
+        });
+
+        // The pause button keeps to the top right corner at any window shape.
+        var pause = Button3D(rig, "Pause_btn", TextKeys.PauseButton, new Vector3(0, 0, 10), new Vector2(1.1f, 1.1f), new Color(0.15f, 0.15f, 0.2f, 0.85f));
+        pause.AddComponent<ViewportAnchor>(a => { a.ViewportPoint = Vector2.One; a.Offset = new Vector2(-1.66f, -1.17f); a.Distance = 10; });
+
+        level.PausePopup = Popup(rig, "Pause_popup", TextKeys.PauseTitle, Buttons);
+        level.FailPopup = Popup(rig, "Fail_popup", TextKeys.FailTitle, ["Replay_btn", "Exit_btn"]);
+        level.WinPopup = FinaleBuilder.BuildWinPopup(rig, LevelBuilder.ButtonLayer);
+        level.InputRig = rig;
+    }
+
+    private static SceneObject Popup(SceneObject rig, string name, TextKey title, IReadOnlyList<string> buttons)
+    {
+        const float spacing = 3.3f, buttonWidth = 3f;
+        float panelWidth = MathF.Max(11f, buttons.Count * spacing + 1f);
+        var popup = rig.AddChild(name, new Vector3(0, 0, 12));
+        // Centred, and scaled down where a tall window is narrower than the panel.
+        popup.AddComponent<ViewportAnchor>(a => { a.Distance = 12; a.FitHalfWidth = panelWidth / 2 + 0.4f; });
+        var bg = popup.AddChild("bg_black", new Vector3(0, 0, 2));
+        bg.Layer = LevelBuilder.ButtonLayer;
+        bg.Transform.LocalScale = new Vector3(80, 40, 0.1f);
+        bg.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
+        bg.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0, 0, 0, 0.6f)) { Unlit = true }; r.CastShadows = false; });
+        var panel = popup.AddChild("Panel", new Vector3(0, 0, 1));
+        panel.Layer = LevelBuilder.ButtonLayer;
+        panel.Transform.LocalScale = new Vector3(panelWidth, 6.5f, 0.1f);
+        panel.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.93f, 0.85f)) { Unlit = true }; r.CastShadows = false; });
+        var titleObj = popup.AddChild("Title", new Vector3(0, 2.2f, 0.8f));
+        titleObj.Layer = LevelBuilder.ButtonLayer;
+        LangUi.Mesh(titleObj, title, 1f, new Color(0.2f, 0.2f, 0.25f));
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            float x = (i - (buttons.Count - 1) / 2f) * spacing;
+            Button3D(popup, buttons[i], TextKeys.PopupButton(buttons[i]), new Vector3(x, -0.6f, 0.5f), new Vector2(buttonWidth, 1.4f), new Color(0.95f, 0.55f, 0.2f));
+        }
+        popup.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>A 3D button with a face and, for a key, a label in the stored language.</summary>
+    public static SceneObject Button3D(SceneObject parent, string name, TextKey? label, Vector3 local, Vector2 size, Color color)
+    {
+        var b = parent.AddChild(name, local);
+        b.Layer = LevelBuilder.ButtonLayer;
+        b.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X, size.Y, 0.3f));
+        var face = b.AddChild("Face");
+        face.Layer = LevelBuilder.ButtonLayer;
+        face.Transform.LocalScale = new Vector3(size.X, size.Y, 0.3f);
+        face.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color) { Unlit = true }; r.CastShadows = false; });
+        if (label is not TextKey key) return b;
+        var text = b.AddChild("Label", new Vector3(0, 0, -0.2f));
+        text.Layer = LevelBuilder.ButtonLayer;
+        LangUi.Mesh(text, key, size.Y * 0.45f, Color.White);
+        return b;
+    }
+}

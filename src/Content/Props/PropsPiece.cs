@@ -1,0 +1,101 @@
+using System.Numerics;
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Props;
+using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
+
+namespace TumbleTrack.Content.Props;
+
+/// <summary>
+/// "props": dressing beside the track. "pulse": a beacon that starts pulsing after a random delay, so a row
+/// of them beats out of step; "timed": a balloon that is gone after <c>time</c> seconds; "tap": a block
+/// that squashes when pressed.
+/// </summary>
+[LevelPiece("props", BuildPhase.Hazards, Order = 6)]
+public sealed class PropsPiece : LevelPiece
+{
+    public static readonly string[] Kinds = ["pulse", "timed", "tap"];
+
+    public sealed class Prop
+    {
+        public string Name { get; init; } = "";
+        public string Kind { get; init; } = "pulse";
+        public Vector3 Position { get; init; }
+        public Vector3 Size { get; init; } = Vector3.One;
+        public float Time { get; init; } = 10;
+        public Vector4 Color { get; init; } = new(1f, 0.75f, 0.2f, 1);
+    }
+
+    public List<Prop> Props { get; private set; } = [];
+
+    public override void Read(LevelReader entry) => Props = entry.List(n =>
+    {
+        n.OnlyKeys("name", "kind", "position", "size", "time", "color");
+        var kindEntry = n.Required("kind");
+        string kind = kindEntry.String();
+        if (Array.IndexOf(Kinds, kind) < 0) throw kindEntry.Error($"\"{kind}\" is not a prop kind; use one of {string.Join(", ", Kinds)}");
+        var time = n.Optional("time");
+        if (time != null && kind != "timed") throw time.Value.Error("only a \"timed\" prop has a time");
+        return new Prop
+        {
+            Name = n.Optional("name")?.String() ?? "",
+            Kind = kind,
+            Position = n.Required("position").Vector3(),
+            Size = n.Optional("size")?.Size() ?? Vector3.One,
+            Time = time?.Float(0, 3600) ?? 10,
+            Color = n.Optional("color")?.Color() ?? new Vector4(1f, 0.75f, 0.2f, 1),
+        };
+    });
+
+    public override void Build(LevelBuildContext level)
+    {
+        for (int i = 0; i < Props.Count; i++)
+        {
+            var p = Props[i];
+            var o = level.Track.AddChild(p.Name.Length > 0 ? p.Name : "Prop_" + i, p.Position);
+            var color = new Color(p.Color.X, p.Color.Y, p.Color.Z, p.Color.W);
+            switch (p.Kind)
+            {
+                case "pulse": Beacon(o, p, color); break;
+                case "timed": Balloon(o, p, color); break;
+                default: Block(o, p, color); break;
+            }
+        }
+    }
+
+    private static void Beacon(SceneObject o, Prop p, Color color)
+    {
+        var pole = o.AddChild("Pole", new Vector3(0, p.Size.Y / 2, 0));
+        pole.Transform.LocalScale = new Vector3(0.12f, p.Size.Y / 2, 0.12f);
+        pole.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Cylinder; r.Material = new Material(new Color(0.3f, 0.3f, 0.34f)); });
+        var lamp = o.AddChild("Lamp", new Vector3(0, p.Size.Y + p.Size.X * 0.3f, 0));
+        var rest = new Vector3(p.Size.X * 0.6f);
+        lamp.Transform.LocalScale = rest;
+        lamp.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Material = new Material(color) { Emission = color }; r.CastShadows = false; });
+        var pulse = new AnimationClip("Pulse", 1.2f, loop: true)
+            .Scale("Lamp", (0f, rest), (0.6f, rest * 1.45f), (1.2f, rest));
+        var anim = o.AddComponent<Animator>(a => a.AddState("Pulse", pulse));
+        o.AddComponent<Random_animation>(r => r.Anim = anim);
+    }
+
+    private static void Balloon(SceneObject o, Prop p, Color color)
+    {
+        var ball = o.AddChild("Balloon", new Vector3(0, p.Size.Y, 0));
+        ball.Transform.LocalScale = new Vector3(p.Size.X * 0.8f, p.Size.Y * 0.5f, p.Size.X * 0.8f);
+        ball.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Material = new Material(color); });
+        var line = o.AddChild("String", new Vector3(0, p.Size.Y * 0.25f, 0));
+        line.Transform.LocalScale = new Vector3(0.02f, p.Size.Y * 0.25f, 0.02f);
+        line.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Cylinder; r.Material = new Material(new Color(0.9f, 0.9f, 0.9f)); r.CastShadows = false; });
+        o.AddComponent<DestroyDelay>(d => d.delay = p.Time);
+    }
+
+    private static void Block(SceneObject o, Prop p, Color color)
+    {
+        o.Transform.LocalScale = p.Size;
+        o.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
+        o.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color); });
+        o.AddComponent<Tap_animation>(t => t.Objetc = o.Transform);
+    }
+}

@@ -1,0 +1,232 @@
+using TumbleTrack.Content;
+using TumbleTrack.Content.Audio;
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Desktop.Input;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Menus;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Audio;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Input;
+
+namespace TumbleTrack.Desktop.Launch;
+
+/// <summary>
+/// What a run of the game needs around the engine, with or without a window: the data folders, the start
+/// scene, scripted or automatic input, the trace with its periodic state line, and the run's limit.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    /// <summary>The game's name and folders, as this executable's project file declares them.</summary>
+    public static AppIdentity Identity { get; } = AppIdentity.FromAssembly(typeof(GameRun).Assembly);
+
+    public const double StatePeriod = 0.5;
+
+    private readonly TraceFile? _trace;
+    private WavWriter? _audioOut;
+    private double _nextStateAt;
+    private readonly List<TraceField> _stateFields = [];
+
+    private bool _sceneLoadedInFrame;
+    private readonly ScriptedInput? _script;
+
+    private GameRun(RunOptions options, Engine engine, TraceFile? trace, IInputSource? input, ScriptedInput? script)
+    {
+        Options = options;
+        Engine = engine;
+        _trace = trace;
+        Input = input;
+        engine.SceneLoaded += _ => _sceneLoadedInFrame = true;
+        _script = script;
+    }
+
+    /// <summary>Why the script could not go on (a click whose object never appeared), or null.</summary>
+    public string? ScriptError => _script?.Error;
+
+    public RunOptions Options { get; }
+    public Engine Engine { get; }
+
+    /// <summary>Scripted or automatic input; the window mixes it with the real devices.</summary>
+    public IInputSource? Input { get; }
+
+    public long FramesRun { get; private set; }
+
+    /// <summary>
+    /// False after a frame that ended by loading a scene. The new scene's first-frame work (racers that
+    /// hide, cameras that switch off, texts that fill in) runs at the start of the next frame; drawn
+    /// before that, the scene would show a state it is never meant to be seen in.
+    /// </summary>
+    public bool FrameReadyToDraw { get; private set; } = true;
+
+    /// <summary>Sets up a run; on a bad input file or scene name returns null with a message.</summary>
+    public static GameRun? Create(RunOptions options, out string? error)
+    {
+        error = null;
+        ScriptedInput? script = null;
+        if (options.ScriptFile != null)
+        {
+            try { script = ScriptedInput.Parse(File.ReadAllText(options.ScriptFile), Path.GetFileName(options.ScriptFile)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+                error = ex is FormatException ? ex.Message : $"cannot read the script '{options.ScriptFile}': {ex.Message}";
+                return null;
+            }
+        }
+
+        // The music and effects render on the thread pool while the first scenes load.
+        SoundBank.WarmUp();
+        var (catalog, levelScene) = Catalog(options.LevelFile);
+        var engine = GameContent.CreateEngine(catalog, options.Seed);
+        // Headless runs have no one to show a browser to: links are traced, never opened.
+        engine.App = options.Headless
+            ? new AppServices(Identity, options.DataDir, null, Environment.GetEnvironmentVariable, AppServices.DetectPlatform(), null, _ => true)
+            : new AppServices(Identity, options.DataDir);
+
+        if (options.Width != null || options.Height != null || options.Fullscreen) ScreenS.Size_chosen_by_player(engine);
+
+        IInputSource? input = script;
+        if (options.Autoplay)
+        {
+            var auto = new AutoPlayer(options.Seed);
+            if (script != null) script.Also = auto; else input = auto;
+        }
+
+        string startScene = options.Scene ?? levelScene ?? engine.Catalog.NameOf(0);
+        if (engine.Catalog.IndexOf(startScene) < 0)
+        {
+            error = $"no scene named '{startScene}'; the build has: {string.Join(", ", engine.Catalog.Names)}.";
+            engine.Dispose();
+            return null;
+        }
+
+        TraceFile? trace = null;
+        if (options.TraceFile != null)
+        {
+            try { trace = new TraceFile(options.TraceFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error = $"cannot write the trace '{options.TraceFile}': {ex.Message}";
+                engine.Dispose();
+                return null;
+            }
+            engine.TraceSink = trace;
+            engine.Clock.TimeScaleChanged += scale => GameTrace.Report("time_scale", ("value", scale));
+        }
+
+        WavWriter? audioOut = null;
+        if (options.AudioOutFile != null)
+        {
+            try { audioOut = new WavWriter(options.AudioOutFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error = $"cannot write the sound to '{options.AudioOutFile}': {ex.Message}";
+                trace?.Dispose();
+                engine.Dispose();
+                return null;
+            }
+            engine.GetModule<AudioWorld>().Capture = audioOut;
+        }
+
+        var run = new GameRun(options, engine, trace, input, script) { _audioOut = audioOut };
+        // Chosen before the first scene so its texts come up in that language; traced after its scene line.
+        int? firstLanguage = Lang.ChooseFirstLanguage();
+        engine.SceneLoaded += scene => run.LevelFailure ??= LevelError.In(scene);
+        engine.LoadSceneNow(startScene);
+        if (firstLanguage is int language) Lang.ReportFirstLanguage(language);
+        run._nextStateAt = 0;
+        return run;
+    }
+
+    /// <summary>
+    /// The build's scenes; with a level file, that file stands in for the build's level of its number and
+    /// the run starts there. A file that cannot be used gets a scene of its own that shows why.
+    /// </summary>
+    private static (SceneCatalog Catalog, string? LevelScene) Catalog(string? levelFile)
+    {
+        var levels = LevelFile.Find(LevelFile.Folder);
+        if (levelFile == null) return (GameContent.CreateCatalog(levels), null);
+        string path = Path.GetFullPath(levelFile);
+        try
+        {
+            var level = LevelFile.Load(path);
+            levels[level.Number] = path;
+            return (GameContent.CreateCatalog(levels), level.Name);
+        }
+        catch (LevelFormatException)
+        {
+            // Built again as its own scene, which logs and shows the message.
+            var catalog = GameContent.CreateCatalog(levels);
+            string name = Path.GetFileName(path);
+            if (catalog.IndexOf(name) >= 0) name = path;
+            catalog.Add(name, LevelBuilder.SceneForFile(path, null));
+            return (catalog, name);
+        }
+    }
+
+    /// <summary>The message of the first level scene of the run that could not be built from its file.</summary>
+    public string? LevelFailure { get; private set; }
+
+    /// <summary>True once the frame or time limit is reached, or the game asked to quit.</summary>
+    public bool Finished
+    {
+        get
+        {
+            if (Engine.App.QuitRequested || ScriptError != null) return true;
+            if (Options.Frames is int f && FramesRun >= f) return true;
+            if (Options.Seconds is double s && Engine.Clock.UnscaledTime >= s - 1e-9) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Runs one frame with the given input and writes due state lines.</summary>
+    public void Frame(double realDelta, IInputSource? input)
+    {
+        _sceneLoadedInFrame = false;
+        Engine.RunFrame(realDelta, input);
+        FramesRun++;
+        FrameReadyToDraw = !_sceneLoadedInFrame;
+        if (_trace != null && Engine.Clock.Time >= _nextStateAt - 1e-9)
+        {
+            WriteState();
+            while (_nextStateAt <= Engine.Clock.Time + 1e-9) _nextStateAt += StatePeriod;
+        }
+    }
+
+    private void WriteState()
+    {
+        _stateFields.Clear();
+        _stateFields.Add(("scene", Engine.ActiveScene?.Name ?? ""));
+        _stateFields.Add(("time_scale", Engine.Clock.TimeScale));
+        foreach (var reporter in Engine.StateReporters)
+        {
+            try { reporter(_stateFields); }
+            catch (Exception ex) { Log.Error($"A state reporter failed: {ex.Message}"); }
+        }
+        _trace!.WriteLine(GameTrace.Format(Engine, "state", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_stateFields)));
+    }
+
+    /// <summary>Runs without a window at the fixed frame delta until the limit; a bad level file ends it with 1.</summary>
+    public int RunHeadless()
+    {
+        while (!Finished && LevelFailure == null) Frame(Options.FrameDelta, Input);
+        if (ReportScriptError()) return 2;
+        return LevelFailure == null ? 0 : 1;
+    }
+
+    /// <summary>Prints the script's error, if it has one; true when it had (the run's exit code is then 2).</summary>
+    public bool ReportScriptError()
+    {
+        if (ScriptError == null) return false;
+        Console.Error.WriteLine("error: " + ScriptError);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Engine.Preferences.Save();
+        Engine.Dispose();
+        _audioOut?.Dispose();
+        _trace?.Dispose();
+    }
+}

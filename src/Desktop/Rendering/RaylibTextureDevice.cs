@@ -1,0 +1,26 @@
+using Raylib_cs;
+
+namespace TumbleTrack.Desktop.Rendering;
+
+/// <summary>Textures on the GPU through raylib.</summary>
+internal sealed unsafe class RaylibTextureDevice : ITextureDevice
+{
+    public Texture2D Upload(byte[] pixels, int width, int height)
+    {
+        Texture2D tex;
+        fixed (byte* p = pixels)
+        {
+            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    public void Update(Texture2D texture, byte[] pixels)
+    {
+        fixed (byte* p = pixels) Raylib.UpdateTexture(texture, p);
+    }
+
+    public void Unload(Texture2D texture) => Raylib.UnloadTexture(texture);
+}

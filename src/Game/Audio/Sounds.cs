@@ -1,0 +1,44 @@
+namespace TumbleTrack.Game.Audio;
+
+/// <summary>The names the game's sounds are played by (<see cref="Sfx.Play"/>, <see cref="Sfx.PlayMusic"/>).</summary>
+public static class Sounds
+{
+    // Music.
+    public const string MenuTheme = "menu_theme";
+    public const string RaceTheme = "race_theme";
+    public const string Fanfare = "fanfare";
+
+    // Racers.
+    public const string Hop = "hop";
+    public const string Landing = "landing";
+    public const string Hurt = "hurt";
+    public const string Splash = "splash";
+    public const string Respawn = "respawn";
+
+    // Hazards.
+    public const string Saw = "saw";
+    public const string Laser = "laser";
+    public const string Shot = "shot";
+    public const string Reload = "reload";
+    public const string Trampoline = "trampoline";
+
+    // Finish and finale.
+    public const string Fireworks = "fireworks";
+    public const string Arm = "arm";
+    public const string Car = "car";
+    public const string Gauge = "gauge";
+    public const string BonusFloor = "bonus_floor";
+
+    // Menus.
+    public const string ButtonHover = "button_hover";
+    public const string ButtonPress = "button_press";
+    public const string PageSlide = "page_slide";
+
+    public static readonly string[] Music = [MenuTheme, RaceTheme, Fanfare];
+
+    public static readonly string[] Effects =
+    [
+        Hop, Landing, Hurt, Splash, Respawn, Saw, Laser, Shot, Reload, Trampoline,
+        Fireworks, Arm, Car, Gauge, BonusFloor, ButtonHover, ButtonPress, PageSlide,
+    ];
+}

@@ -1,0 +1,40 @@
+using TumbleTrack.Platform.Core;
+
+namespace TumbleTrack.Game.Core;
+
+/// <summary>
+/// The run state that survives scene loads: the current level number, the score, and whether a level
+/// was just left for the level list. It belongs to the running engine, so it lives as long as the game
+/// runs, starts at 0, 0, false, and parallel tests each get their own.
+/// </summary>
+public static class PublicParams
+{
+    /// <summary>The level number the "Level_" scene name is built from.</summary>
+    public static int level
+    {
+        get => State.level;
+        set => State.level = value;
+    }
+
+    public static int score
+    {
+        get => State.score;
+        set => State.score = value;
+    }
+
+    /// <summary>A level was just left for the level list; the trophy screen advances <see cref="level"/> and clears it.</summary>
+    public static bool level_new
+    {
+        get => State.LevelNew;
+        set => State.LevelNew = value;
+    }
+
+    private static RunState State => Engine.Current.GetModule<RunState>();
+
+    private sealed class RunState : EngineModule
+    {
+        public int level;
+        public int score;
+        public bool LevelNew;
+    }
+}

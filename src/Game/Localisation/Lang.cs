@@ -1,0 +1,288 @@
+using System.Globalization;
+using System.Xml;
+using System.Xml.Linq;
+using TumbleTrack.Game.Persistence;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Storage;
+
+namespace TumbleTrack.Game.Localisation;
+
+/// <summary>
+/// The game's texts by key: the language files <c>Languages/&lt;group&gt;/&lt;Ru|Eng|Jap|Ukr&gt;.xml</c> in the
+/// packed data, English as the fallback. A missing or damaged file, or one that lacks an entry, gives the
+/// English text and one warning; a key known nowhere shows its own path, so no widget is ever left empty.
+/// Parsed files and resolved texts are kept per engine, and dropped at a scene load only when a file read
+/// has changed: enabling a text in a race reads no file and, once seen, allocates nothing, and a player's
+/// edit to a file shows from the next scene.
+/// </summary>
+public static class Lang
+{
+    public const string LanguageOption = "Language_option";
+
+    /// <summary>File names by language index, as the settings menu's dropdown orders them.</summary>
+    public static readonly IReadOnlyList<string> FileNames = ["Ru", "Eng", "Jap", "Ukr"];
+
+    /// <summary>Index of English, the fallback of every other language.</summary>
+    public const int English = 1;
+
+    /// <summary>"Ru" for 0 and any index outside 1..3; then "Eng", "Jap", "Ukr".</summary>
+    public static string FileName(int index) => index switch { 1 => "Eng", 2 => "Jap", 3 => "Ukr", _ => "Ru" };
+
+    /// <summary>The stored language index (0 when none is stored).</summary>
+    public static int CurrentIndex => Prefs.GetInt(LanguageOption, 0);
+
+    /// <summary>
+    /// On the first run (no "Language_option" stored) stores the system's language when it is one of the
+    /// four, else the default 0, and returns it; later runs keep the stored choice and get null. The caller
+    /// reports the choice once the trace has its opening scene line.
+    /// </summary>
+    public static int? ChooseFirstLanguage(Func<string, string?>? environment = null)
+    {
+        if (Prefs.HasKey(LanguageOption)) return null;
+        int index = SystemLanguage(environment ?? Environment.GetEnvironmentVariable) ?? 0;
+        Setting_prefs.Save_parameter_value(Type_parameter_value.Language, index);
+        return index;
+    }
+
+    /// <summary>Reports a first run's language choice in the trace.</summary>
+    public static void ReportFirstLanguage(int index) =>
+        GameTrace.Report("language", ("file", FileName(index)), ("first_run", true));
+
+    /// <summary>
+    /// The index of the system's language: the POSIX locale variables in their order of precedence
+    /// (LC_ALL, LC_MESSAGES, LANG; "ru_RU.UTF-8" reads as "ru"), else the user's UI culture where no
+    /// variable is set (Windows, macOS). Null when it is none of the four.
+    /// </summary>
+    public static int? SystemLanguage(Func<string, string?> environment)
+    {
+        foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            var value = environment(name);
+            if (string.IsNullOrWhiteSpace(value)) continue;
+            return IndexOfLanguage(value);
+        }
+        return IndexOfLanguage(CultureInfo.CurrentUICulture.Name);
+    }
+
+    /// <summary>"ru", "en", "ja", "uk" (with any region, encoding or modifier) to 0, 1, 2, 3; null otherwise.</summary>
+    public static int? IndexOfLanguage(string locale)
+    {
+        int end = locale.IndexOfAny(['_', '-', '.', '@']);
+        var code = (end < 0 ? locale : locale[..end]).Trim().ToLowerInvariant();
+        return code switch { "ru" => 0, "en" => 1, "ja" => 2, "uk" => 3, _ => null };
+    }
+
+    public static string Folder => System.IO.Path.Combine(Engine.Current.App.PackedDataFolder, "Languages");
+
+    /// <summary>The file of a group in a language; worked out once per folder, so a text's reload allocates nothing.</summary>
+    public static string PathOf(string group, string fileName)
+    {
+        var paths = Cache.Paths;
+        if (paths.TryGetValue((group, fileName), out var path)) return path;
+        return paths[(group, fileName)] = System.IO.Path.Combine(Folder, group, fileName + ".xml");
+    }
+
+    /// <summary>The text of <paramref name="key"/> in the stored language.</summary>
+    public static string Text(TextKey key) => Text(key, CurrentIndex);
+
+    /// <summary>The text of <paramref name="key"/> in language <paramref name="index"/>, falling back to English.</summary>
+    public static string Text(TextKey key, int index) => Resolve(key, FileName(index)) ?? key.ToString();
+
+    /// <summary>The text of <paramref name="key"/> as it stands in one language's file, or null (no fallback).</summary>
+    public static string? TextInFile(TextKey key, string fileName) => Find(Document(PathOf(key.Group, fileName)), key.Entry, key.Attribute);
+
+    /// <summary>A format text with one whole number, e.g. "Damage {0}%"; cached for small numbers.</summary>
+    public static string Number(TextKey key, int value) => Number(key, value, CurrentIndex);
+
+    public static string Number(TextKey key, int value, int index)
+    {
+        var cache = Cache;
+        var id = (key, index, value);
+        if (cache.Numbers.TryGetValue(id, out var s)) return s;
+        s = Format(Text(key, index), value.ToString(CultureInfo.InvariantCulture), key);
+        if (value is >= -1 and <= 1000) cache.Numbers[id] = s;
+        return s;
+    }
+
+    /// <summary>
+    /// A place or rank as the language writes it: the entry's attribute "P" + n for 1 to 20 (1st, 2nd, …;
+    /// 1-ше, 2-ге, …). Above 20 the form of the last two digits, or of the last digit, lends its ending
+    /// (21st, 33rd, 111th; 23-тє), since ordinal endings follow the last digits; below 1 the "Other" format.
+    /// </summary>
+    public static string Ordinal(TextKey key, int value) => Ordinal(key, value, CurrentIndex);
+
+    public static string Ordinal(TextKey key, int value, int index)
+    {
+        var cache = Cache;
+        var id = (key, index, value);
+        if (cache.Ordinals.TryGetValue(id, out var s)) return s;
+        s = BuildOrdinal(key, value, FileName(index));
+        if (value is >= -1 and <= 1000) cache.Ordinals[id] = s;
+        return s;
+    }
+
+    private static string BuildOrdinal(TextKey key, int value, string fileName)
+    {
+        string number = value.ToString(CultureInfo.InvariantCulture);
+        if (value >= 1)
+        {
+            int last2 = value % 100;
+            int form = value <= OrdinalForms ? value : last2 is >= 1 and <= OrdinalForms ? last2 : last2 % 10 != 0 ? last2 % 10 : OrdinalForms;
+            var text = Resolve(key with { Attribute = OrdinalAttribute(form) }, fileName);
+            string formNumber = form.ToString(CultureInfo.InvariantCulture);
+            if (text != null && text.StartsWith(formNumber, StringComparison.Ordinal)
+                && (text.Length == formNumber.Length || !char.IsAsciiDigit(text[formNumber.Length])))
+                return form == value ? text : number + text[formNumber.Length..];
+        }
+        return Format(Resolve(key with { Attribute = "Other" }, fileName) ?? "{0}", number, key);
+    }
+
+    /// <summary>How many places have a written form of their own ("P1" … "P20").</summary>
+    public const int OrdinalForms = 20;
+
+    private static readonly string[] OrdinalAttributes = Enumerable.Range(0, OrdinalForms + 1).Select(i => "P" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    public static string OrdinalAttribute(int place) => OrdinalAttributes[place];
+
+    /// <summary>Fills "{0}" with <paramref name="argument"/>; a broken format shows the text as it is, with one warning.</summary>
+    public static string Format(string format, string argument, TextKey key)
+    {
+        try { return string.Format(CultureInfo.InvariantCulture, format, argument); }
+        catch (FormatException)
+        {
+            Log.Once("lang-format:" + key + ":" + format, $"The text {key} \"{format}\" is not a valid format; it is shown as it is.");
+            return format;
+        }
+    }
+
+    /// <summary>The text in the language file, else in the English file, else in the built-in English table.</summary>
+    private static string? Resolve(TextKey key, string fileName)
+    {
+        var cache = Cache;
+        var id = (key, fileName);
+        if (cache.Texts.TryGetValue(id, out var s)) return s;
+        string path = PathOf(key.Group, fileName);
+        var document = Document(path);
+        s = Find(document, key.Entry, key.Attribute);
+        if (s == null)
+        {
+            string? english = fileName == "Eng" ? null : TextInFile(key, "Eng");
+            english ??= TextKeys.English.GetValueOrDefault(key);
+            // A missing or damaged file was reported once already; a readable one lacking the text is reported per text.
+            if (document != null)
+                Log.Once("lang-entry:" + path + ":" + key, $"{path} has no text {key.Entry}/@{key.Attribute}; {(english != null ? "the English text is shown" : "its key is shown")}.");
+            s = english;
+        }
+        if (s != null) cache.Texts[id] = s;
+        return s;
+    }
+
+    /// <summary>The attribute of the first element named <paramref name="entry"/> under "Root", or null.</summary>
+    public static string? Find(XDocument? document, string entry, string attribute)
+    {
+        var root = document?.Root;
+        if (root == null || root.Name.LocalName != "Root") return null;
+        foreach (var e in root.Elements())
+        {
+            if (e.Name.LocalName != entry) continue;
+            foreach (var a in e.Attributes())
+                if (a.Name.LocalName == attribute && a.Name.NamespaceName.Length == 0) return a.Value;
+            return null;
+        }
+        return null;
+    }
+
+    /// <summary>A language file is a few kilobytes; anything this big is not one and is not read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private static readonly XmlReaderSettings ReaderSettings = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+
+    /// <summary>The parsed file at <paramref name="path"/>, null when it is missing or unreadable (said once per file).</summary>
+    public static XDocument? Document(string path)
+    {
+        var cache = Cache;
+        if (cache.Files.TryGetValue(path, out var doc)) return doc;
+        string? problem = null;
+        doc = null;
+        if (!File.Exists(path)) problem = "is missing";
+        else if (new FileInfo(path).Length > MaxFileBytes) problem = $"is larger than {MaxFileBytes / 1024} KiB";
+        else
+        {
+            // No DTD is processed, so no entity can expand or reach outside the file.
+            try
+            {
+                using var reader = XmlReader.Create(path, ReaderSettings);
+                doc = XDocument.Load(reader);
+                if (doc.Root?.Name.LocalName != "Root") { problem = "has no \"Root\" element"; doc = null; }
+            }
+            catch (Exception ex) when (ex is XmlException or IOException or UnauthorizedAccessException)
+            {
+                problem = "could not be read (" + ex.Message + ")";
+            }
+        }
+        if (problem != null) Log.Once("lang-file:" + path, $"The language file {path} {problem}; its texts are shown in English.");
+        cache.Files[path] = doc;
+        cache.Stamps[path] = Stamp(path);
+        return doc;
+    }
+
+    /// <summary>Forgets parsed files and texts, so the next look-up reads the files again.</summary>
+    public static void Forget() => Cache.Clear();
+
+    private sealed class Store
+    {
+        public int Generation = -1;
+        public Engine? Engine;
+        public readonly Dictionary<string, XDocument?> Files = [];
+        /// <summary>Each read file's last write time (or missing), to notice a file changed between scenes.</summary>
+        public readonly Dictionary<string, DateTime?> Stamps = [];
+        public readonly Dictionary<(TextKey, string), string> Texts = [];
+        public readonly Dictionary<(TextKey, int, int), string> Numbers = [];
+        public readonly Dictionary<(TextKey, int, int), string> Ordinals = [];
+        public readonly Dictionary<(string, string), string> Paths = [];
+
+        public void Clear() { Files.Clear(); Stamps.Clear(); Texts.Clear(); Numbers.Clear(); Ordinals.Clear(); }
+
+        /// <summary>True when a file read so far was changed, added or removed since.</summary>
+        public bool Stale()
+        {
+            foreach (var (path, stamp) in Stamps)
+                if (Stamp(path) != stamp) return true;
+            return false;
+        }
+    }
+
+    private static DateTime? Stamp(string path)
+    {
+        try { return File.Exists(path) ? File.GetLastWriteTimeUtc(path) : null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    // Per thread (each test runs its engine on its own) and per packed folder, so the texts worked out in
+    // one race serve the next engine too; an engine or scene change only checks the files for changes.
+    [ThreadStatic] private static Dictionary<string, Store>? _stores;
+
+    /// <summary>
+    /// The cache of the current engine's packed folder. At a scene load (or for another engine) it is kept
+    /// unless a file it read has changed, so texts are worked out once per run (a race frame allocates
+    /// nothing) and an edited file shows from the next scene.
+    /// </summary>
+    private static Store Cache
+    {
+        get
+        {
+            var engine = Engine.Current;
+            var folder = engine.App.PackedDataFolder;
+            var stores = _stores ??= new Dictionary<string, Store>(StringComparer.Ordinal);
+            if (!stores.TryGetValue(folder, out var store)) stores[folder] = store = new Store();
+            if (store.Generation != engine.SceneGeneration || !ReferenceEquals(store.Engine, engine))
+            {
+                if (store.Stale()) store.Clear();
+                store.Generation = engine.SceneGeneration;
+                store.Engine = engine;
+            }
+            return store;
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using TumbleTrack.Game.Transitions;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Routines;
+using TumbleTrack.Platform.Video;
+
+namespace TumbleTrack.Game.Menus;
+
+/// <summary>Plays a clip once and then opens a scene; Escape (or the pad's back button) skips the clip.</summary>
+public class PlayVideo : Component
+{
+    public enum Type_level_loading { Instant = 0, Progressbar = 1 }
+
+    public Type_level_loading Type = Type_level_loading.Instant;
+    public int Scene_number;
+    public string Scene_name = "";
+    public VideoPlayer Video_player = null!;
+    public VideoClip? Video_clip;
+    public bool Active;
+
+    private bool _opened;
+
+    protected override void OnFirstFrame()
+    {
+        Video_player.Clip = Video_clip;
+        StartRoutine(Caru());
+    }
+
+    private IEnumerator<Wait> Caru()
+    {
+        Video_player.Prepare();
+        if (!Video_player.IsPrepared) yield return Wait.Seconds(1f);
+        Video_player.Play();
+        Active = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_opened) return;
+        bool skip = PlayerInput.GetKeyDown(KeyCode.Escape) || PlayerInput.GetKeyDown(KeyCode.GamepadEast);
+        if (skip || (Active && !Video_player.IsPlaying)) Open_next_scene();
+    }
+
+    private void Open_next_scene()
+    {
+        _opened = true;
+        bool byNumber = string.IsNullOrEmpty(Scene_name);
+        if (Type == Type_level_loading.Instant)
+        {
+            if (byNumber) SceneLoader.Load(Scene_number);
+            else SceneLoader.Load(Scene_name);
+            return;
+        }
+        SceneFlow.StoreLoadingTarget(Scene_number, Scene_name);
+        SceneLoader.Load(SceneFlow.LoadingScene);
+    }
+}

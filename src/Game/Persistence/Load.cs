@@ -1,0 +1,8 @@
+using TumbleTrack.Platform.Core;
+
+namespace TumbleTrack.Game.Persistence;
+
+/// <summary>Holds nothing and does nothing; kept for scenes that carry it.</summary>
+public class Load : Component
+{
+}

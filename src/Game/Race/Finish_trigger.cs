@@ -1,0 +1,76 @@
+using TumbleTrack.Game.Audio;
+using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Persistence;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Particles;
+using TumbleTrack.Platform.Physics;
+
+namespace TumbleTrack.Game.Race;
+
+/// <summary>
+/// The finish volume: counts the opponents that reach it first; the player's arrival unlocks the next
+/// level, hands the final place to the HUD, starts the finale and fires the fireworks.
+/// </summary>
+public class Finish_trigger : Component
+{
+    public int Number = 1;
+    public ParticleSystem[] PS_array = [];
+    public List<SceneObject> Obj_finish_list = [];
+
+    private bool _player_finished;
+
+    public bool Find_out_finish(SceneObject _obj) => !Obj_finish_list.Contains(_obj);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Player")) return;
+        var admin = Game_administrator.Instance;
+        if (admin == null || admin.Car_game) return;
+
+        // A racer's counting colliders sit two levels below its root.
+        var root = other.SceneObject.Parent?.Parent;
+        if (root == null) return;
+        var pc = root.GetComponent<Player_control>();
+        if (pc != null && pc.Player_bool)
+        {
+            Player_arrived(admin, root);
+            return;
+        }
+        if (!Find_out_finish(root)) return;
+        var ai = root.GetComponent<AI>();
+        if (ai != null) ai.Enabled = false;
+        // Number counts opponents only; an opponent behind the player takes the place after the player's.
+        GameTrace.Report("finish", Game_administrator.Racer_field(root.Transform), ("place", Number + (_player_finished ? 1 : 0)));
+        Number += 1;
+        Obj_finish_list.Add(root);
+    }
+
+    private void Player_arrived(Game_administrator admin, SceneObject root)
+    {
+        // Every counting collider of the player repeats the arrival; the trace tells of it once.
+        bool first = !_player_finished;
+        _player_finished = true;
+        if (first) GameTrace.Report("finish", Game_administrator.Racer_field(root.Transform), ("place", Number));
+
+        // Scenes outside the "Level_N" naming unlock nothing; the rest of the finish still runs.
+        if (LevelNames.TryParseScene(SceneLoader.ActiveSceneName, out int n) && n < int.MaxValue)
+        {
+            Setting_prefs.Save_open_lvl(n + 1);
+            if (first) GameTrace.Report("unlock", ("level", n + 1));
+        }
+        var hud = Interface_administrator.Instance;
+        hud?.Player_interface_active(false);
+        hud?.Place_number_change(Number);
+        hud?.Health_active(false);
+        admin.Play_Robo_arm();
+        foreach (var ps in PS_array) ps?.Play();
+        if (first)
+        {
+            RaceEffects.Instance?.FinishFlash();
+            Sfx.Play(Sounds.Fireworks);
+            Sfx.PlayMusic(Sounds.Fanfare, loop: false);
+        }
+    }
+}

@@ -1,0 +1,220 @@
+using System.Globalization;
+using System.Numerics;
+using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Menus;
+using TumbleTrack.Game.Persistence;
+using TumbleTrack.Game.Racers;
+using TumbleTrack.Game.Settings;
+using TumbleTrack.Game.Transitions;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Time;
+using TumbleTrack.Platform.Tweens;
+using TumbleTrack.Platform.UI;
+
+namespace TumbleTrack.Game.Race;
+
+/// <summary>
+/// The race's one input: the first press starts the race, every later press is a move command for the
+/// player's racer; releases over the level's 3D buttons open popups and change scenes.
+/// </summary>
+public class UI_script : Component
+{
+    public SceneObject? Pause_popup;
+    public SceneObject? Fail_popup;
+    public SceneObject? Win_popup;
+    public int UI_layer = -1;
+    public TextMesh? scoreTxt;
+    public SceneObject? informer;
+    public Canvas_start_elements_and_objects Canvas_start_elements_and_objects_ = null!;
+    public Player_control? Player;
+    public Camera? iu_camera;
+    public bool isPause;
+    public bool Start_bool;
+    /// <summary>Where a continue to a level the build lacks says so; its text is built from <see cref="Missing_level_format"/>.</summary>
+    public TextMesh? Notice_txt;
+    /// <summary>The notice, with {0} for the level's number.</summary>
+    public string Missing_level_format = "{0}";
+
+    /// <summary>The start screen's start button, when it has one: while it is hidden (a locked character) no press starts the race.</summary>
+    public SceneObject? Start_button;
+
+    private const float Ray_length = 100f;
+    private const float Pause_delay = 0.3f;
+    private const float Popup_start_scale = 0.8f;
+    private const float Popup_open_time = 0.3f;
+    private const float Pulse_rate = 10f;
+
+    private Func<Vector2, bool>? _over_button;
+
+    protected override void OnEnable()
+    {
+        _over_button ??= Over_button;
+        UIWorld.Current.AddPressClaim(_over_button);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_over_button != null) Engine.CurrentOrNull?.FindModule<UIWorld>()?.RemovePressClaim(_over_button);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        iu_camera = GetComponent<Camera>();
+        Show_score();
+        var player = Game_administrator.Instance?.Player;
+        Player = player?.SceneObject.GetComponent<Player_control>();
+    }
+
+    protected override void OnFrame()
+    {
+        // A press a widget or a 3D button took (a character button, the in-game menu) is never the race's.
+        if (PlayerInput.GetPointerDownUntaken()) Press();
+        if (Press_key_went_down()) Press();
+
+        if (PlayerInput.GetPointerUp()) Release(PlayerInput.PointerPosition);
+
+        if (scoreTxt != null)
+        {
+            float c = MathUtil.Clamp01(Clock.DeltaTime * Pulse_rate);
+            var s = scoreTxt.Transform.LocalScale;
+            scoreTxt.Transform.LocalScale = s + (Vector3.One - s) * c;
+        }
+    }
+
+    /// <summary>One press: the first starts the race (where the start button allows it), every later one moves the racer.</summary>
+    public void Press()
+    {
+        informer?.SetActive(false);
+        if (!Start_bool)
+        {
+            if (Start_button != null && !Start_button.ActiveInHierarchy) return;
+            Start_race();
+        }
+        else
+        {
+            Player?.Movement_activation(true);
+        }
+    }
+
+    /// <summary>Starts the race: the start button binds to this.</summary>
+    public void Start_race()
+    {
+        if (Start_bool) return;
+        Start_bool = true;
+        Game_administrator.Instance.Start_game = true;
+        Canvas_start_elements_and_objects_.On_and_Off();
+    }
+
+    // Keys press like a click, unless a menu has them (the in-game menu, a shown focus, the pause or fail popup).
+    private bool Press_key_went_down()
+    {
+        if (Interface_administrator.Instance is { Game_menu_bool: true } || MenuFocus.KeysTaken) return false;
+        if (Pause_popup is { ActiveInHierarchy: true } || Fail_popup is { ActiveInHierarchy: true }) return false;
+        // The bound press key drives the racer like a press on the screen; Enter and the pad's south button too.
+        return KeyBindings.WentDown(KeyBindings.Press) || PlayerInput.GetKeyDown(KeyCode.Return) || PlayerInput.GetKeyDown(KeyCode.GamepadSouth);
+    }
+
+    private void Release(Vector2 pointer)
+    {
+        if (Button_under(pointer) is { } name) Button_released(name);
+    }
+
+    /// <summary>The name of the 3D button the input camera sees at a window pixel, or null.</summary>
+    private string? Button_under(Vector2 pointer)
+    {
+        var camera = iu_camera ?? GetComponent<Camera>();
+        if (camera == null || !camera.IsActiveAndEnabled) return null;
+        var ray = camera.ScreenPointToRay(pointer);
+        if (!PhysicsQueries.RayCast(ray.Origin, ray.Direction, out var hit, Ray_length, UI_layer)) return null;
+        return hit.Collider.SceneObject.Name;
+    }
+
+    // A press over a 3D button belongs to the button: it opens its popup on release and is no race input.
+    private bool Over_button(Vector2 pointer) => Button_under(pointer) != null;
+
+    /// <summary>What a release over the 3D button of this name does.</summary>
+    public void Button_released(string name)
+    {
+        if (name == "Pause_btn")
+        {
+            Open_popup(Pause_popup);
+            Invoke(nameof(PauseOn), Pause_delay);
+            isPause = true;
+        }
+        if (name is "Return_btn" or "bg_black")
+        {
+            Pause_popup?.SetActive(false);
+            isPause = false;
+            Clock.TimeScale = 1f;
+        }
+        // A button whose scene the build lacks leaves the popup in force and the race as it is.
+        if (name == "Replay_btn" && SceneFlow.HasScene(SceneLoader.ActiveSceneName))
+        {
+            Clock.TimeScale = 1f;
+            SceneLoader.Load(SceneLoader.ActiveSceneName);
+        }
+        if (name == "Exit_btn" && SceneFlow.HasScene(SceneFlow.MenuScene))
+        {
+            Clock.TimeScale = 1f;
+            SceneLoader.Load(SceneFlow.MenuScene);
+        }
+        if (name == "Levels_btn" && SceneFlow.HasScene(SceneFlow.LevelsScene))
+        {
+            PublicParams.level_new = true;
+            SceneLoader.Load(SceneFlow.LevelsScene);
+        }
+        if (name == "Continue_btn")
+        {
+            int next = Setting_prefs.Next_playable_level(PublicParams.level);
+            var scene = LevelNames.SceneName(next);
+            // A level the build lacks: say so and stay, so the run goes on with the menu still open.
+            if (!SceneFlow.HasScene(scene))
+            {
+                if (Notice_txt != null)
+                {
+                    var lang = Notice_txt.GetComponent<Lang_manager>();
+                    if (lang != null) lang.Set_number(LevelNames.Shown(next));
+                    else Notice_txt.Text = string.Format(CultureInfo.InvariantCulture, Missing_level_format, LevelNames.Shown(next));
+                    Notice_txt.SceneObject.SetActive(true);
+                }
+                return;
+            }
+            PublicParams.level = next;
+            SceneLoader.Load(scene);
+        }
+    }
+
+    public void PauseOn()
+    {
+        if (isPause) Clock.TimeScale = 0f;
+    }
+
+    public void FailOn() => Open_popup(Fail_popup);
+
+    public void WinOn() => Open_popup(Win_popup);
+
+    public void AddScore(int n)
+    {
+        PublicParams.score += n;
+        Show_score();
+        if (scoreTxt != null) scoreTxt.Transform.LocalScale = new Vector3(2, 2, 2);
+    }
+
+    private void Show_score()
+    {
+        if (scoreTxt != null) scoreTxt.Text = PublicParams.score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void Open_popup(SceneObject? popup)
+    {
+        if (popup == null) return;
+        popup.SetActive(true);
+        popup.Transform.LocalScale = new Vector3(Popup_start_scale);
+        Tween.Scale(popup.Transform, Vector3.One, Popup_open_time, Ease.OutBack);
+    }
+}

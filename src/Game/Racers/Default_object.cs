@@ -1,0 +1,135 @@
+using System.Numerics;
+using TumbleTrack.Game.Audio;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Particles;
+using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Routines;
+
+namespace TumbleTrack.Game.Racers;
+
+/// <summary>
+/// A racer's movement body. Each move command opens a 0.1 s move window; during it every physics step
+/// turns the racer forward and, while the ragdoll touches ground, pushes it.
+/// </summary>
+public class Default_object : Component
+{
+    public Transform Main_obj = null!;
+    public ParticleSystem? PS_harm;
+    public bool Off_PS_harm_bool;
+    public Player_control PC = null!;
+    public float Force_up_Move = 6000f;
+    public float Force_force_Move = 4800f;
+    public float Force_Torque = 200f;
+    public bool Grounded_bool = true;
+    public bool Move_bool;
+    public RoutineHandle Routine_timer;
+
+    protected const float Move_window = 0.1f;
+    protected const float Respawn_delay = 0.1f;
+
+    protected static readonly Vector3 Up = Vector3.UnitY;
+    protected static readonly Vector3 Forward = Vector3.UnitZ;
+    protected static readonly Vector3 Torque_axis = Vector3.UnitX;
+
+    /// <summary>A racer's parts meet the water one after another; they make one splash.</summary>
+    protected const float Splash_interval = 0.5f;
+
+    private double _window_end;
+    private double _last_splash = double.NegativeInfinity;
+    private Func<bool>? _window_opened;
+
+    public void Movement_activation(bool _active)
+    {
+        if (!_active) return;
+        Move_bool = true;
+        // Each command moves the end of the window to 0.1 s from now, however many came before.
+        _window_end = Engine.Current.Clock.Time + Move_window;
+        if (!Routine_timer.IsRunning && SceneObject.IsLive && SceneObject.ActiveInHierarchy) Start_timer();
+    }
+
+    public bool Get_out_grounded => Grounded_bool;
+
+    // Switching the component off and on keeps its routine running; only a hidden object needs a new one.
+    protected override void OnEnable()
+    {
+        if (!Routine_timer.IsRunning) Start_timer();
+    }
+
+    // Hiding the body stops its timer; a window left open would push on and on once it is shown again.
+    protected override void OnDisable() => Move_bool = false;
+
+    private void Start_timer()
+    {
+        _window_opened ??= Window_opened;
+        Routine_timer = StartRoutine(Timer_routine());
+    }
+
+    private bool Window_opened() => Move_bool;
+
+    public virtual void Respawn_void()
+    {
+        var respawn = Respawn.Instance;
+        if (respawn == null || respawn.Points_respawn_array.Count == 0) return;
+        var point = respawn.Respawn_object(Transform.Position);
+        Main_obj.Position = point;
+        if (PC != null) GameTrace.Report("respawn", Game_administrator.Racer_field(PC.Transform));
+        RaceEffects.Respawned(point, PC != null && PC.Player_bool);
+        if (PC != null && PC.Player_bool) Sfx.Play(Sounds.Respawn);
+    }
+
+    /// <summary>The racer fell into water: a splash where it fell, heard from the camera.</summary>
+    protected void Splash(SceneObject? water = null)
+    {
+        double now = Engine.Current.Clock.Time;
+        if (now - _last_splash < Splash_interval) return;
+        _last_splash = now;
+        var at = Transform.Position;
+        var surface = water?.GetComponent<Collider>();
+        if (surface != null) at.Y = MathF.Min(at.Y, surface.Bounds.Max.Y);
+        RaceEffects.Splash(at);
+        Sfx.Play(Sounds.Splash, Transform.Position, PC != null && PC.Player_bool ? 1f : 0.6f);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!Move_bool) return;
+        Torque();
+        if (PC.Find_out_grounded_dummy) Movement();
+    }
+
+    /// <summary>
+    /// A death zone met the racer: back to the nearest respawn point as from water, once however many of
+    /// its colliders reach the zone before the move.
+    /// </summary>
+    public void Death_zone_contact()
+    {
+        if (IsInvoking(nameof(Respawn_void))) return;
+        Play_harm();
+        Invoke(nameof(Respawn_void), Respawn_delay);
+    }
+
+    public virtual void Movement() { }
+
+    public virtual void Torque() { }
+
+    protected void Play_harm()
+    {
+        if (!Off_PS_harm_bool) PS_harm?.Play();
+    }
+
+    // One routine for the body's active life, so a press starts nothing new: it waits for a window to
+    // open, then until 0.1 s of scaled time after the last command, and closes it.
+    private IEnumerator<Wait> Timer_routine()
+    {
+        while (true)
+        {
+            if (!Move_bool) yield return Wait.Until(_window_opened!);
+            double left;
+            // The small margin absorbs the float rounding of the wait, which would otherwise cost a frame.
+            while ((left = _window_end - Engine.Current.Clock.Time) > 1e-6) yield return Wait.Seconds((float)left);
+            Move_bool = false;
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Routines;
+using TumbleTrack.Platform.Storage;
+using TumbleTrack.Platform.UI;
+
+namespace TumbleTrack.Game.Settings;
+
+/// <summary>
+/// One key-binding row of the settings screen: its button shows the bound key's name; pressing it arms the
+/// row, the next key pressed becomes the binding (stored under <see cref="Save_key_name"/>) and Escape
+/// cancels. The settings menu's reset returns every enabled row to its default key.
+/// </summary>
+public class Input_setting : Component
+{
+    public Text? Button_text;
+    public string Save_key_name = "";
+    public KeyCode Default_key_code = KeyCode.Space;
+    public KeyCode Active_key_code;
+    public RoutineHandle Routine;
+
+    private Setting_menu? _menu;
+
+    /// <summary>True while the row waits for a key.</summary>
+    public bool Waiting => Routine.IsValid;
+
+    protected override void OnEnable()
+    {
+        _menu = Setting_menu.Instance;
+        _menu?.Reset_d.Subscribe(Reset_button);
+    }
+
+    protected override void OnDisable()
+    {
+        _menu?.Reset_d.Unsubscribe(Reset_button);
+        _menu = null;
+        // Deactivating stops the wait routine; forgetting its handle lets the row be armed again.
+        if (Routine.IsValid && !SceneObject.ActiveInHierarchy) { Routine = default; Load_key(); }
+    }
+
+    protected override void OnFirstFrame() => Load_key();
+
+    /// <summary>Arms the row; does nothing while it already waits.</summary>
+    public void ButtonSetKey()
+    {
+        if (Routine.IsValid) return;
+        Show(Lang.Text(TextKeys.SettingsKeyWaiting));
+        Routine = StartRoutine(Wait());
+    }
+
+    /// <summary>Binds the default key and stores it.</summary>
+    public void Reset_button()
+    {
+        Active_key_code = Default_key_code;
+        Store(Active_key_code);
+    }
+
+    /// <summary>Shows and adopts the stored binding; a missing or unknown name falls back to the default.</summary>
+    private void Load_key()
+    {
+        if (!Prefs.HasKey(Save_key_name)) { Reset_button(); return; }
+        string name = Prefs.GetString(Save_key_name, "");
+        if (!KeyNames.TryParse(name, out var key) || key == KeyCode.None)
+        {
+            Log.Once("key-binding:" + Save_key_name + ":" + name, $"The key binding {Save_key_name} holds \"{name}\", which is no key; it goes back to {KeyNames.ToName(Default_key_code)}.");
+            Reset_button();
+            return;
+        }
+        Active_key_code = key;
+        Show(name);
+    }
+
+    private IEnumerator<Wait> Wait()
+    {
+        while (true)
+        {
+            yield return Platform.Routines.Wait.Frame;
+            if (PlayerInput.GetKeyDown(KeyCode.Escape))
+            {
+                Routine = default;
+                Load_key();
+                yield break;
+            }
+            // Several keys in one frame: the first in key-code order wins, and the menu hears of it once.
+            foreach (var key in Ordered_keys)
+            {
+                if (key == KeyCode.None || !PlayerInput.GetKeyDown(key)) continue;
+                Active_key_code = key;
+                Store(key);
+                Routine = default;
+                Setting_menu.Instance?.Input_key_control();
+                yield break;
+            }
+        }
+    }
+
+    private static readonly KeyCode[] Ordered_keys = [.. KeyNames.All.Order()];
+
+    private void Store(KeyCode key)
+    {
+        string name = KeyNames.ToName(key);
+        Prefs.SetString(Save_key_name, name);
+        // Saved at once, unlike the bare store write, so a binding survives a crash like every other setting.
+        Prefs.Save();
+        GameTrace.Report("setting", ("key", Save_key_name), ("value", name));
+        Show(name);
+    }
+
+    private void Show(string text)
+    {
+        if (Button_text != null) Button_text.Value = text;
+    }
+}

@@ -1,0 +1,101 @@
+using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Persistence;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Events;
+using TumbleTrack.Platform.Storage;
+using TumbleTrack.Platform.UI;
+
+namespace TumbleTrack.Game.Settings;
+
+/// <summary>
+/// The settings screen's controller and the hub through which setting changes reach the game: each
+/// operation stores the value through <see cref="Setting_prefs"/> and raises one notification that the
+/// sound components, the localised texts and the key bindings subscribe to.
+/// </summary>
+/// <remarks>
+/// On a desktop, alerts mean the on-screen hints and the popups' nudges (<see cref="AlertOnly"/>), and
+/// vibration means a short camera shake on hurts and at the launch (<see cref="CameraShake"/>); both read
+/// <see cref="Setting_prefs.Know_parameter_bool"/> when they act.
+/// </remarks>
+public class Setting_menu : Singleton<Setting_menu>
+{
+    public Slider? Effect_sound_slider;
+    public Notification<float> Effect_sound_d = new();
+    public Slider? Music_slider;
+    public Notification<float> Music_d = new();
+    public Toggle? Alert_toggle;
+    public Toggle? Vibration_toggle;
+    public Dropdown? Language_option;
+    // Every text of the scene subscribes as it first shows, some only mid-race: room up front.
+    public Notification<int> Language_d = new() { Capacity = 256 };
+    public Notification Input_key_d = new();
+    public Notification Reset_d = new();
+
+    protected override void OnFirstFrame() => Preparation();
+
+    public void Sound_effect_control(float _value)
+    {
+        Setting_prefs.Save_parameter_value(Type_parameter_value.Sound_effect, _value);
+        GameTrace.Report("setting", ("key", "Effect_sound_value"), ("value", _value));
+        Effect_sound_d.Raise(_value);
+    }
+
+    public void Sound_music_control(float _value)
+    {
+        Setting_prefs.Save_parameter_value(Type_parameter_value.Sound_music, _value);
+        GameTrace.Report("setting", ("key", "Music_value"), ("value", _value));
+        Music_d.Raise(_value);
+    }
+
+    public void Alert_control(bool _bool)
+    {
+        Setting_prefs.Save_parameter_bool(Type_parameter_bool.Alert_bool, _bool);
+        GameTrace.Report("setting", ("key", "Alert_bool"), ("value", _bool ? 1 : 0));
+    }
+
+    public void Vibration_control(bool _bool)
+    {
+        Setting_prefs.Save_parameter_bool(Type_parameter_bool.Vibration_bool, _bool);
+        GameTrace.Report("setting", ("key", "Vibration_bool"), ("value", _bool ? 1 : 0));
+    }
+
+    public void Language_control(int _index)
+    {
+        Setting_prefs.Save_parameter_value(Type_parameter_value.Language, _index);
+        GameTrace.Report("setting", ("key", Lang.LanguageOption), ("value", _index));
+        GameTrace.Report("language", ("file", Lang.FileName(_index)));
+        Language_d.Raise(_index);
+    }
+
+    public void Input_key_control() => Input_key_d.Raise();
+
+    /// <summary>Volumes back to 1, alerts and vibration on, every key binding to its default; the language stays.</summary>
+    public void Reset_setting()
+    {
+        Sound_effect_control(1);
+        Sound_music_control(1);
+        Setting_prefs.Save_parameter_bool(Type_parameter_bool.Alert_bool, true);
+        Setting_prefs.Save_parameter_bool(Type_parameter_bool.Vibration_bool, true);
+        Preparation();
+        Reset_d.Raise();
+    }
+
+    /// <summary>Deletes every preference (progress, character, bindings, settings); the save-file store keeps "Level".</summary>
+    public void Clear_save()
+    {
+        Prefs.DeleteAll();
+        Prefs.Save();
+    }
+
+    /// <summary>Shows the stored settings in the controls without raising their change callbacks.</summary>
+    public void Preparation()
+    {
+        Effect_sound_slider?.SetValueWithoutNotify(Setting_prefs.Know_parameter_value(Type_parameter_value.Sound_effect));
+        Music_slider?.SetValueWithoutNotify(Setting_prefs.Know_parameter_value(Type_parameter_value.Sound_music));
+        Language_option?.SetValueWithoutNotify((int)Setting_prefs.Know_parameter_value(Type_parameter_value.Language));
+        Alert_toggle?.SetIsOnWithoutNotify(Setting_prefs.Know_parameter_bool(Type_parameter_bool.Alert_bool));
+        Vibration_toggle?.SetIsOnWithoutNotify(Setting_prefs.Know_parameter_bool(Type_parameter_bool.Vibration_bool));
+    }
+}

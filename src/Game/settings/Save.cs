@@ -1,8 +1,0 @@
-using TumbleTrack.Platform;
-
-namespace TumbleTrack.Game;
-
-/// <summary>Holds nothing and does nothing; kept for scenes that carry it.</summary>
-public class Save : Component
-{
-}

@@ -1,8 +1,0 @@
-namespace TumbleTrack.Game;
-
-/// <summary>The on/off settings kept in the preference store.</summary>
-public enum Type_parameter_bool
-{
-    Alert_bool = 0,
-    Vibration_bool = 1,
-}

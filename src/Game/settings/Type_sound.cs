@@ -1,8 +1,0 @@
-namespace TumbleTrack.Game;
-
-/// <summary>Music or effect; the values are those of <see cref="Type_parameter_value"/>'s volumes.</summary>
-public enum Type_sound
-{
-    Music = 0,
-    Effect = 1,
-}

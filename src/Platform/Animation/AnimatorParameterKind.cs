@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace TumbleTrack.Platform.Animation;
+
+public enum AnimatorParameterKind { Bool, Trigger }

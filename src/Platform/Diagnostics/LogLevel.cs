@@ -1,0 +1,3 @@
+namespace TumbleTrack.Platform.Diagnostics;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,7 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace TumbleTrack.Platform.Physics;
+
+/// <summary>Axis of a capsule in its object's local space.</summary>
+public enum CapsuleDirection { X = 0, Y = 1, Z = 2 }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace TumbleTrack.Platform.Tweens;
+
+public enum Ease { Linear, OutBack, InOutCubic }

@@ -1,0 +1,21 @@
+using System.Numerics;
+using TumbleTrack.Platform.Input;
+
+namespace TumbleTrack.Game.Tests.Finale;
+
+/// <summary>Presses the pointer once (down one frame, up the next) whenever asked.</summary>
+internal sealed class OneTap : IInputSource
+{
+    private bool _pending, _held;
+    public void Tap() => _pending = true;
+
+    public void Poll(double time, ref InputSnapshot s)
+    {
+        if (_held) { _held = false; s.PointerWentUp = true; return; }
+        if (!_pending) return;
+        _pending = false;
+        _held = true;
+        s.PointerWentDown = true;
+        s.PointerHeld = true;
+    }
+}

@@ -1,0 +1,175 @@
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Settings;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Storage;
+using TumbleTrack.Platform.UI;
+
+namespace TumbleTrack.Game.Tests.Localisation;
+
+/// <summary>Texts filled from a small set of language files of the test's own.</summary>
+public sealed class LangManagerTests : IDisposable
+{
+    private readonly string _packed = Path.Combine(Path.GetTempPath(), "tumble-track-tests", "lang-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _warnings = [];
+    private Engine? _engine;
+
+    public LangManagerTests()
+    {
+        foreach (var (file, word) in new[] { ("Ru", "ru"), ("Eng", "en"), ("Jap", "ja"), ("Ukr", "uk") })
+            Write("G", file, $"<Root><E T=\"{word}\" N=\"{word} {{0}}\" /></Root>");
+        Log.ThreadSink = (level, m) => { if (level == LogLevel.Warning) _warnings.Add(m); };
+    }
+
+    public void Dispose()
+    {
+        Log.ThreadSink = null;
+        _engine?.Dispose();
+        try { Directory.Delete(_packed, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    private void Write(string group, string file, string xml)
+    {
+        Directory.CreateDirectory(Path.Combine(_packed, "Languages", group));
+        File.WriteAllText(Path.Combine(_packed, "Languages", group, file + ".xml"), xml);
+    }
+
+    private Engine Start(Action<Scene> build, int? language = null)
+    {
+        _engine = new Engine(new SceneCatalog().Add("S", build)) { App = new AppServices(Path.Combine(_packed, "data"), _packed) };
+        if (language is int l) Prefs.SetInt(Lang.LanguageOption, l);
+        _engine.LoadSceneNow("S");
+        _engine.RunFrame(1 / 60.0);
+        return _engine;
+    }
+
+    private static Lang_manager AddText(Scene scene, string name, TextKey key, bool active = true)
+    {
+        var o = scene.CreateObject(name);
+        o.AddComponent<Text>();
+        var m = o.AddComponent<Lang_manager>(m => { m.Folder_name = key.Group; m.Indificator = key.Entry; m.Text_name = key.Attribute; });
+        o.SetActive(active);
+        return m;
+    }
+
+    private static readonly TextKey Word = new("G", "E", "T");
+
+    [Theory]
+    [InlineData(null, "ru", "Ru")]
+    [InlineData(0, "ru", "Ru")]
+    [InlineData(1, "en", "Eng")]
+    [InlineData(2, "ja", "Jap")]
+    [InlineData(3, "uk", "Ukr")]
+    [InlineData(4, "ru", "Ru")]
+    [InlineData(-1, "ru", "Ru")]
+    public void Enable_ShowsTheStoredLanguage_AndOutOfRangeIndicesReadRussian(int? stored, string text, string file)
+    {
+        Lang_manager m = null!;
+        Start(scene => m = AddText(scene, "T", Word), stored);
+        Assert.Equal(text, m.UI_text!.Value);
+        Assert.EndsWith(Path.Combine("Languages", "G", file + ".xml"), m.Path);
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void LanguageChange_ReloadsSubscribedTexts_NumbersIncluded_AndAHiddenTextCatchesUpWhenShown()
+    {
+        Lang_manager shown = null!, hidden = null!, number = null!;
+        TextMesh mesh = null!;
+        var trace = new List<string>();
+        var engine = Start(scene =>
+        {
+            scene.CreateObject("Settings").AddComponent<Setting_menu>();
+            shown = AddText(scene, "Shown", Word);
+            hidden = AddText(scene, "Hidden", Word, active: false);
+            number = AddText(scene, "Number", Word with { Attribute = "N" });
+            var o = scene.CreateObject("Mesh");
+            mesh = o.AddComponent<TextMesh>();
+            o.AddComponent<Lang_manager>(m => { m.Folder_name = "G"; m.Indificator = "E"; m.Text_name = "T"; });
+        }, language: 1);
+        engine.TraceSink = new TraceList(trace);
+        number.Set_number(7);
+        Assert.Equal("en 7", number.UI_text!.Value);
+        Assert.Equal("en", mesh.Text);
+
+        Setting_menu.Instance.Language_control(2);
+        Assert.Equal(2, Prefs.GetInt(Lang.LanguageOption));
+        Assert.Equal(("ja", "ja 7", "ja"), (shown.UI_text!.Value, number.UI_text.Value, mesh.Text));
+        Assert.Equal("", hidden.UI_text?.Value ?? "");
+        hidden.SceneObject.SetActive(true);
+        Assert.Equal("ja", hidden.UI_text!.Value);
+        Assert.Contains(trace, t => t.Contains("\"event\":\"language\",\"file\":\"Jap\""));
+        Assert.Contains(trace, t => t.Contains("\"event\":\"setting\",\"key\":\"Language_option\",\"value\":2"));
+    }
+
+    [Fact]
+    public void WithoutASettingsMenu_TextsChangeLanguageOnlyAtTheirNextEnable()
+    {
+        Lang_manager m = null!;
+        Start(scene => m = AddText(scene, "T", Word), language: 1);
+        Prefs.SetInt(Lang.LanguageOption, 3);
+        Assert.Equal("en", m.UI_text!.Value);
+        m.SceneObject.SetActive(false);
+        m.SceneObject.SetActive(true);
+        Assert.Equal("uk", m.UI_text.Value);
+    }
+
+    public static TheoryData<string, string?, TextKey, string> Faults => new()
+    {
+        // What is wrong, the Japanese file's content (null: no file), the key, what shows.
+        { "no file for the language", null, Word, "en" },
+        { "a damaged file", "<Root><E T=\"ja\"", Word, "en" },
+        { "a file without Root", "<Other><E T=\"ja\" /></Other>", Word, "en" },
+        { "a file too big to be one", "BIG", Word, "en" },
+        { "a DTD", "<!DOCTYPE Root [<!ENTITY x \"ja\">]><Root><E T=\"&x;\" /></Root>", Word, "en" },
+        { "no such entry", "<Root><F T=\"ja\" /></Root>", Word, "en" },
+        { "no such attribute", "<Root><E U=\"ja\" /></Root>", Word, "en" },
+        { "a key only the built-in table knows", "<Root />", TextKeys.PauseTitle, "PAUSE" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFaultyOrIncompleteFile_ShowsTheEnglishText_WithOneWarning(string fault, string? japanese, TextKey key, string expected)
+    {
+        // A well-formed file padded past the size limit.
+        if (japanese == "BIG") japanese = "<Root><E T=\"ja\" />" + new string(' ', (int)Lang.MaxFileBytes) + "</Root>";
+        Write(key.Group, "Jap", japanese ?? "");
+        if (key.Group != Word.Group) Write(key.Group, "Eng", "<Root />");
+        if (japanese == null) File.Delete(Path.Combine(_packed, "Languages", key.Group, "Jap.xml"));
+        Lang_manager m = null!;
+        Start(scene => m = AddText(scene, "T", key), language: 2);
+        m.Load(2);
+        m.SceneObject.SetActive(false);
+        m.SceneObject.SetActive(true);
+        Assert.True(expected == m.UI_text!.Value, fault);
+        Assert.Single(_warnings);
+    }
+
+    [Fact]
+    public void AKeyKnownNowhere_ShowsItsPath_NotAnEmptyWidget()
+    {
+        Lang_manager m = null!;
+        Start(scene => m = AddText(scene, "T", new TextKey("G", "Missing", "T")), language: 2);
+        Assert.Equal("G/Missing/T", m.UI_text!.Value);
+    }
+
+    [Theory]
+    [InlineData("ru_RU.UTF-8", null, null, 0)]
+    [InlineData("en_GB.UTF-8", null, null, 1)]
+    [InlineData("de_DE.UTF-8", "ja_JP.UTF-8", null, 2)]   // LC_ALL wins over LANG
+    [InlineData("en_US", null, "uk_UA", 3)]                  // then LC_MESSAGES
+    [InlineData("de_DE.UTF-8", null, null, 0)]               // none of the four: the default
+    [InlineData("C.UTF-8", null, null, 0)]
+    public void FirstRun_StoresTheSystemLanguage_AndLaterRunsKeepTheStoredOne(string lang, string? lcAll, string? lcMessages, int expected)
+    {
+        Start(_ => { });
+        var environment = new Dictionary<string, string?> { ["LANG"] = lang, ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages };
+        Lang.ChooseFirstLanguage(n => environment.GetValueOrDefault(n));
+        Assert.Equal(expected, new PreferenceStore(_engine!.App.PreferencesFile).GetInt(Lang.LanguageOption, -1));
+
+        Lang.ChooseFirstLanguage(_ => "ja_JP.UTF-8");
+        Assert.Equal(expected, Prefs.GetInt(Lang.LanguageOption, -1));
+    }
+}
