@@ -16,7 +16,7 @@ namespace TumbleTrack.Desktop.Rendering;
 /// screen's viewport given each frame. Scopes are structs on the stack: entering and leaving one allocates
 /// nothing, and with the real device every call is a direct one.
 /// </remarks>
-internal class RenderState<TDevice>(TDevice device) where TDevice : struct, IRenderDevice
+internal sealed class RenderState<TDevice>(TDevice device) where TDevice : struct, IRenderDevice
 {
     private TDevice _device = device;
     private bool _depthTest, _depthWrite = true, _culling = true, _colorWrite = true;

@@ -4,7 +4,6 @@ using System.Text;
 using Raylib_cs;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Mathx;
-using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 using PImage = TumbleTrack.Platform.UI.Image;
 using RColor = Raylib_cs.Color;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
-using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Desktop.Rendering;
 

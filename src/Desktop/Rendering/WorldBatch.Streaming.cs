@@ -1,5 +1,3 @@
-using System.Numerics;
-using Raylib_cs;
 using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Desktop.Rendering;
