@@ -66,13 +66,13 @@ internal sealed unsafe class BareDrawer : IDisposable
         Rlgl.EnableDepthTest();
         // Our view is mirrored, so front faces wind the other way.
         Rlgl.SetCullFace(0);
-        var frustum = new SceneRenderer.Frustum(view, cam.FieldOfView, w / (float)h, cam.FarClip);
+        var frustum = new Frustum(view, cam.FieldOfView, w / (float)h, cam.FarClip);
         var meshes = world.MeshRenderers;
         for (int i = 0; i < meshes.Count; i++)
         {
             var mr = meshes[i];
             if (!cam.SeesLayer(mr.SceneObject.Layer) || !frustum.MaySee(mr)) continue;
-            _material.Maps[0].Color = SceneRenderer.ToRl(mr.Material.Color);
+            _material.Maps[0].Color = mr.Material.Color.ToRaylib();
             Raylib.DrawMesh(_meshes[(int)mr.Shape], _material, Matrix4x4.Transpose(mr.Transform.WorldMatrix));
             DrawCalls++;
         }

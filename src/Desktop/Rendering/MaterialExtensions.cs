@@ -1,10 +1,3 @@
-using System.Diagnostics;
-using System.Numerics;
-using Raylib_cs;
-using TumbleTrack.Platform.Rendering;
-using PColor = TumbleTrack.Platform.Rendering.Color;
-using RColor = Raylib_cs.Color;
-
 namespace TumbleTrack.Desktop.Rendering;
 
 internal static class MaterialExtensions

@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace TumbleTrack.Desktop.Rendering;
 
 /// <summary>How the lit programs read the shadow map.</summary>

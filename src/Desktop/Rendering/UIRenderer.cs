@@ -4,7 +4,6 @@ using System.Text;
 using Raylib_cs;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Mathx;
-using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 using PImage = TumbleTrack.Platform.UI.Image;
 using RColor = Raylib_cs.Color;
@@ -21,6 +20,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     private const int RlTriangles = 0x0004;
     private readonly FontAtlas _fonts;
     private readonly TextureCache _textures;
+    private readonly RenderState<RlglDevice> _state;
     private readonly ConditionalWeakTable<Text, TextLayouts> _layouts = new();
     private Font _font;
     private int _screenH;
@@ -50,10 +50,11 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     private long _layoutClock;
 
-    public UIRenderer(FontAtlas fonts, TextureCache textures)
+    public UIRenderer(FontAtlas fonts, TextureCache textures, RenderState<RlglDevice> state)
     {
         _fonts = fonts;
         _textures = textures;
+        _state = state;
     }
 
     public void Draw(Engine engine, int screenW, int screenH)
@@ -108,7 +109,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     {
         var (centre, size, angle, box) = Screen(img.RectTransform);
         if (size.X <= 0.01f || size.Y <= 0.01f) return;
-        var color = SceneRenderer.ToRl(img.DrawColor);
+        var color = img.DrawColor.ToRaylib();
         if (color.A == 0) return;
 
         Texture2D tex;
@@ -147,7 +148,7 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     private void DrawBox(Rectangle box, RColor color) => Raylib.DrawTexturePro(_textures.White, new Rectangle(0, 0, 4, 4), box, Vector2.Zero, 0, color);
 
-    private static void DrawFilled(PImage img, Texture2D tex, float srcW, float srcH, Rectangle box, RColor color)
+    private void DrawFilled(PImage img, Texture2D tex, float srcW, float srcH, Rectangle box, RColor color)
     {
         float f = img.FillAmount;
         if (f <= 0) return;
@@ -176,7 +177,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     }
 
     /// <summary>A pie of the image from the top (or the side <see cref="PImage.FillOrigin"/> names), clockwise unless told otherwise.</summary>
-    private static void DrawRadial(PImage img, Texture2D tex, Rectangle box, RColor color, float f)
+    private void DrawRadial(PImage img, Texture2D tex, Rectangle box, RColor color, float f)
     {
         var c = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
         float hw = box.Width / 2, hh = box.Height / 2;
@@ -189,8 +190,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             float t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
             return c + d * t;
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        using var culling = _state.Culling(false);
         // A change of primitive resets the batch's texture, so the texture is set after the begin.
         Rlgl.Begin(RlTriangles);
         Rlgl.SetTexture(tex.Id);
@@ -204,8 +204,6 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static void Vertex(Vector2 p, Rectangle box)
@@ -224,14 +222,14 @@ internal sealed unsafe class UIRenderer : IDisposable
         float size = text.FontSize * scale;
         if (size < 1) return;
         var layout = Layout(text, size, box.Width);
-        var color = SceneRenderer.ToRl(text.DrawColor);
+        var color = text.DrawColor.ToRaylib();
         float lineH = size * text.LineSpacing;
         float total = layout.Lines.Count * lineH;
         int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
         float y = row == 0 ? box.Y : row == 1 ? box.Y + (box.Height - total) / 2 : box.Y + box.Height - total;
         var outline = text.Outline;
         float rim = outline.A > 0 ? MathF.Max(1, MathF.Round(text.OutlineWidth * scale)) : 0;
-        var rimColor = SceneRenderer.ToRl(outline with { A = outline.A * text.DrawColor.A });
+        var rimColor = (outline with { A = outline.A * text.DrawColor.A }).ToRaylib();
         foreach (var (utf8, w) in layout.Lines)
         {
             float x = col == 0 ? box.X : col == 1 ? box.X + (box.Width - w) / 2 : box.X + box.Width - w;

@@ -11,6 +11,8 @@ using Material = TumbleTrack.Platform.Rendering.Material;
 
 namespace TumbleTrack.Desktop.Tests.Window;
 
+// Window tests share one collection: raylib holds one window per process.
+[Collection("Window")]
 public class WindowSmokeTests
 {
     [SkippableFact]
