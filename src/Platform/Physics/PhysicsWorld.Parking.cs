@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -10,16 +11,21 @@ public sealed partial class PhysicsWorld
 {
     // Jitter keeps ended contacts for reuse in a per-world stack that starts empty and doubles as it fills.
     // Parking a pooled prop ends its contacts outside the step, so a doubling would land in a race frame as
-    // our allocation; room for the contacts of a full race scene up front keeps it out. Not public in
-    // Jitter: if a later version renames the field, this does nothing and the pool grows as before.
-    private const int ArbiterPoolCapacity = 1024;
+    // our allocation; room for the contacts of a full race scene up front keeps it out.
+    internal const int ArbiterPoolCapacity = 1024;
 
-    private static readonly System.Reflection.FieldInfo? ArbiterPoolField =
-        typeof(World).GetField("arbiterPool", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+    // The stack is private to Jitter, so it is found by name. A version that renames, retypes or moves it
+    // leaves this null (or not a Stack<Arbiter>): then nothing is reserved and nothing else changes; the
+    // simulation is the same, only parks in a race may allocate while the pool grows (the race bench's
+    // race-frame-bytes-allocated shows it).
+    // JitterInternalsTests fails in that case, so a package update cannot drop the reservation unnoticed.
+    internal static readonly FieldInfo? ArbiterPoolField =
+        typeof(World).GetField("arbiterPool", BindingFlags.NonPublic | BindingFlags.Instance);
 
     private static void ReserveArbiterPool(World world)
     {
-        if (ArbiterPoolField?.GetValue(world) is Stack<Arbiter> pool) pool.EnsureCapacity(ArbiterPoolCapacity);
+        if (ArbiterPoolField?.GetValue(world) is not Stack<Arbiter> pool) return;
+        pool.EnsureCapacity(ArbiterPoolCapacity);
     }
 
     /// <summary>Far below everything: parked bodies wait here as static bodies, which never meet each other.</summary>
