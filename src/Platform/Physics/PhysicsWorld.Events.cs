@@ -210,13 +210,15 @@ public sealed partial class PhysicsWorld
         Queue(EventKind.CollisionExit, pair.A, pair.B);
     }
 
-    // One delegate for the process: sorting with it allocates nothing.
+    // One delegate for the process: sorting with it allocates nothing. Kinds compare as numbers: a pair
+    // with two events in one step (a touch ending and another starting) reaches them, and
+    // Enum.CompareTo takes an object, boxing both sides.
     private static readonly Comparison<PhysicsEvent> ByPair = (x, y) =>
     {
         int c = x.A.Id.CompareTo(y.A.Id);
         if (c != 0) return c;
         c = x.B.Id.CompareTo(y.B.Id);
-        return c != 0 ? c : x.Kind.CompareTo(y.Kind);
+        return c != 0 ? c : ((int)x.Kind).CompareTo((int)y.Kind);
     };
 
     /// <summary>
