@@ -103,6 +103,9 @@ public sealed partial class Engine
         SceneGeneration++;
         Trace("scene", ("name", scene.Name), ("index", scene.BuildIndex));
         var roots = scene.Roots.ToArray();
+        // The whole scene is registered before anything in it wakes: a walk of the tree would see it all.
+        foreach (var r in roots)
+            if (r.ActiveInHierarchy) RegisterTree(r);
         foreach (var r in roots) OnObjectJoined(r);
         SceneLoaded?.Invoke(scene);
         return scene;
@@ -118,6 +121,7 @@ public sealed partial class Engine
         if (_scenes.Count == 0) return;
         var old = _scenes.ToArray();
         _scenes.Clear();
+        Components.Clear();
         foreach (var s in old)
         {
             foreach (var r in s.Roots.ToArray())
@@ -137,6 +141,7 @@ public sealed partial class Engine
         // Walked from a fixed list: a module made by another's unload work is new and has nothing to unload.
         FixFrameModules();
         for (int i = 0; i < _frameModuleCount; i++) _frameModules[i].ScenesUnloaded();
+        ResourcesHearUnload();
     }
 
     // ---- finding --------------------------------------------------------------------------------

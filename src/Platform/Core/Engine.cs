@@ -34,6 +34,7 @@ public sealed partial class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Input = new InputState();
         Templates = new TemplateRegistry();
+        Components = new ComponentRegistry(this);
         MakeCurrent();
     }
 
@@ -83,12 +84,6 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Counts scene loads; per-scene caches compare against it.</summary>
     public int SceneGeneration { get; private set; }
-
-    /// <summary>
-    /// Counts components switched on (made active, enabled, joined a scene). A cache of "nothing of this
-    /// kind is here" stays true while neither this nor <see cref="SceneGeneration"/> changed.
-    /// </summary>
-    public long EnableCount { get; private set; }
 
     /// <summary>Whole-scene component searches so far (tests and benchmarks read it).</summary>
     public long SceneSearchCount { get; private set; }
@@ -143,6 +138,7 @@ public sealed partial class Engine : IDisposable
     {
         UnloadAll();
         for (int i = 0; i < _modules.Count; i++) _modules[i].Detached();
+        DisposeResources();
         if (_current == this) _current = null;
     }
 }

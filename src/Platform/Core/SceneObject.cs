@@ -118,6 +118,8 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
+    internal int IndexOfComponent(Component c) => _components.IndexOf(c);
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -200,6 +202,7 @@ public sealed class SceneObject
 
     internal void OnParentChanged(SceneObject? oldParent, SceneObject? newParent)
     {
+        Engine?.Components.TreeChanged();
         var newScene = newParent?.Scene;
         if (newParent == null)
         {

@@ -94,7 +94,7 @@ public sealed class LangManagerTests : IDisposable
         Assert.Equal("en 7", number.UI_text!.Value);
         Assert.Equal("en", mesh.Text);
 
-        Setting_menu.Instance.Language_control(2);
+        Setting_menu.Instance!.Language_control(2);
         Assert.Equal(2, Prefs.GetInt(Lang.LanguageOption));
         Assert.Equal(("ja", "ja 7", "ja"), (shown.UI_text!.Value, number.UI_text.Value, mesh.Text));
         Assert.Equal("", hidden.UI_text?.Value ?? "");
