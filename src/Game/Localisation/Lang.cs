@@ -227,13 +227,9 @@ public static class Lang
         return doc;
     }
 
-    /// <summary>Forgets parsed files and texts, so the next look-up reads the files again.</summary>
-    public static void Forget() => Cache.Clear();
-
     private sealed class Store
     {
         public int Generation = -1;
-        public Engine? Engine;
         public readonly Dictionary<string, XDocument?> Files = [];
         /// <summary>Each read file's last write time (or missing), to notice a file changed between scenes.</summary>
         public readonly Dictionary<string, DateTime?> Stamps = [];
@@ -259,14 +255,16 @@ public static class Lang
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    // Per thread (each test runs its engine on its own) and per packed folder, so the texts worked out in
-    // one race serve the next engine too; an engine or scene change only checks the files for changes.
-    [ThreadStatic] private static Dictionary<string, Store>? _stores;
+    /// <summary>The engine's caches, one per packed folder (a run may point the engine at another).</summary>
+    private sealed class Stores
+    {
+        public readonly Dictionary<string, Store> ByFolder = new(StringComparer.Ordinal);
+    }
 
     /// <summary>
-    /// The cache of the current engine's packed folder. At a scene load (or for another engine) it is kept
-    /// unless a file it read has changed, so texts are worked out once per run (a race frame allocates
-    /// nothing) and an edited file shows from the next scene.
+    /// The cache of the current engine's packed folder. At a scene load it is kept unless a file it read has
+    /// changed, so texts are worked out once per run (a race frame allocates nothing) and an edited file
+    /// shows from the next scene.
     /// </summary>
     private static Store Cache
     {
@@ -274,13 +272,12 @@ public static class Lang
         {
             var engine = Engine.Current;
             var folder = engine.App.PackedDataFolder;
-            var stores = _stores ??= new Dictionary<string, Store>(StringComparer.Ordinal);
+            var stores = engine.Resource<Stores>().ByFolder;
             if (!stores.TryGetValue(folder, out var store)) stores[folder] = store = new Store();
-            if (store.Generation != engine.SceneGeneration || !ReferenceEquals(store.Engine, engine))
+            if (store.Generation != engine.SceneGeneration)
             {
                 if (store.Stale()) store.Clear();
                 store.Generation = engine.SceneGeneration;
-                store.Engine = engine;
             }
             return store;
         }

@@ -15,7 +15,6 @@ public static class ModuleOrder
 
     public const int Audio = 10;
     public const int Physics = 20;
-    public const int Pool = 30;
     public const int Video = 40;
 
     /// <summary>Animators, then virtual cameras and brains, after routines and tweens moved things.</summary>
