@@ -8,7 +8,7 @@ public sealed partial class Engine
     private int _requestedLoad = -1;
     private SceneLoadOperation? _backgroundLoad;
 
-    public IReadOnlyList<Scene> LoadedScenes => _scenes;
+    public ListView<Scene> LoadedScenes => new(_scenes);
 
     /// <summary>The first loaded scene, or null before any load.</summary>
     public Scene? ActiveScene => _scenes.Count > 0 ? _scenes[0] : null;

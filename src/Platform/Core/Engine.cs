@@ -114,7 +114,7 @@ public sealed partial class Engine : IDisposable
         _moduleByType.TryGetValue(typeof(T), out var m) ? (T)m : null;
 
     /// <summary>Every module in running order.</summary>
-    public IReadOnlyList<EngineModule> Modules => _modules;
+    public ListView<EngineModule> Modules => new(_modules);
 
     /// <summary>Fixes the list of modules for the frame about to run.</summary>
     private void FixFrameModules()

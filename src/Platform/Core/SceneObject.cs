@@ -71,7 +71,7 @@ public sealed class SceneObject
 
     public SceneObject? Parent => Transform.Parent?.SceneObject;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -153,7 +153,6 @@ public sealed class SceneObject
         if (!includeInactive && !o._activeSelf) return null;
         var own = o.GetComponent<T>();
         if (own != null) return own;
-        // Indexed: a foreach over the read-only child list boxes an enumerator at every level.
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
