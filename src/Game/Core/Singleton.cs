@@ -11,26 +11,21 @@ namespace TumbleTrack.Game.Core;
 /// </summary>
 public abstract class Singleton<T> : Component where T : class
 {
+    private static readonly int CacheSlot = SingletonCache.NextSlot();
+
     public static T? Instance
     {
         get
         {
             var engine = Engine.CurrentOrNull;
             if (engine == null) return null;
-            var slot = engine.Resource<Slot>();
-            if (slot.Generation != engine.SceneGeneration || slot.instance is null or Component { IsDestroyed: true })
+            ref var cached = ref engine.Resource<SingletonCache>().At(CacheSlot);
+            if (cached.Generation != engine.SceneGeneration || cached.instance is null or Component { IsDestroyed: true })
             {
-                slot.instance = engine.Components.First<T>();
-                slot.Generation = engine.SceneGeneration;
+                cached.instance = engine.Components.First<T>();
+                cached.Generation = engine.SceneGeneration;
             }
-            return slot.instance;
+            return (T?)cached.instance;
         }
-    }
-
-    /// <summary>The engine's cached manager of type T.</summary>
-    private sealed class Slot
-    {
-        public T? instance;
-        public int Generation = -1;
     }
 }

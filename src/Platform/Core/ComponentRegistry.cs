@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace TumbleTrack.Platform.Core;
 
 /// <summary>
@@ -13,20 +15,28 @@ namespace TumbleTrack.Platform.Core;
 /// is in the tree). A component added to an active object is registered at once.
 /// </para>
 /// <para>
-/// <see cref="First{T}"/> gives the component the walk would have found first (scenes in order, roots in
-/// order, depth first, an object's own components before its children's), worked out again only after the
-/// type's members or the shape of the tree changed. <see cref="All{T}"/> is in no particular order. T may be
-/// a base class or an interface; each type asked for gets an index of its own, kept from then on.
+/// A component is filed under its own type, each of its base classes and each interface it implements, so
+/// any type can be asked for. The files of a type are made the first time a component of that type
+/// registers (in practice while its scene loads); asking never makes anything, so a look-up allocates
+/// nothing even for a type that is not there. <see cref="First{T}"/> gives the component the walk would
+/// have found first (scenes in order, roots in order, depth first, an object's own components before its
+/// children's), worked out again only after the type's members or the shape of the tree changed.
+/// <see cref="All{T}"/> is in no particular order.
 /// </para>
 /// </summary>
 public sealed class ComponentRegistry
 {
+    // A concrete type's own type, base classes and interfaces: the same in every engine, worked out once.
+    private static readonly ConcurrentDictionary<Type, Type[]> Filings = new();
+
     private readonly Engine _engine;
     private readonly List<Component> _all = [];
-    private Index?[] _indexes = new Index?[64];
+    private readonly Dictionary<Type, Index> _byType = [];
     private readonly List<Index> _made = [];
-    // Which indexes a concrete type belongs to; rebuilt as types are first seen or first asked for.
+    // Which indexes a concrete type is filed in.
     private readonly Dictionary<Type, Index[]> _feeds = [];
+    // The indexes by the type slot of a generic look-up; an array read once a type was asked for.
+    private Index?[] _bySlot = new Index?[Math.Max(64, TypeSlots.Count)];
     private int _orderVersion;
 
     internal ComponentRegistry(Engine engine) => _engine = engine;
@@ -37,10 +47,10 @@ public sealed class ComponentRegistry
     public bool Contains(Component c) => c.RegistrySlot >= 0;
 
     /// <summary>The registered component of type T that comes first in the tree, or null.</summary>
-    public T? First<T>() where T : class => IndexOf<T>().First(this);
+    public T? First<T>() where T : class => IndexOf<T>()?.First(this) as T;
 
     /// <summary>Every registered component of type T. Registering or unregistering one during a walk throws.</summary>
-    public ListView<T> All<T>() where T : class => new(IndexOf<T>().Items);
+    public ComponentView<T> All<T>() where T : class => new(IndexOf<T>()?.Items);
 
     internal void Add(Component c)
     {
@@ -72,36 +82,80 @@ public sealed class ComponentRegistry
         for (int i = 0; i < _made.Count; i++) _made[i].Clear();
     }
 
+    /// <summary>
+    /// Makes room, as a scene loads, for everything in it, shown or hidden: each type it holds gets its
+    /// files now and each file the room for all of its kind, so showing what the scene hid (the close-up
+    /// camera, the finale's car camera, pooled shots) registers it without growing a table mid-race.
+    /// </summary>
+    internal void Reserve(Scene scene)
+    {
+        var counts = _reserveCounts;
+        counts.Clear();
+        int total = 0;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CountTree(roots[i], counts, ref total);
+        _all.EnsureCapacity(_all.Count + total);
+        foreach (var (type, n) in counts)
+        {
+            var feeds = FeedsOf(type);
+            for (int i = 0; i < feeds.Length; i++) feeds[i].Reserved += n;
+        }
+        for (int i = 0; i < _made.Count; i++) _made[i].TakeReserve();
+    }
+
+    private readonly Dictionary<Type, int> _reserveCounts = [];
+
+    private static void CountTree(SceneObject o, Dictionary<Type, int> counts, ref int total)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var type = comps[i].GetType();
+            counts[type] = counts.GetValueOrDefault(type) + 1;
+            total++;
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CountTree(children[i].SceneObject, counts, ref total);
+    }
+
     /// <summary>An object moved in the tree: the order of what is registered may have changed.</summary>
     internal void TreeChanged() => _orderVersion++;
 
-    private Index<T> IndexOf<T>() where T : class
+    private Index? IndexOf<T>() where T : class
     {
         int slot = TypeSlots.Of<T>.Slot;
-        var indexes = _indexes;
-        if (slot < indexes.Length && indexes[slot] is Index<T> index) return index;
-        return MakeIndex<T>(slot);
-    }
-
-    private Index<T> MakeIndex<T>(int slot) where T : class
-    {
-        if (slot >= _indexes.Length) Array.Resize(ref _indexes, Math.Max(slot + 1, _indexes.Length * 2));
-        var index = new Index<T>();
-        for (int i = 0; i < _all.Count; i++)
-            if (_all[i] is T) index.Add(_all[i]);
-        _indexes[slot] = index;
-        _made.Add(index);
-        _feeds.Clear();
+        var bySlot = _bySlot;
+        if (slot < bySlot.Length && bySlot[slot] is { } index) return index;
+        // Not asked for before, or nothing of the type has registered yet: then it is not here.
+        if (!_byType.TryGetValue(typeof(T), out index)) return null;
+        if (slot >= bySlot.Length) Array.Resize(ref _bySlot, Math.Max(slot + 1, bySlot.Length * 2));
+        _bySlot[slot] = index;
         return index;
     }
 
     private Index[] FeedsOf(Type type)
     {
         if (_feeds.TryGetValue(type, out var feeds)) return feeds;
-        var list = new List<Index>();
-        for (int i = 0; i < _made.Count; i++)
-            if (_made[i].Type.IsAssignableFrom(type)) list.Add(_made[i]);
-        return _feeds[type] = list.Count == 0 ? [] : list.ToArray();
+        var filings = Filings.GetOrAdd(type, FilingsOf);
+        feeds = new Index[filings.Length];
+        for (int i = 0; i < filings.Length; i++)
+        {
+            if (!_byType.TryGetValue(filings[i], out var index))
+            {
+                _byType[filings[i]] = index = new Index();
+                _made.Add(index);
+            }
+            feeds[i] = index;
+        }
+        return _feeds[type] = feeds;
+    }
+
+    private static Type[] FilingsOf(Type type)
+    {
+        var list = new List<Type>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType) list.Add(t);
+        list.AddRange(type.GetInterfaces());
+        return list.ToArray();
     }
 
     /// <summary>
@@ -135,31 +189,32 @@ public sealed class ComponentRegistry
         return d;
     }
 
-    private abstract class Index
+    /// <summary>The registered components filed under one type.</summary>
+    private sealed class Index
     {
-        public abstract Type Type { get; }
-        public abstract void Add(Component c);
-        public abstract void Remove(Component c);
-        public abstract void Clear();
-    }
-
-    private sealed class Index<T> : Index where T : class
-    {
-        public readonly List<T> Items = [];
+        public readonly List<Component> Items = [];
         private readonly Dictionary<Component, int> _position = new(ReferenceEqualityComparer.Instance);
+        public int Reserved;
+
+        public void TakeReserve()
+        {
+            if (Reserved == 0) return;
+            Items.EnsureCapacity(Items.Count + Reserved);
+            _position.EnsureCapacity(_position.Count + Reserved);
+            Reserved = 0;
+        }
+
         private int _version, _firstVersion = -1, _firstOrder;
-        private T? _first;
+        private Component? _first;
 
-        public override Type Type => typeof(T);
-
-        public override void Add(Component c)
+        public void Add(Component c)
         {
             _position[c] = Items.Count;
-            Items.Add((c as T)!);
+            Items.Add(c);
             _version++;
         }
 
-        public override void Remove(Component c)
+        public void Remove(Component c)
         {
             if (!_position.Remove(c, out int at)) return;
             int last = Items.Count - 1;
@@ -167,28 +222,26 @@ public sealed class ComponentRegistry
             {
                 var moved = Items[last];
                 Items[at] = moved;
-                _position[(Component)(object)moved] = at;
+                _position[moved] = at;
             }
             Items.RemoveAt(last);
             _version++;
         }
 
-        public override void Clear()
+        public void Clear()
         {
+            if (Items.Count == 0) return;
             Items.Clear();
             _position.Clear();
             _version++;
         }
 
-        public T? First(ComponentRegistry registry)
+        public Component? First(ComponentRegistry registry)
         {
             if (_firstVersion == _version && _firstOrder == registry._orderVersion) return _first;
-            T? best = null;
+            Component? best = null;
             for (int i = 0; i < Items.Count; i++)
-            {
-                var item = Items[i];
-                if (best == null || registry.ComesBefore((Component)(object)item, (Component)(object)best)) best = item;
-            }
+                if (best == null || registry.ComesBefore(Items[i], best)) best = Items[i];
             _first = best;
             _firstVersion = _version;
             _firstOrder = registry._orderVersion;

@@ -2,7 +2,7 @@ namespace TumbleTrack.Platform.Core;
 
 public sealed partial class Engine
 {
-    private object?[] _resources = new object?[64];
+    private object?[] _resources = new object?[Math.Max(64, TypeSlots.Count)];
     private readonly List<object> _resourcesMade = [];
 
     /// <summary>

@@ -104,6 +104,7 @@ public sealed partial class Engine
         Trace("scene", ("name", scene.Name), ("index", scene.BuildIndex));
         var roots = scene.Roots.ToArray();
         // The whole scene is registered before anything in it wakes: a walk of the tree would see it all.
+        Components.Reserve(scene);
         foreach (var r in roots)
             if (r.ActiveInHierarchy) RegisterTree(r);
         foreach (var r in roots) OnObjectJoined(r);

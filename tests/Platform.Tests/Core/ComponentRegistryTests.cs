@@ -185,7 +185,7 @@ public class ComponentRegistryTests
     }
 
     [Fact]
-    public void LookUpsAndComingAndGoing_AllocateNothing_OnceATypeWasAskedFor()
+    public void LookUpsAndComingAndGoing_AllocateNothing_EvenForATypeThatIsNotThere()
     {
         SceneObject toggled = null!;
         using var engine = TestScenes.WithScene(s =>
@@ -203,6 +203,8 @@ public class ComponentRegistryTests
             count += registry.First<Base>() == null ? 0 : 1;
             count += registry.First<IMarker>() == null ? 0 : 1;
             foreach (var m in registry.All<IMarker>()) count += m == null ? 0 : 1;
+            count += registry.First<LooksOnCreate>() == null ? 0 : 1; // nothing of it here: asking makes nothing
+            count += registry.All<IDisposable>().Count;
             toggled.SetActive(!toggled.ActiveSelf);
         }
         for (int i = 0; i < 4; i++) Walk();
