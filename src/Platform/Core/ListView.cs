@@ -20,10 +20,6 @@ public readonly struct ListView<T> : IReadOnlyList<T>
 
     public List<T>.Enumerator GetEnumerator() => (_list ?? Empty).GetEnumerator();
 
-    public int IndexOf(T item) => (_list ?? Empty).IndexOf(item);
-
-    public bool Contains(T item) => (_list ?? Empty).Contains(item);
-
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
