@@ -18,21 +18,11 @@ public static class Sfx
     /// <summary>Effects farther than this from the camera are not heard at all.</summary>
     public const float AudibleDistance = 70f;
 
-    [ThreadStatic] private static Lookup _effects;
-    [ThreadStatic] private static Lookup _music;
-
-    private struct Lookup
-    {
-        public Engine? Engine;
-        public int Generation;
-        public Sound_control? Control;
-    }
-
     /// <summary>The scene's effect player, or null.</summary>
-    public static Sound_control? Effects => Find(ref _effects, "Effect");
+    public static Sound_control? Effects => Engine.CurrentOrNull is { } e ? Find(e, ref e.Resource<Players>().Effects, "Effect") : null;
 
     /// <summary>The scene's music player, or null.</summary>
-    public static Sound_control? Music => Find(ref _music, "Music");
+    public static Sound_control? Music => Engine.CurrentOrNull is { } e ? Find(e, ref e.Resource<Players>().Music, "Music") : null;
 
     /// <summary>
     /// Plays the effect <paramref name="name"/> once. With a <paramref name="position"/> it is quieter the
@@ -59,16 +49,26 @@ public static class Sfx
     /// <summary>Makes the music <paramref name="name"/> play, looping or once; a piece already looping goes on.</summary>
     public static bool PlayMusic(string name, bool loop = true) => Music?.Play_named_as_clip(name, loop) ?? false;
 
-    private static Sound_control? Find(ref Lookup cache, string kind)
+    private static Sound_control? Find(Engine engine, ref Lookup cache, string kind)
     {
-        var engine = Engine.CurrentOrNull;
-        if (engine == null) return null;
-        if (cache.Engine == engine && cache.Generation == engine.SceneGeneration && cache.Control is not { IsDestroyed: true })
+        if (cache.Generation == engine.SceneGeneration && cache.Control is not { IsDestroyed: true })
             return cache.Control;
         // Looked up once per scene load, misses included, so a scene without sound costs nothing per call.
-        cache.Engine = engine;
         cache.Generation = engine.SceneGeneration;
         cache.Control = SceneObject.Find(Sound_control.Audio_object_name)?.Transform.Find(kind)?.SceneObject.GetComponent<Sound_control>();
         return cache.Control;
+    }
+
+    /// <summary>The engine's two players as last looked up.</summary>
+    private sealed class Players
+    {
+        public Lookup Effects = new() { Generation = -1 };
+        public Lookup Music = new() { Generation = -1 };
+    }
+
+    private struct Lookup
+    {
+        public int Generation;
+        public Sound_control? Control;
     }
 }

@@ -96,7 +96,6 @@ public class Camera_control : Singleton<Camera_control>
     /// <summary>A racer's pelvis: the root's child "BipDummy", then its child "Bip002 Pelvis".</summary>
     public static Transform? Find_pelvis(Transform racer_root)
     {
-        // Indexed: a foreach over the read-only child list would box its enumerator.
         var roots = racer_root.Children;
         for (int i = 0; i < roots.Count; i++)
         {

@@ -29,9 +29,9 @@ public static class PublicParams
         set => State.LevelNew = value;
     }
 
-    private static RunState State => Engine.Current.GetModule<RunState>();
+    private static RunState State => Engine.Current.Resource<RunState>();
 
-    private sealed class RunState : EngineModule
+    private sealed class RunState
     {
         public int level;
         public int score;

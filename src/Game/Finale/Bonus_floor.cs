@@ -42,6 +42,6 @@ public class Bonus_floor : Component
         Active = false;
         GameTrace.Report("bonus_floor", ("multiplier", Bonus_value));
         Sfx.Play(Sounds.BonusFloor);
-        Interface_administrator.Instance.Change_bonus(Bonus_value);
+        Interface_administrator.Instance!.Change_bonus(Bonus_value);
     }
 }

@@ -41,7 +41,7 @@ public class Car : Component
     protected override void OnFirstFrame()
     {
         Time_Scale = Clock.FixedDeltaTime;
-        var admin = Game_administrator.Instance;
+        var admin = Game_administrator.Instance!;
         admin.Сar_script = this;
         admin.Player_in_car = Camera_control.Find_pelvis(Ragdoll_active_.Transform);
         Body.IsKinematic = true;
@@ -71,7 +71,7 @@ public class Car : Component
         _launched = true;
         PS_obj?.SetActive(true);
         // The gauge has had its one tap; the flight is better seen without it.
-        Game_administrator.Instance.Power_car?.SetActive(false);
+        Game_administrator.Instance!.Power_car?.SetActive(false);
         Move_bool = false;
         Force_jump = Body.Velocity.Z;
         GameTrace.Report("finale", ("stage", "car_stop"), ("speed", MathF.Round(Force_jump, 3)));

@@ -35,13 +35,13 @@ public class HitLine : Component
 
     protected override void OnCreate()
     {
-        Game_administrator.Instance.Power_car = SceneObject;
+        Game_administrator.Instance!.Power_car = SceneObject;
         SceneObject.SetActive(false);
     }
 
     protected override void OnFirstFrame()
     {
-        Car_script = Game_administrator.Instance.Сar_script!;
+        Car_script = Game_administrator.Instance!.Сar_script!;
         Car_script.Player_ON();
     }
 
@@ -56,7 +56,7 @@ public class HitLine : Component
     // and a press a 3D button took is no tap.
     protected override void OnFrame()
     {
-        if (Active && PlayerInput.GetPointerDownUntaken() && Game_administrator.Instance.Start_game)
+        if (Active && PlayerInput.GetPointerDownUntaken() && Game_administrator.Instance!.Start_game)
         {
             TapScreen();
             Active = false;
@@ -80,7 +80,7 @@ public class HitLine : Component
 
     public void TapScreen()
     {
-        if (Game_administrator.Instance.Car_game) Invoke(nameof(DelayTap), Tap_delay);
+        if (Game_administrator.Instance!.Car_game) Invoke(nameof(DelayTap), Tap_delay);
     }
 
     public void DelayTap()

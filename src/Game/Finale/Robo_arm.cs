@@ -37,7 +37,7 @@ public class Robo_arm : Component
     /// has already taken.</summary>
     public bool Activated { get; private set; }
 
-    protected override void OnFirstFrame() => Game_administrator.Instance.Robo_arm_script = this;
+    protected override void OnFirstFrame() => Game_administrator.Instance!.Robo_arm_script = this;
 
     protected override void OnFrame()
     {
@@ -63,7 +63,7 @@ public class Robo_arm : Component
         {
             Anim.SetTrigger(Take_trigger);
             Mode_Take = false;
-            Target = Game_administrator.Instance.Player_in_car;
+            Target = Game_administrator.Instance!.Player_in_car;
             GameTrace.Report("finale", ("stage", "arm_take"));
             Sfx.Play(Sounds.Arm, Transform.Position);
         }
@@ -81,7 +81,7 @@ public class Robo_arm : Component
         Activated = true;
         Camera_change.Instance?.Car_camera_activation();
         Camera_control.Instance?.Change_target(Camera_target);
-        var player = Game_administrator.Instance.Player;
+        var player = Game_administrator.Instance!.Player;
         Target = player == null ? null : Camera_control.Find_pelvis(player);
         Movement_bool = true;
     }
@@ -90,11 +90,11 @@ public class Robo_arm : Component
 
     public void Movement_off() => Movement_bool = false;
 
-    public void Off_player() => Game_administrator.Instance.Player_active(false);
+    public void Off_player() => Game_administrator.Instance!.Player_active(false);
 
     public void On_car()
     {
-        var admin = Game_administrator.Instance;
+        var admin = Game_administrator.Instance!;
         Camera_control.Instance?.Change_target(admin.Player_in_car);
         admin.Play_car();
         StartRoutine(End_position_routine());

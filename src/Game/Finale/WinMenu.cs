@@ -28,7 +28,7 @@ public class WinMenu : Component
     {
         if (_shown) return;
         _shown = true;
-        var hud = Interface_administrator.Instance;
+        var hud = Interface_administrator.Instance!;
         int place = hud.Find_out_place_final;
         int gained = BonusPoints * hud.Find_out_bonus;
         if (RaceInput != null) RaceInput.AddScore(gained);

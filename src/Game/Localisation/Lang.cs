@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Xml;
 using System.Xml.Linq;
@@ -12,9 +13,10 @@ namespace TumbleTrack.Game.Localisation;
 /// The game's texts by key: the language files <c>Languages/&lt;group&gt;/&lt;Ru|Eng|Jap|Ukr&gt;.xml</c> in the
 /// packed data, English as the fallback. A missing or damaged file, or one that lacks an entry, gives the
 /// English text and one warning; a key known nowhere shows its own path, so no widget is ever left empty.
-/// Parsed files and resolved texts are kept per engine, and dropped at a scene load only when a file read
-/// has changed: enabling a text in a race reads no file and, once seen, allocates nothing, and a player's
-/// edit to a file shows from the next scene.
+/// Parsed files and resolved texts are kept per packed folder for the whole process (every engine shares
+/// them, under a lock), and dropped at an engine's scene load only when a file read has changed: enabling a
+/// text in a race reads no file and, once seen, allocates nothing, and a player's edit to a file shows from
+/// the next scene.
 /// </summary>
 public static class Lang
 {
@@ -78,9 +80,13 @@ public static class Lang
     /// <summary>The file of a group in a language; worked out once per folder, so a text's reload allocates nothing.</summary>
     public static string PathOf(string group, string fileName)
     {
-        var paths = Cache.Paths;
-        if (paths.TryGetValue((group, fileName), out var path)) return path;
-        return paths[(group, fileName)] = System.IO.Path.Combine(Folder, group, fileName + ".xml");
+        var cache = Cache;
+        lock (cache.Gate)
+        {
+            var paths = cache.Paths;
+            if (paths.TryGetValue((group, fileName), out var path)) return path;
+            return paths[(group, fileName)] = System.IO.Path.Combine(Folder, group, fileName + ".xml");
+        }
     }
 
     /// <summary>The text of <paramref name="key"/> in the stored language.</summary>
@@ -90,7 +96,11 @@ public static class Lang
     public static string Text(TextKey key, int index) => Resolve(key, FileName(index)) ?? key.ToString();
 
     /// <summary>The text of <paramref name="key"/> as it stands in one language's file, or null (no fallback).</summary>
-    public static string? TextInFile(TextKey key, string fileName) => Find(Document(PathOf(key.Group, fileName)), key.Entry, key.Attribute);
+    public static string? TextInFile(TextKey key, string fileName)
+    {
+        var cache = Cache;
+        lock (cache.Gate) return Find(Document(PathOf(key.Group, fileName)), key.Entry, key.Attribute);
+    }
 
     /// <summary>A format text with one whole number, e.g. "Damage {0}%"; cached for small numbers.</summary>
     public static string Number(TextKey key, int value) => Number(key, value, CurrentIndex);
@@ -98,11 +108,14 @@ public static class Lang
     public static string Number(TextKey key, int value, int index)
     {
         var cache = Cache;
-        var id = (key, index, value);
-        if (cache.Numbers.TryGetValue(id, out var s)) return s;
-        s = Format(Text(key, index), value.ToString(CultureInfo.InvariantCulture), key);
-        if (value is >= -1 and <= 1000) cache.Numbers[id] = s;
-        return s;
+        lock (cache.Gate)
+        {
+            var id = (key, index, value);
+            if (cache.Numbers.TryGetValue(id, out var s)) return s;
+            s = Format(Text(key, index), value.ToString(CultureInfo.InvariantCulture), key);
+            if (value is >= -1 and <= 1000) cache.Numbers[id] = s;
+            return s;
+        }
     }
 
     /// <summary>
@@ -115,11 +128,14 @@ public static class Lang
     public static string Ordinal(TextKey key, int value, int index)
     {
         var cache = Cache;
-        var id = (key, index, value);
-        if (cache.Ordinals.TryGetValue(id, out var s)) return s;
-        s = BuildOrdinal(key, value, FileName(index));
-        if (value is >= -1 and <= 1000) cache.Ordinals[id] = s;
-        return s;
+        lock (cache.Gate)
+        {
+            var id = (key, index, value);
+            if (cache.Ordinals.TryGetValue(id, out var s)) return s;
+            s = BuildOrdinal(key, value, FileName(index));
+            if (value is >= -1 and <= 1000) cache.Ordinals[id] = s;
+            return s;
+        }
     }
 
     private static string BuildOrdinal(TextKey key, int value, string fileName)
@@ -160,6 +176,11 @@ public static class Lang
     private static string? Resolve(TextKey key, string fileName)
     {
         var cache = Cache;
+        lock (cache.Gate) return Resolve(cache, key, fileName);
+    }
+
+    private static string? Resolve(Store cache, TextKey key, string fileName)
+    {
         var id = (key, fileName);
         if (cache.Texts.TryGetValue(id, out var s)) return s;
         string path = PathOf(key.Group, fileName);
@@ -198,10 +219,18 @@ public static class Lang
 
     private static readonly XmlReaderSettings ReaderSettings = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
 
-    /// <summary>The parsed file at <paramref name="path"/>, null when it is missing or unreadable (said once per file).</summary>
-    public static XDocument? Document(string path)
+    /// <summary>
+    /// The parsed file at <paramref name="path"/>, null when it is missing or unreadable (said once per file).
+    /// Shared by the engines of every thread: read only under the store's lock.
+    /// </summary>
+    private static XDocument? Document(string path)
     {
         var cache = Cache;
+        lock (cache.Gate) return Document(cache, path);
+    }
+
+    private static XDocument? Document(Store cache, string path)
+    {
         if (cache.Files.TryGetValue(path, out var doc)) return doc;
         string? problem = null;
         doc = null;
@@ -227,13 +256,9 @@ public static class Lang
         return doc;
     }
 
-    /// <summary>Forgets parsed files and texts, so the next look-up reads the files again.</summary>
-    public static void Forget() => Cache.Clear();
-
     private sealed class Store
     {
-        public int Generation = -1;
-        public Engine? Engine;
+        public readonly Lock Gate = new();
         public readonly Dictionary<string, XDocument?> Files = [];
         /// <summary>Each read file's last write time (or missing), to notice a file changed between scenes.</summary>
         public readonly Dictionary<string, DateTime?> Stamps = [];
@@ -259,14 +284,23 @@ public static class Lang
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    // Per thread (each test runs its engine on its own) and per packed folder, so the texts worked out in
-    // one race serve the next engine too; an engine or scene change only checks the files for changes.
-    [ThreadStatic] private static Dictionary<string, Store>? _stores;
+    // Per packed folder and shared by every engine of the process, so the texts worked out by one engine
+    // serve the next: tests and headless runs make many engines, and a race frame allocates nothing for a
+    // text an earlier race showed. Each engine checks the files read so far for changes at its own scene loads.
+    private static readonly ConcurrentDictionary<string, Store> Stores = new(StringComparer.Ordinal);
+
+    /// <summary>Which store an engine uses and at which scene load it last checked its files.</summary>
+    private sealed class Checked
+    {
+        public Store? Store;
+        public string? Folder;
+        public int Generation = -1;
+    }
 
     /// <summary>
-    /// The cache of the current engine's packed folder. At a scene load (or for another engine) it is kept
-    /// unless a file it read has changed, so texts are worked out once per run (a race frame allocates
-    /// nothing) and an edited file shows from the next scene.
+    /// The store of the current engine's packed folder. At a scene load (or for a new engine) it is kept
+    /// unless a file it read has changed, so texts are worked out once (a race frame allocates nothing) and
+    /// an edited file shows from the next scene.
     /// </summary>
     private static Store Cache
     {
@@ -274,14 +308,16 @@ public static class Lang
         {
             var engine = Engine.Current;
             var folder = engine.App.PackedDataFolder;
-            var stores = _stores ??= new Dictionary<string, Store>(StringComparer.Ordinal);
-            if (!stores.TryGetValue(folder, out var store)) stores[folder] = store = new Store();
-            if (store.Generation != engine.SceneGeneration || !ReferenceEquals(store.Engine, engine))
+            var seen = engine.Resource<Checked>();
+            if (seen.Store != null && seen.Generation == engine.SceneGeneration && seen.Folder == folder) return seen.Store;
+            var store = Stores.GetOrAdd(folder, static _ => new Store());
+            lock (store.Gate)
             {
                 if (store.Stale()) store.Clear();
-                store.Generation = engine.SceneGeneration;
-                store.Engine = engine;
             }
+            seen.Store = store;
+            seen.Folder = folder;
+            seen.Generation = engine.SceneGeneration;
             return store;
         }
     }

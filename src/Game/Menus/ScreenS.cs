@@ -12,16 +12,16 @@ public class ScreenS : Component
     protected override void OnFirstFrame()
     {
         // Coming back to the menu must not undo a size the player has since chosen.
-        var done = Engine.Current.GetModule<Asked>();
+        var done = Engine.Current.Resource<Asked>();
         if (done.Value) return;
         done.Value = true;
         Screen.SetResolution(Width, Height, false);
     }
 
     /// <summary>The player chose the window (a size or fullscreen on the command line): no scene changes it.</summary>
-    public static void Size_chosen_by_player(Engine engine) => engine.GetModule<Asked>().Value = true;
+    public static void Size_chosen_by_player(Engine engine) => engine.Resource<Asked>().Value = true;
 
-    private sealed class Asked : EngineModule
+    private sealed class Asked
     {
         public bool Value;
     }

@@ -7,6 +7,6 @@ public class Canvas_start_elements_and_objects : On_object_button
     {
         base.On_and_Off();
         Game_system_elements_and_objects.Instance?.Logo_menu_active(false);
-        Game_administrator.Instance.Player_start();
+        Game_administrator.Instance!.Player_start();
     }
 }

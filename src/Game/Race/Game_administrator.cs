@@ -108,7 +108,7 @@ public class Game_administrator : Singleton<Game_administrator>
         while (true)
         {
             yield return Wait.Seconds(Place_period);
-            var admin = Instance;
+            var admin = Instance!;
             var players = admin.All_players_array;
             var player = admin.Player;
             int place = 1;

@@ -33,7 +33,7 @@ public class Indicator_walk : Component
     public void Preparation()
     {
         // The registry itself, not a copy: this runs once the race has begun.
-        var players = Game_administrator.Instance.All_players_array;
+        var players = Game_administrator.Instance!.All_players_array;
         // More records than racers would leave markers without a racer; those keep their own object.
         for (int i = 0; i < Players_array_.Length && i < players.Count; i++)
         {

@@ -106,7 +106,7 @@ public class UI_script : Component
     {
         if (Start_bool) return;
         Start_bool = true;
-        Game_administrator.Instance.Start_game = true;
+        Game_administrator.Instance!.Start_game = true;
         Canvas_start_elements_and_objects_.On_and_Off();
     }
 

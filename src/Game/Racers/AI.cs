@@ -48,7 +48,7 @@ public class AI : Component
         while (true)
         {
             yield return Wait.Seconds(Check_period);
-            var player = Game_administrator.Instance.Player!.SceneObject.GetComponent<Player_control>()!;
+            var player = Game_administrator.Instance!.Player!.SceneObject.GetComponent<Player_control>()!;
             float p = player.Dummy_object_active.Transform.Position.Z;
             var own = GetComponent<Player_control>()!;
             float a = own.Dummy_object_active.Transform.Position.Z;

@@ -45,7 +45,7 @@ public class Player_control : Component
     protected override void OnCreate()
     {
         if (!Player_bool) return;
-        var admin = Game_administrator.Instance;
+        var admin = Game_administrator.Instance!;
         admin.Add_All_players_array(Transform);
         admin.Player = Transform;
     }
@@ -54,7 +54,7 @@ public class Player_control : Component
     {
         if (!Player_bool)
         {
-            Game_administrator.Instance.Add_All_players_array(Transform);
+            Game_administrator.Instance!.Add_All_players_array(Transform);
             SceneObject.SetActive(false);
         }
         Health_active = Health_max;

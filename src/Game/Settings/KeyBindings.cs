@@ -1,4 +1,5 @@
 using TumbleTrack.Game.Localisation;
+using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Storage;
 
@@ -19,10 +20,6 @@ public static class KeyBindings
     /// <summary>The rows of the settings screen, in order.</summary>
     public static readonly IReadOnlyList<KeyBinding> All = [Press, PauseMenu, LoadingContinue];
 
-    // The last stored name seen per preference key and its key: the store hands back the same string
-    // until the binding changes, so a frame's look-up neither parses nor allocates.
-    [ThreadStatic] private static Dictionary<string, (string Name, KeyCode Key)>? _parsed;
-
     /// <summary>The key bound to <paramref name="binding"/>, or its default when none (or no key's name) is stored.</summary>
     public static KeyCode Current(KeyBinding binding) => Current(binding.SaveKeyName, binding.DefaultKeyCode);
 
@@ -30,7 +27,7 @@ public static class KeyBindings
     {
         if (!Prefs.HasKey(save_key_name)) return default_key;
         string name = Prefs.GetString(save_key_name, "");
-        var parsed = _parsed ??= [];
+        var parsed = Engine.Current.Resource<Parsed>().ByKey;
         if (parsed.TryGetValue(save_key_name, out var last) && ReferenceEquals(last.Name, name)) return last.Key;
         var key = KeyNames.TryParse(name, out var k) && k != KeyCode.None ? k : default_key;
         parsed[save_key_name] = (name, key);
@@ -39,4 +36,13 @@ public static class KeyBindings
 
     /// <summary>True in the frame the key bound to <paramref name="binding"/> went down.</summary>
     public static bool WentDown(KeyBinding binding) => PlayerInput.GetKeyDown(Current(binding));
+
+    /// <summary>
+    /// The last stored name seen per preference key and its key: the store hands back the same string
+    /// until the binding changes, so a frame's look-up neither parses nor allocates.
+    /// </summary>
+    private sealed class Parsed
+    {
+        public readonly Dictionary<string, (string Name, KeyCode Key)> ByKey = new(StringComparer.Ordinal);
+    }
 }

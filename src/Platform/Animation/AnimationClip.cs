@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Mathx;
 
 namespace TumbleTrack.Platform.Animation;
@@ -42,8 +43,8 @@ public sealed class AnimationClip
     /// <summary>Bumped by every change, so animators know to bind the clip again.</summary>
     internal int Version { get; private set; }
 
-    internal IReadOnlyList<ClipTrack> Tracks => _tracks;
-    internal IReadOnlyList<ClipEvent> Events => _events;
+    internal ListView<ClipTrack> Tracks => new(_tracks);
+    internal ListView<ClipEvent> Events => new(_events);
 
     public int TrackCount => _tracks.Count;
     public int EventCount => _events.Count;

@@ -35,7 +35,7 @@ public sealed class Animator : Component
         }
     }
 
-    public IReadOnlyList<AnimatorLayer> Layers => _layers;
+    public ListView<AnimatorLayer> Layers => new(_layers);
 
     /// <summary>The first layer, made on first use.</summary>
     public AnimatorLayer BaseLayer => _layers.Count > 0 ? _layers[0] : AddLayer("Base");

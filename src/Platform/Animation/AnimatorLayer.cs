@@ -34,8 +34,8 @@ public sealed class AnimatorLayer
     public Animator Animator { get; }
     public string Name { get; }
     public int Index { get; }
-    public IReadOnlyList<AnimatorState> States => _states;
-    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyState;
+    public ListView<AnimatorState> States => new(_states);
+    public ListView<AnimatorTransition> AnyStateTransitions => new(_anyState);
 
     /// <summary>The state the layer starts in; the first one added unless set.</summary>
     public AnimatorState? DefaultState { get; set; }

@@ -43,7 +43,7 @@ public sealed class AnimatorState
 
     public bool Loop => Clip?.Loop ?? false;
 
-    public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
+    public ListView<AnimatorTransition> Transitions => new(_transitions);
 
     /// <summary>Called with the animator when the state is entered.</summary>
     public event Action<Animator, AnimatorState>? Entered;

@@ -1,3 +1,5 @@
+using TumbleTrack.Platform.Core;
+
 namespace TumbleTrack.Platform.Animation;
 
 /// <summary>
@@ -20,7 +22,7 @@ public sealed class AnimatorTransition
     /// <summary>The source state, or null for a transition from any state of the layer.</summary>
     public AnimatorState? From { get; }
     public AnimatorState To { get; }
-    public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+    public ListView<AnimatorCondition> Conditions => new(_conditions);
 
     /// <summary>Seconds of the blend into the target (0 cuts), in the animator's scaled playback time.</summary>
     public float Duration => _duration;

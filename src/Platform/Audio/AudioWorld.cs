@@ -19,7 +19,7 @@ public sealed class AudioWorld : EngineModule
     private readonly float[] _block = new float[BlockFrames * AudioMixer.Channels];
     private long _clockedFrames;
 
-    public IReadOnlyList<AudioSource> ActiveSources => Sources;
+    public ListView<AudioSource> ActiveSources => new(Sources);
 
     public AudioMixer Mixer { get; } = new();
 

@@ -20,7 +20,7 @@ public sealed class CameraSwitch : Component, IAnimatorStateListener
     /// <summary>The camera chosen by the last mapped state entered.</summary>
     public VirtualCamera? Selected { get; private set; }
 
-    public IReadOnlyList<VirtualCamera> Cameras => _cameras;
+    public ListView<VirtualCamera> Cameras => new(_cameras);
 
     /// <summary>Shows <paramref name="camera"/> while <paramref name="state"/> plays.</summary>
     public CameraSwitch Map(AnimatorState state, VirtualCamera camera)

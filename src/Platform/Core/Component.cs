@@ -20,6 +20,7 @@ public abstract class Component
     internal bool FirstFrameDone;
     internal bool FirstFramePending;
     internal Moments MomentMask;
+    internal int RegistrySlot = -1; // place in the engine's registry; -1 while not registered
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;

@@ -15,28 +15,42 @@ public sealed partial class Engine
     /// <summary>A subtree just became part of a loaded scene.</summary>
     internal void OnObjectJoined(SceneObject root)
     {
-        if (root.ActiveInHierarchy) Activate(root);
+        if (!root.ActiveInHierarchy) return;
+        RegisterTree(root);
+        Activate(root);
     }
 
     internal void OnHierarchyChanged(SceneObject obj, SceneObject? oldParent)
     {
         if (!obj.IsLive) return;
         bool wasActive = obj.ActiveSelf && (oldParent == null || oldParent.ActiveInHierarchy);
-        bool isActive = obj.ActiveInHierarchy;
-        if (wasActive == isActive) return;
-        if (isActive) Activate(obj); else Deactivate(obj);
+        SwitchActive(obj, wasActive);
     }
 
-    internal void OnActiveChanged(SceneObject obj, bool wasActive)
+    internal void OnActiveChanged(SceneObject obj, bool wasActive) => SwitchActive(obj, wasActive);
+
+    /// <summary>The registry follows at once, before any handler runs; then the subtree wakes or sleeps.</summary>
+    private void SwitchActive(SceneObject obj, bool wasActive)
     {
         bool isActive = obj.ActiveInHierarchy;
         if (wasActive == isActive) return;
-        if (isActive) Activate(obj); else Deactivate(obj);
+        if (isActive)
+        {
+            RegisterTree(obj);
+            Activate(obj);
+        }
+        else
+        {
+            UnregisterTree(obj);
+            Deactivate(obj);
+        }
     }
 
     internal void OnComponentAdded(Component c)
     {
-        if (c.SceneObject.ActiveInHierarchy) Wake(c);
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        if (IsListed(c.SceneObject.Scene)) Components.Add(c);
+        Wake(c);
     }
 
     internal void RefreshComponent(Component c)
@@ -78,7 +92,6 @@ public sealed partial class Engine
     private void EnableComponent(Component c)
     {
         c.EnabledCalled = true;
-        EnableCount++;
         if ((c.MomentMask & Moments.Frame) != 0) { _frameList.Add(c); c.ListMask |= InFrameList; }
         if ((c.MomentMask & Moments.PhysicsStep) != 0) { _physicsList.Add(c); c.ListMask |= InPhysicsList; }
         if (!c.FirstFrameDone && !c.FirstFramePending)
@@ -173,6 +186,7 @@ public sealed partial class Engine
                 try { c.OnDestroy(); } catch (Exception ex) { ReportException(c, "on destroy", ex); }
             }
         }
+        Components.Remove(c);
         c.IsDestroyed = true;
         c.SceneObject.RemoveComponent(c);
     }
@@ -207,10 +221,11 @@ public sealed partial class Engine
         Tweens.StopOwnedBy(o);
     }
 
-    private static void MarkTreeDestroyed(SceneObject o)
+    private void MarkTreeDestroyed(SceneObject o)
     {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) Components.Remove(comps[i]);
         o.MarkDestroyed();
-        // Indexed: a foreach over the read-only list would box its enumerator for every object destroyed.
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) MarkTreeDestroyed(children[i].SceneObject);
     }

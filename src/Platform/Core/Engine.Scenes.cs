@@ -8,7 +8,7 @@ public sealed partial class Engine
     private int _requestedLoad = -1;
     private SceneLoadOperation? _backgroundLoad;
 
-    public IReadOnlyList<Scene> LoadedScenes => _scenes;
+    public ListView<Scene> LoadedScenes => new(_scenes);
 
     /// <summary>The first loaded scene, or null before any load.</summary>
     public Scene? ActiveScene => _scenes.Count > 0 ? _scenes[0] : null;
@@ -103,6 +103,10 @@ public sealed partial class Engine
         SceneGeneration++;
         Trace("scene", ("name", scene.Name), ("index", scene.BuildIndex));
         var roots = scene.Roots.ToArray();
+        // The whole scene is registered before anything in it wakes: a walk of the tree would see it all.
+        Components.Reserve(scene);
+        foreach (var r in roots)
+            if (r.ActiveInHierarchy) RegisterTree(r);
         foreach (var r in roots) OnObjectJoined(r);
         SceneLoaded?.Invoke(scene);
         return scene;
@@ -118,6 +122,7 @@ public sealed partial class Engine
         if (_scenes.Count == 0) return;
         var old = _scenes.ToArray();
         _scenes.Clear();
+        Components.Clear();
         foreach (var s in old)
         {
             foreach (var r in s.Roots.ToArray())
@@ -137,6 +142,7 @@ public sealed partial class Engine
         // Walked from a fixed list: a module made by another's unload work is new and has nothing to unload.
         FixFrameModules();
         for (int i = 0; i < _frameModuleCount; i++) _frameModules[i].ScenesUnloaded();
+        ResourcesHearUnload();
     }
 
     // ---- finding --------------------------------------------------------------------------------

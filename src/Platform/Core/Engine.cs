@@ -34,6 +34,7 @@ public sealed partial class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Input = new InputState();
         Templates = new TemplateRegistry();
+        Components = new ComponentRegistry(this);
         MakeCurrent();
     }
 
@@ -84,12 +85,6 @@ public sealed partial class Engine : IDisposable
     /// <summary>Counts scene loads; per-scene caches compare against it.</summary>
     public int SceneGeneration { get; private set; }
 
-    /// <summary>
-    /// Counts components switched on (made active, enabled, joined a scene). A cache of "nothing of this
-    /// kind is here" stays true while neither this nor <see cref="SceneGeneration"/> changed.
-    /// </summary>
-    public long EnableCount { get; private set; }
-
     /// <summary>Whole-scene component searches so far (tests and benchmarks read it).</summary>
     public long SceneSearchCount { get; private set; }
 
@@ -119,7 +114,7 @@ public sealed partial class Engine : IDisposable
         _moduleByType.TryGetValue(typeof(T), out var m) ? (T)m : null;
 
     /// <summary>Every module in running order.</summary>
-    public IReadOnlyList<EngineModule> Modules => _modules;
+    public ListView<EngineModule> Modules => new(_modules);
 
     /// <summary>Fixes the list of modules for the frame about to run.</summary>
     private void FixFrameModules()
@@ -143,6 +138,7 @@ public sealed partial class Engine : IDisposable
     {
         UnloadAll();
         for (int i = 0; i < _modules.Count; i++) _modules[i].Detached();
+        DisposeResources();
         if (_current == this) _current = null;
     }
 }

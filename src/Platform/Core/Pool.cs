@@ -6,7 +6,7 @@ namespace TumbleTrack.Platform.Core;
 public static class Pool
 {
     public static SceneObject Spawn(string path, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Engine.Current.GetModule<PoolModule>().Spawn(path, position, rotation, parent);
+        Engine.Current.Resource<TemplatePool>().Spawn(path, position, rotation, parent);
 
-    public static void Despawn(SceneObject obj) => Engine.Current.GetModule<PoolModule>().Despawn(obj);
+    public static void Despawn(SceneObject obj) => Engine.Current.Resource<TemplatePool>().Despawn(obj);
 }

@@ -17,7 +17,7 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; }
     internal Engine Engine { get; }
 
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public ListView<SceneObject> Roots => new(_roots);
 
     /// <summary>Creates an object at the root of this scene (detached until the scene is loaded).</summary>
     public SceneObject CreateObject(string name)

@@ -71,7 +71,7 @@ public sealed class SceneObject
 
     public SceneObject? Parent => Transform.Parent?.SceneObject;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -118,6 +118,8 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
+    internal int IndexOfComponent(Component c) => _components.IndexOf(c);
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -151,7 +153,6 @@ public sealed class SceneObject
         if (!includeInactive && !o._activeSelf) return null;
         var own = o.GetComponent<T>();
         if (own != null) return own;
-        // Indexed: a foreach over the read-only child list boxes an enumerator at every level.
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -200,6 +201,7 @@ public sealed class SceneObject
 
     internal void OnParentChanged(SceneObject? oldParent, SceneObject? newParent)
     {
+        Engine?.Components.TreeChanged();
         var newScene = newParent?.Scene;
         if (newParent == null)
         {

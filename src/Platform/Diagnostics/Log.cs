@@ -1,3 +1,5 @@
+using TumbleTrack.Platform.Core;
+
 namespace TumbleTrack.Platform.Diagnostics;
 
 /// <summary>
@@ -13,7 +15,11 @@ public static class Log
     public static Action<LogLevel, string>? Sink { get; set; }
 
     /// <summary>The sink of the current thread, ahead of <see cref="Sink"/>; lets parallel tests capture their own lines.</summary>
-    [ThreadStatic] public static Action<LogLevel, string>? ThreadSink;
+    public static Action<LogLevel, string>? ThreadSink
+    {
+        get => ThreadLogSink.Current;
+        set => ThreadLogSink.Current = value;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);

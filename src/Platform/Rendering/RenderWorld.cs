@@ -29,7 +29,7 @@ public sealed class RenderWorld : EngineModule
     public static RenderWorld Current => Engine.Current.GetModule<RenderWorld>();
 
     /// <summary>Enabled cameras in drawing order: lower depth first, then in order of enabling.</summary>
-    public IReadOnlyList<Camera> Cameras
+    public ListView<Camera> Cameras
     {
         get
         {
@@ -45,16 +45,16 @@ public sealed class RenderWorld : EngineModule
                 }
                 _camerasSorted = true;
             }
-            return CameraList;
+            return new(CameraList);
         }
     }
 
-    public IReadOnlyList<MeshRenderer> MeshRenderers => MeshList;
-    public IReadOnlyList<DirectionalLight> Lights => LightList;
-    public IReadOnlyList<LineRenderer> Lines => LineList;
-    public IReadOnlyList<SpriteRenderer> Sprites => SpriteList;
-    public IReadOnlyList<TextMesh> TextMeshes => TextMeshList;
-    public IReadOnlyList<ParticleSystem> ParticleSystems => ParticleList;
+    public ListView<MeshRenderer> MeshRenderers => new(MeshList);
+    public ListView<DirectionalLight> Lights => new(LightList);
+    public ListView<LineRenderer> Lines => new(LineList);
+    public ListView<SpriteRenderer> Sprites => new(SpriteList);
+    public ListView<TextMesh> TextMeshes => new(TextMeshList);
+    public ListView<ParticleSystem> ParticleSystems => new(ParticleList);
 
     /// <summary>The environment in effect: the most recently enabled one, or the defaults.</summary>
     public EnvironmentSettings Environment => EnvironmentList.Count > 0 ? EnvironmentList[^1].Settings : EnvironmentSettings.Default;

@@ -35,7 +35,6 @@ public sealed class RoutineScheduler
     private Slot[] _slots = new Slot[64];
     private readonly Stack<int> _free = new(64);
     private int _used;
-    private int _order; // slots in start order
     // Slot indices in start order; -1 where a slot was taken again before the list was compacted.
     // As long as the slots, so starting a routine does not grow it.
     private readonly List<int> _active = new(64);
@@ -82,7 +81,6 @@ public sealed class RoutineScheduler
         s.StartFrame = _engine.Clock.FrameCount;
         s.Listed = true;
         _active.Add(i);
-        _order++;
         return i;
     }
 

@@ -35,7 +35,7 @@ public sealed class UIWorld : EngineModule
     public static UIWorld Current => Engine.Current.GetModule<UIWorld>();
 
     /// <summary>Enabled canvases in drawing order (sort order, then enabling order).</summary>
-    public IReadOnlyList<Canvas> Canvases
+    public ListView<Canvas> Canvases
     {
         get
         {
@@ -44,7 +44,7 @@ public sealed class UIWorld : EngineModule
                 _canvases.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.EnableSerial.CompareTo(b.EnableSerial));
                 _sorted = true;
             }
-            return _canvases;
+            return new(_canvases);
         }
     }
 

@@ -9,7 +9,7 @@ public sealed class VideoWorld : EngineModule
 
     internal readonly List<VideoPlayer> Players = [];
 
-    public IReadOnlyList<VideoPlayer> ActivePlayers => Players;
+    public ListView<VideoPlayer> ActivePlayers => new(Players);
 
     protected internal override void LateFrame(float dt)
     {

@@ -77,7 +77,7 @@ public class FinalePieceTests
         engine.App = new AppServices(TempData.NewFolder());
         engine.LoadSceneNow("Level_0");
         engine.RunFrames(2);
-        var admin = Game_administrator.Instance;
+        var admin = Game_administrator.Instance!;
         Assert.NotNull(admin.Robo_arm_script);
         Assert.NotNull(admin.Сar_script);
         Assert.NotNull(admin.Player_in_car);
@@ -87,7 +87,7 @@ public class FinalePieceTests
         var floors = SceneObject.FindAll<Bonus_floor>();
         Assert.Equal([1, 2, 3, 4, 5, 10], floors.Select(f => f.Bonus_value).Order());
         Assert.All(floors, f => Assert.Equal(Bonus_floor.Label(f.Bonus_value), f.UI_text!.Text));
-        var hud = Interface_administrator.Instance;
+        var hud = Interface_administrator.Instance!;
         Assert.False(hud.Canvas_game_wins!.ActiveSelf);
         var ui = hud.Canvas_game_wins.GetComponent<WinMenu>()!.RaceInput!;
         Assert.NotNull(ui.Notice_txt);                                   // where a continue to a missing level says so

@@ -51,16 +51,16 @@ public class Level0Tests
         return engine;
     }
 
-    private static Player_control Player() => Game_administrator.Instance.Player!.SceneObject.GetComponent<Player_control>()!;
+    private static Player_control Player() => Game_administrator.Instance!.Player!.SceneObject.GetComponent<Player_control>()!;
 
-    private static Transform Pelvis() => Camera_control.Find_pelvis(Game_administrator.Instance.Player!)!;
+    private static Transform Pelvis() => Camera_control.Find_pelvis(Game_administrator.Instance!.Player!)!;
 
     [Fact]
     public void Level0_Scene_HoldsTheRaceAndItsRacers()
     {
         using var engine = Load();
         engine.RunFrames(2);
-        var admin = Game_administrator.Instance;
+        var admin = Game_administrator.Instance!;
         Assert.Equal(4, admin.All_players_array.Count);
         Assert.Same(admin.Player, admin.All_players_array[0]);
         var colours = admin.All_players_array.Select(t => t.SceneObject.GetComponent<Player_control>()!.Default_color).ToList();
@@ -70,7 +70,7 @@ public class Level0Tests
         Assert.NotNull(SceneObject.FindFirst<Interface_administrator>());
         Assert.NotNull(SceneObject.FindFirst<UI_script>());
         Assert.True(SceneObject.FindFirst<Finish_trigger>()!.PS_array.Length > 0);
-        Assert.NotEmpty(Respawn.Instance.Points_respawn_array);
+        Assert.NotEmpty(Respawn.Instance!.Points_respawn_array);
         var traps = SceneObject.FindAll<Damage_trap>();
         Assert.NotEmpty(traps);
         Assert.All(traps, t => Assert.Equal("Trap", t.Tag));

@@ -20,7 +20,7 @@ public class LevelBuilderTests
                 Assert.True(SceneObject.Find(name) != null, name);
             var popups = SceneObject.Find("Input_camera")!.Transform.Children.Select(c => c.SceneObject.Name);
             Assert.Contains("Pause_popup", popups);
-            var admin = Game_administrator.Instance;
+            var admin = Game_administrator.Instance!;
             Assert.Equal(2, admin.All_players_array.Count);
             Assert.Equal("P", admin.Player!.SceneObject.Name);
 

@@ -26,7 +26,7 @@ public class SceneAudioTests
         Assert.True(music.IsClipPlaying && music.Loop);
         Assert.Equal(SceneAudio.MusicVolume, music.Volume, 5);
 
-        var menu = Singleton<Setting_menu>.Instance;
+        var menu = Singleton<Setting_menu>.Instance!;
         menu.Music_slider!.Value = 0.2f;
         Assert.Equal(SceneAudio.MusicVolume * 0.2f, music.Volume, 5);
         menu.Effect_sound_slider!.Value = 0.5f;

@@ -44,7 +44,7 @@ public class FinaleTests
         f.Arm.Activation();
         Assert.False(f.RaceCamera.ActiveSelf);
         Assert.True(f.CarCamera.ActiveSelf);
-        Assert.Same(f.CameraTarget.Transform, Camera_control.Instance.Find_out_target);
+        Assert.Same(f.CameraTarget.Transform, Camera_control.Instance!.Find_out_target);
         Assert.IsType<Car_Camera_control>(Camera_control.Instance);
         f.Frames(1);
         Assert.False(f.Arm.Mode_Take);
@@ -78,7 +78,7 @@ public class FinaleTests
         f.Admin.Play_Robo_arm();
         Assert.True(f.Until(() => f.Admin.Car_game));
         Assert.False(f.Player.Root.ActiveSelf);               // taken and hidden
-        Assert.Same(f.Admin.Player_in_car, Camera_control.Instance.Find_out_target);
+        Assert.Same(f.Admin.Player_in_car, Camera_control.Instance!.Find_out_target);
         Assert.Equal(["arm_take", "arm_drop"], f.Stages());
         f.Frames(1);
         Assert.True(f.Gauge.SceneObject.ActiveSelf);

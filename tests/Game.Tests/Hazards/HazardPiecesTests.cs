@@ -71,9 +71,9 @@ public class HazardPiecesTests
         Assert.NotEmpty(SceneObject.FindAll<DestroyDelay>());
         Assert.NotEmpty(SceneObject.FindAll<Tap_animation>());
         // The guns' marks, bullets and magazines wait in the pool.
-        Assert.True(engine.GetModule<PoolModule>().FreeCount(HazardTemplates.ShotMark) >= 60);
+        Assert.True(engine.Resource<TemplatePool>().FreeCount(HazardTemplates.ShotMark) >= 60);
         Assert.Equal(-1, SaveFile.GetInt("Level", -1));
-        var names = Interface_administrator.Instance.Lvl_names_array;
+        var names = Interface_administrator.Instance!.Lvl_names_array;
         Assert.NotEmpty(names);
         Assert.All(names, t => Assert.False(t.SceneObject.ActiveSelf)); // no "Level N" on screen
     }

@@ -46,7 +46,7 @@ internal sealed class HazardWorld
         });
         w.Engine.TraceSink = w.Trace;
         w.Engine.RunFrame(Dt);
-        Game_administrator.Instance.Player_start();
+        Game_administrator.Instance!.Player_start();
         w.Engine.RunSeconds(1, Dt);
         w.Pelvis = Camera_control.Find_pelvis(w.Racer.Transform)!;
         Assert.True(w.Racer.Dummy_bool);

@@ -186,7 +186,7 @@ public class WeaponTests
         g.Weapon.Shot();
         g.Engine.RunSeconds(0.5, Dt);
         Assert.Equal(100 - 3 * 25, target.Active_health);
-        var marks = g.Engine.GetModule<PoolModule>();
+        var marks = g.Engine.Resource<TemplatePool>();
         var mark = SceneObject.Find("Mark")!;
         Assert.Equal(9.75f, mark.Transform.Position.X, 2);
         Assert.Equal(-1f, mark.Transform.Forward.X, 3); // facing back along the wall's normal

@@ -94,7 +94,7 @@ public sealed class LangManagerTests : IDisposable
         Assert.Equal("en 7", number.UI_text!.Value);
         Assert.Equal("en", mesh.Text);
 
-        Setting_menu.Instance.Language_control(2);
+        Setting_menu.Instance!.Language_control(2);
         Assert.Equal(2, Prefs.GetInt(Lang.LanguageOption));
         Assert.Equal(("ja", "ja 7", "ja"), (shown.UI_text!.Value, number.UI_text.Value, mesh.Text));
         Assert.Equal("", hidden.UI_text?.Value ?? "");
@@ -153,6 +153,29 @@ public sealed class LangManagerTests : IDisposable
         Lang_manager m = null!;
         Start(scene => m = AddText(scene, "T", new TextKey("G", "Missing", "T")), language: 2);
         Assert.Equal("G/Missing/T", m.UI_text!.Value);
+    }
+
+    [Fact]
+    public void WhatOneEngineWorkedOut_ServesTheNextWithoutAllocating_AndAnEditedFileShowsFromTheNextScene()
+    {
+        var number = Word with { Attribute = "N" };
+        Start(_ => { });
+        Assert.Equal("en 13", Lang.Number(number, 13, Lang.English));
+        _engine!.Dispose();
+
+        Start(_ => { });
+        Assert.Equal("en", Lang.Text(Word, Lang.English)); // the new engine's first look checks the files
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string again = Lang.Number(number, 13, Lang.English);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("en 13", again);
+
+        Write("G", "Eng", "<Root><E T=\"en\" N=\"EN {0}\" /></Root>");
+        File.SetLastWriteTimeUtc(Path.Combine(_packed, "Languages", "G", "Eng.xml"), DateTime.UtcNow.AddMinutes(1));
+        Assert.Equal("en 13", Lang.Number(number, 13, Lang.English)); // not within a scene
+        _engine!.LoadSceneNow("S");
+        Assert.Equal("EN 13", Lang.Number(number, 13, Lang.English));
+        Assert.Empty(_warnings);
     }
 
     [Theory]

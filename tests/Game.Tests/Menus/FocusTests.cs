@@ -92,7 +92,7 @@ public class FocusTests
         using var engine = Open("Level_0");
         Keys(engine, KeyCode.RightArrow, KeyCode.RightArrow, KeyCode.Return);
         Assert.Equal(1, Setting_prefs.Know_id_character);
-        Assert.False(Game_administrator.Instance.Start_game);
+        Assert.False(Game_administrator.Instance!.Start_game);
 
         engine.RunFrames(1, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Move, Position: new Vector2(5, 5))]));
         Keys(engine, KeyCode.Space);

@@ -50,10 +50,10 @@ public class LevelScreensTests
         engine.RunFrames(2);
         Assert.False(StartButton.ActiveSelf);
         Assert.True(Selector.Info_lock_character!.ActiveSelf);
-        Assert.Equal(Lang.Number(TextKeys.CharacterUnlock, LevelScreens.CharacterUnlockLevels[locked] + 1), Interface_administrator.Instance.Info_lock_character_text!.Value);
+        Assert.Equal(Lang.Number(TextKeys.CharacterUnlock, LevelScreens.CharacterUnlockLevels[locked] + 1), Interface_administrator.Instance!.Info_lock_character_text!.Value);
         Assert.Equal("UNLOCK ON\nLEVEL 2", Lang.Number(TextKeys.CharacterUnlock, 2, 1));
         Assert.Equal(locked, Setting_prefs.Know_id_character);
-        Assert.Equal(locked, Game_administrator.Instance.Player!.SceneObject.GetComponent<Shape_change>()!.Active_id_shape);
+        Assert.Equal(locked, Game_administrator.Instance!.Player!.SceneObject.GetComponent<Shape_change>()!.Active_id_shape);
 
         // A locked character cannot race: a press on the track does not start.
         engine.RunFrames(2, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Tap)], new Vector2(640, 300)));
@@ -74,7 +74,7 @@ public class LevelScreensTests
         var click = ScriptedInput.Parse("0 click Character_2\n1 click Start_btn\n");
         engine.RunSeconds(0.8, input: click);
         Assert.Equal(2, Setting_prefs.Know_id_character);
-        Assert.False(Game_administrator.Instance.Start_game);
+        Assert.False(Game_administrator.Instance!.Start_game);
         engine.RunSeconds(0.4, input: click);
         Assert.True(Game_administrator.Instance.Start_game);
     }
@@ -113,7 +113,7 @@ public class LevelScreensTests
         engine.RunSeconds(0.5); // past the fade in
         var menu = SceneObject.FindFirst<GameMenu>()!;
         var settings = menu.Settings!;
-        var hud = Interface_administrator.Instance;
+        var hud = Interface_administrator.Instance!;
         Key(engine, pauseKey);
         Assert.True(hud.Game_menu_bool);
 
@@ -140,7 +140,7 @@ public class LevelScreensTests
 
         // A language chosen there reaches the level's texts at once.
         menu.Open_settings();
-        Setting_menu.Instance.Language_control(Lang.English);
+        Setting_menu.Instance!.Language_control(Lang.English);
         Assert.Equal(Lang.Text(TextKeys.TapToStart, Lang.English), SceneObject.Find("Tap_hint")!.GetComponent<Text>()!.Value);
 
         // An operation that closes the menu takes the screen with it.
@@ -155,7 +155,7 @@ public class LevelScreensTests
     {
         using var engine = Level0();
         engine.RunSeconds(0.5);
-        var hudCanvas = Interface_administrator.Instance.SceneObject.GetComponent<Canvas>()!;
+        var hudCanvas = Interface_administrator.Instance!.SceneObject.GetComponent<Canvas>()!;
         var start = ClickTargets.ScreenPoint(engine, "Start_btn")!.Value;
         var popup = SceneObject.FindFirst<UI_script>()!.Pause_popup!;
         engine.RunSeconds(0.6, input: ScriptedInput.Parse("0 click Pause_btn\n"));
@@ -165,7 +165,7 @@ public class LevelScreensTests
         // The press key and a click where the start button stood belong to the popup: the click on its
         // backdrop closes it, and neither starts the race.
         Key(engine, KeyCode.Space);
-        Assert.False(Game_administrator.Instance.Start_game);
+        Assert.False(Game_administrator.Instance!.Start_game);
         engine.RunFrames(2, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Click)], start));
         Assert.False(Game_administrator.Instance.Start_game);
         Assert.False(popup.ActiveSelf);

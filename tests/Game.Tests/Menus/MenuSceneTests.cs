@@ -35,7 +35,7 @@ public class MenuSceneTests
         Assert.EndsWith("V" + engine.App.Version, version.Value);
 
         // A language change reaches the label at once, as it does every other text.
-        Setting_menu.Instance.Language_control(2);
+        Setting_menu.Instance!.Language_control(2);
         Assert.Equal(Lang.Text(TextKeys.MenuVersion, 2) + engine.App.Version, version.Value);
         Assert.NotEqual(Lang.Text(TextKeys.MenuVersion, 0), Lang.Text(TextKeys.MenuVersion, 2));
     }

@@ -80,14 +80,14 @@ public class DamageAndHudTests
         engine.RunFrame(1 / 60.0);
         Assert.Equal("LEVEL 8", name.Value);
         Assert.Equal(7, SaveFile.GetInt("Level", -1));
-        Assert.False(Interface_administrator.Instance.Two_camera!.ActiveSelf);
+        Assert.False(Interface_administrator.Instance!.Two_camera!.ActiveSelf);
     }
 
     [Fact]
     public void Stars_ColourOnlyTheFirstThree()
     {
         using var engine = RaceFixture.Load(scene => RaceFixture.AddHud(scene));
-        var hud = Interface_administrator.Instance;
+        var hud = Interface_administrator.Instance!;
         var stars = Enumerable.Range(0, 4).Select(i => new SceneObject("Star" + i).AddComponent<Image>()).ToArray();
         stars[3].Color = Color.Red;
         hud.Start_array = stars;

@@ -66,7 +66,7 @@ public class FinishTests
         }, scene_name);
         l.Engine.TraceSink = new TraceList(l.Trace);
         l.Engine.RunFrame(Dt);
-        Game_administrator.Instance.Player_start();
+        Game_administrator.Instance!.Player_start();
         foreach (var r in new[] { l.Player }.Concat(l.Enemies)) r.UprightBody.UseGravity = false;
         return l;
     }
@@ -128,7 +128,7 @@ public class FinishTests
         Cross(l, l.Enemies[0]);
         Assert.Equal(1, l.Finish.Number);
 
-        Game_administrator.Instance.Car_game = true;
+        Game_administrator.Instance!.Car_game = true;
         Cross(l, l.Player);
         Assert.False(l.Arm.Activated);
         Assert.Equal(0, Setting_prefs.Know_open_lvl);

@@ -113,10 +113,10 @@ public class GameAdministratorTests
             .Add("B", s => s.CreateObject("Admin B").AddComponent<Game_administrator>());
         using var engine = new Engine(catalog);
         engine.LoadSceneNow("A");
-        var a = Game_administrator.Instance;
+        var a = Game_administrator.Instance!;
         Assert.Equal("Admin A", a.Name);
         engine.LoadSceneNow("B");
-        Assert.Equal("Admin B", Game_administrator.Instance.Name);
+        Assert.Equal("Admin B", Game_administrator.Instance!.Name);
         Assert.True(a.IsDestroyed);
     }
 }

@@ -164,7 +164,7 @@ public class RaceEffectsTests
         // The stored character is put on quietly; choosing one on the start screen still bursts.
         SceneObject.FindFirst<Buttons_choice_characters>()!.Active_character(1);
         engine.RunFrames(2);
-        Assert.True(Game_administrator.Instance.Player!.SceneObject.GetComponent<Shape_change>()!.PS_shape_change!.ParticleCount > 0);
+        Assert.True(Game_administrator.Instance!.Player!.SceneObject.GetComponent<Shape_change>()!.PS_shape_change!.ParticleCount > 0);
     }
 
     [Fact]

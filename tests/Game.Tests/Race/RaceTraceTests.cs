@@ -48,7 +48,7 @@ public class RaceTraceTests
         engine.TraceSink = sink;
         var input = new ScriptedInput([]);
         engine.RunFrame(0.02, input);
-        Game_administrator.Instance.Player_start();
+        Game_administrator.Instance!.Player_start();
         for (int f = 0; f < seconds * 50; f++)
         {
             if (f % 10 == 0) player.Control.Movement_activation(true);

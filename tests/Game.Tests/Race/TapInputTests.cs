@@ -77,7 +77,7 @@ public class TapInputTests
         using var _ = l.Engine;
         var input = Taps(0.1, 0.5);
         l.Engine.RunSeconds(0.2, Dt, input);
-        Assert.True(Game_administrator.Instance.Start_game);
+        Assert.True(Game_administrator.Instance!.Start_game);
         Assert.True(l.RaceGroup.ActiveSelf);
         Assert.False(l.StartGroup.ActiveSelf);
         Assert.False(l.Logo.ActiveSelf);
@@ -101,7 +101,7 @@ public class TapInputTests
         using var _ = l.Engine;
         if (bound != null) Prefs.SetString(KeyBindings.Press.SaveKeyName, bound);
         l.Engine.RunSeconds(0.2, Dt, Keys(idle, 0.1));
-        Assert.False(Game_administrator.Instance.Start_game);
+        Assert.False(Game_administrator.Instance!.Start_game);
         var input = Keys(drives, 0.3, 0.6);
         l.Engine.RunSeconds(0.2, Dt, input);
         Assert.True(Game_administrator.Instance.Start_game);
@@ -120,7 +120,7 @@ public class TapInputTests
         using var _ = l.Engine;
         var input = Clicks(new Vector2(640, 360), 0.1, 0.5);
         l.Engine.RunSeconds(0.2, Dt, input);
-        Assert.True(Game_administrator.Instance.Start_game);
+        Assert.True(Game_administrator.Instance!.Start_game);
         Assert.False(l.Player.Upright.Move_bool);
         l.Engine.RunSeconds(0.34, Dt, input);
         Assert.True(l.Player.Upright.Move_bool);
@@ -133,7 +133,7 @@ public class TapInputTests
         using var _ = l.Engine;
         l.Engine.RunSeconds(0.2, Dt, Clicks(new Vector2(640, 360), 0.1));
         Assert.True(l.Pause.ActiveSelf);
-        Assert.False(Game_administrator.Instance.Start_game);
+        Assert.False(Game_administrator.Instance!.Start_game);
         Assert.True(l.StartGroup.ActiveSelf);
 
         // Beside the button the press is race input again; on it, after the start, it moves nobody.

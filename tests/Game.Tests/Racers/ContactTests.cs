@@ -57,7 +57,7 @@ public class ContactTests
             });
         });
         w.Engine.RunFrame(Dt);
-        Game_administrator.Instance.Player_start();
+        Game_administrator.Instance!.Player_start();
         return w;
     }
 

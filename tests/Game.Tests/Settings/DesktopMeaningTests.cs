@@ -29,8 +29,8 @@ public class DesktopMeaningTests
         engine.RunFrame(1 / 60.0);
         Assert.Equal(on, SceneObject.Find("Informer")?.ActiveInHierarchy ?? false); // Find sees active objects only
 
-        var camera = CameraShake.Instance.Transform;
-        var player = Game_administrator.Instance.Player!.SceneObject.GetComponent<Player_control>()!;
+        var camera = CameraShake.Instance!.Transform;
+        var player = Game_administrator.Instance!.Player!.SceneObject.GetComponent<Player_control>()!;
         player.Add_damage(1);
         float largestTilt = 0;
         for (int i = 0; i < 30; i++)

@@ -41,7 +41,7 @@ public sealed class SettingMenuTests : IDisposable
         before?.Invoke();
         _engine.LoadSceneNow("S");
         _engine.RunFrame(1 / 60.0);
-        return Setting_menu.Instance;
+        return Setting_menu.Instance!;
     }
 
     private void Frame(params KeyCode[] keys) =>

@@ -1,3 +1,4 @@
+using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Audio;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Tests.Rendering;
@@ -49,6 +50,35 @@ public class AudioSourceTests
         // The frames clock the mix: 102 frames of 1/60 s.
         Assert.Equal(withCapture ? 102 * 735 : 0, capture.Frames);
         if (withCapture) Assert.True(capture.Peak > 0.1f);
+    }
+
+    [Fact]
+    public void AOneShotStartedByAClipEvent_IsMixedInTheFrameThatStartedIt()
+    {
+        AudioSource src = null!;
+        bool fired = false;
+        var capture = new CapturedMix();
+        using var engine = ViewTestWorld.Load(s =>
+        {
+            var o = s.CreateObject("Speaker");
+            src = o.AddComponent<AudioSource>();
+            o.AddComponent<Animator>(a => a.AddState("Play", new AnimationClip("Play", 1f).AddEvent(0.1f, () =>
+            {
+                src.PlayOneShot(Click);
+                fired = true;
+            })));
+        });
+        engine.GetModule<AudioWorld>().Capture = capture;
+        int frames = 0;
+        while (!fired && frames < 60)
+        {
+            engine.RunFrame(1.0 / 60);
+            frames++;
+        }
+        Assert.True(fired);
+        Assert.Equal(frames * 735, capture.Frames);
+        // Animators run before the mix, so the frame that started the click already sounds it.
+        Assert.Contains(capture.Samples.Skip(capture.Samples.Count - 735 * 2), v => v != 0);
     }
 
     [Fact]

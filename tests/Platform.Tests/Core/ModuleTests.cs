@@ -1,4 +1,5 @@
 using TumbleTrack.Platform.Animation;
+using TumbleTrack.Platform.Audio;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
@@ -55,13 +56,14 @@ public class ModuleTests
         {
             Journal.Clear();
             using var engine = new Engine();
+            engine.GetModule<AudioWorld>();
             engine.GetModule<RenderWorld>();
             engine.GetModule<AnimationModule>();
             engine.GetModule<PhysicsWorld>();
             engine.GetModule<UIWorld>();
             engine.GetModule<Zeta>();
             engine.GetModule<Alpha>();
-            Assert.Equal([typeof(UIWorld), typeof(Zeta), typeof(Alpha), typeof(PhysicsWorld), typeof(AnimationModule), typeof(RenderWorld)],
+            Assert.Equal([typeof(UIWorld), typeof(Zeta), typeof(Alpha), typeof(PhysicsWorld), typeof(AnimationModule), typeof(RenderWorld), typeof(AudioWorld)],
                 engine.Modules.Select(m => m.GetType()));
             engine.RunFrame(0.02);
             Assert.Equal(["Zeta.step", "Alpha.step", "Zeta.late", "Alpha.late"], Journal);

@@ -4,12 +4,10 @@ namespace TumbleTrack.Platform.Core;
 
 /// <summary>
 /// Reuses instances of templates: spawning takes a despawned instance (or builds one) and activates it;
-/// despawning deactivates it. Instances live until their scene goes.
+/// despawning deactivates it. Instances live until their scene goes. An engine resource: it has no frame work.
 /// </summary>
-public sealed class PoolModule : EngineModule
+public sealed class TemplatePool : ISceneUnloadListener
 {
-    public override int Order => ModuleOrder.Pool;
-
     private readonly Dictionary<string, Stack<SceneObject>> _free = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, string> _pathOf = new(ReferenceEqualityComparer.Instance);
 
@@ -48,7 +46,7 @@ public sealed class PoolModule : EngineModule
 
     public bool IsPooled(SceneObject obj) => _pathOf.ContainsKey(obj);
 
-    protected internal override void ScenesUnloaded()
+    public void ScenesUnloaded()
     {
         _free.Clear();
         _pathOf.Clear();
