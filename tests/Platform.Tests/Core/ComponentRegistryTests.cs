@@ -208,9 +208,16 @@ public class ComponentRegistryTests
             toggled.SetActive(!toggled.ActiveSelf);
         }
         for (int i = 0; i < 4; i++) Walk();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) Walk();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // An allocation of ours shows in every round; a one-off growth of the runtime's own tables (its cast
+        // cache, shared with the tests running beside this one) shows in one round at most.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3 && least != 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) Walk();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
         Assert.True(count > 0);
     }
 }
