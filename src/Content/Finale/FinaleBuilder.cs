@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Content.Menus;
 using TumbleTrack.Content.Racers;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Finale;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Race;
@@ -427,7 +428,7 @@ public static class FinaleBuilder
     public static SceneObject BuildStop(Scene scene, StopLayout layout)
     {
         var stop = scene.CreateObject("Stop");
-        stop.Tag = Car.Stop_tag;
+        stop.Tag = Tags.Stop;
         stop.Transform.Position = layout.Position;
         stop.AddComponent<BoxCollider>(c => { c.Size = layout.Size; c.IsTrigger = true; });
         if (layout.BarrierHeight <= 0) return stop;

@@ -1,4 +1,5 @@
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
 
 namespace TumbleTrack.Content.Finale;
 
@@ -24,6 +25,6 @@ public sealed class GaugePiece : LevelPiece
     // After the pause piece: the gauge sits in front of the input camera it builds.
     public override void Build(LevelBuildContext level)
     {
-        if (Present) FinaleBuilder.BuildGauge(level.InputRig, LevelBuilder.ButtonLayer, Speed);
+        if (Present) FinaleBuilder.BuildGauge(level.InputRig, Layers.Buttons, Speed);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Platform.Core;
 
@@ -15,7 +16,7 @@ public sealed class DeathZonesPiece : LevelPiece
     public List<BoxEntry> Boxes { get; private set; } = [];
 
     public override void Read(LevelReader entry) =>
-        Boxes = entry.List(n => BoxEntry.Read(n, "Untagged", new Vector4(0.55f, 0.05f, 0.12f, 1)));
+        Boxes = entry.List(n => BoxEntry.Read(n, Tags.Untagged, new Vector4(0.55f, 0.05f, 0.12f, 1)));
 
     public override void Build(LevelBuildContext level)
     {

@@ -1,12 +1,12 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Game.Props;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Particles;
-using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Content.Hazards;
@@ -107,7 +107,7 @@ public sealed class GunsPiece : LevelPiece
             p.ConeAngle = g.Spread;
             p.CollisionEnabled = true;
             // Debris (magazines, bullets) does not stop projectiles.
-            p.CollisionMask = PhysicsQueries.DefaultRaycastLayers & ~(1 << HazardTemplates.DebrisLayer);
+            p.CollisionMask = Layers.Projectiles;
             p.LifetimeLoss = 1f; // a particle ends where it hits
         });
         var handler = muzzle.AddComponent<PS_bullet>(b => b.Shot_mark = HazardTemplates.ShotMark);

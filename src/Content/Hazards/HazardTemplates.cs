@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Game.Props;
 using TumbleTrack.Platform.Core;
@@ -14,9 +15,6 @@ public static class HazardTemplates
     public const string ShotMark = "Hazards/Shot_mark";
     public const string Magazine = "Hazards/Magazine";
     public const string Bullet = "Hazards/Bullet";
-
-    /// <summary>Ray casts and lasers pass through what sits on this layer.</summary>
-    public const int DebrisLayer = PhysicsQueries.IgnoreRaycastLayer;
 
     public static void Register(TemplateRegistry templates)
     {
@@ -54,7 +52,7 @@ public static class HazardTemplates
 
     private static SceneObject BuildMagazine()
     {
-        var o = new SceneObject("Magazine") { Layer = DebrisLayer };
+        var o = new SceneObject("Magazine") { Layer = Layers.Debris };
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.07f, 0.18f, 0.05f));
         o.AddComponent<PhysicsBody>(b => { b.Mass = 0.4f; b.Drag = 0.2f; b.AngularDrag = 0.5f; b.KeepInWorldWhileInactive = true; });
         o.AddComponent<Lifetime_object>(l => l.Time_destroy = 4f);
@@ -66,7 +64,7 @@ public static class HazardTemplates
 
     private static SceneObject BuildBullet()
     {
-        var o = new SceneObject("Bullet") { Layer = DebrisLayer };
+        var o = new SceneObject("Bullet") { Layer = Layers.Debris };
         o.AddComponent<SphereCollider>(c => c.Radius = 0.06f);
         var body = o.AddComponent<PhysicsBody>(b =>
         {

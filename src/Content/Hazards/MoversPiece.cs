@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
@@ -51,7 +52,7 @@ public sealed class MoversPiece : LevelPiece
         {
             var m = Movers[i];
             var o = level.Track.AddChild(m.Name.Length > 0 ? m.Name : "Mover_" + i, m.Start);
-            o.Tag = m.Walkable ? "Ground" : "Untagged";
+            o.Tag = m.Walkable ? Tags.Ground : Tags.Untagged;
             // Kinematic, so the physics sweeps it to each new place and what stands on it rides along.
             o.AddComponent<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
             o.AddComponent<BoxCollider>(b => { b.Size = m.Size; b.StaticFriction = 0.8f; });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Core;
@@ -51,7 +52,7 @@ public sealed class SawsPiece : LevelPiece
     private static void Build(SceneObject parent, string name, Saw saw)
     {
         var o = parent.AddChild(name, saw.Start);
-        o.Tag = "Trap";
+        o.Tag = Tags.Trap;
         // The blade stands in the plane of its path and runs edge first: its face looks across the path.
         var path = saw.End - saw.Start;
         path.Y = 0;

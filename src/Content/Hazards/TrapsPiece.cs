@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Mathx;
@@ -46,7 +47,7 @@ public sealed class TrapsPiece : LevelPiece
     private static void Build(SceneObject parent, string name, Trap trap)
     {
         var o = parent.AddChild(name, trap.Position);
-        o.Tag = "Trap";
+        o.Tag = Tags.Trap;
         o.AddComponent<BoxCollider>(b => { b.Size = trap.Size; b.IsTrigger = true; });
         o.AddComponent<Damage_trap>(d => d.Damage = trap.Damage);
         var c = trap.Color;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Physics;
@@ -20,7 +21,7 @@ public sealed class BoxEntry
     /// <summary>The file gave a colour; without one the level's theme paints the box.</summary>
     public bool HasColor { get; init; }
     /// <summary>"Ground" for walkable boxes, "Untagged" for walls the racers only bump into, "Water" for respawn volumes.</summary>
-    public string Tag { get; init; } = "Ground";
+    public string Tag { get; init; } = Tags.Ground;
 
     /// <summary>
     /// Reads <c>{ name?, position, size, rotation?, color? }</c>; a piece that adds keys of its own lists

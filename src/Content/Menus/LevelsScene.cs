@@ -16,7 +16,6 @@ namespace TumbleTrack.Content.Menus;
 /// </summary>
 public static class LevelsScene
 {
-    public const string Name = "Levels";
     public const int Pages = 2;
     private const int Columns = 4;
     private const float ColumnStep = 1.05f, RowStep = 0.95f, TileScale = 0.8f;
@@ -47,7 +46,7 @@ public static class LevelsScene
                 float x = (i % Columns - (Columns - 1) / 2f) * ColumnStep;
                 float y = 0.8f - (i / Columns) * RowStep;
                 var item = items.AddChild("Level_item_" + n, new Vector3(x, y, 0));
-                item.Tag = "Level_btn";
+                item.Tag = Tags.LevelButton;
                 item.AddComponent<SpriteRenderer>(s => s.Sprite = MenuSprites.LevelLocked);
                 item.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.9f, 0.9f, 0.1f));
                 var open = item.AddChild("Open", new Vector3(0, -0.02f, -0.02f));

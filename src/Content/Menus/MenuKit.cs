@@ -2,6 +2,7 @@ using System.Numerics;
 using TumbleTrack.Content.Audio;
 using TumbleTrack.Content.Settings;
 using TumbleTrack.Game.Audio;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Settings;
@@ -67,7 +68,7 @@ public static class MenuKit
     public static Camera AddCamera(Scene scene, Vector3 position, Vector3 lookAt, float fov, Color skyTop, Color skyHorizon)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = position;
         cam.Transform.LookAt(lookAt);
         return cam.AddComponent<Camera>(c =>

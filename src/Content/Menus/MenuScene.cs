@@ -16,8 +16,6 @@ namespace TumbleTrack.Content.Menus;
 /// </summary>
 public static class MenuScene
 {
-    public const string Name = "Menu";
-
     public static void Build(Scene scene)
     {
         MenuKit.AddLight(scene, new Color(0.6f, 0.62f, 0.8f), new Color(0.4f, 0.32f, 0.3f));

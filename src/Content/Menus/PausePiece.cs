@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Content.Finale;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
@@ -36,7 +37,7 @@ public sealed class PausePiece : LevelPiece
         {
             c.Depth = 2;
             c.ClearFlags = CameraClear.DepthOnly;
-            c.CullingMask = 1 << LevelBuilder.ButtonLayer;
+            c.CullingMask = Layers.ButtonsMask;
             c.FieldOfView = 60;
             c.FarClip = 60;
         });
@@ -47,7 +48,7 @@ public sealed class PausePiece : LevelPiece
 
         level.PausePopup = Popup(rig, "Pause_popup", TextKeys.PauseTitle, Buttons);
         level.FailPopup = Popup(rig, "Fail_popup", TextKeys.FailTitle, ["Replay_btn", "Exit_btn"]);
-        level.WinPopup = FinaleBuilder.BuildWinPopup(rig, LevelBuilder.ButtonLayer);
+        level.WinPopup = FinaleBuilder.BuildWinPopup(rig, Layers.Buttons);
         level.InputRig = rig;
     }
 
@@ -59,16 +60,16 @@ public sealed class PausePiece : LevelPiece
         // Centred, and scaled down where a tall window is narrower than the panel.
         popup.AddComponent<ViewportAnchor>(a => { a.Distance = 12; a.FitHalfWidth = panelWidth / 2 + 0.4f; });
         var bg = popup.AddChild("bg_black", new Vector3(0, 0, 2));
-        bg.Layer = LevelBuilder.ButtonLayer;
+        bg.Layer = Layers.Buttons;
         bg.Transform.LocalScale = new Vector3(80, 40, 0.1f);
         bg.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
         bg.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0, 0, 0, 0.6f)) { Unlit = true }; r.CastShadows = false; });
         var panel = popup.AddChild("Panel", new Vector3(0, 0, 1));
-        panel.Layer = LevelBuilder.ButtonLayer;
+        panel.Layer = Layers.Buttons;
         panel.Transform.LocalScale = new Vector3(panelWidth, 6.5f, 0.1f);
         panel.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.93f, 0.85f)) { Unlit = true }; r.CastShadows = false; });
         var titleObj = popup.AddChild("Title", new Vector3(0, 2.2f, 0.8f));
-        titleObj.Layer = LevelBuilder.ButtonLayer;
+        titleObj.Layer = Layers.Buttons;
         LangUi.Mesh(titleObj, title, 1f, new Color(0.2f, 0.2f, 0.25f));
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -83,15 +84,15 @@ public sealed class PausePiece : LevelPiece
     public static SceneObject Button3D(SceneObject parent, string name, TextKey? label, Vector3 local, Vector2 size, Color color)
     {
         var b = parent.AddChild(name, local);
-        b.Layer = LevelBuilder.ButtonLayer;
+        b.Layer = Layers.Buttons;
         b.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X, size.Y, 0.3f));
         var face = b.AddChild("Face");
-        face.Layer = LevelBuilder.ButtonLayer;
+        face.Layer = Layers.Buttons;
         face.Transform.LocalScale = new Vector3(size.X, size.Y, 0.3f);
         face.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color) { Unlit = true }; r.CastShadows = false; });
         if (label is not TextKey key) return b;
         var text = b.AddChild("Label", new Vector3(0, 0, -0.2f));
-        text.Layer = LevelBuilder.ButtonLayer;
+        text.Layer = Layers.Buttons;
         LangUi.Mesh(text, key, size.Y * 0.45f, Color.White);
         return b;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.Core;
@@ -19,7 +20,6 @@ public static class RacerTemplate
 {
     public const string PelvisName = "Bip002 Pelvis";
     public const string DummyName = "BipDummy";
-    public const int ColliderLayerRacer = 8;
 
     private enum Geo { Box, Capsule, Sphere }
 
@@ -73,9 +73,9 @@ public static class RacerTemplate
             var parent = def.Parent == null ? dummy : bones[def.Parent];
             var bone = new SceneObject(def.Name, parent);
             bone.Transform.Position = def.Center;
-            bone.Layer = ColliderLayerRacer;
+            bone.Layer = Layers.Racers;
             // The finish line counts colliders two levels below the racer root: only the pelvis.
-            if (def.Parent == null) bone.Tag = "Player";
+            if (def.Parent == null) bone.Tag = Tags.Player;
             bones[def.Name] = bone;
 
             var body = bone.AddComponent<PhysicsBody>(b =>
@@ -93,7 +93,7 @@ public static class RacerTemplate
             if (def.GroundSensor)
             {
                 var sensor = new SceneObject("Ground_sensor", bone);
-                sensor.Layer = ColliderLayerRacer;
+                sensor.Layer = Layers.Racers;
                 var s = AddShape(sensor, def.Geo, Grow(def.Geo, def.Size, 0.06f), trigger: true, enabled: true);
                 if (def.Name.Contains("Calf", StringComparison.Ordinal)) s.Center = new Vector3(0, -0.1f, 0);
                 sensor.AddComponent<Trigger_dummy>();
@@ -198,7 +198,7 @@ public static class RacerTemplate
         {
             var bone = new SceneObject(def.Name, def.Parent == null ? dummy : bones[def.Parent]);
             bone.Transform.Position = def.Center;
-            bone.Layer = ColliderLayerRacer;
+            bone.Layer = Layers.Racers;
             bones[def.Name] = bone;
             bodies.Add(bone.AddComponent<PhysicsBody>(b =>
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Physics;
@@ -205,7 +206,7 @@ public static class SceneryKit
             // The shore edge facing the track, a shade darker so the land reads as a bank.
             Part(root, "Bank", MeshShape.Box, new(side * (inner + 0.6f), landY - 1.2f, (z0 + z1) / 2), new(1.4f, 2.2f, length), Shade(t.Ground, 0.82f), false);
             var bounds = root.AddChild(side < 0 ? "Out_of_bounds_left" : "Out_of_bounds_right", new(cx, landY + 1.5f, (z0 + z1) / 2));
-            bounds.Tag = "Water";
+            bounds.Tag = Tags.Water;
             bounds.AddComponent<BoxCollider>(b => { b.Size = new Vector3(outer - inner, 3, length); b.IsTrigger = true; });
         }
         // Land ahead of the start and past the finish, below the track's ends.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Content.Audio;
 using TumbleTrack.Game.Audio;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Settings;
 using TumbleTrack.Platform.Core;
@@ -100,7 +101,7 @@ public static class SettingsScreen
     public static void BuildScene(Scene scene)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Sky; });
         var canvas = UIFactory.CreateCanvas(scene, "Settings_canvas");
         var screen = Build(canvas.SceneObject, open: true);
@@ -108,7 +109,7 @@ public static class SettingsScreen
         screen.ClosedD.Subscribe(() =>
         {
             var catalog = Engine.Current.Catalog;
-            if (catalog.IndexOf("Menu") >= 0) SceneLoader.Load("Menu"); else SceneLoader.Load(0);
+            if (catalog.IndexOf(SceneNames.Menu) >= 0) SceneLoader.Load(SceneNames.Menu); else SceneLoader.Load(0);
         });
         SceneAudio.Add(scene, Sounds.MenuTheme);
     }

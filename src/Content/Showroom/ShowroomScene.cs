@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Platform.Audio;
@@ -44,7 +45,7 @@ public static class ShowroomScene
         sun.AddComponent<DirectionalLight>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.96f, 0.88f); });
 
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(0, 4.2f, -8.5f);
         cam.Transform.LookAt(new Vector3(0, 1.1f, 4f));
         cam.AddComponent<Camera>(c => { c.FieldOfView = 55; c.ClearFlags = CameraClear.Sky; });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Physics;
@@ -17,7 +18,7 @@ public sealed class BoundsPiece : LevelPiece
     public List<BoxEntry> Boxes { get; private set; } = [];
 
     public override void Read(LevelReader entry) =>
-        Boxes = entry.List(n => BoxEntry.Read(n, "Water", Vector4.Zero), maxCount: 500);
+        Boxes = entry.List(n => BoxEntry.Read(n, Tags.Water, Vector4.Zero), maxCount: 500);
 
     public override void Build(LevelBuildContext level)
     {
@@ -25,7 +26,7 @@ public sealed class BoundsPiece : LevelPiece
         {
             var b = Boxes[i];
             var o = level.Track.AddChild(b.NameOr("Bounds", i), b.Position);
-            o.Tag = "Water";
+            o.Tag = Tags.Water;
             o.Transform.LocalRotation = MathUtil.FromEuler(b.Rotation);
             o.AddComponent<BoxCollider>(c => { c.Size = b.Size; c.IsTrigger = true; });
         }

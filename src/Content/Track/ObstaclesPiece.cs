@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Scenery;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Content.Track;
@@ -13,11 +14,11 @@ public sealed class ObstaclesPiece : LevelPiece
 
     public override void Read(LevelReader entry) => Boxes = entry.List(n =>
     {
-        var box = BoxEntry.Read(n, "Ground", new Vector4(0.85f, 0.6f, 0.3f, 1), "walkable");
+        var box = BoxEntry.Read(n, Tags.Ground, new Vector4(0.85f, 0.6f, 0.3f, 1), "walkable");
         bool walkable = n.Optional("walkable")?.Bool() ?? true;
         return walkable ? box : new BoxEntry
         {
-            Name = box.Name, Position = box.Position, Size = box.Size, Rotation = box.Rotation, Color = box.Color, HasColor = box.HasColor, Tag = "Untagged",
+            Name = box.Name, Position = box.Position, Size = box.Size, Rotation = box.Rotation, Color = box.Color, HasColor = box.HasColor, Tag = Tags.Untagged,
         };
     });
 
@@ -27,8 +28,8 @@ public sealed class ObstaclesPiece : LevelPiece
         for (int i = 0; i < Boxes.Count; i++)
         {
             var box = Boxes[i];
-            var o = box.Build(level.Track, box.NameOr("Obstacle", i), trigger: false, box.Tag == "Ground" ? theme.Step : theme.Rail);
-            if (box.Tag == "Ground") TrackDecor.Edges(o, box, theme);
+            var o = box.Build(level.Track, box.NameOr("Obstacle", i), trigger: false, box.Tag == Tags.Ground ? theme.Step : theme.Rail);
+            if (box.Tag == Tags.Ground) TrackDecor.Edges(o, box, theme);
         }
     }
 }

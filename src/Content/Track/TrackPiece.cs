@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Scenery;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Content.Track;
@@ -12,7 +13,7 @@ public sealed class TrackPiece : LevelPiece
     public List<BoxEntry> Boxes { get; private set; } = [];
 
     public override void Read(LevelReader entry) =>
-        Boxes = entry.List(n => BoxEntry.Read(n, "Ground", new Vector4(0.55f, 0.75f, 0.45f, 1)), minCount: 1);
+        Boxes = entry.List(n => BoxEntry.Read(n, Tags.Ground, new Vector4(0.55f, 0.75f, 0.45f, 1)), minCount: 1);
 
     public override void Build(LevelBuildContext level)
     {

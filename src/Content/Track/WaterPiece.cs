@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Scenery;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Content.Track;
@@ -12,7 +13,7 @@ public sealed class WaterPiece : LevelPiece
     public List<BoxEntry> Boxes { get; private set; } = [];
 
     public override void Read(LevelReader entry) =>
-        Boxes = entry.List(n => BoxEntry.Read(n, "Water", new Vector4(0.2f, 0.45f, 0.9f, 0.8f)));
+        Boxes = entry.List(n => BoxEntry.Read(n, Tags.Water, new Vector4(0.2f, 0.45f, 0.9f, 0.8f)));
 
     public override void Build(LevelBuildContext level)
     {

@@ -15,9 +15,6 @@ public static class SceneFlow
 {
     public const string LoadSceneID = "Load_scene_ID";
     public const string LoadSceneName = "Load_scene_name";
-    public const string LoadingScene = "Loading";
-    public const string MenuScene = "Menu";
-    public const string LevelsScene = "Levels";
     public static string LevelScene(int level) => LevelNames.SceneName(level);
 
     /// <summary>
