@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
@@ -56,10 +57,8 @@ public sealed class MoversPiece : LevelPiece
             // Kinematic, so the physics sweeps it to each new place and what stands on it rides along.
             o.AddComponent<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
             o.AddComponent<BoxCollider>(b => { b.Size = m.Size; b.StaticFriction = 0.8f; });
-            var look = o.AddChild("Look");
-            look.Transform.LocalScale = m.Size;
             var c = m.Color;
-            look.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(c.X, c.Y, c.Z, c.W)); });
+            Primitives.Part(o, "Look", MeshShape.Box, Vector3.Zero, m.Size, new Color(c.X, c.Y, c.Z, c.W));
             o.AddComponent<Movement_object>(p => { p.Start_point = m.Start; p.End_point = m.End; p.Speed = m.Speed; p.Step = m.Step; });
         }
     }

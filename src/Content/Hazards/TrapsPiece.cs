@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
@@ -53,9 +54,7 @@ public sealed class TrapsPiece : LevelPiece
         var c = trap.Color;
         var color = new Color(c.X, c.Y, c.Z, c.W);
         // A base plate and a row of spikes across the track.
-        var plate = o.AddChild("Plate", new Vector3(0, -trap.Size.Y / 2 + 0.03f, 0));
-        plate.Transform.LocalScale = new Vector3(trap.Size.X, 0.06f, trap.Size.Z);
-        plate.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.3f, 0.3f, 0.32f)); });
+        Primitives.Part(o, "Plate", MeshShape.Box, new Vector3(0, -trap.Size.Y / 2 + 0.03f, 0), new Vector3(trap.Size.X, 0.06f, trap.Size.Z), new Color(0.3f, 0.3f, 0.32f));
         int across = Math.Max(1, (int)(trap.Size.X / 0.8f));
         int along = Math.Max(1, (int)(trap.Size.Z / 0.8f));
         for (int i = 0; i < across; i++)
@@ -63,10 +62,7 @@ public sealed class TrapsPiece : LevelPiece
             {
                 float x = -trap.Size.X / 2 + (i + 0.5f) * trap.Size.X / across;
                 float z = -trap.Size.Z / 2 + (k + 0.5f) * trap.Size.Z / along;
-                var spike = o.AddChild("Spike", new Vector3(x, 0, z));
-                spike.Transform.LocalRotation = MathUtil.FromEuler(45, 0, 45);
-                spike.Transform.LocalScale = new Vector3(trap.Size.Y * 0.5f);
-                spike.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color); });
+                Primitives.Part(o, "Spike", MeshShape.Box, new Vector3(x, 0, z), new Vector3(trap.Size.Y * 0.5f), color, new Vector3(45, 0, 45));
             }
     }
 }

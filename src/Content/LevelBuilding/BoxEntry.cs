@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Mathx;
@@ -55,15 +56,10 @@ public sealed class BoxEntry
         o.Tag = Tag;
         o.Transform.LocalRotation = MathUtil.FromEuler(Rotation);
         o.Transform.LocalScale = Size;
-        o.AddComponent<BoxCollider>(b => { b.Size = Vector3.One; b.IsTrigger = trigger; b.StaticFriction = 0.8f; });
+        Primitives.Collide(o, MeshShape.Box, trigger, friction: 0.8f);
         var col = Color;
         var color = !HasColor && themed is { } t ? t : new Color(col.X, col.Y, col.Z, col.W);
-        o.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = MeshShape.Box;
-            r.Material = new Material(color);
-            r.CastShadows = !trigger;
-        });
+        Primitives.Draw(o, MeshShape.Box, new Paint(color, Shadows: !trigger));
         return o;
     }
 }

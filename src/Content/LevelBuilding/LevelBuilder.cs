@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Content.Audio;
 using TumbleTrack.Content.Finale;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.Menus;
 using TumbleTrack.Content.Race;
 using TumbleTrack.Game.Audio;
@@ -95,10 +96,8 @@ public static class LevelBuilder
     private static void BuildTapInput(LevelBuildContext level)
     {
         // The coin counter keeps to the top left corner at any window shape.
-        var coin = level.InputRig.AddChild("Score_icon", new Vector3(0, 0, 10));
+        var coin = Primitives.Part(level.InputRig, "Score_icon", MeshShape.Sphere, new Vector3(0, 0, 10), new Vector3(0.45f), Paint.Flat(new Color(1f, 0.8f, 0.2f))).SceneObject;
         coin.Layer = Layers.Buttons;
-        coin.Transform.LocalScale = new Vector3(0.45f);
-        coin.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Material = new Material(new Color(1f, 0.8f, 0.2f)) { Unlit = true }; r.CastShadows = false; });
         coin.AddComponent<ViewportAnchor>(a => { a.ViewportPoint = new Vector2(0, 1); a.Offset = new Vector2(1.36f, -2.07f); a.Distance = 10; });
         var score = level.InputRig.AddChild("Score", new Vector3(0, 0, 10));
         score.Layer = Layers.Buttons;

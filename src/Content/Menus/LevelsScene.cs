@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Menus;
@@ -26,10 +27,7 @@ public static class LevelsScene
         MenuKit.AddCamera(scene, new Vector3(0, -0.15f, -4.5f), new Vector3(0, -0.15f, 0), 50,
             new Color(0.2f, 0.3f, 0.7f), new Color(0.55f, 0.75f, 0.95f));
 
-        var wall = scene.CreateObject("Wall");
-        wall.Transform.Position = new Vector3(0, 0, 0.6f);
-        wall.Transform.LocalScale = new Vector3(30, 12, 0.2f);
-        wall.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.22f, 0.3f, 0.62f)); });
+        Primitives.Part(scene, "Wall", MeshShape.Box, new Vector3(0, 0, 0.6f), new Vector3(30, 12, 0.2f), new Color(0.22f, 0.3f, 0.62f));
 
         // The wall is drawn at 0.8 scale: the pages still sit one page width apart in the world, as the
         // page slide moves them, and the neighbouring page stays out of view.

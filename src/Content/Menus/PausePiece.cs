@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content.Finale;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
@@ -62,12 +63,9 @@ public sealed class PausePiece : LevelPiece
         var bg = popup.AddChild("bg_black", new Vector3(0, 0, 2));
         bg.Layer = Layers.Buttons;
         bg.Transform.LocalScale = new Vector3(80, 40, 0.1f);
-        bg.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
-        bg.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0, 0, 0, 0.6f)) { Unlit = true }; r.CastShadows = false; });
-        var panel = popup.AddChild("Panel", new Vector3(0, 0, 1));
-        panel.Layer = Layers.Buttons;
-        panel.Transform.LocalScale = new Vector3(panelWidth, 6.5f, 0.1f);
-        panel.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.93f, 0.85f)) { Unlit = true }; r.CastShadows = false; });
+        Primitives.Collide(bg, MeshShape.Box);
+        Primitives.Draw(bg, MeshShape.Box, Paint.Flat(new Color(0, 0, 0, 0.6f)));
+        Primitives.Part(popup, "Panel", MeshShape.Box, new Vector3(0, 0, 1), new Vector3(panelWidth, 6.5f, 0.1f), Paint.Flat(new Color(0.95f, 0.93f, 0.85f))).SceneObject.Layer = Layers.Buttons;
         var titleObj = popup.AddChild("Title", new Vector3(0, 2.2f, 0.8f));
         titleObj.Layer = Layers.Buttons;
         LangUi.Mesh(titleObj, title, 1f, new Color(0.2f, 0.2f, 0.25f));
@@ -86,10 +84,7 @@ public sealed class PausePiece : LevelPiece
         var b = parent.AddChild(name, local);
         b.Layer = Layers.Buttons;
         b.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X, size.Y, 0.3f));
-        var face = b.AddChild("Face");
-        face.Layer = Layers.Buttons;
-        face.Transform.LocalScale = new Vector3(size.X, size.Y, 0.3f);
-        face.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color) { Unlit = true }; r.CastShadows = false; });
+        Primitives.Part(b, "Face", MeshShape.Box, Vector3.Zero, new Vector3(size.X, size.Y, 0.3f), Paint.Flat(color)).SceneObject.Layer = Layers.Buttons;
         if (label is not TextKey key) return b;
         var text = b.AddChild("Label", new Vector3(0, 0, -0.2f));
         text.Layer = Layers.Buttons;
