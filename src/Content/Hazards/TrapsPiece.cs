@@ -12,20 +12,17 @@ namespace TumbleTrack.Content.Hazards;
 
 /// <summary>"traps": spike strips, trigger volumes tagged "Trap" that cost a racer hit points.</summary>
 [LevelPiece("traps", BuildPhase.Hazards)]
-public sealed class TrapsPiece : LevelPiece
+public sealed class TrapsPiece : BoxListPiece<TrapsPiece.Trap>
 {
-    public sealed class Trap
+    /// <summary>A spike strip: a box with the hit points it costs.</summary>
+    public sealed record Trap : BoxEntry
     {
-        public string Name { get; init; } = "";
-        public Vector3 Position { get; init; }
-        public Vector3 Size { get; init; } = Vector3.One;
         public int Damage { get; init; } = 1;
-        public Vector4 Color { get; init; } = new(0.9f, 0.2f, 0.1f, 1);
     }
 
-    public List<Trap> Traps { get; private set; } = [];
+    protected override string Kind => "Trap";
 
-    public override void Read(LevelReader entry) => Traps = entry.List(n =>
+    protected override Trap ReadBox(LevelReader n)
     {
         n.OnlyKeys("name", "position", "size", "damage", "color");
         return new Trap
@@ -36,23 +33,16 @@ public sealed class TrapsPiece : LevelPiece
             Size = n.Required("size").Size(max: 50),
             Damage = n.Required("damage").Int(0, 1_000_000),
             Color = n.Optional("color")?.Color() ?? new Vector4(0.9f, 0.2f, 0.1f, 1),
+            Tag = Tags.Trap,
         };
-    });
-
-    public override void Build(LevelBuildContext level)
-    {
-        for (int i = 0; i < Traps.Count; i++)
-            Build(level.Track, Traps[i].Name.Length > 0 ? Traps[i].Name : "Trap_" + i, Traps[i]);
     }
 
-    private static void Build(SceneObject parent, string name, Trap trap)
+    protected override void BuildBox(LevelBuildContext level, Trap trap, string name)
     {
-        var o = parent.AddChild(name, trap.Position);
-        o.Tag = Tags.Trap;
-        o.AddComponent<BoxCollider>(b => { b.Size = trap.Size; b.IsTrigger = true; });
+        var o = trap.Place(level.Track, name);
+        trap.AddVolume(o, trigger: true);
         o.AddComponent<Damage_trap>(d => d.Damage = trap.Damage);
-        var c = trap.Color;
-        var color = new Color(c.X, c.Y, c.Z, c.W);
+        var color = trap.ColorValue;
         // A base plate and a row of spikes across the track.
         Primitives.Part(o, "Plate", MeshShape.Box, new Vector3(0, -trap.Size.Y / 2 + 0.03f, 0), new Vector3(trap.Size.X, 0.06f, trap.Size.Z), new Color(0.3f, 0.3f, 0.32f));
         int across = Math.Max(1, (int)(trap.Size.X / 0.8f));
