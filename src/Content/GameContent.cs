@@ -1,7 +1,7 @@
-using TumbleTrack.Content.Finale;
 using TumbleTrack.Content.Hazards;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Menus;
+using TumbleTrack.Content.Race;
 using TumbleTrack.Content.Racers;
 using TumbleTrack.Content.Settings;
 using TumbleTrack.Content.Showroom;
@@ -54,7 +54,7 @@ public static class GameContent
             int shape = i;
             templates.Register(OpponentTemplate + i, () => RacerTemplate.Build(new RacerSpec("Opponent", false, Color.White, shape, feel)));
         }
-        templates.Register(FinaleBuilder.ResultIconTemplate, FinaleBuilder.BuildResultIcon);
+        templates.Register(WinPanel.ResultIconTemplate, WinPanel.BuildResultIcon);
     }
 
     /// <summary>Resource path of the player's racer.</summary>

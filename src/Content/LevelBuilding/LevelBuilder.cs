@@ -1,6 +1,5 @@
 using System.Numerics;
 using TumbleTrack.Content.Audio;
-using TumbleTrack.Content.Finale;
 using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.Menus;
 using TumbleTrack.Content.Race;
@@ -114,7 +113,7 @@ public static class LevelBuilder
             u.Canvas_start_elements_and_objects_ = level.StartCanvas;
             u.Player = level.Player.GetComponent<Player_control>();
         });
-        FinaleBuilder.WireWinMenu(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
+        WinPanel.Connect(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
         LevelScreens.Add(level, ui);
         level.System.AddComponent<RaceMonitor>(m =>
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using TumbleTrack.Content.Finale;
 using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Content.Race;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Platform.Core;
@@ -49,7 +49,7 @@ public sealed class PausePiece : LevelPiece
 
         level.PausePopup = Popup(rig, "Pause_popup", TextKeys.PauseTitle, Buttons);
         level.FailPopup = Popup(rig, "Fail_popup", TextKeys.FailTitle, ["Replay_btn", "Exit_btn"]);
-        level.WinPopup = FinaleBuilder.BuildWinPopup(rig, Layers.Buttons);
+        level.WinPopup = WinPopup(rig);
         level.InputRig = rig;
     }
 
@@ -74,6 +74,33 @@ public sealed class PausePiece : LevelPiece
             float x = (i - (buttons.Count - 1) / 2f) * spacing;
             Button3D(popup, buttons[i], TextKeys.PopupButton(buttons[i]), new Vector3(x, -0.6f, 0.5f), new Vector2(buttonWidth, 1.4f), new Color(0.95f, 0.55f, 0.2f));
         }
+        popup.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>The win menu's 3D buttons, left to right; their labels are the popups' button texts.</summary>
+    private static readonly string[] WinButtons = ["Continue_btn", "Replay_btn", "Levels_btn", "Exit_btn"];
+
+    /// <summary>
+    /// The win menu's 3D buttons below the HUD's win panel, over a dimmed screen, and the line where a
+    /// continue to a missing level says so.
+    /// </summary>
+    private static SceneObject WinPopup(SceneObject rig)
+    {
+        var popup = rig.AddChild("Win_popup", new Vector3(0, 0, 12));
+        popup.Layer = Layers.Buttons;
+        Primitives.Part(popup, "Dim", MeshShape.Box, new Vector3(0, 0, 2), new Vector3(40, 24, 0.1f), Paint.Flat(new Color(0, 0, 0, 0.45f))).SceneObject.Layer = Layers.Buttons;
+        const float spacing = 3.3f;
+        for (int i = 0; i < WinButtons.Length; i++)
+        {
+            float x = (i - (WinButtons.Length - 1) / 2f) * spacing;
+            var color = i == 0 ? new Color(0.25f, 0.75f, 0.3f) : new Color(0.95f, 0.55f, 0.2f);
+            Button3D(popup, WinButtons[i], TextKeys.PopupButton(WinButtons[i]), new Vector3(x, -3.7f, 0.5f), new Vector2(3f, 1.4f), color);
+        }
+        var line = popup.AddChild(WinPanel.NoticeName, new Vector3(0, -5.1f, 0.3f));
+        line.Layer = Layers.Buttons;
+        LangUi.NumberMesh(line, TextKeys.FinaleMissingLevel, 0, 0.45f, new Color(1f, 0.85f, 0.4f));
+        line.SetActive(false);
         popup.SetActive(false);
         return popup;
     }
