@@ -4,6 +4,7 @@ using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Settings;
+using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Rendering;
@@ -108,8 +109,7 @@ public static class SettingsScreen
         // Back leaves for the main menu, or the start of the game where the build has none.
         screen.ClosedD.Subscribe(() =>
         {
-            var catalog = Engine.Current.Catalog;
-            if (catalog.IndexOf(SceneNames.Menu) >= 0) SceneLoader.Load(SceneNames.Menu); else SceneLoader.Load(0);
+            if (Engine.Current.Catalog.IndexOf(SceneNames.Menu) >= 0) SceneFlow.GoTo(SceneNames.Menu); else SceneFlow.GoTo(0);
         });
         SceneAudio.Add(scene, Sounds.MenuTheme);
     }

@@ -165,14 +165,6 @@ public class TrophyScreen : Component
         }
     }
 
-    private static void Start_level(int n)
-    {
-        string name = SceneFlow.LevelScene(n);
-        if (!SceneFlow.HasScene(name)) return;
-        var fader = SceneFlow.Fader;
-        if (fader == null) { SceneLoader.Load(name); return; }
-        // Levels come in through the loading screen.
-        fader.Type = Fon_black_loading.Type_level_loading.Progressbar;
-        fader.Start_loading(name);
-    }
+    // Levels come in through the loading screen.
+    private static void Start_level(int n) => SceneFlow.GoTo(SceneFlow.LevelScene(n), throughLoadingScreen: true);
 }
