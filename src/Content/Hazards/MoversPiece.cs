@@ -5,7 +5,6 @@ using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
-using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Content.Hazards;
 

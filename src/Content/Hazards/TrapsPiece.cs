@@ -4,7 +4,6 @@ using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
 

@@ -5,7 +5,6 @@ using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Settings;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
-using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 

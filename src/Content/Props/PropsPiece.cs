@@ -4,7 +4,6 @@ using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Props;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Content.Props;

@@ -2,7 +2,6 @@ using System.Numerics;
 using TumbleTrack.Content.Kit;
 using TumbleTrack.Game.Cameras;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.Time;
 
