@@ -18,7 +18,7 @@ public static class Primitives
     public static MeshRenderer Part(SceneObject parent, string name, MeshShape shape, Vector3 local, Vector3 scale, Paint paint, Vector3 euler = default) =>
         Draw(Place(parent.AddChild(name, local), scale, euler), shape, paint);
 
-    /// <summary>A part drawn with a material the caller shares between parts, so one change paints them all.</summary>
+    /// <summary>A part drawn with a material the caller made: one shared between parts (a change paints them all) or set up beyond a paint.</summary>
     public static MeshRenderer SharedPart(SceneObject parent, string name, MeshShape shape, Vector3 local, Vector3 scale, Material shared, bool shadows = true, Vector3 euler = default) =>
         Draw(Place(parent.AddChild(name, local), scale, euler), shape, shared, shadows);
 
