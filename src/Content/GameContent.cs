@@ -1,7 +1,7 @@
-using TumbleTrack.Content.Finale;
 using TumbleTrack.Content.Hazards;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Menus;
+using TumbleTrack.Content.Race;
 using TumbleTrack.Content.Racers;
 using TumbleTrack.Content.Settings;
 using TumbleTrack.Content.Showroom;
@@ -23,26 +23,23 @@ public static class GameContent
     {
         levelFiles ??= LevelFile.Find(LevelFile.Folder);
         var catalog = new SceneCatalog();
-        catalog.Add("Start", StartScene.Build);
-        catalog.Add(MenuScene.Name, MenuScene.Build);
-        catalog.Add(LevelsScene.Name, LevelsScene.Build);
-        catalog.Add(LoadingScene.Name, LoadingScene.Build);
+        catalog.Add(SceneNames.Start, StartScene.Build);
+        catalog.Add(SceneNames.Menu, MenuScene.Build);
+        catalog.Add(SceneNames.Levels, LevelsScene.Build);
+        catalog.Add(SceneNames.Loading, LoadingScene.Build);
         foreach (var (number, path) in levelFiles.OrderBy(l => l.Key))
         {
             string name = LevelNames.SceneName(number);
             catalog.Add(name, LevelBuilder.SceneForFile(path, name));
         }
         // Not part of the game's flow: a scene that shows what the engine draws, plays and animates.
-        catalog.Add("Showroom", ShowroomScene.Build);
+        catalog.Add(SceneNames.Showroom, ShowroomScene.Build);
         // The settings screen on its own; the menus open the same screen over themselves.
-        catalog.Add("Settings", SettingsScreen.BuildScene);
+        catalog.Add(SceneNames.Settings, SettingsScreen.BuildScene);
         // Not part of the game's flow either: a track that meets every kind of hazard in turn.
-        catalog.Add(HazardsScene, LevelBuilder.SceneForFile(LevelFile.PathOf(HazardsScene), HazardsScene));
+        catalog.Add(SceneNames.Hazards, LevelBuilder.SceneFor(SceneNames.Hazards));
         return catalog;
     }
-
-    /// <summary>The scene (and level file) that shows every hazard kind.</summary>
-    public const string HazardsScene = "Hazards";
 
     /// <summary>Registers every object template with the engine.</summary>
     public static void RegisterTemplates(Engine engine)
@@ -57,7 +54,7 @@ public static class GameContent
             int shape = i;
             templates.Register(OpponentTemplate + i, () => RacerTemplate.Build(new RacerSpec("Opponent", false, Color.White, shape, feel)));
         }
-        templates.Register(FinaleBuilder.ResultIconTemplate, FinaleBuilder.BuildResultIcon);
+        templates.Register(WinPanel.ResultIconTemplate, WinPanel.BuildResultIcon);
     }
 
     /// <summary>Resource path of the player's racer.</summary>

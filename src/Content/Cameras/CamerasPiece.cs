@@ -2,6 +2,7 @@ using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Scenery;
 using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.CameraRig;
 using TumbleTrack.Platform.Core;
@@ -53,7 +54,7 @@ public sealed class CamerasPiece : LevelPiece
         var rotation = MathUtil.FromEuler(settings.RaceRotation);
 
         var raceCamera = level.Scene.CreateObject("Race_camera");
-        raceCamera.Tag = Camera.MainCameraTag;
+        raceCamera.Tag = Tags.MainCamera;
         raceCamera.Transform.Position = p + new Vector3(0, 1, 0) + settings.RaceOffset;
         raceCamera.Transform.Rotation = rotation;
         var theme = level.Level.Get<ThemePiece>();
@@ -61,7 +62,7 @@ public sealed class CamerasPiece : LevelPiece
         {
             theme.PaintSky(c);
             c.FieldOfView = settings.RaceFieldOfView;
-            c.CullingMask = ~(1 << LevelBuilder.ButtonLayer);
+            c.CullingMask = Layers.AllButButtons;
             c.FarClip = 400;
         });
         raceCamera.AddComponent<CameraShake>();
@@ -78,7 +79,7 @@ public sealed class CamerasPiece : LevelPiece
         carStart.Transform.Position = level.Level.Finish.Position + settings.CarOffset;
         carStart.Transform.Rotation = carRotation;
         var carCamera = level.Scene.CreateObject("Car_camera");
-        carCamera.AddComponent<Camera>(c => { theme.PaintSky(c); c.FieldOfView = settings.RaceFieldOfView; c.CullingMask = ~(1 << LevelBuilder.ButtonLayer); });
+        carCamera.AddComponent<Camera>(c => { theme.PaintSky(c); c.FieldOfView = settings.RaceFieldOfView; c.CullingMask = Layers.AllButButtons; });
         carCamera.AddComponent<Car_Camera_control>(c => { c.Start_position = carStart; c.Speed_movement = settings.CarFollow; c.OffSet = settings.CarOffset; c.Rotation = carRotation; });
         carCamera.SetActive(false);
 
@@ -90,7 +91,7 @@ public sealed class CamerasPiece : LevelPiece
             c.FieldOfView = settings.CloseUpFieldOfView;
             c.Depth = 1;
             c.Viewport = new Rect(0.6f, 0.52f, 0.37f, 0.42f);
-            c.CullingMask = ~(1 << LevelBuilder.ButtonLayer);
+            c.CullingMask = Layers.AllButButtons;
             // The inset shows a racer from a few metres: the level far behind it is a few pixels of the
             // corner, and drawing it would cost as many triangles as the whole view.
             c.FarClip = 70;

@@ -1,5 +1,10 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Physics;
+using static TumbleTrack.Content.Finale.FinalePalette;
 
 namespace TumbleTrack.Content.Finale;
 
@@ -35,6 +40,20 @@ public sealed class StopPiece : LevelPiece
 
     public override void Build(LevelBuildContext level)
     {
-        if (Present) FinaleBuilder.BuildStop(level.Scene, new StopLayout(Position, Size, Barrier));
+        if (!Present) return;
+        var stop = level.Scene.CreateObject("Stop");
+        stop.Tag = Tags.Stop;
+        stop.Transform.Position = Position;
+        stop.AddComponent<BoxCollider>(c => { c.Size = Size; c.IsTrigger = true; });
+        if (Barrier <= 0) return;
+        float groundY = Position.Y - Size.Y / 2;
+        var barrier = stop.AddChild("Stop_barrier", new Vector3(0, groundY - Position.Y + Barrier / 2, Size.Z / 2 + 0.3f));
+        barrier.AddComponent<BoxCollider>(c => c.Size = new Vector3(Size.X, Barrier, 0.6f));
+        int stripes = Math.Max(2, (int)(Size.X / 0.8f));
+        for (int i = 0; i < stripes; i++)
+        {
+            float x = -Size.X / 2 + (i + 0.5f) * Size.X / stripes;
+            Primitives.Part(barrier, "Stripe", MeshShape.Box, new Vector3(x, 0, 0), new Vector3(Size.X / stripes, Barrier, 0.6f), i % 2 == 0 ? Hazard : Dark);
+        }
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
-using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Content.Hazards;
 
@@ -10,19 +10,12 @@ namespace TumbleTrack.Content.Hazards;
 /// goes back to the nearest respawn point.
 /// </summary>
 [LevelPiece("deathZones", BuildPhase.Hazards, Order = 2)]
-public sealed class DeathZonesPiece : LevelPiece
+public sealed class DeathZonesPiece : BoxListPiece<BoxEntry>
 {
-    public List<BoxEntry> Boxes { get; private set; } = [];
+    protected override string Kind => "Death_zone";
 
-    public override void Read(LevelReader entry) =>
-        Boxes = entry.List(n => BoxEntry.Read(n, "Untagged", new Vector4(0.55f, 0.05f, 0.12f, 1)));
+    protected override BoxEntry ReadBox(LevelReader entry) => BoxEntry.Read(entry, Tags.Untagged, new Vector4(0.55f, 0.05f, 0.12f, 1));
 
-    public override void Build(LevelBuildContext level)
-    {
-        for (int i = 0; i < Boxes.Count; i++)
-        {
-            var o = Boxes[i].Build(level.Track, Boxes[i].NameOr("Death_zone", i), trigger: false);
-            o.AddComponent<Death_zone>();
-        }
-    }
+    protected override void BuildBox(LevelBuildContext level, BoxEntry box, string name) =>
+        box.Build(level.Track, name, trigger: false).AddComponent<Death_zone>();
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Game.Props;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Particles;
-using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Content.Hazards;
@@ -76,29 +77,21 @@ public sealed class GunsPiece : LevelPiece
         // the empty magazine is thrown along.
         var mount = parent.AddChild(name, g.Position);
         mount.Transform.Rotation = MathUtil.LookRotation(g.Target - g.Position, Vector3.UnitY);
-        var post = parent.AddChild(name + "_post", new Vector3(g.Position.X, MathF.Max(g.Position.Y, 0.2f) / 2 - 0.2f, g.Position.Z));
-        post.Transform.LocalScale = new Vector3(0.3f, MathF.Max(g.Position.Y, 0.2f) / 2, 0.3f);
-        post.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Cylinder; r.Material = new Material(Metal); });
+        Primitives.Part(parent, name + "_post", MeshShape.Cylinder, new Vector3(g.Position.X, MathF.Max(g.Position.Y, 0.2f) / 2 - 0.2f, g.Position.Z),
+            new Vector3(0.3f, MathF.Max(g.Position.Y, 0.2f) / 2, 0.3f), Metal);
 
         var arm = mount.AddChild("Arm");
         var gun = arm.AddChild("Gun");
-        Box(gun, "Body", new Vector3(0, 0, 0), new Vector3(0.5f, 0.45f, 0.9f), Metal);
+        Primitives.Part(gun, "Body", MeshShape.Box, Vector3.Zero, new Vector3(0.5f, 0.45f, 0.9f), Metal);
         var barrel = gun.AddChild("Barrel", new Vector3(0, 0.05f, 0.75f));
-        var barrelLook = barrel.AddChild("Look");
-        barrelLook.Transform.LocalRotation = MathUtil.FromEuler(90, 0, 0);
-        barrelLook.Transform.LocalScale = new Vector3(0.16f, 0.35f, 0.16f);
-        barrelLook.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Cylinder; r.Material = new Material(new Color(0.15f, 0.15f, 0.17f)); });
-        Box(gun, "Magazine_look", new Vector3(0, -0.35f, 0.1f), new Vector3(0.12f, 0.3f, 0.2f), new Color(0.2f, 0.22f, 0.25f));
+        Primitives.Part(barrel, "Look", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.16f, 0.35f, 0.16f), new Color(0.15f, 0.15f, 0.17f), new Vector3(90, 0, 0));
+        Primitives.Part(gun, "Magazine_look", MeshShape.Box, new Vector3(0, -0.35f, 0.1f), new Vector3(0.12f, 0.3f, 0.2f), new Color(0.2f, 0.22f, 0.25f));
         var magazinePoint = gun.AddChild("Magazine_point", new Vector3(0, -0.45f, 0.1f));
 
         var muzzle = gun.AddChild("Muzzle", new Vector3(0, 0.05f, 1.15f));
-        var particles = muzzle.AddComponent<ParticleSystem>(p =>
+        var particles = Bursts.Add(muzzle, 3, p =>
         {
-            p.PlayOnAwake = false;
-            p.Loop = false;
             p.Duration = 0.05f;
-            p.RateOverTime = 0;
-            p.Bursts.Add(new ParticleBurst(0, 3));
             p.StartSpeed = 30f;
             p.StartLifetime = 1.5f;
             p.StartSize = 0.09f;
@@ -107,17 +100,13 @@ public sealed class GunsPiece : LevelPiece
             p.ConeAngle = g.Spread;
             p.CollisionEnabled = true;
             // Debris (magazines, bullets) does not stop projectiles.
-            p.CollisionMask = PhysicsQueries.DefaultRaycastLayers & ~(1 << HazardTemplates.DebrisLayer);
+            p.CollisionMask = Layers.Projectiles;
             p.LifetimeLoss = 1f; // a particle ends where it hits
         });
         var handler = muzzle.AddComponent<PS_bullet>(b => b.Shot_mark = HazardTemplates.ShotMark);
-        var flash = muzzle.AddChild("Flash").AddComponent<ParticleSystem>(p =>
+        var flash = Bursts.Add(muzzle.AddChild("Flash"), 8, p =>
         {
-            p.PlayOnAwake = false;
-            p.Loop = false;
             p.Duration = 0.05f;
-            p.RateOverTime = 0;
-            p.Bursts.Add(new ParticleBurst(0, 8));
             p.StartSpeed = 3f;
             p.SpeedVariation = 1.5f;
             p.StartLifetime = 0.12f;
@@ -169,12 +158,5 @@ public sealed class GunsPiece : LevelPiece
         anim.AddState("Reload", reload).AddTransition(idle).WithExitTime();
         gun.AddComponent(weapon);
         gun.AddComponent<WeaponAutofire>(a => a.Weapon = weapon);
-    }
-
-    private static void Box(SceneObject parent, string name, Vector3 at, Vector3 size, Color color)
-    {
-        var o = parent.AddChild(name, at);
-        o.Transform.LocalScale = size;
-        o.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color); });
     }
 }

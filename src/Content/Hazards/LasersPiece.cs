@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Platform.Core;
@@ -53,14 +54,10 @@ public sealed class LasersPiece : LevelPiece
         var o = parent.AddChild(name);
         // A post up to the emitter head.
         float height = MathF.Max(l.Emitter.Y, 0.2f);
-        var post = o.AddChild("Post", new Vector3(l.Emitter.X, height / 2, l.Emitter.Z));
-        post.Transform.LocalScale = new Vector3(0.25f, height / 2, 0.25f);
-        post.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Cylinder; r.Material = new Material(new Color(0.3f, 0.3f, 0.35f)); });
-        var head = o.AddChild("Emitter", l.Emitter);
-        head.Transform.LocalScale = new Vector3(0.45f);
+        Primitives.Part(o, "Post", MeshShape.Cylinder, new Vector3(l.Emitter.X, height / 2, l.Emitter.Z), new Vector3(0.25f, height / 2, 0.25f), new Color(0.3f, 0.3f, 0.35f));
         var c = l.Color;
         var color = new Color(c.X, c.Y, c.Z, c.W);
-        head.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Material = new Material(color) { Emission = color }; });
+        var head = Primitives.Part(o, "Emitter", MeshShape.Sphere, l.Emitter, new Vector3(0.45f), new Paint(color) { Emission = color }).SceneObject;
 
         var targets = new List<Transform>(l.Targets.Count);
         for (int k = 0; k < l.Targets.Count; k++) targets.Add(o.AddChild("Target_" + k, l.Targets[k]).Transform);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Core;
@@ -51,7 +53,7 @@ public sealed class SawsPiece : LevelPiece
     private static void Build(SceneObject parent, string name, Saw saw)
     {
         var o = parent.AddChild(name, saw.Start);
-        o.Tag = "Trap";
+        o.Tag = Tags.Trap;
         // The blade stands in the plane of its path and runs edge first: its face looks across the path.
         var path = saw.End - saw.Start;
         path.Y = 0;
@@ -63,22 +65,14 @@ public sealed class SawsPiece : LevelPiece
         o.AddComponent<Saw_trap>(s => { s.Start_point = saw.Start; s.End_point = saw.End; s.Speed = saw.Speed; s.Step = saw.Step; });
 
         var blade = o.AddChild("Blade");
-        var disc = blade.AddChild("Disc");
-        disc.Transform.LocalRotation = MathUtil.FromEuler(0, 0, 90);
-        disc.Transform.LocalScale = new Vector3(saw.Radius * 2, 0.08f, saw.Radius * 2);
-        disc.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Cylinder; r.Material = new Material(Steel); });
-        var hub = blade.AddChild("Hub");
-        hub.Transform.LocalRotation = MathUtil.FromEuler(0, 0, 90);
-        hub.Transform.LocalScale = new Vector3(saw.Radius * 0.5f, 0.2f, saw.Radius * 0.5f);
-        hub.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Cylinder; r.Material = new Material(new Color(0.25f, 0.25f, 0.28f)); });
+        Primitives.Part(blade, "Disc", MeshShape.Cylinder, Vector3.Zero, new Vector3(saw.Radius * 2, 0.08f, saw.Radius * 2), Steel, new Vector3(0, 0, 90));
+        Primitives.Part(blade, "Hub", MeshShape.Cylinder, Vector3.Zero, new Vector3(saw.Radius * 0.5f, 0.2f, saw.Radius * 0.5f), new Color(0.25f, 0.25f, 0.28f), new Vector3(0, 0, 90));
         const int teeth = 12;
         for (int k = 0; k < teeth; k++)
         {
             float a = k * MathF.Tau / teeth;
-            var tooth = blade.AddChild("Tooth", new Vector3(0, MathF.Sin(a) * saw.Radius, MathF.Cos(a) * saw.Radius));
-            tooth.Transform.LocalRotation = MathUtil.FromEuler(-a * MathUtil.Rad2Deg + 45, 0, 0);
-            tooth.Transform.LocalScale = new Vector3(0.06f, saw.Radius * 0.22f, saw.Radius * 0.22f);
-            tooth.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.85f, 0.2f, 0.15f)); });
+            Primitives.Part(blade, "Tooth", MeshShape.Box, new Vector3(0, MathF.Sin(a) * saw.Radius, MathF.Cos(a) * saw.Radius),
+                new Vector3(0.06f, saw.Radius * 0.22f, saw.Radius * 0.22f), new Color(0.85f, 0.2f, 0.15f), new Vector3(-a * MathUtil.Rad2Deg + 45, 0, 0));
         }
 
         // The blade spins about the axis through its hub: four quarter turns a cycle.

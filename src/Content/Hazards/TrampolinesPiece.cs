@@ -1,5 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Core;
@@ -58,21 +60,17 @@ public sealed class TrampolinesPiece : LevelPiece
         var o = parent.AddChild(name, t.Position);
         var size = t.Size;
         var frame = o.AddChild("Frame", new Vector3(0, -size.Y * 0.75f, 0));
-        frame.Tag = "Ground";
+        frame.Tag = Tags.Ground;
         frame.AddComponent<BoxCollider>(b => b.Size = new Vector3(size.X, size.Y * 0.5f, size.Z + 0.4f));
         frame.Transform.LocalScale = Vector3.One;
-        var frameLook = frame.AddChild("Look");
-        frameLook.Transform.LocalScale = new Vector3(size.X, size.Y * 0.5f, size.Z + 0.4f);
-        frameLook.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.25f, 0.25f, 0.3f)); });
+        Primitives.Part(frame, "Look", MeshShape.Box, Vector3.Zero, new Vector3(size.X, size.Y * 0.5f, size.Z + 0.4f), new Color(0.25f, 0.25f, 0.3f));
 
         var pad = o.AddChild("Pad", new Vector3(0, -size.Y * 0.25f, 0));
-        pad.Tag = "Ground";
+        pad.Tag = Tags.Ground;
         pad.AddComponent<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         pad.AddComponent<BoxCollider>(b => { b.Size = new Vector3(size.X, size.Y * 0.5f, size.Z); b.StaticFriction = 0.8f; });
         var c = t.Color;
-        var padLook = pad.AddChild("Look");
-        padLook.Transform.LocalScale = new Vector3(size.X, size.Y * 0.5f, size.Z);
-        padLook.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(c.X, c.Y, c.Z, c.W)); });
+        Primitives.Part(pad, "Look", MeshShape.Box, Vector3.Zero, new Vector3(size.X, size.Y * 0.5f, size.Z), new Color(c.X, c.Y, c.Z, c.W));
 
         // What lands on the pad enters this volume just above it.
         var sensor = o.AddChild("Sensor", new Vector3(0, 0.35f, 0));

@@ -1,10 +1,11 @@
 using System.Numerics;
 using TumbleTrack.Content.Audio;
-using TumbleTrack.Content.Finale;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.Menus;
 using TumbleTrack.Content.Race;
 using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
@@ -22,9 +23,6 @@ namespace TumbleTrack.Content.LevelBuilding;
 /// </summary>
 public static class LevelBuilder
 {
-    /// <summary>Layer of the 3D buttons; only the input camera sees them and only its ray hits them.</summary>
-    public const int ButtonLayer = 5;
-
     /// <summary>Where the input camera and its buttons sit, far from the track so the race camera never sees them.</summary>
     public static readonly Vector3 InputRigPosition = new(0, -500, -20);
 
@@ -57,7 +55,7 @@ public static class LevelBuilder
     private static void BuildFallback(Scene scene, string message)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>();
         var canvas = UIFactory.CreateCanvas(scene, "Error_canvas");
         canvas.SceneObject.AddComponent<LevelError>(e => e.Message = message);
@@ -97,13 +95,11 @@ public static class LevelBuilder
     private static void BuildTapInput(LevelBuildContext level)
     {
         // The coin counter keeps to the top left corner at any window shape.
-        var coin = level.InputRig.AddChild("Score_icon", new Vector3(0, 0, 10));
-        coin.Layer = ButtonLayer;
-        coin.Transform.LocalScale = new Vector3(0.45f);
-        coin.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Material = new Material(new Color(1f, 0.8f, 0.2f)) { Unlit = true }; r.CastShadows = false; });
+        var coin = Primitives.Part(level.InputRig, "Score_icon", MeshShape.Sphere, new Vector3(0, 0, 10), new Vector3(0.45f), Paint.Flat(new Color(1f, 0.8f, 0.2f))).SceneObject;
+        coin.Layer = Layers.Buttons;
         coin.AddComponent<ViewportAnchor>(a => { a.ViewportPoint = new Vector2(0, 1); a.Offset = new Vector2(1.36f, -2.07f); a.Distance = 10; });
         var score = level.InputRig.AddChild("Score", new Vector3(0, 0, 10));
-        score.Layer = ButtonLayer;
+        score.Layer = Layers.Buttons;
         score.AddComponent<ViewportAnchor>(a => { a.ViewportPoint = new Vector2(0, 1); a.Offset = new Vector2(1.86f, -2.07f); a.Distance = 10; });
         var scoreText = score.AddComponent<TextMesh>(t => { t.Size = 0.6f; t.Color = Color.White; t.Anchor = TextAnchor.MiddleLeft; });
         var ui = level.InputRig.AddComponent<UI_script>(u =>
@@ -111,13 +107,13 @@ public static class LevelBuilder
             u.Pause_popup = level.PausePopup;
             u.Fail_popup = level.FailPopup;
             u.Win_popup = level.WinPopup;
-            u.UI_layer = 1 << ButtonLayer;
+            u.UI_layer = Layers.ButtonsMask;
             u.scoreTxt = scoreText;
             u.informer = level.Hint;
             u.Canvas_start_elements_and_objects_ = level.StartCanvas;
             u.Player = level.Player.GetComponent<Player_control>();
         });
-        FinaleBuilder.WireWinMenu(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
+        WinPanel.Connect(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
         LevelScreens.Add(level, ui);
         level.System.AddComponent<RaceMonitor>(m =>
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.Racers;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Platform.Animation;
@@ -37,38 +38,31 @@ public static class DancingFigure
         var material = new Material(color);
 
         var pelvis = root.AddChild(RacerTemplate.PelvisName, PelvisRest);
-        Part(pelvis, MeshShape.Box, Vector3.Zero, new Vector3(0.3f, 0.16f, 0.18f), material);
+        Primitives.SharedPart(pelvis, "Mesh", MeshShape.Box, Vector3.Zero, new Vector3(0.3f, 0.16f, 0.18f), material);
         var spine = pelvis.AddChild("Bip002 Spine", new Vector3(0, 0.1f, 0));
-        Part(spine, MeshShape.Box, new Vector3(0, 0.22f, 0), new Vector3(look.TorsoWidth + 0.06f, 0.46f, look.TorsoDepth + 0.04f), material);
+        Primitives.SharedPart(spine, "Mesh", MeshShape.Box, new Vector3(0, 0.22f, 0), new Vector3(look.TorsoWidth + 0.06f, 0.46f, look.TorsoDepth + 0.04f), material);
         var head = spine.AddChild("Bip002 Head", new Vector3(0, 0.62f, 0));
-        Part(head, MeshShape.Sphere, Vector3.Zero, new Vector3(look.HeadSize + 0.04f), material);
+        Primitives.SharedPart(head, "Mesh", MeshShape.Sphere, Vector3.Zero, new Vector3(look.HeadSize + 0.04f), material);
         // Two eyes, so the figure plainly faces the player.
         foreach (float side in new[] { -1f, 1f })
-            Part(head, MeshShape.Sphere, new Vector3(side * 0.075f, 0.03f, look.HeadSize / 2 + 0.005f), new Vector3(0.06f), new Material(MenuKit.Ink));
+            Primitives.SharedPart(head, "Mesh", MeshShape.Sphere, new Vector3(side * 0.075f, 0.03f, look.HeadSize / 2 + 0.005f), new Vector3(0.06f), new Material(MenuKit.Ink));
 
         foreach (var (side, name) in new[] { (-1f, "L"), (1f, "R") })
         {
             var upper = spine.AddChild($"Bip002 {name} UpperArm", new Vector3(side * 0.22f, 0.4f, 0));
-            Part(upper, MeshShape.Capsule, new Vector3(0, -0.16f, 0), new Vector3(limb, 0.2f, limb), material);
+            Primitives.SharedPart(upper, "Mesh", MeshShape.Capsule, new Vector3(0, -0.16f, 0), new Vector3(limb, 0.2f, limb), material);
             var fore = upper.AddChild($"Bip002 {name} Forearm", new Vector3(0, -0.32f, 0));
-            Part(fore, MeshShape.Capsule, new Vector3(0, -0.15f, 0), new Vector3(limb * 0.9f, 0.19f, limb * 0.9f), material);
+            Primitives.SharedPart(fore, "Mesh", MeshShape.Capsule, new Vector3(0, -0.15f, 0), new Vector3(limb * 0.9f, 0.19f, limb * 0.9f), material);
             var thigh = pelvis.AddChild($"Bip002 {name} Thigh", new Vector3(side * 0.1f, -0.06f, 0));
-            Part(thigh, MeshShape.Capsule, new Vector3(0, -0.21f, 0), new Vector3(limb * 1.2f, 0.25f, limb * 1.2f), material);
+            Primitives.SharedPart(thigh, "Mesh", MeshShape.Capsule, new Vector3(0, -0.21f, 0), new Vector3(limb * 1.2f, 0.25f, limb * 1.2f), material);
             var calf = thigh.AddChild($"Bip002 {name} Calf", new Vector3(0, -0.42f, 0));
-            Part(calf, MeshShape.Capsule, new Vector3(0, -0.22f, 0), new Vector3(limb * 1.1f, 0.25f, limb * 1.1f), material);
+            Primitives.SharedPart(calf, "Mesh", MeshShape.Capsule, new Vector3(0, -0.22f, 0), new Vector3(limb * 1.1f, 0.25f, limb * 1.1f), material);
         }
 
         var animator = root.AddComponent<Animator>();
         foreach (var dance in Dances) animator.AddState(dance.Name, dance);
         root.AddComponent<Stickman_menu>();
         return root;
-    }
-
-    private static void Part(SceneObject bone, MeshShape shape, Vector3 offset, Vector3 scale, Material material)
-    {
-        var part = bone.AddChild("Mesh", offset);
-        part.Transform.LocalScale = scale;
-        part.AddComponent<MeshRenderer>(r => { r.Shape = shape; r.Material = material; });
     }
 
     /// <summary>One pose of a dance: joint angles in degrees (x forward swing, z sideways) and the hips' lift.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using TumbleTrack.Content.Audio;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Racers;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Race;
@@ -112,7 +113,7 @@ public static class LevelScreens
         {
             ("Continue_btn", TextKeys.MenuContinue, MenuKit.Orange, menu.Continue),
             ("Restart_btn", TextKeys.MenuRestart, MenuKit.Teal, menu.Restart_scene),
-            ("Levels_menu_btn", TextKeys.MenuLevels, new Color(0.45f, 0.4f, 0.85f), () => menu.Load_scene_name(SceneFlow.LevelsScene)),
+            ("Levels_menu_btn", TextKeys.MenuLevels, new Color(0.45f, 0.4f, 0.85f), () => menu.Load_scene_name(SceneNames.Levels)),
             ("Pause_settings_btn", TextKeys.MenuPauseSettings, new Color(0.2f, 0.52f, 0.86f), menu.Open_settings),
             ("Main_menu_btn", TextKeys.MenuMainMenu, MenuKit.Berry, menu.Load_main_menu),
             ("Quit_btn", TextKeys.MenuQuit, new Color(0.3f, 0.32f, 0.42f), menu.Exit_game),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Menus;
@@ -16,7 +17,6 @@ namespace TumbleTrack.Content.Menus;
 /// </summary>
 public static class LevelsScene
 {
-    public const string Name = "Levels";
     public const int Pages = 2;
     private const int Columns = 4;
     private const float ColumnStep = 1.05f, RowStep = 0.95f, TileScale = 0.8f;
@@ -27,10 +27,7 @@ public static class LevelsScene
         MenuKit.AddCamera(scene, new Vector3(0, -0.15f, -4.5f), new Vector3(0, -0.15f, 0), 50,
             new Color(0.2f, 0.3f, 0.7f), new Color(0.55f, 0.75f, 0.95f));
 
-        var wall = scene.CreateObject("Wall");
-        wall.Transform.Position = new Vector3(0, 0, 0.6f);
-        wall.Transform.LocalScale = new Vector3(30, 12, 0.2f);
-        wall.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.22f, 0.3f, 0.62f)); });
+        Primitives.Part(scene, "Wall", MeshShape.Box, new Vector3(0, 0, 0.6f), new Vector3(30, 12, 0.2f), new Color(0.22f, 0.3f, 0.62f));
 
         // The wall is drawn at 0.8 scale: the pages still sit one page width apart in the world, as the
         // page slide moves them, and the neighbouring page stays out of view.
@@ -47,7 +44,7 @@ public static class LevelsScene
                 float x = (i % Columns - (Columns - 1) / 2f) * ColumnStep;
                 float y = 0.8f - (i / Columns) * RowStep;
                 var item = items.AddChild("Level_item_" + n, new Vector3(x, y, 0));
-                item.Tag = "Level_btn";
+                item.Tag = Tags.LevelButton;
                 item.AddComponent<SpriteRenderer>(s => s.Sprite = MenuSprites.LevelLocked);
                 item.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.9f, 0.9f, 0.1f));
                 var open = item.AddChild("Open", new Vector3(0, -0.02f, -0.02f));

@@ -1,7 +1,9 @@
 using System.Numerics;
 using TumbleTrack.Content.Audio;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.Settings;
 using TumbleTrack.Game.Audio;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Settings;
@@ -67,7 +69,7 @@ public static class MenuKit
     public static Camera AddCamera(Scene scene, Vector3 position, Vector3 lookAt, float fov, Color skyTop, Color skyHorizon)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = position;
         cam.Transform.LookAt(lookAt);
         return cam.AddComponent<Camera>(c =>
@@ -88,22 +90,15 @@ public static class MenuKit
         var b = parent.AddChild(name, local);
         b.Layer = layer;
         b.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X, size.Y, 0.3f));
-        var rim = b.AddChild("Rim", new Vector3(0, 0, 0.06f));
-        rim.Layer = layer;
-        rim.Transform.LocalScale = new Vector3(size.X + 0.12f, size.Y + 0.12f, 0.2f);
-        rim.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(Color.Lerp(color, Color.White, 0.55f)); r.CastShadows = false; });
-        var face = b.AddChild("Face");
-        face.Layer = layer;
-        face.Transform.LocalScale = new Vector3(size.X, size.Y, 0.3f);
-        face.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color); });
+        Primitives.Part(b, "Rim", MeshShape.Box, new Vector3(0, 0, 0.06f), new Vector3(size.X + 0.12f, size.Y + 0.12f, 0.2f),
+            new Paint(Color.Lerp(color, Color.White, 0.55f), Shadows: false)).SceneObject.Layer = layer;
+        Primitives.Part(b, "Face", MeshShape.Box, Vector3.Zero, new Vector3(size.X, size.Y, 0.3f), color).SceneObject.Layer = layer;
         var text = b.AddChild("Label", new Vector3(0, 0, -0.17f));
         text.Layer = layer;
         LangUi.Attach(text.AddComponent<TextMesh>(t => { t.Size = size.Y * 0.5f; t.Color = Color.White; }), label);
         // The keyboard focus: a bright frame around the slab.
-        var mark = b.AddChild("Focus", new Vector3(0, 0, 0.1f));
+        var mark = Primitives.Part(b, "Focus", MeshShape.Box, new Vector3(0, 0, 0.1f), new Vector3(size.X + 0.3f, size.Y + 0.3f, 0.15f), Paint.Flat(Sun)).SceneObject;
         mark.Layer = layer;
-        mark.Transform.LocalScale = new Vector3(size.X + 0.3f, size.Y + 0.3f, 0.15f);
-        mark.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(Sun) { Unlit = true }; r.CastShadows = false; });
         mark.SetActive(false);
         b.AddComponent<FocusItem>(f => f.Mark = mark);
         return b;

@@ -1,10 +1,10 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Settings;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
-using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 
@@ -16,8 +16,6 @@ namespace TumbleTrack.Content.Menus;
 /// </summary>
 public static class MenuScene
 {
-    public const string Name = "Menu";
-
     public static void Build(Scene scene)
     {
         MenuKit.AddLight(scene, new Color(0.6f, 0.62f, 0.8f), new Color(0.4f, 0.32f, 0.3f));
@@ -25,17 +23,17 @@ public static class MenuScene
             new Color(0.28f, 0.36f, 0.78f), new Color(1f, 0.72f, 0.52f));
 
         var stage = scene.CreateObject("Stage");
-        Mesh(stage, "Ground", MeshShape.Box, new Vector3(0, -0.55f, 8), new Vector3(60, 1, 40), new Color(0.36f, 0.66f, 0.42f));
-        Mesh(stage, "Podium", MeshShape.Cylinder, new Vector3(-1.9f, 0.06f, 0.6f), new Vector3(2.6f, 0.12f, 2.6f), new Color(0.98f, 0.86f, 0.4f));
-        Mesh(stage, "Podium_rim", MeshShape.Cylinder, new Vector3(-1.9f, 0.02f, 0.6f), new Vector3(2.9f, 0.04f, 2.9f), MenuKit.Berry);
+        Primitives.Part(stage, "Ground", MeshShape.Box, new Vector3(0, -0.55f, 8), new Vector3(60, 1, 40), new Color(0.36f, 0.66f, 0.42f));
+        Primitives.Part(stage, "Podium", MeshShape.Cylinder, new Vector3(-1.9f, 0.06f, 0.6f), new Vector3(2.6f, 0.12f, 2.6f), new Color(0.98f, 0.86f, 0.4f));
+        Primitives.Part(stage, "Podium_rim", MeshShape.Cylinder, new Vector3(-1.9f, 0.02f, 0.6f), new Vector3(2.9f, 0.04f, 2.9f), MenuKit.Berry);
         // A stretch of track running off behind, with a spike and a finish arch, so the menu says what the game is.
-        Mesh(stage, "Track", MeshShape.Box, new Vector3(0.2f, -0.02f, 12), new Vector3(2.6f, 0.1f, 22), new Color(0.92f, 0.9f, 0.85f));
+        Primitives.Part(stage, "Track", MeshShape.Box, new Vector3(0.2f, -0.02f, 12), new Vector3(2.6f, 0.1f, 22), new Color(0.92f, 0.9f, 0.85f));
         for (int i = 0; i < 6; i++)
-            Mesh(stage, "Stripe_" + i, MeshShape.Box, new Vector3(0.2f, 0.04f, 3.5f + i * 3.2f), new Vector3(2.6f, 0.02f, 0.3f), MenuKit.Orange);
-        Mesh(stage, "Spike", MeshShape.Box, new Vector3(0.2f, 0.25f, 9f), new Vector3(0.4f, 0.4f, 0.4f), new Color(0.85f, 0.2f, 0.15f)).Transform.LocalRotation = MathUtil.FromEuler(45, 0, 45);
-        Mesh(stage, "Arch_L", MeshShape.Box, new Vector3(-1.1f, 1.2f, 20), new Vector3(0.3f, 2.4f, 0.3f), Color.White);
-        Mesh(stage, "Arch_R", MeshShape.Box, new Vector3(1.5f, 1.2f, 20), new Vector3(0.3f, 2.4f, 0.3f), Color.White);
-        Mesh(stage, "Arch_top", MeshShape.Box, new Vector3(0.2f, 2.4f, 20), new Vector3(2.9f, 0.5f, 0.3f), MenuKit.Berry);
+            Primitives.Part(stage, "Stripe_" + i, MeshShape.Box, new Vector3(0.2f, 0.04f, 3.5f + i * 3.2f), new Vector3(2.6f, 0.02f, 0.3f), MenuKit.Orange);
+        Primitives.Part(stage, "Spike", MeshShape.Box, new Vector3(0.2f, 0.25f, 9f), new Vector3(0.4f, 0.4f, 0.4f), new Color(0.85f, 0.2f, 0.15f), new Vector3(45, 0, 45));
+        Primitives.Part(stage, "Arch_L", MeshShape.Box, new Vector3(-1.1f, 1.2f, 20), new Vector3(0.3f, 2.4f, 0.3f), Color.White);
+        Primitives.Part(stage, "Arch_R", MeshShape.Box, new Vector3(1.5f, 1.2f, 20), new Vector3(0.3f, 2.4f, 0.3f), Color.White);
+        Primitives.Part(stage, "Arch_top", MeshShape.Box, new Vector3(0.2f, 2.4f, 20), new Vector3(2.9f, 0.5f, 0.3f), MenuKit.Berry);
 
         DancingFigure.Build(stage, new Vector3(-1.9f, 0.12f, 0.6f), 180, MenuKit.Orange);
 
@@ -100,13 +98,5 @@ public static class MenuScene
         }
         foreach (var (item, key) in items)
             item.AddComponent<Description_hint>(h => { h.Folder_name = key.Group; h.Indificator = key.Entry; h.Text_name = key.Attribute; });
-    }
-
-    private static SceneObject Mesh(SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 size, Color color)
-    {
-        var o = parent.AddChild(name, at);
-        o.Transform.LocalScale = size;
-        o.AddComponent<MeshRenderer>(r => { r.Shape = shape; r.Material = new Material(color); });
-        return o;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
-using TumbleTrack.Content.Finale;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Content.Race;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
@@ -36,7 +38,7 @@ public sealed class PausePiece : LevelPiece
         {
             c.Depth = 2;
             c.ClearFlags = CameraClear.DepthOnly;
-            c.CullingMask = 1 << LevelBuilder.ButtonLayer;
+            c.CullingMask = Layers.ButtonsMask;
             c.FieldOfView = 60;
             c.FarClip = 60;
         });
@@ -47,7 +49,7 @@ public sealed class PausePiece : LevelPiece
 
         level.PausePopup = Popup(rig, "Pause_popup", TextKeys.PauseTitle, Buttons);
         level.FailPopup = Popup(rig, "Fail_popup", TextKeys.FailTitle, ["Replay_btn", "Exit_btn"]);
-        level.WinPopup = FinaleBuilder.BuildWinPopup(rig, LevelBuilder.ButtonLayer);
+        level.WinPopup = WinPopup(rig);
         level.InputRig = rig;
     }
 
@@ -59,16 +61,13 @@ public sealed class PausePiece : LevelPiece
         // Centred, and scaled down where a tall window is narrower than the panel.
         popup.AddComponent<ViewportAnchor>(a => { a.Distance = 12; a.FitHalfWidth = panelWidth / 2 + 0.4f; });
         var bg = popup.AddChild("bg_black", new Vector3(0, 0, 2));
-        bg.Layer = LevelBuilder.ButtonLayer;
+        bg.Layer = Layers.Buttons;
         bg.Transform.LocalScale = new Vector3(80, 40, 0.1f);
-        bg.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
-        bg.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0, 0, 0, 0.6f)) { Unlit = true }; r.CastShadows = false; });
-        var panel = popup.AddChild("Panel", new Vector3(0, 0, 1));
-        panel.Layer = LevelBuilder.ButtonLayer;
-        panel.Transform.LocalScale = new Vector3(panelWidth, 6.5f, 0.1f);
-        panel.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.93f, 0.85f)) { Unlit = true }; r.CastShadows = false; });
+        Primitives.Collide(bg, MeshShape.Box);
+        Primitives.Draw(bg, MeshShape.Box, Paint.Flat(new Color(0, 0, 0, 0.6f)));
+        Primitives.Part(popup, "Panel", MeshShape.Box, new Vector3(0, 0, 1), new Vector3(panelWidth, 6.5f, 0.1f), Paint.Flat(new Color(0.95f, 0.93f, 0.85f))).SceneObject.Layer = Layers.Buttons;
         var titleObj = popup.AddChild("Title", new Vector3(0, 2.2f, 0.8f));
-        titleObj.Layer = LevelBuilder.ButtonLayer;
+        titleObj.Layer = Layers.Buttons;
         LangUi.Mesh(titleObj, title, 1f, new Color(0.2f, 0.2f, 0.25f));
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -79,19 +78,43 @@ public sealed class PausePiece : LevelPiece
         return popup;
     }
 
+    /// <summary>The win menu's 3D buttons, left to right; their labels are the popups' button texts.</summary>
+    private static readonly string[] WinButtons = ["Continue_btn", "Replay_btn", "Levels_btn", "Exit_btn"];
+
+    /// <summary>
+    /// The win menu's 3D buttons below the HUD's win panel, over a dimmed screen, and the line where a
+    /// continue to a missing level says so.
+    /// </summary>
+    private static SceneObject WinPopup(SceneObject rig)
+    {
+        var popup = rig.AddChild("Win_popup", new Vector3(0, 0, 12));
+        popup.Layer = Layers.Buttons;
+        Primitives.Part(popup, "Dim", MeshShape.Box, new Vector3(0, 0, 2), new Vector3(40, 24, 0.1f), Paint.Flat(new Color(0, 0, 0, 0.45f))).SceneObject.Layer = Layers.Buttons;
+        const float spacing = 3.3f;
+        for (int i = 0; i < WinButtons.Length; i++)
+        {
+            float x = (i - (WinButtons.Length - 1) / 2f) * spacing;
+            var color = i == 0 ? new Color(0.25f, 0.75f, 0.3f) : new Color(0.95f, 0.55f, 0.2f);
+            Button3D(popup, WinButtons[i], TextKeys.PopupButton(WinButtons[i]), new Vector3(x, -3.7f, 0.5f), new Vector2(3f, 1.4f), color);
+        }
+        var line = popup.AddChild(WinPanel.NoticeName, new Vector3(0, -5.1f, 0.3f));
+        line.Layer = Layers.Buttons;
+        LangUi.NumberMesh(line, TextKeys.FinaleMissingLevel, 0, 0.45f, new Color(1f, 0.85f, 0.4f));
+        line.SetActive(false);
+        popup.SetActive(false);
+        return popup;
+    }
+
     /// <summary>A 3D button with a face and, for a key, a label in the stored language.</summary>
     public static SceneObject Button3D(SceneObject parent, string name, TextKey? label, Vector3 local, Vector2 size, Color color)
     {
         var b = parent.AddChild(name, local);
-        b.Layer = LevelBuilder.ButtonLayer;
+        b.Layer = Layers.Buttons;
         b.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X, size.Y, 0.3f));
-        var face = b.AddChild("Face");
-        face.Layer = LevelBuilder.ButtonLayer;
-        face.Transform.LocalScale = new Vector3(size.X, size.Y, 0.3f);
-        face.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color) { Unlit = true }; r.CastShadows = false; });
+        Primitives.Part(b, "Face", MeshShape.Box, Vector3.Zero, new Vector3(size.X, size.Y, 0.3f), Paint.Flat(color)).SceneObject.Layer = Layers.Buttons;
         if (label is not TextKey key) return b;
         var text = b.AddChild("Label", new Vector3(0, 0, -0.2f));
-        text.Layer = LevelBuilder.ButtonLayer;
+        text.Layer = Layers.Buttons;
         LangUi.Mesh(text, key, size.Y * 0.45f, Color.White);
         return b;
     }

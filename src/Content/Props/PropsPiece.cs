@@ -1,9 +1,9 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Props;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Content.Props;
@@ -67,13 +67,9 @@ public sealed class PropsPiece : LevelPiece
 
     private static void Beacon(SceneObject o, Prop p, Color color)
     {
-        var pole = o.AddChild("Pole", new Vector3(0, p.Size.Y / 2, 0));
-        pole.Transform.LocalScale = new Vector3(0.12f, p.Size.Y / 2, 0.12f);
-        pole.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Cylinder; r.Material = new Material(new Color(0.3f, 0.3f, 0.34f)); });
-        var lamp = o.AddChild("Lamp", new Vector3(0, p.Size.Y + p.Size.X * 0.3f, 0));
+        Primitives.Part(o, "Pole", MeshShape.Cylinder, new Vector3(0, p.Size.Y / 2, 0), new Vector3(0.12f, p.Size.Y / 2, 0.12f), new Color(0.3f, 0.3f, 0.34f));
         var rest = new Vector3(p.Size.X * 0.6f);
-        lamp.Transform.LocalScale = rest;
-        lamp.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Material = new Material(color) { Emission = color }; r.CastShadows = false; });
+        Primitives.Part(o, "Lamp", MeshShape.Sphere, new Vector3(0, p.Size.Y + p.Size.X * 0.3f, 0), rest, new Paint(color, Shadows: false) { Emission = color });
         var pulse = new AnimationClip("Pulse", 1.2f, loop: true)
             .Scale("Lamp", (0f, rest), (0.6f, rest * 1.45f), (1.2f, rest));
         var anim = o.AddComponent<Animator>(a => a.AddState("Pulse", pulse));
@@ -82,20 +78,16 @@ public sealed class PropsPiece : LevelPiece
 
     private static void Balloon(SceneObject o, Prop p, Color color)
     {
-        var ball = o.AddChild("Balloon", new Vector3(0, p.Size.Y, 0));
-        ball.Transform.LocalScale = new Vector3(p.Size.X * 0.8f, p.Size.Y * 0.5f, p.Size.X * 0.8f);
-        ball.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Material = new Material(color); });
-        var line = o.AddChild("String", new Vector3(0, p.Size.Y * 0.25f, 0));
-        line.Transform.LocalScale = new Vector3(0.02f, p.Size.Y * 0.25f, 0.02f);
-        line.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Cylinder; r.Material = new Material(new Color(0.9f, 0.9f, 0.9f)); r.CastShadows = false; });
+        Primitives.Part(o, "Balloon", MeshShape.Sphere, new Vector3(0, p.Size.Y, 0), new Vector3(p.Size.X * 0.8f, p.Size.Y * 0.5f, p.Size.X * 0.8f), color);
+        Primitives.Part(o, "String", MeshShape.Cylinder, new Vector3(0, p.Size.Y * 0.25f, 0), new Vector3(0.02f, p.Size.Y * 0.25f, 0.02f), new Paint(new Color(0.9f, 0.9f, 0.9f), Shadows: false));
         o.AddComponent<DestroyDelay>(d => d.delay = p.Time);
     }
 
     private static void Block(SceneObject o, Prop p, Color color)
     {
         o.Transform.LocalScale = p.Size;
-        o.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
-        o.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(color); });
+        Primitives.Collide(o, MeshShape.Box);
+        Primitives.Draw(o, MeshShape.Box, color);
         o.AddComponent<Tap_animation>(t => t.Objetc = o.Transform);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Cameras;
 using TumbleTrack.Game.Localisation;
@@ -51,16 +52,12 @@ public sealed class EffectsPiece : LevelPiece
             {
                 var o = root.AddChild(name + "_" + i, Vector3.Zero);
                 o.Transform.Rotation = up;
-                pool[i] = o.AddComponent<ParticleSystem>(p =>
+                // Emitted at a point by code, so no bursts of their own.
+                pool[i] = Bursts.Add(o, p =>
                 {
-                    p.Loop = false;
-                    p.PlayOnAwake = false;
-                    p.RateOverTime = 0;
                     p.Random = random;
                     set(p);
-                    p.MaxParticles = Reserve;
-                    p.Reserve(Reserve);
-                });
+                }, [], Reserve);
             }
             return pool;
         }
@@ -123,13 +120,8 @@ public sealed class EffectsPiece : LevelPiece
         var discs = new MeshRenderer[RespawnSystems];
         for (int i = 0; i < discs.Length; i++)
         {
-            var d = root.AddChild("Respawn_disc_" + i, Vector3.Zero);
-            discs[i] = d.AddComponent<MeshRenderer>(r =>
-            {
-                r.Shape = MeshShape.Cylinder;
-                r.Material = new Material(new Color(1f, 0.95f, 0.55f, 0.8f)) { Unlit = true, Emission = new Color(0.6f, 0.55f, 0.3f) };
-                r.CastShadows = false;
-            });
+            discs[i] = Primitives.Part(root, "Respawn_disc_" + i, MeshShape.Cylinder, Vector3.Zero, Vector3.One,
+                Paint.Flat(new Color(1f, 0.95f, 0.55f, 0.8f)) with { Emission = new Color(0.6f, 0.55f, 0.3f) });
         }
 
         // HUD: the place pop and the respawn cue under the progress bar, the finish flash over everything.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Race;
@@ -55,14 +56,8 @@ public sealed class FinishPiece : LevelPiece
         float half = f.Size.X / 2;
         float groundY = -f.Size.Y / 2;
         foreach (float side in new[] { -1f, 1f })
-        {
-            var post = finish.AddChild("Post", new Vector3(side * (half - 0.3f), 0, 0));
-            post.Transform.LocalScale = new Vector3(0.4f, f.Size.Y, 0.4f);
-            post.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.95f, 0.95f)); });
-        }
-        var banner = finish.AddChild("Banner", new Vector3(0, f.Size.Y / 2 - 0.7f, 0));
-        banner.Transform.LocalScale = new Vector3(f.Size.X, 1.4f, 0.2f);
-        banner.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(new Color(0.95f, 0.3f, 0.2f)); });
+            Primitives.Part(finish, "Post", MeshShape.Box, new Vector3(side * (half - 0.3f), 0, 0), new Vector3(0.4f, f.Size.Y, 0.4f), new Color(0.95f, 0.95f, 0.95f));
+        Primitives.Part(finish, "Banner", MeshShape.Box, new Vector3(0, f.Size.Y / 2 - 0.7f, 0), new Vector3(f.Size.X, 1.4f, 0.2f), new Color(0.95f, 0.3f, 0.2f));
         // A label on each face: the racers see one coming, the finale's camera looking back sees the other,
         // and the banner hides whichever faces away.
         foreach (float face in new[] { -1f, 1f })
@@ -75,10 +70,9 @@ public sealed class FinishPiece : LevelPiece
         for (int i = 0; i < squares; i++)
             for (int row = 0; row < 2; row++)
             {
-                var sq = finish.AddChild("Line", new Vector3(-half + (i + 0.5f) * f.Size.X / squares, groundY + 0.01f, (row - 0.5f) * 0.5f));
-                sq.Transform.LocalScale = new Vector3(f.Size.X / squares, 0.02f, 0.5f);
                 bool dark = (i + row) % 2 == 0;
-                sq.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(dark ? new Color(0.1f, 0.1f, 0.1f) : Color.White); r.CastShadows = false; });
+                Primitives.Part(finish, "Line", MeshShape.Box, new Vector3(-half + (i + 0.5f) * f.Size.X / squares, groundY + 0.01f, (row - 0.5f) * 0.5f),
+                    new Vector3(f.Size.X / squares, 0.02f, 0.5f), new Paint(dark ? new Color(0.1f, 0.1f, 0.1f) : Color.White, Shadows: false));
             }
 
         // Fireworks: shells bursting in turn, then again, low enough over the run-out past the line that the
@@ -93,10 +87,8 @@ public sealed class FinishPiece : LevelPiece
             float high = groundY + 4.5f + (i % 2) * 1.5f;
             var fw = finish.AddChild("Firework_" + i, new Vector3(x, high, 5 + (i % 2) * 4));
             var color = colors[i % colors.Length];
-            fireworks.Add(fw.AddComponent<ParticleSystem>(p =>
+            fireworks.Add(Bursts.Add(fw, p =>
             {
-                p.Loop = false;
-                p.PlayOnAwake = false;
                 p.Duration = 2.6f;
                 p.StartLifetime = 1.5f;
                 p.StartSpeed = 8f;
@@ -107,14 +99,9 @@ public sealed class FinishPiece : LevelPiece
                 p.StartColor2 = Color.Lerp(color, Color.White, 0.6f);
                 p.Additive = true;
                 p.GravityModifier = 0.35f;
-                p.RateOverTime = 0;
                 p.ConeAngle = 180;
                 p.Random = random;
-                p.Bursts.Add(new ParticleBurst(0.3f * i, 90));
-                p.Bursts.Add(new ParticleBurst(0.3f * i + 1.1f, 70));
-                p.MaxParticles = 160;
-                p.Reserve(160);
-            }));
+            }, [new ParticleBurst(0.3f * i, 90), new ParticleBurst(0.3f * i + 1.1f, 70)], reserve: 160));
         }
         Color[][] confetti = [[new(1f, 0.3f, 0.35f), new(1f, 0.9f, 0.2f)], [new(0.3f, 0.7f, 1f), new(0.5f, 1f, 0.45f)]];
         for (int i = 0; f.Fireworks > 0 && i < confetti.Length; i++)
@@ -122,10 +109,8 @@ public sealed class FinishPiece : LevelPiece
             var c = finish.AddChild("Confetti_" + i, new Vector3((i - 0.5f) * half, groundY + 0.5f, 1));
             c.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
             var pair = confetti[i];
-            fireworks.Add(c.AddComponent<ParticleSystem>(p =>
+            fireworks.Add(Bursts.Add(c, p =>
             {
-                p.Loop = false;
-                p.PlayOnAwake = false;
                 p.Duration = 1f;
                 p.StartLifetime = 3f;
                 p.StartSpeed = 9f;
@@ -134,15 +119,10 @@ public sealed class FinishPiece : LevelPiece
                 p.StartColor = pair[0];
                 p.StartColor2 = pair[1];
                 p.GravityModifier = 0.22f;
-                p.RateOverTime = 0;
                 p.ConeAngle = 35;
                 p.ShapeRadius = half * 0.5f;
                 p.Random = random;
-                p.Bursts.Add(new ParticleBurst(0, 80));
-                p.Bursts.Add(new ParticleBurst(0.4f, 60));
-                p.MaxParticles = 140;
-                p.Reserve(140);
-            }));
+            }, [new ParticleBurst(0, 80), new ParticleBurst(0.4f, 60)], reserve: 140));
         }
         // The player's arrival starts the finale through the administrator; a level without a robot
         // arm ends at the fireworks.

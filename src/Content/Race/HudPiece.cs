@@ -1,5 +1,4 @@
 using System.Numerics;
-using TumbleTrack.Content.Finale;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
@@ -107,7 +106,7 @@ public sealed class HudPiece : LevelPiece
         flash.SetActive(false);
 
         // End menus: the finale's bonus floors open the win menu, nothing opens the lose menu yet.
-        var win = FinaleBuilder.BuildWinPanel(root);
+        var win = WinPanel.Build(root);
         var lose = UIFactory.CreateRect(root, "Lose_menu", Vector2.Zero, new Vector2(600, 300)).SceneObject;
         UIFactory.CreateImage(lose, "Back", Vector2.Zero, new Vector2(600, 300), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
         LangUi.Text(lose, "Title", TextKeys.LoseTitle, Vector2.Zero, new Vector2(500, 60), 48, white);

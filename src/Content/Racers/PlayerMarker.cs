@@ -1,7 +1,7 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Game.Cameras;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.Time;
 
@@ -23,15 +23,9 @@ public sealed class PlayerMarker : Component
     public static SceneObject Build(SceneObject racer, Color color)
     {
         var o = new SceneObject("Player_marker");
-        var shape = o.AddChild("Diamond");
-        shape.Transform.LocalRotation = MathUtil.FromEuler(0, 0, 45);
-        shape.Transform.LocalScale = new Vector3(0.38f, 0.38f, 0.1f);
         var bright = new Color(MathF.Min(1, color.R * 0.85f + 0.15f), MathF.Min(1, color.G * 0.85f + 0.15f), MathF.Min(1, color.B * 0.85f + 0.15f));
-        shape.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(bright) { Unlit = true }; r.CastShadows = false; });
-        var rim = shape.AddChild("Rim");
-        rim.Transform.LocalScale = new Vector3(1.3f, 1.3f, 0.5f);
-        rim.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
-        rim.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = new Material(Color.White) { Unlit = true }; r.CastShadows = false; });
+        var shape = Primitives.Part(o, "Diamond", MeshShape.Box, Vector3.Zero, new Vector3(0.38f, 0.38f, 0.1f), Paint.Flat(bright), new Vector3(0, 0, 45)).SceneObject;
+        Primitives.Part(shape, "Rim", MeshShape.Box, new Vector3(0, 0, 0.3f), new Vector3(1.3f, 1.3f, 0.5f), Paint.Flat(Color.White));
         o.AddComponent<PlayerMarker>(m => { m.Racer = racer; m._shape = shape; });
         return o;
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.Core;
@@ -19,7 +21,6 @@ public static class RacerTemplate
 {
     public const string PelvisName = "Bip002 Pelvis";
     public const string DummyName = "BipDummy";
-    public const int ColliderLayerRacer = 8;
 
     private enum Geo { Box, Capsule, Sphere }
 
@@ -73,9 +74,9 @@ public static class RacerTemplate
             var parent = def.Parent == null ? dummy : bones[def.Parent];
             var bone = new SceneObject(def.Name, parent);
             bone.Transform.Position = def.Center;
-            bone.Layer = ColliderLayerRacer;
+            bone.Layer = Layers.Racers;
             // The finish line counts colliders two levels below the racer root: only the pelvis.
-            if (def.Parent == null) bone.Tag = "Player";
+            if (def.Parent == null) bone.Tag = Tags.Player;
             bones[def.Name] = bone;
 
             var body = bone.AddComponent<PhysicsBody>(b =>
@@ -93,7 +94,7 @@ public static class RacerTemplate
             if (def.GroundSensor)
             {
                 var sensor = new SceneObject("Ground_sensor", bone);
-                sensor.Layer = ColliderLayerRacer;
+                sensor.Layer = Layers.Racers;
                 var s = AddShape(sensor, def.Geo, Grow(def.Geo, def.Size, 0.06f), trigger: true, enabled: true);
                 if (def.Name.Contains("Calf", StringComparison.Ordinal)) s.Center = new Vector3(0, -0.1f, 0);
                 sensor.AddComponent<Trigger_dummy>();
@@ -198,7 +199,7 @@ public static class RacerTemplate
         {
             var bone = new SceneObject(def.Name, def.Parent == null ? dummy : bones[def.Parent]);
             bone.Transform.Position = def.Center;
-            bone.Layer = ColliderLayerRacer;
+            bone.Layer = Layers.Racers;
             bones[def.Name] = bone;
             bodies.Add(bone.AddComponent<PhysicsBody>(b =>
             {
@@ -291,11 +292,8 @@ public static class RacerTemplate
 
     private static ParticleSystem AddHarmBurst(SceneObject parent, Vector3 local)
     {
-        var o = parent.AddChild("Harm_burst", local);
-        return o.AddComponent<ParticleSystem>(p =>
+        return Bursts.Add(parent.AddChild("Harm_burst", local), 14, p =>
         {
-            p.Loop = false;
-            p.PlayOnAwake = false;
             p.Duration = 0.4f;
             p.StartLifetime = 0.5f;
             p.StartSpeed = 3f;
@@ -303,9 +301,7 @@ public static class RacerTemplate
             p.StartSize = 0.08f;
             p.StartColor = new Color(1f, 0.85f, 0.3f);
             p.GravityModifier = 1f;
-            p.RateOverTime = 0;
             p.ConeAngle = 70;
-            p.Bursts.Add(new ParticleBurst(0, 14));
             p.Additive = true;
         });
     }
@@ -313,33 +309,24 @@ public static class RacerTemplate
     /// <summary>A white bone drawn through the body, shown by the hurt effect.</summary>
     private static SceneObject AddBoneVisual(SceneObject bone, BoneDef def)
     {
-        var v = new SceneObject("Bone_visual", bone);
         var material = new Material(new Color(0.95f, 0.95f, 0.9f)) { XRay = true, Emission = new Color(0.4f, 0.4f, 0.4f) };
         switch (def.Geo)
         {
             case Geo.Sphere:
-                v.Transform.LocalScale = new Vector3(def.Size.X * 1.5f);
-                v.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Material = material; r.CastShadows = false; });
-                break;
+                return Primitives.SharedPart(bone, "Bone_visual", MeshShape.Sphere, Vector3.Zero, new Vector3(def.Size.X * 1.5f), material, shadows: false).SceneObject;
             case Geo.Box:
-                v.Transform.LocalScale = new Vector3(0.05f, def.Size.Y * 0.5f, 0.05f);
-                v.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Cylinder; r.Material = material; r.CastShadows = false; });
-                var rib = new SceneObject("Rib", v);
-                rib.Transform.LocalScale = new Vector3(def.Size.X * 0.8f / 0.05f, 0.06f / (def.Size.Y * 0.5f), 1);
-                rib.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Material = material.Clone(); r.CastShadows = false; });
-                break;
+                var v = Primitives.SharedPart(bone, "Bone_visual", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.05f, def.Size.Y * 0.5f, 0.05f), material, shadows: false).SceneObject;
+                Primitives.SharedPart(v, "Rib", MeshShape.Box, Vector3.Zero, new Vector3(def.Size.X * 0.8f / 0.05f, 0.06f / (def.Size.Y * 0.5f), 1), material.Clone(), shadows: false);
+                return v;
             default:
-                v.Transform.LocalScale = new Vector3(0.035f, def.Size.Y * 0.5f, 0.035f);
-                v.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Cylinder; r.Material = material; r.CastShadows = false; });
-                break;
+                return Primitives.SharedPart(bone, "Bone_visual", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.035f, def.Size.Y * 0.5f, 0.035f), material, shadows: false).SceneObject;
         }
-        return v;
     }
 
     /// <summary>The visible part of one bone in one body shape.</summary>
     private static MeshRenderer AddShapePart(SceneObject shape, SceneObject bone, BoneDef def, RacerShape look, Color color)
     {
-        var part = new SceneObject(def.Name + " part", shape);
+        var part = shape.AddChild(def.Name + " part");
         part.AddComponent<BoneFollower>(f => f.Bone = bone.Transform);
         MeshShape mesh;
         Vector3 scale;
@@ -363,6 +350,6 @@ public static class RacerTemplate
                 break;
         }
         part.Transform.LocalScale = scale;
-        return part.AddComponent<MeshRenderer>(r => { r.Shape = mesh; r.Material = new Material(color); });
+        return Primitives.Draw(part, mesh, color);
     }
 }

@@ -1,3 +1,4 @@
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Mathx;
@@ -32,10 +33,10 @@ public static class TrackDecor
         int count = (int)(s.Z / (band * 2));
         float z0 = -s.Z / 2 + (s.Z - count * band * 2) / 2;
         for (int i = 0; i < count; i++)
-            SceneryKit.Part(holder, "Band", MeshShape.Box, new(0, top, z0 + i * band * 2 + band * 1.5f), new(s.X - 0.7f, 0.01f, band), t.TrackStripe, false);
+            Primitives.Part(holder, "Band", MeshShape.Box, new(0, top, z0 + i * band * 2 + band * 1.5f), new(s.X - 0.7f, 0.01f, band), new(t.TrackStripe, false));
         var edge = SceneryKit.Mix(t.Track, Color.White, 0.6f);
         foreach (float side in new[] { -1f, 1f })
-            SceneryKit.Part(holder, "Edge", MeshShape.Box, new(side * (s.X / 2 - 0.2f), top + 0.002f, 0), new(0.25f, 0.012f, s.Z), edge, false);
+            Primitives.Part(holder, "Edge", MeshShape.Box, new(side * (s.X / 2 - 0.2f), top + 0.002f, 0), new(0.25f, 0.012f, s.Z), new(edge, false));
     }
 
     /// <summary>A step: a bright rim along its front and back edges, so its height reads from afar.</summary>
@@ -45,7 +46,7 @@ public static class TrackDecor
         var holder = Holder(box, entry, "Rim");
         var rim = SceneryKit.Mix(t.Step, Color.White, 0.45f);
         foreach (float side in new[] { -1f, 1f })
-            SceneryKit.Part(holder, "Rim", MeshShape.Box, new(0, s.Y / 2 + Lift, side * (s.Z / 2 - 0.15f)), new(s.X, 0.012f, 0.3f), rim, false);
+            Primitives.Part(holder, "Rim", MeshShape.Box, new(0, s.Y / 2 + Lift, side * (s.Z / 2 - 0.15f)), new(s.X, 0.012f, 0.3f), new(rim, false));
     }
 
     /// <summary>The start: grid lines behind the racers and a gate over the front edge.</summary>
@@ -55,9 +56,9 @@ public static class TrackDecor
         var holder = Holder(box, entry, "Grid");
         float top = s.Y / 2 + Lift;
         var line = SceneryKit.Mix(t.Track, Color.White, 0.7f);
-        SceneryKit.Part(holder, "Start_line", MeshShape.Box, new(0, top, s.Z / 2 - 0.4f), new(s.X - 0.4f, 0.012f, 0.35f), line, false);
+        Primitives.Part(holder, "Start_line", MeshShape.Box, new(0, top, s.Z / 2 - 0.4f), new(s.X - 0.4f, 0.012f, 0.35f), new(line, false));
         for (int i = 1; i < 4; i++)
-            SceneryKit.Part(holder, "Grid_line", MeshShape.Box, new(0, top, s.Z / 2 - 0.4f - i * 2.5f), new(s.X - 0.4f, 0.01f, 0.12f), SceneryKit.Mix(t.Track, t.TrackStripe, 0.8f), false);
+            Primitives.Part(holder, "Grid_line", MeshShape.Box, new(0, top, s.Z / 2 - 0.4f - i * 2.5f), new(s.X - 0.4f, 0.01f, 0.12f), new(SceneryKit.Mix(t.Track, t.TrackStripe, 0.8f), false));
         // Tall enough that the race camera, riding high behind the racers, passes under the beam.
         SceneryKit.Arch(holder, "Start_gate", new(0, s.Y / 2, s.Z / 2 - 0.4f), s.X + 1.2f, 10f, t, chequered: true);
     }
@@ -77,7 +78,7 @@ public static class TrackDecor
             {
                 float x = -s.X / 2 + (i + 0.5f) * s.X / across + rnd.Range(-0.6f, 0.6f);
                 float z = -s.Z / 2 + (k + rnd.Value()) * s.Z / along;
-                var o = SceneryKit.Part(holder, "Wavelet", MeshShape.Box, new(x, s.Y / 2 + 0.02f, z), new(Math.Min(1.6f, s.X / across * 0.7f), 0.02f, 0.18f), crest, false);
+                var o = Primitives.Part(holder, "Wavelet", MeshShape.Box, new(x, s.Y / 2 + 0.02f, z), new(Math.Min(1.6f, s.X / across * 0.7f), 0.02f, 0.18f), new(crest, false));
                 waves.Wavelets.Add(o.Transform);
             }
     }

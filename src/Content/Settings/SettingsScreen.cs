@@ -1,8 +1,10 @@
 using System.Numerics;
 using TumbleTrack.Content.Audio;
 using TumbleTrack.Game.Audio;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Settings;
+using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Rendering;
@@ -100,15 +102,14 @@ public static class SettingsScreen
     public static void BuildScene(Scene scene)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Sky; });
         var canvas = UIFactory.CreateCanvas(scene, "Settings_canvas");
         var screen = Build(canvas.SceneObject, open: true);
         // Back leaves for the main menu, or the start of the game where the build has none.
         screen.ClosedD.Subscribe(() =>
         {
-            var catalog = Engine.Current.Catalog;
-            if (catalog.IndexOf("Menu") >= 0) SceneLoader.Load("Menu"); else SceneLoader.Load(0);
+            if (Engine.Current.Catalog.IndexOf(SceneNames.Menu) >= 0) SceneFlow.GoTo(SceneNames.Menu); else SceneFlow.GoTo(0);
         });
         SceneAudio.Add(scene, Sounds.MenuTheme);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Platform.Core;
@@ -22,20 +23,18 @@ public static class ShowroomProps
 
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(Crate, () => Prop(Crate, MeshShape.Box, new Vector3(0.7f), new Color(0.75f, 0.5f, 0.25f),
-            o => o.AddComponent<BoxCollider>(c => c.Size = Vector3.One)));
-        templates.Register(Ball, () => Prop(Ball, MeshShape.Sphere, new Vector3(0.6f), new Color(0.9f, 0.2f, 0.45f),
-            o => o.AddComponent<SphereCollider>(c => c.Radius = 0.5f)));
-        templates.Register(Barrel, () => Prop(Barrel, MeshShape.Capsule, new Vector3(0.5f, 0.4f, 0.5f), new Color(0.2f, 0.6f, 0.35f),
-            o => o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 2f; })));
+        templates.Register(Crate, () => Prop(Crate, MeshShape.Box, new Vector3(0.7f), new Color(0.75f, 0.5f, 0.25f)));
+        templates.Register(Ball, () => Prop(Ball, MeshShape.Sphere, new Vector3(0.6f), new Color(0.9f, 0.2f, 0.45f)));
+        templates.Register(Barrel, () => Prop(Barrel, MeshShape.Capsule, new Vector3(0.5f, 0.4f, 0.5f), new Color(0.2f, 0.6f, 0.35f)));
     }
 
-    private static SceneObject Prop(string path, MeshShape shape, Vector3 scale, Color color, Action<SceneObject> collider)
+    /// <summary>A prop that collides as it looks, falls and can be knocked about.</summary>
+    private static SceneObject Prop(string path, MeshShape shape, Vector3 scale, Color color)
     {
         var o = new SceneObject(path[(path.LastIndexOf('/') + 1)..]);
         o.Transform.LocalScale = scale;
-        o.AddComponent<MeshRenderer>(m => { m.Shape = shape; m.Material = new Material(color); });
-        collider(o);
+        Primitives.Draw(o, shape, color);
+        Primitives.Collide(o, shape);
         o.AddComponent<PhysicsBody>(b => { b.Mass = 2; b.Drag = 0.2f; b.AngularDrag = 0.5f; });
         o.AddComponent<Save_Object>(s => s.Template_project_position = path);
         o.AddComponent<Kick>();

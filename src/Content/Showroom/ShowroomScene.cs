@@ -1,11 +1,12 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Platform.Audio;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Particles;
-using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.Sprites;
 using TumbleTrack.Platform.UI;
@@ -44,15 +45,12 @@ public static class ShowroomScene
         sun.AddComponent<DirectionalLight>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.96f, 0.88f); });
 
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(0, 4.2f, -8.5f);
         cam.Transform.LookAt(new Vector3(0, 1.1f, 4f));
         cam.AddComponent<Camera>(c => { c.FieldOfView = 55; c.ClearFlags = CameraClear.Sky; });
 
-        var floor = scene.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, 0, 12);
-        floor.Transform.LocalScale = new Vector3(30, 1, 50);
-        floor.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Plane; m.Material = new Material(new Color(0.55f, 0.72f, 0.5f)); m.CastShadows = false; });
+        var floor = Primitives.Part(scene, "Floor", MeshShape.Plane, new Vector3(0, 0, 12), new Vector3(30, 1, 50), new Paint(new Color(0.55f, 0.72f, 0.5f), Shadows: false)).SceneObject;
         BuildTrackDressing(scene);
 
         var figures = new[]
@@ -77,10 +75,7 @@ public static class ShowroomScene
         });
 
         // Laser across the track.
-        var laser = scene.CreateObject("Laser");
-        laser.Transform.Position = new Vector3(-6f, 1.4f, 7f);
-        laser.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Material = new Material(new Color(0.3f, 0.3f, 0.35f)); });
-        laser.Transform.LocalScale = new Vector3(0.35f, 0.7f, 0.35f);
+        var laser = Primitives.Part(scene, "Laser", MeshShape.Cylinder, new Vector3(-6f, 1.4f, 7f), new Vector3(0.35f, 0.7f, 0.35f), new Color(0.3f, 0.3f, 0.35f)).SceneObject;
         var beam = scene.CreateObject("Beam");
         var line = beam.AddComponent<LineRenderer>(l => { l.Width = 0.08f; l.Color = new Color(1f, 0.15f, 0.2f); l.PositionCount = 2; l.Additive = true; });
         var emitter = laser.AddChild("Laser emitter");
@@ -103,11 +98,8 @@ public static class ShowroomScene
         controller.Laser = line;
 
         // Sparks from a fountain in the middle; they bounce off the floor.
-        var fountain = scene.CreateObject("Sparks");
-        fountain.Transform.Position = new Vector3(0.2f, 0.3f, 6.5f);
+        var fountain = Primitives.Part(scene, "Sparks", MeshShape.Cylinder, new Vector3(0.2f, 0.3f, 6.5f), new Vector3(0.6f, 0.15f, 0.6f), new Color(0.35f, 0.35f, 0.4f)).SceneObject;
         fountain.Transform.Rotation = MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
-        fountain.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Material = new Material(new Color(0.35f, 0.35f, 0.4f)); });
-        fountain.Transform.LocalScale = new Vector3(0.6f, 0.15f, 0.6f);
         var sparksObj = new SceneObject("Emitter", fountain);
         sparksObj.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         sparksObj.Transform.LocalScale = Vector3.One;
@@ -128,11 +120,8 @@ public static class ShowroomScene
         });
 
         // The 3D button: a box with a label, pressed through the pointer.
-        var button = scene.CreateObject("Press_btn");
-        button.Transform.Position = new Vector3(4.6f, 0.9f, 1.2f);
-        button.Transform.Rotation = MathUtil.FromEuler(0, -20, 0);
-        button.Transform.LocalScale = new Vector3(1.6f, 0.9f, 0.4f);
-        var buttonMesh = button.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Box; m.Material = new Material(new Color(0.98f, 0.75f, 0.1f)); });
+        var buttonMesh = Primitives.Part(scene, "Press_btn", MeshShape.Box, new Vector3(4.6f, 0.9f, 1.2f), new Vector3(1.6f, 0.9f, 0.4f), new Color(0.98f, 0.75f, 0.1f), new Vector3(0, -20, 0));
+        var button = buttonMesh.SceneObject;
         var labelObj = scene.CreateObject("Press_btn Label");
         labelObj.Transform.Position = button.Transform.TransformPoint(new Vector3(0, 0.12f, -0.52f));
         labelObj.Transform.Rotation = button.Transform.Rotation;
@@ -156,13 +145,12 @@ public static class ShowroomScene
 
     /// <summary>
     /// Gives the floor and the 3D button their collision, so sparks bounce off the floor and a press lands on
-    /// the button: a thin box just under the floor's plane (1×1 in x and z, scaled with it) and a unit box on
-    /// the button, both static.
+    /// the button: colliders that fill what they draw, both static.
     /// </summary>
     public static void AddColliders(SceneObject floor, SceneObject button)
     {
-        floor.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1, 0.02f, 1); c.Center = new Vector3(0, -0.01f, 0); });
-        button.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+        Primitives.Collide(floor, MeshShape.Plane);
+        Primitives.Collide(button, MeshShape.Box);
     }
 
     /// <summary>
@@ -174,10 +162,8 @@ public static class ShowroomScene
         ShowroomAnimation.Build(scene, (o, shape, size, rgba) =>
         {
             // A child carries the size, so the part's own children (and a carried box) keep their scale.
-            var visual = new SceneObject(o.Name + " Visual", o);
             bool tall = shape is MeshShape.Capsule or MeshShape.Cylinder; // those meshes are 2 units tall
-            visual.Transform.LocalScale = tall ? new Vector3(size.X, size.Y / 2, size.Z) : size;
-            visual.AddComponent<MeshRenderer>(m => { m.Shape = shape; m.Material = new Material(new Color(rgba.X, rgba.Y, rgba.Z, rgba.W)); });
+            Primitives.Part(o, o.Name + " Visual", shape, Vector3.Zero, tall ? new Vector3(size.X, size.Y / 2, size.Z) : size, new Color(rgba.X, rgba.Y, rgba.Z, rgba.W));
         });
         var rigCamera = scene.Roots.First(r => r.Name == "AnimationCamera");
         rigCamera.AddComponent<Camera>(c =>
@@ -193,28 +179,15 @@ public static class ShowroomScene
     {
         // Lane stripes and a few blocks along +z give depth and fog something to work on.
         for (int i = 0; i < 8; i++)
-        {
-            var stripe = scene.CreateObject("Stripe " + i);
-            stripe.Transform.Position = new Vector3(0, 0.01f, 1 + i * 4f);
-            stripe.Transform.LocalScale = new Vector3(0.25f, 1, 1.8f);
-            stripe.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Plane; m.CastShadows = false; m.Material = new Material(new Color(0.95f, 0.95f, 0.9f)); });
-        }
+            Primitives.Part(scene, "Stripe " + i, MeshShape.Plane, new Vector3(0, 0.01f, 1 + i * 4f), new Vector3(0.25f, 1, 1.8f), new Paint(new Color(0.95f, 0.95f, 0.9f), Shadows: false));
         for (int i = 0; i < 6; i++)
         {
-            var block = scene.CreateObject("Block " + i);
             float side = i % 2 == 0 ? -1 : 1;
-            block.Transform.Position = new Vector3(side * (5.5f + (i % 3) * 0.6f), 0.6f + (i % 3) * 0.3f, 10 + i * 5f);
-            block.Transform.Rotation = MathUtil.FromEuler(0, i * 17, 0);
-            block.Transform.LocalScale = new Vector3(1.2f, 1.2f + (i % 3) * 0.6f, 1.2f);
-            block.AddComponent<MeshRenderer>(m => m.Material = new Material(i % 2 == 0 ? new Color(0.85f, 0.45f, 0.3f) : new Color(0.4f, 0.55f, 0.85f)));
+            Primitives.Part(scene, "Block " + i, MeshShape.Box, new Vector3(side * (5.5f + (i % 3) * 0.6f), 0.6f + (i % 3) * 0.3f, 10 + i * 5f),
+                new Vector3(1.2f, 1.2f + (i % 3) * 0.6f, 1.2f), i % 2 == 0 ? new Color(0.85f, 0.45f, 0.3f) : new Color(0.4f, 0.55f, 0.85f), new Vector3(0, i * 17, 0));
         }
-        var ball = scene.CreateObject("Ball");
-        ball.Transform.Position = new Vector3(-4.2f, 0.5f, 3.5f);
-        ball.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Sphere; m.Material = new Material(new Color(0.95f, 0.95f, 0.97f)) { Emission = new Color(0.05f, 0.05f, 0.08f) }; });
-        var glass = scene.CreateObject("Glass");
-        glass.Transform.Position = new Vector3(-1.2f, 0.75f, 5.5f);
-        glass.Transform.LocalScale = new Vector3(1.4f, 1.5f, 0.2f);
-        glass.AddComponent<MeshRenderer>(m => m.Material = new Material(new Color(0.5f, 0.85f, 1f, 0.35f)));
+        Primitives.Part(scene, "Ball", MeshShape.Sphere, new Vector3(-4.2f, 0.5f, 3.5f), Vector3.One, new Paint(new Color(0.95f, 0.95f, 0.97f)) { Emission = new Color(0.05f, 0.05f, 0.08f) });
+        Primitives.Part(scene, "Glass", MeshShape.Box, new Vector3(-1.2f, 0.75f, 5.5f), new Vector3(1.4f, 1.5f, 0.2f), new Color(0.5f, 0.85f, 1f, 0.35f));
     }
 
     /// <summary>A stick figure of capsules and spheres; with x-ray, a see-through body with glowing bones.</summary>
@@ -225,14 +198,8 @@ public static class ShowroomScene
         fig.Transform.Rotation = MathUtil.FromEuler(0, 180 + yaw, 0);
         var body = xray ? new Material(color.WithAlpha(0.3f)) : new Material(color);
         var joint = xray ? new Material(color.WithAlpha(0.3f)) : new Material(new Color(0.95f, 0.93f, 0.9f));
-        void Part(string part, MeshShape shape, Vector3 pos, Vector3 scale, Vector3 euler, Material m)
-        {
-            var o = new SceneObject(part, fig);
-            o.Transform.LocalPosition = pos;
-            o.Transform.LocalRotation = MathUtil.FromEuler(euler);
-            o.Transform.LocalScale = scale;
-            o.AddComponent<MeshRenderer>(r => { r.Shape = shape; r.Material = m.Clone(); });
-        }
+        void Part(string part, MeshShape shape, Vector3 pos, Vector3 scale, Vector3 euler, Material m) =>
+            Primitives.SharedPart(fig, part, shape, pos, scale, m.Clone(), euler: euler);
         Part("Pelvis", MeshShape.Sphere, new(0, 1.0f, 0), new(0.34f, 0.26f, 0.26f), default, body);
         Part("Torso", MeshShape.Capsule, new(0, 1.42f, 0), new(0.34f, 0.3f, 0.26f), default, body);
         Part("Head", MeshShape.Sphere, new(0, 2.02f, 0), new(0.36f, 0.38f, 0.36f), default, joint);

@@ -1,8 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
-using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Mathx;
-using TumbleTrack.Platform.Physics;
+using TumbleTrack.Game.Core;
 
 namespace TumbleTrack.Content.Track;
 
@@ -12,22 +10,12 @@ namespace TumbleTrack.Content.Track;
 /// it back to a respawn point like water does.
 /// </summary>
 [LevelPiece("bounds", BuildPhase.Ground, Order = 4)]
-public sealed class BoundsPiece : LevelPiece
+public sealed class BoundsPiece : BoxListPiece<BoxEntry>
 {
-    public List<BoxEntry> Boxes { get; private set; } = [];
+    protected override string Kind => "Bounds";
 
-    public override void Read(LevelReader entry) =>
-        Boxes = entry.List(n => BoxEntry.Read(n, "Water", Vector4.Zero), maxCount: 500);
+    protected override BoxEntry ReadBox(LevelReader entry) => BoxEntry.Read(entry, Tags.Water, Vector4.Zero);
 
-    public override void Build(LevelBuildContext level)
-    {
-        for (int i = 0; i < Boxes.Count; i++)
-        {
-            var b = Boxes[i];
-            var o = level.Track.AddChild(b.NameOr("Bounds", i), b.Position);
-            o.Tag = "Water";
-            o.Transform.LocalRotation = MathUtil.FromEuler(b.Rotation);
-            o.AddComponent<BoxCollider>(c => { c.Size = b.Size; c.IsTrigger = true; });
-        }
-    }
+    protected override void BuildBox(LevelBuildContext level, BoxEntry box, string name) =>
+        box.AddVolume(box.Place(level.Track, name), trigger: true);
 }

@@ -1,34 +1,27 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Scenery;
-using TumbleTrack.Platform.Core;
+using TumbleTrack.Game.Core;
 
 namespace TumbleTrack.Content.Track;
 
 /// <summary>"obstacles": steps the racers climb ("walkable", the default) and walls they only bump into.</summary>
 [LevelPiece("obstacles", BuildPhase.Ground, Order = 2)]
-public sealed class ObstaclesPiece : LevelPiece
+public sealed class ObstaclesPiece : BoxListPiece<BoxEntry>
 {
-    public List<BoxEntry> Boxes { get; private set; } = [];
+    protected override string Kind => "Obstacle";
 
-    public override void Read(LevelReader entry) => Boxes = entry.List(n =>
+    protected override BoxEntry ReadBox(LevelReader entry)
     {
-        var box = BoxEntry.Read(n, "Ground", new Vector4(0.85f, 0.6f, 0.3f, 1), "walkable");
-        bool walkable = n.Optional("walkable")?.Bool() ?? true;
-        return walkable ? box : new BoxEntry
-        {
-            Name = box.Name, Position = box.Position, Size = box.Size, Rotation = box.Rotation, Color = box.Color, HasColor = box.HasColor, Tag = "Untagged",
-        };
-    });
+        var box = BoxEntry.Read(entry, Tags.Ground, new Vector4(0.85f, 0.6f, 0.3f, 1), "walkable");
+        return (entry.Optional("walkable")?.Bool() ?? true) ? box : box with { Tag = Tags.Untagged };
+    }
 
-    public override void Build(LevelBuildContext level)
+    protected override void BuildBox(LevelBuildContext level, BoxEntry box, string name)
     {
         var theme = level.Level.Get<ThemePiece>().Theme;
-        for (int i = 0; i < Boxes.Count; i++)
-        {
-            var box = Boxes[i];
-            var o = box.Build(level.Track, box.NameOr("Obstacle", i), trigger: false, box.Tag == "Ground" ? theme.Step : theme.Rail);
-            if (box.Tag == "Ground") TrackDecor.Edges(o, box, theme);
-        }
+        bool step = box.Tag == Tags.Ground;
+        var o = box.Build(level.Track, name, trigger: false, step ? theme.Step : theme.Rail);
+        if (step) TrackDecor.Edges(o, box, theme);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Scenery;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Content.Track;
@@ -11,7 +12,7 @@ public sealed class StartPiece : LevelPiece
 {
     public BoxEntry Box { get; private set; } = new();
 
-    public override void Read(LevelReader entry) => Box = BoxEntry.Read(entry, "Ground", new Vector4(0.55f, 0.75f, 0.45f, 1));
+    public override void Read(LevelReader entry) => Box = BoxEntry.Read(entry, Tags.Ground, new Vector4(0.55f, 0.75f, 0.45f, 1));
 
     public override void Build(LevelBuildContext level)
     {

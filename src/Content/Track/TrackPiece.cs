@@ -1,26 +1,23 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Scenery;
-using TumbleTrack.Platform.Core;
+using TumbleTrack.Game.Core;
 
 namespace TumbleTrack.Content.Track;
 
-/// <summary>"track": the walkable ground boxes.</summary>
+/// <summary>"track": the walkable ground boxes, painted with the theme's bands.</summary>
 [LevelPiece("track", BuildPhase.Ground, Order = 1, Required = true)]
-public sealed class TrackPiece : LevelPiece
+public sealed class TrackPiece : BoxListPiece<BoxEntry>
 {
-    public List<BoxEntry> Boxes { get; private set; } = [];
+    protected override string Kind => "Track";
 
-    public override void Read(LevelReader entry) =>
-        Boxes = entry.List(n => BoxEntry.Read(n, "Ground", new Vector4(0.55f, 0.75f, 0.45f, 1)), minCount: 1);
+    protected override int MinCount => 1;
 
-    public override void Build(LevelBuildContext level)
+    protected override BoxEntry ReadBox(LevelReader entry) => BoxEntry.Read(entry, Tags.Ground, new Vector4(0.55f, 0.75f, 0.45f, 1));
+
+    protected override void BuildBox(LevelBuildContext level, BoxEntry box, string name)
     {
         var theme = level.Level.Get<ThemePiece>().Theme;
-        for (int i = 0; i < Boxes.Count; i++)
-        {
-            var o = Boxes[i].Build(level.Track, Boxes[i].NameOr("Track", i), trigger: false, theme.Track);
-            TrackDecor.Stripes(o, Boxes[i], theme);
-        }
+        TrackDecor.Stripes(box.Build(level.Track, name, trigger: false, theme.Track), box, theme);
     }
 }

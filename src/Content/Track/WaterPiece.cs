@@ -1,26 +1,21 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Scenery;
-using TumbleTrack.Platform.Core;
+using TumbleTrack.Game.Core;
 
 namespace TumbleTrack.Content.Track;
 
 /// <summary>"water": trigger boxes tagged "Water"; a racer touching one goes back to a respawn point.</summary>
 [LevelPiece("water", BuildPhase.Ground, Order = 3)]
-public sealed class WaterPiece : LevelPiece
+public sealed class WaterPiece : BoxListPiece<BoxEntry>
 {
-    public List<BoxEntry> Boxes { get; private set; } = [];
+    protected override string Kind => "Water";
 
-    public override void Read(LevelReader entry) =>
-        Boxes = entry.List(n => BoxEntry.Read(n, "Water", new Vector4(0.2f, 0.45f, 0.9f, 0.8f)));
+    protected override BoxEntry ReadBox(LevelReader entry) => BoxEntry.Read(entry, Tags.Water, new Vector4(0.2f, 0.45f, 0.9f, 0.8f));
 
-    public override void Build(LevelBuildContext level)
+    protected override void BuildBox(LevelBuildContext level, BoxEntry box, string name)
     {
         var theme = level.Level.Get<ThemePiece>().Theme;
-        for (int i = 0; i < Boxes.Count; i++)
-        {
-            var o = Boxes[i].Build(level.Track, Boxes[i].NameOr("Water", i), trigger: true, theme.Water);
-            TrackDecor.Waves(o, Boxes[i], theme);
-        }
+        TrackDecor.Waves(box.Build(level.Track, name, trigger: true, theme.Water), box, theme);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content.Menus;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Settings;
 using TumbleTrack.Game.Transitions;
@@ -13,15 +14,13 @@ namespace TumbleTrack.Content.Transitions;
 /// <summary>The loading screen: a title, a tip and the progress bar.</summary>
 public static class LoadingScene
 {
-    public const string Name = "Loading";
-
     /// <summary>The bar fills in at least this long, so the screen reads as a loading screen, not a flicker.</summary>
     public const float FillSeconds = 1.2f;
 
     public static void Build(Scene scene)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Color; c.BackgroundColor = new Color(0.12f, 0.13f, 0.26f); });
 
         var canvas = UIFactory.CreateCanvas(scene, "Loading_canvas");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content.Menus;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Transitions;
@@ -22,7 +23,7 @@ public static class StartScene
     public static void Build(Scene scene)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Color; c.BackgroundColor = Color.Black; });
 
         var canvas = UIFactory.CreateCanvas(scene, "Intro_canvas");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.Core;
@@ -26,7 +27,6 @@ public class Car : Component
     public float Speed_movement;
     public float Time_Scale;
 
-    public const string Stop_tag = "Stop";
     public const float Slow_time_scale = 0.3f;
     private const float Slow_duration = 0.8f;
     private const float Force_delay = 0.01f;
@@ -67,7 +67,7 @@ public class Car : Component
     protected override void OnTriggerEnter(Collider other)
     {
         // Once: a car that rebounds into the volume, or a second collider of it, must not launch again.
-        if (_launched || !other.SceneObject.CompareTag(Stop_tag)) return;
+        if (_launched || !other.SceneObject.CompareTag(Tags.Stop)) return;
         _launched = true;
         PS_obj?.SetActive(true);
         // The gauge has had its one tap; the flight is better seen without it.

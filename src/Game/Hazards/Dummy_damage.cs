@@ -1,4 +1,5 @@
 using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
@@ -29,7 +30,7 @@ public class Dummy_damage : Component
         var body = Player_control_?.Dummy_object_active;
         if (body == null) return;
         // The close-up turns before the hit, so the hurt effect opens on this bone.
-        if (enter && other.CompareTag("Trap") && !body.Touches(other)) Look_at_bone();
+        if (enter && other.CompareTag(Tags.Trap) && !body.Touches(other)) Look_at_bone();
         body.Bone_contact(other, enter);
     }
 

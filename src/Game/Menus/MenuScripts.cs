@@ -27,7 +27,7 @@ public class MenuScripts : Component
     public void Press(string name)
     {
         if (name is "Levels_btn" or "Play_btn") Sfx.Play(Sounds.ButtonPress);
-        if (name == "Levels_btn") SceneFlow.GoTo(SceneFlow.LevelsScene);
+        if (name == "Levels_btn") SceneFlow.GoTo(SceneNames.Levels);
         if (name == "Play_btn") SceneFlow.GoTo(SceneFlow.LevelScene(PublicParams.level));
     }
 }

@@ -1,3 +1,4 @@
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
@@ -52,6 +53,6 @@ public class PlayVideo : Component
             return;
         }
         SceneFlow.StoreLoadingTarget(Scene_number, Scene_name);
-        SceneLoader.Load(SceneFlow.LoadingScene);
+        SceneLoader.Load(SceneNames.Loading);
     }
 }

@@ -141,9 +141,9 @@ public class TrophyScreen : Component
     /// <summary>A tap on a collider of the screen (the keyboard focus taps through it too).</summary>
     public void Tap(SceneObject target)
     {
-        if (target.CompareTag("Level_btn") || target.Name is "Exit_btn" or "Next_btn" or "Prew_btn") Sfx.Play(Sounds.ButtonPress);
+        if (target.CompareTag(Tags.LevelButton) || target.Name is "Exit_btn" or "Next_btn" or "Prew_btn") Sfx.Play(Sounds.ButtonPress);
         int n = target.Transform.GetSiblingIndex() + currentPage * Items_per_page;
-        if (target.CompareTag("Level_btn") && n <= PublicParams.level)
+        if (target.CompareTag(Tags.LevelButton) && n <= PublicParams.level)
         {
             // Every open level the build holds can be started; one it lacks is reported and the list stays.
             Start_level(n);
@@ -152,7 +152,7 @@ public class TrophyScreen : Component
         switch (target.Name)
         {
             case "Exit_btn":
-                SceneFlow.GoTo(SceneFlow.MenuScene);
+                SceneFlow.GoTo(SceneNames.Menu);
                 break;
             case "Next_btn" when currentPage < allPages - 1:
                 currentPage++;
@@ -165,14 +165,6 @@ public class TrophyScreen : Component
         }
     }
 
-    private static void Start_level(int n)
-    {
-        string name = SceneFlow.LevelScene(n);
-        if (!SceneFlow.HasScene(name)) return;
-        var fader = SceneFlow.Fader;
-        if (fader == null) { SceneLoader.Load(name); return; }
-        // Levels come in through the loading screen.
-        fader.Type = Fon_black_loading.Type_level_loading.Progressbar;
-        fader.Start_loading(name);
-    }
+    // Levels come in through the loading screen.
+    private static void Start_level(int n) => SceneFlow.GoTo(SceneFlow.LevelScene(n), throughLoadingScreen: true);
 }

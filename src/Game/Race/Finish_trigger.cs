@@ -25,7 +25,7 @@ public class Finish_trigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player")) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         var admin = Game_administrator.Instance;
         if (admin == null || admin.Car_game) return;
 

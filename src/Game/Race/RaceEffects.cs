@@ -38,8 +38,8 @@ public class RaceEffects : Singleton<RaceEffects>
     public Text? RespawnCue;
     public Image? Flash;
 
-    /// <summary>What the respawn sign looks for beneath a point: anything but the racers' bones.</summary>
-    public int GroundMask = ~((1 << 8) | (1 << 5) | (1 << 2));
+    /// <summary>What the respawn sign looks for beneath a point: anything but the racers' bones, buttons and debris.</summary>
+    public int GroundMask = Layers.GroundBelow;
 
     public const float PopTime = 1.1f;
     /// <summary>Long enough to be seen once the camera has caught up with a racer sent far back.</summary>

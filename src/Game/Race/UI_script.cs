@@ -158,15 +158,15 @@ public class UI_script : Component
             Clock.TimeScale = 1f;
             SceneLoader.Load(SceneLoader.ActiveSceneName);
         }
-        if (name == "Exit_btn" && SceneFlow.HasScene(SceneFlow.MenuScene))
+        if (name == "Exit_btn" && SceneFlow.HasScene(SceneNames.Menu))
         {
             Clock.TimeScale = 1f;
-            SceneLoader.Load(SceneFlow.MenuScene);
+            SceneLoader.Load(SceneNames.Menu);
         }
-        if (name == "Levels_btn" && SceneFlow.HasScene(SceneFlow.LevelsScene))
+        if (name == "Levels_btn" && SceneFlow.HasScene(SceneNames.Levels))
         {
             PublicParams.level_new = true;
-            SceneLoader.Load(SceneFlow.LevelsScene);
+            SceneLoader.Load(SceneNames.Levels);
         }
         if (name == "Continue_btn")
         {

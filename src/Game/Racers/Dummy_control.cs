@@ -1,3 +1,4 @@
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
@@ -82,8 +83,8 @@ public class Dummy_control : Default_object
     /// </summary>
     public bool Bone_contact(SceneObject _other, bool _enter)
     {
-        bool trap = _other.CompareTag("Trap");
-        if (!trap && !_other.CompareTag("Water")) return false;
+        bool trap = _other.CompareTag(Tags.Trap);
+        if (!trap && !_other.CompareTag(Tags.Water)) return false;
         int i = Index_of(_other);
         if (!_enter)
         {

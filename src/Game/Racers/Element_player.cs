@@ -1,3 +1,4 @@
+using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
@@ -39,14 +40,14 @@ public class Element_player : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!collision.SceneObject.CompareTag("Ground")) return;
+        if (!collision.SceneObject.CompareTag(Tags.Ground)) return;
         Ground = true;
         if (Active) Freeze_pos_and_rot(true);
     }
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (!collision.SceneObject.CompareTag("Ground")) return;
+        if (!collision.SceneObject.CompareTag(Tags.Ground)) return;
         Ground = false;
         if (Active && Body != null) Body.Constraints = BodyConstraints.None;
     }

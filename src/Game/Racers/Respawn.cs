@@ -46,7 +46,7 @@ public class Respawn : Singleton<Respawn>
 
     /// <summary>Ground lies within a few metres below the point.</summary>
     private static bool Over_ground(Vector3 point) =>
-        PhysicsQueries.RayCast(point, -Vector3.UnitY, out var hit, Ground_reach) && hit.Collider.SceneObject.CompareTag("Ground");
+        PhysicsQueries.RayCast(point, -Vector3.UnitY, out var hit, Ground_reach) && hit.Collider.SceneObject.CompareTag(Tags.Ground);
 
     private const float Ground_reach = 4f;
 }

@@ -1,3 +1,4 @@
+using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 
@@ -28,16 +29,16 @@ public class Standart_object : Default_object
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.SceneObject;
-        if (o.CompareTag("Ground"))
+        if (o.CompareTag(Tags.Ground))
         {
             Grounded_bool = true;
             PC.Dummy_activation();
         }
-        else if (o.CompareTag("Trap"))
+        else if (o.CompareTag(Tags.Trap))
         {
             Play_harm();
         }
-        else if (o.CompareTag("Water"))
+        else if (o.CompareTag(Tags.Water))
         {
             Play_harm();
             Splash(o);
@@ -47,6 +48,6 @@ public class Standart_object : Default_object
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.CompareTag("Ground")) Grounded_bool = false;
+        if (other.SceneObject.CompareTag(Tags.Ground)) Grounded_bool = false;
     }
 }

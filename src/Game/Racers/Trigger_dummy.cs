@@ -1,3 +1,4 @@
+using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 
@@ -10,11 +11,11 @@ public class Trigger_dummy : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag("Ground")) Player_control_.Change_list_ground_triggers(other.SceneObject, true);
+        if (other.SceneObject.CompareTag(Tags.Ground)) Player_control_.Change_list_ground_triggers(other.SceneObject, true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.CompareTag("Ground")) Player_control_.Change_list_ground_triggers(other.SceneObject, false);
+        if (other.SceneObject.CompareTag(Tags.Ground)) Player_control_.Change_list_ground_triggers(other.SceneObject, false);
     }
 }

@@ -98,7 +98,7 @@ public class Fon_black_loading : Singleton<Fon_black_loading>
         else
         {
             SceneFlow.StoreLoadingTarget(Id_number_load_scene, Id_name_load_scene);
-            SceneLoader.Load(SceneFlow.LoadingScene);
+            SceneLoader.Load(SceneNames.Loading);
         }
     }
 

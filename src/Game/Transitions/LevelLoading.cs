@@ -1,3 +1,4 @@
+using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Input;
@@ -70,7 +71,7 @@ public class LevelLoading : Component
         {
             // A target the build lacks would hold the loading screen for ever; the menu is the way back.
             SceneFlow.HasScene(target);
-            SceneLoader.Load(SceneFlow.MenuScene);
+            SceneLoader.Load(SceneNames.Menu);
             yield break;
         }
         asyncOperation.AllowSceneActivation = false;

@@ -1,3 +1,4 @@
+using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Game.Transitions;
@@ -23,6 +24,6 @@ public class Load_scene : Component
             return;
         }
         SceneFlow.StoreLoadingTarget(Scene_number, Scene_name);
-        SceneLoader.Load(SceneFlow.LoadingScene);
+        SceneLoader.Load(SceneNames.Loading);
     }
 }

@@ -23,11 +23,11 @@ public class LoaderScript : Component
         if (Intro != null && Intro.IsActiveAndEnabled)
         {
             Intro.Type = PlayVideo.Type_level_loading.Instant;
-            Intro.Scene_name = SceneFlow.MenuScene;
+            Intro.Scene_name = SceneNames.Menu;
         }
         else
         {
-            SceneLoader.Load(SceneFlow.MenuScene);
+            SceneLoader.Load(SceneNames.Menu);
         }
 
         if (SaveFile.HasKey(Level_key))

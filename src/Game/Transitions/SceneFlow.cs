@@ -15,9 +15,6 @@ public static class SceneFlow
 {
     public const string LoadSceneID = "Load_scene_ID";
     public const string LoadSceneName = "Load_scene_name";
-    public const string LoadingScene = "Loading";
-    public const string MenuScene = "Menu";
-    public const string LevelsScene = "Levels";
     public static string LevelScene(int level) => LevelNames.SceneName(level);
 
     /// <summary>
@@ -75,13 +72,17 @@ public static class SceneFlow
     /// <summary>The scene's fade loader, or null where the scene has none.</summary>
     public static Fon_black_loading? Fader => SceneObject.FindFirst<Fon_black_loading>();
 
-    /// <summary>Fades to black and loads the scene where the scene has a fade loader; else loads it at once.</summary>
-    public static void GoTo(string name)
+    /// <summary>
+    /// Fades to black and loads the scene where the scene has a fade loader, through the loading screen when
+    /// <paramref name="throughLoadingScreen"/> is set (levels come in that way); else loads it at once.
+    /// </summary>
+    public static void GoTo(string name, bool throughLoadingScreen = false)
     {
         if (!HasScene(name)) return;
         var fader = Fader;
-        if (fader != null) fader.Start_loading(name);
-        else SceneLoader.Load(name);
+        if (fader == null) { SceneLoader.Load(name); return; }
+        if (throughLoadingScreen) fader.Type = Fon_black_loading.Type_level_loading.Progressbar;
+        fader.Start_loading(name);
     }
 
     public static void GoTo(int buildIndex)

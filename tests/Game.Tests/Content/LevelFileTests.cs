@@ -142,7 +142,7 @@ public class LevelFileTests
         Assert.Equal(4, level.Racers.Count);
         Assert.Equal(4, level.Racers.Select(r => r.Color).Distinct().Count());
         Assert.NotEmpty(level.Get<WaterPiece>().Boxes);
-        Assert.Contains(level.Get<TrapsPiece>().Traps, t => t.Damage > 0);
+        Assert.Contains(level.Get<TrapsPiece>().Boxes, t => t.Damage > 0);
         Assert.Contains(level.Get<ObstaclesPiece>().Boxes, o => o.Size.Y is > 0.1f and < 0.6f); // steps a hop can climb
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using TumbleTrack.Content.Audio;
 using TumbleTrack.Game.Audio;
 using TumbleTrack.Platform.Audio;
@@ -49,5 +50,42 @@ public class SoundBankTests
         Assert.Equal(32f, Score.Length(GameMusic.MenuMelody));
         Assert.Equal([60, 61, 70, 23], new[] { "C4", "C#4", "Bb4", "B0" }.Select(Score.Pitch));
         Assert.Throws<FormatException>(() => Score.Parse("H4:1"));
+    }
+
+    [Fact]
+    public async Task WarmUp_SoundsThatFailToCompose_AreSilent_WithOneWarning()
+    {
+        var warnings = new ConcurrentQueue<string>();
+        var sounds = new ComposedSounds(
+        [
+            ComposedSounds.Recipe.Effect("good", () => [0.5f, -0.5f]),
+            ComposedSounds.Recipe.Effect("broken", () => throw new InvalidOperationException("no such note")),
+            ComposedSounds.Recipe.Piece("broken_piece", 4, () => throw new IndexOutOfRangeException()),
+            ComposedSounds.Recipe.Piece("short_piece", 4, () => new float[3]),
+        ], warnings.Enqueue);
+
+        // The warm-up runs on the pool, where an escaping exception would end the process.
+        await sounds.WarmUp(sounds.Names);
+
+        Assert.True(sounds.Failed);
+        var warning = Assert.Single(warnings);
+        Assert.Matches("could not be composed", warning);
+        Assert.Equal([0.5f, -0.5f], sounds.Get("good").Samples);
+        Assert.Equal(0, sounds.Get("broken").SampleCount);
+        foreach (var name in new[] { "broken_piece", "short_piece" })
+        {
+            var piece = sounds.Get(name);
+            Assert.Equal((4, 2), (piece.SampleCount, piece.Channels));
+            Assert.Equal(new float[8], piece.Samples);
+        }
+        // Playing them mixes silence.
+        var mixer = new AudioMixer();
+        var source = new AudioSource();
+        mixer.Play(source, sounds.Get("broken_piece"));
+        mixer.PlayOneShot(source, sounds.Get("broken"), 1);
+        var block = new float[16];
+        mixer.Render(block);
+        Assert.All(block, v => Assert.Equal(0, v));
+        Assert.Same(sounds.WarmUp(sounds.Names), sounds.WarmUp([]));
     }
 }

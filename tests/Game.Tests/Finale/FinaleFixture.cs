@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Finale;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
@@ -104,7 +105,7 @@ internal sealed class FinaleFixture : IDisposable
             f.Gauge = gauge.AddComponent<HitLine>(h => { h.arrow = needle; h.hit_txt = text; h.hit_txt_start = Color.Black; h.hit_txt_restart = Color.White; });
 
             var stop = scene.CreateObject("Stop");
-            stop.Tag = Car.Stop_tag;
+            stop.Tag = Tags.Stop;
             stop.Transform.Position = new Vector3(0, 1, 20);
             stop.AddComponent<BoxCollider>(c => { c.Size = new Vector3(10, 2, 1); c.IsTrigger = true; });
             var wall = scene.CreateObject("Wall");

@@ -1,6 +1,7 @@
 using TumbleTrack.Content;
 using TumbleTrack.Content.Hazards;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Game.Props;
 using TumbleTrack.Game.Race;
@@ -53,7 +54,7 @@ public class HazardPiecesTests
     {
         using var engine = GameContent.CreateEngine();
         engine.App = new AppServices(TempData.NewFolder());
-        engine.LoadSceneNow(GameContent.HazardsScene);
+        engine.LoadSceneNow(SceneNames.Hazards);
         engine.RunFrames(2);
         Assert.Null(LevelError.In(engine.ActiveScene!));
 
