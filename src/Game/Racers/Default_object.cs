@@ -44,8 +44,9 @@ public class Default_object : Component
     {
         if (!_active) return;
         Move_bool = true;
-        // Each command moves the end of the window to 0.1 s from now, however many came before.
-        _window_end = Engine.Current.Clock.Time + Move_window;
+        // Each command moves the end of the window to 0.1 s from now, however many came before. A command
+        // read with the frame's input pushes from the frame's first step, so its window counts from there.
+        _window_end = Engine.Current.Clock.ActionTime + Move_window;
         if (!Routine_timer.IsRunning && SceneObject.IsLive && SceneObject.ActiveInHierarchy) Start_timer();
     }
 

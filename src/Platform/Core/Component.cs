@@ -48,6 +48,12 @@ public abstract class Component
     protected internal virtual void OnEnable() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnFirstFrame() { }
+
+    /// <summary>
+    /// Once per frame after the UI took its keys and presses and before the physics steps: gameplay that acts
+    /// on the frame's input does it here, so what it starts moves in this frame's steps.
+    /// </summary>
+    protected internal virtual void OnInput() { }
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnPhysicsStep() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
