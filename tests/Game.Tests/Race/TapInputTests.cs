@@ -106,7 +106,8 @@ public class TapInputTests
         l.Engine.RunSeconds(0.2, Dt, input);
         Assert.True(Game_administrator.Instance.Start_game);
         Assert.False(l.Player.Upright.Move_bool);
-        l.Engine.RunSeconds(0.3, Dt, input);
+        // The press at 0.6 pushes from the start of its frame, so its window is still open at 0.64.
+        l.Engine.RunSeconds(0.24, Dt, input);
         Assert.True(l.Player.Upright.Move_bool);
     }
 
