@@ -29,7 +29,7 @@ public abstract class Component
     /// <summary>True once the component has been destroyed (or its object has).</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Off: no frame or physics-step calls and on disable now; routines keep running.</summary>
+    /// <summary>Off: no input, frame or physics-step calls and on disable now; routines keep running.</summary>
     public bool Enabled
     {
         get => _enabled;
