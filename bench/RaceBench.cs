@@ -3,6 +3,7 @@ using TumbleTrack.Content;
 using TumbleTrack.Desktop.Input;
 using TumbleTrack.Game.Cameras;
 using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
@@ -15,7 +16,9 @@ namespace TumbleTrack.Bench;
 /// then a window of racing frames that ends before anyone finishes. Each frame is timed and its managed
 /// allocations counted; what Jitter's own step allocates inside the frame is counted apart, since it is
 /// not ours to change. Each frame also checks that the player's pelvis, where it would be drawn, moved
-/// whenever the pelvis was moving faster than 0.5 m/s (the physics step and the frame rate differ).
+/// whenever the pelvis was moving faster than 0.5 m/s (the physics step and the frame rate differ), and
+/// how many of the frame's physics steps ran before the last move command it issued (the player's or an
+/// opponent's): a press read or decided for a frame should push in that frame's steps, so none should.
 /// </summary>
 public static class RaceBench
 {
@@ -52,7 +55,7 @@ public static class RaceBench
         var ms = new List<double>();
         long bytes = 0, inJitter = 0, jitterTicks = 0;
         double gameSeconds = 0;
-        int frames = 0, still = 0, steppedStill = 0, moving = 0, placed = 0;
+        int frames = 0, still = 0, steppedStill = 0, moving = 0, placed = 0, pressLag = 0;
         var oursPerRace = new List<long>();
         RaceWindow? last = null;
         for (int i = 0; i < races; i++)
@@ -62,6 +65,7 @@ public static class RaceBench
             steppedStill += w.SteppedStillWhileMoving;
             moving += w.MovingFrames;
             placed += w.PlacedFrames;
+            pressLag = Math.Max(pressLag, w.PressToPushStepsMax);
             ms.AddRange(w.Ms);
             bytes += w.Bytes;
             inJitter += w.InJitter;
@@ -75,6 +79,7 @@ public static class RaceBench
         Console.WriteLine($"race-frame-ms-p90: {Percentile(ms, 0.9):F4}");
         Console.WriteLine($"race-frame-bytes-allocated: {(bytes - inJitter) / (double)frames:F1}");
         Console.WriteLine($"still-frames-while-moving: {still}");
+        Console.WriteLine($"press-to-push-steps-max: {pressLag}");
         // Warm windows only: game time over the wall time of the frames that ran it.
         double wall = ms.Sum() / 1000;
         double physicsShare = jitterTicks / (double)Stopwatch.Frequency / wall;
@@ -100,7 +105,7 @@ public static class RaceBench
         public long Bytes, InJitter, PhysicsSteps, JitterTicks;
         public double GameSeconds;
         public int Gen0Collections;
-        public int StillWhileMoving, SteppedStillWhileMoving, MovingFrames, PlacedFrames;
+        public int StillWhileMoving, SteppedStillWhileMoving, MovingFrames, PlacedFrames, PressToPushStepsMax;
         public bool EndedByFinish;
         public List<(long Frame, long Bytes)> Worst = [];
     }
@@ -129,9 +134,27 @@ public static class RaceBench
             return false;
         }
 
+        // Every racer's move commands so far, as each step of a frame begins: a step that begins with fewer
+        // commands than the frame ends with ran before one of them.
+        var racers = admin.All_players_array.Select(t => t.SceneObject.GetComponent<Player_control>()!).ToArray();
+        int Commands()
+        {
+            int n = 0;
+            foreach (var r in racers) n += r.Find_out_move_commands;
+            return n;
+        }
+        var commandsAtStep = new int[64];
+        int stepsInFrame = 0;
+
         var jw = engine.GetModule<PhysicsWorld>().World;
         long pre = 0, inJitter = 0, stepStart = 0, stepTicks = 0;
-        Jitter2.World.WorldStep onPre = _ => { pre = GC.GetAllocatedBytesForCurrentThread(); stepStart = Stopwatch.GetTimestamp(); };
+        Jitter2.World.WorldStep onPre = _ =>
+        {
+            if (stepsInFrame < commandsAtStep.Length) commandsAtStep[stepsInFrame] = Commands();
+            stepsInFrame++;
+            pre = GC.GetAllocatedBytesForCurrentThread();
+            stepStart = Stopwatch.GetTimestamp();
+        };
         Jitter2.World.WorldStep onPost = _ => { stepTicks += Stopwatch.GetTimestamp() - stepStart; inJitter += GC.GetAllocatedBytesForCurrentThread() - pre; };
         jw.PreStep += onPre;
         jw.PostStep += onPost;
@@ -157,11 +180,16 @@ public static class RaceBench
         {
             if (Finished(hud, finish)) { window.EndedByFinish = true; break; }
             long j0 = inJitter;
+            stepsInFrame = 0;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(dt, input);
             long t1 = Stopwatch.GetTimestamp();
             long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+            int commandsAfter = Commands(), lag = 0;
+            for (int k = 0; k < Math.Min(stepsInFrame, commandsAtStep.Length); k++)
+                if (commandsAtStep[k] < commandsAfter) lag++;
+            window.PressToPushStepsMax = Math.Max(window.PressToPushStepsMax, lag);
             long ours = a - (inJitter - j0);
             var nowDrawn = PhysicsQueries.DrawnPosition(pelvis);
             var nowStepped = pelvis.Position;

@@ -125,13 +125,12 @@ public static class LevelScreens
             b.OnClick.Subscribe(items[i].Act);
             buttons.Add(b.SceneObject);
         }
-        // Escape is the menu's own key; the pad's back button continues the race.
-        MenuKit.Focus(panel, buttons, menu.Continue).BackOnEscape = false;
+        // The back keys are the panel's (GameMenuPanel): the focus only moves and presses.
+        MenuKit.Focus(panel, buttons);
         SceneAudio.AddWidgetSounds(panel);
         // The settings screen sits beside the panel, not in it: it holds the settings hub, which stays active so
         // the level's texts and sounds hear a change made there.
         var settings = MenuKit.AddSettings(root);
-        settings.CloseOnEscape = false;
         menu.Settings = settings;
         menu.Settings_cover = card;
         settings.ClosedD.Subscribe(() => card.SetActive(true));

@@ -124,8 +124,8 @@ public static class MenuKit
 
     /// <summary>
     /// The settings screen on a menu's canvas, hidden until opened: built after the canvas's other widgets so
-    /// it draws over them and takes the pointer first. Keyboard and gamepad move over its buttons and the
-    /// pad's east button goes back; Escape is the screen's own key (or its owner's). Its close is traced.
+    /// it draws over them and takes the pointer first. Keyboard and gamepad move over its buttons; Escape and
+    /// the pad's east button are the open panel's own back keys. Its close is traced.
     /// </summary>
     public static SettingsPanel AddSettings(SceneObject canvasRoot)
     {
@@ -133,7 +133,7 @@ public static class MenuKit
         settings.ClosedD.Subscribe(() => GameTrace.Report("menu", ("name", "Settings"), ("state", "close")));
         var buttons = settings.Panel!.GetComponentsInChildren<Button>(true).Select(b => b.SceneObject).ToList();
         foreach (var b in buttons) Focusable(b, b.GetComponent<RectTransform>()!.SizeDelta);
-        Focus(settings.Panel, buttons, settings.Back).BackOnEscape = false;
+        Focus(settings.Panel, buttons);
         return settings;
     }
 

@@ -62,9 +62,10 @@ public class Weapon : Component
 
     public void Active_control(bool _active) => Control = _active;
 
+    // A press a widget or a 3D button took (the pause button, a menu over the race) fires nothing.
     protected override void OnFrame()
     {
-        if (Control && Auto_mode && PlayerInput.GetPointer() && !Stop_shot) Anim.Play("Shot");
+        if (Control && Auto_mode && PlayerInput.GetPointerUntaken() && !Stop_shot) Anim.Play("Shot");
     }
 
     public void Shot()

@@ -10,8 +10,9 @@ using TumbleTrack.Platform.Time;
 namespace TumbleTrack.Game.Menus;
 
 /// <summary>
-/// The level's in-game menu: a key opens and closes it (an open settings screen or tab page closes
-/// first); its bound operations continue, restart, leave for another scene or quit.
+/// The level's in-game menu: a key (or the pad's start button) opens it; its bound operations continue,
+/// restart, leave for another scene or quit. While it shows, its panel (<see cref="GameMenuPanel"/>) owns
+/// the keys and calls <see cref="Enter_button"/>, which closes an open settings screen or tab page first.
 /// </summary>
 public class GameMenu : Singleton<GameMenu>
 {
@@ -19,16 +20,18 @@ public class GameMenu : Singleton<GameMenu>
     public KeyCode Exit_key = KeyCode.Escape;
     public List<SceneObject> Bookmark = [];
     public bool Cursor_active;
-    /// <summary>The settings screen opened from the menu. Its Escape comes through here, so one press closes only it.</summary>
+    /// <summary>The settings screen opened from the menu; the menu's key closes it first.</summary>
     public SettingsPanel? Settings;
     /// <summary>What the settings screen hides while it shows (the menu's own card); its closer shows it again.</summary>
     public SceneObject? Settings_cover;
 
+    /// <summary>The key bound to the menu now.</summary>
+    public KeyCode Key => KeyBindings.Current(KeyBindings.PauseMenu.SaveKeyName, Exit_key);
+
     protected override void OnFrame()
     {
-        bool key = PlayerInput.GetKeyDown(KeyBindings.Current(KeyBindings.PauseMenu.SaveKeyName, Exit_key));
-        // Escape always backs out of the settings screen, also where the menu's key is bound elsewhere.
-        if (key || (Settings is { IsOpen: true } && PlayerInput.GetKeyDown(KeyCode.Escape))) Enter_button();
+        // Untaken keys only: once the menu shows, its panel has them, and a key row waiting for a key keeps them.
+        if (PlayerInput.GetKeyDown(Key) || PlayerInput.GetKeyDown(KeyCode.GamepadStart)) Enter_button();
     }
 
     public void Enter_button()

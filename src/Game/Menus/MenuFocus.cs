@@ -1,51 +1,63 @@
 using TumbleTrack.Game.Audio;
+using TumbleTrack.Game.Race;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Events;
 using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Menus;
 
 /// <summary>
 /// Keyboard and gamepad control of one menu screen: arrows, Tab and the d-pad move a visible focus over
-/// its items in order, Enter or the pad's south button presses the focused one, Escape or the east button
-/// goes back. Only the screen opened last listens, so an overlay takes the keys from the screen under it.
-/// The pointer wins whenever it moves or clicks: the focus mark hides until the next key.
+/// its items in order, Enter or the pad's south button presses the focused one, and where the screen has a
+/// way back (<see cref="Back"/> has a subscriber) Escape or the east button takes it. The screen is a key
+/// owner: it takes its keys only while it is on top of the open owners, so an overlay, a panel or a key
+/// row over it takes the keys from it. While its mark shows it also takes the race's press keys, so Space
+/// and Enter never reach the race behind a highlighted button. The pointer wins whenever it moves or
+/// clicks: the focus mark hides until the next key.
 /// </summary>
-public class MenuFocus : Component
+public class MenuFocus : Component, IKeyOwner
 {
     public List<FocusItem> Items = [];
     public Notification Back { get; } = new();
-
-    /// <summary>False where another component already answers Escape (the in-game menu's key); the pad's east button still goes back.</summary>
-    public bool BackOnEscape = true;
 
     public int Current;
     public bool Shown { get; private set; }
 
     private System.Numerics.Vector2 _pointer;
+    private KeyOwners? _keys;
 
-    /// <summary>The screen that takes the keys now, or null where no menu screen is up.</summary>
-    public static MenuFocus? Top => Engine.CurrentOrNull?.FindModule<FocusStack>()?.Top;
-
-    /// <summary>True while a screen shows its focus: Enter and Space then belong to the menu, not to the race.</summary>
-    public static bool KeysTaken => Top is { Shown: true };
+    /// <summary>The menu screen nearest the top of the open key owners, or null where none is up.</summary>
+    public static MenuFocus? Top => Engine.CurrentOrNull?.FindModule<UIWorld>()?.Keys.Topmost<MenuFocus>();
 
     protected override void OnEnable()
     {
-        Engine.Current.GetModule<FocusStack>().Push(this);
+        _keys = UIWorld.Current.Keys;
+        _keys.Open(this);
         _pointer = PlayerInput.PointerPosition;
     }
 
     protected override void OnDisable()
     {
-        Engine.CurrentOrNull?.FindModule<FocusStack>()?.Remove(this);
+        _keys?.Close(this);
+        _keys = null;
         Hide();
+    }
+
+    public bool TakesKey(KeyCode key)
+    {
+        if (_keys == null || _keys.Top != this) return false;
+        if (IsIn(Next, key) || IsIn(Previous, key)) return true;
+        if (IsIn(Confirm, key) || PressKeys.Is(key)) return Shown;
+        if (IsIn(BackKeys, key)) return Back.Count > 0;
+        return false;
     }
 
     protected override void OnFrame()
     {
-        if (Top != this)
+        if (_keys == null) return;
+        if (_keys.Topmost<MenuFocus>() != this)
         {
             // A screen over this one has the keys: the mark goes, the place is kept for the way back.
             Hide();
@@ -56,22 +68,30 @@ public class MenuFocus : Component
             _pointer = PlayerInput.PointerPosition;
             Hide();
         }
-        if (WentDown(KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.Tab, KeyCode.GamepadDpadDown, KeyCode.GamepadDpadRight))
+        if (Took(Next))
             Move(PlayerInput.GetKey(KeyCode.LeftShift) || PlayerInput.GetKey(KeyCode.RightShift) ? -1 : 1);
-        else if (WentDown(KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.GamepadDpadUp, KeyCode.GamepadDpadLeft))
+        else if (Took(Previous))
             Move(-1);
-        else if (WentDown(KeyCode.Return, KeyCode.KeypadEnter, KeyCode.GamepadSouth) && Shown)
+        else if (Took(Confirm) && Shown)
             Activate();
-        else if ((BackOnEscape && PlayerInput.GetKeyDown(KeyCode.Escape)) || PlayerInput.GetKeyDown(KeyCode.GamepadEast))
+        else if (Took(BackKeys))
         {
             Hide();
             Back.Raise();
         }
     }
 
-    private static bool WentDown(params ReadOnlySpan<KeyCode> keys)
+    private static readonly KeyCode[] Next = [KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.Tab, KeyCode.GamepadDpadDown, KeyCode.GamepadDpadRight];
+    private static readonly KeyCode[] Previous = [KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.GamepadDpadUp, KeyCode.GamepadDpadLeft];
+    private static readonly KeyCode[] Confirm = [KeyCode.Return, KeyCode.KeypadEnter, KeyCode.GamepadSouth];
+    private static readonly KeyCode[] BackKeys = [KeyCode.Escape, KeyCode.GamepadEast];
+
+    private static bool IsIn(KeyCode[] keys, KeyCode key) => Array.IndexOf(keys, key) >= 0;
+
+    private bool Took(KeyCode[] keys)
     {
-        foreach (var k in keys) if (PlayerInput.GetKeyDown(k)) return true;
+        foreach (var k in keys)
+            if (_keys!.Took(this, k)) return true;
         return false;
     }
 
@@ -123,23 +143,5 @@ public class MenuFocus : Component
             if (Usable(i)) return i;
         }
         return from;
-    }
-
-    /// <summary>The menu screens up, in the order they came up.</summary>
-    private sealed class FocusStack : EngineModule
-    {
-        private readonly List<MenuFocus> _screens = [];
-
-        public MenuFocus? Top => _screens.Count > 0 ? _screens[^1] : null;
-
-        public void Push(MenuFocus f)
-        {
-            _screens.Remove(f);
-            _screens.Add(f);
-        }
-
-        public void Remove(MenuFocus f) => _screens.Remove(f);
-
-        protected override void ScenesUnloaded() => _screens.Clear();
     }
 }

@@ -2,10 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
-using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Racers;
-using TumbleTrack.Game.Settings;
 using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
@@ -20,7 +18,8 @@ namespace TumbleTrack.Game.Race;
 
 /// <summary>
 /// The race's one input: the first press starts the race, every later press is a move command for the
-/// player's racer; releases over the level's 3D buttons open popups and change scenes.
+/// player's racer; releases over the level's 3D buttons open popups and change scenes. Presses are read
+/// with the frame's input, so a move command pushes in the physics steps of the frame it was read in.
 /// </summary>
 public class UI_script : Component
 {
@@ -70,12 +69,15 @@ public class UI_script : Component
         Player = player?.SceneObject.GetComponent<Player_control>();
     }
 
+    protected override void OnInput()
+    {
+        // What the UI took (a press on a widget or a 3D button, the keys of a menu, the pause menu or a
+        // popup) is never the race's. A click, the press key and the pad's button in one frame are one press.
+        if (PlayerInput.GetPointerDownUntaken() || PressKeys.WentDown()) Press();
+    }
+
     protected override void OnFrame()
     {
-        // A press a widget or a 3D button took (a character button, the in-game menu) is never the race's.
-        if (PlayerInput.GetPointerDownUntaken()) Press();
-        if (Press_key_went_down()) Press();
-
         if (PlayerInput.GetPointerUp()) Release(PlayerInput.PointerPosition);
 
         if (scoreTxt != null)
@@ -108,15 +110,6 @@ public class UI_script : Component
         Start_bool = true;
         Game_administrator.Instance!.Start_game = true;
         Canvas_start_elements_and_objects_.On_and_Off();
-    }
-
-    // Keys press like a click, unless a menu has them (the in-game menu, a shown focus, the pause or fail popup).
-    private bool Press_key_went_down()
-    {
-        if (Interface_administrator.Instance is { Game_menu_bool: true } || MenuFocus.KeysTaken) return false;
-        if (Pause_popup is { ActiveInHierarchy: true } || Fail_popup is { ActiveInHierarchy: true }) return false;
-        // The bound press key drives the racer like a press on the screen; Enter and the pad's south button too.
-        return KeyBindings.WentDown(KeyBindings.Press) || PlayerInput.GetKeyDown(KeyCode.Return) || PlayerInput.GetKeyDown(KeyCode.GamepadSouth);
     }
 
     private void Release(Vector2 pointer)

@@ -39,7 +39,8 @@ public class AI : Component
         {
             float t = Rand.Range(Random_time_active.X, Random_time_active.Y);
             Control_script.Movement_activation(true);
-            yield return Wait.Seconds(t);
+            // Resumed before the frame's physics steps, so a press falling due in a frame pushes in its steps.
+            yield return Wait.SecondsBeforeSteps(t);
         }
     }
 

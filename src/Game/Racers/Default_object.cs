@@ -39,13 +39,15 @@ public class Default_object : Component
     private double _window_end;
     private double _last_splash = double.NegativeInfinity;
     private Func<bool>? _window_opened;
+    private Func<bool>? _window_over;
 
     public void Movement_activation(bool _active)
     {
         if (!_active) return;
         Move_bool = true;
-        // Each command moves the end of the window to 0.1 s from now, however many came before.
-        _window_end = Engine.Current.Clock.Time + Move_window;
+        // Each command moves the end of the window to 0.1 s from now, however many came before. A command
+        // read with the frame's input pushes from the frame's first step, so its window counts from there.
+        _window_end = Engine.Current.Clock.ActionTime + Move_window;
         if (!Routine_timer.IsRunning && SceneObject.IsLive && SceneObject.ActiveInHierarchy) Start_timer();
     }
 
@@ -63,10 +65,13 @@ public class Default_object : Component
     private void Start_timer()
     {
         _window_opened ??= Window_opened;
+        _window_over ??= Window_over;
         Routine_timer = StartRoutine(Timer_routine());
     }
 
     private bool Window_opened() => Move_bool;
+
+    private bool Window_over() => Engine.Current.Clock.Time >= _window_end;
 
     public virtual void Respawn_void()
     {
@@ -126,9 +131,10 @@ public class Default_object : Component
         while (true)
         {
             if (!Move_bool) yield return Wait.Until(_window_opened!);
-            double left;
-            // The small margin absorbs the float rounding of the wait, which would otherwise cost a frame.
-            while ((left = _window_end - Engine.Current.Clock.Time) > 1e-6) yield return Wait.Seconds((float)left);
+            // It closes in the first frame whose time reaches the end, wherever a later command moved it. The
+            // end is compared, not waited for as a float number of seconds: that rounding depends on whether
+            // the wait began before or after the frame's steps, so the same window could close a frame apart.
+            yield return Wait.Until(_window_over!);
             Move_bool = false;
         }
     }

@@ -11,9 +11,10 @@ namespace TumbleTrack.Game.Settings;
 /// <summary>
 /// One key-binding row of the settings screen: its button shows the bound key's name; pressing it arms the
 /// row, the next key pressed becomes the binding (stored under <see cref="Save_key_name"/>) and Escape
-/// cancels. The settings menu's reset returns every enabled row to its default key.
+/// cancels. The settings menu's reset returns every enabled row to its default key. An armed row is the key
+/// owner on top and takes every key, so nothing else on screen or in the race acts on the key it binds.
 /// </summary>
-public class Input_setting : Component
+public class Input_setting : Component, IKeyOwner
 {
     public Text? Button_text;
     public string Save_key_name = "";
@@ -22,6 +23,7 @@ public class Input_setting : Component
     public RoutineHandle Routine;
 
     private Setting_menu? _menu;
+    private KeyOwners? _keys;
 
     /// <summary>True while the row waits for a key.</summary>
     public bool Waiting => Routine.IsValid;
@@ -37,8 +39,10 @@ public class Input_setting : Component
         _menu?.Reset_d.Unsubscribe(Reset_button);
         _menu = null;
         // Deactivating stops the wait routine; forgetting its handle lets the row be armed again.
-        if (Routine.IsValid && !SceneObject.ActiveInHierarchy) { Routine = default; Load_key(); }
+        if (Routine.IsValid && !SceneObject.ActiveInHierarchy) { Routine = default; Stop_taking_keys(); Load_key(); }
     }
+
+    public bool TakesKey(KeyCode key) => Waiting;
 
     protected override void OnFirstFrame() => Load_key();
 
@@ -48,6 +52,9 @@ public class Input_setting : Component
         if (Routine.IsValid) return;
         Show(Lang.Text(TextKeys.SettingsKeyWaiting));
         Routine = StartRoutine(Wait());
+        if (!Routine.IsValid) return;
+        _keys = UIWorld.Current.Keys;
+        _keys.Open(this);
     }
 
     /// <summary>Binds the default key and stores it.</summary>
@@ -77,19 +84,21 @@ public class Input_setting : Component
         while (true)
         {
             yield return Platform.Routines.Wait.Frame;
-            if (PlayerInput.GetKeyDown(KeyCode.Escape))
+            if (Took(KeyCode.Escape))
             {
                 Routine = default;
+                Stop_taking_keys();
                 Load_key();
                 yield break;
             }
             // Several keys in one frame: the first in key-code order wins, and the menu hears of it once.
             foreach (var key in Ordered_keys)
             {
-                if (key == KeyCode.None || !PlayerInput.GetKeyDown(key)) continue;
+                if (key == KeyCode.None || !Took(key)) continue;
                 Active_key_code = key;
                 Store(key);
                 Routine = default;
+                Stop_taking_keys();
                 Setting_menu.Instance?.Input_key_control();
                 yield break;
             }
@@ -97,6 +106,14 @@ public class Input_setting : Component
     }
 
     private static readonly KeyCode[] Ordered_keys = [.. KeyNames.All.Order()];
+
+    private bool Took(KeyCode key) => _keys != null && _keys.Took(this, key);
+
+    private void Stop_taking_keys()
+    {
+        _keys?.Close(this);
+        _keys = null;
+    }
 
     private void Store(KeyCode key)
     {

@@ -4,62 +4,55 @@ using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Events;
 using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Settings;
 
 /// <summary>
 /// Opens and closes the settings screen's panel. It sits with <see cref="Setting_menu"/> on an object that
 /// stays active while the panel is hidden, so texts and sounds started anywhere in the scene hear of
-/// changes made later. Erasing progress takes a second click within a few seconds.
+/// changes made later. Erasing progress takes a second click within a few seconds. While open it owns the
+/// screen's back keys (Escape, the pad's east button): it opens as a key owner before its panel shows, so the
+/// panel's focus and a key row waiting for its key come first, and a waiting row keeps Escape for itself.
 /// </summary>
-public class SettingsPanel : Component
+public class SettingsPanel : Component, IKeyOwner
 {
     public SceneObject? Panel;
     public Lang_manager? ClearLabel;
-    /// <summary>Raised when the panel closes (Back, or Escape while no key row waits).</summary>
+    /// <summary>Raised when the panel closes (Back, or the back key).</summary>
     public Notification ClosedD = new();
     public bool OpenOnStart;
-    /// <summary>
-    /// False where another component owns Escape and closes the screen through <see cref="Back"/> (the
-    /// in-game menu), so one press is one action whatever order the two run in.
-    /// </summary>
-    public bool CloseOnEscape = true;
 
     private const float ConfirmTime = 3f;
     private bool _confirming;
+    private KeyOwners? _keys;
 
     public bool IsOpen => Panel != null && Panel.ActiveSelf;
 
-    /// <summary>True while a key row waits for its key: Escape then cancels the row, not the screen.</summary>
-    public bool KeyRowWaiting
-    {
-        get
-        {
-            if (Panel == null) return false;
-            foreach (var row in Panel.GetComponentsInChildren<Input_setting>())
-                if (row.Waiting) return true;
-            return false;
-        }
-    }
-
     protected override void OnFirstFrame()
     {
+        if (OpenOnStart) Open_keys();
         if (Panel != null) Panel.SetActive(OpenOnStart);
     }
 
+    protected override void OnDisable() => Close_keys();
+
+    public bool TakesKey(KeyCode key) => IsOpen && key is KeyCode.Escape or KeyCode.GamepadEast;
+
     protected override void OnFrame()
     {
-        if (CloseOnEscape && IsOpen && PlayerInput.GetKeyDown(KeyCode.Escape)) Back();
+        if (_keys != null && (_keys.Took(this, KeyCode.Escape) || _keys.Took(this, KeyCode.GamepadEast))) Back();
     }
 
-    /// <summary>The back key: cancels a waiting key row first (the row hears the key itself); an idle screen closes.</summary>
+    /// <summary>The back key: closes the screen.</summary>
     public void Back()
     {
-        if (IsOpen && !KeyRowWaiting) Close();
+        if (IsOpen) Close();
     }
 
     public void Open()
     {
+        Open_keys();
         Panel?.SetActive(true);
         Setting_menu.Instance?.Preparation();
     }
@@ -68,7 +61,21 @@ public class SettingsPanel : Component
     {
         StopConfirm();
         Panel?.SetActive(false);
+        Close_keys();
         ClosedD.Raise();
+    }
+
+    private void Open_keys()
+    {
+        if (_keys != null) return;
+        _keys = UIWorld.Current.Keys;
+        _keys.Open(this);
+    }
+
+    private void Close_keys()
+    {
+        _keys?.Close(this);
+        _keys = null;
     }
 
     /// <summary>The erase button: the first click asks for a second, which deletes every preference.</summary>

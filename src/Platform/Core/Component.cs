@@ -30,7 +30,7 @@ public abstract class Component
     /// <summary>True once the component has been destroyed (or its object has).</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Off: no frame or physics-step calls and on disable now; routines keep running.</summary>
+    /// <summary>Off: no input, frame or physics-step calls and on disable now; routines keep running.</summary>
     public bool Enabled
     {
         get => _enabled;
@@ -49,6 +49,12 @@ public abstract class Component
     protected internal virtual void OnEnable() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnFirstFrame() { }
+
+    /// <summary>
+    /// Once per frame after the UI took its keys and presses and before the physics steps: gameplay that acts
+    /// on the frame's input does it here, so what it starts moves in this frame's steps.
+    /// </summary>
+    protected internal virtual void OnInput() { }
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnPhysicsStep() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }

@@ -17,8 +17,9 @@ public sealed partial class Engine
     public long PhysicsStepCount { get; private set; }
 
     /// <summary>
-    /// Runs one frame: input, clock, first frames, physics steps, frame handlers, routines and tweens,
-    /// modules' late work, then destruction and a requested scene load. Drawing is the caller's.
+    /// Runs one frame: input, clock, first frames, the UI's share of the input, input handlers and the
+    /// routines that wait for them, physics steps, frame handlers, routines and tweens, modules' late work,
+    /// then destruction and a requested scene load. Drawing is the caller's.
     /// </summary>
     public void RunFrame(double realDelta, IInputSource? input = null)
     {
@@ -29,9 +30,14 @@ public sealed partial class Engine
         FixFrameModules();
         Input.BeginFrame(input, Clock.UnscaledTime + Math.Min(Math.Max(realDelta, 0), EngineClock.MaxFrameDelta));
         Clock.Advance(realDelta);
+        Clock.BeforeSteps = true;
 
         RunFirstFrames();
         for (int i = 0; i < _frameModuleCount; i++) _frameModules[i].InputRead();
+        // What the frame's input starts (a press, an opponent's press due now) acts in this frame's steps.
+        RunInputHandlers();
+        Routines.AdvanceBeforeSteps();
+        Clock.BeforeSteps = false;
 
         _physicsAccumulator += Clock.FrameDelta;
         float fixedDt = Clock.FixedDeltaTime;
@@ -82,6 +88,20 @@ public sealed partial class Engine
             Clock.InPhysicsStep = false;
             EndStepMoves();
         }
+    }
+
+    private void RunInputHandlers()
+    {
+        int n = _inputList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _inputList[i];
+            if (c == null) continue;
+            EnsureFirstFrame(c);
+            if (!c.EnabledCalled) continue;
+            try { c.OnInput(); } catch (Exception ex) { ReportException(c, "input", ex); }
+        }
+        _inputList.Compact();
     }
 
     private void RunFrameHandlers()

@@ -2,6 +2,7 @@ namespace TumbleTrack.Platform.Core;
 
 public sealed partial class Engine
 {
+    private readonly ComponentList _inputList = new();
     private readonly ComponentList _frameList = new();
     private readonly ComponentList _physicsList = new();
     private readonly List<Component> _firstFramePending = [];
@@ -10,7 +11,7 @@ public sealed partial class Engine
     private List<SceneObject> _destroyObjects = new(16), _destroyingObjects = new(16);
     private List<Component> _destroyComponents = new(16), _destroyingComponents = new(16);
 
-    private const int InFrameList = 1, InPhysicsList = 2;
+    private const int InFrameList = 1, InPhysicsList = 2, InInputList = 4;
 
     /// <summary>A subtree just became part of a loaded scene.</summary>
     internal void OnObjectJoined(SceneObject root)
@@ -92,6 +93,7 @@ public sealed partial class Engine
     private void EnableComponent(Component c)
     {
         c.EnabledCalled = true;
+        if ((c.MomentMask & Moments.Input) != 0) { _inputList.Add(c); c.ListMask |= InInputList; }
         if ((c.MomentMask & Moments.Frame) != 0) { _frameList.Add(c); c.ListMask |= InFrameList; }
         if ((c.MomentMask & Moments.PhysicsStep) != 0) { _physicsList.Add(c); c.ListMask |= InPhysicsList; }
         if (!c.FirstFrameDone && !c.FirstFramePending)
@@ -121,6 +123,7 @@ public sealed partial class Engine
 
     private void RemoveFromLists(Component c)
     {
+        if ((c.ListMask & InInputList) != 0) _inputList.Remove(c);
         if ((c.ListMask & InFrameList) != 0) _frameList.Remove(c);
         if ((c.ListMask & InPhysicsList) != 0) _physicsList.Remove(c);
         c.ListMask = 0;

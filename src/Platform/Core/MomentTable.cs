@@ -14,6 +14,7 @@ internal static class MomentTable
         (nameof(Component.OnEnable), Moments.Enable),
         (nameof(Component.OnDisable), Moments.Disable),
         (nameof(Component.OnFirstFrame), Moments.FirstFrame),
+        (nameof(Component.OnInput), Moments.Input),
         (nameof(Component.OnFrame), Moments.Frame),
         (nameof(Component.OnPhysicsStep), Moments.PhysicsStep),
         (nameof(Component.OnTriggerEnter), Moments.TriggerEnter),

@@ -25,4 +25,5 @@ public enum Moments
     PointerUp = 1 << 14,
     MouseDown = 1 << 15,
     Destroy = 1 << 16,
+    Input = 1 << 17,
 }

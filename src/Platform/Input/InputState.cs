@@ -7,6 +7,7 @@ public sealed class InputState
 {
     private readonly HashSet<KeyCode> _held = [];
     private readonly HashSet<KeyCode> _down = [];
+    private readonly HashSet<KeyCode> _taken = [];
     private InputSnapshot _snap;
     private IInputSource? _source;
     private bool _pointerLocked;
@@ -48,13 +49,23 @@ public sealed class InputState
     }
 
     public bool KeyHeld(KeyCode k) => _held.Contains(k);
+
+    /// <summary>The key went down this frame, whoever took it.</summary>
     public bool KeyWentDown(KeyCode k) => _down.Contains(k);
 
-    /// <summary>The first key that went down this frame, or None (key rebinding waits for one).</summary>
-    public KeyCode AnyKeyWentDown()
+    /// <summary>
+    /// The key went down this frame and nothing in the UI took it: the one gameplay acts on. The UI takes
+    /// its keys right after input is read (<see cref="UI.KeyOwners"/>), before any gameplay reads them.
+    /// </summary>
+    public bool KeyWentDownUntaken(KeyCode k) => _down.Contains(k) && !_taken.Contains(k);
+
+    /// <summary>The keys that went down this frame, for the UI to share out.</summary>
+    internal HashSet<KeyCode>.Enumerator KeysWentDown => _down.GetEnumerator();
+
+    /// <summary>Marks a key that went down this frame as the UI's, so gameplay does not see it.</summary>
+    internal void TakeKey(KeyCode k)
     {
-        foreach (var k in _down) return k;
-        return KeyCode.None;
+        if (_down.Contains(k)) _taken.Add(k);
     }
 
     internal void BeginFrame(IInputSource? source, double time)
@@ -79,6 +90,7 @@ public sealed class InputState
         if (PointerWentDown || !PointerHeld) _heldPressTaken = false;
         _held.Clear(); _held.UnionWith(_snap.KeysHeld!);
         _down.Clear(); _down.UnionWith(_snap.KeysWentDown!);
+        _taken.Clear();
         foreach (var k in _down) _held.Add(k);
     }
 }

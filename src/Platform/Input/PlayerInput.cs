@@ -24,8 +24,14 @@ public static class PlayerInput
     public static bool GetPointerUntaken() => S.PointerHeldUntaken;
     public static bool GetPointerUp() => S.PointerWentUp;
     public static Vector2 PointerPosition => S.PointerPosition;
-    public static bool GetKeyDown(KeyCode key) => S.KeyWentDown(key);
+
+    /// <summary>
+    /// The key went down this frame and the UI did not take it (a waiting key row, the menu screen on top,
+    /// an open panel): gameplay's keys. The UI reads the keys it took through <see cref="UI.KeyOwners"/>.
+    /// </summary>
+    public static bool GetKeyDown(KeyCode key) => S.KeyWentDownUntaken(key);
+
+    /// <summary>The key is held, whoever took its press (Shift held while Tab moves a menu's focus back).</summary>
     public static bool GetKey(KeyCode key) => S.KeyHeld(key);
-    public static KeyCode AnyKeyDown => S.AnyKeyWentDown();
     public static bool PointerLocked { get => S.PointerLocked; set => S.PointerLocked = value; }
 }

@@ -204,6 +204,30 @@ public sealed class RoutineScheduler
         try { r?.Dispose(); } catch (Exception) { /* a routine's finally block failing must not stop others */ }
     }
 
+    // Set once a routine has waited to resume before the steps, so scenes that have none skip that pass.
+    private bool _anyBeforeSteps;
+
+    /// <summary>
+    /// Resumes, in start order, the routines whose <see cref="Wait.SecondsBeforeSteps"/> has elapsed. Runs
+    /// after the frame's input handlers and before its physics steps; routines that wait so are left out of
+    /// <see cref="Advance"/>.
+    /// </summary>
+    internal void AdvanceBeforeSteps()
+    {
+        if (!_anyBeforeSteps) return;
+        int frame = _engine.Clock.FrameCount;
+        double now = _engine.Clock.Time;
+        int count = _active.Count;
+        for (int k = 0; k < count; k++)
+        {
+            int i = _active[k];
+            if (i < 0) continue;
+            ref var s = ref _slots[i];
+            if (!s.Running || s.Routine == null || s.Wait.Kind != Wait.WaitKind.SecondsBeforeSteps || s.StartFrame == frame) continue;
+            if (now >= s.ResumeAt) Resume(i);
+        }
+    }
+
     /// <summary>Resumes every routine and call whose wait has elapsed, in start order.</summary>
     internal void Advance()
     {
@@ -216,7 +240,7 @@ public sealed class RoutineScheduler
             int i = _active[k];
             if (i < 0) continue;
             ref var s = ref _slots[i];
-            if (!s.Running || s.StartFrame == frame) continue;
+            if (!s.Running || s.StartFrame == frame || s.Wait.Kind == Wait.WaitKind.SecondsBeforeSteps) continue;
             if (!Ready(ref s, now, realNow)) continue;
             if (s.Call != null) RunCall(i);
             else Resume(i);
@@ -281,9 +305,10 @@ public sealed class RoutineScheduler
         if (!more) { Finish(i); return; }
         s.Wait = routine.Current;
         s.StartFrame = _engine.Clock.FrameCount;
+        if (s.Wait.Kind == Wait.WaitKind.SecondsBeforeSteps) _anyBeforeSteps = true;
         s.ResumeAt = s.Wait.Kind switch
         {
-            Wait.WaitKind.Seconds => _engine.Clock.Time + Math.Max(s.Wait.Amount, 0),
+            Wait.WaitKind.Seconds or Wait.WaitKind.SecondsBeforeSteps => _engine.Clock.Time + Math.Max(s.Wait.Amount, 0),
             Wait.WaitKind.RealSeconds => _engine.Clock.UnscaledTime + Math.Max(s.Wait.Amount, 0),
             _ => 0,
         };

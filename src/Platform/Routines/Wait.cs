@@ -3,7 +3,7 @@ namespace TumbleTrack.Platform.Routines;
 /// <summary>What a routine waits for before it resumes. A small value; yielding one allocates nothing.</summary>
 public readonly struct Wait
 {
-    internal enum WaitKind : byte { Frame, Seconds, RealSeconds, Until, Operation }
+    internal enum WaitKind : byte { Frame, Seconds, RealSeconds, Until, Operation, SecondsBeforeSteps }
 
     internal readonly WaitKind Kind;
     internal readonly double Amount;
@@ -20,6 +20,13 @@ public readonly struct Wait
 
     /// <summary>Resume after this many scaled seconds (never while the time scale is 0); 0 means next frame.</summary>
     public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds, null, null);
+
+    /// <summary>
+    /// As <see cref="Seconds"/>, but resumed with the frame's input, before the frame's physics steps rather
+    /// than after its frame handlers: what the routine then starts (an opponent's press) acts in the steps of
+    /// the frame its wait ran out in.
+    /// </summary>
+    public static Wait SecondsBeforeSteps(float seconds) => new(WaitKind.SecondsBeforeSteps, seconds, null, null);
 
     /// <summary>Resume after this many real seconds, whatever the time scale.</summary>
     public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds, null, null);

@@ -17,6 +17,19 @@ public sealed class EngineClock
     public int FrameCount { get; internal set; }
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>Scaled time when this frame began: this frame's physics steps simulate on from there.</summary>
+    public double FrameStartTime { get; private set; }
+
+    /// <summary>True while the frame's input is read and acted on, before its first physics step.</summary>
+    public bool BeforeSteps { get; internal set; }
+
+    /// <summary>
+    /// The moment something started now takes effect from, in scaled time. Before the frame's physics steps
+    /// that is the frame's start, since the steps about to run simulate the frame from there (a press read
+    /// with the frame's input pushes from its first step); later it is the frame's end.
+    /// </summary>
+    public double ActionTime => BeforeSteps ? FrameStartTime : Time;
+
     /// <summary>The delta a handler should use: the fixed step inside physics steps, else the frame's scaled delta.</summary>
     public float DeltaTime => InPhysicsStep ? _fixedDelta : FrameDelta;
 
@@ -52,6 +65,7 @@ public sealed class EngineClock
         UnscaledFrameDelta = (float)realDelta;
         FrameDelta = (float)(realDelta * _timeScale);
         UnscaledTime += realDelta;
+        FrameStartTime = Time;
         Time += realDelta * _timeScale;
     }
 }

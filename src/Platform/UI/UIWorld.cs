@@ -7,14 +7,15 @@ using TumbleTrack.Platform.Rendering;
 namespace TumbleTrack.Platform.UI;
 
 /// <summary>
-/// The UI of one engine: the enabled canvases, their layout, and the pointer. Each frame it finds the
+/// The UI of one engine: the enabled canvases, their layout, the keys and the pointer. Each frame it first
+/// shares out the keys that went down among the open key owners (<see cref="Keys"/>), then finds the
 /// topmost widget under the pointer and sends pointer exit and enter (deepest object first) as the hovered
 /// chain changes, pointer down to the first object up the chain that handles it, pointer up to that same
 /// object, and a click to its widgets when the release is still over it. A press that lands on no widget
 /// is cast into the 3D scene through the camera under the pointer and sends mouse down to the collider's
-/// object. All of this happens right after input is read (<see cref="EngineModule.InputRead"/>): a press that
-/// a widget or a registered press claim (the 3D buttons) takes is marked with <see cref="InputState.TakePress"/>
-/// before any gameplay reads it.
+/// object. All of this happens right after input is read (<see cref="EngineModule.InputRead"/>): a key an
+/// owner takes, and a press that a widget or a registered press claim (the 3D buttons) takes, are marked
+/// taken before any gameplay reads them.
 /// </summary>
 public sealed class UIWorld : EngineModule
 {
@@ -33,6 +34,9 @@ public sealed class UIWorld : EngineModule
     public override int Order => ModuleOrder.UI;
 
     public static UIWorld Current => Engine.Current.GetModule<UIWorld>();
+
+    /// <summary>Who takes the keys before gameplay: menu screens, open panels, a key row waiting for a key.</summary>
+    public KeyOwners Keys { get; } = new();
 
     /// <summary>Enabled canvases in drawing order (sort order, then enabling order).</summary>
     public ListView<Canvas> Canvases
@@ -100,8 +104,11 @@ public sealed class UIWorld : EngineModule
 
     protected internal override void InputRead()
     {
-        Layout();
         var input = Engine.Input;
+        // Keys go to what the player saw when pressing them: the owners as the last frame left them, before
+        // a click of this frame opens or closes a screen.
+        Keys.Resolve(input);
+        Layout();
         var screen = input.ScreenSize;
         var pointer = input.PointerPosition;
         PointerUI = Canvas.ScreenToUI(pointer, screen);
@@ -329,6 +336,7 @@ public sealed class UIWorld : EngineModule
 
     protected internal override void ScenesUnloaded()
     {
+        Keys.Clear();
         _hovered.Clear();
         _pressTarget = null;
         _openDropdown = null;

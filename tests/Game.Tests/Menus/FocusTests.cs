@@ -3,6 +3,7 @@ using TumbleTrack.Content;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Settings;
 using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
@@ -93,9 +94,40 @@ public class FocusTests
         Keys(engine, KeyCode.RightArrow, KeyCode.RightArrow, KeyCode.Return);
         Assert.Equal(1, Setting_prefs.Know_id_character);
         Assert.False(Game_administrator.Instance!.Start_game);
+        Keys(engine, KeyCode.Space); // the mark still shows: the press key is the menu's
+        Assert.False(Game_administrator.Instance!.Start_game);
 
         engine.RunFrames(1, input: new ScriptedInput([new ScriptedAction(0, ScriptedActionKind.Move, Position: new Vector2(5, 5))]));
         Keys(engine, KeyCode.Space);
         Assert.True(Game_administrator.Instance.Start_game);
+    }
+
+    [Fact]
+    public void AWaitingKeyRow_TakesEveryKey_AndEscapeThenClosesOnlyTheScreenOnTop()
+    {
+        using var engine = Open("Menu");
+        var menu = MenuFocus.Top;
+        var settings = SceneObject.FindFirst<SettingsPanel>()!;
+        settings.Open();
+        Keys(engine, KeyCode.DownArrow);
+        var screen = MenuFocus.Top!;
+        Assert.NotSame(menu, screen);
+        int current = screen.Current;
+
+        // An arrow while the row waits is its new key: the screen's focus does not move.
+        var row = settings.Panel!.GetComponentsInChildren<Input_setting>().First(r => r.Save_key_name == KeyBindings.Press.SaveKeyName);
+        row.ButtonSetKey();
+        Keys(engine, KeyCode.DownArrow);
+        Assert.Equal((KeyCode.DownArrow, current), (row.Active_key_code, screen.Current));
+
+        row.ButtonSetKey();
+        Keys(engine, KeyCode.Escape); // the row's
+        Assert.Equal((false, KeyCode.DownArrow, true), (row.Waiting, row.Active_key_code, settings.IsOpen));
+        Keys(engine, KeyCode.Escape); // the settings screen's
+        Assert.False(settings.IsOpen);
+        Assert.Same(menu, MenuFocus.Top);
+        Keys(engine, KeyCode.Escape); // the main menu has nowhere to go back to
+        Assert.Equal("Menu", engine.ActiveScene!.Name);
+        Assert.False(settings.IsOpen);
     }
 }

@@ -151,6 +151,30 @@ public class LevelScreensTests
     }
 
     [Fact]
+    public void ThePauseMenu_TakesTheRacesKeys_AndTheEastButtonContinues()
+    {
+        using var engine = Level0();
+        engine.RunSeconds(0.5); // past the fade in
+        Key(engine, KeyCode.Space);
+        Assert.True(Game_administrator.Instance!.Start_game);
+        var player = Game_administrator.Instance!.Player!.SceneObject.GetComponent<Player_control>()!;
+        var hud = Interface_administrator.Instance!;
+
+        Key(engine, KeyCode.Escape);
+        Assert.True(hud.Game_menu_bool);
+        int commands = player.Find_out_move_commands;
+        foreach (var key in new[] { KeyCode.Space, KeyCode.Return, KeyCode.GamepadSouth })
+            Key(engine, key);
+        Assert.Equal(commands, player.Find_out_move_commands);
+
+        Key(engine, KeyCode.GamepadEast);
+        Assert.False(hud.Game_menu_bool);
+        Assert.Equal(1f, Clock.TimeScale);
+        Key(engine, KeyCode.Space);
+        Assert.Equal(commands + 1, player.Find_out_move_commands);
+    }
+
+    [Fact]
     public void PausePopup_BeforeTheFirstPress_HidesTheStartScreen_WhichNeitherDrawsNorStartsTheRace()
     {
         using var engine = Level0();

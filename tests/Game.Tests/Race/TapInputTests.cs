@@ -106,8 +106,48 @@ public class TapInputTests
         l.Engine.RunSeconds(0.2, Dt, input);
         Assert.True(Game_administrator.Instance.Start_game);
         Assert.False(l.Player.Upright.Move_bool);
-        l.Engine.RunSeconds(0.3, Dt, input);
+        // The press at 0.6 pushes from the start of its frame, so its window is still open at 0.64.
+        l.Engine.RunSeconds(0.24, Dt, input);
         Assert.True(l.Player.Upright.Move_bool);
+    }
+
+    /// <summary>A frame whose input is these actions, all read in it.</summary>
+    private static void Frame(Engine engine, params ScriptedAction[] actions)
+    {
+        double at = engine.Clock.UnscaledTime + Dt / 2;
+        engine.RunFrame(Dt, new ScriptedInput([.. actions.Select(a => a with { Time = at })], new Vector2(640, 360)));
+    }
+
+    [Fact]
+    public void APress_PushesInTheStepsOfTheFrameItIsReadIn()
+    {
+        var l = Build();
+        using var _ = l.Engine;
+        l.Engine.RunSeconds(0.2, Dt, Taps(0.1));
+        Assert.True(Game_administrator.Instance!.Start_game);
+        l.Player.UprightBody.AngularDrag = 0;
+        l.Engine.RunFrame(Dt);
+        Assert.Equal(Vector3.Zero, l.Player.UprightBody.AngularVelocity);
+
+        // One 0.02 s frame, one physics step: the press read at its start turns the racer in that step.
+        long steps = l.Engine.PhysicsStepCount;
+        Frame(l.Engine, new ScriptedAction(0, ScriptedActionKind.Tap));
+        Assert.Equal(steps + 1, l.Engine.PhysicsStepCount);
+        Assert.NotEqual(Vector3.Zero, l.Player.UprightBody.AngularVelocity);
+    }
+
+    [Fact]
+    public void AClickThePressKeyAndThePadButton_InOneFrame_AreOneMoveCommand()
+    {
+        var l = Build();
+        using var _ = l.Engine;
+        l.Engine.RunSeconds(0.2, Dt, Taps(0.1));
+        int before = l.Player.Control.Find_out_move_commands;
+        Frame(l.Engine,
+            new ScriptedAction(0, ScriptedActionKind.Click),
+            new ScriptedAction(0, ScriptedActionKind.Key, KeyCode.Space),
+            new ScriptedAction(0, ScriptedActionKind.Key, KeyCode.GamepadSouth));
+        Assert.Equal(before + 1, l.Player.Control.Find_out_move_commands);
     }
 
     private static ScriptedInput Clicks(Vector2 at, params double[] times) =>

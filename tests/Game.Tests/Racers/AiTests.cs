@@ -91,6 +91,31 @@ public class AiTests
     }
 
     [Fact]
+    public void APressFallingDue_PushesInTheStepsOfThatFrame()
+    {
+        var (engine, _, enemy) = Race(-10, new Vector2(0.3f, 0.3f));
+        using var _e = engine;
+        enemy.UprightBody.IsKinematic = false;
+        enemy.UprightBody.AngularDrag = 0;
+        enemy.UprightBody.MaxAngularVelocity = 1e6f; // each window keeps adding spin
+        engine.RunSeconds(0.2, 0.02); // the press at the start has had its window
+        int presses = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            int commands = enemy.Control.Find_out_move_commands;
+            bool open = enemy.Upright.Move_bool;
+            var spin = enemy.UprightBody.AngularVelocity;
+            engine.RunFrame(0.02);
+            bool pressed = enemy.Control.Find_out_move_commands > commands;
+            bool turned = spin != enemy.UprightBody.AngularVelocity;
+            // Between windows nothing turns the body; the frame a press falls due in turns it in its own step.
+            if (pressed) { presses++; Assert.True(turned); }
+            else if (!open) Assert.False(turned);
+        }
+        Assert.Equal(3, presses);
+    }
+
+    [Fact]
     public void HiddenOpponent_DoesNotPress()
     {
         TestRacer enemy = null!;

@@ -33,6 +33,36 @@ public class RoutineTests
         else Assert.InRange(frames, expectedFrames - 1, expectedFrames + 1);
     }
 
+    [Theory]
+    [InlineData(1f, 5)]
+    [InlineData(0.5f, 10)]
+    [InlineData(0f, -1)]
+    public void SecondsBeforeSteps_WaitsScaledTime_AndResumesBeforeThatFramesSteps(float scale, int expectedFrames)
+    {
+        RoutineHost? host = null;
+        long stepsAtResume = -1;
+        IEnumerator<Wait> Body(RoutineHost h)
+        {
+            yield return Wait.SecondsBeforeSteps(0.1f);
+            stepsAtResume = h.SceneObject.Engine!.PhysicsStepCount;
+            h.Resumes++;
+        }
+        using var engine = TestScenes.WithScene(s => host = s.CreateObject("h").AddComponent<RoutineHost>(c => c.Routine = Body));
+        engine.Clock.TimeScale = scale;
+        engine.RunFrame(0.02); // starts the routine
+        int frames = 0;
+        long stepsBefore = 0;
+        while (host!.Resumes == 0 && frames < 50)
+        {
+            stepsBefore = engine.PhysicsStepCount;
+            engine.RunFrame(0.02);
+            frames++;
+        }
+        if (expectedFrames < 0) { Assert.Equal(0, host.Resumes); return; }
+        Assert.InRange(frames, expectedFrames, expectedFrames + 1);
+        Assert.Equal(stepsBefore, stepsAtResume); // none of its frame's steps had run
+    }
+
     [Fact]
     public void WaitZero_AndFrame_ResumeNextFrame_UntilWaitsForCondition()
     {
