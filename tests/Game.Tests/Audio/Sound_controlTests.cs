@@ -3,11 +3,11 @@ using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Settings;
 using TumbleTrack.Game.Tests.Hazards;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Audio;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Rendering;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Audio;
 

@@ -4,10 +4,10 @@ using TumbleTrack.Content.Finale;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Finale;
 using TumbleTrack.Game.Race;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Content;
 

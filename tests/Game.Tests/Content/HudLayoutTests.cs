@@ -1,10 +1,10 @@
 using System.Numerics;
 using TumbleTrack.Content;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Content;
 

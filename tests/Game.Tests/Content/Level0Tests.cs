@@ -6,7 +6,6 @@ using TumbleTrack.Game.Hazards;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
@@ -14,6 +13,7 @@ using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.Storage;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Content;
 

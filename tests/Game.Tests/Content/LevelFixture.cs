@@ -1,9 +1,9 @@
 using System.Text.Json.Nodes;
 using TumbleTrack.Content;
 using TumbleTrack.Content.LevelBuilding;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Content;
 

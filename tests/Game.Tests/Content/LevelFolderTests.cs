@@ -2,11 +2,11 @@ using TumbleTrack.Content;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Menus;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Content;
 

@@ -2,10 +2,10 @@ using System.Text;
 using System.Text.RegularExpressions;
 using TumbleTrack.Content;
 using TumbleTrack.Content.LevelBuilding;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Content;
 

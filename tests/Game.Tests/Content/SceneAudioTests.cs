@@ -3,11 +3,11 @@ using TumbleTrack.Content.Audio;
 using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Settings;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Audio;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Content;
 

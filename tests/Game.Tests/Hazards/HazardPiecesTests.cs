@@ -4,10 +4,10 @@ using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Game.Props;
 using TumbleTrack.Game.Race;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Storage;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Hazards;
 

@@ -7,7 +7,6 @@ using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Game.Settings;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
@@ -15,6 +14,7 @@ using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.Time;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Menus;
 

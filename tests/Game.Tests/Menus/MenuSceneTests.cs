@@ -2,12 +2,12 @@ using TumbleTrack.Content;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Settings;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Menus;
 

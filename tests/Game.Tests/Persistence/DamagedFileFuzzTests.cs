@@ -2,12 +2,12 @@ using System.Numerics;
 using System.Text;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Persistence;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Persistence;
 

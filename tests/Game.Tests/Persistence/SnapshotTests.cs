@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using TumbleTrack.Game.Persistence;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Mathx;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Persistence;
 

@@ -13,6 +13,7 @@ using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Particles;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Race;
 

@@ -5,9 +5,9 @@ using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Game.Tests.Localisation;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Settings;
 

@@ -2,7 +2,6 @@ using TumbleTrack.Content.Settings;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Settings;
 using TumbleTrack.Game.Tests.Localisation;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
@@ -10,6 +9,7 @@ using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Routines;
 using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Settings;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Storage;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Platform.Tests.Storage;
 

@@ -1,6 +1,6 @@
 using TumbleTrack.Platform.Diagnostics;
 
-namespace TumbleTrack.Platform.Tests.Storage;
+namespace TumbleTrack.TestSupport;
 
 /// <summary>Captures what this thread writes to <see cref="Log"/> while it lives.</summary>
 public sealed class LogCapture : IDisposable

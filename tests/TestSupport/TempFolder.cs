@@ -1,4 +1,4 @@
-namespace TumbleTrack.Platform.Tests.Storage;
+namespace TumbleTrack.TestSupport;
 
 /// <summary>A fresh folder under the system temp folder, removed with everything in it at the end.</summary>
 public sealed class TempFolder : IDisposable
@@ -11,6 +11,7 @@ public sealed class TempFolder : IDisposable
 
     public string Path { get; }
 
+    /// <summary>A path inside the folder; nothing is made there.</summary>
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
     public void Dispose()

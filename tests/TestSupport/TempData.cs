@@ -1,11 +1,12 @@
-using System.Numerics;
+namespace TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Race;
-
-/// <summary>Preference and save folders of the tests, removed when the test run ends.</summary>
-internal static class TempData
+/// <summary>
+/// Data folders for engines a test does not outlive (an engine's stores write as it is disposed),
+/// removed when the test process ends.
+/// </summary>
+public static class TempData
 {
-    private static readonly string Root = Path.Combine(Path.GetTempPath(), "tumble-track-tests", "game-" + Environment.ProcessId);
+    private static readonly string Root = Path.Combine(Path.GetTempPath(), "tumble-track-tests", "run-" + Environment.ProcessId);
 
     static TempData() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
     {
