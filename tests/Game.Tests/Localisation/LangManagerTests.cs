@@ -6,6 +6,7 @@ using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Localisation;
 
@@ -78,7 +79,7 @@ public sealed class LangManagerTests : IDisposable
     {
         Lang_manager shown = null!, hidden = null!, number = null!;
         TextMesh mesh = null!;
-        var trace = new List<string>();
+        var trace = new TraceRecorder();
         var engine = Start(scene =>
         {
             scene.CreateObject("Settings").AddComponent<Setting_menu>();
@@ -89,7 +90,7 @@ public sealed class LangManagerTests : IDisposable
             mesh = o.AddComponent<TextMesh>();
             o.AddComponent<Lang_manager>(m => { m.Folder_name = "G"; m.Indificator = "E"; m.Text_name = "T"; });
         }, language: 1);
-        engine.TraceSink = new TraceList(trace);
+        engine.TraceSink = trace;
         number.Set_number(7);
         Assert.Equal("en 7", number.UI_text!.Value);
         Assert.Equal("en", mesh.Text);
@@ -100,8 +101,8 @@ public sealed class LangManagerTests : IDisposable
         Assert.Equal("", hidden.UI_text?.Value ?? "");
         hidden.SceneObject.SetActive(true);
         Assert.Equal("ja", hidden.UI_text!.Value);
-        Assert.Contains(trace, t => t.Contains("\"event\":\"language\",\"file\":\"Jap\""));
-        Assert.Contains(trace, t => t.Contains("\"event\":\"setting\",\"key\":\"Language_option\",\"value\":2"));
+        Assert.Contains(trace.Of("language"), e => e.Text("file") == "Jap");
+        Assert.Contains(trace.Of("setting"), e => e.Text("key") == "Language_option" && e.Number("value") == 2);
     }
 
     [Fact]
