@@ -3,6 +3,7 @@ using TumbleTrack.Content.Hazards;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Racers;
 using TumbleTrack.Content.Track;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Content;
 
@@ -108,22 +109,22 @@ public class LevelFileTests
     [Fact]
     public void Load_TooLargeOrNotAFile_IsRefusedWithoutReadingIt()
     {
-        string dir = Directory.CreateTempSubdirectory("tt-level-").FullName;
+        var dir = new TempFolder();
         try
         {
-            string big = Path.Combine(dir, "Level_8.json");
+            string big = dir.File("Level_8.json");
             File.WriteAllText(big, Minimal + new string(' ', 2 << 20));
             Assert.Equal("Level_8.json: is 2 MiB; a level file holds at most 1 MiB", Assert.Throws<LevelFormatException>(() => LevelFile.Load(big)).Message);
 
-            string zero = Path.Combine(dir, "Level_9.json");
+            string zero = dir.File("Level_9.json");
             File.CreateSymbolicLink(zero, "/dev/zero");
             Assert.Equal("Level_9.json: is empty or not a file", Assert.Throws<LevelFormatException>(() => LevelFile.Load(zero)).Message);
 
-            string folder = Path.Combine(dir, "Level_7.json");
+            string folder = dir.File("Level_7.json");
             Directory.CreateDirectory(folder);
             Assert.StartsWith("Level_7.json: cannot be read", Assert.Throws<LevelFormatException>(() => LevelFile.Load(folder)).Message);
         }
-        finally { Directory.Delete(dir, true); }
+        finally { dir.Dispose(); }
     }
 
     [Fact]

@@ -13,9 +13,9 @@ namespace TumbleTrack.Game.Tests.Content;
 /// <summary>Level files on disk: how they are named, found and turned into the build's scenes.</summary>
 public sealed class LevelFolderTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tt-levels-").FullName;
+    private readonly TempFolder _dir = new();
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _dir.Dispose();
 
     [Theory]
     [InlineData("Level_0.json", 0)]
@@ -52,7 +52,7 @@ public sealed class LevelFolderTests : IDisposable
     }
 
     private void Write(string name, int? number = null) =>
-        File.WriteAllText(Path.Combine(_dir, name), number is int n
+        File.WriteAllText(_dir.File(name), number is int n
             ? File.ReadAllText(LevelFile.PathOf("Level_0")).Replace("\"Level_0\"", $"\"Level_{n}\"").Replace("\"number\": 0", $"\"number\": {n}")
             : "{}");
 
@@ -65,11 +65,11 @@ public sealed class LevelFolderTests : IDisposable
         Write("Level_01.json");
         Write("level_3.json");
         Write("notes.txt");
-        Directory.CreateDirectory(Path.Combine(_dir, "Level_4.json"));
+        Directory.CreateDirectory(_dir.File("Level_4.json"));
 
-        var catalog = GameContent.CreateCatalog(LevelFile.Find(_dir));
+        var catalog = GameContent.CreateCatalog(LevelFile.Find(_dir.Path));
         Assert.Equal(["Start", "Menu", "Levels", "Loading", "Level_1", "Level_2", "Level_10", "Showroom", "Settings", "Hazards"], catalog.Names);
-        Assert.Empty(LevelFile.Find(Path.Combine(_dir, "missing")));
+        Assert.Empty(LevelFile.Find(_dir.File("missing")));
 
         // The menu's play button opens the stored level from the folder.
         using var engine = GameContent.CreateEngine(catalog);
@@ -90,13 +90,13 @@ public sealed class LevelFolderTests : IDisposable
     public void LevelScene_UnusableFile_ShowsTheFileAndEntry(int number, string name, string expected)
     {
         Write("Level_5.json", number);
-        string path = Path.Combine(_dir, "Level_5.json");
+        string path = _dir.File("Level_5.json");
         File.WriteAllText(path, File.ReadAllText(path).Replace($"\"Level_{number}\"", name));
         var messages = new List<string>();
         Log.ThreadSink = (_, m) => messages.Add(m);
         try
         {
-            using var engine = GameContent.CreateEngine(GameContent.CreateCatalog(LevelFile.Find(_dir)));
+            using var engine = GameContent.CreateEngine(GameContent.CreateCatalog(LevelFile.Find(_dir.Path)));
             engine.App = new AppServices(TempData.NewFolder());
             var scene = engine.LoadSceneNow("Level_5");
             Assert.Equal([expected], messages);

@@ -12,9 +12,9 @@ namespace TumbleTrack.Game.Tests.Content;
 /// <summary>Damaged copies of the shipped level, seeded so a failure repeats: each is refused with the file's name or builds.</summary>
 public sealed partial class LevelFuzzTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tt-fuzz-").FullName;
+    private readonly TempFolder _dir = new();
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _dir.Dispose();
 
     [GeneratedRegex(@"-?\d+(\.\d+)?([eE][-+]?\d+)?")]
     private static partial Regex NumberToken();
@@ -83,7 +83,7 @@ public sealed partial class LevelFuzzTests : IDisposable
             int refused = 0, built = 0;
             for (int i = 0; i < 400; i++)
             {
-                string path = Path.Combine(_dir, "Level_0.json");
+                string path = _dir.File("Level_0.json");
                 var bytes = Damage(original, random);
                 File.WriteAllBytes(path, bytes);
                 LevelData? level = null;

@@ -13,7 +13,7 @@ namespace TumbleTrack.Game.Tests.Localisation;
 /// <summary>Texts filled from a small set of language files of the test's own.</summary>
 public sealed class LangManagerTests : IDisposable
 {
-    private readonly string _packed = Path.Combine(Path.GetTempPath(), "tumble-track-tests", "lang-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _packed = new();
     private readonly List<string> _warnings = [];
     private Engine? _engine;
 
@@ -28,18 +28,18 @@ public sealed class LangManagerTests : IDisposable
     {
         Log.ThreadSink = null;
         _engine?.Dispose();
-        try { Directory.Delete(_packed, recursive: true); } catch (DirectoryNotFoundException) { }
+        _packed.Dispose();
     }
 
     private void Write(string group, string file, string xml)
     {
-        Directory.CreateDirectory(Path.Combine(_packed, "Languages", group));
-        File.WriteAllText(Path.Combine(_packed, "Languages", group, file + ".xml"), xml);
+        Directory.CreateDirectory(Path.Combine(_packed.Path, "Languages", group));
+        File.WriteAllText(Path.Combine(_packed.Path, "Languages", group, file + ".xml"), xml);
     }
 
     private Engine Start(Action<Scene> build, int? language = null)
     {
-        _engine = new Engine(new SceneCatalog().Add("S", build)) { App = new AppServices(Path.Combine(_packed, "data"), _packed) };
+        _engine = new Engine(new SceneCatalog().Add("S", build)) { App = new AppServices(Path.Combine(_packed.Path, "data"), _packed.Path) };
         if (language is int l) Prefs.SetInt(Lang.LanguageOption, l);
         _engine.LoadSceneNow("S");
         _engine.RunFrame(1 / 60.0);
@@ -138,7 +138,7 @@ public sealed class LangManagerTests : IDisposable
         if (japanese == "BIG") japanese = "<Root><E T=\"ja\" />" + new string(' ', (int)Lang.MaxFileBytes) + "</Root>";
         Write(key.Group, "Jap", japanese ?? "");
         if (key.Group != Word.Group) Write(key.Group, "Eng", "<Root />");
-        if (japanese == null) File.Delete(Path.Combine(_packed, "Languages", key.Group, "Jap.xml"));
+        if (japanese == null) File.Delete(Path.Combine(_packed.Path, "Languages", key.Group, "Jap.xml"));
         Lang_manager m = null!;
         Start(scene => m = AddText(scene, "T", key), language: 2);
         m.Load(2);
@@ -172,7 +172,7 @@ public sealed class LangManagerTests : IDisposable
         Assert.Equal("en 13", again);
 
         Write("G", "Eng", "<Root><E T=\"en\" N=\"EN {0}\" /></Root>");
-        File.SetLastWriteTimeUtc(Path.Combine(_packed, "Languages", "G", "Eng.xml"), DateTime.UtcNow.AddMinutes(1));
+        File.SetLastWriteTimeUtc(Path.Combine(_packed.Path, "Languages", "G", "Eng.xml"), DateTime.UtcNow.AddMinutes(1));
         Assert.Equal("en 13", Lang.Number(number, 13, Lang.English)); // not within a scene
         _engine!.LoadSceneNow("S");
         Assert.Equal("EN 13", Lang.Number(number, 13, Lang.English));

@@ -17,7 +17,7 @@ namespace TumbleTrack.Game.Tests.Persistence;
 /// </summary>
 public sealed class DamagedFileFuzzTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "tumble-track-tests", "fuzz-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new();
     private readonly List<string> _warnings = [];
 
     public DamagedFileFuzzTests() =>
@@ -26,7 +26,7 @@ public sealed class DamagedFileFuzzTests : IDisposable
     public void Dispose()
     {
         Log.ThreadSink = null;
-        try { Directory.Delete(_root, recursive: true); } catch (DirectoryNotFoundException) { }
+        _root.Dispose();
     }
 
     /// <summary>One damaged copy of <paramref name="text"/>, chosen by <paramref name="rnd"/>.</summary>
@@ -62,7 +62,7 @@ public sealed class DamagedFileFuzzTests : IDisposable
         var rnd = new Random(20261223);
         for (int c = 0; c < 250; c++)
         {
-            string packed = Path.Combine(_root, "lang" + c);
+            string packed = _root.File("lang" + c);
             string folder = Path.Combine(packed, "Languages", "G");
             Directory.CreateDirectory(folder);
             File.WriteAllText(Path.Combine(folder, "Eng.xml"), "<Root><E T=\"en\" N=\"en {0}\" /><F T=\"en2\" /></Root>");
