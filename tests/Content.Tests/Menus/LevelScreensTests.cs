@@ -16,7 +16,7 @@ using TumbleTrack.Platform.Time;
 using TumbleTrack.Platform.UI;
 using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Menus;
+namespace TumbleTrack.Content.Tests.Menus;
 
 /// <summary>Character selection and the in-game menu on the real Level_0.</summary>
 public class LevelScreensTests

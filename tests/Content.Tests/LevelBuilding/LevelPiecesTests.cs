@@ -1,7 +1,7 @@
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Race;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.Content.Tests.LevelBuilding;
 
 public class LevelPiecesTests
 {

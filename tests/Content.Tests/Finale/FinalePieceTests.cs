@@ -9,7 +9,7 @@ using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.Content.Tests.Finale;
 
 /// <summary>The finale's level pieces: read from a file as a set, and built into Level_0's scene.</summary>
 public class FinalePieceTests

@@ -6,7 +6,7 @@ using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.UI;
 using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Showroom;
+namespace TumbleTrack.Content.Tests.Showroom;
 
 public class ShowroomPropsTests
 {

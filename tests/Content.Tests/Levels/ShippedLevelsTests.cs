@@ -3,7 +3,7 @@ using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Racers;
 using TumbleTrack.Content.Track;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.Content.Tests.Levels;
 
 /// <summary>Rules every level file the build ships must keep.</summary>
 public sealed class ShippedLevelsTests

@@ -9,7 +9,7 @@ using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.UI;
 using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.Content.Tests.Audio;
 
 public class SceneAudioTests
 {

@@ -2,7 +2,7 @@ using TumbleTrack.Content.Audio;
 using TumbleTrack.Game.Audio;
 using TumbleTrack.Platform.Audio;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.Content.Tests.Audio;
 
 public class SoundBankTests
 {

@@ -3,7 +3,7 @@ using TumbleTrack.Content.Showroom;
 using TumbleTrack.Platform.CameraRig;
 using TumbleTrack.Platform.Core;
 
-namespace TumbleTrack.Game.Tests.Showroom;
+namespace TumbleTrack.Content.Tests.Showroom;
 
 public class ShowroomAnimationTests
 {

@@ -9,7 +9,7 @@ using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.UI;
 using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Menus;
+namespace TumbleTrack.Content.Tests.Menus;
 
 public class MenuSceneTests
 {

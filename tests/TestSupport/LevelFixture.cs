@@ -3,12 +3,11 @@ using TumbleTrack.Content;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.TestSupport;
 
 /// <summary>A small level file to change key by key, and its scene built as the game builds it.</summary>
-internal static class LevelFixture
+public static class LevelFixture
 {
     public const string Minimal = """
         {

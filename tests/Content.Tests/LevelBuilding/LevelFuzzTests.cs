@@ -7,7 +7,7 @@ using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.Content.Tests.LevelBuilding;
 
 /// <summary>Damaged copies of the shipped level, seeded so a failure repeats: each is refused with the file's name or builds.</summary>
 public sealed partial class LevelFuzzTests : IDisposable

@@ -9,7 +9,7 @@ using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Storage;
 using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Hazards;
+namespace TumbleTrack.Content.Tests.Hazards;
 
 public class HazardPiecesTests
 {

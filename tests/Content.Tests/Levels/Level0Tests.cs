@@ -15,7 +15,7 @@ using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.Storage;
 using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.Content.Tests.Levels;
 
 /// <summary>The shipped Level_0 built from its file and played headless, as a player would.</summary>
 public class Level0Tests

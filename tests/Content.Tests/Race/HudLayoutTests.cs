@@ -6,7 +6,7 @@ using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.Content.Tests.Race;
 
 /// <summary>Every HUD widget of a level lies inside the window, at any size and shape a player may use.</summary>
 public class HudLayoutTests

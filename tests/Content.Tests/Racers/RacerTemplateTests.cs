@@ -10,7 +10,7 @@ using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.Content.Tests.Racers;
 
 public class RacerTemplateTests
 {

@@ -5,7 +5,7 @@ using TumbleTrack.Content.Racers;
 using TumbleTrack.Content.Track;
 using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.Content.Tests.LevelBuilding;
 
 public class LevelFileTests
 {

@@ -8,7 +8,7 @@ using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.UI;
 using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.Content.Tests.LevelBuilding;
 
 /// <summary>Level files on disk: how they are named, found and turned into the build's scenes.</summary>
 public sealed class LevelFolderTests : IDisposable

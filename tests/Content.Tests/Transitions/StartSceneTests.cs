@@ -4,7 +4,7 @@ using TumbleTrack.Game.Core;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.Content.Tests.Transitions;
 
 public class StartSceneTests
 {

@@ -2,8 +2,9 @@ using TumbleTrack.Game.Cameras;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.TestSupport;
 
-namespace TumbleTrack.Game.Tests.Content;
+namespace TumbleTrack.Content.Tests.LevelBuilding;
 
 public class LevelBuilderTests
 {
