@@ -1,7 +1,6 @@
 using TumbleTrack.Game.Cameras;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Content.Tests.LevelBuilding;
@@ -11,8 +10,8 @@ public class LevelBuilderTests
     [Fact]
     public void Build_FileWithOnlyTheRequiredKeys_BuildsEveryPhaseWithDefaults_AndRaces()
     {
-        var messages = new List<string>();
-        Log.ThreadSink = (_, m) => messages.Add(m);
+        var log = new LogCapture();
+        var messages = log.Messages;
         try
         {
             using var engine = LevelFixture.Build(LevelFixture.Minimal);
@@ -31,6 +30,6 @@ public class LevelBuilderTests
             Assert.InRange(Camera_control.Find_pelvis(admin.Player!)!.Position.Y, 0, 1.5f);
             Assert.Empty(messages);
         }
-        finally { Log.ThreadSink = null; }
+        finally { log.Dispose(); }
     }
 }

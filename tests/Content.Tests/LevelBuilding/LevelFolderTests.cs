@@ -4,7 +4,6 @@ using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.UI;
 using TumbleTrack.TestSupport;
 
@@ -92,8 +91,8 @@ public sealed class LevelFolderTests : IDisposable
         Write("Level_5.json", number);
         string path = _dir.File("Level_5.json");
         File.WriteAllText(path, File.ReadAllText(path).Replace($"\"Level_{number}\"", name));
-        var messages = new List<string>();
-        Log.ThreadSink = (_, m) => messages.Add(m);
+        var log = new LogCapture();
+        var messages = log.Messages;
         try
         {
             using var engine = GameContent.CreateEngine(GameContent.CreateCatalog(LevelFile.Find(_dir.Path)));
@@ -103,6 +102,6 @@ public sealed class LevelFolderTests : IDisposable
             Assert.Equal(expected, LevelError.In(scene));
             Assert.Equal(expected, SceneObject.Find("Error_text")!.GetComponent<Text>()!.Value);
         }
-        finally { Log.ThreadSink = null; }
+        finally { log.Dispose(); }
     }
 }

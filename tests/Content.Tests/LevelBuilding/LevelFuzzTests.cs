@@ -4,7 +4,6 @@ using TumbleTrack.Content;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Content.Tests.LevelBuilding;
@@ -76,8 +75,8 @@ public sealed partial class LevelFuzzTests : IDisposable
     {
         string original = File.ReadAllText(LevelFile.PathOf("Level_0"));
         var random = new Random(20261223);
-        var messages = new List<string>();
-        Log.ThreadSink = (_, m) => messages.Add(m);
+        var log = new LogCapture();
+        var messages = log.Messages;
         try
         {
             int refused = 0, built = 0;
@@ -106,6 +105,6 @@ public sealed partial class LevelFuzzTests : IDisposable
             }
             Assert.InRange(refused, 200, 400);
         }
-        finally { Log.ThreadSink = null; }
+        finally { log.Dispose(); }
     }
 }

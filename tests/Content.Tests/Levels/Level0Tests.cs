@@ -8,7 +8,6 @@ using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
@@ -194,8 +193,8 @@ public class Level0Tests
     [Fact]
     public void LevelScene_BadFile_LogsFileAndEntryAndStillBuilds()
     {
-        var messages = new List<string>();
-        Log.ThreadSink = (_, m) => messages.Add(m);
+        var log = new LogCapture();
+        var messages = log.Messages;
         try
         {
             var catalog = new SceneCatalog().Add("Level_77", LevelBuilder.SceneFor("Level_77"));
@@ -205,6 +204,6 @@ public class Level0Tests
             Assert.Contains(messages, m => m.StartsWith("Level_77.json: cannot be read", StringComparison.Ordinal));
             Assert.NotNull(SceneObject.FindFirst<Camera>());
         }
-        finally { Log.ThreadSink = null; }
+        finally { log.Dispose(); }
     }
 }

@@ -37,11 +37,11 @@ internal static class HeadlessGame
             {
                 code = run.RunHeadless();
                 frames = run.FramesRun;
-                // RunHeadless printed this to the real standard error; kept here in its place among the log lines.
-                if (run.ScriptError != null) log.Lines.Add((LogLevel.Error, run.ScriptError));
+                // RunHeadless printed this to the real standard error; logged, it takes its place among the lines caught.
+                if (run.ScriptError != null) Log.Error(run.ScriptError);
                 after?.Invoke(run);
             }
-            else log.Lines.Add((LogLevel.Error, error!));
+            else Log.Error(error!);
         }
         var stderr = log.Lines.Select(l => l.Level switch
         {

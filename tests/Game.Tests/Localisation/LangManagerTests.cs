@@ -14,19 +14,19 @@ namespace TumbleTrack.Game.Tests.Localisation;
 public sealed class LangManagerTests : IDisposable
 {
     private readonly TempFolder _packed = new();
-    private readonly List<string> _warnings = [];
+    private readonly LogCapture _log;
     private Engine? _engine;
 
     public LangManagerTests()
     {
         foreach (var (file, word) in new[] { ("Ru", "ru"), ("Eng", "en"), ("Jap", "ja"), ("Ukr", "uk") })
             Write("G", file, $"<Root><E T=\"{word}\" N=\"{word} {{0}}\" /></Root>");
-        Log.ThreadSink = (level, m) => { if (level == LogLevel.Warning) _warnings.Add(m); };
+        _log = new LogCapture(level => level == LogLevel.Warning);
     }
 
     public void Dispose()
     {
-        Log.ThreadSink = null;
+        _log.Dispose();
         _engine?.Dispose();
         _packed.Dispose();
     }
@@ -71,7 +71,7 @@ public sealed class LangManagerTests : IDisposable
         Start(scene => m = AddText(scene, "T", Word), stored);
         Assert.Equal(text, m.UI_text!.Value);
         Assert.EndsWith(Path.Combine("Languages", "G", file + ".xml"), m.Path);
-        Assert.Empty(_warnings);
+        Assert.Empty(_log.Messages);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class LangManagerTests : IDisposable
         m.SceneObject.SetActive(false);
         m.SceneObject.SetActive(true);
         Assert.True(expected == m.UI_text!.Value, fault);
-        Assert.Single(_warnings);
+        Assert.Single(_log.Messages);
     }
 
     [Fact]
@@ -176,7 +176,7 @@ public sealed class LangManagerTests : IDisposable
         Assert.Equal("en 13", Lang.Number(number, 13, Lang.English)); // not within a scene
         _engine!.LoadSceneNow("S");
         Assert.Equal("EN 13", Lang.Number(number, 13, Lang.English));
-        Assert.Empty(_warnings);
+        Assert.Empty(_log.Messages);
     }
 
     [Theory]

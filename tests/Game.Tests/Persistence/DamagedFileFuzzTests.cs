@@ -18,14 +18,14 @@ namespace TumbleTrack.Game.Tests.Persistence;
 public sealed class DamagedFileFuzzTests : IDisposable
 {
     private readonly TempFolder _root = new();
-    private readonly List<string> _warnings = [];
+    private readonly LogCapture _log;
 
     public DamagedFileFuzzTests() =>
-        Log.ThreadSink = (level, m) => { if (level >= LogLevel.Warning) _warnings.Add(m); };
+        _log = new LogCapture(level => level >= LogLevel.Warning);
 
     public void Dispose()
     {
-        Log.ThreadSink = null;
+        _log.Dispose();
         _root.Dispose();
     }
 
@@ -68,7 +68,7 @@ public sealed class DamagedFileFuzzTests : IDisposable
             File.WriteAllText(Path.Combine(folder, "Eng.xml"), "<Root><E T=\"en\" N=\"en {0}\" /><F T=\"en2\" /></Root>");
             var damaged = Damage(good, rnd);
             File.WriteAllBytes(Path.Combine(folder, "Jap.xml"), damaged);
-            _warnings.Clear();
+            _log.Clear();
 
             Text text = null!;
             using (var engine = new Engine(new SceneCatalog().Add("S", scene =>
@@ -84,8 +84,8 @@ public sealed class DamagedFileFuzzTests : IDisposable
             }
             string what = $"case {c}: {Encoding.UTF8.GetString(damaged[..Math.Min(80, damaged.Length)])}";
             Assert.True(text.Value is "ja" or "en", what + " showed \"" + text.Value + "\"");
-            Assert.True(_warnings.Count <= 1, what + " warned " + _warnings.Count + " times");
-            if (text.Value == "en") Assert.Contains(_warnings, w => w.Contains("Jap.xml", StringComparison.Ordinal));
+            Assert.True(_log.Messages.Count <= 1, what + " warned " + _log.Messages.Count + " times");
+            if (text.Value == "en") Assert.Contains(_log.Messages, w => w.Contains("Jap.xml", StringComparison.Ordinal));
         }
     }
 
@@ -119,15 +119,15 @@ public sealed class DamagedFileFuzzTests : IDisposable
             var damaged = Damage(File.ReadAllText(helper.Path).Replace(">Test", " T=\"ja\">Test"), rnd);
             File.WriteAllBytes(helper.Path, damaged);
             var before = helper.Objects.ToList();
-            _warnings.Clear();
+            _log.Clear();
 
             helper.Load();
             engine.RunFrames(2);
 
             string what = $"case {c}: {Encoding.UTF8.GetString(damaged[..Math.Min(80, damaged.Length)])}";
-            if (_warnings.Count > 0)
+            if (_log.Messages.Count > 0)
             {
-                Assert.True(_warnings.Any(w => w.Contains(helper.Path, StringComparison.Ordinal)), what + ": " + _warnings[0]);
+                Assert.True(_log.Messages.Any(w => w.Contains(helper.Path, StringComparison.Ordinal)), what + ": " + _log.Messages[0]);
                 Assert.True(before.All(o => !o.IsDestroyed), what + " destroyed objects of a refused snapshot");
             }
         }

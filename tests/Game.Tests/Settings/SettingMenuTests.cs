@@ -17,7 +17,7 @@ public sealed class SettingMenuTests : IDisposable
 {
     private readonly Engine _engine;
     private readonly TraceRecorder _trace = new();
-    private readonly List<string> _warnings = [];
+    private readonly LogCapture _log;
 
     public SettingMenuTests()
     {
@@ -26,12 +26,12 @@ public sealed class SettingMenuTests : IDisposable
             App = new AppServices(TempData.NewFolder()),
         };
         _engine.TraceSink = _trace;
-        Log.ThreadSink = (level, m) => { if (level == LogLevel.Warning) _warnings.Add(m); };
+        _log = new LogCapture(level => level == LogLevel.Warning);
     }
 
     public void Dispose()
     {
-        Log.ThreadSink = null;
+        _log.Dispose();
         _engine.Dispose();
     }
 
@@ -149,7 +149,7 @@ public sealed class SettingMenuTests : IDisposable
         Assert.Equal(KeyCode.Space, KeyBindings.Current(KeyBindings.Press));
         Assert.Equal("Space", Row(KeyBindings.Press).Button_text!.Value);
         Assert.Equal("Space", Prefs.GetString(KeyBindings.Press.SaveKeyName));
-        Assert.Single(_warnings, w => w.Contains(KeyBindings.Press.SaveKeyName));
+        Assert.Single(_log.Messages, w => w.Contains(KeyBindings.Press.SaveKeyName));
     }
 
     [Fact]
