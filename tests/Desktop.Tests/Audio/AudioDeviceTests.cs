@@ -1,5 +1,6 @@
-using System.Diagnostics;
+using TumbleTrack.Desktop.Tests.Launch;
 using TumbleTrack.Desktop.Window;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Desktop.Tests.Audio;
 
@@ -15,28 +16,15 @@ public class AudioDeviceTests
     {
         var reason = WindowRunner.NoDisplayReason();
         Skip.If(reason != null, "This test opens a window: " + reason + ".");
-        var dir = Directory.CreateTempSubdirectory("tt-audio-device-");
-        try
+        using var dir = new TempFolder();
+        var p = GameProcess.Run(["--frames", "3", "--width", "320", "--height", "180", "--data-dir", dir.Path], new Dictionary<string, string?>
         {
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "TumbleTrack.Desktop.dll"), "--frames", "3", "--width", "320", "--height", "180", "--data-dir", dir.FullName })
-                start.ArgumentList.Add(a);
-            start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(dir.FullName, "no-such.conf");
-            start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(dir.FullName, "no-such-socket");
-            using var p = Process.Start(start)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(120_000), "the game did not end");
-            var lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            Skip.If(p.ExitCode == 1 && lines.Any(l => l.Contains("display", StringComparison.Ordinal)), "The display went away: " + string.Join(" | ", lines));
-            Assert.Equal(0, p.ExitCode);
-            Assert.Equal(["warning: No sound device could be opened; the game runs silent."], lines);
-        }
-        finally { dir.Delete(true); }
+            ["ALSA_CONFIG_PATH"] = dir.File("no-such.conf"),
+            ["PULSE_SERVER"] = "unix:" + dir.File("no-such-socket"),
+        }, TimeSpan.FromSeconds(120));
+        var lines = p.StderrLines;
+        Skip.If(p.ExitCode == 1 && lines.Any(l => l.Contains("display", StringComparison.Ordinal)), "The display went away: " + string.Join(" | ", lines));
+        Assert.Equal(0, p.ExitCode);
+        Assert.Equal(["warning: No sound device could be opened; the game runs silent."], lines);
     }
 }

@@ -1,27 +1,22 @@
 using System.Buffers.Binary;
-using TumbleTrack.Desktop.Launch;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Audio;
 using TumbleTrack.Platform.Storage;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Desktop.Tests.Launch;
 
 public sealed class AudioOutTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tt-audio-").FullName;
+    private readonly TempFolder _dir = new();
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _dir.Dispose();
 
     private string Run(string dataDir, double seconds = 3)
     {
-        string wav = Path.Combine(_dir, Guid.NewGuid() + ".wav");
-        var options = RunOptions.Parse(["--headless", "--autoplay", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--audio-out", wav, "--data-dir", dataDir], out var error)!;
-        Assert.Null(error);
-        using (var run = GameRun.Create(options, out error))
-        {
-            Assert.Null(error);
-            run!.RunHeadless();
-        }
+        string wav = _dir.File(Guid.NewGuid() + ".wav");
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--autoplay", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--audio-out", wav, "--data-dir", dataDir]);
+        Assert.Null(run.Refusal);
         return wav;
     }
 
@@ -44,7 +39,7 @@ public sealed class AudioOutTests : IDisposable
     [Fact]
     public void AudioOut_FromAFreshDataDir_IsClearlyAboveSilence_UnclippedAndTheSameEveryRun()
     {
-        string wav = Run(Path.Combine(_dir, "fresh"));
+        string wav = Run(_dir.File("fresh"));
         Assert.False(File.Exists(wav + ".tmp"));
         var s = ReadWav(wav);
         Assert.Equal(3 * AudioMixer.Rate * 2, s.Length);
@@ -52,13 +47,13 @@ public sealed class AudioOutTests : IDisposable
         Assert.True(20 * Math.Log10(rms) > -35, $"RMS {20 * Math.Log10(rms):0.0} dBFS");
         Assert.True(s.Max(v => Math.Abs((int)v)) < short.MaxValue, "the mix clipped");
 
-        Assert.Equal(File.ReadAllBytes(wav), File.ReadAllBytes(Run(Path.Combine(_dir, "fresh-again"))));
+        Assert.Equal(File.ReadAllBytes(wav), File.ReadAllBytes(Run(_dir.File("fresh-again"))));
     }
 
     [Fact]
     public void AudioOut_WithMusicAndEffectsStoredAtZero_IsSilent()
     {
-        string data = Path.Combine(_dir, "muted");
+        string data = _dir.File("muted");
         var prefs = new PreferenceStore(new AppServices(data).PreferencesFile);
         prefs.SetFloat("Music_value", 0f);
         prefs.SetFloat("Effect_sound_value", 0f);
@@ -69,11 +64,10 @@ public sealed class AudioOutTests : IDisposable
     [Fact]
     public void AudioOut_ThatCannotBeWritten_RefusesTheRun()
     {
-        string blocker = Path.Combine(_dir, "file");
+        string blocker = _dir.File("file");
         File.WriteAllText(blocker, "");
-        var options = RunOptions.Parse(["--headless", "--audio-out", Path.Combine(blocker, "a.wav")], out _)!;
-        using var run = GameRun.Create(options, out var error);
-        Assert.Null(run);
-        Assert.Contains("cannot write the sound", error, StringComparison.Ordinal);
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--audio-out", Path.Combine(blocker, "a.wav")]);
+        Assert.NotNull(run.Refusal);
+        Assert.Contains("cannot write the sound", run.Refusal, StringComparison.Ordinal);
     }
 }

@@ -1,39 +1,31 @@
-using System.Text.Json;
-using TumbleTrack.Desktop.Launch;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Desktop.Tests.Launch;
 
 /// <summary>Level_0 autoplayed from the start to its win menu, the finale included, as the command line runs it.</summary>
 public sealed class FinaleRunTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tt-finale-").FullName;
+    private readonly TempFolder _dir = new();
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _dir.Dispose();
 
     private static readonly string[] Shown = ["finish", "unlock", "finale", "gauge", "bonus_floor", "win_menu", "time_scale"];
 
-    private List<JsonElement> Run(string name)
+    private List<TraceEvent> Run(string name)
     {
-        string trace = Path.Combine(_dir, name + ".jsonl");
-        var options = RunOptions.Parse(["--headless", "--scene", "Level_0", "--autoplay", "--seconds", "68", "--trace", trace, "--data-dir", Path.Combine(_dir, name)], out _)!;
-        using (var run = GameRun.Create(options, out var error)!)
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--scene", "Level_0", "--autoplay", "--seconds", "68", "--data-dir", _dir.File(name)], after: run =>
         {
-            Assert.Null(error);
-            Assert.Equal(0, run.RunHeadless());
             Assert.Equal(1f, run.Engine.Clock.TimeScale);
             Assert.Equal(0.02f, run.Engine.Clock.FixedDeltaTime);
-        }
-        return File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement)
-            .Where(e => Shown.Contains(e.GetProperty("event").GetString()))
-            .Where(e => !e.TryGetProperty("racer", out var r) || r.ValueKind == JsonValueKind.String) // the player's finish only
+        });
+        Assert.Null(run.Refusal);
+        Assert.Equal(0, run.ExitCode);
+        return run.Trace.Events.Where(e => Shown.Contains(e.Name))
+            .Where(e => !e.Has("racer") || e.Text("racer") != null) // the player's finish only
             .ToList();
     }
 
-    private static string Label(JsonElement e)
-    {
-        string name = e.GetProperty("event").GetString()!;
-        return name == "finale" ? e.GetProperty("stage").GetString()! : name;
-    }
+    private static string Label(TraceEvent e) => e.Name == "finale" ? e.Text("stage")! : e.Name;
 
     [Fact]
     public void Level0_Autoplayed_RunsTheFinaleToTheWinMenu_TheSameEachRun()
@@ -44,12 +36,12 @@ public sealed class FinaleRunTests : IDisposable
         Assert.True(floors >= 1, string.Join(" ", order));
         Assert.Equal(["finish", "unlock", "arm_take", "arm_drop", "gauge", "car_start", "car_stop", "launch", .. Enumerable.Repeat("bonus_floor", floors), "win_menu"], order);
 
-        double T(string label) => events.Last(e => Label(e) == label).GetProperty("t").GetDouble();
+        double T(string label) => events.Last(e => Label(e) == label).Time;
         Assert.InRange(T("win_menu") - T("bonus_floor"), 3.0, 3.0 + 1.5 / 60); // scaled seconds, to the frame
-        var scales = events.Where(e => Label(e) == "time_scale" && e.GetProperty("t").GetDouble() >= T("car_stop")).Select(e => e.GetProperty("value").GetSingle()).ToList();
+        var scales = events.Where(e => Label(e) == "time_scale" && e.Time >= T("car_stop")).Select(e => (float)e.Number("value")!.Value).ToList();
         Assert.Equal([0.3f, 1f], scales);
 
         var again = Run("b");
-        Assert.Equal(events.Select(e => e.GetRawText()), again.Select(e => e.GetRawText()));
+        Assert.Equal(events.Select(e => e.Line), again.Select(e => e.Line));
     }
 }

@@ -1,45 +1,39 @@
-using TumbleTrack.Desktop.Launch;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Desktop.Tests.Launch;
 
 /// <summary>The hazard showcase played by the autoplayer through its finish to the bonus floors, as the headless runner plays it.</summary>
 public sealed class HazardsSceneTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tt-hazards-").FullName;
+    private readonly TempFolder _dir = new();
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _dir.Dispose();
 
-    private string[] Run(string name)
+    private TraceRecorder Run(string name)
     {
-        string trace = Path.Combine(_dir, name + ".jsonl");
         // The autoplayer presses in a fixed rhythm, and on some seeds that rhythm lands the racer on the
         // trampoline's near edge, where it can bounce in place for the rest of the run; this seed's run
         // goes over the pad, so the test sees every hazard after it.
-        var o = RunOptions.Parse(["--headless", "--scene", "Hazards", "--autoplay", "--seed", "12", "--seconds", "60", "--trace", trace,
-            "--data-dir", Path.Combine(_dir, name)], out var error)!;
-        Assert.Null(error);
-        using (var run = GameRun.Create(o, out error)!)
-        {
-            Assert.Null(error);
-            Assert.Equal(0, run.RunHeadless());
-        }
-        return File.ReadAllLines(trace);
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--scene", "Hazards", "--autoplay", "--seed", "12", "--seconds", "60", "--data-dir", _dir.File(name)]);
+        Assert.Null(run.Refusal);
+        Assert.Equal(0, run.ExitCode);
+        return run.Trace;
     }
 
     [Fact]
     public void Autoplay_MeetsEveryHazardOnTheWayToTheFinish_TheSameWayTwice()
     {
         var first = Run("a");
-        Assert.Equal(first, Run("b"));
+        Assert.Equal(first.Lines, Run("b").Lines);
 
-        var player = first.Where(l => l.Contains("\"racer\":\"player\"", StringComparison.Ordinal)).ToList();
+        var player = first.Events.Where(e => e.Text("racer") == "player").ToList();
         foreach (var source in new[] { "trap", "saw", "laser", "bullet" })
-            Assert.Contains(player, l => l.Contains("\"event\":\"damage\"", StringComparison.Ordinal) && l.Contains($"\"source\":\"{source}\"", StringComparison.Ordinal));
-        Assert.Contains(player, l => l.Contains("\"event\":\"bounce\"", StringComparison.Ordinal));
-        Assert.Contains(player, l => l.Contains("\"event\":\"death_zone\"", StringComparison.Ordinal) && l.Contains("\"result\":\"respawn\"", StringComparison.Ordinal));
-        Assert.Contains(player, l => l.Contains("\"event\":\"finish\"", StringComparison.Ordinal));
-        Assert.Contains(first, l => l.Contains("\"event\":\"bonus_floor\"", StringComparison.Ordinal));
-        foreach (var e in new[] { "shot", "reload", "close_up" })
-            Assert.Contains(first, l => l.Contains($"\"event\":\"{e}\"", StringComparison.Ordinal));
+            Assert.Contains(player, e => e.Name == "damage" && e.Text("source") == source);
+        Assert.Contains(player, e => e.Name == "bounce");
+        Assert.Contains(player, e => e.Name == "death_zone" && e.Text("result") == "respawn");
+        Assert.Contains(player, e => e.Name == "finish");
+        Assert.NotEmpty(first.Of("bonus_floor"));
+        foreach (var name in new[] { "shot", "reload", "close_up" })
+            Assert.NotEmpty(first.Of(name));
     }
 }

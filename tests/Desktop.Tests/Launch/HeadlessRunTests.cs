@@ -1,20 +1,19 @@
-using System.Text.Json;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Desktop.Launch;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Rendering;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Desktop.Tests.Launch;
 
 public sealed class HeadlessRunTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tt-headless-").FullName;
+    private readonly TempFolder _dir = new();
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _dir.Dispose();
 
     [Theory]
     [InlineData("--bogus")]
@@ -60,54 +59,47 @@ public sealed class HeadlessRunTests : IDisposable
         }, o);
     }
 
-    private List<JsonElement> RunAndRead(params string[] extra)
+    private TraceRecorder RunAndRead()
     {
-        string trace = Path.Combine(_dir, Guid.NewGuid() + ".jsonl");
-        // A fresh data folder each time: a run is repeatable from the same stored state.
-        var args = new List<string> { "--headless", "--seconds", "2", "--trace", trace, "--data-dir", Path.Combine(_dir, "data-" + Guid.NewGuid()) };
-        args.AddRange(extra);
-        var options = RunOptions.Parse(args, out var error)!;
-        Assert.Null(error);
-        using (var run = GameRun.Create(options, out error))
-        {
-            Assert.Null(error);
-            Assert.Equal(0, run!.RunHeadless());
-            Assert.Equal(120, run.FramesRun);
-        }
-        return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--seconds", "2"]);
+        Assert.Null(run.Refusal);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(120, run.FramesRun);
+        return run.Trace;
     }
 
     [Fact]
     public void HeadlessRun_WritesSceneAndStateLines_AndRepeatsExactly()
     {
-        var lines = RunAndRead();
-        Assert.Equal("scene", lines[0].GetProperty("event").GetString());
-        Assert.Equal("Start", lines[0].GetProperty("name").GetString());
-        var states = lines.Where(l => l.GetProperty("event").GetString() == "state").ToList();
+        var trace = RunAndRead();
+        var lines = trace.Events;
+        Assert.Equal("scene", lines[0].Name);
+        Assert.Equal("Start", lines[0].Text("name"));
+        var states = trace.Of("state");
         Assert.InRange(states.Count, 4, 5); // every 0.5 s over 2 s
-        Assert.All(lines, l => Assert.True(l.TryGetProperty("frame", out _) && l.TryGetProperty("t", out _)));
+        Assert.All(lines, e => Assert.True(e.Has("frame") && e.Has("t")));
 
         var again = RunAndRead();
-        Assert.Equal(lines.Select(l => l.GetRawText()), again.Select(l => l.GetRawText()));
+        Assert.Equal(trace.Lines, again.Lines);
     }
 
     [Fact]
     public void Create_RefusesAnUnknownSceneOrABadScript()
     {
-        var o = RunOptions.Parse(["--headless", "--scene", "Nowhere", "--data-dir", _dir], out _)!;
-        Assert.Null(GameRun.Create(o, out var error));
-        Assert.Contains("Nowhere", error);
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--scene", "Nowhere", "--data-dir", _dir.Path]);
+        Assert.NotNull(run.Refusal);
+        Assert.Contains("Nowhere", run.Refusal);
 
-        string script = Path.Combine(_dir, "bad.txt");
+        string script = _dir.File("bad.txt");
         File.WriteAllText(script, "1 tap\nsoon press\n");
-        o = RunOptions.Parse(["--headless", "--script", script, "--data-dir", _dir], out _)!;
-        Assert.Null(GameRun.Create(o, out error));
-        Assert.Contains("bad.txt:2", error);
+        run = HeadlessGame.Run(_dir.Path, ["--headless", "--script", script, "--data-dir", _dir.Path]);
+        Assert.NotNull(run.Refusal);
+        Assert.Contains("bad.txt:2", run.Refusal);
     }
 
     private string LevelCopy(string name, Func<string, string> change)
     {
-        string path = Path.Combine(_dir, name);
+        string path = _dir.File(name);
         string text = File.ReadAllText(LevelFile.PathOf("Level_0"));
         string changed = change(text);
         Assert.NotEqual(text, changed);
@@ -119,12 +111,13 @@ public sealed class HeadlessRunTests : IDisposable
     public void LevelFile_PlaysTheFileInPlaceOfTheBuildsLevelOfItsNumber()
     {
         string path = LevelCopy("short.json", t => t.Replace("\"finish\": { \"position\": [0, 3, 200]", "\"finish\": { \"position\": [0, 3, 100]"));
-        var o = RunOptions.Parse(["--headless", "--frames", "2", "--level-file", path, "--data-dir", _dir], out _)!;
-        using var run = GameRun.Create(o, out var error)!;
-        Assert.Null(error);
-        Assert.Equal(0, run.RunHeadless());
-        Assert.Equal("Level_0", run.Engine.ActiveScene!.Name);
-        Assert.Equal(100, SceneObject.Find("Finish")!.Transform.Position.Z);
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--frames", "2", "--level-file", path, "--data-dir", _dir.Path], after: run =>
+        {
+            Assert.Equal("Level_0", run.Engine.ActiveScene!.Name);
+            Assert.Equal(100, SceneObject.Find("Finish")!.Transform.Position.Z);
+        });
+        Assert.Null(run.Refusal);
+        Assert.Equal(0, run.ExitCode);
     }
 
     [Fact]
@@ -136,60 +129,33 @@ public sealed class HeadlessRunTests : IDisposable
             int end = t.IndexOf("\n  ]", start, StringComparison.Ordinal) + "\n  ]".Length;
             return t[..start] + "\"racers\": 5" + t[end..];
         });
-        var messages = new List<string>();
-        Log.ThreadSink = (_, m) => messages.Add(m);
-        try
-        {
-            var o = RunOptions.Parse(["--headless", "--seconds", "5", "--level-file", path, "--data-dir", _dir], out _)!;
-            using var run = GameRun.Create(o, out var error)!;
-            Assert.Null(error);
-            Assert.Equal(1, run.RunHeadless());
-            Assert.Equal(0, run.FramesRun);
-            Assert.Equal(["five.json: racers: expected a list [ ... ], found a number"], messages);
-        }
-        finally { Log.ThreadSink = null; }
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--seconds", "5", "--level-file", path, "--data-dir", _dir.Path]);
+        Assert.Null(run.Refusal);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(0, run.FramesRun);
+        Assert.Equal(["error: five.json: racers: expected a list [ ... ], found a number"], run.Stderr);
     }
 
     [Fact]
     public void Trace_ThatCannotBeWritten_IsReportedOnce_AndTheRunGoesOn()
     {
-        var log = new List<string>();
-        Log.ThreadSink = (_, message) => log.Add(message);
-        try
-        {
-            var options = RunOptions.Parse(["--headless", "--seconds", "2", "--autoplay", "--trace", "/dev/full", "--data-dir", Path.Combine(_dir, "data")], out _)!;
-            using (var run = GameRun.Create(options, out var error))
-            {
-                Assert.Null(error);
-                Assert.Equal(0, run!.RunHeadless());
-                Assert.Equal(120, run.FramesRun);
-            }
-            string line = Assert.Single(log, l => l.Contains("trace", StringComparison.Ordinal));
-            Assert.Contains("'/dev/full'", line, StringComparison.Ordinal);
-        }
-        finally
-        {
-            Log.ThreadSink = null;
-        }
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--seconds", "2", "--autoplay", "--trace", "/dev/full", "--data-dir", _dir.File("data")]);
+        Assert.Null(run.Refusal);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(120, run.FramesRun);
+        string line = Assert.Single(run.Stderr, l => l.Contains("trace", StringComparison.Ordinal));
+        Assert.Contains("'/dev/full'", line, StringComparison.Ordinal);
 
         // Failing at the last flush is the same.
-        log.Clear();
-        Log.ThreadSink = (_, message) => log.Add(message);
-        try
-        {
-            var trace = new TraceFile("/dev/full");
-            trace.WriteLine("{}");
-            Assert.False(trace.Failed);
-            trace.Dispose();
-            trace.Dispose();
-            Assert.True(trace.Failed);
-            trace.WriteLine("{}");
-            Assert.Single(log);
-        }
-        finally
-        {
-            Log.ThreadSink = null;
-        }
+        using var log = new LogCapture();
+        var trace = new TraceFile("/dev/full");
+        trace.WriteLine("{}");
+        Assert.False(trace.Failed);
+        trace.Dispose();
+        trace.Dispose();
+        Assert.True(trace.Failed);
+        trace.WriteLine("{}");
+        Assert.Single(log.Lines);
     }
 
     [Fact]
@@ -246,7 +212,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void SceneLoadedAtTheEndOfAFrame_IsDrawnOnlyOnceItsFirstFrameWorkHasRun()
     {
-        var o = RunOptions.Parse(["--headless", "--scene", "Level_0", "--data-dir", Path.Combine(_dir, "data")], out _)!;
+        var o = RunOptions.Parse(["--headless", "--scene", "Level_0", "--data-dir", _dir.File("data")], out _)!;
         using var run = GameRun.Create(o, out var error)!;
         Assert.Null(error);
         run.Frame(1 / 60.0, null);

@@ -1,15 +1,14 @@
-using System.Text.Json;
 using TumbleTrack.Content.LevelBuilding;
-using TumbleTrack.Desktop.Launch;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Desktop.Tests.Launch;
 
 /// <summary>Every level the build ships, raced by the autoplayer from the first press to its win menu.</summary>
 public sealed class LevelRaceTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tt-levels-").FullName;
+    private readonly TempFolder _dir = new();
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _dir.Dispose();
 
     public static TheoryData<int> Levels()
     {
@@ -18,48 +17,32 @@ public sealed class LevelRaceTests : IDisposable
         return data;
     }
 
-    private string[] Race(int level, string name)
+    private TraceRecorder Race(int level, string name)
     {
-        string trace = Path.Combine(_dir, name + ".jsonl");
-        var o = RunOptions.Parse(["--headless", "--scene", "Level_" + level, "--autoplay", "--seconds", "100", "--trace", trace,
-            "--data-dir", Path.Combine(_dir, name)], out var error)!;
-        Assert.Null(error);
-        using (var run = GameRun.Create(o, out error)!)
-        {
-            Assert.Null(error);
-            Assert.Equal(0, run.RunHeadless());
-        }
-        return File.ReadAllLines(trace);
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--scene", "Level_" + level, "--autoplay", "--seconds", "100", "--data-dir", _dir.File(name)]);
+        Assert.Null(run.Refusal);
+        Assert.Equal(0, run.ExitCode);
+        return run.Trace;
     }
 
-    private static double TimeOf(IEnumerable<string> lines, Func<JsonElement, bool> match)
-    {
-        foreach (var line in lines)
-        {
-            var e = JsonDocument.Parse(line).RootElement;
-            if (match(e)) return e.GetProperty("t").GetDouble();
-        }
-        return double.NaN;
-    }
-
-    private static bool Is(JsonElement e, string name) => e.GetProperty("event").GetString() == name;
+    private static double TimeOf(TraceRecorder trace, Func<TraceEvent, bool> match) =>
+        trace.Events.FirstOrDefault(match)?.Time ?? double.NaN;
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void Autoplay_FinishesInHalfAMinuteToAMinute_ThenReachesTheWinMenu_Calmly(int level)
     {
-        var lines = Race(level, "race");
-        double start = TimeOf(lines, e => Is(e, "race_start"));
-        double finish = TimeOf(lines, e => Is(e, "finish") && e.GetProperty("racer").ValueKind == JsonValueKind.String);
+        var trace = Race(level, "race");
+        double start = TimeOf(trace, e => e.Name == "race_start");
+        double finish = TimeOf(trace, e => e.Name == "finish" && e.Text("racer") != null);
         Assert.InRange(finish - start, 30, 60);
-        Assert.True(TimeOf(lines, e => Is(e, "unlock") && e.GetProperty("level").GetInt32() == level + 1) <= finish);
-        Assert.True(TimeOf(lines, e => Is(e, "win_menu")) > finish);
-        foreach (var line in lines)
+        Assert.True(TimeOf(trace, e => e.Name == "unlock" && e.Number("level") == level + 1) <= finish);
+        Assert.True(TimeOf(trace, e => e.Name == "win_menu") > finish);
+        foreach (var e in trace.Of("state"))
         {
-            var e = JsonDocument.Parse(line).RootElement;
-            if (!Is(e, "state") || !e.TryGetProperty("max_speed", out var speed)) continue;
-            Assert.InRange(speed.GetDouble(), 0, 25);
-            Assert.InRange(e.GetProperty("max_spin").GetDouble(), 0, 20);
+            if (!e.Has("max_speed")) continue;
+            Assert.InRange(e.Number("max_speed")!.Value, 0, 25);
+            Assert.InRange(e.Number("max_spin")!.Value, 0, 20);
         }
     }
 
@@ -67,6 +50,6 @@ public sealed class LevelRaceTests : IDisposable
     public void Autoplay_TheLastLevel_RacesTheSameWayTwice()
     {
         int last = LevelFile.Find(LevelFile.Folder).Keys.Max();
-        Assert.Equal(Race(last, "a"), Race(last, "b"));
+        Assert.Equal(Race(last, "a").Lines, Race(last, "b").Lines);
     }
 }

@@ -1,5 +1,5 @@
 using TumbleTrack.Desktop.Rendering;
-using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Desktop.Tests.Rendering;
 
@@ -69,15 +69,15 @@ public class ShaderSourcesTests
             ["Loop.frag"] = "#version 330\n#include \"Loop.glsl\"\n",
             ["Loop.glsl"] = "#include \"Loop.glsl\"\n",
         });
-        var lines = new List<string>();
-        Log.ThreadSink = (_, m) => lines.Add(m);
+        var log = new LogCapture();
+        var lines = log.Messages;
         try
         {
             // Names unique to this test: what is said once is said once per process.
             Assert.Null(sources.Get(name));
             Assert.Null(sources.Get(name));
         }
-        finally { Log.ThreadSink = null; }
+        finally { log.Dispose(); }
         var line = Assert.Single(lines);
         Assert.Contains($"'{name}'", line);
         Assert.Contains(why, line);

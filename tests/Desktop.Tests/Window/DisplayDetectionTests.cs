@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Net.Sockets;
-using TumbleTrack.Desktop.Launch;
+using TumbleTrack.Desktop.Tests.Launch;
 using TumbleTrack.Desktop.Window;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Desktop.Tests.Window;
 
@@ -85,29 +85,13 @@ public sealed class DisplayDetectionTests
     }
 
     [Fact]
-    public async Task Game_OnADisplayWithNoServer_ExitsWithTheNoDisplayMessage()
+    public void Game_OnADisplayWithNoServer_ExitsWithTheNoDisplayMessage()
     {
-        var data = Directory.CreateTempSubdirectory("tt-display-");
-        try
-        {
-            var start = new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            start.ArgumentList.Add(typeof(RunOptions).Assembly.Location);
-            start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(data.FullName);
-            start.Environment["DISPLAY"] = DeadDisplay;
-            using var game = Process.Start(start)!;
-            var stderr = game.StandardError.ReadToEndAsync();
-            _ = await game.StandardOutput.ReadToEndAsync();
-            await game.WaitForExitAsync(new CancellationTokenSource(60_000).Token);
-            Assert.Equal(1, game.ExitCode);
-            Assert.Equal(
-                $"error: there is no display to open the window on (DISPLAY is '{DeadDisplay}', but no X server there accepts a connection); run in a desktop session, under xvfb-run, or with --headless.",
-                (await stderr).Trim());
-        }
-        finally { data.Delete(true); }
+        using var data = new TempFolder();
+        var game = GameProcess.Run(["--data-dir", data.Path], new Dictionary<string, string?> { ["DISPLAY"] = DeadDisplay }, TimeSpan.FromSeconds(60));
+        Assert.Equal(1, game.ExitCode);
+        Assert.Equal(
+            $"error: there is no display to open the window on (DISPLAY is '{DeadDisplay}', but no X server there accepts a connection); run in a desktop session, under xvfb-run, or with --headless.",
+            game.Stderr.Trim());
     }
 }

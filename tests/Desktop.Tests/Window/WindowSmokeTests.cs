@@ -1,11 +1,12 @@
-using System.Diagnostics;
 using Raylib_cs;
 using TumbleTrack.Desktop.Launch;
 using TumbleTrack.Desktop.Rendering;
+using TumbleTrack.Desktop.Tests.Launch;
 using TumbleTrack.Desktop.Window;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Rendering;
+using TumbleTrack.TestSupport;
 using Color = TumbleTrack.Platform.Rendering.Color;
 using Material = TumbleTrack.Platform.Rendering.Material;
 
@@ -21,11 +22,11 @@ public class WindowSmokeTests
         var reason = WindowRunner.NoDisplayReason();
         Skip.If(reason != null, "The window smoke test needs a display: " + reason + ".");
 
-        var dir = Directory.CreateTempSubdirectory("tt-window-");
+        var dir = new TempFolder();
         try
         {
-            var shot = Path.Combine(dir.FullName, "shots", "showroom.png");
-            var options = RunOptions.Parse(["--scene", "Showroom", "--frames", "40", "--width", "640", "--height", "360", "--screenshot", shot, "--data-dir", dir.FullName], out var error);
+            var shot = Path.Combine(dir.Path, "shots", "showroom.png");
+            var options = RunOptions.Parse(["--scene", "Showroom", "--frames", "40", "--width", "640", "--height", "360", "--screenshot", shot, "--data-dir", dir.Path], out var error);
             Assert.NotNull(options);
             using (var run = GameRun.Create(options!, out error))
             {
@@ -52,7 +53,7 @@ public class WindowSmokeTests
             }
             finally { Raylib.UnloadImage(image); }
         }
-        finally { dir.Delete(true); }
+        finally { dir.Dispose(); }
     }
 
     /// <summary>
@@ -174,20 +175,12 @@ public class WindowSmokeTests
     [Fact]
     public void WithoutADisplay_TheWindowRunEndsWithExitCode1AndAClearMessage()
     {
-        var dll = typeof(WindowRunner).Assembly.Location;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in new[] { "--scene", "Showroom", "--frames", "2" }) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment["TUMBLE_TRACK_DATA_DIR"] = Path.GetTempPath();
-        using var p = Process.Start(psi)!;
-        string err = p.StandardError.ReadToEnd();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the run did not end");
+        using var data = new TempFolder();
+        var p = GameProcess.Run(["--scene", "Showroom", "--frames", "2"],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["TUMBLE_TRACK_DATA_DIR"] = data.Path }, TimeSpan.FromSeconds(60));
         if (!OperatingSystem.IsLinux()) return;
         Assert.Equal(1, p.ExitCode);
-        Assert.Contains("DISPLAY", err);
-        Assert.Contains("--headless", err);
+        Assert.Contains("DISPLAY", p.Stderr);
+        Assert.Contains("--headless", p.Stderr);
     }
 }

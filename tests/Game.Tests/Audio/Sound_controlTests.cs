@@ -2,12 +2,11 @@ using System.Numerics;
 using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Settings;
-using TumbleTrack.Game.Tests.Hazards;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Audio;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Rendering;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Audio;
 
@@ -17,7 +16,7 @@ public class Sound_controlTests
     private static readonly AudioClip Click = AudioSynth.Tone("click", 880, 0.1f);
 
     /// <summary>A scene holding whatever the test builds, with the stored volumes set first.</summary>
-    private static Engine Load(Action<Scene> build, float? music = null, float? effects = null, ListSink? trace = null)
+    private static Engine Load(Action<Scene> build, float? music = null, float? effects = null, TraceRecorder? trace = null)
     {
         var engine = new Engine(new SceneCatalog().Add("Empty", _ => { }).Add("S", build)) { App = new AppServices(TempData.NewFolder()) };
         engine.LoadSceneNow("Empty");
@@ -96,7 +95,7 @@ public class Sound_controlTests
     [Fact]
     public void AOneShot_LeavesTheLoopingClipPlayingAndLooping_AndEveryStartIsTraced()
     {
-        var trace = new ListSink();
+        var trace = new TraceRecorder();
         Sound_control music = null!, button = null!;
         using var engine = Load(s =>
         {
@@ -121,11 +120,11 @@ public class Sound_controlTests
         engine.RunFrames(90); // past the theme's end: it loops on
         Assert.True(source.IsClipPlaying);
 
-        var starts = trace.Events("sound").Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal(["theme", "click"], starts.Select(e => e.GetProperty("clip").GetString()));
-        Assert.All(starts, e => Assert.Equal("music", e.GetProperty("kind").GetString()));
+        var starts = trace.Of("sound");
+        Assert.Equal(["theme", "click"], starts.Select(e => e.Text("clip")));
+        Assert.All(starts, e => Assert.Equal("music", e.Text("kind")));
         // A second component on the same source takes the source's base, not the volume the first one set.
-        Assert.All(starts, e => Assert.Equal(0.3, e.GetProperty("volume").GetDouble(), 5));
+        Assert.All(starts, e => Assert.Equal(0.3, e.Number("volume")!.Value, 5));
     }
 
     [Fact]
@@ -154,7 +153,7 @@ public class Sound_controlTests
     [Fact]
     public void Sfx_PlaysByName_QuieterAndPannedFarFromTheCamera_AndNothingOutOfEarshotOrUnknown()
     {
-        var trace = new ListSink();
+        var trace = new TraceRecorder();
         Sound_control fx = null!;
         using var engine = Load(s =>
         {
@@ -176,7 +175,7 @@ public class Sound_controlTests
         Assert.True(Sfx.Play("boom", new Vector3(0, 0, 20)));
         Assert.False(Sfx.Play("boom", new Vector3(0, 0, Sfx.AudibleDistance + 1)));
         Assert.False(Sfx.Play("no such sound"));
-        var volumes = trace.Events("sound").Select(l => float.Parse(l[(l.LastIndexOf(':') + 1)..^1], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        var volumes = trace.Of("sound").Select(e => (float)e.Number("volume")!.Value).ToList();
         Assert.Equal([0.8f, 0.4f], volumes);
         Assert.Equal(2, fx.Audioo!.OneShotCount);
 

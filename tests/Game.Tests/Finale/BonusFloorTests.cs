@@ -3,23 +3,16 @@ using TumbleTrack.Game.Finale;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Finale;
 
 public class BonusFloorTests
 {
     private const double Dt = 0.02;
-
-    internal sealed class Lines : ITraceSink
-    {
-        public readonly List<string> All = [];
-        public void WriteLine(string jsonLine) => All.Add(jsonLine);
-        public IEnumerable<string> Of(string name) => All.Where(l => l.Contains("\"event\":\"" + name + "\"", StringComparison.Ordinal));
-    }
 
     private sealed class World
     {
@@ -28,7 +21,7 @@ public class BonusFloorTests
         public PhysicsBody Ball = null!;
         public Interface_administrator Hud = null!;
         public SceneObject Win = null!;
-        public Lines Trace = new();
+        public TraceRecorder Trace = new();
     }
 
     internal static Bonus_floor AddFloor(Scene scene, int value, Vector3 at, Vector3 size)
@@ -101,19 +94,10 @@ public class BonusFloorTests
         // 2 s after the first report a second floor restarts the 3 s countdown.
         DropOn(w, w.Floors[0]);
         Assert.Equal("0", w.Hud.Bonus_text.Value);
-        Assert.Equal(["{\"multiplier\":3}", "{\"multiplier\":0}"], w.Trace.Of("bonus_floor").Select(Fields));
+        Assert.Equal(["{\"multiplier\":3}", "{\"multiplier\":0}"], w.Trace.Of("bonus_floor").Select(e => e.Fields));
         w.Engine.RunSeconds(1.5, Dt);
         Assert.False(w.Win.ActiveSelf);
         w.Engine.RunSeconds(1.2, Dt);
         Assert.True(w.Win.ActiveSelf);
-    }
-
-    /// <summary>The event's own fields, without the time and frame every line carries.</summary>
-    internal static string Fields(string line)
-    {
-        var doc = System.Text.Json.JsonDocument.Parse(line).RootElement;
-        var parts = doc.EnumerateObject().Where(p => p.Name is not ("t" or "frame" or "event" or "time"))
-            .Select(p => "\"" + p.Name + "\":" + p.Value.GetRawText());
-        return "{" + string.Join(",", parts) + "}";
     }
 }

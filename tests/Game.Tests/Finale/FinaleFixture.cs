@@ -10,6 +10,7 @@ using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Finale;
 
@@ -33,7 +34,7 @@ internal sealed class FinaleFixture : IDisposable
     public PhysicsBody PassengerBody = null!;
     public SceneObject RaceCamera = null!, CarCamera = null!, CameraTarget = null!, Win = null!;
     public Bonus_floor[] Floors = [];
-    public readonly BonusFloorTests.Lines Trace = new();
+    public readonly TraceRecorder Trace = new();
     public readonly OneTap Input = new();
 
     public const float TakeLength = 0.4f, PutLength = 0.4f;
@@ -139,7 +140,7 @@ internal sealed class FinaleFixture : IDisposable
         return done();
     }
 
-    public List<string> Stages() => Trace.Of("finale").Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("stage").GetString()!).ToList();
+    public List<string> Stages() => Trace.Of("finale").Select(e => e.Text("stage")!).ToList();
 
     public void Dispose() => Engine.Dispose();
 }

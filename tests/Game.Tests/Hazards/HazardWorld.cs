@@ -7,6 +7,7 @@ using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Hazards;
 
@@ -18,7 +19,7 @@ internal sealed class HazardWorld
     public Engine Engine = null!;
     public Player_control Racer = null!;
     public Transform Pelvis = null!;
-    public ListSink Trace = new();
+    public TraceRecorder Trace = new();
 
     public static SceneObject Box(Scene scene, string name, string tag, Vector3 at, Vector3 size, bool trigger)
     {

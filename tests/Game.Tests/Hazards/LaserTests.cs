@@ -4,6 +4,7 @@ using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Hazards;
 
@@ -17,7 +18,7 @@ public class LaserTests
         public TestRacer Racer = null!;
         public Laser Laser = null!;
         public LineRenderer Line = null!;
-        public ListSink Trace = new();
+        public TraceRecorder Trace = new();
     }
 
     /// <summary>An emitter at z −10 aiming along +z over a racer whose ragdoll pelvis floats at (0, 1, 0).</summary>
@@ -69,7 +70,7 @@ public class LaserTests
         Assert.Equal(100 - 2 * 5, r.Racer.Control.Health_active);
         r.Engine.RunSeconds(0.9, Dt); // the hold is 1 to 2 s: no tests
         Assert.Equal(90, r.Racer.Control.Health_active);
-        Assert.All(r.Trace.Events("damage"), l => Assert.Contains("\"source\":\"laser\"", l));
+        Assert.All(r.Trace.Of("damage"), e => Assert.Equal("laser", e.Text("source")));
 
         // Hold and pause each last at most 2 s; then the next cycle hits again.
         r.Engine.RunSeconds(3.5, Dt);

@@ -7,6 +7,7 @@ using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.CameraRig;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Hazards;
 
@@ -37,9 +38,9 @@ public class TrapTests
         Assert.Equal(0, w.Racer.Dummy_object_active.Find_out_contacts);
         w.Engine.RunSeconds(2, Dt);
         Assert.Equal(90, w.Racer.Health_active);
-        var damage = w.Trace.Events("damage");
+        var damage = w.Trace.Of("damage");
         Assert.Equal(2, damage.Count);
-        Assert.All(damage, l => Assert.Contains($"\"source\":\"{source}\"", l));
+        Assert.All(damage, e => Assert.Equal(source, e.Text("source")));
     }
 
     [Theory]
@@ -51,7 +52,7 @@ public class TrapTests
         TestRacer racer = null!;
         VirtualCamera bone = null!;
         SceneObject other = null!;
-        var sink = new ListSink();
+        var sink = new TraceRecorder();
         var engine = RaceFixture.Load(scene =>
         {
             RaceFixture.AddAdministrator(scene);
@@ -74,14 +75,14 @@ public class TrapTests
         other.Transform.Position = racer.Pelvis.Transform.Position;
         engine.RunFrames(2, Dt);
         Assert.Equal(turned ? racer.Pelvis.Transform : null, bone.Follow);
-        Assert.Equal(turned ? 1 : 0, sink.Events("close_up").Count);
+        Assert.Equal(turned ? 1 : 0, sink.Of("close_up").Count);
     }
 
     [Fact]
     public void DeathZone_KillsWhatHasHealth_RemovesOtherObjects_AndLeavesASawThatPassesThrough()
     {
         SceneObject barrel = null!, crate = null!, blade = null!;
-        var sink = new ListSink();
+        var sink = new TraceRecorder();
         var engine = RaceFixture.Load(scene =>
         {
             HazardWorld.Box(scene, "Zone", "Untagged", Vector3.Zero, new Vector3(20, 1, 20), false).AddComponent<Death_zone>();
@@ -102,7 +103,7 @@ public class TrapTests
         Assert.Equal(-3f, burst!.Transform.Position.X, 1);
         Assert.True(crate.IsDestroyed);
         Assert.False(blade.IsDestroyed);
-        Assert.Equal(new[] { "killed", "removed" }, sink.Events("death_zone").Select(l => l.Contains("killed") ? "killed" : "removed").Order());
+        Assert.Equal(new[] { "killed", "removed" }, sink.Of("death_zone").Select(e => e.Text("result")).Order());
     }
 
     private static SceneObject Falling(Scene scene, string name, Vector3 at)
@@ -134,9 +135,9 @@ public class TrapTests
         Assert.InRange(w.Pelvis.Position.Y, 0, 2.5f);
         Assert.All(w.Racer.Ragdoll_script.Physics_body_array, b => Assert.False(b.SceneObject.IsDestroyed));
         Assert.Equal(bones, w.Racer.GetComponentsInChildren<Dummy_damage>(true).Count);
-        var zone = Assert.Single(w.Trace.Events("death_zone"));
-        Assert.Contains("\"result\":\"respawn\"", zone);
-        Assert.Single(w.Trace.Events("respawn"));
+        var zone = Assert.Single(w.Trace.Of("death_zone"));
+        Assert.Equal("respawn", zone.Text("result"));
+        Assert.Single(w.Trace.Of("respawn"));
         Assert.Equal(100, w.Racer.Health_active);
     }
 
@@ -161,6 +162,6 @@ public class TrapTests
         w.Engine.RunSeconds(0.5, Dt);
         Assert.True(entered >= 2, $"{entered} plays"); // again for the racer, though it is no trap
         Assert.True(anim.IsInState("Active") || anim.IsInState("Idle"));
-        Assert.Single(w.Trace.Events("bounce"));
+        Assert.Single(w.Trace.Of("bounce"));
     }
 }

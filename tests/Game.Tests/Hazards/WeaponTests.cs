@@ -10,6 +10,7 @@ using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Particles;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Hazards;
 
@@ -33,7 +34,7 @@ public class WeaponTests
         public ParticleSystem Particles = null!;
         public Game_administrator Admin = null!;
         public Transform Magazine_point = null!;
-        public ListSink Trace = new();
+        public TraceRecorder Trace = new();
     }
 
     /// <summary>
@@ -108,9 +109,9 @@ public class WeaponTests
             Assert.Equal(i == 10, g.Anim.IsInState("Reload"));
             if (i < 10) g.Anim.Play("Idle");
         }
-        Assert.Equal(10, g.Trace.Events("shot").Count);
-        Assert.Contains("\"rounds\":0", g.Trace.Events("shot")[^1]);
-        Assert.Single(g.Trace.Events("reload"));
+        Assert.Equal(10, g.Trace.Of("shot").Count);
+        Assert.Equal(0, g.Trace.Of("shot")[^1].Number("rounds"));
+        Assert.Single(g.Trace.Of("reload"));
 
         g.Weapon.Reload();
         Assert.Equal("10 / 10", g.Counter.Value);
@@ -193,10 +194,10 @@ public class WeaponTests
         Assert.True(marks.IsPooled(mark));
     }
 
-    private static (Engine, Bullet, ListSink) Shoot(Action<Scene> build, Vector3 from)
+    private static (Engine, Bullet, TraceRecorder) Shoot(Action<Scene> build, Vector3 from)
     {
         Bullet bullet = null!;
-        var sink = new ListSink();
+        var sink = new TraceRecorder();
         var engine = RaceFixture.Load(scene => { RaceFixture.AddAdministrator(scene); build(scene); });
         engine.TraceSink = sink;
         engine.Templates.Register(MarkPath, () => new SceneObject("Mark"));
@@ -267,6 +268,6 @@ public class WeaponTests
         racer.PelvisBody.UseGravity = false;
         engine.RunSeconds(1, Dt);
         Assert.Equal(93, racer.Control.Health_active);
-        Assert.Contains("\"source\":\"bullet\"", Assert.Single(sink.Events("damage")));
+        Assert.Equal("bullet", Assert.Single(sink.Of("damage")).Text("source"));
     }
 }

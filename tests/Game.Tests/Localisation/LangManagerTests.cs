@@ -6,39 +6,40 @@ using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Localisation;
 
 /// <summary>Texts filled from a small set of language files of the test's own.</summary>
 public sealed class LangManagerTests : IDisposable
 {
-    private readonly string _packed = Path.Combine(Path.GetTempPath(), "tumble-track-tests", "lang-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _warnings = [];
+    private readonly TempFolder _packed = new();
+    private readonly LogCapture _log;
     private Engine? _engine;
 
     public LangManagerTests()
     {
         foreach (var (file, word) in new[] { ("Ru", "ru"), ("Eng", "en"), ("Jap", "ja"), ("Ukr", "uk") })
             Write("G", file, $"<Root><E T=\"{word}\" N=\"{word} {{0}}\" /></Root>");
-        Log.ThreadSink = (level, m) => { if (level == LogLevel.Warning) _warnings.Add(m); };
+        _log = new LogCapture(level => level == LogLevel.Warning);
     }
 
     public void Dispose()
     {
-        Log.ThreadSink = null;
+        _log.Dispose();
         _engine?.Dispose();
-        try { Directory.Delete(_packed, recursive: true); } catch (DirectoryNotFoundException) { }
+        _packed.Dispose();
     }
 
     private void Write(string group, string file, string xml)
     {
-        Directory.CreateDirectory(Path.Combine(_packed, "Languages", group));
-        File.WriteAllText(Path.Combine(_packed, "Languages", group, file + ".xml"), xml);
+        Directory.CreateDirectory(Path.Combine(_packed.Path, "Languages", group));
+        File.WriteAllText(Path.Combine(_packed.Path, "Languages", group, file + ".xml"), xml);
     }
 
     private Engine Start(Action<Scene> build, int? language = null)
     {
-        _engine = new Engine(new SceneCatalog().Add("S", build)) { App = new AppServices(Path.Combine(_packed, "data"), _packed) };
+        _engine = new Engine(new SceneCatalog().Add("S", build)) { App = new AppServices(Path.Combine(_packed.Path, "data"), _packed.Path) };
         if (language is int l) Prefs.SetInt(Lang.LanguageOption, l);
         _engine.LoadSceneNow("S");
         _engine.RunFrame(1 / 60.0);
@@ -70,7 +71,7 @@ public sealed class LangManagerTests : IDisposable
         Start(scene => m = AddText(scene, "T", Word), stored);
         Assert.Equal(text, m.UI_text!.Value);
         Assert.EndsWith(Path.Combine("Languages", "G", file + ".xml"), m.Path);
-        Assert.Empty(_warnings);
+        Assert.Empty(_log.Messages);
     }
 
     [Fact]
@@ -78,7 +79,7 @@ public sealed class LangManagerTests : IDisposable
     {
         Lang_manager shown = null!, hidden = null!, number = null!;
         TextMesh mesh = null!;
-        var trace = new List<string>();
+        var trace = new TraceRecorder();
         var engine = Start(scene =>
         {
             scene.CreateObject("Settings").AddComponent<Setting_menu>();
@@ -89,7 +90,7 @@ public sealed class LangManagerTests : IDisposable
             mesh = o.AddComponent<TextMesh>();
             o.AddComponent<Lang_manager>(m => { m.Folder_name = "G"; m.Indificator = "E"; m.Text_name = "T"; });
         }, language: 1);
-        engine.TraceSink = new TraceList(trace);
+        engine.TraceSink = trace;
         number.Set_number(7);
         Assert.Equal("en 7", number.UI_text!.Value);
         Assert.Equal("en", mesh.Text);
@@ -100,8 +101,8 @@ public sealed class LangManagerTests : IDisposable
         Assert.Equal("", hidden.UI_text?.Value ?? "");
         hidden.SceneObject.SetActive(true);
         Assert.Equal("ja", hidden.UI_text!.Value);
-        Assert.Contains(trace, t => t.Contains("\"event\":\"language\",\"file\":\"Jap\""));
-        Assert.Contains(trace, t => t.Contains("\"event\":\"setting\",\"key\":\"Language_option\",\"value\":2"));
+        Assert.Contains(trace.Of("language"), e => e.Text("file") == "Jap");
+        Assert.Contains(trace.Of("setting"), e => e.Text("key") == "Language_option" && e.Number("value") == 2);
     }
 
     [Fact]
@@ -137,14 +138,14 @@ public sealed class LangManagerTests : IDisposable
         if (japanese == "BIG") japanese = "<Root><E T=\"ja\" />" + new string(' ', (int)Lang.MaxFileBytes) + "</Root>";
         Write(key.Group, "Jap", japanese ?? "");
         if (key.Group != Word.Group) Write(key.Group, "Eng", "<Root />");
-        if (japanese == null) File.Delete(Path.Combine(_packed, "Languages", key.Group, "Jap.xml"));
+        if (japanese == null) File.Delete(Path.Combine(_packed.Path, "Languages", key.Group, "Jap.xml"));
         Lang_manager m = null!;
         Start(scene => m = AddText(scene, "T", key), language: 2);
         m.Load(2);
         m.SceneObject.SetActive(false);
         m.SceneObject.SetActive(true);
         Assert.True(expected == m.UI_text!.Value, fault);
-        Assert.Single(_warnings);
+        Assert.Single(_log.Messages);
     }
 
     [Fact]
@@ -171,11 +172,11 @@ public sealed class LangManagerTests : IDisposable
         Assert.Equal("en 13", again);
 
         Write("G", "Eng", "<Root><E T=\"en\" N=\"EN {0}\" /></Root>");
-        File.SetLastWriteTimeUtc(Path.Combine(_packed, "Languages", "G", "Eng.xml"), DateTime.UtcNow.AddMinutes(1));
+        File.SetLastWriteTimeUtc(Path.Combine(_packed.Path, "Languages", "G", "Eng.xml"), DateTime.UtcNow.AddMinutes(1));
         Assert.Equal("en 13", Lang.Number(number, 13, Lang.English)); // not within a scene
         _engine!.LoadSceneNow("S");
         Assert.Equal("EN 13", Lang.Number(number, 13, Lang.English));
-        Assert.Empty(_warnings);
+        Assert.Empty(_log.Messages);
     }
 
     [Theory]

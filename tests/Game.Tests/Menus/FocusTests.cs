@@ -4,10 +4,10 @@ using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Settings;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Menus;
 

@@ -2,12 +2,12 @@ using TumbleTrack.Content;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Persistence;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Sprites;
 using TumbleTrack.Platform.Storage;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Menus;
 

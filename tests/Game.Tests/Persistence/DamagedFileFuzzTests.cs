@@ -2,12 +2,12 @@ using System.Numerics;
 using System.Text;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Persistence;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Persistence;
 
@@ -17,16 +17,16 @@ namespace TumbleTrack.Game.Tests.Persistence;
 /// </summary>
 public sealed class DamagedFileFuzzTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "tumble-track-tests", "fuzz-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _warnings = [];
+    private readonly TempFolder _root = new();
+    private readonly LogCapture _log;
 
     public DamagedFileFuzzTests() =>
-        Log.ThreadSink = (level, m) => { if (level >= LogLevel.Warning) _warnings.Add(m); };
+        _log = new LogCapture(level => level >= LogLevel.Warning);
 
     public void Dispose()
     {
-        Log.ThreadSink = null;
-        try { Directory.Delete(_root, recursive: true); } catch (DirectoryNotFoundException) { }
+        _log.Dispose();
+        _root.Dispose();
     }
 
     /// <summary>One damaged copy of <paramref name="text"/>, chosen by <paramref name="rnd"/>.</summary>
@@ -62,13 +62,13 @@ public sealed class DamagedFileFuzzTests : IDisposable
         var rnd = new Random(20261223);
         for (int c = 0; c < 250; c++)
         {
-            string packed = Path.Combine(_root, "lang" + c);
+            string packed = _root.File("lang" + c);
             string folder = Path.Combine(packed, "Languages", "G");
             Directory.CreateDirectory(folder);
             File.WriteAllText(Path.Combine(folder, "Eng.xml"), "<Root><E T=\"en\" N=\"en {0}\" /><F T=\"en2\" /></Root>");
             var damaged = Damage(good, rnd);
             File.WriteAllBytes(Path.Combine(folder, "Jap.xml"), damaged);
-            _warnings.Clear();
+            _log.Clear();
 
             Text text = null!;
             using (var engine = new Engine(new SceneCatalog().Add("S", scene =>
@@ -84,8 +84,8 @@ public sealed class DamagedFileFuzzTests : IDisposable
             }
             string what = $"case {c}: {Encoding.UTF8.GetString(damaged[..Math.Min(80, damaged.Length)])}";
             Assert.True(text.Value is "ja" or "en", what + " showed \"" + text.Value + "\"");
-            Assert.True(_warnings.Count <= 1, what + " warned " + _warnings.Count + " times");
-            if (text.Value == "en") Assert.Contains(_warnings, w => w.Contains("Jap.xml", StringComparison.Ordinal));
+            Assert.True(_log.Messages.Count <= 1, what + " warned " + _log.Messages.Count + " times");
+            if (text.Value == "en") Assert.Contains(_log.Messages, w => w.Contains("Jap.xml", StringComparison.Ordinal));
         }
     }
 
@@ -119,15 +119,15 @@ public sealed class DamagedFileFuzzTests : IDisposable
             var damaged = Damage(File.ReadAllText(helper.Path).Replace(">Test", " T=\"ja\">Test"), rnd);
             File.WriteAllBytes(helper.Path, damaged);
             var before = helper.Objects.ToList();
-            _warnings.Clear();
+            _log.Clear();
 
             helper.Load();
             engine.RunFrames(2);
 
             string what = $"case {c}: {Encoding.UTF8.GetString(damaged[..Math.Min(80, damaged.Length)])}";
-            if (_warnings.Count > 0)
+            if (_log.Messages.Count > 0)
             {
-                Assert.True(_warnings.Any(w => w.Contains(helper.Path, StringComparison.Ordinal)), what + ": " + _warnings[0]);
+                Assert.True(_log.Messages.Any(w => w.Contains(helper.Path, StringComparison.Ordinal)), what + ": " + _log.Messages[0]);
                 Assert.True(before.All(o => !o.IsDestroyed), what + " destroyed objects of a refused snapshot");
             }
         }

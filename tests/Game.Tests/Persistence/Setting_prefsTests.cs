@@ -3,25 +3,25 @@ using TumbleTrack.Game.Persistence;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Storage;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Persistence;
 
 public sealed class Setting_prefsTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tumble-track-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new();
     private readonly Engine _engine;
 
     public Setting_prefsTests()
     {
         _engine = new Engine(new SceneCatalog().Add("A", _ => { }).Add("B", _ => { }));
-        _engine.App = new AppServices(_dir);
+        _engine.App = new AppServices(_dir.Path);
     }
 
     public void Dispose()
     {
         _engine.Dispose();
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (DirectoryNotFoundException) { }
+        _dir.Dispose();
     }
 
     private string PrefsFile => _engine.App.PreferencesFile;

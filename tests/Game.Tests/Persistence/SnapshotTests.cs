@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using TumbleTrack.Game.Persistence;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Mathx;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Persistence;
 
@@ -14,7 +14,7 @@ public sealed class SnapshotTests : IDisposable
 {
     private const string Box = "Test/3D/Box";
     private readonly Engine _engine;
-    private readonly List<string> _warnings = [];
+    private readonly LogCapture _log;
 
     public SnapshotTests()
     {
@@ -35,14 +35,14 @@ public sealed class SnapshotTests : IDisposable
             o.AddComponent<Save_Object>(s => s.Template_project_position = Box);
             return o;
         });
-        Log.ThreadSink = (level, m) => { if (level == LogLevel.Warning) _warnings.Add(m); };
+        _log = new LogCapture(level => level == LogLevel.Warning);
         _engine.LoadSceneNow("S");
         _engine.RunFrame(1 / 60.0);
     }
 
     public void Dispose()
     {
-        Log.ThreadSink = null;
+        _log.Dispose();
         _engine.Dispose();
     }
 
@@ -133,6 +133,6 @@ public sealed class SnapshotTests : IDisposable
         _engine.RunFrame(1 / 60.0);
         Assert.Equal(before, Helper.Objects);
         Assert.All(before, o => Assert.False(o.IsDestroyed));
-        Assert.Contains(_warnings, w => w.Contains(said, StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(_log.Messages, w => w.Contains(said, StringComparison.OrdinalIgnoreCase));
     }
 }

@@ -3,10 +3,10 @@ using TumbleTrack.Game.Finale;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Particles;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Race;
 
@@ -24,12 +24,7 @@ public class FinishTests
         public ParticleSystem Fireworks = null!;
         public TestRacer Player = null!;
         public List<TestRacer> Enemies = [];
-        public List<string> Trace = [];
-    }
-
-    private sealed class TraceList(List<string> lines) : ITraceSink
-    {
-        public void WriteLine(string jsonLine) => lines.Add(jsonLine);
+        public TraceRecorder Trace = new();
     }
 
     /// <summary>Gives a racer a "Player"-tagged hit box two levels below its root, as the finish expects.</summary>
@@ -64,7 +59,7 @@ public class FinishTests
             l.Fireworks = line.AddChild("Fireworks").AddComponent<ParticleSystem>(p => { p.PlayOnAwake = false; p.Loop = false; });
             l.Finish = line.AddComponent<Finish_trigger>(f => f.PS_array = [l.Fireworks, null!]);
         }, scene_name);
-        l.Engine.TraceSink = new TraceList(l.Trace);
+        l.Engine.TraceSink = l.Trace;
         l.Engine.RunFrame(Dt);
         Game_administrator.Instance!.Player_start();
         foreach (var r in new[] { l.Player }.Concat(l.Enemies)) r.UprightBody.UseGravity = false;
@@ -92,15 +87,15 @@ public class FinishTests
         Assert.True(l.Arm.Activated);
         Assert.True(l.Fireworks.IsPlaying);
         Assert.Empty(l.Finish.Obj_finish_list);
-        Assert.Contains(l.Trace, t => t.Contains("\"event\":\"finish\",\"racer\":\"player\",\"place\":1"));
-        Assert.Contains(l.Trace, t => t.Contains("\"event\":\"unlock\",\"level\":4"));
+        Assert.Contains(l.Trace.Of("finish"), e => e.Text("racer") == "player" && e.Number("place") == 1);
+        Assert.Contains(l.Trace.Of("unlock"), e => e.Number("level") == 4);
 
         // A later opponent is still counted; the handed-over place stays.
         Cross(l, l.Enemies[0]);
         Assert.Equal(2, l.Finish.Number);
         Assert.Equal(1, l.Hud.Find_out_place_final);
         Assert.False(l.Enemies[0].Ai!.Enabled);
-        Assert.Contains(l.Trace, t => t.Contains("\"event\":\"finish\",\"racer\":1,\"place\":2"));
+        Assert.Contains(l.Trace.Of("finish"), e => e.Number("racer") == 1 && e.Number("place") == 2);
     }
 
     [Fact]
@@ -115,7 +110,7 @@ public class FinishTests
         Assert.Equal([l.Enemies[0].Root, l.Enemies[1].Root], l.Finish.Obj_finish_list);
         Cross(l, l.Player);
         Assert.Equal(3, l.Hud.Find_out_place_final);
-        Assert.Contains(l.Trace, t => t.Contains("\"event\":\"finish\",\"racer\":1,\"place\":1"));
+        Assert.Contains(l.Trace.Of("finish"), e => e.Number("racer") == 1 && e.Number("place") == 1);
     }
 
     [Fact]

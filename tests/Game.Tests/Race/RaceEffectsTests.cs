@@ -6,13 +6,13 @@ using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
-using TumbleTrack.Game.Tests.Content;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Particles;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Race;
 

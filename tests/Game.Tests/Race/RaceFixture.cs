@@ -9,6 +9,7 @@ using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Race;
 

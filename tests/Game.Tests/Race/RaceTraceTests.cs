@@ -5,21 +5,16 @@ using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Physics;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Race;
 
 public class RaceTraceTests
 {
-    private sealed class Lines : ITraceSink
-    {
-        public readonly List<string> All = [];
-        public void WriteLine(string jsonLine) => All.Add(jsonLine);
-    }
-
     /// <summary>A player and two opponents on a floor, with a water pool and respawn points; presses scripted.</summary>
-    private static List<string> Run(int seconds)
+    private static TraceRecorder Run(int seconds)
     {
-        var sink = new Lines();
+        var sink = new TraceRecorder();
         TestRacer player = null!;
         using var engine = RaceFixture.Load(scene =>
         {
@@ -62,7 +57,7 @@ public class RaceTraceTests
                 sink.WriteLine(GameTrace.Format(engine, "state", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fields)));
             }
         }
-        return sink.All;
+        return sink;
 
         static void Solid(TestRacer r)
         {
@@ -86,11 +81,11 @@ public class RaceTraceTests
     public void Race_ReportsItsEvents_AndTheSameRunRepeatsExactly()
     {
         var first = Run(3);
-        Assert.Contains(first, l => l.Contains("\"event\":\"race_start\""));
-        Assert.Contains(first, l => l.Contains("\"event\":\"damage\",\"racer\":\"player\",\"value\":15,\"health\":85"));
-        Assert.Contains(first, l => l.Contains("\"event\":\"respawn\",\"racer\":\"player\""));
-        Assert.Contains(first, l => l.Contains("\"event\":\"place\",\"place\":"));
-        Assert.Contains(first, l => l.Contains("\"event\":\"state\",\"player_z\":") && l.Contains("\"place\":"));
-        Assert.Equal(first, Run(3));
+        Assert.NotEmpty(first.Of("race_start"));
+        Assert.Contains(first.Of("damage"), e => e.Text("racer") == "player" && e.Number("value") == 15 && e.Number("health") == 85);
+        Assert.Contains(first.Of("respawn"), e => e.Text("racer") == "player");
+        Assert.Contains(first.Of("place"), e => e.Number("place") != null);
+        Assert.Contains(first.Of("state"), e => e.Number("player_z") != null && e.Has("place"));
+        Assert.Equal(first.Lines, Run(3).Lines);
     }
 }

@@ -3,11 +3,11 @@ using TumbleTrack.Content.Racers;
 using TumbleTrack.Game.Cameras;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Racers;
 

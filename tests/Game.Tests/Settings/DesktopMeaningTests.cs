@@ -4,10 +4,9 @@ using TumbleTrack.Game.Cameras;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
-using TumbleTrack.Game.Tests.Localisation;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Settings;
 
@@ -23,8 +22,8 @@ public class DesktopMeaningTests
         engine.App = new AppServices(TempData.NewFolder());
         Setting_prefs.Save_parameter_bool(Type_parameter_bool.Alert_bool, on);
         Setting_prefs.Save_parameter_bool(Type_parameter_bool.Vibration_bool, on);
-        var trace = new List<string>();
-        engine.TraceSink = new TraceList(trace);
+        var trace = new TraceRecorder();
+        engine.TraceSink = trace;
         engine.LoadSceneNow("Level_0");
         engine.RunFrame(1 / 60.0);
         Assert.Equal(on, SceneObject.Find("Informer")?.ActiveInHierarchy ?? false); // Find sees active objects only
@@ -39,7 +38,7 @@ public class DesktopMeaningTests
             engine.RunFrame(1 / 60.0);
             largestTilt = MathF.Max(largestTilt, 2 * MathF.Acos(MathF.Min(1, MathF.Abs(Quaternion.Dot(before, camera.Rotation)))) * 180 / MathF.PI);
         }
-        Assert.Equal(on, trace.Any(t => t.Contains("\"event\":\"vibration\"")));
+        Assert.Equal(on, trace.Of("vibration").Any());
         Assert.Equal(on, largestTilt > 0.5f);
     }
 }

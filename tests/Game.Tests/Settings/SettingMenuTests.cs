@@ -1,8 +1,6 @@
 using TumbleTrack.Content.Settings;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Settings;
-using TumbleTrack.Game.Tests.Localisation;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
@@ -10,6 +8,7 @@ using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Routines;
 using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Settings;
 
@@ -17,8 +16,8 @@ namespace TumbleTrack.Game.Tests.Settings;
 public sealed class SettingMenuTests : IDisposable
 {
     private readonly Engine _engine;
-    private readonly List<string> _trace = [];
-    private readonly List<string> _warnings = [];
+    private readonly TraceRecorder _trace = new();
+    private readonly LogCapture _log;
 
     public SettingMenuTests()
     {
@@ -26,13 +25,13 @@ public sealed class SettingMenuTests : IDisposable
         {
             App = new AppServices(TempData.NewFolder()),
         };
-        _engine.TraceSink = new TraceList(_trace);
-        Log.ThreadSink = (level, m) => { if (level == LogLevel.Warning) _warnings.Add(m); };
+        _engine.TraceSink = _trace;
+        _log = new LogCapture(level => level == LogLevel.Warning);
     }
 
     public void Dispose()
     {
-        Log.ThreadSink = null;
+        _log.Dispose();
         _engine.Dispose();
     }
 
@@ -81,8 +80,8 @@ public sealed class SettingMenuTests : IDisposable
         Assert.Equal(["music 0.25", "effects 0.5", "language 3"], heard);
         var stored = new PreferenceStore(_engine.App.PreferencesFile);
         Assert.Equal((0.25f, 0.5f, 0, 0, 3), (stored.GetFloat("Music_value"), stored.GetFloat("Effect_sound_value"), stored.GetInt("Alert_bool", -1), stored.GetInt("Vibration_bool", -1), stored.GetInt("Language_option")));
-        Assert.Contains(_trace, t => t.Contains("\"event\":\"setting\",\"key\":\"Music_value\",\"value\":0.25"));
-        Assert.Contains(_trace, t => t.Contains("\"event\":\"setting\",\"key\":\"Alert_bool\",\"value\":0"));
+        Assert.Contains(_trace.Of("setting"), e => e.Text("key") == "Music_value" && e.Number("value") == 0.25);
+        Assert.Contains(_trace.Of("setting"), e => e.Text("key") == "Alert_bool" && e.Number("value") == 0);
     }
 
     [Fact]
@@ -150,7 +149,7 @@ public sealed class SettingMenuTests : IDisposable
         Assert.Equal(KeyCode.Space, KeyBindings.Current(KeyBindings.Press));
         Assert.Equal("Space", Row(KeyBindings.Press).Button_text!.Value);
         Assert.Equal("Space", Prefs.GetString(KeyBindings.Press.SaveKeyName));
-        Assert.Single(_warnings, w => w.Contains(KeyBindings.Press.SaveKeyName));
+        Assert.Single(_log.Messages, w => w.Contains(KeyBindings.Press.SaveKeyName));
     }
 
     [Fact]

@@ -1,12 +1,12 @@
 using System.Numerics;
 using TumbleTrack.Game.Menus;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.Video;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Transitions;
 

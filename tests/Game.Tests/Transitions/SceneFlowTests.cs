@@ -1,5 +1,4 @@
 using System.Numerics;
-using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
@@ -8,6 +7,7 @@ using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.Routines;
 using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Transitions;
 

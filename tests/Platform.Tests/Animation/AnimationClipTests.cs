@@ -3,6 +3,7 @@ using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Mathx;
+using TumbleTrack.TestSupport;
 using static TumbleTrack.Platform.Tests.Animation.AnimationFixture;
 
 namespace TumbleTrack.Platform.Tests.Animation;
@@ -26,8 +27,8 @@ public class AnimationClipTests
     [Fact]
     public void Clip_DrivesRotationScaleAndActiveFlag_OfNestedChildren_AndSkipsMissingPaths()
     {
-        var warnings = new List<string>();
-        Log.ThreadSink = (level, msg) => { if (level == LogLevel.Warning) warnings.Add(msg); };
+        var log = new LogCapture(level => level == LogLevel.Warning);
+        var warnings = log.Messages;
         try
         {
             using var f = WithAnimator((a, arm) =>
@@ -51,7 +52,7 @@ public class AnimationClipTests
             Assert.True(light.ActiveSelf);
             Assert.Single(warnings, w => w.Contains("Arm/Missing"));
         }
-        finally { Log.ThreadSink = null; }
+        finally { log.Dispose(); }
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Routines;
+using TumbleTrack.TestSupport;
 using static TumbleTrack.Platform.Tests.Animation.AnimationFixture;
 
 namespace TumbleTrack.Platform.Tests.Animation;
@@ -404,8 +405,8 @@ public class AnimatorTests
     public void AThrowingEventOrListener_IsReported_AndTheRestStillRun()
     {
         var fired = new List<string>();
-        var errors = new List<string>();
-        Log.ThreadSink = (level, msg) => { if (level == LogLevel.Error) errors.Add(msg); };
+        var log = new LogCapture(level => level == LogLevel.Error);
+        var errors = log.Messages;
         try
         {
             using var f = WithAnimator((a, _) =>
@@ -421,6 +422,6 @@ public class AnimatorTests
             Assert.Equal(2, f.Engine.HandlerErrors);
             Assert.Contains(errors, e => e.Contains("clip 'S'") && e.Contains("boom"));
         }
-        finally { Log.ThreadSink = null; }
+        finally { log.Dispose(); }
     }
 }

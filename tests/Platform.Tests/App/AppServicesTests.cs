@@ -4,7 +4,7 @@ using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Storage;
-using TumbleTrack.Platform.Tests.Storage;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Platform.Tests.App;
 

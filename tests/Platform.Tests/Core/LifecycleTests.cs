@@ -1,7 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Mathx;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Platform.Tests.Core;
 
@@ -131,8 +131,8 @@ public class LifecycleTests
     [Fact]
     public void HandlerException_IsLogged_AndTheFrameGoesOn()
     {
-        var lines = new List<string>();
-        Log.ThreadSink = (_, m) => lines.Add(m);
+        var log = new LogCapture();
+        var lines = log.Messages;
         try
         {
             var journal = new List<string>();
@@ -146,7 +146,7 @@ public class LifecycleTests
             Assert.Equal(1, engine.HandlerErrors);
             Assert.Contains(lines, l => l.Contains("Thrower on 'bad' failed in frame", StringComparison.Ordinal));
         }
-        finally { Log.ThreadSink = null; }
+        finally { log.Dispose(); }
     }
 
     [Fact]

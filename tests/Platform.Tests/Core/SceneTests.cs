@@ -1,9 +1,9 @@
 using System.Numerics;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Time;
 using TumbleTrack.Platform.Tweens;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Platform.Tests.Core;
 
@@ -46,8 +46,8 @@ public class SceneTests
     [Fact]
     public void UnknownScene_IsLogged_AndChangesNothing()
     {
-        var lines = new List<string>();
-        Log.ThreadSink = (_, m) => lines.Add(m);
+        var log = new LogCapture();
+        var lines = log.Messages;
         try
         {
             using var engine = new Engine(Catalog());
@@ -59,7 +59,7 @@ public class SceneTests
             Assert.Equal("A", SceneLoader.ActiveSceneName);
             Assert.Equal(3, lines.Count(l => l.Contains("nothing loaded", StringComparison.Ordinal)));
         }
-        finally { Log.ThreadSink = null; }
+        finally { log.Dispose(); }
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Storage;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Platform.Tests.Storage;
 
@@ -37,12 +38,12 @@ public sealed class StoreDamageTests : IDisposable
         var log = new List<(LogLevel, string)>();
         var read = Task.Run(() =>
         {
-            Log.ThreadSink = (level, message) => log.Add((level, message));
+            using var capture = new LogCapture();
             var store = new PreferenceStore(PrefsPath);
             bool had = store.HasKey("a");
             store.SetInt("b", 2);
             bool saved = store.Save();
-            Log.ThreadSink = null;
+            log.AddRange(capture.Lines);
             return (had, saved);
         });
         var (had, saved) = await read.WaitAsync(TimeSpan.FromSeconds(10));

@@ -1,6 +1,7 @@
 using System.Text;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Storage;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Platform.Tests.Storage;
 

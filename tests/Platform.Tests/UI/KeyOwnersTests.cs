@@ -4,6 +4,7 @@ using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Routines;
 using TumbleTrack.Platform.Tests.Core;
 using TumbleTrack.Platform.UI;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Platform.Tests.UI;
 
@@ -25,38 +26,34 @@ public class KeyOwnersTests
     [Fact]
     public void EachKey_GoesToTheOwnerOpenedLastThatTakesIt_AndGameplaySeesOnlyTheRest()
     {
-        var errors = new List<string>();
-        Log.ThreadSink = (level, m) => { if (level == LogLevel.Error) errors.Add(m); };
-        try
-        {
-            using var engine = TestScenes.WithScene(_ => { });
-            var keys = engine.GetModule<UIWorld>().Keys;
-            var menu = new Owner(KeyCode.Space, KeyCode.Return);
-            var panel = new Owner(KeyCode.Return, KeyCode.Escape);
-            keys.Open(menu);
-            keys.Open(new Broken());
-            keys.Open(panel);
+        using var log = new LogCapture(level => level == LogLevel.Error);
+        var errors = log.Messages;
+        using var engine = TestScenes.WithScene(_ => { });
+        var keys = engine.GetModule<UIWorld>().Keys;
+        var menu = new Owner(KeyCode.Space, KeyCode.Return);
+        var panel = new Owner(KeyCode.Return, KeyCode.Escape);
+        keys.Open(menu);
+        keys.Open(new Broken());
+        keys.Open(panel);
 
-            engine.RunFrame(1 / 60.0, Keys(KeyCode.Space, KeyCode.Return, KeyCode.Escape, KeyCode.Tab));
-            Assert.True(keys.Took(menu, KeyCode.Space));
-            Assert.True(keys.Took(panel, KeyCode.Return));
-            Assert.False(keys.Took(menu, KeyCode.Return));
-            Assert.True(keys.Took(panel, KeyCode.Escape));
-            Assert.Equal([false, false, false, true], new[] { KeyCode.Space, KeyCode.Return, KeyCode.Escape, KeyCode.Tab }.Select(PlayerInput.GetKeyDown));
-            Assert.True(engine.Input.KeyWentDown(KeyCode.Return)); // the raw state still says it went down
-            Assert.Equal(2, errors.Count); // the broken owner, asked for what the panel left (Space, Tab), was skipped
+        engine.RunFrame(1 / 60.0, Keys(KeyCode.Space, KeyCode.Return, KeyCode.Escape, KeyCode.Tab));
+        Assert.True(keys.Took(menu, KeyCode.Space));
+        Assert.True(keys.Took(panel, KeyCode.Return));
+        Assert.False(keys.Took(menu, KeyCode.Return));
+        Assert.True(keys.Took(panel, KeyCode.Escape));
+        Assert.Equal([false, false, false, true], new[] { KeyCode.Space, KeyCode.Return, KeyCode.Escape, KeyCode.Tab }.Select(PlayerInput.GetKeyDown));
+        Assert.True(engine.Input.KeyWentDown(KeyCode.Return)); // the raw state still says it went down
+        Assert.Equal(2, errors.Count); // the broken owner, asked for what the panel left (Space, Tab), was skipped
 
-            // Closed, the panel gives its keys back: Return falls to the menu, Escape to gameplay.
-            keys.Close(panel);
-            engine.RunFrame(1 / 60.0, Keys(KeyCode.Return, KeyCode.Escape));
-            Assert.True(keys.Took(menu, KeyCode.Return));
-            Assert.True(PlayerInput.GetKeyDown(KeyCode.Escape));
+        // Closed, the panel gives its keys back: Return falls to the menu, Escape to gameplay.
+        keys.Close(panel);
+        engine.RunFrame(1 / 60.0, Keys(KeyCode.Return, KeyCode.Escape));
+        Assert.True(keys.Took(menu, KeyCode.Return));
+        Assert.True(PlayerInput.GetKeyDown(KeyCode.Escape));
 
-            // What was taken lasts the frame it went down in.
-            engine.RunFrame(1 / 60.0);
-            Assert.False(keys.Took(menu, KeyCode.Return));
-        }
-        finally { Log.ThreadSink = null; }
+        // What was taken lasts the frame it went down in.
+        engine.RunFrame(1 / 60.0);
+        Assert.False(keys.Took(menu, KeyCode.Return));
     }
 
     /// <summary>Writes where in the frame it is called into a shared journal.</summary>

@@ -1,8 +1,8 @@
 using System.Text;
 using System.Xml.Linq;
 using TumbleTrack.Platform.Storage;
-using TumbleTrack.Platform.Tests.Storage;
 using TumbleTrack.Platform.Xml;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Platform.Tests.Xml;
 

@@ -1,0 +1,91 @@
+using System.Collections.Concurrent;
+using TumbleTrack.Content.Audio;
+using TumbleTrack.Game.Audio;
+using TumbleTrack.Platform.Audio;
+
+namespace TumbleTrack.Content.Tests.Audio;
+
+public class SoundBankTests
+{
+    public static TheoryData<string> Names => new(Sounds.Music.Concat(Sounds.Effects));
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void EverySound_IsAudibleUnclippedAndStartsAndEndsWithoutAClick(string name)
+    {
+        var clip = SoundBank.Get(name);
+        var s = clip.Samples;
+        Assert.Equal(clip.SampleCount * clip.Channels, s.Length);
+        Assert.All(s, v => Assert.True(float.IsFinite(v)));
+        float peak = s.Max(MathF.Abs);
+        Assert.InRange(peak, 0.3f, 0.9f);
+
+        bool loops = name is Sounds.MenuTheme or Sounds.RaceTheme;
+        for (int ch = 0; ch < clip.Channels; ch++)
+        {
+            var side = Enumerable.Range(0, clip.SampleCount).Select(i => s[i * clip.Channels + ch]).ToArray();
+            if (!loops)
+            {
+                Assert.True(MathF.Abs(side[0]) < 0.01f && MathF.Abs(side[^1]) < 0.01f, $"starts at {side[0]}, ends at {side[^1]}");
+                continue;
+            }
+            // A loop's last sample flows into its first: the step there is like the steps inside it.
+            var steps = new float[side.Length - 1];
+            for (int i = 1; i < side.Length; i++) steps[i - 1] = MathF.Abs(side[i] - side[i - 1]);
+            Array.Sort(steps);
+            float seam = MathF.Abs(side[0] - side[^1]);
+            Assert.True(seam <= steps[(int)(steps.Length * 0.9999)], $"seam step {seam} on channel {ch}");
+        }
+        if (loops)
+        {
+            // Whole bars of four beats, so the loop keeps the beat.
+            Assert.Contains(clip.SampleCount, new[] { 16 * 4 * 60.0 / 132, 16 * 4 * 60.0 / 92 }.Select(sec => (int)Math.Round(sec * 44100)));
+        }
+    }
+
+    [Fact]
+    public void Scores_HaveWholeBars_AndTheirNotesReadAsWritten()
+    {
+        Assert.Equal(64f, Score.Length(GameMusic.RaceMelody));
+        Assert.Equal(32f, Score.Length(GameMusic.MenuMelody));
+        Assert.Equal([60, 61, 70, 23], new[] { "C4", "C#4", "Bb4", "B0" }.Select(Score.Pitch));
+        Assert.Throws<FormatException>(() => Score.Parse("H4:1"));
+    }
+
+    [Fact]
+    public async Task WarmUp_SoundsThatFailToCompose_AreSilent_WithOneWarning()
+    {
+        var warnings = new ConcurrentQueue<string>();
+        var sounds = new ComposedSounds(
+        [
+            ComposedSounds.Recipe.Effect("good", () => [0.5f, -0.5f]),
+            ComposedSounds.Recipe.Effect("broken", () => throw new InvalidOperationException("no such note")),
+            ComposedSounds.Recipe.Piece("broken_piece", 4, () => throw new IndexOutOfRangeException()),
+            ComposedSounds.Recipe.Piece("short_piece", 4, () => new float[3]),
+        ], warnings.Enqueue);
+
+        // The warm-up runs on the pool, where an escaping exception would end the process.
+        await sounds.WarmUp(sounds.Names);
+
+        Assert.True(sounds.Failed);
+        var warning = Assert.Single(warnings);
+        Assert.Matches("could not be composed", warning);
+        Assert.Equal([0.5f, -0.5f], sounds.Get("good").Samples);
+        Assert.Equal(0, sounds.Get("broken").SampleCount);
+        foreach (var name in new[] { "broken_piece", "short_piece" })
+        {
+            var piece = sounds.Get(name);
+            Assert.Equal((4, 2), (piece.SampleCount, piece.Channels));
+            Assert.Equal(new float[8], piece.Samples);
+        }
+        // Playing them mixes silence.
+        var mixer = new AudioMixer();
+        var source = new AudioSource();
+        mixer.Play(source, sounds.Get("broken_piece"));
+        mixer.PlayOneShot(source, sounds.Get("broken"), 1);
+        var block = new float[16];
+        mixer.Render(block);
+        Assert.All(block, v => Assert.Equal(0, v));
+        Assert.Same(sounds.WarmUp(sounds.Names), sounds.WarmUp([]));
+    }
+}
