@@ -1,3 +1,5 @@
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Platform.App;
 using TumbleTrack.Desktop.Launch;
 using TumbleTrack.Desktop.Window;
 
@@ -13,6 +15,12 @@ if (options.Help)
     Console.WriteLine(RunOptions.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine($"{GameRun.Identity.ProductName} {AppServices.EntryVersion}");
+    return 0;
+}
+if (options.CheckLevels) return LevelCheck.Run(options.CheckLevelsFolder ?? LevelFile.Folder, Console.Out, Console.Error);
 
 using var run = GameRun.Create(options, out error);
 if (run == null)

@@ -39,8 +39,8 @@ public static class LevelBuilder
         try
         {
             level = LevelFile.Load(path);
-            if (sceneName != null && level.Name != sceneName)
-                throw new LevelFormatException($"{Path.GetFileName(path)}: name: is \"{level.Name}\", but this file is the scene {sceneName}");
+            if (sceneName != null && LevelFile.NameProblem(level, Path.GetFileName(path), sceneName) is { } mismatch)
+                throw new LevelFormatException(mismatch);
         }
         catch (LevelFormatException ex)
         {
@@ -57,12 +57,7 @@ public static class LevelBuilder
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>();
-        var canvas = UIFactory.CreateCanvas(scene, "Error_canvas");
-        canvas.SceneObject.AddComponent<LevelError>(e => e.Message = message);
-        UIFactory.CreateImage(canvas.SceneObject, "Error_back", Vector2.Zero, new Vector2(1160, 240), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
-        LangUi.Text(canvas.SceneObject, "Error_title", TextKeys.LevelError, new Vector2(0, 160), new Vector2(1100, 60), 36, Color.White);
-        // The message names the file and the entry as the reader wrote it; it is not a game text.
-        UIFactory.CreateText(canvas.SceneObject, "Error_text", message, Vector2.Zero, new Vector2(1100, 200), 26, Color.White);
+        LevelError.Show(scene, message);
     }
 
     public static void Build(Scene scene, LevelData level)

@@ -6,7 +6,8 @@ namespace TumbleTrack.Content.LevelBuilding;
 /// <summary>
 /// Reads level files (JSON). The header names the level; every other top-level key is read by the piece
 /// registered under it. Every entry is checked as it is read, so a bad file fails with the file's name and
-/// the path of the entry ("racers[2].color") instead of a half-built scene.
+/// the path of the entry ("racers[2].color") instead of a half-built scene; reading goes on past a bad
+/// entry, so the failure lists every problem found.
 /// </summary>
 public static class LevelFile
 {
@@ -34,6 +35,35 @@ public static class LevelFile
         foreach (var path in files)
             if (LevelNames.TryParseFile(Path.GetFileName(path), out int n)) found[n] = path;
         return found;
+    }
+
+    /// <summary>
+    /// The problem of a file whose level is not the scene the game builds from it ("Level_5.json" holding
+    /// "Level_4"), or null.
+    /// </summary>
+    public static string? NameProblem(LevelData level, string file, string sceneName) =>
+        level.Name == sceneName ? null : $"{file}: name: is \"{level.Name}\", but this file is the scene {sceneName}";
+
+    /// <summary>
+    /// Every problem the game would meet with the file at <paramref name="path"/> in its level folder,
+    /// where a file is the scene of its own name; none for a good file.
+    /// </summary>
+    public static IReadOnlyList<string> Check(string path)
+    {
+        string file = Path.GetFileName(path);
+        string scene = Path.GetFileNameWithoutExtension(path);
+        var problems = new List<string>();
+        bool levelName = LevelNames.TryParseFile(file, out _);
+        if (!levelName && scene.StartsWith(LevelNames.Prefix, StringComparison.Ordinal))
+            problems.Add($"{file}: is never played: the game takes level files named {LevelNames.Prefix}N{LevelNames.FileExtension}, N without leading zeros");
+        try
+        {
+            var level = Load(path);
+            if ((levelName || !scene.StartsWith(LevelNames.Prefix, StringComparison.Ordinal)) && NameProblem(level, file, scene) is { } mismatch)
+                problems.Add(mismatch);
+        }
+        catch (LevelFormatException ex) { problems.AddRange(ex.Problems); }
+        return problems;
     }
 
     /// <summary>The largest level file read; real ones are a few kilobytes.</summary>
@@ -86,11 +116,15 @@ public static class LevelFile
         }
         using (doc)
         {
-            var root = new LevelReader(file, "", doc.RootElement);
+            // Texts and keys are checked first and alone: a piece must never meet half a character.
+            new LevelReader(file, "", doc.RootElement).CheckTexts();
+            var problems = new LevelProblems();
+            var root = new LevelReader(file, "", doc.RootElement, problems);
             try
             {
-                root.CheckTexts();
-                return Read(root);
+                var level = Read(root, problems);
+                if (problems.Count > 0) throw new LevelFormatException(problems.Messages);
+                return level;
             }
             catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException
                                        || (ex is FormatException && ex is not LevelFormatException))
@@ -107,37 +141,52 @@ public static class LevelFile
         return i > 0 ? message[..i] : message;
     }
 
-    private static LevelData Read(LevelReader root)
+    /// <summary>
+    /// Reads the header and every piece, noting each problem in <paramref name="problems"/> and going on
+    /// with the next piece. The checks across pieces run only when every piece was read in full: on a
+    /// piece left at its defaults they would report faults the file does not have.
+    /// </summary>
+    private static LevelData Read(LevelReader root, LevelProblems problems)
     {
         root.OnlyKeys(LevelPieces.Keys);
 
-        string name = root.Required("name").String();
-        int number;
-        if (root.Optional("number") is { } numberEntry)
-        {
-            number = numberEntry.Int(0, 999);
-            if (name != LevelNames.SceneName(number))
-                throw root.Required("name").Error($"must be \"{LevelNames.SceneName(number)}\" to match the level number");
-        }
-        else
-        {
-            // A scene outside the game's flow (a showcase such as "Hazards") has a name of its own and no
-            // number: it is not a level the game resumes or unlocks.
-            if (name.StartsWith(LevelNames.Prefix, StringComparison.Ordinal)) throw root.Child("number").Error("is missing");
-            if (name.Length == 0) throw root.Required("name").Error("must not be empty");
-            number = LevelData.NoNumber;
-        }
+        string name = "";
+        int number = LevelData.NoNumber;
+        problems.Try(() => (name, number) = ReadHeader(root));
 
         var pieces = new List<(LevelPiece Piece, LevelReader? Entry)>();
+        bool allRead = true;
         foreach (var kind in LevelPieces.Kinds)
         {
             var piece = kind.Create();
-            var entry = kind.Required ? root.Required(kind.Key) : root.Optional(kind.Key);
-            if (entry is { } e) piece.Read(e);
+            LevelReader? entry = null;
+            allRead &= problems.Try(() =>
+            {
+                entry = kind.Required ? root.Required(kind.Key) : root.Optional(kind.Key);
+                if (entry is { } e) piece.Read(e);
+            });
             pieces.Add((piece, entry));
         }
         var level = new LevelData(name, number, pieces.Select(p => p.Piece));
-        foreach (var (piece, entry) in pieces) piece.Check(level, entry);
+        if (allRead)
+            foreach (var (piece, entry) in pieces) problems.Try(() => piece.Check(level, entry));
         return level;
+    }
+
+    private static (string Name, int Number) ReadHeader(LevelReader root)
+    {
+        string name = root.Required("name").String();
+        if (root.Optional("number") is { } numberEntry)
+        {
+            int number = numberEntry.Int(0, 999);
+            if (name != LevelNames.SceneName(number))
+                throw root.Required("name").Error($"must be \"{LevelNames.SceneName(number)}\" to match the level number");
+            return (name, number);
+        }
+        // A scene outside the game's flow (a showcase such as "Hazards") has a name of its own and no
+        // number: it is not a level the game resumes or unlocks.
+        if (name.StartsWith(LevelNames.Prefix, StringComparison.Ordinal)) throw root.Child("number").Error("is missing");
+        if (name.Length == 0) throw root.Required("name").Error("must not be empty");
+        return (name, LevelData.NoNumber);
     }
 }

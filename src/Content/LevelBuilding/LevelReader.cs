@@ -25,11 +25,15 @@ public readonly struct LevelReader
 
     private readonly JsonElement _value;
 
-    internal LevelReader(string file, string path, JsonElement value)
+    /// <summary>Where problems are noted so reading goes on past them; without it the first one is thrown.</summary>
+    private readonly LevelProblems? _problems;
+
+    internal LevelReader(string file, string path, JsonElement value, LevelProblems? problems = null)
     {
         File = file;
         RawPath = path;
         _value = value;
+        _problems = problems;
     }
 
     /// <summary>Name of the file, as errors show it.</summary>
@@ -52,13 +56,20 @@ public readonly struct LevelReader
         if (!IsObject) throw Error($"expected an object {{ ... }}, found {Kind()}");
     }
 
-    /// <summary>Fails on the first key not in <paramref name="keys"/>, so a typo never passes silently.</summary>
+    /// <summary>
+    /// Refuses every key not in <paramref name="keys"/>, so a typo never passes silently. Each is noted
+    /// and the entry's known keys are still read, since an unknown key changes none of them.
+    /// </summary>
     public void OnlyKeys(params IReadOnlyList<string> keys)
     {
         ExpectObject();
         foreach (var p in _value.EnumerateObject())
             if (!keys.Contains(p.Name))
-                throw Child(p.Name).Error($"unknown entry; allowed here: {string.Join(", ", keys)}");
+            {
+                var problem = Child(p.Name).Error($"unknown entry; allowed here: {string.Join(", ", keys)}");
+                if (_problems == null) throw problem;
+                _problems.Add(problem);
+            }
     }
 
     /// <summary>The keys of this object in file order.</summary>
@@ -73,9 +84,9 @@ public readonly struct LevelReader
 
     public LevelReader Child(string key) =>
         new(File, RawPath.Length == 0 ? key : RawPath + "." + key,
-            _value.ValueKind == JsonValueKind.Object && _value.TryGetProperty(key, out var v) ? v : default);
+            _value.ValueKind == JsonValueKind.Object && _value.TryGetProperty(key, out var v) ? v : default, _problems);
 
-    public LevelReader Item(int i) => new(File, $"{RawPath}[{i}]", _value[i]);
+    public LevelReader Item(int i) => new(File, $"{RawPath}[{i}]", _value[i], _problems);
 
     /// <summary>The entry, or null when it is absent or null.</summary>
     public LevelReader? Optional(string key) =>
@@ -215,7 +226,7 @@ public readonly struct LevelReader
                     string name;
                     try { name = p.Name; }
                     catch (InvalidOperationException) { throw Error($"a key holds {LoneSurrogate(p.ToString())}, half of a character"); }
-                    var child = new LevelReader(File, RawPath.Length == 0 ? name : RawPath + "." + name, p.Value);
+                    var child = new LevelReader(File, RawPath.Length == 0 ? name : RawPath + "." + name, p.Value, _problems);
                     if (!names.Add(name)) throw child.Error("is given twice");
                     child.CheckTexts();
                 }
@@ -232,7 +243,8 @@ public readonly struct LevelReader
 
     /// <summary>
     /// A list whose items are each read by <paramref name="read"/> with their own path, of at most
-    /// <paramref name="maxCount"/> items.
+    /// <paramref name="maxCount"/> items. A bad item is noted and the next one read; the list as a whole
+    /// then fails without a message of its own, so no rule over all items runs on an incomplete list.
     /// </summary>
     public List<T> List<T>(Func<LevelReader, T> read, int minCount = 0, int maxCount = MaxListLength)
     {
@@ -241,7 +253,18 @@ public readonly struct LevelReader
         if (n < minCount) throw Error(minCount == 1 ? "needs at least one entry" : $"needs at least {minCount} entries");
         if (n > maxCount) throw Error($"has {n} entries; at most {maxCount} are allowed");
         var list = new List<T>(n);
-        for (int i = 0; i < n; i++) list.Add(read(Item(i)));
+        if (_problems == null)
+        {
+            for (int i = 0; i < n; i++) list.Add(read(Item(i)));
+            return list;
+        }
+        bool failed = false;
+        for (int i = 0; i < n; i++)
+        {
+            var item = Item(i);
+            if (!_problems.Try(() => list.Add(read(item)))) failed = true;
+        }
+        if (failed) throw new LevelProblems.AlreadyNoted();
         return list;
     }
 }

@@ -24,6 +24,12 @@ public sealed record RunOptions
     public string? AudioOutFile { get; init; }
     public int Seed { get; init; } = 12345;
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    /// <summary>--check-levels: read the level files of <see cref="CheckLevelsFolder"/> (default: the shipped folder) and exit.</summary>
+    public bool CheckLevels { get; init; }
+    public string? CheckLevelsFolder { get; init; }
+    /// <summary>--watch: rebuild the level of <see cref="LevelFile"/> whenever the file is saved.</summary>
+    public bool Watch { get; init; }
 
     public const string Usage = """
         usage: TumbleTrack.Desktop [options]
@@ -44,6 +50,12 @@ public sealed record RunOptions
           --fullscreen        start in fullscreen (F11 toggles)
           --screenshot FILE   save the last frame of the run as a PNG (needs the window, not --headless)
           --audio-out FILE    also write the game's sound to FILE as a WAV (headless or windowed)
+          --watch             with --level-file: rebuild the level whenever the file is saved
+          --check-levels [DIR]
+                              check every level file in DIR (default: the levels folder next to the
+                              executable) without a window, print each one's problems and exit
+                              (0: all ok, 1: problems found)
+          --version           print the game's version and exit
           --help              show this text
         """;
 
@@ -66,6 +78,9 @@ public sealed record RunOptions
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
+                case "--watch": o = o with { Watch = true }; break;
+                case "--check-levels": o = o with { CheckLevels = true, CheckLevelsFolder = Value() }; break;
                 case "--dt":
                     if (!TryPositive(Value(), out double dt) || dt > 1) { error = "--dt needs a number of seconds above 0 and at most 1."; return null; }
                     o = o with { FrameDelta = dt, FixedDelta = true }; break;
@@ -97,6 +112,13 @@ public sealed record RunOptions
             }
         }
         if (o.Scene != null && o.LevelFile != null) { error = "--scene and --level-file both choose where the run starts; give one."; return null; }
+        if (o.Watch && o.LevelFile == null) { error = "--watch needs --level-file PATH: it watches that file."; return null; }
+        if (o.CheckLevels && o with { CheckLevels = false, CheckLevelsFolder = null } != new RunOptions())
+        {
+            error = "--check-levels [DIR] goes alone: it reads the level files and exits without running the game.";
+            return null;
+        }
+        if (o.Version && o with { Version = false } != new RunOptions()) { error = "--version goes alone: it prints the version and exits."; return null; }
         if (o.Headless && o.ScreenshotFile != null && !o.Help)
         {
             error = "--screenshot cannot go with --headless: a headless run draws nothing, so there is no frame to save. "

@@ -113,8 +113,11 @@ public class AppServices
     public virtual string SaveFile => Path.Combine(PersistentDataFolder, SaveFileName);
 
     /// <summary>The entry assembly's informational version without build metadata, else its assembly version.</summary>
-    public virtual string Version => _version ??= ReadVersion(Assembly.GetEntryAssembly());
+    public virtual string Version => _version ??= EntryVersion;
     private string? _version;
+
+    /// <summary>The running executable's version, as <see cref="Version"/> shows it (and --version prints it).</summary>
+    public static string EntryVersion => ReadVersion(Assembly.GetEntryAssembly());
 
     public bool QuitRequested { get; private set; }
 

@@ -61,6 +61,48 @@ public class LevelFileTests
         Assert.StartsWith("Level_3.json: ", ex.Message);
     }
 
+    /// <summary>Files with several faults: every one is named, in file order, and none that follows from another.</summary>
+    public static TheoryData<string, string[]> FaultyFiles => new()
+    {
+        {
+            Mutate(r =>
+            {
+                r["name"] = "Level_4";
+                r["track"]![0]!["size"] = new JsonArray(1, 0, 1);
+                r["racers"]![1]!["colour"] = 1;
+                r["racers"]![1]!["shape"] = 9;
+                r["hazards"] = new JsonArray();
+            }),
+            [
+                "Level_3.json: hazards: unknown entry",
+                "Level_3.json: name: must be \"Level_3\"",
+                "Level_3.json: track[0].size: every side",
+                "Level_3.json: racers[1].colour: unknown entry",
+                "Level_3.json: racers[1].shape: 9 is out of range 0 to 3",
+            ]
+        },
+        // Two bad items of one list, each with its own path; the rule over all racers waits for a whole list.
+        {
+            Mutate(r => { r["racers"]![0]!["color"] = "red"; r["racers"]![1]!["position"] = new JsonArray(1, 2); }),
+            ["Level_3.json: racers[0].color: expected a colour", "Level_3.json: racers[1].position: expected [x, y, z]"]
+        },
+        // A piece that could not be read leaves the checks across pieces out: the finish is not "behind" a start that has no position.
+        {
+            Mutate(r => { r["start"]!.AsObject().Remove("position"); r["finish"]!["position"] = new JsonArray(0, 0, -5); r["respawn"] = new JsonArray(); }),
+            ["Level_3.json: start.position: is missing", "Level_3.json: respawn: needs at least one entry"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaultyFiles))]
+    public void Parse_SeveralFaults_NamesEveryOne(string text, string[] expected)
+    {
+        var ex = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(text, "Level_3.json"));
+        Assert.Equal(expected.Length, ex.Problems.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.StartsWith(expected[i], ex.Problems[i]);
+        Assert.Equal(string.Join("\n", ex.Problems), ex.Message);
+    }
+
     private static string Racers(int count) =>
         Mutate(r => r["racers"] = new JsonArray([.. Enumerable.Range(0, count).Select(i => (JsonNode)new JsonObject
         {

@@ -30,6 +30,10 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--level-file a.json --scene Level_0")]
     [InlineData("--headless --screenshot a.png", "headless run draws nothing")]
     [InlineData("--screenshot a.png --frames 2 --headless", "headless run draws nothing")]
+    [InlineData("--watch --headless", "--watch needs --level-file")]
+    [InlineData("--check-levels levels --headless", "goes alone")]
+    [InlineData("--headless --check-levels", "goes alone")]
+    [InlineData("--version --seed 3", "goes alone")]
     public void Parse_RefusesMalformedOptions(string line, string? why = null)
     {
         Assert.Null(RunOptions.Parse(line.Split(' '), out var error));
