@@ -38,7 +38,8 @@ public sealed class LevelError : Component
         bool one = lines.Length == 1;
         string shown = lines.Length <= ShownProblems ? message
             : string.Join("\n", lines.Take(ShownProblems)) + $"\n… (+{lines.Length - ShownProblems})";
-        float height = one ? 240 : 560;
+        // Tall enough for the lines shown, and one more for a long one that wraps.
+        float height = one ? 240 : MathF.Max(240, 130 + 30 * (Math.Min(lines.Length, ShownProblems + 1) + 1));
         UIFactory.CreateImage(canvas.SceneObject, "Error_back", Vector2.Zero, new Vector2(1160, height), UIFactory.Panel, new Color(0.1f, 0.1f, 0.15f, 0.85f));
         LangUi.Text(canvas.SceneObject, "Error_title", TextKeys.LevelError, new Vector2(0, height / 2 - 40), new Vector2(1100, 60), 36, Color.White);
         // The messages name the file and the entry as the reader wrote them; they are not game texts.

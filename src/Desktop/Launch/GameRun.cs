@@ -76,7 +76,7 @@ public sealed class GameRun : IDisposable
 
         // The music and effects render on the thread pool while the first scenes load.
         SoundBank.WarmUp();
-        var (catalog, levelScene) = Catalog(options.LevelFile);
+        var (catalog, levelScene, levelFileGood) = Catalog(options.LevelFile);
         var engine = GameContent.CreateEngine(catalog, options.Seed);
         // Headless runs have no one to show a browser to: links are traced, never opened.
         engine.App = options.Headless
@@ -134,6 +134,11 @@ public sealed class GameRun : IDisposable
         engine.SceneLoaded += scene => run.LevelFailure ??= LevelError.In(scene);
         engine.LoadSceneNow(startScene);
         if (firstLanguage is int language) Lang.ReportFirstLanguage(language);
+        if (options.Watch && options.LevelFile != null)
+        {
+            run.Watch = new LevelWatch(options.LevelFile, levelFileGood ? startScene : null, LevelFile.Find(LevelFile.Folder));
+            if (run.LevelFailure is { } failure) GameTrace.Report("level_error", ("file", run.Watch.FilePath), ("message", failure));
+        }
         run._nextStateAt = 0;
         return run;
     }
@@ -142,16 +147,23 @@ public sealed class GameRun : IDisposable
     /// The build's scenes; with a level file, that file stands in for the build's level of its number and
     /// the run starts there. A file that cannot be used gets a scene of its own that shows why.
     /// </summary>
-    private static (SceneCatalog Catalog, string? LevelScene) Catalog(string? levelFile)
+    private static (SceneCatalog Catalog, string? LevelScene, bool LevelFileGood) Catalog(string? levelFile)
     {
         var levels = LevelFile.Find(LevelFile.Folder);
-        if (levelFile == null) return (GameContent.CreateCatalog(levels), null);
+        if (levelFile == null) return (GameContent.CreateCatalog(levels), null, false);
         string path = Path.GetFullPath(levelFile);
         try
         {
             var level = LevelFile.Load(path);
+            if (level.Number == LevelData.NoNumber)
+            {
+                // A scene of its own name (the hazards track): the file takes that scene's place.
+                var own = GameContent.CreateCatalog(levels);
+                own.Set(level.Name, LevelBuilder.SceneForFile(path, level.Name));
+                return (own, level.Name, true);
+            }
             levels[level.Number] = path;
-            return (GameContent.CreateCatalog(levels), level.Name);
+            return (GameContent.CreateCatalog(levels), level.Name, true);
         }
         catch (LevelFormatException)
         {
@@ -160,12 +172,15 @@ public sealed class GameRun : IDisposable
             string name = Path.GetFileName(path);
             if (catalog.IndexOf(name) >= 0) name = path;
             catalog.Add(name, LevelBuilder.SceneForFile(path, null));
-            return (catalog, name);
+            return (catalog, name, false);
         }
     }
 
     /// <summary>The message of the first level scene of the run that could not be built from its file.</summary>
     public string? LevelFailure { get; private set; }
+
+    /// <summary>With --watch, what rebuilds the level when its file is saved.</summary>
+    public LevelWatch? Watch { get; private set; }
 
     /// <summary>True once the frame or time limit is reached, or the game asked to quit.</summary>
     public bool Finished
@@ -183,6 +198,7 @@ public sealed class GameRun : IDisposable
     public void Frame(double realDelta, IInputSource? input)
     {
         _sceneLoadedInFrame = false;
+        Watch?.Apply(Engine);
         Engine.RunFrame(realDelta, input);
         FramesRun++;
         FrameReadyToDraw = !_sceneLoadedInFrame;
@@ -206,12 +222,15 @@ public sealed class GameRun : IDisposable
         _trace!.WriteLine(GameTrace.Format(Engine, "state", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_stateFields)));
     }
 
-    /// <summary>Runs without a window at the fixed frame delta until the limit; a bad level file ends it with 1.</summary>
+    /// <summary>
+    /// Runs without a window at the fixed frame delta until the limit; a bad level file ends it with 1,
+    /// unless it is watched: then the run waits for a good save.
+    /// </summary>
     public int RunHeadless()
     {
-        while (!Finished && LevelFailure == null) Frame(Options.FrameDelta, Input);
+        while (!Finished && (LevelFailure == null || Watch != null)) Frame(Options.FrameDelta, Input);
         if (ReportScriptError()) return 2;
-        return LevelFailure == null ? 0 : 1;
+        return LevelFailure == null || Watch != null ? 0 : 1;
     }
 
     /// <summary>Prints the script's error, if it has one; true when it had (the run's exit code is then 2).</summary>
@@ -224,6 +243,7 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
+        Watch?.Dispose();
         Engine.Preferences.Save();
         Engine.Dispose();
         _audioOut?.Dispose();

@@ -18,6 +18,18 @@ public sealed class SceneCatalog
         return this;
     }
 
+    /// <summary>
+    /// Gives <paramref name="name"/> a new builder, keeping its build index, or adds it at the end: the
+    /// next load of the scene builds it the new way (a level file that is watched and now says more).
+    /// </summary>
+    public SceneCatalog Set(string name, Action<Scene> build)
+    {
+        int index = IndexOf(name);
+        if (index < 0) return Add(name, build);
+        _entries[index] = (name, build);
+        return this;
+    }
+
     public int IndexOf(string name)
     {
         for (int i = 0; i < _entries.Count; i++)
