@@ -1,14 +1,13 @@
-using System.Diagnostics;
-using System.Globalization;
 using Raylib_cs;
+using TumbleTrack.Desktop.Fonts;
 using TumbleTrack.Platform.Diagnostics;
 
 namespace TumbleTrack.Desktop.Rendering;
 
 /// <summary>
-/// One font for every script the game shows: glyphs of a Latin+Cyrillic system font (DejaVu Sans) and of a
-/// Japanese TrueType font, found through fontconfig, rasterised for the codepoints in use and packed into
-/// one atlas. Text with codepoints not yet in the atlas asks for a rebuild before the next frame. Without
+/// One font for every script the game shows: glyphs of a Latin+Cyrillic system font and of a Japanese one
+/// (found by <see cref="SystemFonts"/> on Linux, Windows and macOS), rasterised for the codepoints in use
+/// and packed into one atlas. Text with codepoints not yet in the atlas asks for a rebuild before the next frame. Without
 /// any usable font, raylib's built-in ASCII font is used and a warning says so once.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
@@ -20,8 +19,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private bool _dirty = true;
     private Font _font;
     private bool _ownsFont;
-    private string? _latinPath, _japanesePath;
-    private HashSet<int>? _latinCoverage, _japaneseCoverage;
+    private FontFace? _latin, _japanese;
     private bool _located;
 
     public FontAtlas()
@@ -74,9 +72,9 @@ internal sealed unsafe class FontAtlas : IDisposable
         _dirty = false;
         Generation++;
         if (!_located) Locate();
-        if (_latinPath == null && _japanesePath == null)
+        if (_latin == null && _japanese == null)
         {
-            UseDefault("No TrueType font was found through fontconfig (install fonts-dejavu-core and fonts-vlgothic); text falls back to the built-in ASCII font.");
+            UseDefault($"No system font for Latin and Cyrillic text was found ({Advice}); text falls back to the built-in ASCII font.");
             return;
         }
 
@@ -85,25 +83,18 @@ internal sealed unsafe class FontAtlas : IDisposable
         var japanese = new List<int>();
         foreach (int cp in all)
         {
-            if (_latinPath != null && (_latinCoverage == null ? cp < 0x2E80 : _latinCoverage.Contains(cp))) latin.Add(cp);
-            else if (_japanesePath != null && (_japaneseCoverage == null || _japaneseCoverage.Contains(cp))) japanese.Add(cp);
+            if (_latin != null && _latin.Coverage.Contains(cp)) latin.Add(cp);
+            else if (_japanese != null && _japanese.Coverage.Contains(cp)) japanese.Add(cp);
         }
         if (!latin.Contains('?')) latin.Add('?');
 
+        // The faces are in memory already, read (and taken out of their collections) when they were found.
         var parts = new List<(nint Glyphs, int Count)>();
-        try
+        if (_latin != null) parts.Add(LoadGlyphs(_latin.Data, BaseSize, latin, 0));
+        if (_japanese != null && japanese.Count > 0)
         {
-            if (_latinPath != null) parts.Add(LoadGlyphs(_latinPath, BaseSize, latin, 0));
-            if (_japanesePath != null && japanese.Count > 0)
-            {
-                int size = (int)MathF.Round(BaseSize * JapaneseScale);
-                parts.Add(LoadGlyphs(_japanesePath, size, japanese, (int)MathF.Round((size - BaseSize) * 0.8f)));
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            UseDefault($"Reading the system fonts failed ({ex.Message}); text falls back to the built-in ASCII font.");
-            return;
+            int size = (int)MathF.Round(BaseSize * JapaneseScale);
+            parts.Add(LoadGlyphs(_japanese.Data, size, japanese, (int)MathF.Round((size - BaseSize) * 0.8f)));
         }
 
         int total = parts.Sum(p => p.Count);
@@ -130,9 +121,8 @@ internal sealed unsafe class FontAtlas : IDisposable
         HasSystemFonts = true;
     }
 
-    private static (nint, int) LoadGlyphs(string path, int size, List<int> codepoints, int raise)
+    private static (nint, int) LoadGlyphs(byte[] data, int size, List<int> codepoints, int raise)
     {
-        var data = File.ReadAllBytes(path);
         var cps = codepoints.ToArray();
         GlyphInfo* glyphs;
         fixed (byte* d = data)
@@ -159,64 +149,22 @@ internal sealed unsafe class FontAtlas : IDisposable
         _ownsFont = false;
     }
 
+    /// <summary>What to install where no font was found, by system.</summary>
+    private static string Advice =>
+        OperatingSystem.IsWindows() ? "looked in the Windows Fonts folder for Segoe UI or Arial"
+        : OperatingSystem.IsMacOS() ? "looked in /System/Library/Fonts and /Library/Fonts for Helvetica or Arial"
+        : "install fonts-dejavu-core and fontconfig";
+
     private void Locate()
     {
         _located = true;
-        _latinPath = FindFont("DejaVu Sans:lang=ru") ?? FindFont("sans-serif:lang=uk");
-        _japanesePath = FindFont("sans-serif:lang=ja");
-        if (_japanesePath == _latinPath) _japanesePath = null;
-        if (_latinPath != null) _latinCoverage = Coverage(_latinPath);
-        if (_japanesePath != null) _japaneseCoverage = Coverage(_japanesePath);
-        if (_japanesePath == null) Log.Once("font-ja", "No Japanese TrueType font was found (install fonts-vlgothic); Japanese text will show '?'.");
-        if (_latinCoverage != null && !_latinCoverage.Contains(0x456)) Log.Once("font-uk", $"'{_latinPath}' lacks Ukrainian letters.");
-    }
-
-    /// <summary>A .ttf/.otf file fontconfig picks for the pattern (raylib cannot read .ttc collections), or null.</summary>
-    internal static string? FindFont(string pattern)
-    {
-        var output = Run("fc-match", "-f", "%{file}|%{index}", pattern);
-        if (output == null) return null;
-        var parts = output.Trim().Split('|');
-        var file = parts[0];
-        if (!File.Exists(file)) return null;
-        var ext = Path.GetExtension(file).ToLowerInvariant();
-        if (ext is not (".ttf" or ".otf")) return null;
-        return file;
-    }
-
-    /// <summary>The codepoints a font file covers, from fontconfig's charset ranges; null if unknown.</summary>
-    internal static HashSet<int>? Coverage(string file)
-    {
-        var output = Run("fc-query", "-f", "%{charset}", file);
-        if (string.IsNullOrWhiteSpace(output)) return null;
-        var set = new HashSet<int>();
-        foreach (var range in output.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
+        var choice = SystemFonts.Find();
+        _latin = choice.Latin;
+        _japanese = choice.Japanese;
+        if (_japanese == null)
         {
-            var ends = range.Split('-');
-            if (!int.TryParse(ends[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int a)) continue;
-            int b = a;
-            if (ends.Length > 1 && !int.TryParse(ends[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out b)) continue;
-            for (int c = a; c <= b && c < 0x110000; c++) set.Add(c);
-        }
-        return set.Count > 0 ? set : null;
-    }
-
-    private static string? Run(string tool, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            string text = p.StandardOutput.ReadToEnd();
-            p.WaitForExit(5000);
-            return p.ExitCode == 0 ? text : null;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            Log.Once("font-" + tool, $"'{tool}' could not run ({ex.Message}); system fonts are not found without fontconfig.");
-            return null;
+            string advice = OperatingSystem.IsWindows() ? "Yu Gothic, Meiryo or MS Gothic" : OperatingSystem.IsMacOS() ? "Hiragino" : "install fonts-vlgothic";
+            Log.Once("font-ja", $"No Japanese font was found ({advice}); Japanese text will show '?'.");
         }
     }
 

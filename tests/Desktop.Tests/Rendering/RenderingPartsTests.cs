@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Desktop.Fonts;
 using TumbleTrack.Desktop.Input;
 using TumbleTrack.Desktop.Rendering;
 using TumbleTrack.Platform.Input;
@@ -59,14 +60,9 @@ public class RenderingPartsTests
     [SkippableFact]
     public void SystemFonts_CoverLatinCyrillicUkrainianAndJapanese_BetweenThem()
     {
-        var latin = FontAtlas.FindFont("DejaVu Sans:lang=ru");
-        var japanese = FontAtlas.FindFont("sans-serif:lang=ja");
+        var (latin, japanese) = SystemFonts.Find();
         Skip.If(latin == null || japanese == null, "fontconfig or the fonts (fonts-dejavu-core, fonts-vlgothic) are not installed.");
-        var a = FontAtlas.Coverage(latin!);
-        var b = FontAtlas.Coverage(japanese!);
-        Assert.NotNull(a);
-        Assert.NotNull(b);
-        foreach (var r in "Уровень LEVEL Рівень ї ґ".EnumerateRunes()) Assert.Contains(r.Value, a!);
-        foreach (var r in "レベル設定".EnumerateRunes()) Assert.Contains(r.Value, b!);
+        foreach (var r in "Уровень LEVEL Рівень ї ґ".EnumerateRunes()) Assert.Contains(r.Value, latin!.Coverage);
+        foreach (var r in "レベル設定".EnumerateRunes()) Assert.Contains(r.Value, japanese!.Coverage);
     }
 }

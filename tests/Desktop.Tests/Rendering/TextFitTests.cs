@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using TumbleTrack.Content;
+using TumbleTrack.Desktop.Fonts;
 using TumbleTrack.Desktop.Rendering;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Platform.Core;
@@ -21,18 +22,16 @@ public unsafe class TextFitTests
     {
         private readonly Dictionary<int, float> _advance = [];
 
-        public Glyphs(string latin, string japanese, IEnumerable<int> codepoints)
+        public Glyphs(FontFace latin, FontFace japanese, IEnumerable<int> codepoints)
         {
-            var latinCover = FontAtlas.Coverage(latin)!;
             var all = codepoints.Distinct().ToArray();
-            Load(latin, FontAtlas.BaseSize, all.Where(latinCover.Contains).ToArray());
-            Load(japanese, (int)MathF.Round(FontAtlas.BaseSize * 1.15f), all.Where(c => !latinCover.Contains(c)).ToArray());
+            Load(latin.Data, FontAtlas.BaseSize, all.Where(latin.Coverage.Contains).ToArray());
+            Load(japanese.Data, (int)MathF.Round(FontAtlas.BaseSize * 1.15f), all.Where(c => !latin.Coverage.Contains(c)).ToArray());
         }
 
-        private void Load(string path, int size, int[] cps)
+        private void Load(byte[] data, int size, int[] cps)
         {
             if (cps.Length == 0) return;
-            var data = File.ReadAllBytes(path);
             GlyphInfo* g;
             fixed (byte* d = data)
             fixed (int* c = cps)
@@ -75,8 +74,7 @@ public unsafe class TextFitTests
     [SkippableFact]
     public void EveryKeyedText_FitsItsBox_InEveryLanguage()
     {
-        var latin = FontAtlas.FindFont("DejaVu Sans:lang=ru");
-        var japanese = FontAtlas.FindFont("sans-serif:lang=ja");
+        var (latin, japanese) = SystemFonts.Find();
         Skip.If(latin == null || japanese == null, "fontconfig or the fonts (fonts-dejavu-core, fonts-vlgothic) are not installed.");
 
         var folder = Path.Combine(AppContext.BaseDirectory, "Languages");
@@ -123,10 +121,9 @@ public unsafe class TextFitTests
     [SkippableFact]
     public void TheFonts_CoverEveryCharacterOfTheLanguageFiles_AndTheAtlasAsksForThemAll()
     {
-        var latin = FontAtlas.FindFont("DejaVu Sans:lang=ru");
-        var japanese = FontAtlas.FindFont("sans-serif:lang=ja");
+        var (latin, japanese) = SystemFonts.Find();
         Skip.If(latin == null || japanese == null, "fontconfig or the fonts (fonts-dejavu-core, fonts-vlgothic) are not installed.");
-        var covered = FontAtlas.Coverage(latin!)!.Union(FontAtlas.Coverage(japanese!)!).ToHashSet();
+        var covered = latin!.Coverage.Union(japanese!.Coverage).ToHashSet();
 
         var folder = Path.Combine(AppContext.BaseDirectory, "Languages");
         var atlas = new FontAtlas();
