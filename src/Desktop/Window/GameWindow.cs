@@ -53,6 +53,7 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(320, 180);
         FitToMonitor(width, height);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
