@@ -126,11 +126,16 @@ public static class LevelFile
                 if (problems.Count > 0) throw new LevelFormatException(problems.Messages);
                 return level;
             }
+            catch (LevelProblems.AlreadyNoted)
+            {
+                throw new LevelFormatException(problems.Messages);
+            }
             catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException
                                        || (ex is FormatException && ex is not LevelFormatException))
             {
                 // The reader checks every value; this is the last guard, so a file can never end the game.
-                throw new LevelFormatException($"{file}: cannot be read: {ex.Message}");
+                // What was found before it is kept.
+                throw new LevelFormatException([.. problems.Messages, $"{file}: cannot be read: {ex.Message}"]);
             }
         }
     }
