@@ -119,7 +119,9 @@ public class FinaleTests
         Assert.Equal(["arm_take", "arm_drop", "car_start", "car_stop", "launch"], f.Stages());
         Assert.True(f.Until(() => f.Win.ActiveSelf, 5));
         Assert.Single(f.Trace.Of("win_menu"));
-        Assert.Equal(100 * f.Hud.Find_out_bonus, PublicParams.score);
+        int score = WinMenu.Race_score(f.Hud.Find_out_place_final, f.Hud.Find_out_bonus);
+        Assert.Equal(score, PublicParams.score);
+        Assert.Equal(score, SavedProgress.Coins);
     }
 
     [Fact]
