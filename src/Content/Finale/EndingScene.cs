@@ -88,7 +88,8 @@ public static class EndingScene
         {
             e.Roll = roll;
             e.Roll_lines = [.. lines];
-            e.Band_bottom = -320;
+            // Clear of the title above and the menu button below.
+            e.Band_bottom = -240;
             e.Band_top = 130;
             // From the first line entering at the bottom until the last has left at the top.
             e.Roll_distance = -y + (e.Band_top - e.Band_bottom) + 40;
@@ -112,26 +113,27 @@ public static class EndingScene
         var random = new RandomSource(0xE4D);
         Color[] colors = [new(1f, 0.3f, 0.2f), new(0.3f, 0.8f, 1f), new(1f, 0.9f, 0.2f), new(0.6f, 1f, 0.4f), new(1f, 0.45f, 0.9f)];
         var shells = new ParticleSystem[colors.Length];
+        // Between the title and the podium, where the texts leave the sky free.
+        Vector3[] places = [new(2.2f, 3.1f, 4f), new(3.4f, 3.9f, 5.5f), new(1.4f, 3.7f, 6f), new(2.9f, 2.7f, 3.5f), new(4.2f, 3.3f, 6.5f)];
         for (int i = 0; i < colors.Length; i++)
         {
-            var at = podium + new Vector3(-3f + i * 1.6f, 4.2f + (i % 2) * 1.1f, 3f + (i % 3));
-            var fw = stage.AddChild("Firework_" + i, at);
+            var fw = stage.AddChild("Firework_" + i, podium + places[i]);
             var color = colors[i];
             shells[i] = Bursts.Add(fw, p =>
             {
                 p.Duration = 2f;
-                p.StartLifetime = 1.4f;
-                p.StartSpeed = 6f;
+                p.StartLifetime = 1.3f;
+                p.StartSpeed = 4.5f;
                 p.SpeedVariation = 0.35f;
-                p.StartSize = 0.32f;
-                p.EndSizeScale = 0.25f;
+                p.StartSize = 0.2f;
+                p.EndSizeScale = 0.2f;
                 p.StartColor = color;
-                p.StartColor2 = Color.Lerp(color, Color.White, 0.6f);
+                p.StartColor2 = Color.Lerp(color, Color.White, 0.35f);
                 p.Additive = true;
                 p.GravityModifier = 0.3f;
                 p.ConeAngle = 180;
                 p.Random = random;
-            }, [new ParticleBurst(0, 90)], reserve: 100);
+            }, [new ParticleBurst(0, 80)], reserve: 90);
         }
         return shells;
     }

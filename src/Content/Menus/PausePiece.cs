@@ -83,15 +83,14 @@ public sealed class PausePiece : LevelPiece
     private static readonly string[] WinButtons = ["Continue_btn", "Replay_btn", "Levels_btn", "Exit_btn"];
 
     /// <summary>
-    /// The win menu's 3D buttons along the bottom of the screen, on a band that sets them off the view, and
-    /// the line where a continue to a missing level says so. The keyboard and the pad move over them like
+    /// The win menu's 3D buttons along the bottom of the screen, over the view (nothing dims the racer the
+    /// win shot frames), and the line where a continue to a missing level says so. The keyboard and the pad move over them like
     /// any menu, NEXT holding the focus when the menu opens; the back keys and the pause keys do nothing here.
     /// </summary>
     private static SceneObject WinPopup(SceneObject rig)
     {
         var popup = rig.AddChild("Win_popup", new Vector3(0, 0, 12));
         popup.Layer = Layers.Buttons;
-        Primitives.Part(popup, "Dim", MeshShape.Box, new Vector3(0, -3.7f, 2), new Vector3(40, 2.6f, 0.1f), Paint.Flat(new Color(0.05f, 0.06f, 0.1f, 0.4f))).SceneObject.Layer = Layers.Buttons;
         const float spacing = 3.3f;
         var items = new List<FocusItem>();
         for (int i = 0; i < WinButtons.Length; i++)

@@ -44,23 +44,25 @@ public sealed record WinPanel(SceneObject Root, Text Place, Image[] Stars, Text 
         for (int i = 0; i < 3; i++) stars[i] = UIFactory.CreateImage(win, "Star_" + i, new Vector2(i * 80 - 30, 85), new Vector2(66, 66), star, Color.Black);
         LangUi.Text(win, "Stars_rule", TextKeys.FinaleStarsRule, new Vector2(0, 35), new Vector2(520, 28), 19, soft);
 
-        // The score, line by line: the place's coins, the bonus's, their sum, and the total kept.
-        LangUi.Text(win, "Place_label", TextKeys.FinalePlaceCoins, new Vector2(-95, -8), new Vector2(290, 40), 28, white, TextAnchor.MiddleLeft);
-        var placeCoins = UIFactory.CreateText(win, "Place_coins", "+0", new Vector2(170, -8), new Vector2(160, 40), 30, white, TextAnchor.MiddleRight);
-        // "BONUS x" ends where the multiplier begins, whatever the language's length.
-        LangUi.Text(win, "Bonus_label", TextKeys.FinaleBonus, new Vector2(-110, -50), new Vector2(260, 40), 28, white, TextAnchor.MiddleRight);
-        var bonus = UIFactory.CreateText(win, "Bonus_text", "0", new Vector2(55, -50), new Vector2(60, 40), 30, new Color(0.4f, 1f, 0.5f), TextAnchor.MiddleLeft);
-        var bonusCoins = UIFactory.CreateText(win, "Bonus_coins", "+0", new Vector2(170, -50), new Vector2(160, 40), 30, white, TextAnchor.MiddleRight);
+        // The score, line by line: the place's coins and the bonus's, each after what earned them, their
+        // sum, and the total kept. The first two labels end where their value begins, whatever the language.
+        LangUi.Text(win, "Place_label", TextKeys.FinalePlaceCoins, new Vector2(-115, -8), new Vector2(250, 40), 28, white, TextAnchor.MiddleRight);
+        var placeRow = LangUi.PlaceText(win, "Place_row", TextKeys.Place, 0, new Vector2(65, -8), new Vector2(90, 40), 30, white, TextAnchor.MiddleLeft);
+        var placeCoins = UIFactory.CreateText(win, "Place_coins", "+0", new Vector2(175, -8), new Vector2(150, 40), 30, white, TextAnchor.MiddleRight);
+        LangUi.Text(win, "Bonus_label", TextKeys.FinaleBonus, new Vector2(-115, -50), new Vector2(250, 40), 28, white, TextAnchor.MiddleRight);
+        var bonus = UIFactory.CreateText(win, "Bonus_text", "0", new Vector2(65, -50), new Vector2(90, 40), 30, new Color(0.4f, 1f, 0.5f), TextAnchor.MiddleLeft);
+        var bonusCoins = UIFactory.CreateText(win, "Bonus_coins", "+0", new Vector2(175, -50), new Vector2(150, 40), 30, white, TextAnchor.MiddleRight);
         UIFactory.CreateImage(win, "Rule", new Vector2(0, -78), new Vector2(480, 3), null, new Color(1, 1, 1, 0.35f));
         LangUi.Text(win, "Score_label", TextKeys.FinaleScore, new Vector2(-95, -110), new Vector2(290, 50), 34, white, TextAnchor.MiddleLeft);
         var score = UIFactory.CreateText(win, "Score_text", "0", new Vector2(150, -110), new Vector2(200, 50), 40, gold, TextAnchor.MiddleRight);
-        LangUi.Text(win, "Total_label", TextKeys.FinaleTotal, new Vector2(-95, -158), new Vector2(290, 36), 24, soft, TextAnchor.MiddleLeft);
-        UIFactory.CreateImage(win, "Coin", new Vector2(35, -158), new Vector2(24, 24), SpriteFactory.Circle(32, gold, new Color(0.6f, 0.45f, 0.1f), 3), Color.White);
+        UIFactory.CreateImage(win, "Coin", new Vector2(-226, -158), new Vector2(24, 24), SpriteFactory.Circle(32, gold, new Color(0.6f, 0.45f, 0.1f), 3), Color.White);
+        LangUi.Text(win, "Total_label", TextKeys.FinaleTotal, new Vector2(-65, -158), new Vector2(290, 36), 24, soft, TextAnchor.MiddleLeft);
         var total = UIFactory.CreateText(win, "Total_text", "0", new Vector2(150, -158), new Vector2(200, 36), 26, soft, TextAnchor.MiddleRight);
 
         win.AddComponent<WinMenu>(w =>
         {
             w.ScoreText = score;
+            w.PlaceRowText = placeRow;
             w.PlaceCoinsText = placeCoins;
             w.BonusCoinsText = bonusCoins;
             w.TotalText = total;

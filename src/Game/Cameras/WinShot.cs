@@ -14,8 +14,8 @@ namespace TumbleTrack.Game.Cameras;
 public class WinShot : Component
 {
     /// <summary>Where the target appears, as a fraction of the window from its top left corner.</summary>
-    public Vector2 ScreenPoint = new(0.27f, 0.5f);
-    public float Distance = 4.5f;
+    public Vector2 ScreenPoint = new(0.26f, 0.47f);
+    public float Distance = 5f;
     /// <summary>Heading of the view in degrees about +y (0 looks along +z), and how far it looks down.</summary>
     public float Yaw = 205f;
     public float Pitch = 24f;
@@ -60,15 +60,29 @@ public class WinShot : Component
     /// The camera's offset from the target and its orientation for a view along <paramref name="yaw"/> and
     /// down by <paramref name="pitch"/> (degrees) from <paramref name="distance"/>, with the target at
     /// <paramref name="screenPoint"/> of a view of vertical field <paramref name="fov"/> and this aspect.
+    /// The camera stays level (no roll): its own heading and tilt are found by a few steps of refinement.
     /// </summary>
     public static (Vector3 Offset, Quaternion Rotation) Pose(float yaw, float pitch, float distance, float fov, float aspect, Vector2 screenPoint)
     {
-        float y = yaw * MathUtil.Deg2Rad, p = pitch * MathUtil.Deg2Rad;
-        var toTarget = new Vector3(MathF.Sin(y) * MathF.Cos(p), -MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p));
+        float yt = yaw * MathUtil.Deg2Rad, pt = pitch * MathUtil.Deg2Rad;
+        var toTarget = new Vector3(MathF.Sin(yt) * MathF.Cos(pt), -MathF.Sin(pt), MathF.Cos(yt) * MathF.Cos(pt));
         float tanV = MathF.Tan(fov * MathUtil.Deg2Rad / 2f);
-        // The target's direction as the camera sees it (+x right, +y up, +z forward).
-        var seen = Vector3.Normalize(new Vector3((screenPoint.X * 2f - 1f) * tanV * aspect, (1f - screenPoint.Y * 2f) * tanV, 1f));
-        var rotation = Quaternion.Normalize(MathUtil.LookRotation(toTarget) * Quaternion.Inverse(MathUtil.LookRotation(seen)));
-        return (-toTarget * distance, rotation);
+        // Where the target must appear, as tangents of the view: +x right, +y up.
+        float sx = (screenPoint.X * 2f - 1f) * tanV * aspect, sy = (1f - screenPoint.Y * 2f) * tanV;
+        // The target's heading relative to the camera's (phi) and the camera's tilt (down positive).
+        float phi = MathF.Atan(sx), tilt = pt + MathF.Atan(sy);
+        for (int i = 0; i < Refine_steps; i++)
+        {
+            float x = MathF.Sin(phi) * MathF.Cos(pt);
+            float z = MathF.Sin(pt) * MathF.Sin(tilt) + MathF.Cos(phi) * MathF.Cos(pt) * MathF.Cos(tilt);
+            float y = -MathF.Sin(pt) * MathF.Cos(tilt) + MathF.Cos(phi) * MathF.Cos(pt) * MathF.Sin(tilt);
+            phi += (MathF.Atan(sx) - MathF.Atan(x / z)) * 0.9f;
+            tilt += (MathF.Atan(sy) - MathF.Atan(y / z)) * 0.9f;
+        }
+        float heading = yt - phi;
+        var forward = new Vector3(MathF.Sin(heading) * MathF.Cos(tilt), -MathF.Sin(tilt), MathF.Cos(heading) * MathF.Cos(tilt));
+        return (-toTarget * distance, MathUtil.LookRotation(forward));
     }
+
+    private const int Refine_steps = 12;
 }

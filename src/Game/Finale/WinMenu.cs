@@ -2,6 +2,7 @@ using System.Globalization;
 using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Cameras;
 using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Platform.Core;
@@ -21,6 +22,8 @@ public class WinMenu : Component
     public UI_script? RaceInput;
     /// <summary>This race's score.</summary>
     public Text? ScoreText;
+    /// <summary>The place on the score's first line, before the coins it earned.</summary>
+    public Text? PlaceRowText;
     /// <summary>The coins the place earned and the coins the bonus earned, each shown as "+N".</summary>
     public Text? PlaceCoinsText;
     public Text? BonusCoinsText;
@@ -67,6 +70,9 @@ public class WinMenu : Component
         bool best = hud.Number_level >= 0 && SavedProgress.RecordStars(hud.Number_level, stars);
 
         hud.Stars_result(stars);
+        var placeRow = PlaceRowText?.SceneObject.GetComponent<Lang_manager>();
+        if (placeRow != null) placeRow.Set_place(place);
+        else if (PlaceRowText != null) PlaceRowText.Value = Interface_administrator.Place_text(place);
         Show(PlaceCoinsText, "+", Place_score(place));
         Show(BonusCoinsText, "+", Bonus_score(bonus));
         Show(ScoreText, "", score);
