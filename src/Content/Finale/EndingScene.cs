@@ -24,7 +24,8 @@ public static class EndingScene
     public static void Build(Scene scene)
     {
         MenuKit.AddLight(scene, new Color(0.55f, 0.5f, 0.8f), new Color(0.35f, 0.25f, 0.35f));
-        MenuKit.AddCamera(scene, new Vector3(0, 1.9f, -7.5f), new Vector3(0, 1.6f, 0), 45,
+        // Looking a little up, so the podium stands in the lower half, under the texts.
+        MenuKit.AddCamera(scene, new Vector3(0, 2.2f, -8.5f), new Vector3(0, 2.6f, 0), 45,
             new Color(0.1f, 0.1f, 0.35f), new Color(0.85f, 0.45f, 0.5f));
 
         var stage = scene.CreateObject("Stage");
@@ -43,16 +44,16 @@ public static class EndingScene
         MenuKit.Title(root, "Title", TextKeys.EndingTitle, new Vector2(0, -70), 58, MenuKit.Sun, top, width: 1060);
         var levels = LangUi.NumberText(root, "Levels_done", TextKeys.EndingText, 0, new Vector2(0, -135), new Vector2(1000, 40), 28, MenuKit.Paper, TextAnchor.MiddleCenter, top);
 
-        // What the whole game gave: stars against the most there are, and the coin total.
-        var stats = UIFactory.CreateRect(root, "Stats", new Vector2(-330, -215), new Vector2(520, 110), top).SceneObject;
-        MenuKit.Panel(stats, "Back", Vector2.Zero, new Vector2(520, 110), new Color(0.08f, 0.09f, 0.16f, 0.8f));
+        // What the whole game gave, in one row under the title: stars against the most there are, and the coin total.
+        var stats = UIFactory.CreateRect(root, "Stats", new Vector2(0, -195), new Vector2(720, 60), top).SceneObject;
+        MenuKit.Panel(stats, "Back", Vector2.Zero, new Vector2(720, 60), new Color(0.08f, 0.09f, 0.16f, 0.8f));
         var star = SpriteFactory.Star(48, MenuKit.Sun, outline: new Color(0.1f, 0.1f, 0.12f), outlineWidth: 3);
-        UIFactory.CreateImage(stats, "Star", new Vector2(-215, 25), new Vector2(38, 38), star, Color.White);
-        LangUi.Text(stats, "Stars_label", TextKeys.EndingStars, new Vector2(-75, 25), new Vector2(220, 40), 26, Color.White, TextAnchor.MiddleLeft);
-        var starsText = UIFactory.CreateText(stats, "Stars_text", "0", new Vector2(150, 25), new Vector2(200, 40), 30, MenuKit.Sun, TextAnchor.MiddleRight);
-        UIFactory.CreateImage(stats, "Coin", new Vector2(-215, -25), new Vector2(32, 32), SpriteFactory.Circle(32, MenuKit.Sun, new Color(0.6f, 0.45f, 0.1f), 3), Color.White);
-        LangUi.Text(stats, "Coins_label", TextKeys.EndingCoins, new Vector2(-75, -25), new Vector2(220, 40), 26, Color.White, TextAnchor.MiddleLeft);
-        var coinsText = UIFactory.CreateText(stats, "Coins_text", "0", new Vector2(150, -25), new Vector2(200, 40), 30, MenuKit.Sun, TextAnchor.MiddleRight);
+        UIFactory.CreateImage(stats, "Star", new Vector2(-325, 0), new Vector2(36, 36), star, Color.White);
+        LangUi.Text(stats, "Stars_label", TextKeys.EndingStars, new Vector2(-210, 0), new Vector2(180, 40), 24, Color.White, TextAnchor.MiddleLeft);
+        var starsText = UIFactory.CreateText(stats, "Stars_text", "0", new Vector2(-60, 0), new Vector2(120, 40), 28, MenuKit.Sun, TextAnchor.MiddleRight);
+        UIFactory.CreateImage(stats, "Coin", new Vector2(35, 0), new Vector2(30, 30), SpriteFactory.Circle(32, MenuKit.Sun, new Color(0.6f, 0.45f, 0.1f), 3), Color.White);
+        LangUi.Text(stats, "Coins_label", TextKeys.EndingCoins, new Vector2(150, 0), new Vector2(180, 40), 24, Color.White, TextAnchor.MiddleLeft);
+        var coinsText = UIFactory.CreateText(stats, "Coins_text", "0", new Vector2(290, 0), new Vector2(120, 40), 28, MenuKit.Sun, TextAnchor.MiddleRight);
 
         // The credits roll at the right, rising through its band.
         var rollParent = UIFactory.CreateRect(root, "Roll_band", new Vector2(-300, 0), new Vector2(560, 10), new Vector2(1, 0.5f)).SceneObject;
@@ -113,8 +114,8 @@ public static class EndingScene
         var random = new RandomSource(0xE4D);
         Color[] colors = [new(1f, 0.3f, 0.2f), new(0.3f, 0.8f, 1f), new(1f, 0.9f, 0.2f), new(0.6f, 1f, 0.4f), new(1f, 0.45f, 0.9f)];
         var shells = new ParticleSystem[colors.Length];
-        // Between the title and the podium, where the texts leave the sky free.
-        Vector3[] places = [new(2.2f, 3.1f, 4f), new(3.4f, 3.9f, 5.5f), new(1.4f, 3.7f, 6f), new(2.9f, 2.7f, 3.5f), new(4.2f, 3.3f, 6.5f)];
+        // Over the podium, under the texts and left of the roll at any window shape.
+        Vector3[] places = [new(-2f, 4f, 5.2f), new(-0.4f, 4.5f, 6.2f), new(1.2f, 3.8f, 4.7f), new(-1.2f, 3.4f, 4.2f), new(0.4f, 4.8f, 6.7f)];
         for (int i = 0; i < colors.Length; i++)
         {
             var fw = stage.AddChild("Firework_" + i, podium + places[i]);
@@ -123,13 +124,12 @@ public static class EndingScene
             {
                 p.Duration = 2f;
                 p.StartLifetime = 1.3f;
-                p.StartSpeed = 4.5f;
+                p.StartSpeed = 3.2f;
                 p.SpeedVariation = 0.35f;
                 p.StartSize = 0.2f;
                 p.EndSizeScale = 0.2f;
                 p.StartColor = color;
                 p.StartColor2 = Color.Lerp(color, Color.White, 0.35f);
-                p.Additive = true;
                 p.GravityModifier = 0.3f;
                 p.ConeAngle = 180;
                 p.Random = random;
