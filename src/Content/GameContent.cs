@@ -1,3 +1,4 @@
+using TumbleTrack.Content.Finale;
 using TumbleTrack.Content.Hazards;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Menus;
@@ -32,6 +33,8 @@ public static class GameContent
             string name = LevelNames.SceneName(number);
             catalog.Add(name, LevelBuilder.SceneForFile(path, name));
         }
+        // After the last level: the end screen, then the menu.
+        catalog.Add(SceneNames.Ending, EndingScene.Build);
         // Not part of the game's flow: a scene that shows what the engine draws, plays and animates.
         catalog.Add(SceneNames.Showroom, ShowroomScene.Build);
         // The settings screen on its own; the menus open the same screen over themselves.
@@ -54,7 +57,6 @@ public static class GameContent
             int shape = i;
             templates.Register(OpponentTemplate + i, () => RacerTemplate.Build(new RacerSpec("Opponent", false, Color.White, shape, feel)));
         }
-        templates.Register(WinPanel.ResultIconTemplate, WinPanel.BuildResultIcon);
     }
 
     /// <summary>Resource path of the player's racer.</summary>

@@ -351,4 +351,25 @@ internal static class GameEffects
             return bp.Band * MathF.Sin(MathF.PI * t / 0.28f);
         }, peak: 0.55f);
     }
+
+    /// <summary>
+    /// The rider flung from the car: a whoosh of air and a slide whistle climbing, long enough to carry
+    /// the slow motion and the flight after it to the landing's jingle.
+    /// </summary>
+    public static float[] Launch()
+    {
+        double p = 0;
+        var noise = new Noise(23);
+        var bp = new Svf();
+        return Render(3.8f, (t, _) =>
+        {
+            float u = MathF.Min(1f, t / 2.6f);
+            bp.Run(noise.Next(), 300f + 2600f * u * u, 1.6f);
+            float air = bp.Band * Dsp.Ar(t, 3.8f, 0.15f, 1.4f) * 0.8f;
+            float f = Dsp.Midi(64f + 19f * MathF.Sqrt(u)) * (1f + 0.012f * MathF.Sin(t * 2 * MathF.PI * 6f));
+            p += f * Dsp.Dt;
+            float whistle = (Dsp.Sine(p) * 0.8f + Dsp.Sine(2 * p) * 0.12f) * Dsp.Ar(t, 3.4f, 0.25f, 1.1f) * 0.5f;
+            return air + whistle;
+        }, room: 0.3f);
+    }
 }

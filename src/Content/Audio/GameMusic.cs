@@ -18,6 +18,10 @@ internal static class GameMusic
     public static int RaceLength => Song.SamplesFor(RaceBpm, Bars * 4, loop: true, 0f);
     public static int MenuLength => Song.SamplesFor(MenuBpm, Bars * 4, loop: true, 0f);
     public static int FanfareLength => Song.SamplesFor(FanfareBpm, FanfareBeats, loop: false, FanfareTail);
+    public static int BonusJingleLength => Song.SamplesFor(JingleBpm, JingleBeats, loop: false, JingleTail);
+
+    // The jingle fills the three seconds from the first landing to the win menu, whose theme takes over.
+    private const float JingleBpm = 120f, JingleBeats = 5f, JingleTail = 0.7f;
 
     // ---- race theme: E minor, 132 BPM, 16 bars (A A' B B') --------------------------------------------
 
@@ -245,6 +249,31 @@ internal static class GameMusic
         Kick(s, 5f, 1f, duck: false);
         Crash(s, 1f, 0.6f);
         Crash(s, 5f, 1f);
+        return s.Finish(MusicPeak);
+    }
+
+    // ---- bonus jingle: G major, 120 BPM, once: a run up and a "ta-da" as the rider lands ----------------
+
+    public static float[] BonusJingle()
+    {
+        var s = new Song(JingleBpm, JingleBeats, loop: false, JingleTail);
+        // Everything a hair after the start, so the piece begins from silence.
+        const float at = 0.05f;
+        foreach (var n in Score.Parse("G4:.25 B4:.25 D5:.25 G5:.25 B5:.25 D6:.75 r:.5 D6:.25 E6:.25 F#6:.5 G6:2"))
+        {
+            Bell(s, at + n.Beat, n.Pitch, 0.7f, 0.3f);
+            Brass(s, at + n.Beat, n.Beats * 0.9f, n.Pitch - 12, 0.55f);
+        }
+        foreach (var p in new[] { "G3", "B3", "D4", "G4" }) Brass(s, at + 3f, 1.9f, Score.Pitch(p), 0.4f);
+        foreach (var p in new[] { "B3", "D4", "G4" }) Keys(s, at, 1.4f, Score.Pitch(p), 0.5f);
+        Bass(s, at, 1.4f, Score.Pitch("G2"), 0.9f);
+        Bass(s, at + 2f, 0.9f, Score.Pitch("D2"), 0.8f);
+        Bass(s, at + 3f, 1.9f, Score.Pitch("G2"), 1f);
+        Kick(s, at, 0.9f, duck: false);
+        for (int k = 0; k < 8; k++) Snare(s, at + 2f + k * 0.125f, 0.2f + 0.09f * k, 0.3f);
+        Timpani(s, at + 3f, Score.Pitch("G1"), 1f);
+        Kick(s, at + 3f, 1f, duck: false);
+        Crash(s, at + 3f, 0.9f);
         return s.Finish(MusicPeak);
     }
 }

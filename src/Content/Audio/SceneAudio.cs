@@ -29,6 +29,7 @@ public static class SceneAudio
         [Sounds.Arm] = 0.7f,
         [Sounds.ButtonHover] = 0.5f,
         [Sounds.PageSlide] = 0.6f,
+        [Sounds.Launch] = 0.7f,
     };
 
     /// <summary>

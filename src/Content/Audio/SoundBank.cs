@@ -35,6 +35,8 @@ public static class SoundBank
         ComposedSounds.Recipe.Effect(Sounds.ButtonHover, GameEffects.ButtonHover),
         ComposedSounds.Recipe.Effect(Sounds.ButtonPress, GameEffects.ButtonPress),
         ComposedSounds.Recipe.Effect(Sounds.PageSlide, GameEffects.PageSlide),
+        ComposedSounds.Recipe.Piece(Sounds.BonusJingle, GameMusic.BonusJingleLength, GameMusic.BonusJingle),
+        ComposedSounds.Recipe.Effect(Sounds.Launch, GameEffects.Launch),
     ], Log.Warning);
 
     public static IEnumerable<string> Names => Bank.Names;
@@ -46,7 +48,7 @@ public static class SoundBank
     public static void WarmUp() =>
         // The effects first (they are short, and every scene lists them), then the pieces, each of which
         // spreads its parts over the pool itself.
-        _ = Bank.WarmUp(Sounds.Effects.Concat([Sounds.RaceTheme, Sounds.MenuTheme, Sounds.Fanfare]));
+        _ = Bank.WarmUp(Sounds.Effects.Concat([Sounds.RaceTheme, Sounds.MenuTheme, Sounds.Fanfare, Sounds.BonusJingle]));
 
     /// <summary>Composes every sound on this thread and the pool, returning the wall time it took.</summary>
     public static TimeSpan RenderAll() => Bank.RenderAll();

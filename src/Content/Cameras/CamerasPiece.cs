@@ -81,6 +81,8 @@ public sealed class CamerasPiece : LevelPiece
         var carCamera = level.Scene.CreateObject("Car_camera");
         carCamera.AddComponent<Camera>(c => { theme.PaintSky(c); c.FieldOfView = settings.RaceFieldOfView; c.CullingMask = Layers.AllButButtons; });
         carCamera.AddComponent<Car_Camera_control>(c => { c.Start_position = carStart; c.Speed_movement = settings.CarFollow; c.OffSet = settings.CarOffset; c.Rotation = carRotation; });
+        // The win menu's view of the racer, left of the panel.
+        carCamera.AddComponent<WinShot>();
         carCamera.SetActive(false);
 
         // Hurt close-up: a second camera in a corner of the screen, put on the bone camera by its brain.

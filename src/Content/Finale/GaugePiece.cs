@@ -73,7 +73,7 @@ public sealed class GaugePiece : LevelPiece
         holder.Transform.LocalScale = new Vector3(0.6f);
         var text = holder.AddChild("Hit_text", new Vector3(0, 4.9f, 0));
         text.Layer = Layers.Buttons;
-        var hitText = LangUi.Mesh(text, TextKeys.FinaleGaugeHint, 0.9f, Color.White);
+        var hitText = LangUi.Mesh(text, TextKeys.FinaleGaugeHint, 1.3f, Color.White);
 
         gauge.AddComponent<HitLine>(h =>
         {

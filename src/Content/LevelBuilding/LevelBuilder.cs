@@ -81,7 +81,7 @@ public static class LevelBuilder
         system.AddComponent<Respawn>();
         system.AddComponent<Time_manager>();
 
-        SceneAudio.Add(scene, Sounds.RaceTheme, Sounds.Fanfare, Sounds.MenuTheme);
+        SceneAudio.Add(scene, Sounds.RaceTheme, Sounds.Fanfare, Sounds.BonusJingle, Sounds.MenuTheme);
 
         return new LevelBuildContext(scene, level, system, scene.CreateObject("Track"));
     }

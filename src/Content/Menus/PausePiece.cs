@@ -4,6 +4,7 @@ using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Race;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Menus;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
@@ -82,21 +83,28 @@ public sealed class PausePiece : LevelPiece
     private static readonly string[] WinButtons = ["Continue_btn", "Replay_btn", "Levels_btn", "Exit_btn"];
 
     /// <summary>
-    /// The win menu's 3D buttons below the HUD's win panel, over a dimmed screen, and the line where a
-    /// continue to a missing level says so.
+    /// The win menu's 3D buttons along the bottom of the screen, over the view (nothing dims the racer the
+    /// win shot frames), and the line where a continue to a missing level says so. The keyboard and the pad move over them like
+    /// any menu, NEXT holding the focus when the menu opens; the back keys and the pause keys do nothing here.
     /// </summary>
     private static SceneObject WinPopup(SceneObject rig)
     {
         var popup = rig.AddChild("Win_popup", new Vector3(0, 0, 12));
         popup.Layer = Layers.Buttons;
-        Primitives.Part(popup, "Dim", MeshShape.Box, new Vector3(0, 0, 2), new Vector3(40, 24, 0.1f), Paint.Flat(new Color(0, 0, 0, 0.45f))).SceneObject.Layer = Layers.Buttons;
         const float spacing = 3.3f;
+        var items = new List<FocusItem>();
         for (int i = 0; i < WinButtons.Length; i++)
         {
             float x = (i - (WinButtons.Length - 1) / 2f) * spacing;
             var color = i == 0 ? new Color(0.25f, 0.75f, 0.3f) : new Color(0.95f, 0.55f, 0.2f);
-            Button3D(popup, WinButtons[i], TextKeys.PopupButton(WinButtons[i]), new Vector3(x, -3.7f, 0.5f), new Vector2(3f, 1.4f), color);
+            var button = Button3D(popup, WinButtons[i], TextKeys.PopupButton(WinButtons[i]), new Vector3(x, -3.7f, 0.5f), new Vector2(3f, 1.4f), color);
+            // The focus: a bright frame standing out around the face.
+            var mark = Primitives.Part(button, "Focus", MeshShape.Box, new Vector3(0, 0, 0.1f), new Vector3(3.36f, 1.76f, 0.2f), Paint.Flat(MenuKit.Sun)).SceneObject;
+            mark.Layer = Layers.Buttons;
+            mark.SetActive(false);
+            items.Add(button.AddComponent<FocusItem>(f => f.Mark = mark));
         }
+        popup.AddComponent<MenuFocus>(m => { m.Items = items; m.Modal = true; m.FocusOnOpen = true; });
         var line = popup.AddChild(WinPanel.NoticeName, new Vector3(0, -5.1f, 0.3f));
         line.Layer = Layers.Buttons;
         LangUi.NumberMesh(line, TextKeys.FinaleMissingLevel, 0, 0.45f, new Color(1f, 0.85f, 0.4f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Game.Finale;
 using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Rendering;
@@ -10,42 +11,63 @@ using TumbleTrack.Platform.UI;
 namespace TumbleTrack.Content.Race;
 
 /// <summary>
-/// The HUD's win panel in the upper half of the screen: title, final place, stars, the bonus multiplier,
-/// the score and the results row, and the parts of it the HUD and the win menu write to. Its
+/// The HUD's win panel, at the right of the screen so the finale's camera can show the racer beside it:
+/// title, final place and stars with what the stars mean, the coins the place and the bonus earned, this
+/// race's score and the coin total, and the parts of it the HUD and the win menu write to. Its
 /// <see cref="WinMenu"/> opens the win popup's 3D buttons.
 /// </summary>
 public sealed record WinPanel(SceneObject Root, Text Place, Image[] Stars, Text Bonus, Text Score)
 {
-    /// <summary>Resource path of the results row's icon: one per racer, black until earned.</summary>
-    public const string ResultIconTemplate = "Hud/Result_icon";
+    public static readonly Vector2 Size = new(560, 390);
 
-    /// <summary>The results row's icon: a racer's head in a ring.</summary>
-    public static SceneObject BuildResultIcon()
-    {
-        var o = new SceneObject("Result_icon");
-        o.AddComponent<RectTransform>(r => r.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(46, 46)));
-        o.AddComponent<Image>(i => { i.Sprite = SpriteFactory.Circle(48, Color.White, new Color(0.1f, 0.1f, 0.12f), 4); i.Color = Color.Black; });
-        return o;
-    }
+    /// <summary>Where the panel's centre stands from the middle of the right edge: clear of the 3D buttons at the bottom.</summary>
+    public static readonly Vector2 Position = new(-310, 100);
 
     /// <summary>Builds the panel, hidden, on the HUD's canvas.</summary>
     public static WinPanel Build(SceneObject canvasRoot)
     {
         var white = Color.White;
-        var win = UIFactory.CreateRect(canvasRoot, "Win_menu", new Vector2(0, 110), new Vector2(640, 380)).SceneObject;
-        UIFactory.CreateImage(win, "Back", Vector2.Zero, new Vector2(640, 380), UIFactory.Panel, new Color(0.08f, 0.09f, 0.14f, 0.9f));
-        LangUi.Text(win, "Title", TextKeys.WinTitle, new Vector2(0, 145), new Vector2(600, 60), 46, new Color(1f, 0.85f, 0.3f));
-        var place = LangUi.PlaceText(win, "Final_place", TextKeys.Place, 0, new Vector2(-200, 60), new Vector2(160, 70), 52, white);
+        var gold = new Color(1f, 0.85f, 0.3f);
+        var soft = new Color(0.78f, 0.82f, 0.92f);
+        var win = UIFactory.CreateRect(canvasRoot, "Win_menu", Position, Size, new Vector2(1, 0.5f)).SceneObject;
+        UIFactory.CreateImage(win, "Back", Vector2.Zero, Size, UIFactory.Panel, new Color(0.08f, 0.09f, 0.14f, 0.9f));
+        LangUi.Text(win, "Title", TextKeys.WinTitle, new Vector2(0, 150), new Vector2(520, 60), 42, gold);
+        var newBest = UIFactory.CreateRect(win, "New_best", new Vector2(190, 178), new Vector2(150, 34)).SceneObject;
+        UIFactory.CreateImage(newBest, "Badge", Vector2.Zero, new Vector2(150, 34), UIFactory.Panel, new Color(0.85f, 0.25f, 0.35f));
+        LangUi.Text(newBest, "Text", TextKeys.FinaleNewBest, Vector2.Zero, new Vector2(144, 30), 20, white);
+        newBest.SetActive(false);
+
+        // The place and its stars, and what the stars stand for.
+        var place = LangUi.PlaceText(win, "Final_place", TextKeys.Place, 0, new Vector2(-185, 85), new Vector2(150, 66), 48, white);
         var star = SpriteFactory.Star(64, Color.White, outline: new Color(0.1f, 0.1f, 0.12f), outlineWidth: 3);
         var stars = new Image[3];
-        for (int i = 0; i < 3; i++) stars[i] = UIFactory.CreateImage(win, "Star_" + i, new Vector2(i * 80 - 20, 60), new Vector2(70, 70), star, Color.Black);
-        LangUi.Text(win, "Bonus_label", TextKeys.FinaleBonus, new Vector2(-60, -25), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
-        var bonus = UIFactory.CreateText(win, "Bonus_text", "0", new Vector2(128, -25), new Vector2(100, 50), 40, new Color(0.4f, 1f, 0.5f), TextAnchor.MiddleLeft);
-        LangUi.Text(win, "Score_label", TextKeys.FinaleScore, new Vector2(-60, -80), new Vector2(260, 50), 34, white, TextAnchor.MiddleRight);
-        var score = UIFactory.CreateText(win, "Score_text", "0", new Vector2(182, -80), new Vector2(200, 50), 40, new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleLeft);
-        var row = UIFactory.CreateRect(win, "Results_row", new Vector2(0, -145), new Vector2(500, 50)).SceneObject;
-        win.AddComponent<Results_end_game>(r => { r.Parent_obj = row.Transform; r.Score_black = ResultIconTemplate; r.Score_white = new Color(1f, 0.85f, 0.3f); r.Icon_spacing = 60; });
-        win.AddComponent<WinMenu>(w => w.ScoreText = score);
+        for (int i = 0; i < 3; i++) stars[i] = UIFactory.CreateImage(win, "Star_" + i, new Vector2(i * 80 - 30, 85), new Vector2(66, 66), star, Color.Black);
+        LangUi.Text(win, "Stars_rule", TextKeys.FinaleStarsRule, new Vector2(0, 35), new Vector2(520, 28), 19, soft);
+
+        // The score, line by line: the place's coins and the bonus's, each after what earned them, their
+        // sum, and the total kept. The first two labels end where their value begins, whatever the language.
+        LangUi.Text(win, "Place_label", TextKeys.FinalePlaceCoins, new Vector2(-115, -8), new Vector2(250, 40), 28, white, TextAnchor.MiddleRight);
+        var placeRow = LangUi.PlaceText(win, "Place_row", TextKeys.Place, 0, new Vector2(65, -8), new Vector2(90, 40), 30, white, TextAnchor.MiddleLeft);
+        var placeCoins = UIFactory.CreateText(win, "Place_coins", "+0", new Vector2(175, -8), new Vector2(150, 40), 30, white, TextAnchor.MiddleRight);
+        LangUi.Text(win, "Bonus_label", TextKeys.FinaleBonus, new Vector2(-115, -50), new Vector2(250, 40), 28, white, TextAnchor.MiddleRight);
+        var bonus = UIFactory.CreateText(win, "Bonus_text", "0", new Vector2(65, -50), new Vector2(90, 40), 30, new Color(0.4f, 1f, 0.5f), TextAnchor.MiddleLeft);
+        var bonusCoins = UIFactory.CreateText(win, "Bonus_coins", "+0", new Vector2(175, -50), new Vector2(150, 40), 30, white, TextAnchor.MiddleRight);
+        UIFactory.CreateImage(win, "Rule", new Vector2(0, -78), new Vector2(480, 3), null, new Color(1, 1, 1, 0.35f));
+        LangUi.Text(win, "Score_label", TextKeys.FinaleScore, new Vector2(-95, -110), new Vector2(290, 50), 34, white, TextAnchor.MiddleLeft);
+        var score = UIFactory.CreateText(win, "Score_text", "0", new Vector2(150, -110), new Vector2(200, 50), 40, gold, TextAnchor.MiddleRight);
+        UIFactory.CreateImage(win, "Coin", new Vector2(-226, -158), new Vector2(24, 24), SpriteFactory.Circle(32, gold, new Color(0.6f, 0.45f, 0.1f), 3), Color.White);
+        LangUi.Text(win, "Total_label", TextKeys.FinaleTotal, new Vector2(-65, -158), new Vector2(290, 36), 24, soft, TextAnchor.MiddleLeft);
+        var total = UIFactory.CreateText(win, "Total_text", "0", new Vector2(150, -158), new Vector2(200, 36), 26, soft, TextAnchor.MiddleRight);
+
+        win.AddComponent<WinMenu>(w =>
+        {
+            w.ScoreText = score;
+            w.PlaceRowText = placeRow;
+            w.PlaceCoinsText = placeCoins;
+            w.BonusCoinsText = bonusCoins;
+            w.TotalText = total;
+            w.New_best = newBest;
+        });
         win.SetActive(false);
         return new WinPanel(win, place, stars, bonus, score);
     }
@@ -56,8 +78,21 @@ public sealed record WinPanel(SceneObject Root, Text Place, Image[] Stars, Text 
         input.Notice_txt = winPopup.Transform.Find(NoticeName)?.SceneObject.GetComponent<TextMesh>();
         input.Missing_level_format = TextKeys.English[TextKeys.FinaleMissingLevel];
         var menu = panel.GetComponent<WinMenu>();
-        if (menu != null) menu.RaceInput = input;
+        if (menu != null)
+        {
+            menu.RaceInput = input;
+            // Over the win menu the pause button has nothing left to pause.
+            if (input.Transform.Find(PauseButtonName) is { } pause) menu.Hidden_while_open.Add(pause.SceneObject);
+        }
+        // A key or the pad presses a button as a release over it would.
+        foreach (var item in winPopup.GetComponentsInChildren<FocusItem>(true))
+        {
+            string name = item.SceneObject.Name;
+            item.OnActivate.Subscribe(() => input.Button_released(name));
+        }
     }
+
+    private const string PauseButtonName = "Pause_btn";
 
     /// <summary>The win popup's line where a continue to a level the build lacks says so.</summary>
     public const string NoticeName = "Notice";

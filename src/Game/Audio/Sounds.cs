@@ -7,6 +7,8 @@ public static class Sounds
     public const string MenuTheme = "menu_theme";
     public const string RaceTheme = "race_theme";
     public const string Fanfare = "fanfare";
+    /// <summary>The short tune of the rider's first landing on a bonus floor, up to the win menu.</summary>
+    public const string BonusJingle = "bonus_jingle";
 
     // Racers.
     public const string Hop = "hop";
@@ -28,17 +30,19 @@ public static class Sounds
     public const string Car = "car";
     public const string Gauge = "gauge";
     public const string BonusFloor = "bonus_floor";
+    /// <summary>The rider flung from the car: a rising whoosh over the slow motion.</summary>
+    public const string Launch = "launch";
 
     // Menus.
     public const string ButtonHover = "button_hover";
     public const string ButtonPress = "button_press";
     public const string PageSlide = "page_slide";
 
-    public static readonly string[] Music = [MenuTheme, RaceTheme, Fanfare];
+    public static readonly string[] Music = [MenuTheme, RaceTheme, Fanfare, BonusJingle];
 
     public static readonly string[] Effects =
     [
         Hop, Landing, Hurt, Splash, Respawn, Saw, Laser, Shot, Reload, Trampoline,
-        Fireworks, Arm, Car, Gauge, BonusFloor, ButtonHover, ButtonPress, PageSlide,
+        Fireworks, Arm, Car, Gauge, BonusFloor, ButtonHover, ButtonPress, PageSlide, Launch,
     ];
 }

@@ -1,3 +1,4 @@
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Platform.Core;
 
 namespace TumbleTrack.Game.Core;
@@ -5,7 +6,8 @@ namespace TumbleTrack.Game.Core;
 /// <summary>
 /// The run state that survives scene loads: the current level number, the score, and whether a level
 /// was just left for the level list. It belongs to the running engine, so it lives as long as the game
-/// runs, starts at 0, 0, false, and parallel tests each get their own.
+/// runs and parallel tests each get their own. It starts at level 0, not left, and the score is the coin
+/// total kept in the save file, so the counter shows what earlier runs earned.
 /// </summary>
 public static class PublicParams
 {
@@ -34,7 +36,7 @@ public static class PublicParams
     private sealed class RunState
     {
         public int level;
-        public int score;
+        public int score = SavedProgress.Coins;
         public bool LevelNew;
     }
 }

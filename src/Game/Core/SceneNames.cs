@@ -17,6 +17,9 @@ public static class SceneNames
     /// <summary>The loading screen that brings in the stored target.</summary>
     public const string Loading = "Loading";
 
+    /// <summary>The end screen that follows the build's last level, then the menu.</summary>
+    public const string Ending = "Ending";
+
     /// <summary>Outside the game's flow: what the engine draws, plays and animates.</summary>
     public const string Showroom = "Showroom";
 

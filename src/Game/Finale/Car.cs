@@ -82,6 +82,8 @@ public class Car : Component
         _slowed = true;
         Invoke(nameof(No_Time_dilation), Slow_duration);
         Invoke(nameof(Force), Force_delay);
+        Interface_administrator.Instance?.Watch_finale(Interface_administrator.Finale_timeout_flight);
+        Sfx.Play(Sounds.Launch);
     }
 
     public void No_Time_dilation()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Localisation;
@@ -12,8 +13,10 @@ using TumbleTrack.Platform.Time;
 namespace TumbleTrack.Game.Finale;
 
 /// <summary>
-/// The power gauge of the car stage: a needle swings between its ends; one tap stops it, and the nearer
-/// the middle it stops, the harder the car drives.
+/// The power gauge of the car stage: a needle swings between its ends; one push (a click, the race's press
+/// key, Enter or the pad's south button) stops it, and the nearer the middle it stops, the harder the car
+/// drives. A player who never pushes is not left waiting: after <see cref="Auto_stop_swings"/> swings the
+/// needle stops by itself where it stands. The readout then shows the power taken.
 /// </summary>
 public class HitLine : Component
 {
@@ -31,6 +34,11 @@ public class HitLine : Component
     public const float Needle_range = 95f;
     private const float Needle_middle = 47f;
     private const float Tap_delay = 0.07f;
+
+    /// <summary>Swings there and back after which the needle stops by itself.</summary>
+    public const float Auto_stop_swings = 3f;
+
+    private float _shown_at = -1f;
     private static readonly Vector3 Text_position = new(0, 4.9f, 0);
 
     protected override void OnCreate()
@@ -43,7 +51,11 @@ public class HitLine : Component
     {
         Car_script = Game_administrator.Instance!.Сar_script!;
         Car_script.Player_ON();
+        _shown_at = Clock.Time;
     }
+
+    /// <summary>Scaled seconds the needle swings before it stops by itself: <see cref="Auto_stop_swings"/> swings of 2 / speed.</summary>
+    public float Find_out_auto_stop_time => speed > 0 ? Auto_stop_swings * 2f / speed : 0f;
 
     protected override void OnPhysicsStep()
     {
@@ -52,15 +64,17 @@ public class HitLine : Component
         arrow.Transform.LocalRotation = MathUtil.FromEuler(0, 0, arrowPos - Needle_middle);
     }
 
-    // The tap is read each frame (a press in a frame without a physics step would otherwise be missed),
-    // and a press a 3D button took is no tap.
+    // The tap is read each frame (a press in a frame without a physics step would otherwise be missed).
+    // It is any of the race's pushes: what a 3D button or a screen on top took is none.
     protected override void OnFrame()
     {
-        if (Active && PlayerInput.GetPointerDownUntaken() && Game_administrator.Instance!.Start_game)
-        {
-            TapScreen();
-            Active = false;
-        }
+        if (!Active || !Game_administrator.Instance!.Start_game) return;
+        bool pushed = PlayerInput.GetPointerDownUntaken() || PressKeys.WentDown();
+        bool waited = _shown_at >= 0 && Clock.Time - _shown_at >= Find_out_auto_stop_time;
+        if (!pushed && !waited) return;
+        if (!pushed) GameTrace.Report("finale", ("stage", "gauge_auto_stop"));
+        TapScreen();
+        Active = false;
     }
 
     /// <summary>The needle value at swing phase <paramref name="t"/>: a smooth step there and back every 2 units.</summary>
@@ -100,6 +114,7 @@ public class HitLine : Component
         Car_script.Start_movement(Factor_of(power));
     }
 
+    /// <summary>Puts the readout back at its place in the restart colour, showing the power kept (nothing restarts).</summary>
     public void Restart() => Show_text(hit_txt_restart);
 
     private void Show_text(Color colour)
@@ -113,6 +128,9 @@ public class HitLine : Component
         }
         hit_txt.Transform.LocalPosition = Text_position;
         hit_txt.Color = colour;
-        hit_txt.Text = "0";
+        hit_txt.Text = Power_text(power);
     }
+
+    /// <summary>The readout of a power: the whole number the trace's "gauge" line reports.</summary>
+    public static string Power_text(float _power) => ((int)_power).ToString(CultureInfo.InvariantCulture);
 }

@@ -49,6 +49,17 @@ public static class TextKeys
     public static readonly TextKey FinaleBonus = Key("Finale", "Win_menu", "Bonus", "BONUS x");
     public static readonly TextKey FinaleScore = Key("Finale", "Win_menu", "Score", "SCORE");
     public static readonly TextKey FinaleMissingLevel = Key("Finale", "Win_menu", "Missing_level", "LEVEL {0} IS NOT IN THIS BUILD YET");
+    public static readonly TextKey FinalePlaceCoins = Key("Finale", "Win_menu", "Place", "PLACE");
+    public static readonly TextKey FinaleTotal = Key("Finale", "Win_menu", "Total", "COINS");
+    public static readonly TextKey FinaleStarsRule = Key("Finale", "Win_menu", "Stars_rule", "Stars: 3 for 1st place, 2 for 2nd, 1 for 3rd");
+    public static readonly TextKey FinaleNewBest = Key("Finale", "Win_menu", "New_best", "NEW BEST!");
+
+    // Finale: the end screen after the last level.
+    public static readonly TextKey EndingTitle = Key("Finale", "Ending", "Title", "YOU FINISHED EVERY LEVEL!");
+    public static readonly TextKey EndingText = Key("Finale", "Ending", "Text", "All {0} levels done. Thank you for playing!");
+    public static readonly TextKey EndingStars = Key("Finale", "Ending", "Stars", "STARS");
+    public static readonly TextKey EndingCoins = Key("Finale", "Ending", "Coins", "COINS");
+    public static readonly TextKey EndingMenu = Key("Finale", "Ending", "Menu", "MENU");
 
     // Popups: the pause, fail and win popups with their 3D buttons.
     public static readonly TextKey PauseButton = Key("Popups", "Pause_btn", "Label", "II");

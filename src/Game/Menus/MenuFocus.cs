@@ -25,6 +25,16 @@ public class MenuFocus : Component, IKeyOwner
     public int Current;
     public bool Shown { get; private set; }
 
+    /// <summary>Shows the focus on <see cref="Current"/> as soon as the screen opens, so the first Enter presses it.</summary>
+    public bool FocusOnOpen;
+
+    /// <summary>
+    /// A screen that ends what lay behind it (the win menu): it also takes the race's press keys with its
+    /// mark hidden, and the back keys, the pad's start button and the in-game menu's key, which do nothing
+    /// here; Enter with the mark hidden shows it again.
+    /// </summary>
+    public bool Modal;
+
     private System.Numerics.Vector2 _pointer;
     private KeyOwners? _keys;
 
@@ -36,6 +46,7 @@ public class MenuFocus : Component, IKeyOwner
         _keys = UIWorld.Current.Keys;
         _keys.Open(this);
         _pointer = PlayerInput.PointerPosition;
+        if (FocusOnOpen) Move(0);
     }
 
     protected override void OnDisable()
@@ -49,9 +60,9 @@ public class MenuFocus : Component, IKeyOwner
     {
         if (_keys == null || _keys.Top != this) return false;
         if (IsIn(Next, key) || IsIn(Previous, key)) return true;
-        if (IsIn(Confirm, key) || PressKeys.Is(key)) return Shown;
-        if (IsIn(BackKeys, key)) return Back.Count > 0;
-        return false;
+        if (IsIn(Confirm, key) || PressKeys.Is(key)) return Shown || Modal;
+        if (IsIn(BackKeys, key)) return Back.Count > 0 || Modal;
+        return Modal && (key == KeyCode.GamepadStart || key == GameMenu.Instance?.Key);
     }
 
     protected override void OnFrame()
@@ -72,9 +83,12 @@ public class MenuFocus : Component, IKeyOwner
             Move(PlayerInput.GetKey(KeyCode.LeftShift) || PlayerInput.GetKey(KeyCode.RightShift) ? -1 : 1);
         else if (Took(Previous))
             Move(-1);
-        else if (Took(Confirm) && Shown)
-            Activate();
-        else if (Took(BackKeys))
+        else if (Took(Confirm))
+        {
+            if (Shown) Activate();
+            else if (Modal) Move(0);
+        }
+        else if (Took(BackKeys) && Back.Count > 0)
         {
             Hide();
             Back.Raise();

@@ -88,6 +88,7 @@ public class Game_administrator : Singleton<Game_administrator>
         Power_car?.SetActive(true);
         Car_game = true;
         Camera_control_?.Change_target(Player_in_car);
+        Interface_administrator.Instance?.Watch_finale(Interface_administrator.Finale_timeout_car);
     }
 
     public int Find_out_Unlock_lvl => Unlock_lvl;

@@ -1,9 +1,11 @@
 using System.Globalization;
+using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.Routines;
@@ -36,6 +38,19 @@ public class Interface_administrator : Singleton<Interface_administrator>
 
     private const float Win_delay = 3f;
 
+    /// <summary>
+    /// How long the finale may go without a bonus floor's report, in scaled seconds: from the gauge showing
+    /// (a car that never reaches its stop) and from the launch (a rider that lands on no floor). Then the
+    /// win menu opens with bonus 1, so no finale leaves the player waiting.
+    /// </summary>
+    public const float Finale_timeout_car = 20f;
+    public const float Finale_timeout_flight = 5f;
+    public const int Finale_timeout_bonus = 1;
+
+    private RoutineHandle _finale_watch;
+    private bool _bonus_reported;
+    private bool _won;
+
     /// <summary>The live place shown last, and the final place once the player has finished (0 until then).</summary>
     public int Find_out_place_game { get; private set; }
     public int Find_out_place_final { get; private set; }
@@ -54,6 +69,8 @@ public class Interface_administrator : Singleton<Interface_administrator>
         }
         foreach (var t in Lvl_names_array) Show(t, TextKeys.LevelName, TextNumber.Format, LevelNames.Shown(Number_level));
         SaveFile.SetInt("Level", Number_level);
+        // The level being raced is the current one, however it was opened (the list, the menu, the command line).
+        PublicParams.level = Number_level;
     }
 
     public void Change_Two_camera_active(bool _active, float _speed)
@@ -139,6 +156,12 @@ public class Interface_administrator : Singleton<Interface_administrator>
 
     public void Change_bonus(int _value)
     {
+        // Once the win menu has scored the race, a late landing changes nothing it shows.
+        if (_won) return;
+        StopRoutine(_finale_watch);
+        // The first landing is the finale's big moment: a jingle carries it to the win menu.
+        if (!_bonus_reported) Sfx.PlayMusic(Sounds.BonusJingle, loop: false);
+        _bonus_reported = true;
         Find_out_bonus = _value;
         if (Bonus_text != null) Bonus_text.Value = _value.ToString(CultureInfo.InvariantCulture);
         StopRoutine(Win_routine);
@@ -147,6 +170,8 @@ public class Interface_administrator : Singleton<Interface_administrator>
 
     public void Game_win()
     {
+        _won = true;
+        StopRoutine(_finale_watch);
         Canvas_game_wins?.SetActive(true);
         Game_administrator.Instance?.Player_control_active(false);
     }
@@ -155,6 +180,24 @@ public class Interface_administrator : Singleton<Interface_administrator>
     {
         Canvas_game_lose?.SetActive(true);
         Game_administrator.Instance?.Player_control_active(false);
+    }
+
+    /// <summary>(Re)starts the finale's watch: without a bonus report within <paramref name="seconds"/>, the win menu opens with bonus 1.</summary>
+    public void Watch_finale(float seconds)
+    {
+        if (_bonus_reported || _won) return;
+        StopRoutine(_finale_watch);
+        _finale_watch = StartRoutine(Finale_watch(seconds));
+    }
+
+    private IEnumerator<Wait> Finale_watch(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        if (_bonus_reported || _won) yield break;
+        GameTrace.Report("finale", ("stage", "timeout"));
+        Find_out_bonus = Finale_timeout_bonus;
+        if (Bonus_text != null) Bonus_text.Value = Finale_timeout_bonus.ToString(CultureInfo.InvariantCulture);
+        Game_win();
     }
 
     private IEnumerator<Wait> Start_Win_routine()

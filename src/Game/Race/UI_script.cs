@@ -163,6 +163,12 @@ public class UI_script : Component
         }
         if (name == "Continue_btn")
         {
+            // After the build's last level comes the end screen, never a level again.
+            if (LevelNames.TryParseScene(SceneLoader.ActiveSceneName, out int current) && SceneFlow.IsLastLevel(current))
+            {
+                if (SceneFlow.HasScene(SceneNames.Ending)) SceneLoader.Load(SceneNames.Ending);
+                return;
+            }
             int next = Setting_prefs.Next_playable_level(PublicParams.level);
             var scene = LevelNames.SceneName(next);
             // A level the build lacks: say so and stay, so the run goes on with the menu still open.
@@ -194,6 +200,14 @@ public class UI_script : Component
     public void AddScore(int n)
     {
         PublicParams.score += n;
+        Show_score();
+        if (scoreTxt != null) scoreTxt.Transform.LocalScale = new Vector3(2, 2, 2);
+    }
+
+    /// <summary>The score becomes the coin total after a race, with the same pulse as <see cref="AddScore"/>.</summary>
+    public void Show_total(int total)
+    {
+        PublicParams.score = total;
         Show_score();
         if (scoreTxt != null) scoreTxt.Transform.LocalScale = new Vector3(2, 2, 2);
     }

@@ -35,6 +35,18 @@ public static class SceneFlow
         return false;
     }
 
+    /// <summary>The numbers of the levels the build holds, in build order.</summary>
+    public static IEnumerable<int> LevelNumbersInBuild()
+    {
+        foreach (var name in Engine.Current.Catalog.Names)
+            if (name.StartsWith(LevelNames.Prefix, StringComparison.Ordinal) && LevelNames.TryParseScene(name, out int n)) yield return n;
+    }
+
+    public static int LevelsInBuild() => LevelNumbersInBuild().Count();
+
+    /// <summary>True when the build holds no level after <paramref name="level"/>: what follows it is the end screen.</summary>
+    public static bool IsLastLevel(int level) => !LevelNumbersInBuild().Any(n => n > level);
+
     private static void ReportMissing(string name)
     {
         Log.Error($"Scene '{name}' is not in this build; staying in '{SceneLoader.ActiveSceneName}'.");

@@ -67,7 +67,7 @@ public sealed class LevelFolderTests : IDisposable
         Directory.CreateDirectory(_dir.File("Level_4.json"));
 
         var catalog = GameContent.CreateCatalog(LevelFile.Find(_dir.Path));
-        Assert.Equal(["Start", "Menu", "Levels", "Loading", "Level_1", "Level_2", "Level_10", "Showroom", "Settings", "Hazards"], catalog.Names);
+        Assert.Equal(["Start", "Menu", "Levels", "Loading", "Level_1", "Level_2", "Level_10", "Ending", "Showroom", "Settings", "Hazards"], catalog.Names);
         Assert.Empty(LevelFile.Find(_dir.File("missing")));
 
         // The menu's play button opens the stored level from the folder.

@@ -1,3 +1,5 @@
+using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Desktop.Tests.Launch;
@@ -43,5 +45,39 @@ public sealed class FinaleRunTests : IDisposable
 
         var again = Run("b");
         Assert.Equal(events.Select(e => e.Line), again.Select(e => e.Line));
+    }
+
+    // The race and its finale played from the keyboard alone: Space to run and to stop the gauge, then
+    // Enter, which the win menu's NEXT answers. The coins it earned are there after a relaunch.
+    [Fact]
+    public void Level0_PlayedWithKeysAlone_ReachesLevel1_AndTheCoinsSurviveARelaunch()
+    {
+        var lines = new List<string>();
+        for (int i = 0; i <= 230; i++) lines.Add(FormattableString.Invariant($"{1 + i * 0.2:0.0} key Space"));
+        for (int i = 0; i < 80; i++) lines.Add(FormattableString.Invariant($"{48 + i * 0.5:0.0} key Return"));
+        var script = _dir.File("keys.txt");
+        File.WriteAllLines(script, lines);
+        var data = _dir.File("keys-data");
+
+        var run = HeadlessGame.Run(_dir.Path, ["--scene", "Level_0", "--script", script, "--seconds", "90", "--data-dir", data]);
+        Assert.Equal(0, run.ExitCode);
+        var events = run.Trace.Events.ToList();
+        var gauge = Assert.Single(events, e => e.Name == "gauge");
+        Assert.NotNull(gauge.Number("power"));
+        var win = Assert.Single(events, e => e.Name == "win_menu");
+        int score = (int)win.Number("score")!;
+        Assert.Equal(Game.Finale.WinMenu.Race_score((int)win.Number("place")!, (int)win.Number("bonus")!), score);
+        Assert.Equal(score, (int)win.Number("total")!);          // a fresh save: this race is the whole total
+        Assert.True(events.IndexOf(gauge) < events.IndexOf(win));
+        var after = events.Skip(events.IndexOf(win)).ToList();
+        Assert.Equal("Continue_btn", after.First(e => e.Name == "focus").Text("item"));
+        Assert.Equal("Level_1", after.First(e => e.Name == "scene").Text("name"));
+
+        HeadlessGame.Run(_dir.Path, ["--scene", "Level_1", "--frames", "3", "--data-dir", data], after: _ =>
+        {
+            Assert.Equal(score, Game.Core.PublicParams.score);
+            var counter = SceneObject.Find("Input_camera")!.Transform.Find("Score")!.SceneObject.GetComponent<TextMesh>()!;
+            Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Text);
+        });
     }
 }

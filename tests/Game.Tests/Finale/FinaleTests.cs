@@ -6,6 +6,7 @@ using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.Time;
 
@@ -61,6 +62,7 @@ public class FinaleTests
         using var f = FinaleFixture.Build();
         var start = f.Arm.Transform.Position;
         f.Gauge.SceneObject.SetActive(false);
+        f.Gauge.Active = false;          // no car stage: its slow motion would slow the slide
         f.Arm.On_car();
         f.Frames(500);
         Assert.Equal(start.X - 100.2f, f.Arm.Transform.Position.X, 2);
@@ -95,7 +97,7 @@ public class FinaleTests
         Assert.False(f.Gauge.run);
         Assert.Equal(HitLine.Power_of(f.Gauge.arrowPos), f.Gauge.power);
         Assert.Equal(10000 * HitLine.Factor_of(f.Gauge.power), f.Car.Speed_movement, 2);
-        Assert.Equal("0", f.Gauge.hit_txt.Text);
+        Assert.Equal(HitLine.Power_text(f.Gauge.power), f.Gauge.hit_txt.Text);
         Assert.Equal(Color.Black, f.Gauge.hit_txt.Color);
 
         Assert.True(f.Until(() => f.Car.Find_out_launched));
@@ -117,7 +119,9 @@ public class FinaleTests
         Assert.Equal(["arm_take", "arm_drop", "car_start", "car_stop", "launch"], f.Stages());
         Assert.True(f.Until(() => f.Win.ActiveSelf, 5));
         Assert.Single(f.Trace.Of("win_menu"));
-        Assert.Equal(100 * f.Hud.Find_out_bonus, PublicParams.score);
+        int score = WinMenu.Race_score(f.Hud.Find_out_place_final, f.Hud.Find_out_bonus);
+        Assert.Equal(score, PublicParams.score);
+        Assert.Equal(score, SavedProgress.Coins);
     }
 
     [Fact]
@@ -157,6 +161,48 @@ public class FinaleTests
         Assert.Equal(95f, HitLine.Needle_at(1.8f * (1f / 1.8f)), 3);
         Assert.Equal(47.5f, HitLine.Needle_at(0.5f), 3);
         Assert.Equal(0f, HitLine.Needle_at(2f), 3);
+    }
+
+    public static TheoryData<string> Pushes => new() { "click", "Space", "Return", "GamepadSouth" };
+
+    // Any of the race's pushes stops the needle, and the readout shows the very number the trace reports.
+    [Theory]
+    [MemberData(nameof(Pushes))]
+    public void Gauge_AnyPushStopsIt_AndTheReadoutIsTheTracedPower(string push)
+    {
+        using var f = FinaleFixture.Build();
+        f.Admin.Play_car();
+        f.Seconds(0.37);
+        if (push == "click") f.Input.Tap(); else f.Input.Key(Enum.Parse<KeyCode>(push));
+        f.Frames(1);
+        Assert.False(f.Gauge.Active);
+        f.Seconds(0.1);
+        Assert.False(f.Gauge.run);
+        Assert.True(f.Car.Move_bool);
+        double traced = Assert.Single(f.Trace.Of("gauge")).Number("power")!.Value;
+        Assert.Equal(f.Gauge.power, traced);
+        Assert.True(traced > 0, $"the needle stood at {f.Gauge.arrowPos}");
+        Assert.Equal(traced.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Gauge.hit_txt.Text);
+        Assert.DoesNotContain("gauge_auto_stop", f.Stages());
+    }
+
+    [Fact]
+    public void Gauge_LeftAlone_StopsByItselfAfterThreeSwings_AtThePowerItShows()
+    {
+        using var f = FinaleFixture.Build();
+        f.Admin.Play_car();
+        float wait = f.Gauge.Find_out_auto_stop_time;
+        Assert.Equal(3 * 2 / 1.8f, wait, 3);
+        f.Seconds(wait - 0.1);
+        Assert.True(f.Gauge.Active);
+        Assert.True(f.Gauge.run);
+        f.Seconds(0.2);
+        Assert.False(f.Gauge.Active);
+        Assert.False(f.Gauge.run);
+        Assert.True(f.Car.Move_bool);
+        Assert.Contains("gauge_auto_stop", f.Stages());
+        Assert.Equal(HitLine.Power_of(f.Gauge.arrowPos), f.Gauge.power);
+        Assert.Equal(HitLine.Power_text((float)Assert.Single(f.Trace.Of("gauge")).Number("power")!.Value), f.Gauge.hit_txt.Text);
     }
 
     [Fact]
