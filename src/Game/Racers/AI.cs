@@ -27,19 +27,27 @@ public class AI : Component
 
     private const float Check_period = 2f;
     private OpponentTuning _tuning = OpponentTuning.Normal;
+    private bool _firstFrameDone;
 
     protected override void OnEnable()
     {
         // The race decides the strength at its start, so a change in the pause menu waits for the next race.
         Strength = Game_administrator.Instance?.OpponentStrength ?? Setting_prefs.Opponents;
-        _tuning = OpponentTuning.For(Strength);
+        var tuning = OpponentTuning.For(Strength);
+        // Chosen on the start screen after the level was built: the range in use follows at once.
+        if (_firstFrameDone && tuning != _tuning) Random_time_active = Random_time * tuning.PressScale;
+        _tuning = tuning;
         if (Routine_move.IsValid) { StopRoutine(Routine_move); Routine_move = default; }
         if (Routine_update.IsValid) { StopRoutine(Routine_update); Routine_update = default; }
         Routine_move = StartRoutine(Move_click_routine());
         Routine_update = StartRoutine(Update_AI_routine());
     }
 
-    protected override void OnFirstFrame() => Random_time_active = Base_range;
+    protected override void OnFirstFrame()
+    {
+        Random_time_active = Base_range;
+        _firstFrameDone = true;
+    }
 
     /// <summary>The level's interval at this strength.</summary>
     private Vector2 Base_range => Random_time * _tuning.PressScale;
