@@ -13,9 +13,12 @@ namespace TumbleTrack.Game.Racers;
 /// </summary>
 public readonly record struct OpponentTuning(float PressScale, float BehindMin, float AheadFactor, float CatchUpScale)
 {
+    // Easy presses at 1.4 times the level's intervals, never hurries when behind and is never moved up.
     public static readonly OpponentTuning Easy = new(PressScale: 1.4f, BehindMin: 1f, AheadFactor: 5f, CatchUpScale: 0f);
+    // Normal is the band the levels were tuned with: from no wait at all behind, five times slower ahead.
     public static readonly OpponentTuning Normal = new(PressScale: 1f, BehindMin: 0f, AheadFactor: 5f, CatchUpScale: 1f);
-    public static readonly OpponentTuning Hard = new(PressScale: 1f, BehindMin: 0f, AheadFactor: 1.75f, CatchUpScale: 1f);
+    // Hard keeps the hurry behind but slows little ahead, so a lead has to be held.
+    public static readonly OpponentTuning Hard = new(PressScale: 1f, BehindMin: 0f, AheadFactor: 1.9f, CatchUpScale: 1f);
 
     /// <summary>The tuning of a stored strength; anything but easy or hard is normal.</summary>
     public static OpponentTuning For(int strength) => strength switch

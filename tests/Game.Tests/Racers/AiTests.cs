@@ -68,7 +68,7 @@ public class AiTests
     [InlineData(1, -10f, 1f, 3f, 0f, 3f, true)]          // normal: the level's range and band
     [InlineData(1, 10f, 1f, 3f, 5f, 15f, false)]
     [InlineData(2, -10f, 1f, 3f, 0f, 3f, true)]          // hard: slows far less when ahead
-    [InlineData(2, 10f, 1f, 3f, 1.75f, 5.25f, false)]
+    [InlineData(2, 10f, 1f, 3f, 1.9f, 5.7f, false)]
     public void Strength_ScalesTheRange_TheBand_AndTheCatchUp(int strength, float enemyZ, float min0, float max0, float min, float max, bool caughtUp)
     {
         var trace = new TraceRecorder();
@@ -98,7 +98,7 @@ public class AiTests
         engine.RunSeconds(2.1, 0.02);
         Assert.Equal(2, Game_administrator.Instance!.OpponentStrength);
         Assert.Equal(2, enemy.Ai!.Strength);
-        Assert.Equal(5.25f, enemy.Ai.Random_time_active.Y, 4);
+        Assert.Equal(5.7f, enemy.Ai.Random_time_active.Y, 4);
     }
 
     [Fact]
