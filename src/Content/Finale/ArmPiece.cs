@@ -2,6 +2,7 @@ using System.Numerics;
 using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Racers;
+using TumbleTrack.Content.Track;
 using TumbleTrack.Game.Finale;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Core;
@@ -38,10 +39,21 @@ public sealed class ArmPiece : LevelPiece
         if (entry is not { } e) return;
         FinalePieces.CheckComplete(level, e);
         var car = level.Get<CarPiece>();
-        float trackTop = level.Finish.Position.Y - level.Finish.Size.Y / 2;
-        if (!Reaches(Position.Y, trackTop + TakeHeight) || !Reaches(Position.Y, CarPiece.RiderPelvisY(car.Position)))
-            throw e.Child("position").Error($"the arm's claw reaches from {MinReach} to {MaxReach} units below it: it must hang that far above the track at the finish and the car's rider");
+        var position = e.Child("position");
+        if (TrackGround.TopBelow(level, Position) is not float trackTop)
+            throw position.Error($"there is no track under the arm at x {Number(Position.X)}, z {Number(Position.Z)}: it takes the player's racer from the track beneath it");
+        float rider = CarPiece.RiderPelvisY(car.Position);
+        if (!Reaches(Position.Y, trackTop + TakeHeight))
+            throw position.Error($"the arm's claw reaches {Number(MinReach)} to {Number(MaxReach)} units below it (both included): it hangs {Number(Position.Y - trackTop)} above the track under it, whose top is at {Number(trackTop)}; a racer lying there has its pelvis {Number(TakeHeight)} above it");
+        if (!Reaches(Position.Y, rider))
+            throw position.Error($"the arm's claw reaches {Number(MinReach)} to {Number(MaxReach)} units below it (both included): it hangs {Number(Position.Y - rider)} above the car's rider, whose pelvis is at {Number(rider)}");
     }
+
+    /// <summary>A length as a message shows it: at most two decimals, so 5.55 never reads 5.5499997.</summary>
+    private static string Number(float v) => MathF.Round(v, 2).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Height of the track the arm takes the racer from: the ground under the arm.</summary>
+    private float TakeTrackTop(LevelData level) => TrackGround.TopBelow(level, Position) ?? level.Finish.Position.Y - level.Finish.Size.Y / 2;
 
     /// <summary>Pelvis height of a racer lying on the track, where the claw closes.</summary>
     private const float TakeHeight = 0.2f;
@@ -56,7 +68,12 @@ public sealed class ArmPiece : LevelPiece
     public const float MaxReach = ShoulderDrop + 2 * LinkLength + HeldDrop;
 
     /// <summary>Whether an arm at <paramref name="armY"/> reaches a pelvis at <paramref name="pelvisY"/>.</summary>
-    public static bool Reaches(float armY, float pelvisY) => armY - pelvisY is >= MinReach and <= MaxReach;
+    /// <remarks>Compared to the millimetre, so a height written as the bound in the file is inside it.</remarks>
+    public static bool Reaches(float armY, float pelvisY)
+    {
+        float drop = MathF.Round(armY - pelvisY, 3);
+        return drop >= MathF.Round(MinReach, 3) && drop <= MathF.Round(MaxReach, 3);
+    }
 
     /// <summary>
     /// The arm, its held figure in the player's colour and shape, and its clips: it takes the pelvis of a
@@ -67,7 +84,7 @@ public sealed class ArmPiece : LevelPiece
         if (!Present) return;
         var player = level.Level.Player;
         var color = new Color(player.Color.X, player.Color.Y, player.Color.Z, player.Color.W);
-        float takeY = level.Level.Finish.Position.Y - level.Level.Finish.Size.Y / 2 + TakeHeight;
+        float takeY = TakeTrackTop(level.Level) + TakeHeight;
         float putY = CarPiece.RiderPelvisY(level.Level.Get<CarPiece>().Position);
 
         var root = level.Scene.CreateObject("Robo_arm");

@@ -131,19 +131,25 @@ public readonly struct LevelReader
         _ => throw Error($"expected true or false, found {Kind()}"),
     };
 
+    /// <summary>
+    /// A number from <paramref name="min"/> to <paramref name="max"/>, both included. It is compared as the
+    /// game holds it: a file's 0.1 is the same single-precision number as a bound of 0.1 (as doubles they differ).
+    /// </summary>
     public float Float(float min, float max)
     {
         if (_value.ValueKind != JsonValueKind.Number) throw Error($"expected a number, found {Kind()}");
-        if (!_value.TryGetDouble(out double v) || !double.IsFinite(v) || v < min || v > max)
-            throw Error($"{Token()} is out of range {Text(min)} to {Text(max)}");
-        return (float)v;
+        float v = _value.TryGetDouble(out double d) ? (float)d : float.NaN;
+        if (!float.IsFinite(v) || v < min || v > max)
+            throw Error($"{Token()} is out of range {Text(min)} to {Text(max)} (both included)");
+        return v;
     }
 
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public int Int(int min, int max)
     {
         if (_value.ValueKind != JsonValueKind.Number || !_value.TryGetInt32(out int v))
             throw Error($"expected a whole number, found {(_value.ValueKind == JsonValueKind.Number ? Token() : Kind())}");
-        if (v < min || v > max) throw Error($"{v} is out of range {min} to {max}");
+        if (v < min || v > max) throw Error($"{v} is out of range {min} to {max} (both included)");
         return v;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using TumbleTrack.Content.Audio;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Racers;
+using TumbleTrack.Content.Settings;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Menus;
@@ -92,8 +93,24 @@ public static class LevelScreens
         }
         selector.Button_choice_array = buttons;
         foreach (var b in buttons) MenuKit.Focusable(b.SceneObject, new Vector2(118, 132));
+        var opponents = AddOpponents(startGroup);
         // The focus lives on the start group's bar, so it goes with the start screen at the first press.
-        MenuKit.Focus(bar, [.. buttons.Select(b => b.SceneObject), start.SceneObject]);
+        MenuKit.Focus(bar, [.. buttons.Select(b => b.SceneObject), .. opponents, start.SceneObject]);
+    }
+
+    /// <summary>The opponents' strength above the start button: a title and the three choices, each one focusable.</summary>
+    private static List<SceneObject> AddOpponents(SceneObject startGroup)
+    {
+        var corner = new Vector2(1, 0);
+        const float x = -185, width = 300;
+        var row = UIFactory.CreateRect(startGroup, "Opponents", new Vector2(x, 205), new Vector2(width, 96), corner).SceneObject;
+        var back = MenuKit.Panel(row, "Opponents_panel", Vector2.Zero, new Vector2(width + 16, 96), new Color(0.1f, 0.1f, 0.18f, 0.75f));
+        back.RaycastTarget = false;
+        MenuKit.Text(row, "Opponents_title", TextKeys.SettingsOpponents, new Vector2(0, 24), new Vector2(width, 32), 22, Color.White);
+        var choice = OpponentsRow.Build(row, new Vector2(0, -18), new Vector2(width, 44), 20);
+        var items = choice.Buttons.Select(b => b.SceneObject).ToList();
+        foreach (var b in items) MenuKit.Focusable(b, b.GetComponent<RectTransform>()!.SizeDelta);
+        return items;
     }
 
     private static void AddGameMenu(Scene scene)

@@ -18,9 +18,12 @@ namespace TumbleTrack.Content.Menus;
 [LevelPiece("pause", BuildPhase.Popups)]
 public sealed class PausePiece : LevelPiece
 {
-    /// <summary>Names of the popup buttons the tap input reacts to.</summary>
+    /// <summary>
+    /// Names of the buttons a popup may hold, each one the tap input acts on by name (the pause button and
+    /// the popups' backdrop have names of their own too, but belong in no popup's row).
+    /// </summary>
     public static readonly IReadOnlyList<string> KnownButtons =
-        ["Pause_btn", "Return_btn", "bg_black", "Replay_btn", "Exit_btn", "Levels_btn", "Continue_btn"];
+        ["Return_btn", "Replay_btn", "Exit_btn", "Levels_btn", "Continue_btn"];
 
     /// <summary>The popup's 3D buttons from left to right; each is a name the tap input acts on.</summary>
     public List<string> Buttons { get; private set; } = ["Return_btn", "Replay_btn", "Exit_btn"];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Content.Scenery;
 using TumbleTrack.Game.Cameras;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Race;
@@ -16,13 +17,15 @@ namespace TumbleTrack.Content.Race;
 /// <summary>
 /// "effects": the race's passing effects (landing dust, splashes, hurt sparks, the respawn sign, the place
 /// pop, the finish flash) and the frame of the hurt close-up. A file may tint the dust to its ground and
-/// leave the key out otherwise.
+/// leave the key out otherwise; on a lava theme an untinted splash is a spray of embers.
 /// </summary>
 [LevelPiece("effects", BuildPhase.Hud, Order = 1)]
 public sealed class EffectsPiece : LevelPiece
 {
     public Vector4 DustColor { get; private set; } = new(0.92f, 0.88f, 0.8f, 0.6f);
     public Vector4 SplashColor { get; private set; } = new(0.92f, 0.97f, 1f, 0.95f);
+    /// <summary>The file tinted the splash; without a tint, lava throws embers instead of foam.</summary>
+    public bool HasSplashColor { get; private set; }
 
     // Enough systems in each pool for the effects that overlap in a busy moment. A system may be used again
     // while its last burst still lives, so each holds several bursts and never grows past that: a crowd of
@@ -34,6 +37,23 @@ public sealed class EffectsPiece : LevelPiece
         entry.OnlyKeys("dustColor", "splashColor");
         DustColor = entry.Optional("dustColor")?.Color() ?? DustColor;
         SplashColor = entry.Optional("splashColor")?.Color() ?? SplashColor;
+        HasSplashColor = entry.Optional("splashColor") != null;
+    }
+
+    /// <summary>What lava throws up: glowing drops, orange to yellow, that arc and fall back, giving light.</summary>
+    private static void Embers(ParticleSystem p)
+    {
+        p.ConeAngle = 35;
+        p.StartSpeed = 6.5f;
+        p.SpeedVariation = 0.5f;
+        p.StartLifetime = 1.2f;
+        p.StartSize = 0.26f;
+        p.EndSizeScale = 0.25f;
+        p.GravityModifier = 1.1f;
+        p.ShapeRadius = 0.5f;
+        p.StartColor = new Color(1f, 0.38f, 0.05f);
+        p.StartColor2 = new Color(1f, 0.85f, 0.35f);
+        p.Additive = true;
     }
 
     public override void Build(LevelBuildContext level)
@@ -75,7 +95,8 @@ public sealed class EffectsPiece : LevelPiece
             p.StartColor = dust;
             p.StartColor2 = new Color(1, 1, 1, dust.A);
         });
-        var splashPool = Pool("Splash", SplashSystems, p =>
+        bool lava = level.Level.Get<ThemePiece>().Theme.Lava && !HasSplashColor;
+        var splashPool = Pool("Splash", SplashSystems, lava ? Embers : p =>
         {
             p.ConeAngle = 28;
             p.StartSpeed = 8f;

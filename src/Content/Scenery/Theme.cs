@@ -29,7 +29,10 @@ public sealed record Theme
     public Color TrackStripe { get; init; } = new(0.85f, 0.8f, 0.7f);
     public Color Step { get; init; } = new(0.95f, 0.62f, 0.28f);
     public Color Rail { get; init; } = new(0.92f, 0.92f, 0.95f);
-    public Color Water { get; init; } = new(0.2f, 0.55f, 0.9f, 0.8f);
+    /// <summary>Water, deeper and more saturated than any ground of the theme, so a gap reads at a glance.</summary>
+    public Color Water { get; init; } = new(0.1f, 0.42f, 0.88f, 0.88f);
+    /// <summary>The theme's water is lava: it glows, its crust drifts slowly, and what falls in throws embers.</summary>
+    public bool Lava { get; init; }
     public Color Foliage { get; init; } = new(0.3f, 0.62f, 0.28f);
     public Color FoliageAlt { get; init; } = new(0.45f, 0.72f, 0.25f);
     public Color Trunk { get; init; } = new(0.5f, 0.33f, 0.2f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Platform.Core;
@@ -63,23 +64,41 @@ public static class TrackDecor
         SceneryKit.Arch(holder, "Start_gate", new(0, s.Y / 2, s.Z / 2 - 0.4f), s.X + 1.2f, 10f, t, chequered: true);
     }
 
-    /// <summary>Light wavelets drifting over a water volume's top.</summary>
+    /// <summary>
+    /// White foam drifting over a water volume's top and lining its two ends, so a gap reads against any
+    /// ground; on lava, glowing yellow seams that drift slowly and heave.
+    /// </summary>
     public static void Waves(SceneObject box, BoxEntry entry, Theme t)
     {
         var s = entry.Size;
         var holder = Holder(box, entry, "Waves");
-        var crest = SceneryKit.Mix(t.Water, Color.White, 0.55f) with { A = 0.75f };
+        bool lava = t.Lava;
+        var water = entry.HasColor ? entry.ColorValue : t.Water;
+        var crest = lava ? LavaSeam : SceneryKit.Mix(water, Color.White, 0.8f) with { A = 0.9f };
+        var paint = new Paint(crest, false) { Emission = lava ? LavaSeam : SceneryKit.Shade(crest, 0.25f) with { A = 1 } };
         int across = Math.Clamp((int)(s.X / 3), 1, 8);
         int along = Math.Clamp((int)(s.Z / 3), 1, 10);
         var rnd = new RandomSource((int)(entry.Position.Z * 31 + entry.Position.X * 7));
-        var waves = holder.AddComponent<WaterSurface>(w => { w.Length = s.Z; w.Top = s.Y / 2; });
+        var waves = holder.AddComponent<WaterSurface>(w =>
+        {
+            w.Length = s.Z;
+            w.Top = s.Y / 2;
+            if (lava) { w.Speed = 0.25f; w.Bob = 0.07f; }
+        });
         for (int i = 0; i < across; i++)
             for (int k = 0; k < along; k++)
             {
                 float x = -s.X / 2 + (i + 0.5f) * s.X / across + rnd.Range(-0.6f, 0.6f);
                 float z = -s.Z / 2 + (k + rnd.Value()) * s.Z / along;
-                var o = Primitives.Part(holder, "Wavelet", MeshShape.Box, new(x, s.Y / 2 + 0.02f, z), new(Math.Min(1.6f, s.X / across * 0.7f), 0.02f, 0.18f), new(crest, false));
+                var size = lava ? new Vector3(Math.Min(1.2f, s.X / across * 0.5f), 0.03f, 0.35f) : new Vector3(Math.Min(1.6f, s.X / across * 0.7f), 0.02f, 0.18f);
+                var o = Primitives.Part(holder, "Wavelet", MeshShape.Box, new(x, s.Y / 2 + 0.02f, z), size, paint);
                 waves.Wavelets.Add(o.Transform);
             }
+        // A band along each end, where the water meets the ground either side of a gap.
+        if (s.Z < 40)
+            foreach (float end in new[] { -1f, 1f })
+                Primitives.Part(holder, "Shore", MeshShape.Box, new(0, s.Y / 2 + 0.015f, end * (s.Z / 2 - 0.2f)), new(s.X, 0.02f, 0.4f), paint);
     }
+
+    private static readonly Color LavaSeam = new(1f, 0.82f, 0.3f);
 }

@@ -13,7 +13,7 @@ using TumbleTrack.Platform.UI;
 namespace TumbleTrack.Content.Settings;
 
 /// <summary>
-/// The settings screen: music and effects volume, alerts and vibration, the language, the key bindings,
+/// The settings screen: music and effects volume, alerts and vibration, the language, the opponents' strength, the key bindings,
 /// reset, erase progress and back. <see cref="Build"/> puts it under a canvas object; the main menu and the
 /// pause menu open it with <see cref="SettingsPanel.Open"/> and hear <see cref="SettingsPanel.ClosedD"/>.
 /// Boxes are sized for the longest language (checked by a test over every language).
@@ -70,6 +70,9 @@ public static class SettingsScreen
             [Lang.Text(TextKeys.LanguageRussian), Lang.Text(TextKeys.LanguageEnglish), Lang.Text(TextKeys.LanguageJapanese), Lang.Text(TextKeys.LanguageUkrainian)],
             0, Control, new Color(0.1f, 0.1f, 0.15f), 22);
         menu.Language_option.OnValueChanged.Subscribe(menu.Language_control);
+        y -= 48;
+        Label(panel, "Opponents_label", TextKeys.SettingsOpponents, y);
+        OpponentsRow.Build(panel, new Vector2(ControlX, y), new Vector2(ControlWidth, 40), 20);
 
         y -= 56;
         LangUi.Text(panel, "Keys_title", TextKeys.SettingsKeys, new Vector2(0, y), new Vector2(740, 40), 30, Accent);

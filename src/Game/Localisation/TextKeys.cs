@@ -101,6 +101,10 @@ public static class TextKeys
     public static readonly TextKey SettingsClear = Key("Settings", "Clear", "Label", "Erase progress");
     public static readonly TextKey SettingsClearConfirm = Key("Settings", "Clear", "Confirm", "Click again to erase everything");
     public static readonly TextKey SettingsBack = Key("Settings", "Back", "Label", "Back");
+    public static readonly TextKey SettingsOpponents = Key("Settings", "Opponents", "Label", "Opponents");
+    public static readonly TextKey OpponentsEasy = Key("Settings", "Opponents", "Easy", "Easy");
+    public static readonly TextKey OpponentsNormal = Key("Settings", "Opponents", "Normal", "Normal");
+    public static readonly TextKey OpponentsHard = Key("Settings", "Opponents", "Hard", "Hard");
 
     /// <summary>Each language's own name, the same in every file.</summary>
     public static readonly TextKey LanguageRussian = Key("Settings", "Language_names", "Ru", "Русский");

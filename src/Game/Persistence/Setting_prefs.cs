@@ -16,6 +16,10 @@ public static class Setting_prefs
     private const string Vibration_bool = "Vibration_bool";
     private const string Save_id_character_key = "Save_id_character";
     private const string Save_open_lvl_key = "Save_open_lvl";
+    private const string Opponents_key = "Opponents";
+
+    /// <summary>The opponents' strength: 0 easy, 1 normal (the default), 2 hard.</summary>
+    public const int OpponentsEasy = 0, OpponentsNormal = 1, OpponentsHard = 2;
 
     /// <summary>The highest level number <see cref="All_open_lvl"/> unlocks.</summary>
     public const int All_levels_open = 15;
@@ -64,6 +68,23 @@ public static class Setting_prefs
     }
 
     public static int Know_id_character => Prefs.GetInt(Save_id_character_key, 0);
+
+    /// <summary>Stores the opponents' strength, clamped to easy…hard.</summary>
+    public static void SaveOpponents(int strength)
+    {
+        Prefs.SetInt(Opponents_key, Math.Clamp(strength, OpponentsEasy, OpponentsHard));
+        Prefs.Save();
+    }
+
+    /// <summary>The stored strength of the opponents; normal when missing or not one of the three (a hand-edited file).</summary>
+    public static int Opponents
+    {
+        get
+        {
+            int v = Prefs.GetInt(Opponents_key, OpponentsNormal);
+            return v is >= OpponentsEasy and <= OpponentsHard ? v : OpponentsNormal;
+        }
+    }
 
     /// <summary>Raises the highest unlocked level to <paramref name="_max_lvl"/>; never lowers it.</summary>
     public static void Save_open_lvl(int _max_lvl)

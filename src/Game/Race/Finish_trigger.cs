@@ -52,7 +52,8 @@ public class Finish_trigger : Component
         // Every counting collider of the player repeats the arrival; the trace tells of it once.
         bool first = !_player_finished;
         _player_finished = true;
-        if (first) GameTrace.Report("finish", Game_administrator.Racer_field(root.Transform), ("place", Number));
+        // The strength goes with the player's finish, so a result is kept per strength.
+        if (first) GameTrace.Report("finish", Game_administrator.Racer_field(root.Transform), ("place", Number), ("opponents", admin.OpponentStrength));
 
         // Scenes outside the "Level_N" naming unlock nothing; the rest of the finish still runs.
         if (LevelNames.TryParseScene(SceneLoader.ActiveSceneName, out int n) && n < int.MaxValue)

@@ -28,6 +28,8 @@ public class Game_administrator : Singleton<Game_administrator>
     public int Unlock_lvl;
     public bool Start_game;
     public bool Car_game;
+    /// <summary>The opponents' strength this race runs at, taken from the setting at the start press.</summary>
+    public int OpponentStrength = Setting_prefs.OpponentsNormal;
 
     private const float Place_period = 0.1f;
     private int _lastPlace;
@@ -65,8 +67,9 @@ public class Game_administrator : Singleton<Game_administrator>
             if (body != null) body.IsKinematic = false;
         }
         Camera_change_?.Change(true);
+        OpponentStrength = Setting_prefs.Opponents;
         foreach (var racer in All_players_array) racer.SceneObject.SetActive(true);
-        GameTrace.Report("race_start", ("racers", All_players_array.Count));
+        GameTrace.Report("race_start", ("racers", All_players_array.Count), ("opponents", OpponentStrength));
     }
 
     public void Player_control_active(bool _active)

@@ -32,6 +32,8 @@ public class Setting_menu : Singleton<Setting_menu>
     public Notification<int> Language_d = new() { Capacity = 256 };
     public Notification Input_key_d = new();
     public Notification Reset_d = new();
+    /// <summary>Raised with the opponents' strength when it is chosen, so every row showing it follows.</summary>
+    public Notification<int> OpponentsD = new();
 
     protected override void OnFirstFrame() => Preparation();
 
@@ -71,7 +73,15 @@ public class Setting_menu : Singleton<Setting_menu>
 
     public void Input_key_control() => Input_key_d.Raise();
 
-    /// <summary>Volumes back to 1, alerts and vibration on, every key binding to its default; the language stays.</summary>
+    /// <summary>Stores the opponents' strength (0 easy, 1 normal, 2 hard); the next race start takes it.</summary>
+    public void OpponentsControl(int strength)
+    {
+        Setting_prefs.SaveOpponents(strength);
+        GameTrace.Report("setting", ("key", "Opponents"), ("value", Setting_prefs.Opponents));
+        OpponentsD.Raise(Setting_prefs.Opponents);
+    }
+
+    /// <summary>Volumes back to 1, alerts and vibration on, every key binding to its default; the language and the opponents' strength stay.</summary>
     public void Reset_setting()
     {
         Sound_effect_control(1);

@@ -16,6 +16,8 @@ public sealed class BallSocketJoint : Joint
     private float _swingLimit = 180f;
     private float _twistMin = -180f, _twistMax = 180f;
 
+    private const float MinCone = 0.01f;
+
     /// <summary>The axis of the cone and of the twist, in this object's local space.</summary>
     public Vector3 TwistAxis
     {
@@ -47,8 +49,9 @@ public sealed class BallSocketJoint : Joint
         var anchor = WorldAnchor;
         Add<BallSocket>(world, b1, b2).Initialize(anchor);
         var axis = Vector3.Normalize(Transform.TransformDirection(_twistAxis));
+        // Jitter2 refuses a cone of exactly zero; a hundredth of a degree holds the swing as still.
         if (_swingLimit < 180f)
-            Add<ConeLimit>(world, b1, b2).Initialize(axis, Degrees(0, _swingLimit));
+            Add<ConeLimit>(world, b1, b2).Initialize(axis, Degrees(0, MathF.Max(_swingLimit, MinCone)));
         if (_twistMin > -180f || _twistMax < 180f)
             Add<TwistAngle>(world, b1, b2).Initialize(axis, axis, Degrees(_twistMin, _twistMax));
     }

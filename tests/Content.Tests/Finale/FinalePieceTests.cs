@@ -41,7 +41,7 @@ public class FinalePieceTests
     {
         { Mutate(r => { r.Remove("car"); r.Remove("gauge"); }), "Level_3.json: arm: the finale also needs \"car\", \"gauge\"" },
         { Mutate(r => r.Remove("arm")), ": is part of the finale, which needs an \"arm\"" },
-        { Mutate(r => r["arm"]!["position"] = new JsonArray(0, 30, 92)), "arm.position: the arm's claw reaches from" },
+        { Mutate(r => r["arm"]!["position"] = new JsonArray(0, 30, 92)), "arm.position: the arm's claw reaches 5.55 to 9.55 units below it (both included): it hangs 30 above the track under it" },
         { Mutate(r => r["stop"]!["position"] = new JsonArray(0, 1.5, 90)), "stop.position: the stop must lie ahead of the car" },
         { Mutate(r => r["bonusFloors"] = new JsonArray()), "bonusFloors: needs at least one entry" },
         { Mutate(r => r["bonusFloors"]![0]!["multiplier"] = -1), "bonusFloors[0].multiplier: -1 is out of range" },

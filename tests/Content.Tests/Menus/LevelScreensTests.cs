@@ -151,6 +151,39 @@ public class LevelScreensTests
     }
 
     [Fact]
+    public void Opponents_PickedByKeysOnTheStartScreen_IsStored_TheSettingsRowAgrees_AndTheRaceRunsAtIt()
+    {
+        using var engine = Level0();
+        var trace = new TraceRecorder();
+        engine.TraceSink = trace;
+        engine.RunSeconds(0.5); // past the fade in; the script's times are the game's
+        var start = SceneObject.Find("Start_btn")!.Parent!.GetComponentInChildren<OpponentsChoice>()!;
+        Assert.Equal(Setting_prefs.OpponentsNormal, start.Shown);
+        // The focus walks the four characters, then the three strengths: the fifth item is "easy".
+        engine.RunSeconds(1, input: ScriptedInput.Parse("0.6 key RightArrow\n0.7 key RightArrow\n0.8 key RightArrow\n0.9 key RightArrow\n1.0 key RightArrow\n1.1 key Return\n"));
+        Assert.Equal(Setting_prefs.OpponentsEasy, Setting_prefs.Opponents);
+        Assert.Equal(Setting_prefs.OpponentsEasy, start.Shown);
+        Assert.False(Game_administrator.Instance!.Start_game);
+
+        // The pause menu's settings screen shows the same choice, and a choice there reaches the start screen.
+        var menu = SceneObject.FindFirst<GameMenu>()!;
+        Key(engine, KeyCode.Escape);
+        menu.Open_settings();
+        Assert.True(menu.Settings!.IsOpen);
+        var settings = menu.Settings.Panel!.GetComponent<OpponentsChoice>()!;
+        Assert.Equal(Setting_prefs.OpponentsEasy, settings.Shown);
+        settings.Buttons[Setting_prefs.OpponentsHard].Press();
+        Assert.Equal(Setting_prefs.OpponentsHard, start.Shown);
+        Assert.Contains(trace.Of("setting"), e => e.Text("key") == "Opponents" && e.Number("value") == Setting_prefs.OpponentsHard);
+        menu.Continue();
+        engine.RunFrames(2);
+
+        Game_administrator.Instance.Player_start();
+        Assert.Equal(Setting_prefs.OpponentsHard, trace.Of("race_start").Single().Number("opponents"));
+        Assert.All(SceneObject.FindAll<AI>(), ai => Assert.Equal(Setting_prefs.OpponentsHard, ai.Strength));
+    }
+
+    [Fact]
     public void ThePauseMenu_TakesTheRacesKeys_AndTheEastButtonContinues()
     {
         using var engine = Level0();

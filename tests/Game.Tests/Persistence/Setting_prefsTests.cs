@@ -57,6 +57,9 @@ public sealed class Setting_prefsTests : IDisposable
         { "unlock", () => Setting_prefs.Save_open_lvl(5), "Save_open_lvl", 5 },
         { "all open", Setting_prefs.All_open_lvl, "Save_open_lvl", 15 },
         { "clear", Setting_prefs.Clear_open_lvl, "Save_open_lvl", 0 },
+        { "opponents", () => Setting_prefs.SaveOpponents(2), "Opponents", 2 },
+        { "opponents above hard", () => Setting_prefs.SaveOpponents(9), "Opponents", 2 },
+        { "opponents below easy", () => Setting_prefs.SaveOpponents(-3), "Opponents", 0 },
     };
 
     [Theory]
@@ -109,6 +112,19 @@ public sealed class Setting_prefsTests : IDisposable
         Prefs.SetInt("Alert_bool", stored);
         Assert.Equal(expected, Setting_prefs.Know_parameter_bool(Type_parameter_bool.Alert_bool));
         Assert.True(Setting_prefs.Know_parameter_bool(Type_parameter_bool.Vibration_bool)); // still missing
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 1)]
+    [InlineData(-1, 1)]
+    public void Setting_prefs_Opponents_NormalWhenMissingOrNotAStrength(int? stored, int expected)
+    {
+        if (stored is int v) Prefs.SetInt("Opponents", v);
+        Assert.Equal(expected, Setting_prefs.Opponents);
     }
 
     [Fact]

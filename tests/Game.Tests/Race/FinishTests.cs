@@ -38,7 +38,7 @@ public class FinishTests
         return hit;
     }
 
-    private static Level Build(int enemies, string scene_name = RaceFixture.SceneName)
+    private static Level Build(int enemies, string scene_name = RaceFixture.SceneName, int opponents = Setting_prefs.OpponentsNormal)
     {
         var l = new Level();
         l.Engine = RaceFixture.Load(scene =>
@@ -61,6 +61,7 @@ public class FinishTests
         }, scene_name);
         l.Engine.TraceSink = l.Trace;
         l.Engine.RunFrame(Dt);
+        Setting_prefs.SaveOpponents(opponents);
         Game_administrator.Instance!.Player_start();
         foreach (var r in new[] { l.Player }.Concat(l.Enemies)) r.UprightBody.UseGravity = false;
         return l;
@@ -76,8 +77,9 @@ public class FinishTests
     [Fact]
     public void PlayerFirst_TakesPlaceOne_UnlocksTheNextLevel_AndStartsTheFinale()
     {
-        var l = Build(enemies: 1);
+        var l = Build(enemies: 1, opponents: Setting_prefs.OpponentsHard);
         using var _ = l.Engine;
+        Setting_prefs.SaveOpponents(Setting_prefs.OpponentsEasy); // mid-race: the result keeps the race's strength
         Cross(l, l.Player);
         Assert.Equal(1, l.Hud.Find_out_place_final);
         Assert.Equal("1st", l.Hud.Place_number!.Value);
@@ -87,7 +89,7 @@ public class FinishTests
         Assert.True(l.Arm.Activated);
         Assert.True(l.Fireworks.IsPlaying);
         Assert.Empty(l.Finish.Obj_finish_list);
-        Assert.Contains(l.Trace.Of("finish"), e => e.Text("racer") == "player" && e.Number("place") == 1);
+        Assert.Contains(l.Trace.Of("finish"), e => e.Text("racer") == "player" && e.Number("place") == 1 && e.Number("opponents") == Setting_prefs.OpponentsHard);
         Assert.Contains(l.Trace.Of("unlock"), e => e.Number("level") == 4);
 
         // A later opponent is still counted; the handed-over place stays.

@@ -1,13 +1,15 @@
 using System.Numerics;
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.Core;
+using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Game.Tests.Racers;
 
 public class AiTests
 {
-    private static (Engine, TestRacer Player, TestRacer Enemy) Race(float enemyZ, Vector2 range, float teleport = 300)
+    private static (Engine, TestRacer Player, TestRacer Enemy) Race(float enemyZ, Vector2 range, float teleport = 300, int? strength = null, TraceRecorder? trace = null)
     {
         TestRacer player = null!, enemy = null!;
         Game_administrator admin = null!;
@@ -21,6 +23,8 @@ public class AiTests
                 ai.Player_distance_teleport = teleport;
             });
         });
+        if (trace != null) engine.TraceSink = trace;
+        if (strength is int level) Setting_prefs.SaveOpponents(level);
         engine.RunFrame(0.02);
         // No floor in this scene: the upright bodies float where they stand.
         player.UprightBody.UseGravity = false;
@@ -55,6 +59,46 @@ public class AiTests
         var expected = teleported ? new Vector3(4, 1, -5) : new Vector3(4, 0, enemyZ);
         Assert.Equal(expected, enemy.Pelvis.Transform.Position);
         _ = player;
+    }
+
+    // Base range (1, 3), catch-up distance 5: each strength's scale, rubber band behind and ahead, and catch-up.
+    [Theory]
+    [InlineData(0, -10f, 1.4f, 4.2f, 1.4f, 4.2f, false)] // easy: slower, no faster pressing behind, never moved up
+    [InlineData(0, 10f, 1.4f, 4.2f, 7f, 21f, false)]
+    [InlineData(1, -10f, 1f, 3f, 0f, 3f, true)]          // normal: the level's range and band
+    [InlineData(1, 10f, 1f, 3f, 5f, 15f, false)]
+    [InlineData(2, -10f, 1f, 3f, 0f, 3f, true)]          // hard: slows far less when ahead
+    [InlineData(2, 10f, 1f, 3f, 1.9f, 5.7f, false)]
+    public void Strength_ScalesTheRange_TheBand_AndTheCatchUp(int strength, float enemyZ, float min0, float max0, float min, float max, bool caughtUp)
+    {
+        var trace = new TraceRecorder();
+        var (engine, _, enemy) = Race(enemyZ, new Vector2(1, 3), teleport: 5, strength: strength, trace: trace);
+        using var _e = engine;
+        Assert.Equal(strength, enemy.Ai!.Strength);
+        Assert.Equal(strength, trace.Of("race_start").Single().Number("opponents"));
+        Assert.Equal(min0, enemy.Ai.Random_time_active.X, 4);
+        Assert.Equal(max0, enemy.Ai.Random_time_active.Y, 4);
+        engine.RunSeconds(2.1, 0.02);
+        Assert.Equal(min, enemy.Ai.Random_time_active.X, 4);
+        Assert.Equal(max, enemy.Ai.Random_time_active.Y, 4);
+        Assert.Equal(caughtUp ? -5f : enemyZ, enemy.Pelvis.Transform.Position.Z);
+        var catchUps = trace.Of("catch_up");
+        Assert.Equal(caughtUp ? 1 : 0, catchUps.Count);
+        if (caughtUp) Assert.Equal(10, catchUps[0].Number("behind"));
+    }
+
+    [Fact]
+    public void Strength_IsTheRaces_AChangeMidRaceWaitsForTheNextStart()
+    {
+        var (engine, _, enemy) = Race(10, new Vector2(1, 3), strength: 2);
+        using var _e = engine;
+        Setting_prefs.SaveOpponents(0);
+        enemy.Root.SetActive(false);
+        enemy.Root.SetActive(true); // shown again, as a respawn or pool would
+        engine.RunSeconds(2.1, 0.02);
+        Assert.Equal(2, Game_administrator.Instance!.OpponentStrength);
+        Assert.Equal(2, enemy.Ai!.Strength);
+        Assert.Equal(5.7f, enemy.Ai.Random_time_active.Y, 4);
     }
 
     [Fact]
