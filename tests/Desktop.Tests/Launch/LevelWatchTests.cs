@@ -97,7 +97,7 @@ public sealed class LevelWatchTests : IDisposable
             {
                 Assert.Equal("level_error", e.Name);
                 Assert.Equal(_level, e.Text("file"));
-                Assert.Equal("Level_0.json: finish.fireworkz: unknown entry; allowed here: position, size, runOut, fireworks\nLevel_0.json: finish.runOut: -1 is out of range 0.1 to 1000", e.Text("message"));
+                Assert.Equal("Level_0.json: finish.fireworkz: unknown entry; allowed here: position, size, runOut, fireworks\nLevel_0.json: finish.runOut: -1 is out of range 0.1 to 1000 (both included)", e.Text("message"));
             },
             e => Assert.Equal("level_error", e.Name),
             e => Assert.Equal("level_reloaded", e.Name),
