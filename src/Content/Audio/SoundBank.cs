@@ -35,6 +35,7 @@ public static class SoundBank
         ComposedSounds.Recipe.Effect(Sounds.ButtonHover, GameEffects.ButtonHover),
         ComposedSounds.Recipe.Effect(Sounds.ButtonPress, GameEffects.ButtonPress),
         ComposedSounds.Recipe.Effect(Sounds.PageSlide, GameEffects.PageSlide),
+        ComposedSounds.Recipe.Effect(Sounds.Locked, GameEffects.Locked),
     ], Log.Warning);
 
     public static IEnumerable<string> Names => Bank.Names;

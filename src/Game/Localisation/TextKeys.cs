@@ -132,6 +132,8 @@ public static class TextKeys
     public static readonly TextKey HintCredits = Key("Hints", "Credits", "Text", "Who made the game, and with what");
     public static readonly TextKey HintQuit = Key("Hints", "Quit", "Text", "Close the game");
     public static readonly TextKey LevelsTitle = Key("Levels", "Screen", "Title", "LEVELS");
+    public static readonly TextKey LevelsCounter = Key("Levels", "Counter", "Label", "OPEN");
+    public static readonly TextKey LevelsLocked = Key("Levels", "Locked", "Text", "FINISH LEVEL {0} TO OPEN IT");
     public static readonly TextKey LoadingTitle = Key("Loading", "Screen", "Title", "LOADING");
     public static readonly TextKey LoadingTip = Key("Loading", "Tip", "Text", "Tip: tap in a steady rhythm, a hop at a time.");
     public static readonly TextKey CharacterStick = Key("Characters", "Stick", "Name", "STICK");

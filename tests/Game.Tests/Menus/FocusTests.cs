@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content;
+using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
@@ -14,9 +15,12 @@ namespace TumbleTrack.Game.Tests.Menus;
 /// <summary>Keyboard and gamepad through the real menu scenes.</summary>
 public class FocusTests
 {
-    private static Engine Open(string scene)
+    private static Engine Open(string scene, int levels = 0)
     {
-        var engine = GameContent.CreateEngine();
+        // A build of more levels than ship, where a test needs a second page of the level list.
+        var engine = levels > 0
+            ? GameContent.CreateEngine(GameContent.CreateCatalog(Enumerable.Range(0, levels).ToDictionary(n => n, _ => LevelFile.PathOf("Level_0"))))
+            : GameContent.CreateEngine();
         engine.App = new AppServices(TempData.NewFolder());
         engine.LoadSceneNow(scene);
         engine.RunSeconds(0.5); // past the fade in
@@ -74,7 +78,7 @@ public class FocusTests
     [Fact]
     public void LevelList_FocusWalksAcrossPages_AndEscapeGoesBackToTheMenu()
     {
-        using var engine = Open("Levels");
+        using var engine = Open("Levels", levels: 14);
         var screen = SceneObject.FindFirst<TrophyScreen>()!;
         Keys(engine, KeyCode.RightArrow);
         for (int i = 0; i < 12; i++) Keys(engine, KeyCode.RightArrow);
