@@ -117,7 +117,7 @@ public sealed class HudPiece : LevelPiece
 
         // Light HUD text gets a dark rim, so it reads over a bright track or sky.
         foreach (var t in root.GetComponentsInChildren<Text>(true))
-            if (t.Color.R + t.Color.G + t.Color.B > 2.2f) t.Outline = new Color(0.05f, 0.07f, 0.12f, 0.75f);
+            if (t.Color.R + t.Color.G + t.Color.B > 1.95f) t.Outline = new Color(0.05f, 0.07f, 0.12f, 0.75f);
 
         raceHud.SetActive(false);
 
