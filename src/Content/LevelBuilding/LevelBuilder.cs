@@ -123,6 +123,7 @@ public static class LevelBuilder
         });
         WinPanel.Connect(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
         LevelScreens.Add(level, ui);
+        HazardHintLine.Add(level);
         level.System.AddComponent<RaceMonitor>(m =>
         {
             foreach (var r in level.RacerRoots) m.Bones.AddRange(r.GetComponent<Ragdoll_active>()!.Physics_body_array);

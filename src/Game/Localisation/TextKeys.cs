@@ -43,6 +43,16 @@ public static class TextKeys
     public static readonly TextKey LevelError = Key("Race_hud", "Error", "Title", "This level could not be loaded");
     public static readonly TextKey RespawnCue = Key("Race_hud", "Respawn", "Text", "BACK TO CHECKPOINT");
 
+    // Race_hud: the first-sight hint of each kind of hazard.
+    public static readonly TextKey HintWater = Key("Race_hud", "Hazard_hint", "Water", "Fall in and you go back to the checkpoint: hop over the gap");
+    public static readonly TextKey HintDrop = Key("Race_hud", "Hazard_hint", "Drop", "Mind the edges: a fall takes you back to the checkpoint");
+    public static readonly TextKey HintSpikes = Key("Race_hud", "Hazard_hint", "Spikes", "Spikes hurt: hop across them quickly");
+    public static readonly TextKey HintSaw = Key("Race_hud", "Hazard_hint", "Saw", "Saws hurt: slip past while they are away");
+    public static readonly TextKey HintPusher = Key("Race_hud", "Hazard_hint", "Pusher", "Moving blocks shove you aside: time your hops");
+    public static readonly TextKey HintTrampoline = Key("Race_hud", "Hazard_hint", "Trampoline", "Trampolines throw you far ahead");
+    public static readonly TextKey HintLaser = Key("Race_hud", "Hazard_hint", "Laser", "Lasers burn while they shine: wait for a gap");
+    public static readonly TextKey HintGun = Key("Race_hud", "Hazard_hint", "Gun", "Guns fire in bursts: run while they reload");
+
     // Finale: the car stage's gauge and the win menu.
     public static readonly TextKey FinaleGaugeTitle = Key("Finale", "Gauge", "Title", "POWER");
     public static readonly TextKey FinaleGaugeHint = Key("Finale", "Gauge", "Hint", "TAP!");
