@@ -64,10 +64,26 @@ public static class CreditsScreen
         y -= 44;
         foreach (var (name, page) in Fonts) { AuthorLine(made, new Vector2(0, y), 26).Update_info(name, page, ""); y -= 44; }
 
+        // Where no browser can be started, a link says so here and shows its address to type.
+        var failed = UIFactory.CreateRect(panel, "Link_failed", new Vector2(-250, -140), new Vector2(460, 80)).SceneObject;
+        MenuKit.Text(failed, "Notice", TextKeys.CreditsLinkFailed, new Vector2(0, 18), new Vector2(460, 34), 20, MenuKit.Sun);
+        var address = UIFactory.CreateText(failed, "Address", "", new Vector2(0, -18), new Vector2(460, 34), 18, MenuKit.Paper);
+        failed.SetActive(false);
+        foreach (var link in panel.GetComponentsInChildren<Link>(true))
+        {
+            link.FailureNotice = failed;
+            link.FailureAddress = address;
+        }
+        void Close()
+        {
+            failed.SetActive(false);
+            screen.Close();
+        }
+
         var back = MenuKit.UIButton(panel, "Back_btn", TextKeys.MenuBack, new Vector2(0, -222), new Vector2(220, 60), MenuKit.Berry);
-        back.OnClick.Subscribe(screen.Close);
+        back.OnClick.Subscribe(Close);
         var links = panel.GetComponentsInChildren<Link>(true).Where(l => l.SceneObject.ActiveSelf).Select(l => l.SceneObject);
-        MenuKit.Focus(shade.SceneObject, [.. links, back.SceneObject], screen.Close);
+        MenuKit.Focus(shade.SceneObject, [.. links, back.SceneObject], Close);
         shade.SceneObject.SetActive(false);
         return screen;
     }

@@ -65,7 +65,8 @@ public static class TextKeys
     public static readonly TextKey PauseTitle = Key("Popups", "Pause_popup", "Title", "PAUSE");
     public static readonly TextKey FailTitle = Key("Popups", "Fail_popup", "Title", "TRY AGAIN");
     public static readonly TextKey WinPopupTitle = Key("Popups", "Win_popup", "Title", "WELL DONE");
-    public static readonly TextKey ResumeButton = Key("Popups", "Return_btn", "Label", "RESUME");
+    /// <summary>The pause popup's way back to the race: the same word as the pause menu's <see cref="MenuContinue"/>.</summary>
+    public static readonly TextKey ResumeButton = Key("Popups", "Return_btn", "Label", "CONTINUE");
     public static readonly TextKey ReplayButton = Key("Popups", "Replay_btn", "Label", "REPLAY");
     public static readonly TextKey ExitButton = Key("Popups", "Exit_btn", "Label", "MENU");
     public static readonly TextKey LevelsButton = Key("Popups", "Levels_btn", "Label", "LEVELS");
@@ -93,7 +94,6 @@ public static class TextKeys
     public static readonly TextKey SettingsKeys = Key("Settings", "Keys", "Title", "Controls");
     public static readonly TextKey SettingsKeyPress = Key("Settings", "Keys", "Press", "Hop forward");
     public static readonly TextKey SettingsKeyPause = Key("Settings", "Keys", "Pause", "Pause menu");
-    public static readonly TextKey SettingsKeyContinue = Key("Settings", "Keys", "Continue", "Continue after loading");
     public static readonly TextKey SettingsKeyHint = Key("Settings", "Keys", "Hint", "Click a key, then press the new one (Esc cancels)");
     public static readonly TextKey SettingsKeyWaiting = Key("Settings", "Keys", "Waiting", "???");
     public static readonly TextKey SettingsReset = Key("Settings", "Reset", "Label", "Reset");
@@ -159,6 +159,7 @@ public static class TextKeys
     public static readonly TextKey CreditsLibraries = Key("Credits", "Libraries", "Title", "Libraries");
     public static readonly TextKey CreditsFonts = Key("Credits", "Fonts", "Title", "Fonts");
     public static readonly TextKey CreditsPage = Key("Credits", "Link", "Label", "PAGE");
+    public static readonly TextKey CreditsLinkFailed = Key("Credits", "Link", "Failed", "No web browser could be opened. The page:");
 
     /// <summary>Texts that read the same in every language: names and symbols.</summary>
     public static readonly IReadOnlySet<TextKey> SameInEveryLanguage = new HashSet<TextKey>

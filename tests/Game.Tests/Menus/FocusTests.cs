@@ -95,7 +95,15 @@ public class FocusTests
     public void StartScreen_EnterPicksTheFocusedCharacter_SpaceStillStartsWithTheFocusHidden()
     {
         using var engine = Open("Level_0");
-        Keys(engine, KeyCode.RightArrow, KeyCode.RightArrow, KeyCode.Return);
+        Keys(engine, KeyCode.RightArrow, KeyCode.RightArrow);
+        // The focus on one card and the choice on another never look alike: two cards must not both seem chosen.
+        var focused = SceneObject.Find("Character_1")!.GetComponent<FocusItem>()!.Mark!;
+        var chosen = SceneObject.Find("Character_0")!.GetComponent<Button_choice>()!.Outline_image!;
+        Assert.True(focused.ActiveSelf && chosen.ActiveSelf);
+        Assert.NotEqual(chosen.GetComponent<Platform.UI.Image>()!.Color, focused.GetComponent<Platform.UI.Image>()!.Color);
+        Assert.NotNull(focused.Transform.Find("Pointer"));
+        Assert.NotNull(chosen.Transform.Find("Tick"));
+        Keys(engine, KeyCode.Return);
         Assert.Equal(1, Setting_prefs.Know_id_character);
         Assert.False(Game_administrator.Instance!.Start_game);
         Keys(engine, KeyCode.Space); // the mark still shows: the press key is the menu's
