@@ -133,6 +133,18 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void MainMenu_ItsWidgetsAndThreeDButtonsAreInView(int width, int height)
+    {
+        using var engine = Load("Menu", width, height);
+        var objects = Objects(engine);
+        var problems = Outside(objects["Menu_canvas"], width, height).ToList();
+        foreach (var r in objects["Buttons"].GetComponentsInChildren<MeshRenderer>())
+            if (Corner_outside(Camera.Main!, r.Transform, width, height) is string where) problems.Add(where);
+        Assert.Empty(problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void LevelList_TilesArrowsCounterAndBack_AreInView_AndNoOtherPageShows(int width, int height)
     {
         // More levels than ship, so there is a second page and its arrows.
