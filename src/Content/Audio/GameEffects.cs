@@ -372,4 +372,19 @@ internal static class GameEffects
             return air + whistle;
         }, room: 0.3f);
     }
+
+    /// <summary>A locked level tapped: two low, dull buzzes, the game's "not yet".</summary>
+    public static float[] Locked()
+    {
+        double p = 0;
+        var lp = new Svf();
+        return Render(0.3f, (t, _) =>
+        {
+            float lt = t < 0.13f ? t : t - 0.15f;
+            if (lt < 0) return 0f;
+            p += Dsp.Midi(t < 0.13f ? 43 : 40) * Dsp.Dt;
+            lp.Run(Dsp.Pulse(p, Dsp.Midi(43) * Dsp.Dt, 0.3), 900f, 0.7f);
+            return lp.Low * Dsp.Decay(lt, 0.09f) * MathF.Min(1f, lt * 800f);
+        }, peak: 0.6f, room: 0.1f);
+    }
 }

@@ -37,6 +37,7 @@ public static class SoundBank
         ComposedSounds.Recipe.Effect(Sounds.PageSlide, GameEffects.PageSlide),
         ComposedSounds.Recipe.Piece(Sounds.BonusJingle, GameMusic.BonusJingleLength, GameMusic.BonusJingle),
         ComposedSounds.Recipe.Effect(Sounds.Launch, GameEffects.Launch),
+        ComposedSounds.Recipe.Effect(Sounds.Locked, GameEffects.Locked),
     ], Log.Warning);
 
     public static IEnumerable<string> Names => Bank.Names;

@@ -117,8 +117,18 @@ public sealed class GunsPiece : LevelPiece
         });
         muzzle.AddComponent<PS_activator>(a => a.PS = flash.GetComponent<ParticleSystem>()!);
 
-        var counterObj = parent.AddChild(name + "_counter", g.Position + new Vector3(0, 1.2f, 0));
-        var counter = counterObj.AddComponent<TextMesh>(t => { t.Size = 0.8f; t.Color = new Color(1f, 0.95f, 0.5f); t.Anchor = TextAnchor.MiddleCenter; });
+        // The magazine counter sits just over the gun, small, with a dark rim, and shows only while it stands
+        // clear of the HUD: a far gun's counter would stand on the horizon, under the HUD's bar.
+        var counterObj = parent.AddChild(name + "_counter", g.Position + new Vector3(0, 0.7f, 0));
+        var counter = counterObj.AddComponent<TextMesh>(t =>
+        {
+            t.Size = 0.5f;
+            t.Color = new Color(1f, 0.95f, 0.5f);
+            t.Anchor = TextAnchor.MiddleCenter;
+            t.Outline = new Color(0.08f, 0.06f, 0.04f, 0.9f);
+            t.OutlineWidth = 0.08f;
+        });
+        counterObj.AddComponent<LabelClearOfHud>(n => n.Label = counter);
 
         var anim = gun.AddComponent<Animator>();
         var weapon = new Weapon

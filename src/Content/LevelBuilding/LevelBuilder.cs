@@ -96,7 +96,15 @@ public static class LevelBuilder
         var score = level.InputRig.AddChild("Score", new Vector3(0, 0, 10));
         score.Layer = Layers.Buttons;
         score.AddComponent<ViewportAnchor>(a => { a.ViewportPoint = new Vector2(0, 1); a.Offset = new Vector2(1.86f, -2.07f); a.Distance = 10; });
-        var scoreText = score.AddComponent<TextMesh>(t => { t.Size = 0.6f; t.Color = Color.White; t.Anchor = TextAnchor.MiddleLeft; });
+        // A dark rim: the counter reads on pale sand and snow as on grass.
+        var scoreText = score.AddComponent<TextMesh>(t =>
+        {
+            t.Size = 0.6f;
+            t.Color = Color.White;
+            t.Anchor = TextAnchor.MiddleLeft;
+            t.Outline = new Color(0.05f, 0.07f, 0.12f, 0.85f);
+            t.OutlineWidth = 0.08f;
+        });
         var ui = level.InputRig.AddComponent<UI_script>(u =>
         {
             u.Pause_popup = level.PausePopup;
@@ -110,6 +118,7 @@ public static class LevelBuilder
         });
         WinPanel.Connect(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
         LevelScreens.Add(level, ui);
+        HazardHintLine.Add(level);
         level.System.AddComponent<RaceMonitor>(m =>
         {
             foreach (var r in level.RacerRoots) m.Bones.AddRange(r.GetComponent<Ragdoll_active>()!.Physics_body_array);

@@ -30,8 +30,14 @@ public static class CreditsScreen
 
     public static MenuScreen Build(SceneObject canvasRoot)
     {
-        var panel = MenuKit.Panel(canvasRoot, "Credits", Vector2.Zero, new Vector2(1040, 600)).SceneObject;
-        var screen = panel.AddComponent<MenuScreen>(m => m.ScreenName = "Credits");
+        // The screen is a shade over the whole window with the panel on it: the shade takes every press,
+        // so the menu behind stays still (no settings opening over the credits) and draws dimmed under it.
+        var shade = UIFactory.CreateImage(canvasRoot, "Credits", Vector2.Zero, Vector2.Zero, null, new Color(0.02f, 0.03f, 0.08f, 0.6f));
+        shade.RectTransform.Stretch();
+        shade.RaycastTarget = true;
+        var screen = shade.SceneObject.AddComponent<MenuScreen>(m => m.ScreenName = "Credits");
+        var panel = MenuKit.Panel(shade.SceneObject, "Credits_panel", Vector2.Zero, new Vector2(1040, 600)).SceneObject;
+        panel.GetComponent<Image>()!.RaycastTarget = true;
         MenuKit.Title(panel, "Credits_title", TextKeys.CreditsTitle, new Vector2(0, 220), 52, MenuKit.Sun);
 
         // The team, by role: one group per role, heading first; groups without a line are hidden.
@@ -58,11 +64,27 @@ public static class CreditsScreen
         y -= 44;
         foreach (var (name, page) in Fonts) { AuthorLine(made, new Vector2(0, y), 26).Update_info(name, page, ""); y -= 44; }
 
+        // Where no browser can be started, a link says so here and shows its address to type.
+        var failed = UIFactory.CreateRect(panel, "Link_failed", new Vector2(-250, -140), new Vector2(460, 80)).SceneObject;
+        MenuKit.Text(failed, "Notice", TextKeys.CreditsLinkFailed, new Vector2(0, 18), new Vector2(460, 34), 20, MenuKit.Sun);
+        var address = UIFactory.CreateText(failed, "Address", "", new Vector2(0, -18), new Vector2(460, 34), 18, MenuKit.Paper);
+        failed.SetActive(false);
+        foreach (var link in panel.GetComponentsInChildren<Link>(true))
+        {
+            link.FailureNotice = failed;
+            link.FailureAddress = address;
+        }
+        void Close()
+        {
+            failed.SetActive(false);
+            screen.Close();
+        }
+
         var back = MenuKit.UIButton(panel, "Back_btn", TextKeys.MenuBack, new Vector2(0, -222), new Vector2(220, 60), MenuKit.Berry);
-        back.OnClick.Subscribe(screen.Close);
+        back.OnClick.Subscribe(Close);
         var links = panel.GetComponentsInChildren<Link>(true).Where(l => l.SceneObject.ActiveSelf).Select(l => l.SceneObject);
-        MenuKit.Focus(panel, [.. links, back.SceneObject], screen.Close);
-        panel.SetActive(false);
+        MenuKit.Focus(shade.SceneObject, [.. links, back.SceneObject], Close);
+        shade.SceneObject.SetActive(false);
         return screen;
     }
 

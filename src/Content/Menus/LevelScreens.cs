@@ -26,6 +26,9 @@ public static class LevelScreens
     /// <summary>The level from which each character can be raced, by character index.</summary>
     public static readonly int[] CharacterUnlockLevels = [0, 0, 0, 2];
 
+    /// <summary>The keyboard focus on a character card, unlike the sun colour of the chosen one.</summary>
+    private static readonly Color FocusCyan = new(0.35f, 0.9f, 1f);
+
     private static readonly TextKey[] CharacterNames = [TextKeys.CharacterStick, TextKeys.CharacterBrick, TextKeys.CharacterBulb, TextKeys.CharacterPost];
 
     public static void Add(LevelBuildContext level, UI_script input)
@@ -75,9 +78,13 @@ public static class LevelScreens
             var o = button.SceneObject;
             UIFactory.CreateImage(o, "Figure", new Vector2(0, 12), new Vector2(88, 88), MenuSprites.Character(i), MenuKit.Sun).RaycastTarget = false;
             MenuKit.Text(o, "Name", CharacterNames[i], new Vector2(0, -50), new Vector2(110, 30), 20, Color.White);
+            // The chosen character: a sun-coloured outline with a tick in its corner. (The keyboard focus is a
+            // cyan ring with a pointer over the card, so the two never look alike.)
             var outline = UIFactory.CreateImage(o, "Outline", Vector2.Zero, new Vector2(134, 148), MenuSprites.Outline, MenuKit.Sun);
             outline.Type = ImageType.Sliced;
             outline.RaycastTarget = false;
+            UIFactory.CreateImage(outline.SceneObject, "Tick_back", new Vector2(52, 60), new Vector2(34, 34), SpriteFactory.Circle(34, MenuKit.Sun), Color.White).RaycastTarget = false;
+            UIFactory.CreateImage(outline.SceneObject, "Tick", new Vector2(52, 60), new Vector2(24, 24), SpriteFactory.CheckMark(24, MenuKit.Ink), Color.White).RaycastTarget = false;
             outline.SceneObject.SetActive(false);
             var close = UIFactory.CreateRect(o, "Close", Vector2.Zero, new Vector2(118, 132)).SceneObject;
             UIFactory.CreateImage(close, "Shade", Vector2.Zero, new Vector2(118, 132), UIFactory.Panel, new Color(0, 0, 0, 0.55f)).RaycastTarget = false;
@@ -92,7 +99,11 @@ public static class LevelScreens
             button.OnClick.Subscribe(() => selector.Active_character(id));
         }
         selector.Button_choice_array = buttons;
-        foreach (var b in buttons) MenuKit.Focusable(b.SceneObject, new Vector2(118, 132));
+        foreach (var b in buttons)
+        {
+            var focus = MenuKit.Focusable(b.SceneObject, new Vector2(118, 132), FocusCyan, margin: 26);
+            UIFactory.CreateImage(focus.Mark!, "Pointer", new Vector2(0, 96), new Vector2(36, 26), SpriteFactory.ArrowDown(36, FocusCyan), Color.White).RaycastTarget = false;
+        }
         var opponents = AddOpponents(startGroup);
         // The focus lives on the start group's bar, so it goes with the start screen at the first press.
         MenuKit.Focus(bar, [.. buttons.Select(b => b.SceneObject), .. opponents, start.SceneObject]);

@@ -105,9 +105,9 @@ public static class MenuKit
     }
 
     /// <summary>Gives a widget a keyboard focus: an outline around it, shown while it has the focus.</summary>
-    public static FocusItem Focusable(SceneObject widget, Vector2 size)
+    public static FocusItem Focusable(SceneObject widget, Vector2 size, Color? color = null, float margin = 16)
     {
-        var mark = UIFactory.CreateImage(widget, "Focus", Vector2.Zero, size + new Vector2(16, 16), MenuSprites.Outline, Sun);
+        var mark = UIFactory.CreateImage(widget, "Focus", Vector2.Zero, size + new Vector2(margin, margin), MenuSprites.Outline, color ?? Sun);
         mark.Type = ImageType.Sliced;
         mark.RaycastTarget = false;
         mark.SceneObject.SetActive(false);

@@ -19,8 +19,10 @@ public static class MenuScene
     public static void Build(Scene scene)
     {
         MenuKit.AddLight(scene, new Color(0.6f, 0.62f, 0.8f), new Color(0.4f, 0.32f, 0.3f));
-        MenuKit.AddCamera(scene, new Vector3(0, 1.55f, -6.6f), new Vector3(0, 1.15f, 0), 45,
+        var camera = MenuKit.AddCamera(scene, new Vector3(0, 1.55f, -6.6f), new Vector3(0, 1.15f, 0), 45,
             new Color(0.28f, 0.36f, 0.78f), new Color(1f, 0.72f, 0.52f));
+        // The 3D buttons on the right and the podium on the left stay in view on a 5:4 window too.
+        camera.SceneObject.AddComponent<ViewWidthFit>(f => { f.HalfWidth = 3.6f; f.Distance = 6.6f; });
 
         var stage = scene.CreateObject("Stage");
         Primitives.Part(stage, "Ground", MeshShape.Box, new Vector3(0, -0.55f, 8), new Vector3(60, 1, 40), new Color(0.36f, 0.66f, 0.42f));

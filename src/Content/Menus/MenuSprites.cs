@@ -92,13 +92,15 @@ public static class MenuSprites
         Paint(s, p => RoundedBox(p - half + new Vector2(0, 14), new Vector2(n / 2f - 12, 16), 12), new Color(top.R, top.G, top.B, 0.55f));
         if (locked)
         {
-            var lockSprite = SpriteFactory.Padlock(44, new Color(0.95f, 0.95f, 1f), new Color(0.85f, 0.87f, 0.95f));
-            for (int y = 0; y < 44; y++)
-                for (int x = 0; x < 44; x++)
+            // A small padlock in the top right corner: the tile's number stays readable in the middle.
+            const int size = 24;
+            var lockSprite = SpriteFactory.Padlock(size, new Color(0.95f, 0.95f, 1f), new Color(0.85f, 0.87f, 0.95f));
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
                 {
                     var c = lockSprite.GetPixel(x, y);
                     if (c.A <= 0) continue;
-                    int tx = x + 26, ty = y + 24;
+                    int tx = x + 64, ty = y + 10;
                     var under = s.GetPixel(tx, ty);
                     s.SetPixel(tx, ty, Color.Lerp(under, new Color(c.R, c.G, c.B, 1), c.A));
                 }

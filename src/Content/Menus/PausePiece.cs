@@ -59,7 +59,8 @@ public sealed class PausePiece : LevelPiece
 
     private static SceneObject Popup(SceneObject rig, string name, TextKey title, IReadOnlyList<string> buttons)
     {
-        const float spacing = 3.3f, buttonWidth = 3f;
+        // Wide enough for the way back's "CONTINUE" in every language (the pause menu's word for it).
+        const float spacing = 4.8f, buttonWidth = 4.5f;
         float panelWidth = MathF.Max(11f, buttons.Count * spacing + 1f);
         var popup = rig.AddChild(name, new Vector3(0, 0, 12));
         // Centred, and scaled down where a tall window is narrower than the panel.

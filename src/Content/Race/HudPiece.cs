@@ -98,8 +98,10 @@ public sealed class HudPiece : LevelPiece
         // Start group: title and hint, hidden by the first press.
         var startGroup = UIFactory.CreateRect(root, "Start_group", Vector2.Zero, Vector2.Zero).SceneObject;
         startGroup.GetComponent<RectTransform>()!.Stretch();
-        LangUi.Text(startGroup, "Tap_hint", TextKeys.TapToStart, new Vector2(0, -120), new Vector2(600, 60), 40, white);
-        var hint = LangUi.Text(root, "Informer", TextKeys.TapHint, new Vector2(0, -200), new Vector2(600, 40), 26, new Color(1, 1, 1, 0.85f)).SceneObject;
+        // Both lines stand above the character cards (the bar along the bottom edge, up to 182 units).
+        var bottom = new Vector2(0.5f, 0);
+        LangUi.Text(startGroup, "Tap_hint", TextKeys.TapToStart, new Vector2(0, 252), new Vector2(600, 60), 40, white, TextAnchor.MiddleCenter, bottom);
+        var hint = LangUi.Text(root, "Informer", TextKeys.TapHint, new Vector2(0, 200), new Vector2(600, 36), 26, new Color(1, 1, 1, 0.85f), TextAnchor.MiddleCenter, bottom).SceneObject;
         hint.AddComponent<AlertOnly>();
         var logo = LangUi.Text(root, "Logo", TextKeys.Logo, new Vector2(0, 120), new Vector2(800, 90), 64, new Color(1f, 0.85f, 0.3f)).SceneObject;
         var flash = UIFactory.CreateRect(root, "Flash_button", new Vector2(-80, 80), new Vector2(100, 100), new Vector2(1, 0)).SceneObject;
@@ -115,7 +117,7 @@ public sealed class HudPiece : LevelPiece
 
         // Light HUD text gets a dark rim, so it reads over a bright track or sky.
         foreach (var t in root.GetComponentsInChildren<Text>(true))
-            if (t.Color.R + t.Color.G + t.Color.B > 2.2f) t.Outline = new Color(0.05f, 0.07f, 0.12f, 0.75f);
+            if (t.Color.R + t.Color.G + t.Color.B > 1.95f) t.Outline = new Color(0.05f, 0.07f, 0.12f, 0.75f);
 
         raceHud.SetActive(false);
 

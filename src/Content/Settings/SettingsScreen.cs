@@ -42,9 +42,13 @@ public static class SettingsScreen
         root.GetComponent<RectTransform>()!.Stretch();
         var menu = root.AddComponent<Setting_menu>();
 
-        var panelImage = UIFactory.CreateImage(root, "Settings_panel", Vector2.Zero, Size, UIFactory.Panel, Back);
+        // A shade over the whole window under the panel: it takes every press, so nothing behind the screen
+        // reacts while it is open, and it is what opens and closes.
+        var shade = UIFactory.CreateImage(root, "Settings_shade", Vector2.Zero, Vector2.Zero, null, new Color(0.02f, 0.03f, 0.08f, 0.45f));
+        shade.RectTransform.Stretch();
+        shade.RaycastTarget = true;
+        var panelImage = UIFactory.CreateImage(shade.SceneObject, "Settings_panel", Vector2.Zero, Size, UIFactory.Panel, Back);
         var panel = panelImage.SceneObject;
-        // The panel takes presses over it, so nothing behind the screen reacts.
         panelImage.RaycastTarget = true;
 
         LangUi.Text(panel, "Title", TextKeys.SettingsTitle, new Vector2(0, 300), new Vector2(740, 60), 44, Ink);
@@ -91,7 +95,7 @@ public static class SettingsScreen
 
         var controller = root.AddComponent<SettingsPanel>(p =>
         {
-            p.Panel = panel;
+            p.Panel = shade.SceneObject;
             p.OpenOnStart = open;
             p.ClearLabel = clear.SceneObject.GetComponentInChildren<Lang_manager>();
         });

@@ -42,7 +42,6 @@ public static class LoadingScene
         root.AddComponent<LevelLoading>(l =>
         {
             l.ProgressIm = fill;
-            l.Key_button = KeyBindings.Current(KeyBindings.LoadingContinue);
             l.Fill_speed = 1f / FillSeconds;
         });
     }

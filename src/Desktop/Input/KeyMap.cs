@@ -19,6 +19,11 @@ internal static class KeyMap
         (KeyCode.GamepadDpadLeft, GamepadButton.LeftFaceLeft), (KeyCode.GamepadDpadRight, GamepadButton.LeftFaceRight),
     ];
 
+    private static readonly Dictionary<int, KeyCode> FromRaylib = Pairs.ToDictionary(p => (int)p.Key, p => p.Code);
+
+    /// <summary>The Platform's code of a raylib key, where it has one.</summary>
+    public static bool TryFromRaylib(int key, out KeyCode code) => FromRaylib.TryGetValue(key, out code);
+
     public static KeyboardKey ToRaylib(KeyCode code)
     {
         foreach (var (c, k) in Pairs) if (c == code) return k;

@@ -9,7 +9,8 @@ namespace TumbleTrack.Desktop.Input;
 /// presses and keys add to the real ones, and the real pointer position wins once the mouse moves.
 /// The primary pointer is the left mouse button or the first touch. Where the X server gives raw button
 /// events, presses and releases come from them (<see cref="X11ButtonLatch"/>), so a click shorter than a
-/// frame still counts; elsewhere from the window library's once-a-frame button state.
+/// frame still counts; elsewhere from the window library's once-a-frame button state. Keys come from the
+/// window library's state and its queue of presses, so a key tapped and let go within a frame counts too.
 /// </summary>
 internal sealed class RaylibInput : IInputSource, IDisposable
 {
@@ -57,6 +58,10 @@ internal sealed class RaylibInput : IInputSource, IDisposable
             if (Raylib.IsKeyDown(key)) s.KeysHeld!.Add(code);
             if (Raylib.IsKeyPressed(key)) s.KeysWentDown!.Add(code);
         }
+        // The window library's queue of keys pressed since its last event poll: a key pressed and released
+        // between two frames (a quick tap, a synthetic key) is down in neither frame's state, but it is queued.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (KeyMap.TryFromRaylib(key, out var code)) s.KeysWentDown!.Add(code);
         // The first gamepad's buttons count as keys of their own, so menus and the race read them the same way.
         if (Raylib.IsGamepadAvailable(0))
         {

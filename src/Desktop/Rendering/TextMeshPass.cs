@@ -47,13 +47,28 @@ internal sealed unsafe class TextMeshPass(RenderState<RlglDevice> state, FontAtl
     {
         var l = _layouts3D.GetOrCreateValue(tm);
         if (l.Text != tm.Text || l.Size != tm.Size || l.Anchor != tm.Anchor || l.Generation != fonts.Generation) Layout3D(font, tm, l);
-        var color = tm.Color.ToRaylib();
         var t = tm.Transform;
         uint tex = font.Texture.Id;
+        // Eight offset copies under the text make its rim; text writes no depth, so what is drawn last is on top.
+        var outline = tm.Outline;
+        if (outline.A > 0)
+        {
+            float rim = tm.Size * tm.OutlineWidth;
+            var rimColor = (outline with { A = outline.A * tm.Color.A }).ToRaylib();
+            for (int k = 0; k < RimOffsets.Length; k++)
+                Glyphs(tex, t, l, RimOffsets[k].X * rim, RimOffsets[k].Y * rim, rimColor);
+        }
+        Glyphs(tex, t, l, 0, 0, tm.Color.ToRaylib());
+    }
+
+    private static readonly Vector2[] RimOffsets = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
+
+    private static void Glyphs(uint tex, Platform.Core.Transform t, TextLayout3D l, float dx, float dy, Raylib_cs.Color color)
+    {
         var q = l.Quads;
         for (int i = 0, o = 0; i < l.Count; i++, o += 8)
         {
-            float x0 = q[o], y0 = q[o + 1], x1 = q[o + 2], y1 = q[o + 3];
+            float x0 = q[o] + dx, y0 = q[o + 1] + dy, x1 = q[o + 2] + dx, y1 = q[o + 3] + dy;
             ImmediateMode.Quad(tex, t.TransformPoint(new Vector3(x0, y0, 0)), t.TransformPoint(new Vector3(x1, y0, 0)), t.TransformPoint(new Vector3(x1, y1, 0)), t.TransformPoint(new Vector3(x0, y1, 0)), q[o + 4], q[o + 5], q[o + 6], q[o + 7], color);
         }
     }

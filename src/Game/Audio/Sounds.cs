@@ -37,12 +37,13 @@ public static class Sounds
     public const string ButtonHover = "button_hover";
     public const string ButtonPress = "button_press";
     public const string PageSlide = "page_slide";
+    public const string Locked = "locked";
 
     public static readonly string[] Music = [MenuTheme, RaceTheme, Fanfare, BonusJingle];
 
     public static readonly string[] Effects =
     [
         Hop, Landing, Hurt, Splash, Respawn, Saw, Laser, Shot, Reload, Trampoline,
-        Fireworks, Arm, Car, Gauge, BonusFloor, ButtonHover, ButtonPress, PageSlide, Launch,
+        Fireworks, Arm, Car, Gauge, BonusFloor, ButtonHover, ButtonPress, PageSlide, Launch, Locked,
     ];
 }

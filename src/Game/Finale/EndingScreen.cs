@@ -47,7 +47,7 @@ public class EndingScreen : Component
 
     protected override void OnFirstFrame()
     {
-        int levels = SceneFlow.LevelsInBuild();
+        int levels = LevelProgress.LevelsInBuild();
         int stars = 0;
         foreach (int n in SceneFlow.LevelNumbersInBuild()) stars += SavedProgress.Stars(n);
         int coins = SavedProgress.Coins;

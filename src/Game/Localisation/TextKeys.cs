@@ -43,6 +43,16 @@ public static class TextKeys
     public static readonly TextKey LevelError = Key("Race_hud", "Error", "Title", "This level could not be loaded");
     public static readonly TextKey RespawnCue = Key("Race_hud", "Respawn", "Text", "BACK TO CHECKPOINT");
 
+    // Race_hud: the first-sight hint of each kind of hazard.
+    public static readonly TextKey HintWater = Key("Race_hud", "Hazard_hint", "Water", "Fall in and you go back to the checkpoint: hop over the gap");
+    public static readonly TextKey HintDrop = Key("Race_hud", "Hazard_hint", "Drop", "Mind the edges: a fall takes you back to the checkpoint");
+    public static readonly TextKey HintSpikes = Key("Race_hud", "Hazard_hint", "Spikes", "Spikes hurt: hop across them quickly");
+    public static readonly TextKey HintSaw = Key("Race_hud", "Hazard_hint", "Saw", "Saws hurt: slip past while they are away");
+    public static readonly TextKey HintPusher = Key("Race_hud", "Hazard_hint", "Pusher", "Moving blocks shove you aside: time your hops");
+    public static readonly TextKey HintTrampoline = Key("Race_hud", "Hazard_hint", "Trampoline", "Trampolines throw you far ahead");
+    public static readonly TextKey HintLaser = Key("Race_hud", "Hazard_hint", "Laser", "Lasers burn while they shine: wait for a gap");
+    public static readonly TextKey HintGun = Key("Race_hud", "Hazard_hint", "Gun", "Guns fire in bursts: run while they reload");
+
     // Finale: the car stage's gauge and the win menu.
     public static readonly TextKey FinaleGaugeTitle = Key("Finale", "Gauge", "Title", "POWER");
     public static readonly TextKey FinaleGaugeHint = Key("Finale", "Gauge", "Hint", "TAP!");
@@ -66,7 +76,8 @@ public static class TextKeys
     public static readonly TextKey PauseTitle = Key("Popups", "Pause_popup", "Title", "PAUSE");
     public static readonly TextKey FailTitle = Key("Popups", "Fail_popup", "Title", "TRY AGAIN");
     public static readonly TextKey WinPopupTitle = Key("Popups", "Win_popup", "Title", "WELL DONE");
-    public static readonly TextKey ResumeButton = Key("Popups", "Return_btn", "Label", "RESUME");
+    /// <summary>The pause popup's way back to the race: the same word as the pause menu's <see cref="MenuContinue"/>.</summary>
+    public static readonly TextKey ResumeButton = Key("Popups", "Return_btn", "Label", "CONTINUE");
     public static readonly TextKey ReplayButton = Key("Popups", "Replay_btn", "Label", "REPLAY");
     public static readonly TextKey ExitButton = Key("Popups", "Exit_btn", "Label", "MENU");
     public static readonly TextKey LevelsButton = Key("Popups", "Levels_btn", "Label", "LEVELS");
@@ -94,7 +105,6 @@ public static class TextKeys
     public static readonly TextKey SettingsKeys = Key("Settings", "Keys", "Title", "Controls");
     public static readonly TextKey SettingsKeyPress = Key("Settings", "Keys", "Press", "Hop forward");
     public static readonly TextKey SettingsKeyPause = Key("Settings", "Keys", "Pause", "Pause menu");
-    public static readonly TextKey SettingsKeyContinue = Key("Settings", "Keys", "Continue", "Continue after loading");
     public static readonly TextKey SettingsKeyHint = Key("Settings", "Keys", "Hint", "Click a key, then press the new one (Esc cancels)");
     public static readonly TextKey SettingsKeyWaiting = Key("Settings", "Keys", "Waiting", "???");
     public static readonly TextKey SettingsReset = Key("Settings", "Reset", "Label", "Reset");
@@ -147,6 +157,8 @@ public static class TextKeys
     public static readonly TextKey HintCredits = Key("Hints", "Credits", "Text", "Who made the game, and with what");
     public static readonly TextKey HintQuit = Key("Hints", "Quit", "Text", "Close the game");
     public static readonly TextKey LevelsTitle = Key("Levels", "Screen", "Title", "LEVELS");
+    public static readonly TextKey LevelsCounter = Key("Levels", "Counter", "Label", "OPEN");
+    public static readonly TextKey LevelsLocked = Key("Levels", "Locked", "Text", "FINISH LEVEL {0} TO OPEN IT");
     public static readonly TextKey LoadingTitle = Key("Loading", "Screen", "Title", "LOADING");
     public static readonly TextKey LoadingTip = Key("Loading", "Tip", "Text", "Tip: tap in a steady rhythm, a hop at a time.");
     public static readonly TextKey CharacterStick = Key("Characters", "Stick", "Name", "STICK");
@@ -162,6 +174,7 @@ public static class TextKeys
     public static readonly TextKey CreditsLibraries = Key("Credits", "Libraries", "Title", "Libraries");
     public static readonly TextKey CreditsFonts = Key("Credits", "Fonts", "Title", "Fonts");
     public static readonly TextKey CreditsPage = Key("Credits", "Link", "Label", "PAGE");
+    public static readonly TextKey CreditsLinkFailed = Key("Credits", "Link", "Failed", "No web browser could be opened. The page:");
 
     /// <summary>Texts that read the same in every language: names and symbols.</summary>
     public static readonly IReadOnlySet<TextKey> SameInEveryLanguage = new HashSet<TextKey>

@@ -1,3 +1,4 @@
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Platform.Core;
 
@@ -19,15 +20,17 @@ public class Button_choice : Component
     protected override void OnFirstFrame() => Evaluate_lock();
 
     /// <summary>
-    /// Decides the lock once, from the level's unlock number. The selector asks for it before it applies
-    /// the stored choice, so the first frame's order never shows an open character as locked.
+    /// Decides the lock once, from the level's unlock number or the highest level the player has unlocked,
+    /// whichever is higher: a character earned on a later level stays open when an earlier one is replayed.
+    /// The selector asks for it before it applies the stored choice, so the first frame's order never shows
+    /// an open character as locked.
     /// </summary>
     public void Evaluate_lock()
     {
         if (_evaluated) return;
         _evaluated = true;
         var admin = Game_administrator.Instance;
-        if (admin != null && admin.Find_out_Unlock_lvl >= Lvl_unlock)
+        if (admin != null && Math.Max(admin.Find_out_Unlock_lvl, Setting_prefs.Know_open_lvl) >= Lvl_unlock)
         {
             Close_image?.SetActive(false);
             Lock = false;

@@ -19,7 +19,19 @@ public class Buttons_choice_characters : Component
     public SceneObject? Info_lock_character;
     public List<Button_choice> Button_choice_array = [];
 
-    protected override void OnFirstFrame() => Active_character(Setting_prefs.Know_id_character);
+    /// <summary>
+    /// Applies the stored choice; one that is locked here (progress erased, or a level started directly)
+    /// falls back to the first open character, so the start screen always offers START.
+    /// </summary>
+    protected override void OnFirstFrame() => Active_character(Open_choice(Setting_prefs.Know_id_character));
+
+    private int Open_choice(int stored)
+    {
+        if ((uint)stored < (uint)Button_choice_array.Count && !Button_choice_array[stored].Find_out_lock) return stored;
+        for (int i = 0; i < Button_choice_array.Count; i++)
+            if (!Button_choice_array[i].Find_out_lock) return i;
+        return stored;
+    }
 
     public void Active_character(int _id)
     {

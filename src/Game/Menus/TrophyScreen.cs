@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.Core;
@@ -10,13 +11,16 @@ using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.Sprites;
+using TumbleTrack.Platform.Time;
 using TumbleTrack.Platform.Tweens;
 
 namespace TumbleTrack.Game.Menus;
 
 /// <summary>
-/// The level list: pages of twelve level items that pop in when the screen opens, slide from page to page,
-/// show which levels are open, and start an open level when tapped.
+/// The level list: pages of up to twelve level items, one per level of the build, that pop in when the
+/// screen opens, slide from page to page, show which levels are open and the stars each has given, and start
+/// an open level when tapped. A locked one answers a tap with a buzz, a shake and the level that opens it.
+/// Only the page on show (and, while sliding, its neighbour) stands in its slot, so a wide window never shows the next.
 /// </summary>
 public class TrophyScreen : Component
 {
@@ -35,16 +39,36 @@ public class TrophyScreen : Component
     public int allPages;
     public int curAnimationTrophy;
 
-    private int _shown_page = -1;
+    /// <summary>Where a tap on a locked level says which level opens it; hidden until then.</summary>
+    public TextMesh? Locked_notice;
+    public Color Star_earned = new(1f, 0.84f, 0.26f);
+    public Color Star_missing = new(0f, 0f, 0f, 0.3f);
+    public Color Number_open = Color.White;
+    public Color Number_locked = new(0.85f, 0.87f, 0.95f, 0.75f);
 
-    /// <summary>How the counter reads: the level shown, then how many levels this build holds (figures only, the same in every language).</summary>
+    /// <summary>Object names inside a level item: its stars (under the open-only first child) and its number.</summary>
+    public const string Stars_name = "Stars";
+    public const string Number_name = "Number";
+
+    private const float Notice_seconds = 2.5f;
+    private const float Shake_seconds = 0.35f;
+    private const float Shake_width = 0.07f;
+
+    private int _shown_page = -1;
+    private Transform? _shaking;
+    private Vector3 _shake_home;
+    private float _shake_left;
+
+    /// <summary>How the counter reads: the levels open, then how many levels this build holds (figures only, the same in every language; the label under it says what they count).</summary>
     public string Counter_format = "{0}/{1}";
 
     protected override void OnFirstFrame()
     {
         allPages = containerTrophy.Transform.ChildCount;
+        Locked_notice?.SceneObject.SetActive(false);
         SetLevels();
         SetPage();
+        Show_pages();
         InvokeRepeating(nameof(AnimationTrophy), 0f, 0.02f);
         if (PublicParams.level_new) ShowFx();
     }
@@ -60,10 +84,13 @@ public class TrophyScreen : Component
             for (int i = 0; i < items.ChildCount; i++)
             {
                 var item = items.GetChild(i).SceneObject;
-                bool open = k <= PublicParams.level;
+                bool open = LevelProgress.IsOpen(k);
                 var sprite = item.GetComponent<SpriteRenderer>();
                 if (sprite != null) sprite.Sprite = open ? playMaterial : lockMaterial;
                 if (item.Transform.ChildCount > 0) item.Transform.GetChild(0).SceneObject.SetActive(open);
+                Show_stars(item.Transform, open ? SavedProgress.Stars(k) : 0);
+                var number = item.Transform.Find(Number_name)?.SceneObject.GetComponent<TextMesh>();
+                if (number != null) number.Color = open ? Number_open : Number_locked;
                 // Hides the first page's items for the pop-in; other pages stay as they are.
                 if (k < items.ChildCount)
                 {
@@ -74,20 +101,24 @@ public class TrophyScreen : Component
                 k++;
             }
         }
-        counter.Text = string.Format(CultureInfo.InvariantCulture, Counter_format, LevelNames.Shown(PublicParams.level), Levels_in_build());
+        int levels = Levels_in_build();
+        int opened = Math.Clamp(LevelProgress.HighestOpen + 1, 0, levels);
+        counter.Text = string.Format(CultureInfo.InvariantCulture, Counter_format, opened, levels);
     }
 
-    /// <summary>
-    /// How many levels the build holds: "Level_0", "Level_1", ... counted while they follow on. The counter
-    /// shows this instead of a fixed total the build may not have.
-    /// </summary>
-    public static int Levels_in_build()
+    private void Show_stars(Transform item, int stars)
     {
-        var catalog = Engine.Current.Catalog;
-        int n = 0;
-        while (catalog.IndexOf(SceneFlow.LevelScene(n)) >= 0) n++;
-        return n;
+        var row = item.ChildCount > 0 ? item.GetChild(0).Find(Stars_name) : null;
+        if (row == null) return;
+        for (int i = 0; i < row.ChildCount; i++)
+        {
+            var star = row.GetChild(i).SceneObject.GetComponent<SpriteRenderer>();
+            if (star != null) star.Color = i < stars ? Star_earned : Star_missing;
+        }
     }
+
+    /// <summary>How many levels the build holds (see <see cref="LevelProgress.LevelsInBuild"/>).</summary>
+    public static int Levels_in_build() => LevelProgress.LevelsInBuild();
 
     public void SetPage()
     {
@@ -96,8 +127,33 @@ public class TrophyScreen : Component
         Tween.MoveX(containerTrophy.Transform, currentPage * -Page_width, 0.5f, Ease.InOutCubic);
         nextBtn.Color = currentPage >= allPages - 1 ? inactiveColor : activeColor;
         prewBtn.Color = currentPage <= 0 ? inactiveColor : activeColor;
+        // One page needs no page arrows.
+        nextBtn.SceneObject.SetActive(allPages > 1);
+        prewBtn.SceneObject.SetActive(allPages > 1);
         GameTrace.Report("page", ("page", currentPage));
     }
+
+    /// <summary>
+    /// Keeps in its slot only a page that lies at least partly in the slot of the page on show; the others
+    /// wait far below, out of every view and out of reach of a click, but still there for the keyboard
+    /// focus, which slides their page in when it walks onto one of their levels.
+    /// </summary>
+    private void Show_pages()
+    {
+        var pages = containerTrophy.Transform;
+        float x = pages.Position.X;
+        for (int p = 0; p < pages.ChildCount; p++)
+        {
+            var page = pages.GetChild(p);
+            bool visible = MathF.Abs(x + p * Page_width) < Page_width - 0.01f;
+            var at = page.LocalPosition;
+            float y = visible ? 0 : Hidden_page_drop;
+            if (at.Y != y) page.LocalPosition = at with { Y = y };
+        }
+    }
+
+    /// <summary>How far below its slot a page out of view waits, in the container's units.</summary>
+    public const float Hidden_page_drop = -100f;
 
     /// <summary>Slides to the page that holds level <paramref name="n"/> (the keyboard focus walks across pages).</summary>
     public void Show_page_of(int n)
@@ -130,6 +186,8 @@ public class TrophyScreen : Component
 
     protected override void OnFrame()
     {
+        Show_pages();
+        Shake();
         if (!PlayerInput.GetPointerDownUntaken()) return;
         var cam = Camera.Main;
         if (cam == null) return;
@@ -141,14 +199,19 @@ public class TrophyScreen : Component
     /// <summary>A tap on a collider of the screen (the keyboard focus taps through it too).</summary>
     public void Tap(SceneObject target)
     {
-        if (target.CompareTag(Tags.LevelButton) || target.Name is "Exit_btn" or "Next_btn" or "Prew_btn") Sfx.Play(Sounds.ButtonPress);
         int n = target.Transform.GetSiblingIndex() + currentPage * Items_per_page;
-        if (target.CompareTag(Tags.LevelButton) && n <= PublicParams.level)
+        if (target.CompareTag(Tags.LevelButton))
         {
             // Every open level the build holds can be started; one it lacks is reported and the list stays.
-            Start_level(n);
+            if (LevelProgress.IsOpen(n))
+            {
+                Sfx.Play(Sounds.ButtonPress);
+                Start_level(n);
+            }
+            else Locked(target, n);
             return;
         }
+        if (target.Name is "Exit_btn" or "Next_btn" or "Prew_btn") Sfx.Play(Sounds.ButtonPress);
         switch (target.Name)
         {
             case "Exit_btn":
@@ -163,6 +226,39 @@ public class TrophyScreen : Component
                 SetPage();
                 break;
         }
+    }
+
+    /// <summary>A tap on a locked level: a buzz, a shake of its tile and, for a while, the level to finish first.</summary>
+    private void Locked(SceneObject tile, int n)
+    {
+        Sfx.Play(Sounds.Locked);
+        GameTrace.Report("level_locked", ("level", n));
+        if (_shaking != null) _shaking.LocalPosition = _shake_home;
+        _shaking = tile.Transform;
+        _shake_home = tile.Transform.LocalPosition;
+        _shake_left = Shake_seconds;
+        if (Locked_notice == null) return;
+        var lang = Locked_notice.SceneObject.GetComponent<Lang_manager>();
+        if (lang != null) lang.Set_number(LevelNames.Shown(n - 1));
+        Locked_notice.SceneObject.SetActive(true);
+        CancelInvoke(nameof(Hide_notice));
+        Invoke(nameof(Hide_notice), Notice_seconds);
+    }
+
+    public void Hide_notice() => Locked_notice?.SceneObject.SetActive(false);
+
+    private void Shake()
+    {
+        if (_shaking == null) return;
+        _shake_left -= Clock.DeltaTime;
+        if (_shake_left <= 0 || _shaking.SceneObject.IsDestroyed)
+        {
+            if (!_shaking.SceneObject.IsDestroyed) _shaking.LocalPosition = _shake_home;
+            _shaking = null;
+            return;
+        }
+        float k = _shake_left / Shake_seconds;
+        _shaking.LocalPosition = _shake_home + new Vector3(MathF.Sin(_shake_left * 70f) * Shake_width * k, 0, 0);
     }
 
     // Levels come in through the loading screen.

@@ -55,11 +55,12 @@ public class Finish_trigger : Component
         // The strength goes with the player's finish, so a result is kept per strength.
         if (first) GameTrace.Report("finish", Game_administrator.Racer_field(root.Transform), ("place", Number), ("opponents", admin.OpponentStrength));
 
-        // Scenes outside the "Level_N" naming unlock nothing; the rest of the finish still runs.
-        if (LevelNames.TryParseScene(SceneLoader.ActiveSceneName, out int n) && n < int.MaxValue)
+        // Scenes outside the "Level_N" naming unlock nothing, nor do the last level and a level file numbered
+        // past the build's levels; the rest of the finish still runs.
+        if (LevelNames.TryParseScene(SceneLoader.ActiveSceneName, out int n) && LevelProgress.UnlockAfter(n) is int next)
         {
-            Setting_prefs.Save_open_lvl(n + 1);
-            if (first) GameTrace.Report("unlock", ("level", n + 1));
+            Setting_prefs.Save_open_lvl(next);
+            if (first) GameTrace.Report("unlock", ("level", next));
         }
         var hud = Interface_administrator.Instance;
         hud?.Player_interface_active(false);

@@ -74,7 +74,11 @@ public class Player_control : Component
     public void Movement_activation(bool _activation)
     {
         if (!SceneObject.ActiveSelf) return;
-        if (_activation) Find_out_move_commands++;
+        if (_activation)
+        {
+            Find_out_move_commands++;
+            if (GameTrace.Enabled) GameTrace.Report("push", Game_administrator.Racer_field(Transform));
+        }
         if (_activation && Player_bool)
         {
             Sfx.Play(Sounds.Hop);

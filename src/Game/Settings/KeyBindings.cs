@@ -7,18 +7,18 @@ namespace TumbleTrack.Game.Settings;
 
 /// <summary>
 /// The game's rebindable keys and the keys bound to them now. The settings rows (<see cref="Input_setting"/>)
-/// store a binding as the key's name under its own preference key; the race, the pause menu and the loading
-/// screen read it here every frame, so a key rebound from the pause menu works at once. A stored name that
-/// is no key reads as the default.
+/// store a binding as the key's name under its own preference key; the race and the pause menu read it here
+/// every frame, so a key rebound from the pause menu works at once. A stored name that is no key reads as the
+/// default. (The loading screen lets each level in as soon as it is ready, so no screen waits for a key and
+/// there is no continue-after-loading binding.)
 /// </summary>
 public static class KeyBindings
 {
     public static readonly KeyBinding Press = new("Press_key", KeyCode.Space, TextKeys.SettingsKeyPress);
     public static readonly KeyBinding PauseMenu = new("Pause_key", KeyCode.Escape, TextKeys.SettingsKeyPause);
-    public static readonly KeyBinding LoadingContinue = new("Continue_key", KeyCode.Space, TextKeys.SettingsKeyContinue);
 
     /// <summary>The rows of the settings screen, in order.</summary>
-    public static readonly IReadOnlyList<KeyBinding> All = [Press, PauseMenu, LoadingContinue];
+    public static readonly IReadOnlyList<KeyBinding> All = [Press, PauseMenu];
 
     /// <summary>The key bound to <paramref name="binding"/>, or its default when none (or no key's name) is stored.</summary>
     public static KeyCode Current(KeyBinding binding) => Current(binding.SaveKeyName, binding.DefaultKeyCode);

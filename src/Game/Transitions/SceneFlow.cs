@@ -42,8 +42,6 @@ public static class SceneFlow
             if (name.StartsWith(LevelNames.Prefix, StringComparison.Ordinal) && LevelNames.TryParseScene(name, out int n)) yield return n;
     }
 
-    public static int LevelsInBuild() => LevelNumbersInBuild().Count();
-
     /// <summary>True when the build holds no level after <paramref name="level"/>: what follows it is the end screen.</summary>
     public static bool IsLastLevel(int level) => !LevelNumbersInBuild().Any(n => n > level);
 

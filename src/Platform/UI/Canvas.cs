@@ -5,16 +5,23 @@ using TumbleTrack.Platform.Mathx;
 namespace TumbleTrack.Platform.UI;
 
 /// <summary>
-/// The root of a screen-space UI. Its children are laid out in canvas units: the reference resolution
-/// is scaled to the window by a blend of the width and height ratios, so a layout made for 1280×720 keeps
-/// its proportions at other sizes. The canvas keeps its object at the window's centre, in UI world space:
+/// The root of a screen-space UI. Its children are laid out in canvas units: the reference resolution is
+/// scaled to fit the window whole (the smaller of the width and height ratios), so a layout made for
+/// 1280×720 is never cut off at any window shape and the canvas grows along the longer side, where widgets
+/// anchored to the edges move out. The canvas keeps its object at the window's centre, in UI world space:
 /// window pixels with the origin at the bottom left and y up.
 /// </summary>
 public sealed class Canvas : Component
 {
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
 
-    /// <summary>0 scales with the width, 1 with the height, in between a logarithmic blend.</summary>
+    /// <summary>
+    /// True (the default) fits the whole reference resolution in the window; false scales by
+    /// <see cref="MatchWidthOrHeight"/>, which may cut a layout off on a window of another shape.
+    /// </summary>
+    public bool Expand { get; set; } = true;
+
+    /// <summary>Without <see cref="Expand"/>: 0 scales with the width, 1 with the height, in between a logarithmic blend.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Canvases draw in increasing order; the higher one is on top and is hit first.</summary>
@@ -42,10 +49,15 @@ public sealed class Canvas : Component
     public void Layout(Vector2 screen)
     {
         if (screen.X <= 0 || screen.Y <= 0) return;
-        float lw = MathF.Log2(screen.X / ReferenceResolution.X);
-        float lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
-        float m = MathUtil.Clamp01(MatchWidthOrHeight);
-        ScaleFactor = MathF.Pow(2f, lw + (lh - lw) * m);
+        if (Expand)
+            ScaleFactor = MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
+        else
+        {
+            float lw = MathF.Log2(screen.X / ReferenceResolution.X);
+            float lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
+            float m = MathUtil.Clamp01(MatchWidthOrHeight);
+            ScaleFactor = MathF.Pow(2f, lw + (lh - lw) * m);
+        }
         Size = screen / ScaleFactor;
         var t = Transform;
         if (t.Parent == null)

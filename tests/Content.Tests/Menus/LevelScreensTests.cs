@@ -21,11 +21,12 @@ namespace TumbleTrack.Content.Tests.Menus;
 /// <summary>Character selection and the in-game menu on the real Level_0.</summary>
 public class LevelScreensTests
 {
-    private static Engine Level0(int storedCharacter = -1, KeyCode? pauseKey = null)
+    private static Engine Level0(int storedCharacter = -1, KeyCode? pauseKey = null, int openLevel = 0)
     {
         var engine = GameContent.CreateEngine();
         engine.App = new AppServices(TempData.NewFolder());
         if (storedCharacter >= 0) Setting_prefs.Save_id_character(storedCharacter);
+        Setting_prefs.Save_open_lvl(openLevel);
         if (pauseKey is KeyCode key) Prefs.SetString(KeyBindings.PauseMenu.SaveKeyName, KeyNames.ToName(key));
         engine.LoadSceneNow("Level_0");
         engine.RunFrames(2);
@@ -63,6 +64,28 @@ public class LevelScreensTests
         Assert.True(StartButton.ActiveSelf);
         Assert.Equal(1, Outlines);
         Assert.True(buttons[2].Outline_image!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ACharacterEarnedOnALaterLevel_StaysOpenWhenAnEarlierOneIsReplayed()
+    {
+        int last = LevelScreens.CharacterUnlockLevels.Max();
+        using var engine = Level0(storedCharacter: Array.IndexOf(LevelScreens.CharacterUnlockLevels, last), openLevel: last);
+        Assert.All(Selector.Button_choice_array, b => Assert.False(b.Find_out_lock));
+        Assert.True(StartButton.ActiveSelf);
+        Assert.True(Selector.Button_choice_array[Setting_prefs.Know_id_character].Outline_image!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AStoredCharacterLockedHere_FallsBackToAnOpenOne_SoStartShows()
+    {
+        int locked = Array.FindIndex(LevelScreens.CharacterUnlockLevels, l => l > 0);
+        using var engine = Level0(storedCharacter: locked);
+        Assert.True(StartButton.ActiveSelf);
+        Assert.False(Selector.Info_lock_character!.ActiveSelf);
+        Assert.Equal(0, Setting_prefs.Know_id_character);
+        Assert.True(Selector.Button_choice_array[0].Outline_image!.ActiveSelf);
+        Assert.Equal(1, Outlines);
     }
 
     [Fact]

@@ -36,7 +36,11 @@ public sealed class LevelRaceTests : IDisposable
         double start = TimeOf(trace, e => e.Name == "race_start");
         double finish = TimeOf(trace, e => e.Name == "finish" && e.Text("racer") != null);
         Assert.InRange(finish - start, 30, 60);
-        Assert.True(TimeOf(trace, e => e.Name == "unlock" && e.Number("level") == level + 1) <= finish);
+        // Each level opens the next; the last has none after it to open.
+        if (level < LevelFile.Find(LevelFile.Folder).Keys.Max())
+            Assert.True(TimeOf(trace, e => e.Name == "unlock" && e.Number("level") == level + 1) <= finish);
+        else
+            Assert.Empty(trace.Of("unlock"));
         Assert.True(TimeOf(trace, e => e.Name == "win_menu") > finish);
         foreach (var e in trace.Of("state"))
         {

@@ -38,6 +38,22 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
+    public void ProgressIsNeverLost_ALaterUnlockedLevel_StartsFromTheListAfterAReplayOfTheFirst()
+    {
+        // Levels 1-4 unlocked, level 1 started last (a replay): the list still opens level 4.
+        var run = Run("1 key Escape\n3 click Levels_btn\n7 click Level_item_3\n", 12, data =>
+        {
+            using var engine = new Engine { App = new AppServices(data) };
+            engine.Preferences.SetInt("Save_open_lvl", 3);
+            engine.Preferences.Save();
+            engine.SaveFile.SetInt("Level", 0);
+        });
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(["Start", "Menu", "Levels", "Loading", "Level_3"], run.Trace.Of("scene").Select(e => e.Text("name")));
+        Assert.Empty(run.Trace.Of("level_locked"));
+    }
+
+    [Fact]
     public void Play_OnALevelTheBuildLacks_ReportsItAndStaysInTheMenu()
     {
         var run = Run("0 key Escape\n2 click Play_btn\n", 4, data =>

@@ -9,6 +9,7 @@ using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Particles;
 using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 using TumbleTrack.TestSupport;
 
@@ -269,5 +270,30 @@ public class WeaponTests
         engine.RunSeconds(1, Dt);
         Assert.Equal(93, racer.Control.Health_active);
         Assert.Equal("bullet", Assert.Single(sink.Of("damage")).Text("source"));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 20, true)]     // ahead, in the middle of the view
+    [InlineData(0, 1, 80, false)]    // too far to matter
+    [InlineData(0, 8.5f, 20, false)] // high in the view, in the HUD's top strip
+    [InlineData(-9, 1, 12, false)]   // off to the side, where the HUD's counters sit
+    [InlineData(0, 1, -5, false)]    // behind the camera
+    public void TheMagazineCounter_ShowsOnlyClearOfTheHud(float x, float y, float z, bool shown)
+    {
+        TextMesh label = null!;
+        using var engine = RaceFixture.Load(scene =>
+        {
+            var cam = scene.CreateObject("Main Camera");
+            cam.Tag = "MainCamera";
+            cam.Transform.Position = new Vector3(0, 1, 0);
+            cam.AddComponent<TumbleTrack.Platform.Rendering.Camera>(c => c.FieldOfView = 44);
+            var o = scene.CreateObject("Counter");
+            o.Transform.Position = new Vector3(x, y, z);
+            label = o.AddComponent<TextMesh>(t => t.Text = "3 / 6");
+            o.AddComponent<LabelClearOfHud>(l => l.Label = label);
+        });
+        engine.Input.ScreenSize = new Vector2(1280, 720);
+        engine.RunFrames(2, Dt);
+        Assert.Equal(shown, label.Enabled);
     }
 }

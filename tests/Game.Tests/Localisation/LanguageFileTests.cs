@@ -46,6 +46,14 @@ public class LanguageFileTests
     }
 
     [Fact]
+    public void ThePausePopupsWayBack_SaysWhatThePauseMenusDoes_InEveryLanguage()
+    {
+        var all = ReadAll();
+        foreach (var language in Lang.FileNames)
+            Assert.Equal(all[language][TextKeys.MenuContinue], all[language][TextKeys.ResumeButton]);
+    }
+
+    [Fact]
     public void LanguageFiles_LeaveNothingInEnglish_AndKeepEveryFormatsNumber()
     {
         var all = ReadAll();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content;
+using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
@@ -14,9 +15,12 @@ namespace TumbleTrack.Game.Tests.Menus;
 /// <summary>Keyboard and gamepad through the real menu scenes.</summary>
 public class FocusTests
 {
-    private static Engine Open(string scene)
+    private static Engine Open(string scene, int levels = 0)
     {
-        var engine = GameContent.CreateEngine();
+        // A build of more levels than ship, where a test needs a second page of the level list.
+        var engine = levels > 0
+            ? GameContent.CreateEngine(GameContent.CreateCatalog(Enumerable.Range(0, levels).ToDictionary(n => n, _ => LevelFile.PathOf("Level_0"))))
+            : GameContent.CreateEngine();
         engine.App = new AppServices(TempData.NewFolder());
         engine.LoadSceneNow(scene);
         engine.RunSeconds(0.5); // past the fade in
@@ -74,7 +78,7 @@ public class FocusTests
     [Fact]
     public void LevelList_FocusWalksAcrossPages_AndEscapeGoesBackToTheMenu()
     {
-        using var engine = Open("Levels");
+        using var engine = Open("Levels", levels: 14);
         var screen = SceneObject.FindFirst<TrophyScreen>()!;
         Keys(engine, KeyCode.RightArrow);
         for (int i = 0; i < 12; i++) Keys(engine, KeyCode.RightArrow);
@@ -91,7 +95,15 @@ public class FocusTests
     public void StartScreen_EnterPicksTheFocusedCharacter_SpaceStillStartsWithTheFocusHidden()
     {
         using var engine = Open("Level_0");
-        Keys(engine, KeyCode.RightArrow, KeyCode.RightArrow, KeyCode.Return);
+        Keys(engine, KeyCode.RightArrow, KeyCode.RightArrow);
+        // The focus on one card and the choice on another never look alike: two cards must not both seem chosen.
+        var focused = SceneObject.Find("Character_1")!.GetComponent<FocusItem>()!.Mark!;
+        var chosen = SceneObject.Find("Character_0")!.GetComponent<Button_choice>()!.Outline_image!;
+        Assert.True(focused.ActiveSelf && chosen.ActiveSelf);
+        Assert.NotEqual(chosen.GetComponent<Platform.UI.Image>()!.Color, focused.GetComponent<Platform.UI.Image>()!.Color);
+        Assert.NotNull(focused.Transform.Find("Pointer"));
+        Assert.NotNull(chosen.Transform.Find("Tick"));
+        Keys(engine, KeyCode.Return);
         Assert.Equal(1, Setting_prefs.Know_id_character);
         Assert.False(Game_administrator.Instance!.Start_game);
         Keys(engine, KeyCode.Space); // the mark still shows: the press key is the menu's

@@ -133,6 +133,37 @@ public class WidgetTests
         Assert.Equal(["https://example.org/x"], engine.App.OpenedUrls);
     }
 
+    /// <summary>Services on a system where no browser can be started.</summary>
+    private sealed class NoBrowser(string folder) : AppServices(folder)
+    {
+        public override bool OpenUrl(string url) => false;
+    }
+
+    [Fact]
+    public void ALinkNoBrowserOpens_SaysSoAndShowsTheAddress_AndAnOpenedOneClearsTheNotice()
+    {
+        Link link = null!;
+        SceneObject notice = null!;
+        Text address = null!;
+        using var engine = Scene(s =>
+        {
+            notice = s.CreateObject("Link_failed");
+            address = notice.AddComponent<Text>();
+            notice.SetActive(false);
+            link = s.CreateObject("Link").AddComponent<Link>(l => { l.link = "https://example.org/page"; l.FailureNotice = notice; l.FailureAddress = address; });
+        });
+        var opener = engine.App;
+        engine.App = new NoBrowser(TestSupport.TempData.NewFolder());
+        link.Active();
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal("https://example.org/page", address.Value);
+
+        engine.App = opener;
+        link.Active();
+        Assert.False(notice.ActiveSelf);
+        Assert.Equal(["https://example.org/page"], opener.OpenedUrls);
+    }
+
     [Fact]
     public void PagedLevelButtons_WrapAroundBothWays_AndEachButtonGivesItsLoaderItsLevel()
     {

@@ -132,17 +132,30 @@ public class FinishTests
     }
 
     [Fact]
-    public void Arrival_InLevelSeven_UnlocksEight_AndAReplayOfLevelThreeKeepsIt()
+    public void Arrival_UnlocksTheNextLevel_AndAReplayOfAnEarlierLevelKeepsIt()
     {
-        var l = Build(enemies: 0, scene_name: "Level_7");
+        var l = Build(enemies: 0, scene_name: "Level_4");
         using var _ = l.Engine;
         Cross(l, l.Player);
-        Assert.Equal(8, Setting_prefs.Know_open_lvl);
+        Assert.Equal(5, Setting_prefs.Know_open_lvl);
 
         var again = Build(enemies: 0);
         using var _2 = again.Engine;
         again.Engine.App = l.Engine.App; // the same player's stores
         Cross(again, again.Player);
-        Assert.Equal(8, Setting_prefs.Know_open_lvl);
+        Assert.Equal(5, Setting_prefs.Know_open_lvl);
+    }
+
+    [Theory]
+    [InlineData("Level_5")]  // the build's last level: nothing after it to open
+    [InlineData("Level_99")] // a level file numbered past the build's levels
+    public void Arrival_UnlocksNothingPastTheBuildsLevels(string scene)
+    {
+        var l = Build(enemies: 0, scene_name: scene);
+        using var _ = l.Engine;
+        Cross(l, l.Player);
+        Assert.Equal(0, Setting_prefs.Know_open_lvl);
+        Assert.Empty(l.Trace.Of("unlock"));
+        Assert.True(l.Arm.Activated); // the finale still runs
     }
 }

@@ -86,6 +86,10 @@ public class RaceTraceTests
         Assert.Contains(first.Of("respawn"), e => e.Text("racer") == "player");
         Assert.Contains(first.Of("place"), e => e.Number("place") != null);
         Assert.Contains(first.Of("state"), e => e.Number("player_z") != null && e.Has("place"));
+        // Every push a racer gets: the player's fifteen presses, and the opponents' own.
+        Assert.Equal(3 * 50 / 10, first.Of("push").Count(e => e.Text("racer") == "player"));
+        Assert.Contains(first.Of("push"), e => e.Number("racer") == 1);
+        Assert.Contains(first.Of("push"), e => e.Number("racer") == 2);
         Assert.Equal(first.Lines, Run(3).Lines);
     }
 }

@@ -386,6 +386,17 @@ public class UITests
         corner.GetWorldCorners(c);
         Assert.True(Vector3.Distance(new Vector3(2520, 1400, 0), c[2]) < 0.01f, c[2].ToString());
         Assert.Equal(new Vector2(-20, -20), corner.AnchoredPosition);
+
+        // Other shapes: the whole reference fits, and the canvas grows along the longer side.
+        foreach (var (screen, scale) in new[] { (new Vector2(2560, 1080), 1.5f), (new Vector2(1024, 768), 0.8f), (new Vector2(640, 480), 0.5f) })
+        {
+            ui.Engine.Input.ScreenSize = screen;
+            ui.Frame(0, 0);
+            Assert.Equal(scale, canvas.ScaleFactor, 4);
+            Assert.True(canvas.Size.X >= 1280 - 0.01f && canvas.Size.Y >= 720 - 0.01f, canvas.Size.ToString());
+            corner.GetWorldCorners(c);
+            Assert.True(Vector3.Distance(new Vector3(screen.X - 20 * scale, screen.Y - 20 * scale, 0), c[2]) < 0.01f, c[2].ToString());
+        }
     }
 
     [Fact]
