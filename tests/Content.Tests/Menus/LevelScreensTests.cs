@@ -193,7 +193,7 @@ public class LevelScreensTests
         Key(engine, KeyCode.Escape);
         menu.Open_settings();
         Assert.True(menu.Settings!.IsOpen);
-        var settings = menu.Settings.Panel!.GetComponent<OpponentsChoice>()!;
+        var settings = menu.Settings.Panel!.GetComponentInChildren<OpponentsChoice>()!;
         Assert.Equal(Setting_prefs.OpponentsEasy, settings.Shown);
         settings.Buttons[Setting_prefs.OpponentsHard].Press();
         Assert.Equal(Setting_prefs.OpponentsHard, start.Shown);
