@@ -1,6 +1,7 @@
 using TumbleTrack.Desktop.Launch;
 using TumbleTrack.Desktop.Window;
 
+StartupTimes.Mark("main");
 var options = RunOptions.Parse(args, out var error);
 if (options == null)
 {

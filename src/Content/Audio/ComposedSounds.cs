@@ -1,25 +1,28 @@
-using System.Diagnostics;
 using TumbleTrack.Platform.Audio;
 
 namespace TumbleTrack.Content.Audio;
 
 /// <summary>
-/// Sounds made by code, by name, each composed once on first use and kept. Composing runs game code on
-/// the thread pool during the warm-up, where an exception would end the process: a sound whose composing
-/// fails is silence instead (an effect without samples, a piece of its length in zeros), and the first
-/// failure is reported once, so a broken sound leaves the game playing without it.
+/// Sounds made by code, by name. Every sound's length is known up front, so each is a clip rendered on
+/// demand: a scene takes its clips at once and nothing is composed until it is heard or warmed up. Sounds
+/// are composed one at a time (each piece's buffers are large; the next piece reuses them), on a thread
+/// of the warm-up's own or on the thread that first needs one. A sound whose composing fails is silence of
+/// its length instead, and the first failure is reported once, so a broken sound leaves the game playing
+/// without it and never ends the process from a background thread.
 /// </summary>
 public sealed class ComposedSounds
 {
-    /// <summary>How to make one sound: an effect (mono, as long as it comes out) or a piece (stereo, of a known length, made on demand).</summary>
-    public sealed record Recipe(string Name, Func<float[]> Compose, int PieceFrames = -1)
+    /// <summary>How to make one sound: its name, length in frames, channels and composer (16-bit PCM).</summary>
+    public sealed record Recipe(string Name, int Frames, int Channels, Func<short[]> Compose)
     {
-        public static Recipe Effect(string name, Func<float[]> compose) => new(name, compose);
+        /// <summary>A mono effect of <paramref name="frames"/> frames, composed as floats from −1 to 1.</summary>
+        public static Recipe Effect(string name, int frames, Func<float[]> compose) => new(name, frames, 1, () => AudioClip.ToPcm(compose()));
 
-        public static Recipe Piece(string name, int frames, Func<float[]> compose) => new(name, compose, frames);
+        /// <summary>A stereo piece of <paramref name="frames"/> frames.</summary>
+        public static Recipe Piece(string name, int frames, Func<short[]> compose) => new(name, frames, 2, compose);
     }
 
-    private readonly Dictionary<string, Lazy<AudioClip>> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly Action<string> _warn;
     private int _failed;
     private readonly Lock _gate = new();
@@ -29,7 +32,11 @@ public sealed class ComposedSounds
     public ComposedSounds(IEnumerable<Recipe> recipes, Action<string> warn)
     {
         _warn = warn;
-        foreach (var r in recipes) _clips.Add(r.Name, Make(r));
+        foreach (var r in recipes)
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(r.Frames);
+            _clips.Add(r.Name, new AudioClip(r.Name, r.Frames, () => Compose(r), channels: r.Channels));
+        }
     }
 
     public IEnumerable<string> Names => _clips.Keys;
@@ -37,53 +44,51 @@ public sealed class ComposedSounds
     /// <summary>True once a sound could not be composed.</summary>
     public bool Failed => Volatile.Read(ref _failed) != 0;
 
-    /// <summary>The clip of a sound name; throws for a name the set does not have.</summary>
+    /// <summary>True once the warm-up has started.</summary>
+    public bool WarmingUp
+    {
+        get { lock (_gate) return _warm != null; }
+    }
+
+    /// <summary>The clip of a sound name (composed when first heard); throws for a name the set does not have.</summary>
     public AudioClip Get(string name) =>
-        _clips.TryGetValue(name, out var clip) ? clip.Value : throw new KeyNotFoundException($"There is no sound named '{name}'.");
+        _clips.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"There is no sound named '{name}'.");
 
     /// <summary>
-    /// Starts composing the sounds on the thread pool in this order (once; later calls return the first
-    /// run's task). The task ends when every one is made; it never fails.
+    /// Starts composing the sounds in this order, one after another on a background thread of their own
+    /// (once; later calls return the first run's task). The task ends when every one is made; it never
+    /// fails. <paramref name="whileRunning"/> is entered on that thread before the first sound and disposed
+    /// after the last (the pieces' shared buffers are kept for that long).
     /// </summary>
-    public Task WarmUp(IEnumerable<string> order)
+    public Task WarmUp(IEnumerable<string> order, Func<IDisposable?>? whileRunning = null)
     {
         lock (_gate)
-            return _warm ??= Task.WhenAll(order.Select(name => Task.Run(() => _ = Get(name).Samples)).ToArray());
+        {
+            if (_warm != null) return _warm;
+            var clips = order.Select(Get).ToArray();
+            return _warm = Task.Factory.StartNew(() =>
+            {
+                using var scope = whileRunning?.Invoke();
+                foreach (var c in clips) _ = c.Pcm;
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
     }
 
-    /// <summary>Composes every sound on this thread and the pool, returning the wall time it took.</summary>
-    public TimeSpan RenderAll()
+    private short[] Compose(Recipe r)
     {
-        var watch = Stopwatch.StartNew();
-        Parallel.ForEach(_clips.Values, c => _ = c.Value.Samples);
-        return watch.Elapsed;
-    }
-
-    private Lazy<AudioClip> Make(Recipe r)
-    {
-        if (r.PieceFrames < 0)
-            return new(() => new AudioClip(r.Name, Compose(r.Name, r.Compose, expected: -1)), LazyThreadSafetyMode.ExecutionAndPublication);
-        // A piece of known length is a clip rendered on demand: a scene can take it at once, and a mix fed
-        // to a device starts it once it is ready instead of holding the scene up.
-        int samples = r.PieceFrames * 2;
-        return new(() => new AudioClip(r.Name, r.PieceFrames, () => Compose(r.Name, r.Compose, samples), channels: 2),
-            LazyThreadSafetyMode.ExecutionAndPublication);
-    }
-
-    private float[] Compose(string name, Func<float[]> compose, int expected)
-    {
+        int expected = r.Frames * r.Channels;
         try
         {
-            var samples = compose();
-            if (expected >= 0 && samples.Length != expected)
+            var samples = r.Compose();
+            if (samples.Length != expected)
                 throw new InvalidOperationException($"it came out {samples.Length} samples long instead of {expected}");
             return samples;
         }
         catch (Exception ex)
         {
             if (Interlocked.Exchange(ref _failed, 1) == 0)
-                _warn($"The sound '{name}' could not be composed ({ex.Message}); it stays silent, as does any other that fails.");
-            return expected >= 0 ? new float[expected] : [];
+                _warn($"The sound '{r.Name}' could not be composed ({ex.Message}); it stays silent, as does any other that fails.");
+            return new short[expected];
         }
     }
 }

@@ -3,7 +3,7 @@ using static TumbleTrack.Content.Audio.Instruments;
 namespace TumbleTrack.Content.Audio;
 
 /// <summary>
-/// The game's music, composed here and rendered at start-up: a driving race theme, a relaxed menu theme
+/// The game's music, composed here and rendered when first heard (or warmed up): a driving race theme, a relaxed menu theme
 /// (both loop without a seam) and the finale's fanfare.
 /// </summary>
 internal static class GameMusic
@@ -53,7 +53,7 @@ internal static class GameMusic
         "G5:.5 A5:.5 B5:.5 C6:.5 E6:1 G6:1 " +
         "F#6:1 D#6:1 B5:1 F#5:1";
 
-    public static float[] Race()
+    public static short[] Race()
     {
         const int bars = Bars;
         int[] bassSteps = [0, 0, 12, 0, 0, 0, 12, 7];
@@ -145,7 +145,7 @@ internal static class GameMusic
         "A#5:1 A5:.5 G5:.5 F5:1 D5:1 " +
         "E5:1.5 D5:.5 C5:1 r:1";
 
-    public static float[] Menu()
+    public static short[] Menu()
     {
         const int bars = Bars;
         // The chords, bass and arpeggio repeat every four bars: rendered once as a pattern and repeated.
@@ -216,7 +216,7 @@ internal static class GameMusic
 
     // ---- fanfare: C major, 112 BPM, once -----------------------------------------------------------------
 
-    public static float[] Fanfare()
+    public static short[] Fanfare()
     {
         var s = new Song(FanfareBpm, FanfareBeats, loop: false, FanfareTail);
         const float third = 1f / 3f;

@@ -29,7 +29,9 @@ internal sealed class GameWindow : IDisposable
         _fonts = new FontAtlas();
         _textures = new TextureCache();
         _renderer = new SceneRenderer(_fonts, _textures);
+        StartupTimes.Mark("renderer");
         _audio = new RaylibAudio();
+        StartupTimes.Mark("audio-device");
     }
 
     public SceneRenderer Renderer => _renderer;
@@ -46,7 +48,9 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        StartupTimes.Mark("display-checked");
         Raylib.InitWindow(width, height, title);
+        StartupTimes.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             error = "the window could not be opened (no usable display or OpenGL 3.3 driver).";
@@ -101,12 +105,13 @@ internal sealed class GameWindow : IDisposable
         engine.GetModule<UIWorld>();
         using var input = new RaylibInput(run.Input);
         PrepareFonts(engine);
+        StartupTimes.Mark("fonts");
         // Drawing runs at the display's rate; physics keeps its own step and bodies are drawn between steps.
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh is >= 30 and <= 500 ? refresh : 60);
 
         var shot = run.Options.ScreenshotFile;
-        bool first = true;
+        bool first = true, shown = false;
         var clock = Stopwatch.StartNew();
         int exit = 0;
         while (!run.Finished && !Raylib.WindowShouldClose())
@@ -120,6 +125,7 @@ internal sealed class GameWindow : IDisposable
 
             long start = clock.ElapsedTicks;
             run.Frame(dt, input);
+            StartupTimes.Mark("frame-run");
             _audio.Update();
             bool last = run.Finished || Raylib.WindowShouldClose();
             if (!run.FrameReadyToDraw && !last)
@@ -132,8 +138,15 @@ internal sealed class GameWindow : IDisposable
 
             Raylib.BeginDrawing();
             _renderer.Draw(engine, w, h);
+            StartupTimes.Mark("frame-submitted");
             if (last && shot != null && !SaveScreenshot(shot)) exit = 1;
             Raylib.EndDrawing();
+            if (!shown)
+            {
+                shown = true;
+                StartupTimes.Mark(StartupTimes.FirstFrame);
+                if (_audio.Streaming || engine.GetModule<AudioWorld>().Capture != null) run.WarmUpSounds();
+            }
             input.AfterWindowEvents();
             _renderer.ReportFrameTime((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
         }

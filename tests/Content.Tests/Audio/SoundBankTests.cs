@@ -14,9 +14,8 @@ public class SoundBankTests
     public void EverySound_IsAudibleUnclippedAndStartsAndEndsWithoutAClick(string name)
     {
         var clip = SoundBank.Get(name);
-        var s = clip.Samples;
+        var s = clip.Pcm.Select(v => v * AudioClip.SampleScale).ToArray();
         Assert.Equal(clip.SampleCount * clip.Channels, s.Length);
-        Assert.All(s, v => Assert.True(float.IsFinite(v)));
         float peak = s.Max(MathF.Abs);
         Assert.InRange(peak, 0.3f, 0.9f);
 
@@ -44,6 +43,17 @@ public class SoundBankTests
     }
 
     [Fact]
+    public void APieceComposedInASet_WhoseBusesItReuses_IsThePieceComposedAlone()
+    {
+        var alone = GameMusic.Race();
+        using (Song.ShareBuffers(GameMusic.MenuLength))
+        {
+            _ = GameMusic.Menu();
+            Assert.Equal(alone, GameMusic.Race());
+        }
+    }
+
+    [Fact]
     public void Scores_HaveWholeBars_AndTheirNotesReadAsWritten()
     {
         Assert.Equal(64f, Score.Length(GameMusic.RaceMelody));
@@ -58,25 +68,27 @@ public class SoundBankTests
         var warnings = new ConcurrentQueue<string>();
         var sounds = new ComposedSounds(
         [
-            ComposedSounds.Recipe.Effect("good", () => [0.5f, -0.5f]),
-            ComposedSounds.Recipe.Effect("broken", () => throw new InvalidOperationException("no such note")),
+            ComposedSounds.Recipe.Effect("good", 2, () => [0.5f, -0.5f]),
+            ComposedSounds.Recipe.Effect("broken", 3, () => throw new InvalidOperationException("no such note")),
             ComposedSounds.Recipe.Piece("broken_piece", 4, () => throw new IndexOutOfRangeException()),
-            ComposedSounds.Recipe.Piece("short_piece", 4, () => new float[3]),
+            ComposedSounds.Recipe.Piece("short_piece", 4, () => new short[3]),
         ], warnings.Enqueue);
 
-        // The warm-up runs on the pool, where an escaping exception would end the process.
+        // Taking a clip composes nothing; the warm-up runs on a thread of its own, where an escaping
+        // exception would end the process.
+        Assert.All(sounds.Names, n => Assert.False(sounds.Get(n).IsReady));
         await sounds.WarmUp(sounds.Names);
 
         Assert.True(sounds.Failed);
         var warning = Assert.Single(warnings);
         Assert.Matches("could not be composed", warning);
-        Assert.Equal([0.5f, -0.5f], sounds.Get("good").Samples);
-        Assert.Equal(0, sounds.Get("broken").SampleCount);
+        Assert.Equal([AudioClip.ToPcm(0.5f), AudioClip.ToPcm(-0.5f)], sounds.Get("good").Pcm);
+        Assert.Equal(new short[3], sounds.Get("broken").Pcm);
         foreach (var name in new[] { "broken_piece", "short_piece" })
         {
             var piece = sounds.Get(name);
             Assert.Equal((4, 2), (piece.SampleCount, piece.Channels));
-            Assert.Equal(new float[8], piece.Samples);
+            Assert.Equal(new short[8], piece.Pcm);
         }
         // Playing them mixes silence.
         var mixer = new AudioMixer();
