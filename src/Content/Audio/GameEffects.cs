@@ -107,6 +107,7 @@ internal static class GameEffects
         double p = 0;
         var noise = new Noise(13);
         var bp = new Svf();
+        var dc = new DcBlocker();
         return Render(HurtSeconds, (t, _) =>
         {
             float f = (520f - 340f * MathF.Min(1f, t / 0.3f)) * (1f + 0.05f * MathF.Sin(t * 2 * MathF.PI * 22f));
@@ -114,7 +115,7 @@ internal static class GameEffects
             double inc = f * Dsp.Dt;
             bp.Run(noise.Next(), 1200f, 0.9f);
             float hit = bp.Band * Dsp.Decay(t, 0.06f) * 1.6f;
-            float ow = Dsp.Soft(Dsp.Pulse(p, inc, 0.35) * 0.8f + Dsp.Saw(p * 0.5, inc * 0.5) * 0.3f) * Dsp.Ar(t, 0.38f, 0.01f, 0.15f);
+            float ow = dc.Run(Dsp.Soft(Dsp.Pulse(p, inc, 0.35) * 0.8f + Dsp.Saw(p * 0.5, inc * 0.5) * 0.3f)) * Dsp.Ar(t, 0.38f, 0.01f, 0.15f);
             return hit + ow * 0.8f;
         }, room: 0.25f);
     }
@@ -300,6 +301,7 @@ internal static class GameEffects
         double p = 0;
         var noise = new Noise(20);
         var lp = new Svf();
+        var dc = new DcBlocker();
         return Render(CarSeconds, (t, _) =>
         {
             float rev = MathF.Min(1f, t / 1.4f);
@@ -308,7 +310,7 @@ internal static class GameEffects
             p += inc;
             float cyl = Dsp.Pulse(p, inc, 0.2) * 0.6f + Dsp.Saw(p * 2, inc * 2) * 0.4f + noise.Next() * 0.25f;
             lp.Run(cyl, 300f + 1500f * rev, 1.4f);
-            return Dsp.Soft(lp.Low * 2f) * Dsp.Ar(t, 1.8f, 0.05f, 0.3f);
+            return dc.Run(Dsp.Soft(lp.Low * 2f)) * Dsp.Ar(t, 1.8f, 0.05f, 0.3f);
         }, room: 0.15f);
     }
 

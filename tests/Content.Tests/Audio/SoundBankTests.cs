@@ -23,6 +23,8 @@ public class SoundBankTests
         for (int ch = 0; ch < clip.Channels; ch++)
         {
             var side = Enumerable.Range(0, clip.SampleCount).Select(i => s[i * clip.Channels + ch]).ToArray();
+            // Centred on zero: an offset would shift the whole mix (a narrow pulse once put −0.02 under the race).
+            Assert.InRange(side.Average(), -0.005, 0.005);
             if (!loops)
             {
                 Assert.True(MathF.Abs(side[0]) < 0.01f && MathF.Abs(side[^1]) < 0.01f, $"starts at {side[0]}, ends at {side[^1]}");
