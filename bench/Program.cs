@@ -18,6 +18,6 @@ return code;
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench physics | race [races] [--hz N] [--scene NAME] | render [--level Level_N | --scene NAME | --all-levels | --synthetic] [--no-shadows] [--frames N] [--size WxH] | startup [--runs N] [--size WxH] [--scene NAME]");
+    Console.Error.WriteLine("usage: bench physics | race [races] [--hz N] [--scene NAME] | render [--level Level_N | --scene NAME | --all-levels | --synthetic] [--no-shadows] [--frames N] [--size WxH] | startup [--runs N] [--size WxH] [--scene NAME] [--game PATH]");
     return 2;
 }

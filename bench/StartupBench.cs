@@ -17,7 +17,7 @@ namespace TumbleTrack.Bench;
 public static class StartupBench
 {
     private const int DefaultRuns = 7;
-    private const string UsageText = "startup [--runs N] [--size WxH] [--scene NAME]";
+    private const string UsageText = "startup [--runs N] [--size WxH] [--scene NAME] [--game PATH]";
 
     /// <summary>The bare program's mode of this executable: <c>startup-bare W H</c>.</summary>
     public const string BareMode = "startup-bare";
@@ -26,10 +26,13 @@ public static class StartupBench
     {
         int runs = DefaultRuns, width = WindowRunner.DefaultWidth, height = WindowRunner.DefaultHeight;
         string scene = "Level_0";
+        string? gamePath = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out var r) && r is > 0 and <= 100) { runs = r; i++; }
             else if (args[i] == "--scene" && i + 1 < args.Length) scene = args[++i];
+            // Another build of the game (a published one, say) instead of the one built with the bench.
+            else if (args[i] == "--game" && i + 1 < args.Length) gamePath = args[++i];
             else if (args[i] == "--size" && i + 1 < args.Length && TryParseSize(args[i + 1], out width, out height)) i++;
             else { Console.Error.WriteLine($"startup: cannot use '{args[i]}'\nusage: {UsageText}"); return 2; }
         }
@@ -37,7 +40,9 @@ public static class StartupBench
         if (reason != null) { Console.Error.WriteLine("error: " + reason + "."); return 1; }
 
         string dir = AppContext.BaseDirectory;
-        string game = Host(dir, "TumbleTrack.Desktop"), bench = Host(dir, "TumbleTrack.Bench");
+        string game = gamePath != null ? Path.GetFullPath(gamePath) : Host(dir, "TumbleTrack.Desktop"), bench = Host(dir, "TumbleTrack.Bench");
+        if (Directory.Exists(game)) game = Host(game, "TumbleTrack.Desktop");
+        if (!File.Exists(game)) { Console.Error.WriteLine($"startup: there is no game at {game}"); return 2; }
         var data = Directory.CreateTempSubdirectory("tt-startup-");
         try
         {
@@ -75,6 +80,7 @@ public static class StartupBench
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"(run {i + 1}: game {ours[^1]:F3} s, bare {bare[^1]:F3} s, headless {headless[^1]:F3} s)"));
             }
             var inv = CultureInfo.InvariantCulture;
+            Console.WriteLine($"game: {game}");
             Console.WriteLine($"size: {width}x{height}");
             Console.WriteLine($"scene: {scene}");
             Console.WriteLine($"runs: {runs}");

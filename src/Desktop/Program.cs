@@ -15,12 +15,11 @@ if (options.Help)
     return 0;
 }
 
+if (!options.Headless) return WindowRunner.Run(options);
 using var run = GameRun.Create(options, out error);
 if (run == null)
 {
     Console.Error.WriteLine("error: " + error);
     return 2;
 }
-if (options.Headless) return run.RunHeadless();
-int code = WindowRunner.Run(run);
-return run.ReportScriptError() ? 2 : code;
+return run.RunHeadless();

@@ -23,6 +23,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private string? _latinPath, _japanesePath;
     private HashSet<int>? _latinCoverage, _japaneseCoverage;
     private bool _located;
+    private Task? _locating;
 
     public FontAtlas()
     {
@@ -69,11 +70,22 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public void RebuildIfNeeded() { if (_dirty) Rebuild(); }
 
+    /// <summary>Starts finding the system fonts on another thread, so the first build need not wait for it.</summary>
+    public void LocateInBackground()
+    {
+        if (!_located && _locating == null) _locating = Task.Run(Locate);
+    }
+
     private void Rebuild()
     {
         _dirty = false;
         Generation++;
-        if (!_located) Locate();
+        if (_locating != null)
+        {
+            _locating.Wait();
+            _locating = null;
+        }
+        else if (!_located) Locate();
         if (_latinPath == null && _japanesePath == null)
         {
             UseDefault("No TrueType font was found through fontconfig (install fonts-dejavu-core and fonts-vlgothic); text falls back to the built-in ASCII font.");

@@ -21,17 +21,16 @@ internal sealed class GameWindow : IDisposable
     private readonly FontAtlas _fonts;
     private readonly TextureCache _textures;
     private readonly SceneRenderer _renderer;
-    private readonly RaylibAudio _audio;
+    // Opened once the first frame is on screen: the first frame needs no sound, and a sound system can take a while to answer.
+    private RaylibAudio? _audio;
     private bool _closed;
 
-    private GameWindow()
+    private GameWindow(FontAtlas fonts)
     {
-        _fonts = new FontAtlas();
+        _fonts = fonts;
         _textures = new TextureCache();
         _renderer = new SceneRenderer(_fonts, _textures);
         StartupTimes.Mark("renderer");
-        _audio = new RaylibAudio();
-        StartupTimes.Mark("audio-device");
     }
 
     public SceneRenderer Renderer => _renderer;
@@ -46,6 +45,9 @@ internal sealed class GameWindow : IDisposable
             error += ".";
             return null;
         }
+        // fontconfig answers in processes of its own: asked now, it has answered by the first frame.
+        var fonts = new FontAtlas();
+        fonts.LocateInBackground();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         StartupTimes.Mark("display-checked");
@@ -60,7 +62,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         FitToMonitor(width, height);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new GameWindow();
+        return new GameWindow(fonts);
     }
 
     private static void FitToMonitor(int width, int height)
@@ -101,7 +103,9 @@ internal sealed class GameWindow : IDisposable
     public int Play(GameRun run)
     {
         var engine = run.Engine;
-        _audio.Attach(engine.GetModule<AudioWorld>());
+        var sound = engine.GetModule<AudioWorld>();
+        // A window is paced by real time: a piece not composed yet starts late rather than holding a frame.
+        sound.Mixer.WaitForClips = false;
         engine.GetModule<UIWorld>();
         using var input = new RaylibInput(run.Input);
         PrepareFonts(engine);
@@ -126,7 +130,7 @@ internal sealed class GameWindow : IDisposable
             long start = clock.ElapsedTicks;
             run.Frame(dt, input);
             StartupTimes.Mark("frame-run");
-            _audio.Update();
+            _audio?.Update();
             bool last = run.Finished || Raylib.WindowShouldClose();
             if (!run.FrameReadyToDraw && !last)
             {
@@ -145,7 +149,9 @@ internal sealed class GameWindow : IDisposable
             {
                 shown = true;
                 StartupTimes.Mark(StartupTimes.FirstFrame);
-                if (_audio.Streaming || engine.GetModule<AudioWorld>().Capture != null) run.WarmUpSounds();
+                _audio = new RaylibAudio();
+                _audio.Attach(sound);
+                if (_audio.Streaming || sound.Capture != null) run.WarmUpSounds();
             }
             input.AfterWindowEvents();
             _renderer.ReportFrameTime((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
@@ -218,7 +224,7 @@ internal sealed class GameWindow : IDisposable
         _renderer.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
-        _audio.Dispose();
+        _audio?.Dispose();
         Raylib.CloseWindow();
     }
 }
