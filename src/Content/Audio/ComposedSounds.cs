@@ -4,11 +4,12 @@ namespace TumbleTrack.Content.Audio;
 
 /// <summary>
 /// Sounds made by code, by name. Every sound's length is known up front, so each is a clip rendered on
-/// demand: a scene takes its clips at once and nothing is composed until it is heard or warmed up. Sounds
-/// are composed one at a time (each piece's buffers are large; the next piece reuses them), on a thread
-/// of the warm-up's own or on the thread that first needs one. A sound whose composing fails is silence of
-/// its length instead, and the first failure is reported once, so a broken sound leaves the game playing
-/// without it and never ends the process from a background thread.
+/// demand: a scene takes its clips at once and nothing is composed until it is heard or warmed up, so a
+/// run holds only the sounds it plays. Sounds are composed one at a time (a piece's buffers are large; the
+/// next piece reuses them), on a background thread of their own or on the thread that first needs one
+/// and cannot wait (a mix clocked by the frames). A sound whose composing fails is silence of its length
+/// instead, and the first failure is reported once, so a broken sound leaves the game playing without it
+/// and never ends the process from a background thread.
 /// </summary>
 public sealed class ComposedSounds
 {
@@ -24,18 +25,27 @@ public sealed class ComposedSounds
 
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly Action<string> _warn;
+    private readonly Func<IReadOnlyList<string>, IDisposable?>? _whileComposing;
     private int _failed;
     private readonly Lock _gate = new();
-    private Task? _warm;
+    private readonly Queue<AudioClip> _queue = new();
+    private readonly HashSet<AudioClip> _queued = new(ReferenceEqualityComparer.Instance);
+    private bool _working;
+    private Task _worker = Task.CompletedTask;
 
     /// <param name="warn">Where the one warning goes; it may be called from any thread.</param>
-    public ComposedSounds(IEnumerable<Recipe> recipes, Action<string> warn)
+    /// <param name="whileComposing">
+    /// Entered on the composing thread before a run of sounds (given their names) and disposed after it,
+    /// such as to share buffers between them.
+    /// </param>
+    public ComposedSounds(IEnumerable<Recipe> recipes, Action<string> warn, Func<IReadOnlyList<string>, IDisposable?>? whileComposing = null)
     {
         _warn = warn;
+        _whileComposing = whileComposing;
         foreach (var r in recipes)
         {
             ArgumentOutOfRangeException.ThrowIfNegative(r.Frames);
-            _clips.Add(r.Name, new AudioClip(r.Name, r.Frames, () => Compose(r), channels: r.Channels));
+            _clips.Add(r.Name, new AudioClip(r.Name, r.Frames, () => Compose(r), channels: r.Channels, prepare: c => Queue([c])));
         }
     }
 
@@ -44,33 +54,47 @@ public sealed class ComposedSounds
     /// <summary>True once a sound could not be composed.</summary>
     public bool Failed => Volatile.Read(ref _failed) != 0;
 
-    /// <summary>True once the warm-up has started.</summary>
-    public bool WarmingUp
-    {
-        get { lock (_gate) return _warm != null; }
-    }
-
     /// <summary>The clip of a sound name (composed when first heard); throws for a name the set does not have.</summary>
     public AudioClip Get(string name) =>
         _clips.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"There is no sound named '{name}'.");
 
     /// <summary>
-    /// Starts composing the sounds in this order, one after another on a background thread of their own
-    /// (once; later calls return the first run's task). The task ends when every one is made; it never
-    /// fails. <paramref name="whileRunning"/> is entered on that thread before the first sound and disposed
-    /// after the last (the pieces' shared buffers are kept for that long).
+    /// Has these sounds composed soon, in this order after any already waiting, one after another on a
+    /// background thread of their own. The task ends when nothing is left to compose (the last run's task,
+    /// when nothing was); it never fails. A clip a device-fed mix meets unmade asks for itself the same way.
     /// </summary>
-    public Task WarmUp(IEnumerable<string> order, Func<IDisposable?>? whileRunning = null)
+    public Task WarmUp(IEnumerable<string> order) => Queue(order.Select(Get));
+
+    private Task Queue(IEnumerable<AudioClip> clips)
     {
         lock (_gate)
         {
-            if (_warm != null) return _warm;
-            var clips = order.Select(Get).ToArray();
-            return _warm = Task.Factory.StartNew(() =>
+            foreach (var c in clips)
+                if (!c.IsReady && _queued.Add(c)) _queue.Enqueue(c);
+            if (_working || _queue.Count == 0) return _worker;
+            _working = true;
+            var names = _queue.Select(c => c.Name).ToArray();
+            return _worker = Task.Factory.StartNew(() => Drain(names), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+    }
+
+    private void Drain(IReadOnlyList<string> names)
+    {
+        using var scope = _whileComposing?.Invoke(names);
+        while (true)
+        {
+            AudioClip next;
+            lock (_gate)
             {
-                using var scope = whileRunning?.Invoke();
-                foreach (var c in clips) _ = c.Pcm;
-            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                if (_queue.Count == 0)
+                {
+                    _working = false;
+                    return;
+                }
+                next = _queue.Dequeue();
+            }
+            _ = next.Pcm;
+            lock (_gate) _queued.Remove(next);
         }
     }
 

@@ -7,8 +7,8 @@ namespace TumbleTrack.Content.Audio;
 /// <summary>
 /// Every sound of the game by name, composed when first heard and kept for the process as 16-bit PCM.
 /// Building a scene never composes: every sound is a clip of known length rendered on demand.
-/// <see cref="WarmUp"/> composes them all, one after another, on a background thread, for a run that will
-/// be heard. A sound that cannot be composed is silent (see <see cref="ComposedSounds"/>).
+/// <see cref="WarmUp"/> composes what a run that is heard will want first, on a background thread. A sound
+/// that cannot be composed is silent (see <see cref="ComposedSounds"/>).
 /// </summary>
 public static class SoundBank
 {
@@ -35,7 +35,16 @@ public static class SoundBank
         Effect(Sounds.ButtonHover, GameEffects.ButtonHoverSeconds, GameEffects.ButtonHover),
         Effect(Sounds.ButtonPress, GameEffects.ButtonPressSeconds, GameEffects.ButtonPress),
         Effect(Sounds.PageSlide, GameEffects.PageSlideSeconds, GameEffects.PageSlide),
-    ], Log.Warning);
+    ], Log.Warning, ShareBuffers);
+
+    /// <summary>The pieces composed in one run share one set of buses, as long as the longest of them needs.</summary>
+    private static IDisposable? ShareBuffers(IReadOnlyList<string> names)
+    {
+        int longest = 0;
+        foreach (var n in names)
+            if (Sounds.Music.Contains(n)) longest = Math.Max(longest, Bank.Get(n).SampleCount);
+        return longest > 0 ? Song.ShareBuffers(longest) : null;
+    }
 
     private static ComposedSounds.Recipe Effect(string name, float seconds, Func<float[]> compose) =>
         ComposedSounds.Recipe.Effect(name, GameEffects.Frames(seconds), compose);
@@ -45,17 +54,10 @@ public static class SoundBank
     /// <summary>The clip of a sound name; throws for a name the game does not have.</summary>
     public static AudioClip Get(string name) => Bank.Get(name);
 
-    /// <summary>True once <see cref="WarmUp"/> has been called.</summary>
-    public static bool WarmingUp => Bank.WarmingUp;
-
     /// <summary>
-    /// Starts composing every sound in the background (once per process): <paramref name="first"/> (the
-    /// pieces a scene is playing), then the effects (short, and every scene lists them), then the other
-    /// pieces. One piece's buses serve them all.
+    /// Starts composing in the background <paramref name="first"/> (the pieces a scene is playing), then
+    /// every effect (short, and every scene plays some). Other pieces are composed when first heard.
     /// </summary>
-    public static Task WarmUp(IEnumerable<string>? first = null)
-    {
-        var order = (first ?? []).Where(Sounds.Music.Contains).Concat(Sounds.Effects).Concat(Sounds.Music).Distinct().ToArray();
-        return Bank.WarmUp(order, () => Song.ShareBuffers(Math.Max(GameMusic.MenuLength, GameMusic.RaceLength)));
-    }
+    public static Task WarmUp(IEnumerable<string>? first = null) =>
+        Bank.WarmUp((first ?? []).Where(Sounds.Music.Contains).Concat(Sounds.Effects).Distinct());
 }

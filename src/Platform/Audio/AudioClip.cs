@@ -13,6 +13,8 @@ public sealed class AudioClip
     public const float SampleScale = 1f / short.MaxValue;
 
     private readonly Lazy<short[]> _pcm;
+    private readonly Action<AudioClip>? _prepare;
+    private int _prepareAsked;
 
     /// <summary>A clip of samples from −1 to 1 (values beyond are clipped), kept as 16-bit PCM.</summary>
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
@@ -32,9 +34,13 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
-    /// <summary>A clip of <paramref name="sampleCount"/> frames that <paramref name="render"/> makes when first needed.</summary>
-    public AudioClip(string name, int sampleCount, Func<short[]> render, int sampleRate = 44100, int channels = 1)
+    /// <summary>
+    /// A clip of <paramref name="sampleCount"/> frames that <paramref name="render"/> makes when first needed.
+    /// <paramref name="prepare"/>, when given, is how <see cref="Prepare"/> has it rendered soon, off the asking thread.
+    /// </summary>
+    public AudioClip(string name, int sampleCount, Func<short[]> render, int sampleRate = 44100, int channels = 1, Action<AudioClip>? prepare = null)
     {
+        _prepare = prepare;
         ArgumentNullException.ThrowIfNull(render);
         ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
         CheckFormat(sampleRate, channels);
@@ -63,6 +69,17 @@ public sealed class AudioClip
 
     /// <summary>The samples exist (always, for a clip made from samples).</summary>
     public bool IsReady => _pcm.IsValueCreated;
+
+    /// <summary>
+    /// Asks for the samples to be made soon without waiting for them (a mix that must keep time asks when
+    /// it meets a clip that is not ready). Only the first call asks; a clip with no one to make it waits
+    /// for its first real use.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_prepare == null || IsReady || Interlocked.Exchange(ref _prepareAsked, 1) != 0) return;
+        _prepare(this);
+    }
 
     public int SampleRate { get; }
     public int Channels { get; }

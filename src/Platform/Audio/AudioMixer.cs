@@ -38,8 +38,8 @@ public sealed class AudioMixer
 
     /// <summary>
     /// A voice whose clip is still being rendered makes the mix wait for it (true: a mix clocked by the frames,
-    /// which must come out the same every run) or stays silent until it is ready (false: a device must be fed
-    /// in time, and a piece that starts a moment late is better than a stutter).
+    /// which must come out the same every run) or stays silent until it is ready, asking for it to be made
+    /// (false: a device must be fed in time, and a piece that starts a moment late is better than a stutter).
     /// </summary>
     public bool WaitForClips { get; set; } = true;
 
@@ -118,7 +118,11 @@ public sealed class AudioMixer
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_voices);
         for (int i = 0; i < span.Length; i++)
         {
-            if (!WaitForClips && !span[i].Clip.IsReady) continue;
+            if (!WaitForClips && !span[i].Clip.IsReady)
+            {
+                span[i].Clip.Prepare();
+                continue;
+            }
             MixVoice(ref span[i], interleaved, frames);
         }
         RemoveFinished();

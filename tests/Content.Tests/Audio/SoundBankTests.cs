@@ -45,6 +45,20 @@ public class SoundBankTests
     }
 
     [Fact]
+    public async Task AClipAskedFor_IsComposedInTheBackground_AndNoOtherIs()
+    {
+        var sounds = new ComposedSounds(
+        [
+            ComposedSounds.Recipe.Effect("heard", 1, () => [0.25f]),
+            ComposedSounds.Recipe.Effect("unheard", 1, () => [0.5f]),
+        ], _ => { });
+        sounds.Get("heard").Prepare();
+        await sounds.WarmUp([]);
+        Assert.True(sounds.Get("heard").IsReady);
+        Assert.False(sounds.Get("unheard").IsReady);
+    }
+
+    [Fact]
     public void APieceComposedInASet_WhoseBusesItReuses_IsThePieceComposedAlone()
     {
         var alone = GameMusic.Race();

@@ -128,8 +128,8 @@ public class AudioMixerTests
     [InlineData(false)]
     public void AClipRenderedOnDemand_IsWaitedForByAFrameClockedMix_AndStartsWhenReadyOnADevice(bool wait)
     {
-        int renders = 0;
-        var late = new AudioClip("late", Ramp.SampleCount, () => { renders++; return Ramp.Pcm; });
+        int renders = 0, asked = 0;
+        var late = new AudioClip("late", Ramp.SampleCount, () => { renders++; return Ramp.Pcm; }, prepare: _ => asked++);
         var (engine, src, mixer) = Build();
         using var _e = engine;
         mixer.WaitForClips = wait;
@@ -142,6 +142,8 @@ public class AudioMixerTests
         {
             Assert.All(first, v => Assert.Equal(0f, v));
             Assert.Equal(0, renders);
+            Render(mixer, 10);
+            Assert.Equal(1, asked); // the mix asked for it once, and did not make it itself
             _ = late.Pcm; // the warm-up finishes it
             first = Render(mixer, 10);
         }
