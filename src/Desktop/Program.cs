@@ -15,6 +15,7 @@ if (options.Help)
     return 0;
 }
 
+JitProfile.Start(options);
 if (!options.Headless) return WindowRunner.Run(options);
 using var run = GameRun.Create(options, out error);
 if (run == null)

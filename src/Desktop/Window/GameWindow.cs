@@ -25,9 +25,15 @@ internal sealed class GameWindow : IDisposable
     private RaylibAudio? _audio;
     private bool _closed;
 
-    private GameWindow(FontAtlas fonts)
+    // The language files' characters, read beside the window's opening from the folder the game ships them in.
+    private Task? _languagesRead;
+    private readonly string _languagesFolder;
+
+    private GameWindow(FontAtlas fonts, string languagesFolder, Task languagesRead)
     {
         _fonts = fonts;
+        _languagesFolder = languagesFolder;
+        _languagesRead = languagesRead;
         _textures = new TextureCache();
         _renderer = new SceneRenderer(_fonts, _textures);
         StartupTimes.Mark("renderer");
@@ -45,9 +51,12 @@ internal sealed class GameWindow : IDisposable
             error += ".";
             return null;
         }
-        // fontconfig answers in processes of its own: asked now, it has answered by the first frame.
+        // fontconfig answers in processes of its own: asked now, it has answered by the first frame. The
+        // language files are read for their characters meanwhile too (the atlas is not touched until then).
         var fonts = new FontAtlas();
         fonts.LocateInBackground();
+        string languages = Path.Combine(AppContext.BaseDirectory, "Languages");
+        var reading = Task.Run(() => fonts.RequireLanguageFiles(languages));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         StartupTimes.Mark("display-checked");
@@ -62,7 +71,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         FitToMonitor(width, height);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new GameWindow(fonts);
+        return new GameWindow(fonts, languages, reading);
     }
 
     private static void FitToMonitor(int width, int height)
@@ -80,7 +89,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Collects the characters the scene's texts and the language files need before the first frame.</summary>
     internal void PrepareFonts(Engine engine)
     {
-        _fonts.RequireLanguageFiles(Path.Combine(engine.App.PackedDataFolder, "Languages"));
+        string folder = Path.Combine(engine.App.PackedDataFolder, "Languages");
+        var read = _languagesRead;
+        _languagesRead = null;
+        read?.Wait();
+        if (read == null || Path.GetFullPath(folder) != Path.GetFullPath(_languagesFolder)) _fonts.RequireLanguageFiles(folder);
         RequireSceneTexts(engine);
         engine.SceneLoaded += _ => RequireSceneTexts(engine);
         _fonts.RebuildIfNeeded();
