@@ -5,9 +5,8 @@ namespace TumbleTrack.Content.Audio;
 /// <summary>
 /// Sounds made by code, by name. Every sound's length is known up front, so each is a clip rendered on
 /// demand: a scene takes its clips at once and nothing is composed until it is heard or warmed up, so a
-/// run holds only the sounds it plays. Sounds are composed one at a time (a piece's buffers are large; the
-/// next piece reuses them), on a background thread of their own or on the thread that first needs one
-/// and cannot wait (a mix clocked by the frames). A sound whose composing fails is silence of its length
+/// run holds only the sounds it plays. Sounds are composed one at a time, on a background thread of their
+/// own or on the thread that first needs one and cannot wait (a mix clocked by the frames). A sound whose composing fails is silence of its length
 /// instead, and the first failure is reported once, so a broken sound leaves the game playing without it
 /// and never ends the process from a background thread.
 /// </summary>
@@ -25,7 +24,6 @@ public sealed class ComposedSounds
 
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly Action<string> _warn;
-    private readonly Func<IReadOnlyList<string>, IDisposable?>? _whileComposing;
     private int _failed;
     private readonly Lock _gate = new();
     private readonly Queue<AudioClip> _queue = new();
@@ -34,14 +32,9 @@ public sealed class ComposedSounds
     private Task _worker = Task.CompletedTask;
 
     /// <param name="warn">Where the one warning goes; it may be called from any thread.</param>
-    /// <param name="whileComposing">
-    /// Entered on the composing thread before a run of sounds (given their names) and disposed after it,
-    /// such as to share buffers between them.
-    /// </param>
-    public ComposedSounds(IEnumerable<Recipe> recipes, Action<string> warn, Func<IReadOnlyList<string>, IDisposable?>? whileComposing = null)
+    public ComposedSounds(IEnumerable<Recipe> recipes, Action<string> warn)
     {
         _warn = warn;
-        _whileComposing = whileComposing;
         foreach (var r in recipes)
         {
             ArgumentOutOfRangeException.ThrowIfNegative(r.Frames);
@@ -73,14 +66,12 @@ public sealed class ComposedSounds
                 if (!c.IsReady && _queued.Add(c)) _queue.Enqueue(c);
             if (_working || _queue.Count == 0) return _worker;
             _working = true;
-            var names = _queue.Select(c => c.Name).ToArray();
-            return _worker = Task.Factory.StartNew(() => Drain(names), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            return _worker = Task.Factory.StartNew(Drain, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
     }
 
-    private void Drain(IReadOnlyList<string> names)
+    private void Drain()
     {
-        using var scope = _whileComposing?.Invoke(names);
         while (true)
         {
             AudioClip next;

@@ -216,9 +216,11 @@ internal static class GameMusic
 
     // ---- fanfare: C major, 112 BPM, once -----------------------------------------------------------------
 
-    public static short[] Fanfare()
+    public static short[] Fanfare() =>
+        Song.Compose(FanfareBpm, FanfareBeats, loop: false, FanfareTail, (FanfareBeats, 0f, FanfareNotes)).Finish(MusicPeak);
+
+    private static void FanfareNotes(Song s)
     {
-        var s = new Song(FanfareBpm, FanfareBeats, loop: false, FanfareTail);
         const float third = 1f / 3f;
         foreach (var n in Score.Parse($"G4:{third} G4:{third} G4:{third} C5:1.5 E5:.5 G5:1 E5:.67 G5:.33 C6:3"))
         {
@@ -245,6 +247,5 @@ internal static class GameMusic
         Kick(s, 5f, 1f, duck: false);
         Crash(s, 1f, 0.6f);
         Crash(s, 5f, 1f);
-        return s.Finish(MusicPeak);
     }
 }

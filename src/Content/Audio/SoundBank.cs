@@ -35,16 +35,7 @@ public static class SoundBank
         Effect(Sounds.ButtonHover, GameEffects.ButtonHoverSeconds, GameEffects.ButtonHover),
         Effect(Sounds.ButtonPress, GameEffects.ButtonPressSeconds, GameEffects.ButtonPress),
         Effect(Sounds.PageSlide, GameEffects.PageSlideSeconds, GameEffects.PageSlide),
-    ], Log.Warning, ShareBuffers);
-
-    /// <summary>The pieces composed in one run share one set of buses, as long as the longest of them needs.</summary>
-    private static IDisposable? ShareBuffers(IReadOnlyList<string> names)
-    {
-        int longest = 0;
-        foreach (var n in names)
-            if (Sounds.Music.Contains(n)) longest = Math.Max(longest, Bank.Get(n).SampleCount);
-        return longest > 0 ? Song.ShareBuffers(longest) : null;
-    }
+    ], Log.Warning);
 
     private static ComposedSounds.Recipe Effect(string name, float seconds, Func<float[]> compose) =>
         ComposedSounds.Recipe.Effect(name, GameEffects.Frames(seconds), compose);

@@ -59,14 +59,19 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void APieceComposedInASet_WhoseBusesItReuses_IsThePieceComposedAlone()
+    public void APiece_IsTheSameWhateverTheWindowItIsRenderedIn()
     {
-        var alone = GameMusic.Race();
-        using (Song.ShareBuffers(GameMusic.MenuLength))
-        {
-            _ = GameMusic.Menu();
-            Assert.Equal(alone, GameMusic.Race());
-        }
+        // A small loop with what crosses windows: notes longer than a window, tails wrapping past the
+        // end, a pattern repeated, kick-ducked pads, and the room and echo running from window to window.
+        var piece = Song.Compose(150f, 8f, loop: true, 0f,
+            (8f, 0f, s => { for (int b = 0; b < 8; b++) Instruments.Kick(s, b); Instruments.Crash(s, 6f); }),
+            (8f, 0f, s => { Instruments.Pad(s, 0f, 4f, 57); Instruments.Pad(s, 4f, 4f, 60); }),
+            (8f, -0.3f, s => { foreach (var n in Score.Parse("E5:1 G5:.5 B5:2.5 A5:1 E6:3")) Instruments.Lead(s, n.Beat, n.Beats, n.Pitch); }),
+            (2f, 0.4f, s => { Instruments.Bell(s, 0f, 76); Instruments.Bell(s, 1.5f, 79); }));
+        var whole = piece.Finish(0.9f, window: 1 << 20);
+        Assert.Equal(whole, piece.Finish(0.9f, window: 4096));
+        Assert.Equal(whole, piece.Finish(0.9f, window: 30_001));
+        Assert.Contains(whole, v => v != 0);
     }
 
     [Fact]
