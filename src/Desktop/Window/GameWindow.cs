@@ -86,6 +86,21 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
+    /// <summary>
+    /// Builds the atlas from the shipped language files' characters while the first scene is still being
+    /// built elsewhere, so the first frame only adds what its own texts bring that no language file has.
+    /// </summary>
+    internal void PrepareShippedFonts()
+    {
+        if (_languagesRead == null) return;
+        _languagesRead.Wait();
+        _languagesRead = null;
+        _languagesDone = true;
+        _fonts.RebuildIfNeeded();
+    }
+
+    private bool _languagesDone;
+
     /// <summary>Collects the characters the scene's texts and the language files need before the first frame.</summary>
     internal void PrepareFonts(Engine engine)
     {
@@ -93,7 +108,9 @@ internal sealed class GameWindow : IDisposable
         var read = _languagesRead;
         _languagesRead = null;
         read?.Wait();
-        if (read == null || Path.GetFullPath(folder) != Path.GetFullPath(_languagesFolder)) _fonts.RequireLanguageFiles(folder);
+        bool shipped = (read != null || _languagesDone) && Path.GetFullPath(folder) == Path.GetFullPath(_languagesFolder);
+        _languagesDone = false;
+        if (!shipped) _fonts.RequireLanguageFiles(folder);
         RequireSceneTexts(engine);
         engine.SceneLoaded += _ => RequireSceneTexts(engine);
         _fonts.RebuildIfNeeded();

@@ -66,6 +66,7 @@ public static class WindowRunner
         try
         {
             window = GameWindow.Open(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, options.Fullscreen, GameRun.Identity.ProductName, out var error);
+            window?.PrepareShippedFonts();
             run = creating.GetAwaiter().GetResult();
             if (run == null)
             {
