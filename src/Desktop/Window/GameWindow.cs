@@ -25,9 +25,11 @@ internal sealed class GameWindow : IDisposable
     private RaylibAudio? _audio;
     private bool _closed;
 
-    // The language files' characters, read beside the window's opening from the folder the game ships them in.
+    // The language files' characters, read beside the window's opening from the folder the game ships them
+    // in, and whether the atlas has taken them in already.
     private Task? _languagesRead;
     private readonly string _languagesFolder;
+    private bool _languagesDone;
 
     private GameWindow(FontAtlas fonts, string languagesFolder, Task languagesRead)
     {
@@ -98,8 +100,6 @@ internal sealed class GameWindow : IDisposable
         _languagesDone = true;
         _fonts.RebuildIfNeeded();
     }
-
-    private bool _languagesDone;
 
     /// <summary>Collects the characters the scene's texts and the language files need before the first frame.</summary>
     internal void PrepareFonts(Engine engine)

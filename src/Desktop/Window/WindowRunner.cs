@@ -47,9 +47,9 @@ public static class WindowRunner
 
     /// <summary>
     /// Makes the run on another thread while the window opens, then plays it: building the first scene
-    /// and opening the window (the display, the GL context, the shaders, the sound device) each take a good
+    /// and opening the window (the display, the GL context, the shaders, the font atlas) each take a good
     /// part of start-up, and neither needs the other, so start-up costs the longer of the two rather than
-    /// their sum. A run that cannot be made says why and exits with 2 before a window that could not open
+    /// their sum. The engine then becomes this thread's. A run that cannot be made says why and exits with 2 before a window that could not open
     /// exits with 1, as when the run was made first. Returns the exit code.
     /// </summary>
     public static int Run(RunOptions options)
@@ -73,12 +73,12 @@ public static class WindowRunner
                 Console.Error.WriteLine("error: " + createError);
                 return 2;
             }
+            run.Engine.MakeCurrent();
             if (window == null)
             {
                 Console.Error.WriteLine("error: " + error);
                 return 1;
             }
-            run.Engine.MakeCurrent();
             int code = window.Play(run);
             return run.ReportScriptError() ? 2 : code;
         }
