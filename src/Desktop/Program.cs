@@ -3,6 +3,7 @@ using TumbleTrack.Platform.App;
 using TumbleTrack.Desktop.Launch;
 using TumbleTrack.Desktop.Window;
 
+StartupTimes.Mark("main");
 var options = RunOptions.Parse(args, out var error);
 if (options == null)
 {
@@ -22,12 +23,12 @@ if (options.Version)
 }
 if (options.CheckLevels) return LevelCheck.Run(options.CheckLevelsFolder ?? LevelFile.Folder, Console.Out, Console.Error);
 
+JitProfile.Start(options);
+if (!options.Headless) return WindowRunner.Run(options);
 using var run = GameRun.Create(options, out error);
 if (run == null)
 {
     Console.Error.WriteLine("error: " + error);
     return 2;
 }
-if (options.Headless) return run.RunHeadless();
-int code = WindowRunner.Run(run);
-return run.ReportScriptError() ? 2 : code;
+return run.RunHeadless();

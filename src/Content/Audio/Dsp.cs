@@ -49,7 +49,10 @@ internal static class Dsp
         return (float)(2 * p - 1) - Blep(p, inc);
     }
 
-    /// <summary>A band-limited pulse with the given duty cycle.</summary>
+    /// <summary>
+    /// A band-limited pulse with the given duty cycle, centred on zero: a narrow pulse spends most of its
+    /// cycle low, and left as it is it would carry that as an offset into every bus it feeds.
+    /// </summary>
     public static float Pulse(double phase, double inc, double duty = 0.5)
     {
         double p = phase - Math.Floor(phase);
@@ -58,7 +61,7 @@ internal static class Dsp
         double q = p - duty;
         if (q < 0) q += 1;
         v -= Blep(q, inc);
-        return v;
+        return v - (float)(2 * duty - 1);
     }
 
     public static float Triangle(double phase)

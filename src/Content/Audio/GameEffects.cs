@@ -8,12 +8,37 @@ internal static class GameEffects
 {
     private const float EffectPeak = 0.85f;
 
+    // Each effect's length, known before it is rendered (a scene takes its clips at once).
+    public const float HopSeconds = 0.16f;
+    public const float LandingSeconds = 0.25f;
+    public const float HurtSeconds = 0.38f;
+    public const float SplashSeconds = 0.9f;
+    public const float RespawnSeconds = 0.75f;
+    public const float SawSeconds = 0.55f;
+    public const float LaserSeconds = 0.3f;
+    public const float ShotSeconds = 0.45f;
+    public const float ReloadSeconds = 0.42f;
+    public const float TrampolineSeconds = 0.55f;
+    public const float FireworksSeconds = 1.9f;
+    public const float ArmSeconds = 1f;
+    public const float CarSeconds = 1.8f;
+    public const float GaugeSeconds = 0.35f;
+    public const float BonusFloorSeconds = 0.5f;
+    public const float ButtonHoverSeconds = 0.06f;
+    public const float ButtonPressSeconds = 0.12f;
+    public const float PageSlideSeconds = 0.28f;
+    public const float LaunchSeconds = 3.8f;
+    public const float LockedSeconds = 0.3f;
+
+    /// <summary>The frames an effect of <paramref name="seconds"/> comes out as.</summary>
+    public static int Frames(float seconds) => (int)(seconds * Dsp.Rate);
+
     private delegate float Voice(float t, int i);
 
     /// <summary>Renders <paramref name="seconds"/> of a voice with a short fade at both ends against clicks.</summary>
     private static float[] Render(float seconds, Voice voice, float peak = EffectPeak, float room = 0f)
     {
-        int n = (int)(seconds * Dsp.Rate);
+        int n = Frames(seconds);
         var s = new float[n];
         for (int i = 0; i < n; i++) s[i] = voice(i * Dsp.Dt, i);
         if (room > 0) AddRoom(s, room);
@@ -54,7 +79,7 @@ internal static class GameEffects
         double p = 0;
         var noise = new Noise(11);
         var bp = new Svf();
-        return Render(0.16f, (t, _) =>
+        return Render(HopSeconds, (t, _) =>
         {
             float f = 320f + 520f * MathF.Pow(MathF.Min(1f, t / 0.12f), 0.7f);
             p += f * Dsp.Dt;
@@ -70,7 +95,7 @@ internal static class GameEffects
         double p = 0;
         var noise = new Noise(12);
         var lp = new Svf();
-        return Render(0.25f, (t, _) =>
+        return Render(LandingSeconds, (t, _) =>
         {
             p += (55f + 90f * MathF.Exp(-t * 35f)) * Dsp.Dt;
             lp.Run(noise.Next(), 900f * MathF.Exp(-t * 8f) + 200f, 0.8f);
@@ -84,14 +109,15 @@ internal static class GameEffects
         double p = 0;
         var noise = new Noise(13);
         var bp = new Svf();
-        return Render(0.38f, (t, _) =>
+        var dc = new DcBlocker();
+        return Render(HurtSeconds, (t, _) =>
         {
             float f = (520f - 340f * MathF.Min(1f, t / 0.3f)) * (1f + 0.05f * MathF.Sin(t * 2 * MathF.PI * 22f));
             p += f * Dsp.Dt;
             double inc = f * Dsp.Dt;
             bp.Run(noise.Next(), 1200f, 0.9f);
             float hit = bp.Band * Dsp.Decay(t, 0.06f) * 1.6f;
-            float ow = Dsp.Soft(Dsp.Pulse(p, inc, 0.35) * 0.8f + Dsp.Saw(p * 0.5, inc * 0.5) * 0.3f) * Dsp.Ar(t, 0.38f, 0.01f, 0.15f);
+            float ow = dc.Run(Dsp.Soft(Dsp.Pulse(p, inc, 0.35) * 0.8f + Dsp.Saw(p * 0.5, inc * 0.5) * 0.3f)) * Dsp.Ar(t, 0.38f, 0.01f, 0.15f);
             return hit + ow * 0.8f;
         }, room: 0.25f);
     }
@@ -104,7 +130,7 @@ internal static class GameEffects
         var bp = new Svf();
         double bubblePhase = 0;
         float bubbleStart = -1f, bubbleFreq = 0f;
-        return Render(0.9f, (t, i) =>
+        return Render(SplashSeconds, (t, i) =>
         {
             bp.Run(noise.Next(), 700f + 2500f * MathF.Exp(-t * 4f), 0.7f);
             float splash = (bp.Band * 0.8f + bp.High * 0.5f) * MathF.Min(1f, t * 120f) * Dsp.Decay(t, 0.45f);
@@ -130,7 +156,7 @@ internal static class GameEffects
     {
         float[] notes = [Dsp.Midi(72), Dsp.Midi(76), Dsp.Midi(79), Dsp.Midi(84)];
         var phases = new double[4];
-        return Render(0.75f, (t, _) =>
+        return Render(RespawnSeconds, (t, _) =>
         {
             float v = 0;
             for (int k = 0; k < 4; k++)
@@ -152,7 +178,7 @@ internal static class GameEffects
         var noise = new Noise(15);
         var hp = new Svf();
         var body = new Svf();
-        return Render(0.55f, (t, _) =>
+        return Render(SawSeconds, (t, _) =>
         {
             float wob = 1f + 0.04f * MathF.Sin(t * 2 * MathF.PI * 9f);
             double inc = 95f * wob * Dsp.Dt;
@@ -168,7 +194,7 @@ internal static class GameEffects
     public static float[] Laser()
     {
         double p = 0, m = 0;
-        return Render(0.3f, (t, _) =>
+        return Render(LaserSeconds, (t, _) =>
         {
             float f = 1900f * MathF.Exp(-t * 7f) + 240f;
             p += f * Dsp.Dt; m += f * 0.51f * Dsp.Dt;
@@ -183,7 +209,7 @@ internal static class GameEffects
         var noise = new Noise(16);
         var lp = new Svf();
         double p = 0;
-        return Render(0.45f, (t, _) =>
+        return Render(ShotSeconds, (t, _) =>
         {
             lp.Run(noise.Next(), 5000f * MathF.Exp(-t * 18f) + 300f, 0.7f);
             p += (70f + 120f * MathF.Exp(-t * 40f)) * Dsp.Dt;
@@ -199,7 +225,7 @@ internal static class GameEffects
         var noise = new Noise(17);
         var bp = new Svf();
         (float At, float Tone)[] clacks = [(0f, 2200f), (0.05f, 1400f), (0.24f, 3000f), (0.27f, 1800f)];
-        return Render(0.42f, (t, _) =>
+        return Render(ReloadSeconds, (t, _) =>
         {
             float v = 0;
             float n = noise.Next();
@@ -217,7 +243,7 @@ internal static class GameEffects
     public static float[] Trampoline()
     {
         double p = 0;
-        return Render(0.55f, (t, _) =>
+        return Render(TrampolineSeconds, (t, _) =>
         {
             float f = (170f + 260f * MathF.Min(1f, t / 0.1f)) * (1f + 0.12f * MathF.Sin(t * 2 * MathF.PI * 14f) * Dsp.Decay(t, 0.4f));
             p += f * Dsp.Dt;
@@ -233,7 +259,7 @@ internal static class GameEffects
         var rng = new Noise(81);
         var lp = new Svf();
         var hp = new Svf();
-        return Render(1.9f, (t, _) =>
+        return Render(FireworksSeconds, (t, _) =>
         {
             float v = 0;
             if (t < 0.55f)
@@ -261,7 +287,7 @@ internal static class GameEffects
         double p = 0;
         var noise = new Noise(19);
         var bp = new Svf();
-        return Render(1f, (t, _) =>
+        return Render(ArmSeconds, (t, _) =>
         {
             float f = 110f + 90f * MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.85f));
             double inc = f * Dsp.Dt;
@@ -277,7 +303,8 @@ internal static class GameEffects
         double p = 0;
         var noise = new Noise(20);
         var lp = new Svf();
-        return Render(1.8f, (t, _) =>
+        var dc = new DcBlocker();
+        return Render(CarSeconds, (t, _) =>
         {
             float rev = MathF.Min(1f, t / 1.4f);
             float f = 38f + 95f * rev * rev + 4f * MathF.Sin(t * 2 * MathF.PI * 7f);
@@ -285,7 +312,7 @@ internal static class GameEffects
             p += inc;
             float cyl = Dsp.Pulse(p, inc, 0.2) * 0.6f + Dsp.Saw(p * 2, inc * 2) * 0.4f + noise.Next() * 0.25f;
             lp.Run(cyl, 300f + 1500f * rev, 1.4f);
-            return Dsp.Soft(lp.Low * 2f) * Dsp.Ar(t, 1.8f, 0.05f, 0.3f);
+            return dc.Run(Dsp.Soft(lp.Low * 2f)) * Dsp.Ar(t, 1.8f, 0.05f, 0.3f);
         }, room: 0.15f);
     }
 
@@ -293,7 +320,7 @@ internal static class GameEffects
     public static float[] Gauge()
     {
         double p = 0;
-        return Render(0.35f, (t, _) =>
+        return Render(GaugeSeconds, (t, _) =>
         {
             float f = t < 0.07f ? Dsp.Midi(81) : Dsp.Midi(88);
             p += f * Dsp.Dt;
@@ -306,7 +333,7 @@ internal static class GameEffects
     public static float[] BonusFloor()
     {
         double p = 0;
-        return Render(0.5f, (t, _) =>
+        return Render(BonusFloorSeconds, (t, _) =>
         {
             float f = t < 0.08f ? Dsp.Midi(83) : Dsp.Midi(88);
             p += f * Dsp.Dt;
@@ -319,7 +346,7 @@ internal static class GameEffects
     public static float[] ButtonHover()
     {
         double p = 0;
-        return Render(0.06f, (t, _) =>
+        return Render(ButtonHoverSeconds, (t, _) =>
         {
             p += 1250f * Dsp.Dt;
             return Dsp.Sine(p) * Dsp.Decay(t, 0.035f) * MathF.Min(1f, t * 3000f);
@@ -332,7 +359,7 @@ internal static class GameEffects
         double p = 0;
         var noise = new Noise(21);
         var hp = new Svf();
-        return Render(0.12f, (t, _) =>
+        return Render(ButtonPressSeconds, (t, _) =>
         {
             p += (700f - 300f * MathF.Min(1f, t / 0.06f)) * Dsp.Dt;
             hp.Run(noise.Next(), 4000f, 0.8f);
@@ -345,7 +372,7 @@ internal static class GameEffects
     {
         var noise = new Noise(22);
         var bp = new Svf();
-        return Render(0.28f, (t, _) =>
+        return Render(PageSlideSeconds, (t, _) =>
         {
             bp.Run(noise.Next(), 500f + 4500f * MathF.Sin(MathF.PI * t / 0.28f), 1.2f);
             return bp.Band * MathF.Sin(MathF.PI * t / 0.28f);
@@ -361,7 +388,7 @@ internal static class GameEffects
         double p = 0;
         var noise = new Noise(23);
         var bp = new Svf();
-        return Render(3.8f, (t, _) =>
+        return Render(LaunchSeconds, (t, _) =>
         {
             float u = MathF.Min(1f, t / 2.6f);
             bp.Run(noise.Next(), 300f + 2600f * u * u, 1.6f);
@@ -378,7 +405,7 @@ internal static class GameEffects
     {
         double p = 0;
         var lp = new Svf();
-        return Render(0.3f, (t, _) =>
+        return Render(LockedSeconds, (t, _) =>
         {
             float lt = t < 0.13f ? t : t - 0.15f;
             if (lt < 0) return 0f;

@@ -3,7 +3,7 @@ using static TumbleTrack.Content.Audio.Instruments;
 namespace TumbleTrack.Content.Audio;
 
 /// <summary>
-/// The game's music, composed here and rendered at start-up: a driving race theme, a relaxed menu theme
+/// The game's music, composed here and rendered when first heard (or warmed up): a driving race theme, a relaxed menu theme
 /// (both loop without a seam) and the finale's fanfare.
 /// </summary>
 internal static class GameMusic
@@ -57,7 +57,7 @@ internal static class GameMusic
         "G5:.5 A5:.5 B5:.5 C6:.5 E6:1 G6:1 " +
         "F#6:1 D#6:1 B5:1 F#5:1";
 
-    public static float[] Race()
+    public static short[] Race()
     {
         const int bars = Bars;
         int[] bassSteps = [0, 0, 12, 0, 0, 0, 12, 7];
@@ -149,7 +149,7 @@ internal static class GameMusic
         "A#5:1 A5:.5 G5:.5 F5:1 D5:1 " +
         "E5:1.5 D5:.5 C5:1 r:1";
 
-    public static float[] Menu()
+    public static short[] Menu()
     {
         const int bars = Bars;
         // The chords, bass and arpeggio repeat every four bars: rendered once as a pattern and repeated.
@@ -220,9 +220,11 @@ internal static class GameMusic
 
     // ---- fanfare: C major, 112 BPM, once -----------------------------------------------------------------
 
-    public static float[] Fanfare()
+    public static short[] Fanfare() =>
+        Song.Compose(FanfareBpm, FanfareBeats, loop: false, FanfareTail, (FanfareBeats, 0f, FanfareNotes)).Finish(MusicPeak);
+
+    private static void FanfareNotes(Song s)
     {
-        var s = new Song(FanfareBpm, FanfareBeats, loop: false, FanfareTail);
         const float third = 1f / 3f;
         foreach (var n in Score.Parse($"G4:{third} G4:{third} G4:{third} C5:1.5 E5:.5 G5:1 E5:.67 G5:.33 C6:3"))
         {
@@ -249,14 +251,15 @@ internal static class GameMusic
         Kick(s, 5f, 1f, duck: false);
         Crash(s, 1f, 0.6f);
         Crash(s, 5f, 1f);
-        return s.Finish(MusicPeak);
     }
 
     // ---- bonus jingle: G major, 120 BPM, once: a run up and a "ta-da" as the rider lands ----------------
 
-    public static float[] BonusJingle()
+    public static short[] BonusJingle() =>
+        Song.Compose(JingleBpm, JingleBeats, loop: false, JingleTail, (JingleBeats, 0f, BonusJingleNotes)).Finish(MusicPeak);
+
+    private static void BonusJingleNotes(Song s)
     {
-        var s = new Song(JingleBpm, JingleBeats, loop: false, JingleTail);
         // Everything a hair after the start, so the piece begins from silence.
         const float at = 0.05f;
         foreach (var n in Score.Parse("G4:.25 B4:.25 D5:.25 G5:.25 B5:.25 D6:.75 r:.5 D6:.25 E6:.25 F#6:.5 G6:2"))
@@ -274,6 +277,5 @@ internal static class GameMusic
         Timpani(s, at + 3f, Score.Pitch("G1"), 1f);
         Kick(s, at + 3f, 1f, duck: false);
         Crash(s, at + 3f, 0.9f);
-        return s.Finish(MusicPeak);
     }
 }

@@ -11,11 +11,13 @@ internal static class Instruments
         if (duck) s.MarkKick(beat);
         int start = s.SampleAt(beat);
         int n = (int)(0.38f * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         double phase = 0;
         var noise = new Noise(0xC0FFEEu + (uint)start);
         // Exponentials as running products: the same curves without an exp per sample.
         float sweep = 1f, kSweep = MathF.Exp(-32f * Dsp.Dt), body_env = 1f, kBody = Dsp.DecayStep(0.45f), click_env = 0.25f, kClick = MathF.Exp(-500f * Dsp.Dt);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             float f = 46f + 120f * sweep;
             phase += f * Dsp.Dt;
@@ -31,11 +33,13 @@ internal static class Instruments
     {
         int start = s.SampleAt(beat);
         int n = (int)(0.28f * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         var noise = new Noise(0x5A5Au + (uint)start);
         var bp = new Svf();
         double phase = 0;
         float toneEnv = 0.55f, kTone = Dsp.DecayStep(0.12f), rattleEnv = 1f, kRattle = Dsp.DecayStep(0.22f);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             float t = i * Dsp.Dt;
             phase += (190f - 30f * MathF.Min(1f, t * 20f)) * Dsp.Dt;
@@ -52,9 +56,11 @@ internal static class Instruments
     {
         int start = s.SampleAt(beat);
         int n = (int)(0.3f * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         var noise = new Noise(0xC1A9u + (uint)start);
         var bp = new Svf();
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             float t = i * Dsp.Dt;
             // Three quick slaps, then the room.
@@ -70,12 +76,14 @@ internal static class Instruments
         int start = s.SampleAt(beat);
         float len = open ? 0.32f : 0.07f;
         int n = (int)(len * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         var noise = new Noise(0x4A7u + (uint)start);
         var hp = new Svf();
         // Metal: square partials at inharmonic ratios, like a struck plate, under the noise.
         double p1 = 0, p2 = 0, p3 = 0;
         float env = 1f, k = Dsp.DecayStep(open ? 0.35f : 0.05f);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             p1 += 3120 * Dsp.Dt; p2 += 4580 * Dsp.Dt; p3 += 6350 * Dsp.Dt;
             float metal = (Dsp.Pulse(p1, 0.07) + Dsp.Pulse(p2, 0.1) + Dsp.Pulse(p3, 0.14)) * 0.15f;
@@ -90,10 +98,12 @@ internal static class Instruments
     {
         int start = s.SampleAt(beat);
         int n = (int)(0.09f * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         var noise = new Noise(0x5EA7u + (uint)start);
         var bp = new Svf();
         float decay = 1f, k = Dsp.DecayStep(0.07f);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             float t = i * Dsp.Dt;
             float env = MathF.Min(1f, t * 150f) * decay;
@@ -107,11 +117,13 @@ internal static class Instruments
     {
         int start = s.SampleAt(beat);
         int n = (int)(2.2f * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         var noise = new Noise(0xC4A5u + (uint)start);
         var hp = new Svf();
         double p1 = 0, p2 = 0, p3 = 0;
         float decay = 1f, k = Dsp.DecayStep(1.9f);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             float t = i * Dsp.Dt;
             p1 += 2350 * Dsp.Dt; p2 += 3930 * Dsp.Dt; p3 += 5470 * Dsp.Dt;
@@ -130,11 +142,13 @@ internal static class Instruments
         int start = s.SampleAt(beat);
         float dur = beats * s.BeatSeconds;
         int n = (int)((dur + 0.06f) * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         float f = Dsp.Midi(note);
         double inc = f * Dsp.Dt, phase = 0;
         var lp = new Svf();
         float e14 = 1f, k14 = MathF.Exp(-14f * Dsp.Dt), e6 = 1f, k6 = MathF.Exp(-6f * Dsp.Dt);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             float t = i * Dsp.Dt;
             phase += inc;
@@ -153,11 +167,13 @@ internal static class Instruments
         float dur = beats * s.BeatSeconds;
         float rel = 0.12f;
         int n = (int)((dur + rel) * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         float f = Dsp.Midi(note);
         double pa = 0, pb = 0.3, pc = 0.6;
         var lp = new Svf();
         float e7 = 1f, k7 = MathF.Exp(-7f * Dsp.Dt), e5 = 1f, k5 = MathF.Exp(-5f * Dsp.Dt);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             float t = i * Dsp.Dt;
             float vib = 1f + 0.006f * Dsp.Sine(5.5 * t) * MathF.Min(1f, MathF.Max(0f, t - 0.18f) * 4f);
@@ -178,11 +194,13 @@ internal static class Instruments
         float dur = beats * s.BeatSeconds;
         float rel = 0.18f;
         int n = (int)((dur + rel) * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         float f = Dsp.Midi(note);
         double phase = 0;
         var noise = new Noise(0xF1u + (uint)start);
         var bp = new Svf();
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             float t = i * Dsp.Dt;
             float vib = 1f + 0.005f * Dsp.Sine(5.0 * t) * MathF.Min(1f, MathF.Max(0f, t - 0.25f) * 3f);
@@ -201,10 +219,12 @@ internal static class Instruments
         float dur = beats * s.BeatSeconds;
         float rel = 0.25f;
         int n = (int)((dur + rel) * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         float f = Dsp.Midi(note);
         double pc = 0;
         float e5 = 1f, k5 = MathF.Exp(-5f * Dsp.Dt), e3 = 1f, k3 = MathF.Exp(-3f * Dsp.Dt), ring = 1f, kr = Dsp.DecayStep(2.8f);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             float t = i * Dsp.Dt;
             pc += f * Dsp.Dt;
@@ -222,10 +242,12 @@ internal static class Instruments
     {
         int start = s.SampleAt(beat);
         int n = (int)(1.1f * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         float f = Dsp.Midi(note);
         double p = 0;
         float d1 = 1f, k1 = Dsp.DecayStep(1f), d2 = 0.35f, k2 = Dsp.DecayStep(0.25f), d3 = 0.12f, k3 = Dsp.DecayStep(0.08f);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             float t = i * Dsp.Dt;
             p += f * Dsp.Dt;
@@ -243,12 +265,14 @@ internal static class Instruments
         float dur = beats * s.BeatSeconds;
         float rel = 0.45f;
         int n = (int)((dur + rel) * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         float f = Dsp.Midi(note);
         double a = 0, b = 0.5;
         var lp = new Svf();
         double ia = f * 1.005 * Dsp.Dt, ib = f * 0.995 * Dsp.Dt;
         float sweep = cutoff;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             float t = i * Dsp.Dt;
             a += ia; b += ib;
@@ -268,11 +292,13 @@ internal static class Instruments
         float dur = beats * s.BeatSeconds;
         float rel = 0.2f;
         int n = (int)((dur + rel) * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         float f = Dsp.Midi(note);
         double a = 0, b = 0.5;
         var lp = new Svf();
         float e18 = 1f, k18 = MathF.Exp(-18f * Dsp.Dt), e2 = 1f, k2 = MathF.Exp(-2f * Dsp.Dt);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             float t = i * Dsp.Dt;
             float vib = 1f + 0.007f * Dsp.Sine(5.2 * t) * MathF.Min(1f, MathF.Max(0f, t - 0.3f) * 2f);
@@ -292,11 +318,13 @@ internal static class Instruments
     {
         int start = s.SampleAt(beat);
         int n = (int)(1.4f * Dsp.Rate);
+        int end = s.Span(start, n);
+        if (end == 0) return;
         float f = Dsp.Midi(note);
         double p = 0;
         var noise = new Noise(0x71u + (uint)start);
         var lp = new OnePole();
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < end; i++)
         {
             float t = i * Dsp.Dt;
             p += f * (1f + 0.06f * MathF.Exp(-t * 10f)) * Dsp.Dt;

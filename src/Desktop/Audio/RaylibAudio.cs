@@ -39,6 +39,9 @@ internal sealed class RaylibAudio : IDisposable
 
     public bool Ready { get; }
 
+    /// <summary>The mix is being streamed to the device: the game is heard.</summary>
+    public bool Streaming => _streaming;
+
     /// <summary>
     /// Opens the device with raylib's log and the process's standard error muted: without a device the
     /// audio library and the system's sound libraries print dozens of lines of their own, and the player

@@ -74,10 +74,10 @@ public sealed class GameRun : IDisposable
             }
         }
 
-        // The music and effects render on the thread pool while the first scenes load.
-        SoundBank.WarmUp();
         var (catalog, levelScene, levelFileGood) = Catalog(options.LevelFile);
+        StartupTimes.Mark("catalog");
         var engine = GameContent.CreateEngine(catalog, options.Seed);
+        StartupTimes.Mark("engine");
         // Headless runs have no one to show a browser to: links are traced, never opened.
         engine.App = options.Headless
             ? new AppServices(Identity, options.DataDir, null, Environment.GetEnvironmentVariable, AppServices.DetectPlatform(), null, _ => true)
@@ -133,6 +133,7 @@ public sealed class GameRun : IDisposable
         int? firstLanguage = Lang.ChooseFirstLanguage();
         engine.SceneLoaded += scene => run.LevelFailure ??= LevelError.In(scene);
         engine.LoadSceneNow(startScene);
+        StartupTimes.Mark("scene-built");
         if (firstLanguage is int language) Lang.ReportFirstLanguage(language);
         if (options.Watch && options.LevelFile != null)
         {
@@ -194,6 +195,20 @@ public sealed class GameRun : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts composing the game's sounds on a background thread, what the scene plays now first: for a run
+    /// that is heard, once its first frame is on screen, which never waits for it. A run nobody hears
+    /// composes nothing (the mix only counts time); a headless <c>--audio-out</c> composes each sound on the
+    /// frame that first mixes it, so its file is the same every run.
+    /// </summary>
+    public void WarmUpSounds()
+    {
+        var playing = new List<string>();
+        foreach (var source in Engine.GetModule<AudioWorld>().ActiveSources)
+            if (source.IsClipPlaying && source.Clip is { } clip) playing.Add(clip.Name);
+        SoundBank.WarmUp(playing);
+    }
+
     /// <summary>Runs one frame with the given input and writes due state lines.</summary>
     public void Frame(double realDelta, IInputSource? input)
     {
@@ -228,7 +243,11 @@ public sealed class GameRun : IDisposable
     /// </summary>
     public int RunHeadless()
     {
-        while (!Finished && (LevelFailure == null || Watch != null)) Frame(Options.FrameDelta, Input);
+        while (!Finished && (LevelFailure == null || Watch != null))
+        {
+            Frame(Options.FrameDelta, Input);
+            StartupTimes.Mark(StartupTimes.FirstFrame);
+        }
         if (ReportScriptError()) return 2;
         return LevelFailure == null || Watch != null ? 0 : 1;
     }

@@ -21,6 +21,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private bool _ownsFont;
     private FontFace? _latin, _japanese;
     private bool _located;
+    private Task? _locating;
 
     public FontAtlas()
     {
@@ -67,11 +68,22 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public void RebuildIfNeeded() { if (_dirty) Rebuild(); }
 
+    /// <summary>Starts finding the system fonts on another thread, so the first build need not wait for it.</summary>
+    public void LocateInBackground()
+    {
+        if (!_located && _locating == null) _locating = Task.Run(Locate);
+    }
+
     private void Rebuild()
     {
         _dirty = false;
         Generation++;
-        if (!_located) Locate();
+        if (_locating != null)
+        {
+            _locating.Wait();
+            _locating = null;
+        }
+        else if (!_located) Locate();
         if (_latin == null && _japanese == null)
         {
             UseDefault($"No system font for Latin and Cyrillic text was found ({Advice}); text falls back to the built-in ASCII font.");

@@ -21,15 +21,24 @@ internal sealed class GameWindow : IDisposable
     private readonly FontAtlas _fonts;
     private readonly TextureCache _textures;
     private readonly SceneRenderer _renderer;
-    private readonly RaylibAudio _audio;
+    // Opened once the first frame is on screen: the first frame needs no sound, and a sound system can take a while to answer.
+    private RaylibAudio? _audio;
     private bool _closed;
 
-    private GameWindow()
+    // The language files' characters, read beside the window's opening from the folder the game ships them
+    // in, and whether the atlas has taken them in already.
+    private Task? _languagesRead;
+    private readonly string _languagesFolder;
+    private bool _languagesDone;
+
+    private GameWindow(FontAtlas fonts, string languagesFolder, Task languagesRead)
     {
-        _fonts = new FontAtlas();
+        _fonts = fonts;
+        _languagesFolder = languagesFolder;
+        _languagesRead = languagesRead;
         _textures = new TextureCache();
         _renderer = new SceneRenderer(_fonts, _textures);
-        _audio = new RaylibAudio();
+        StartupTimes.Mark("renderer");
     }
 
     public SceneRenderer Renderer => _renderer;
@@ -44,9 +53,17 @@ internal sealed class GameWindow : IDisposable
             error += ".";
             return null;
         }
+        // fontconfig answers in processes of its own: asked now, it has answered by the first frame. The
+        // language files are read for their characters meanwhile too (the atlas is not touched until then).
+        var fonts = new FontAtlas();
+        fonts.LocateInBackground();
+        string languages = Path.Combine(AppContext.BaseDirectory, "Languages");
+        var reading = Task.Run(() => fonts.RequireLanguageFiles(languages));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        StartupTimes.Mark("display-checked");
         Raylib.InitWindow(width, height, title);
+        StartupTimes.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             error = "the window could not be opened (no usable display or OpenGL 3.3 driver).";
@@ -57,7 +74,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         FitToMonitor(width, height);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new GameWindow();
+        return new GameWindow(fonts, languages, reading);
     }
 
     private static void FitToMonitor(int width, int height)
@@ -72,10 +89,29 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
+    /// <summary>
+    /// Builds the atlas from the shipped language files' characters while the first scene is still being
+    /// built elsewhere, so the first frame only adds what its own texts bring that no language file has.
+    /// </summary>
+    internal void PrepareShippedFonts()
+    {
+        if (_languagesRead == null) return;
+        _languagesRead.Wait();
+        _languagesRead = null;
+        _languagesDone = true;
+        _fonts.RebuildIfNeeded();
+    }
+
     /// <summary>Collects the characters the scene's texts and the language files need before the first frame.</summary>
     internal void PrepareFonts(Engine engine)
     {
-        _fonts.RequireLanguageFiles(Path.Combine(engine.App.PackedDataFolder, "Languages"));
+        string folder = Path.Combine(engine.App.PackedDataFolder, "Languages");
+        var read = _languagesRead;
+        _languagesRead = null;
+        read?.Wait();
+        bool shipped = (read != null || _languagesDone) && Path.GetFullPath(folder) == Path.GetFullPath(_languagesFolder);
+        _languagesDone = false;
+        if (!shipped) _fonts.RequireLanguageFiles(folder);
         RequireSceneTexts(engine);
         engine.SceneLoaded += _ => RequireSceneTexts(engine);
         _fonts.RebuildIfNeeded();
@@ -98,16 +134,19 @@ internal sealed class GameWindow : IDisposable
     public int Play(GameRun run)
     {
         var engine = run.Engine;
-        _audio.Attach(engine.GetModule<AudioWorld>());
+        var sound = engine.GetModule<AudioWorld>();
+        // A window is paced by real time: a piece not composed yet starts late rather than holding a frame.
+        sound.Mixer.WaitForClips = false;
         engine.GetModule<UIWorld>();
         using var input = new RaylibInput(run.Input);
         PrepareFonts(engine);
+        StartupTimes.Mark("fonts");
         // Drawing runs at the display's rate; physics keeps its own step and bodies are drawn between steps.
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh is >= 30 and <= 500 ? refresh : 60);
 
         var shot = run.Options.ScreenshotFile;
-        bool first = true;
+        bool first = true, shown = false;
         var clock = Stopwatch.StartNew();
         int exit = 0;
         while (!run.Finished && !Raylib.WindowShouldClose())
@@ -121,7 +160,8 @@ internal sealed class GameWindow : IDisposable
 
             long start = clock.ElapsedTicks;
             run.Frame(dt, input);
-            _audio.Update();
+            StartupTimes.Mark("frame-run");
+            _audio?.Update();
             bool last = run.Finished || Raylib.WindowShouldClose();
             if (!run.FrameReadyToDraw && !last)
             {
@@ -133,8 +173,17 @@ internal sealed class GameWindow : IDisposable
 
             Raylib.BeginDrawing();
             _renderer.Draw(engine, w, h);
+            StartupTimes.Mark("frame-submitted");
             if (last && shot != null && !SaveScreenshot(shot)) exit = 1;
             Raylib.EndDrawing();
+            if (!shown)
+            {
+                shown = true;
+                StartupTimes.Mark(StartupTimes.FirstFrame);
+                _audio = new RaylibAudio();
+                _audio.Attach(sound);
+                if (_audio.Streaming || sound.Capture != null) run.WarmUpSounds();
+            }
             input.AfterWindowEvents();
             _renderer.ReportFrameTime((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
         }
@@ -206,7 +255,7 @@ internal sealed class GameWindow : IDisposable
         _renderer.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
-        _audio.Dispose();
+        _audio?.Dispose();
         Raylib.CloseWindow();
     }
 }

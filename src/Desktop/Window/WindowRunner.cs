@@ -45,6 +45,50 @@ public static class WindowRunner
         return null;
     }
 
+    /// <summary>
+    /// Makes the run on another thread while the window opens, then plays it: building the first scene
+    /// and opening the window (the display, the GL context, the shaders, the font atlas) each take a good
+    /// part of start-up, and neither needs the other, so start-up costs the longer of the two rather than
+    /// their sum. The engine then becomes this thread's. A run that cannot be made says why and exits with 2 before a window that could not open
+    /// exits with 1, as when the run was made first. Returns the exit code.
+    /// </summary>
+    public static int Run(RunOptions options)
+    {
+        string? createError = null;
+        var creating = Task.Run(() =>
+        {
+            var made = GameRun.Create(options, out var e);
+            createError = e;
+            return made;
+        });
+        GameWindow? window = null;
+        GameRun? run = null;
+        try
+        {
+            window = GameWindow.Open(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, options.Fullscreen, GameRun.Identity.ProductName, out var error);
+            window?.PrepareShippedFonts();
+            run = creating.GetAwaiter().GetResult();
+            if (run == null)
+            {
+                Console.Error.WriteLine("error: " + createError);
+                return 2;
+            }
+            run.Engine.MakeCurrent();
+            if (window == null)
+            {
+                Console.Error.WriteLine("error: " + error);
+                return 1;
+            }
+            int code = window.Play(run);
+            return run.ReportScriptError() ? 2 : code;
+        }
+        finally
+        {
+            window?.Dispose();
+            run?.Dispose();
+        }
+    }
+
     /// <summary>Plays until the window closes or the run's limit is reached; returns the exit code.</summary>
     public static int Run(GameRun run)
     {

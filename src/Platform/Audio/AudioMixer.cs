@@ -38,8 +38,8 @@ public sealed class AudioMixer
 
     /// <summary>
     /// A voice whose clip is still being rendered makes the mix wait for it (true: a mix clocked by the frames,
-    /// which must come out the same every run) or stays silent until it is ready (false: a device must be fed
-    /// in time, and a piece that starts a moment late is better than a stutter).
+    /// which must come out the same every run) or stays silent until it is ready, asking for it to be made
+    /// (false: a device must be fed in time, and a piece that starts a moment late is better than a stutter).
     /// </summary>
     public bool WaitForClips { get; set; } = true;
 
@@ -118,7 +118,11 @@ public sealed class AudioMixer
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_voices);
         for (int i = 0; i < span.Length; i++)
         {
-            if (!WaitForClips && !span[i].Clip.IsReady) continue;
+            if (!WaitForClips && !span[i].Clip.IsReady)
+            {
+                span[i].Clip.Prepare();
+                continue;
+            }
             MixVoice(ref span[i], interleaved, frames);
         }
         RemoveFinished();
@@ -163,7 +167,8 @@ public sealed class AudioMixer
 
     private static void MixVoice(ref Voice v, Span<float> output, int frames)
     {
-        var samples = v.Clip.Samples;
+        var samples = v.Clip.Pcm;
+        const float scale = AudioClip.SampleScale;
         int n = v.Clip.SampleCount;
         bool stereo = v.Clip.Channels == 2;
         double step = Step(v.Clip);
@@ -186,14 +191,14 @@ public sealed class AudioMixer
             float g = f < rampFrames ? start + delta * f : end;
             int i = (int)pos;
             float l, r;
-            if (stereo) { l = samples[i * 2]; r = samples[i * 2 + 1]; }
-            else l = r = samples[i];
+            if (stereo) { l = samples[i * 2] * scale; r = samples[i * 2 + 1] * scale; }
+            else l = r = samples[i] * scale;
             if (step != 1.0)
             {
                 float frac = (float)(pos - i);
                 int j = i + 1 < n ? i + 1 : loops ? 0 : -1;
-                float nl = j < 0 ? 0f : stereo ? samples[j * 2] : samples[j];
-                float nr = j < 0 ? 0f : stereo ? samples[j * 2 + 1] : nl;
+                float nl = j < 0 ? 0f : (stereo ? samples[j * 2] : samples[j]) * scale;
+                float nr = j < 0 ? 0f : stereo ? samples[j * 2 + 1] * scale : nl;
                 l += (nl - l) * frac;
                 r += (nr - r) * frac;
             }

@@ -54,8 +54,8 @@ public static class AudioSynth
         var s = new float[n];
         foreach (var c in clips)
         {
-            var samples = c.Samples;
-            for (int i = 0; i < samples.Length; i++) s[i] += samples[i];
+            var pcm = c.Pcm;
+            for (int i = 0; i < pcm.Length; i++) s[i] += pcm[i] * AudioClip.SampleScale;
         }
         float peak = s.Length == 0 ? 0 : s.Max(MathF.Abs);
         if (peak > 1) for (int i = 0; i < n; i++) s[i] /= peak;

@@ -30,17 +30,17 @@ public class AudioMixerTests
         using var _e = engine;
         src.Play();
         var left = Render(mixer, 700).Where((_, i) => i % 2 == 0).ToArray();
-        for (int f = 0; f < left.Length; f++) Assert.Equal(Ramp.Samples[f % 300], left[f], 5);
+        for (int f = 0; f < left.Length; f++) Assert.Equal(Ramp.Sample(f % 300), left[f], 1e-5f);
 
         src.Loop = false; // read live: the clip now ends at its next end
         var rest = Render(mixer, 400);
         Assert.Equal(0, mixer.VoiceCount);
-        Assert.Equal(Ramp.Samples[299], rest[(199 - 0) * 2], 5); // frames 700..899 finish the third pass
+        Assert.Equal(Ramp.Sample(299), rest[(199 - 0) * 2], 1e-5f); // frames 700..899 finish the third pass
         Assert.All(rest.Skip(200 * 2), v => Assert.Equal(0f, v));
 
         src.Loop = true;
         src.PlayFrom(100 / 44100f); // taken up part way, as music across a scene load
-        Assert.Equal(Ramp.Samples[100], Render(mixer, 1)[0], 4);
+        Assert.Equal(Ramp.Sample(100), Render(mixer, 1)[0], 4);
     }
 
     [Theory]
@@ -53,7 +53,7 @@ public class AudioMixerTests
         using var _e = engine;
         src.PlayOneShot(Ramp, 0.5f, pan);
         var out1 = Render(mixer, 10);
-        float expected = Ramp.Samples[5] * 0.25f;
+        float expected = Ramp.Sample(5) * 0.25f;
         Assert.Equal(expected * left, out1[10], 1e-4);
         Assert.Equal(expected * right, out1[11], 1e-4);
     }
@@ -128,8 +128,8 @@ public class AudioMixerTests
     [InlineData(false)]
     public void AClipRenderedOnDemand_IsWaitedForByAFrameClockedMix_AndStartsWhenReadyOnADevice(bool wait)
     {
-        int renders = 0;
-        var late = new AudioClip("late", Ramp.SampleCount, () => { renders++; return Ramp.Samples; });
+        int renders = 0, asked = 0;
+        var late = new AudioClip("late", Ramp.SampleCount, () => { renders++; return Ramp.Pcm; }, prepare: _ => asked++);
         var (engine, src, mixer) = Build();
         using var _e = engine;
         mixer.WaitForClips = wait;
@@ -142,10 +142,12 @@ public class AudioMixerTests
         {
             Assert.All(first, v => Assert.Equal(0f, v));
             Assert.Equal(0, renders);
-            _ = late.Samples; // the pool finishes it
+            Render(mixer, 10);
+            Assert.Equal(1, asked); // the mix asked for it once, and did not make it itself
+            _ = late.Pcm; // the warm-up finishes it
             first = Render(mixer, 10);
         }
         Assert.Equal(1, renders);
-        Assert.Equal(Ramp.Samples[3], first[6], 5); // from the clip's start either way
+        Assert.Equal(Ramp.Sample(3), first[6], 1e-5f); // from the clip's start either way
     }
 }

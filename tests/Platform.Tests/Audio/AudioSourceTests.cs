@@ -130,15 +130,29 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Synth_MakesClipsOfTheAskedLength_WithinRange()
+    public void Synth_MakesClipsOfTheAskedLength_AndAMixIsScaledUnderFullScale()
     {
         var tone = AudioSynth.Tone("t", 440, 0.5f, Waveform.Square, 0.9f);
         Assert.Equal(0.5f, tone.Length, 3);
-        Assert.All(tone.Samples, v => Assert.InRange(v, -1f, 1f));
-        Assert.True(tone.Samples.Max() > 0.3f);
+        Assert.InRange(tone.Pcm.Max() * AudioClip.SampleScale, 0.3f, 0.91f);
         var mixed = AudioSynth.Mix("m", tone, AudioSynth.Tone("u", 660, 1f, Waveform.Saw, 0.9f));
         Assert.Equal(1f, mixed.Length, 3);
-        Assert.All(mixed.Samples, v => Assert.InRange(v, -1f, 1f));
-        Assert.Equal(mixed.SampleCount, mixed.ToPcm16().Length);
+        Assert.Equal(mixed.SampleCount, mixed.Pcm.Length);
+        // Two loud tones add up past full scale: the mix is scaled to peak at it.
+        Assert.InRange(mixed.Pcm.Max(v => Math.Abs((int)v)), short.MaxValue - 2, short.MaxValue);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(-0.25f, -8192)]
+    [InlineData(1.5f, short.MaxValue)]
+    [InlineData(-2f, -short.MaxValue)]
+    [InlineData(float.NaN, 0)]
+    public void Samples_AreKeptAs16BitPcm_ClippedAndRounded(float sample, int pcm)
+    {
+        Assert.Equal(pcm, AudioClip.ToPcm(sample));
+        var clip = new AudioClip("one", [sample]);
+        Assert.Equal(pcm * AudioClip.SampleScale, clip.Sample(0));
     }
 }
