@@ -90,7 +90,7 @@ public class Default_object : Component
         if (PC != null && PC.Player_bool) Sfx.Play(Sounds.Respawn);
     }
 
-    /// <summary>Respawns in a row at the same point before the last one (0 when the last went to a new point).</summary>
+    /// <summary>How many respawns in a row before the last one went to its point too (0 when it went to a new point).</summary>
     public int Falls_here { get; private set; }
 
     private int _last_point = -1;

@@ -16,27 +16,25 @@ public class Respawn : Singleton<Respawn>
     /// <summary>
     /// Like <see cref="Respawn_object(Vector3)"/> for a racer that already came back to this point
     /// <paramref name="_falls"/> times in a row and fell again: its own x led it into a dead end, so it
-    /// comes back in another lane, first the point's own, then a lane either side of it, in turn.
+    /// comes back in another lane, first the point's own, then a lane either side of it, in turn. A racer
+    /// always comes back over ground: where its lane has none (it fell off the side, or a cart stands
+    /// there), it takes the next lane that has.
     /// </summary>
     public Vector3 Respawn_object(Vector3 obj, int _falls)
     {
         int index = Find_out_nearest(obj);
         if (index < 0) return obj;
         var p = Points_respawn_array[index].Transform.Position;
-        if (_falls > 0)
+        var kept = Clear_of_walls(new Vector3(obj.X, p.Y, p.Z), p);
+        if (_falls == 0 && Over_ground(kept)) return kept;
+        int first = _falls == 0 ? 0 : _falls - 1;
+        for (int i = 0; i < Lanes.Length; i++)
         {
-            for (int i = 0; i < Lanes.Length; i++)
-            {
-                var lane = p + new Vector3(Lanes[(_falls - 1 + i) % Lanes.Length], 0, 0);
-                if (Over_ground(lane)) return Clear_of_walls(lane, p);
-            }
-            return p;
+            var lane = Clear_of_walls(p + new Vector3(Lanes[(first + i) % Lanes.Length], 0, 0), p);
+            if (Over_ground(lane)) return lane;
         }
-        var kept = new Vector3(obj.X, p.Y, p.Z);
-        // A racer that fell off the side keeps an x with nothing under it there and would fall again at
-        // once, for ever; it goes to the point itself when that stands on ground and the kept x does not.
-        if (!Over_ground(kept) && Over_ground(p)) return p;
-        return Clear_of_walls(kept, p);
+        // No lane over ground: the point itself, the level's own choice.
+        return _falls == 0 ? kept : p;
     }
 
     /// <summary>Offsets across the track, from the point, of the lanes a racer stuck in a dead end tries in turn.</summary>
@@ -74,8 +72,13 @@ public class Respawn : Singleton<Respawn>
 
     private const float Wall_clearance = 1f;
 
-    /// <summary>Ground lies within a few metres below the point.</summary>
-    public static bool Over_ground(Vector3 point) => Over_ground(point, Ground_reach);
+    /// <summary>
+    /// Ground lies within a few metres below the point. The ray starts a little above it, so a cart or
+    /// block the point stands in is seen (a ray starting inside a collider passes through it).
+    /// </summary>
+    private static bool Over_ground(Vector3 point) => Over_ground(point + new Vector3(0, Look_from_above, 0), Ground_reach + Look_from_above);
+
+    private const float Look_from_above = 1.5f;
 
     /// <summary>The first solid thing within <paramref name="reach"/> below the point is ground.</summary>
     public static bool Over_ground(Vector3 point, float reach) =>

@@ -63,12 +63,13 @@ public class RagdollAndRespawnTests
 
     /// <summary>A racer that came back to the same point and fell again tries another lane each time.</summary>
     [Theory]
-    [InlineData(0, 1.5f)]  // first time: its own x
-    [InlineData(1, 0f)]    // again: the point's lane
-    [InlineData(2, 2.5f)]  // then the lanes beside it; the one at -2.5 has no ground under it
-    [InlineData(3, 2.5f)]
-    [InlineData(4, 0f)]    // and round again
-    public void Respawn_AfterFallingAgainFromTheSamePoint_TriesAnotherLane(int falls, float expectedX)
+    [InlineData(0, 1.5f, false, 1.5f)]  // first time: its own x
+    [InlineData(1, 1.5f, false, 0f)]    // again: the point's lane
+    [InlineData(2, 1.5f, false, 2.5f)]  // then the lanes beside it; the one at -2.5 has no ground under it
+    [InlineData(3, 1.5f, false, 2.5f)]
+    [InlineData(4, 1.5f, false, 0f)]    // and round again
+    [InlineData(0, 0.5f, true, 2.5f)]   // a cart as high as the point stands in its lane: the next lane over ground
+    public void Respawn_AfterFallingAgainFromTheSamePoint_TriesAnotherLane(int falls, float x, bool cart, float expectedX)
     {
         Respawn respawn = null!;
         using var engine = RaceFixture.Load(scene =>
@@ -77,12 +78,18 @@ public class RagdollAndRespawnTests
             ground.Tag = "Ground";
             ground.Transform.Position = new Vector3(2, -0.5f, 50);
             ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(6, 1, 100));
+            if (cart)
+            {
+                var block = scene.CreateObject("Cart");
+                block.Transform.Position = new Vector3(0, 0.7f, 40);
+                block.AddComponent<BoxCollider>(b => b.Size = new Vector3(2, 1.4f, 2));
+            }
             var point = scene.CreateObject("Point");
             point.Transform.Position = new Vector3(0, 1.2f, 40);
             respawn = scene.CreateObject("Respawn").AddComponent<Respawn>(r => r.Points_respawn_array = [point]);
         });
         engine.RunFrames(2);
-        Assert.Equal(new Vector3(expectedX, 1.2f, 40), respawn.Respawn_object(new Vector3(1.5f, -6, 44), falls));
+        Assert.Equal(new Vector3(expectedX, 1.2f, 40), respawn.Respawn_object(new Vector3(x, -6, 44), falls));
     }
 
     private static void Near(Vector3 want, Vector3 got, float within, string what) =>
