@@ -64,13 +64,13 @@ public sealed class RacersPiece : LevelPiece
             racer.Transform.LocalPosition = entry.Position;
             racer.Transform.SetParent(racersRoot.Transform, false);
             roots.Add(racer);
+            // Every racer is put back when caught for good, the player and the opponents alike.
+            var pc = racer.GetComponent<Player_control>()!;
+            racer.AddComponent<StuckWatch>(w => w.Racer = pc);
             if (entry.IsPlayer)
             {
                 level.Player = racer;
                 level.Scene.Add(PlayerMarker.Build(racer, new Color(c.X, c.Y, c.Z, c.W)));
-                // Opponents are moved up when they fall behind; the player is put back when caught for good.
-                var pc = racer.GetComponent<Player_control>()!;
-                racer.AddComponent<StuckWatch>(w => w.Racer = pc);
             }
         }
         level.RacerRoots = roots;

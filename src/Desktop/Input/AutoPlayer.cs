@@ -1,4 +1,5 @@
 using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Mathx;
@@ -8,7 +9,7 @@ namespace TumbleTrack.Desktop.Input;
 /// <summary>
 /// Presses like a steady player: one press to start, then about five taps a second (each held for one
 /// frame), at unscaled times so slow motion does not change the rhythm. Once the player's racer has
-/// finished it stops pressing, and when the power gauge shows it taps it once, after a wait drawn from
+/// crossed the line it stops pressing, and when the power gauge shows it taps it once, after a wait drawn from
 /// the run's seed, so a level plays on to its win menu and the same seed gives the same run.
 /// </summary>
 public sealed class AutoPlayer(int seed) : IInputSource
@@ -40,7 +41,7 @@ public sealed class AutoPlayer(int seed) : IInputSource
     private bool Due(double time)
     {
         var admin = Engine.CurrentOrNull == null ? null : Game_administrator.Instance;
-        if (admin == null || admin.Robo_arm_script is not { Activated: true })
+        if (admin == null || !Finished(admin))
         {
             if (time < _nextPress) return false;
             while (_nextPress <= time) _nextPress += Period;
@@ -53,6 +54,10 @@ public sealed class AutoPlayer(int seed) : IInputSource
         _gaugeTapped = true;
         return true;
     }
+
+    // Through the line (or carried off by the arm), the racer needs no more presses.
+    private static bool Finished(Game_administrator admin) =>
+        admin.Robo_arm_script is { Activated: true } || admin.Player?.SceneObject.GetComponent<Player_control>() is { Find_out_finished: true };
 
     private void Press(ref InputSnapshot s)
     {

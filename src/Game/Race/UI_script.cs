@@ -103,13 +103,14 @@ public class UI_script : Component
         }
     }
 
-    /// <summary>Starts the race: the start button binds to this.</summary>
+    /// <summary>Starts the race: the start button binds to this. The start is a press too: the racer hops off as it lands.</summary>
     public void Start_race()
     {
         if (Start_bool) return;
         Start_bool = true;
         Game_administrator.Instance!.Start_game = true;
         Canvas_start_elements_and_objects_.On_and_Off();
+        Player?.Start_hop();
     }
 
     private void Release(Vector2 pointer)

@@ -77,12 +77,26 @@ public class Default_object : Component
     {
         var respawn = Respawn.Instance;
         if (respawn == null || respawn.Points_respawn_array.Count == 0) return;
-        var point = respawn.Respawn_object(Transform.Position);
+        // Coming back to the same point again and again means the way on from there failed each time:
+        // the count lets the respawn try another lane.
+        int index = respawn.Find_out_nearest(Transform.Position);
+        Falls_here = index == _last_point ? Falls_here + 1 : 0;
+        _last_point = index;
+        var point = respawn.Respawn_object(Transform.Position, Falls_here);
         Main_obj.Position = point;
-        if (PC != null) GameTrace.Report("respawn", Game_administrator.Racer_field(PC.Transform));
+        Respawned();
+        if (PC != null) GameTrace.Report("respawn", Game_administrator.Racer_field(PC.Transform), ("point", index), ("x", MathF.Round(point.X, 2)));
         RaceEffects.Respawned(point, PC != null && PC.Player_bool);
         if (PC != null && PC.Player_bool) Sfx.Play(Sounds.Respawn);
     }
+
+    /// <summary>How many respawns in a row before the last one went to its point too (0 when it went to a new point).</summary>
+    public int Falls_here { get; private set; }
+
+    private int _last_point = -1;
+
+    /// <summary>After <see cref="Respawn_void"/> has moved the main body: what else the body puts right.</summary>
+    protected virtual void Respawned() { }
 
     /// <summary>The racer fell into water: a splash where it fell, heard from the camera.</summary>
     protected void Splash(SceneObject? water = null)

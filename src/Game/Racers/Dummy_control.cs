@@ -1,3 +1,4 @@
+using System.Numerics;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Hazards;
 using TumbleTrack.Platform.Core;
@@ -13,6 +14,39 @@ public class Dummy_control : Default_object
     public float Force_forward;
 
     private const float Up_factor = 1.5f;
+
+    // The bones' rest pose, each against its parent, as the racer was built standing.
+    private Vector3[] _rest_positions = [];
+    private Quaternion[] _rest_rotations = [];
+
+    protected override void OnCreate()
+    {
+        _rest_positions = new Vector3[Body_array.Length];
+        _rest_rotations = new Quaternion[Body_array.Length];
+        for (int i = 0; i < Body_array.Length; i++)
+        {
+            _rest_positions[i] = Body_array[i].Transform.LocalPosition;
+            _rest_rotations[i] = Body_array[i].Transform.LocalRotation;
+        }
+    }
+
+    /// <summary>
+    /// Back at a respawn point the racer stands up again, still: a ragdoll put back as it lay would bring
+    /// along whatever held it (a limb folded under a wall, a knot of limbs, the speed of a fall).
+    /// </summary>
+    protected override void Respawned()
+    {
+        if (_rest_positions.Length != Body_array.Length) return;
+        for (int i = 0; i < Body_array.Length; i++)
+        {
+            var t = Body_array[i].Transform;
+            // The main body keeps the place the respawn gave it.
+            if (t != Main_obj) t.LocalPosition = _rest_positions[i];
+            t.LocalRotation = _rest_rotations[i];
+            Body_array[i].Velocity = default;
+            Body_array[i].AngularVelocity = default;
+        }
+    }
 
     public override void Movement()
     {

@@ -38,6 +38,11 @@ public class Player_control : Component
     /// <summary>Time in the air after which touching ground again sounds as a landing (not every bounce does).</summary>
     public const float Landing_after = 0.3f;
 
+    // A press the upright racer gets in the air pushes nothing: the upright body pushes only from the
+    // ground, and it turns into the ragdoll the moment it lands. The press is kept for the landing instead,
+    // so the start press (and an opponent's first) hops the racer forward as every later press does.
+    private bool _hop_on_landing;
+
     private double _airborne_since;
     private bool _left_ground;
     private double _last_sparks = double.NegativeInfinity;
@@ -68,6 +73,11 @@ public class Player_control : Component
         }
     }
 
+    /// <summary>The racer has crossed the finish line (the finish line marks it).</summary>
+    public bool Find_out_finished { get; private set; }
+
+    public void Mark_finished() => Find_out_finished = true;
+
     /// <summary>Move commands received so far; the stuck watch tells a racer that tries from one that rests.</summary>
     public int Find_out_move_commands { get; private set; }
 
@@ -86,7 +96,19 @@ public class Player_control : Component
             if (!Dummy_bool || Find_out_grounded_dummy) Game_administrator.Instance?.Camera_control_?.Kick();
         }
         if (Dummy_bool) Dummy_object_active.Movement_activation(_activation);
-        else Default_object_active.Movement_activation(_activation);
+        else
+        {
+            if (_activation) _hop_on_landing = true;
+            Default_object_active.Movement_activation(_activation);
+        }
+    }
+
+    /// <summary>The press that starts the race: no move of the upright racer, a hop as soon as it lands.</summary>
+    public void Start_hop()
+    {
+        if (!SceneObject.ActiveSelf) return;
+        if (Dummy_bool) Movement_activation(true);
+        else _hop_on_landing = true;
     }
 
     public void Dummy_activation()
@@ -97,6 +119,11 @@ public class Player_control : Component
         Trigger_object.SetActive(false);
         Body.UseGravity = false;
         Body.IsKinematic = true;
+        if (_hop_on_landing)
+        {
+            _hop_on_landing = false;
+            Dummy_object_active.Movement_activation(true);
+        }
     }
 
     public void Dummy_teleport(Vector3 _point)

@@ -18,7 +18,7 @@ public class Standart_object : Default_object
         var respawn = Respawn.Instance;
         if (respawn == null || respawn.Points_respawn_array.Count == 0) return;
         base.Respawn_void();
-        Transform.Position = respawn.Respawn_object(Transform.Position);
+        Transform.Position = respawn.Respawn_object(Transform.Position, Falls_here);
         if (Body != null)
         {
             Body.Velocity = default;

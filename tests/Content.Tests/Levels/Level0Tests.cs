@@ -91,6 +91,21 @@ public class Level0Tests
     }
 
     [Fact]
+    public void Level0_TheStartPressAlone_HopsTheRacerForward_NeverBackOverTheLine()
+    {
+        using var engine = Load();
+        var input = new Taps([0.5]);
+        float least = float.MaxValue;
+        while (engine.Clock.UnscaledTime < 12)
+        {
+            engine.RunFrame(Dt, input);
+            least = MathF.Min(least, Pelvis().Position.Z);
+        }
+        Assert.True(least >= -0.05f, $"the pelvis went back to z = {least:0.00}");
+        Assert.True(Pelvis().Position.Z > 0.5f, $"the racer lies at z = {Pelvis().Position.Z:0.00}");
+    }
+
+    [Fact]
     public void Level0_OnePress_HopsVisiblyForward()
     {
         using var engine = Load();

@@ -15,7 +15,7 @@ public sealed class FinaleRunTests : IDisposable
 
     private List<TraceEvent> Run(string name)
     {
-        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--scene", "Level_0", "--autoplay", "--seconds", "68", "--data-dir", _dir.File(name)], after: run =>
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--scene", "Level_0", "--autoplay", "--seconds", "85", "--data-dir", _dir.File(name)], after: run =>
         {
             Assert.Equal(1f, run.Engine.Clock.TimeScale);
             Assert.Equal(0.02f, run.Engine.Clock.FixedDeltaTime);

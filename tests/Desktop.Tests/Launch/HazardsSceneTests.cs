@@ -11,10 +11,7 @@ public sealed class HazardsSceneTests : IDisposable
 
     private TraceRecorder Run(string name)
     {
-        // The autoplayer presses in a fixed rhythm, and on some seeds that rhythm lands the racer on the
-        // trampoline's near edge, where it can bounce in place for the rest of the run; this seed's run
-        // goes over the pad, so the test sees every hazard after it.
-        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--scene", "Hazards", "--autoplay", "--seed", "12", "--seconds", "60", "--data-dir", _dir.File(name)]);
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--scene", "Hazards", "--autoplay", "--seconds", "60", "--data-dir", _dir.File(name)]);
         Assert.Null(run.Refusal);
         Assert.Equal(0, run.ExitCode);
         return run.Trace;

@@ -164,4 +164,44 @@ public class TrapTests
         Assert.True(anim.IsInState("Active") || anim.IsInState("Idle"));
         Assert.Single(w.Trace.Of("bounce"));
     }
+
+    /// <summary>
+    /// The pad's throw: racers on it when the kick starts, or landing before its top, go on along the track
+    /// by the throw's speed more than they had (none going back), never past its cap unless faster already.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 3f)]
+    [InlineData(-2f, 3f)]   // going back: thrown on from standstill
+    [InlineData(4f, 7f)]
+    [InlineData(6f, 8f)]    // capped
+    [InlineData(9f, 9f)]    // already faster: left as it was
+    public void TrampolineThrow_AddsItsSpeedAlongTheTrack_ToTheRacersItLifts(float vz, float expected)
+    {
+        TrampolineThrow thrower = null!;
+        var w = HazardWorld.Build(scene =>
+        {
+            var sensor = HazardWorld.Box(scene, "Sensor", "Untagged", new Vector3(0, 0.5f, 20), new Vector3(4, 1f, 4), true);
+            thrower = sensor.AddComponent<TrampolineThrow>(t => { t.Speed = 3; t.Max_speed = 8; });
+        });
+        using var _ = w.Engine;
+        var bones = w.Racer.Ragdoll_script.Physics_body_array;
+        void Set(float z) { foreach (var b in bones) b.Velocity = new Vector3(0, 2, z); }
+
+        // Lying beside the pad when it kicks: not thrown.
+        thrower.Kick_start();
+        Set(vz);
+        thrower.Kick_top();
+        Assert.All(bones, b => Assert.Equal(vz, b.Velocity.Z, 4));
+
+        // Landing on it after the kick started, before its top.
+        thrower.Kick_start();
+        w.Drop(new Vector3(0, 0.3f, 20));
+        w.Engine.RunFrames(2, Dt);
+        Assert.Equal(1, thrower.Find_out_lifted);
+        Set(vz);
+        thrower.Kick_top();
+        Assert.All(bones, b => Assert.Equal(expected, b.Velocity.Z, 4));
+        Assert.All(bones, b => Assert.Equal(2, b.Velocity.Y, 4)); // the lift is the pad's own
+        Assert.Equal(0, thrower.Find_out_lifted);
+    }
 }

@@ -38,7 +38,7 @@ public class FinishTests
         return hit;
     }
 
-    private static Level Build(int enemies, string scene_name = RaceFixture.SceneName, int opponents = Setting_prefs.OpponentsNormal)
+    private static Level Build(int enemies, string scene_name = RaceFixture.SceneName, int opponents = Setting_prefs.OpponentsNormal, bool finale = true)
     {
         var l = new Level();
         l.Engine = RaceFixture.Load(scene =>
@@ -47,8 +47,13 @@ public class FinishTests
             l.Hud = RaceFixture.AddHud(scene);
             l.Hud.Player_interface = scene.CreateObject("Race HUD");
             l.Hud.Place_number = scene.CreateObject("Final place").AddComponent<Text>();
-            l.Arm = scene.CreateObject("Arm").AddComponent<Robo_arm>();
-            admin.Robo_arm_script = l.Arm;
+            l.Hud.Canvas_game_wins = scene.CreateObject("Win menu");
+            l.Hud.Canvas_game_wins.SetActive(false);
+            if (finale)
+            {
+                l.Arm = scene.CreateObject("Arm").AddComponent<Robo_arm>();
+                admin.Robo_arm_script = l.Arm;
+            }
             l.Player = RaceFixture.AddRacer(scene, "Player", true, Vector3.Zero, r => HitBox(r));
             for (int i = 0; i < enemies; i++)
                 l.Enemies.Add(RaceFixture.AddOpponent(scene, "Enemy" + i, new Vector3(2 + i, 0, 0), ai => { _ = ai; }));
@@ -116,19 +121,53 @@ public class FinishTests
     }
 
     [Fact]
-    public void DuringTheCarStage_OrForOtherTags_NothingHappens()
+    public void DuringTheCarStage_OnlyOpponentsStillFinish_AndOtherTagsNever()
     {
-        var l = Build(enemies: 1);
+        var l = Build(enemies: 2);
         using var _ = l.Engine;
         var stranger = l.Enemies[0].Root.Transform.Find("Body/Hit")!.SceneObject;
         stranger.Tag = "Untagged";
         Cross(l, l.Enemies[0]);
         Assert.Equal(1, l.Finish.Number);
 
+        // The player rides the car by now: what of it crosses is no arrival. An opponent coming in late
+        // still finishes, so it does not stand at the line for ever.
         Game_administrator.Instance!.Car_game = true;
         Cross(l, l.Player);
         Assert.False(l.Arm.Activated);
         Assert.Equal(0, Setting_prefs.Know_open_lvl);
+        Cross(l, l.Enemies[1]);
+        Assert.Equal([l.Enemies[1].Root], l.Finish.Obj_finish_list);
+        Assert.True(l.Enemies[1].Control.Find_out_finished);
+        Assert.False(l.Enemies[1].Ai!.Enabled);
+    }
+
+    [Fact]
+    public void Places_AtTheLine_CountEveryRacerInArrivalOrder_LateOnesBehindThePlayer()
+    {
+        var l = Build(enemies: 3);
+        using var _ = l.Engine;
+        Cross(l, l.Enemies[2]);
+        Cross(l, l.Player);
+        Game_administrator.Instance!.Car_game = true;
+        Cross(l, l.Enemies[0]);
+        Assert.Equal([1, 2, 3, 0], new[] { l.Enemies[2], l.Player, l.Enemies[0], l.Enemies[1] }.Select(r => l.Finish.Find_out_place(r.Root)));
+        Assert.Equal([1.0, 2.0, 3.0], l.Trace.Of("finish").Select(e => e.Number("place")!.Value));
+        Assert.Equal("player", l.Trace.Of("finish")[1].Text("racer"));
+        Assert.True(l.Player.Control.Find_out_finished);
+    }
+
+    [Fact]
+    public void WithoutAFinale_TheWinMenuOpensAfterTheFireworks()
+    {
+        var l = Build(enemies: 0, finale: false);
+        using var _ = l.Engine;
+        Cross(l, l.Player);
+        Assert.True(l.Fireworks.IsPlaying);
+        l.Engine.RunSeconds(l.Finish.No_finale_win_delay - 0.1, Dt);
+        Assert.False(l.Hud.Canvas_game_wins!.ActiveSelf);
+        l.Engine.RunSeconds(0.2, Dt);
+        Assert.True(l.Hud.Canvas_game_wins.ActiveSelf);
     }
 
     [Fact]

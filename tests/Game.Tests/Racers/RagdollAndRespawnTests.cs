@@ -1,8 +1,11 @@
 using System.Numerics;
+using TumbleTrack.Content.Racers;
 using TumbleTrack.Game.Racers;
+using TumbleTrack.Game.Tests.Hazards;
 using TumbleTrack.Game.Tests.Race;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
+using TumbleTrack.Platform.Rendering;
 
 namespace TumbleTrack.Game.Tests.Racers;
 
@@ -56,6 +59,89 @@ public class RagdollAndRespawnTests
         engine.RunFrames(2);
         var result = respawn.Respawn_object(new Vector3(x, -6, 44));
         Assert.Equal(new Vector3(expectedX, 1.2f, 40), result);
+    }
+
+    /// <summary>A racer that came back to the same point and fell again tries another lane each time.</summary>
+    [Theory]
+    [InlineData(0, 1.5f, false, 1.5f)]  // first time: its own x
+    [InlineData(1, 1.5f, false, 0f)]    // again: the point's lane
+    [InlineData(2, 1.5f, false, 2.5f)]  // then the lanes beside it; the one at -2.5 has no ground under it
+    [InlineData(3, 1.5f, false, 2.5f)]
+    [InlineData(4, 1.5f, false, 0f)]    // and round again
+    [InlineData(0, 0.5f, true, 2.5f)]   // a cart as high as the point stands in its lane: the next lane over ground
+    public void Respawn_AfterFallingAgainFromTheSamePoint_TriesAnotherLane(int falls, float x, bool cart, float expectedX)
+    {
+        Respawn respawn = null!;
+        using var engine = RaceFixture.Load(scene =>
+        {
+            var ground = scene.CreateObject("Track");
+            ground.Tag = "Ground";
+            ground.Transform.Position = new Vector3(2, -0.5f, 50);
+            ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(6, 1, 100));
+            if (cart)
+            {
+                var block = scene.CreateObject("Cart");
+                block.Transform.Position = new Vector3(0, 0.7f, 40);
+                block.AddComponent<BoxCollider>(b => b.Size = new Vector3(2, 1.4f, 2));
+            }
+            var point = scene.CreateObject("Point");
+            point.Transform.Position = new Vector3(0, 1.2f, 40);
+            respawn = scene.CreateObject("Respawn").AddComponent<Respawn>(r => r.Points_respawn_array = [point]);
+        });
+        engine.RunFrames(2);
+        Assert.Equal(new Vector3(expectedX, 1.2f, 40), respawn.Respawn_object(new Vector3(x, -6, 44), falls));
+    }
+
+    private static void Near(Vector3 want, Vector3 got, float within, string what) =>
+        Assert.True(Vector3.Distance(want, got) <= within, $"{what}: {got}, not {want}");
+
+    [Fact]
+    public void RespawnVoid_TheRagdollStandsUpStill_AndComingBackToTheSamePointChangesLane()
+    {
+        var w = HazardWorld.Build(scene =>
+        {
+            var points = new[] { 20f, 60f }.Select((z, i) =>
+            {
+                var p = scene.CreateObject("Point" + i);
+                p.Transform.Position = new Vector3(0, 1.2f, z);
+                return p;
+            }).ToList();
+            scene.CreateObject("Respawn").AddComponent<Respawn>(r => r.Points_respawn_array = points);
+        });
+        using var _ = w.Engine;
+        var bones = w.Racer.Ragdoll_script.Physics_body_array;
+        // The pose it was built in, standing.
+        var built = RacerTemplate.Build(new RacerSpec("Built", true, Color.White, 0, new RacerFeel())).GetComponent<Ragdoll_active>()!.Physics_body_array;
+        var rest = built.Select(b => (b.Transform.Position - built[0].Transform.Position, b.Transform.Rotation)).ToList();
+        // Tumbled, spun and flung, in a lane off to the side.
+        w.Drop(new Vector3(3, 0.5f, 24));
+        w.Pelvis.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 1.4f, 0.3f);
+        w.Engine.RunSeconds(1, HazardWorld.Dt);
+        foreach (var b in bones) { b.Velocity = new Vector3(0, -9, 4); b.AngularVelocity = new Vector3(5, 0, 0); }
+
+        var dummy = w.Racer.Dummy_object_active;
+        float x = w.Pelvis.Position.X;
+        dummy.Respawn_void();
+        Near(new Vector3(x, 1.2f, 20), w.Pelvis.Position, 1e-4f, "pelvis");
+        for (int i = 0; i < bones.Count; i++)
+        {
+            Near(rest[i].Item1, bones[i].Transform.Position - w.Pelvis.Position, 1e-3f, bones[i].SceneObject.Name);
+            Assert.True(MathF.Abs(Quaternion.Dot(rest[i].Item2, bones[i].Transform.Rotation)) > 0.9999f, bones[i].SceneObject.Name);
+            Assert.Equal(Vector3.Zero, bones[i].Velocity);
+            Assert.Equal(Vector3.Zero, bones[i].AngularVelocity);
+        }
+
+        // Back to the same point: the racer's own lane led nowhere, so the point's own this time.
+        w.Drop(new Vector3(3, 0.5f, 25));
+        dummy.Respawn_void();
+        Assert.Equal(0, w.Pelvis.Position.X, 3);
+        Assert.Equal(1, dummy.Falls_here);
+        // Another point starts the count again.
+        w.Drop(new Vector3(3, 0.5f, 58));
+        dummy.Respawn_void();
+        Near(new Vector3(3, 1.2f, 60), w.Pelvis.Position, 1e-4f, "pelvis"); // its own lane again
+        Assert.Equal(0, dummy.Falls_here);
+        Assert.Equal([0.0, 0.0, 1.0], w.Trace.Of("respawn").Select(e => e.Number("point")!.Value));
     }
 
     [Fact]
