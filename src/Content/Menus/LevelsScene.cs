@@ -5,6 +5,7 @@ using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Persistence;
+using TumbleTrack.Game.Records;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
@@ -103,6 +104,7 @@ public static class LevelsScene
             button.GetComponent<FocusItem>()!.OnActivate.Subscribe(() => trophy.Tap(target));
         }
         MenuKit.Focus(frame, [.. tiles, prev.SceneObject, next.SceneObject, exit], () => trophy.Tap(exit));
+        frame.AddComponent<LevelListRecords>(r => r.Best_texts = [.. tiles.Select(t => t.Transform.Find("Open/Best")!.SceneObject.GetComponent<TextMesh>()!)]);
         frame.AddComponent<HoverGrow>(h => h.Buttons = [prev.SceneObject, next.SceneObject, exit]);
 
         var canvas = UIFactory.CreateCanvas(scene, "Levels_canvas");

@@ -1,8 +1,10 @@
 using System.Numerics;
 using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Content.Menus;
 using TumbleTrack.Content.Racers;
 using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Game.Records;
@@ -14,7 +16,7 @@ namespace TumbleTrack.Content.Records;
 
 /// <summary>
 /// What every level has of records, the ghost and replays: the race recorder on the race system, the ghost's
-/// figure in the player's colour with its gap on the HUD, the best result on the start screen, and the
+/// figure in the player's colour with its gap on the HUD, the best result and the ghost's switch on the start screen, and the
 /// viewer shown over the race while a replay plays. All of it is built in every level, replay or not, so a
 /// replayed level is the same scene as the one recorded.
 /// </summary>
@@ -65,11 +67,21 @@ public static class RecordsPieces
         var line = UIFactory.CreateText(startGroup, "Best_record", "", new Vector2(-185, 272), new Vector2(330, 34), 22, new Color(1f, 0.85f, 0.3f),
             TextAnchor.MiddleCenter, new Vector2(1, 0));
         line.Outline = new Color(0.05f, 0.07f, 0.12f, 0.85f);
-        startGroup.AddComponent<StartRecord>(s =>
+        // Whether the best run races along, above it: a setting kept for every level, reached by the keys
+        // and the pad before the start button.
+        var toggle = LangUi.Toggle(startGroup, "Ghost_toggle", TextKeys.RecordsGhostSetting, new Vector2(-185, 318), 330, GhostSetting.On,
+            new Color(0.16f, 0.18f, 0.3f, 0.9f), new Color(1f, 0.85f, 0.3f), Color.White, 20, new Vector2(1, 0));
+        if (toggle.SceneObject.GetComponentInChildren<Text>() is { } label) label.Outline = new Color(0.05f, 0.07f, 0.12f, 0.85f);
+        var item = MenuKit.Focusable(toggle.SceneObject, new Vector2(330, 40));
+        item.OnActivate.Subscribe(() => toggle.IsOn = !toggle.IsOn);
+        if (startGroup.GetComponentInChildren<MenuFocus>(true) is { Items: { Count: > 0 } items }) items.Insert(items.Count - 1, item);
+        var record = startGroup.AddComponent<StartRecord>(s =>
         {
             s.Line = line;
             s.Level_number = level.Level.Number;
+            s.Ghost_toggle = toggle;
         });
+        toggle.OnValueChanged.Subscribe(record.Ghost_changed);
     }
 
     /// <summary>The replay viewer's canvas: what plays, its speed, the pause and end marks and the keys. Shown only in a replay.</summary>

@@ -65,6 +65,23 @@ public class Ghost : Singleton<Ghost>
         Setting_menu.Instance?.OpponentsD.Subscribe(_strengthChosen);
     }
 
+    /// <summary>
+    /// The setting was turned on the start screen: the ghost races along or stays away. "Race the ghost"
+    /// asked for it this time whatever the setting, and turning it off still sends it away.
+    /// </summary>
+    public void Set_wanted(bool on)
+    {
+        if (Engine.Current.Resource<ReplayPlayback>().Active || on == _wanted) return;
+        _wanted = on;
+        if (on)
+        {
+            if (!_started) Load(Setting_prefs.Opponents);
+            return;
+        }
+        Hide();
+        if (Gap_text != null) Gap_text.SceneObject.SetActive(false);
+    }
+
     protected override void OnDestroy()
     {
         if (_strengthChosen != null) Setting_menu.Instance?.OpponentsD.Unsubscribe(_strengthChosen);

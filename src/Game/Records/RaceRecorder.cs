@@ -198,13 +198,13 @@ public class RaceRecorder : Singleton<RaceRecorder>
         if (ReplayStore.Write(last, bytes))
         {
             Saved = (file, last);
-            GameTrace.Report("replay_saved", ("level", Level_number), ("path", last), ("seconds", Math.Round(Race_seconds, 3)), ("bytes", bytes.Length));
+            GameTrace.Report("replay_saved", ("level", Level_number), ("path", ReplayStore.Shown(last)), ("seconds", Math.Round(Race_seconds, 3)), ("bytes", bytes.Length));
         }
         if (update.NewBestTime)
         {
             string best = ReplayStore.BestPath(Level_name, strength);
             if (ReplayStore.Write(best, bytes))
-                GameTrace.Report("replay_saved", ("level", Level_number), ("path", best), ("seconds", Math.Round(Race_seconds, 3)), ("bytes", bytes.Length));
+                GameTrace.Report("replay_saved", ("level", Level_number), ("path", ReplayStore.Shown(best)), ("seconds", Math.Round(Race_seconds, 3)), ("bytes", bytes.Length));
         }
     }
 }

@@ -25,6 +25,13 @@ public static class ReplayStore
     public static string BestPath(string level, int strength) =>
         Path.Combine(Folder, level + "-best-" + StrengthNames[Math.Clamp(strength, Setting_prefs.OpponentsEasy, Setting_prefs.OpponentsHard)] + ReplayFile.Extension);
 
+    /// <summary>
+    /// A replay's path as traced: from the data folder, so the same race traces the same line whichever
+    /// folder holds the data.
+    /// </summary>
+    public static string Shown(string path) =>
+        Path.GetRelativePath(Engine.Current.App.PersistentDataFolder, path).Replace('\\', '/');
+
     /// <summary>Writes the replay in one step; a failure is logged and returns false, and an older file stays as it was.</summary>
     public static bool Write(string path, byte[] bytes)
     {

@@ -9,16 +9,19 @@ namespace TumbleTrack.Game.Records;
 /// <summary>
 /// The level's start screen line with the best time and place at the chosen strength of the opponents
 /// ("YOUR BEST: 42.37 · 2nd"), or that there is none yet. It follows a change of the strength or the language.
+/// Beside it the switch of the ghost setting, kept at once and shown on the ghost before the start.
 /// </summary>
 public class StartRecord : Component
 {
     public Text? Line;
     public int Level_number = -1;
+    public Toggle? Ghost_toggle;
 
     private Action<int>? _changed;
 
     protected override void OnFirstFrame()
     {
+        Ghost_toggle?.SetIsOnWithoutNotify(GhostSetting.On);
         if (Level_number < 0 || Line == null)
         {
             Line?.SceneObject.SetActive(false);
@@ -36,6 +39,13 @@ public class StartRecord : Component
         if (_changed == null || Setting_menu.Instance is not { } menu) return;
         menu.OpponentsD.Unsubscribe(_changed);
         menu.Language_d.Unsubscribe(_changed);
+    }
+
+    /// <summary>The switch was turned: the setting is kept, and the ghost of this race follows it.</summary>
+    public void Ghost_changed(bool on)
+    {
+        GhostSetting.Save(on);
+        Ghost.Instance?.Set_wanted(on);
     }
 
     private void Show(int strength)
