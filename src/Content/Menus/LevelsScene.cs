@@ -131,8 +131,8 @@ public static class LevelsScene
             o.Transform.LocalScale = new Vector3(0.2f / 0.32f);
             o.AddComponent<SpriteRenderer>(r => { r.Sprite = star; r.Color = new Color(0, 0, 0, 0.3f); });
         }
-        // Left empty for the level's best time.
-        open.AddChild("Best", new Vector3(0, -0.33f, 0)).AddComponent<TextMesh>(t => { t.Size = 0.1f; t.Color = MenuKit.Paper; });
+        // The level's best time (written by the list's records), dark on the open tile's face.
+        open.AddChild("Best", new Vector3(0, -0.335f, 0)).AddComponent<TextMesh>(t => { t.Size = 0.13f; t.Color = MenuKit.Ink; });
         item.AddChild(TrophyScreen.Number_name, new Vector3(0, 0.08f, -0.02f))
             .AddComponent<TextMesh>(t => { t.Text = LevelNames.Shown(n).ToString(CultureInfo.InvariantCulture); t.Size = 0.36f; t.Color = Color.White; });
         var mark = item.AddChild("Focus", new Vector3(0, 0, 0.01f));

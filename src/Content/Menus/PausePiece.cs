@@ -116,8 +116,8 @@ public sealed class PausePiece : LevelPiece
         for (int i = 0; i < RecordButtonRow.Length; i++)
         {
             var (name, label) = RecordButtonRow[i];
-            var button = Button3D(popup, name, label, new Vector3((i - 0.5f) * 5.1f, -5.35f, 0.5f), new Vector2(4.8f, 1.1f), new Color(0.2f, 0.55f, 0.75f));
-            var mark = Primitives.Part(button, "Focus", MeshShape.Box, new Vector3(0, 0, 0.1f), new Vector3(5.16f, 1.46f, 0.2f), Paint.Flat(MenuKit.Sun)).SceneObject;
+            var button = Button3D(popup, name, label, new Vector3((i - 0.5f) * 5.5f, -5.35f, 0.5f), new Vector2(5.2f, 1.1f), new Color(0.2f, 0.55f, 0.75f));
+            var mark = Primitives.Part(button, "Focus", MeshShape.Box, new Vector3(0, 0, 0.1f), new Vector3(5.56f, 1.46f, 0.2f), Paint.Flat(MenuKit.Sun)).SceneObject;
             mark.Layer = Layers.Buttons;
             mark.SetActive(false);
             items.Add(button.AddComponent<FocusItem>(f => f.Mark = mark));

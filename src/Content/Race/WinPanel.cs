@@ -95,8 +95,8 @@ public sealed record WinPanel(SceneObject Root, Text Place, Image[] Stars, Text 
         UIFactory.CreateImage(box, "Back", Vector2.Zero, size, UIFactory.Panel, new Color(0.08f, 0.09f, 0.14f, 0.85f));
         LangUi.Text(box, "Title", TextKeys.RecordsChartTitle, new Vector2(0, 68), new Vector2(284, 30), 17, soft);
         var plot = UIFactory.CreateRect(box, "Plot", new Vector2(22, -2), new Vector2(220, 90));
-        LangUi.Text(box, "Start", TextKeys.RecordsChartStart, new Vector2(-88, -66), new Vector2(110, 24), 14, soft, TextAnchor.MiddleLeft);
-        LangUi.Text(box, "Finish", TextKeys.RecordsChartFinish, new Vector2(132, -66), new Vector2(110, 24), 14, soft, TextAnchor.MiddleRight);
+        LangUi.Text(box, "Start", TextKeys.RecordsChartStart, new Vector2(-33, -66), new Vector2(110, 24), 14, soft, TextAnchor.MiddleLeft);
+        LangUi.Text(box, "Finish", TextKeys.RecordsChartFinish, new Vector2(77, -66), new Vector2(110, 24), 14, soft, TextAnchor.MiddleRight);
         return box.AddComponent<PlaceChart>(c => c.Plot = plot);
     }
 

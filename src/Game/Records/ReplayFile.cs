@@ -157,8 +157,11 @@ public sealed class ReplayFile
         var places = r.Block(MaxBodyBytes).ToArray();
         if (r.At != body.Length) throw new FormatException($"{body.Length - r.At} bytes follow its last part");
         if (!(file.Result.Seconds >= 0 && file.Result.Seconds < 86_400)) throw new FormatException($"its race took {file.Result.Seconds} s");
-        if (!(file.Start.TimeScale >= 0) || !(file.Start.FixedDeltaTime > 0) || !double.IsFinite(file.Start.Time) || !double.IsFinite(file.Start.UnscaledTime))
+        // A step or a time scale out of these bounds would have the first frame run without end.
+        if (!(file.Start.TimeScale is >= 0 and <= 100) || !(file.Start.FixedDeltaTime is >= 0.001f and <= 1f)
+            || !double.IsFinite(file.Start.Time) || !double.IsFinite(file.Start.UnscaledTime) || file.Start.FrameCount < 0)
             throw new FormatException("its clock does not read");
+        if (file.Strength is < 0 or > 2 || file.Character is < 0 or > 255) throw new FormatException("its racers do not read");
         if (!(interval > 0 && interval <= 60)) throw new FormatException($"its places are {interval} s apart");
         RecordedFrame[] frames;
         try { frames = InputPlayback.Decode(file.Frames, file.FrameCount); }

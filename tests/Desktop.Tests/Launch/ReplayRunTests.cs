@@ -1,0 +1,102 @@
+using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.TestSupport;
+
+namespace TumbleTrack.Desktop.Tests.Launch;
+
+/// <summary>
+/// One autoplayed race of the first level at an odd frame time, shared by the tests: its records and
+/// replays, the replay played at the default frame time, the ghost of the next race, and the refusals.
+/// </summary>
+public sealed class ReplayRunTests(ReplayRunTests.Race race) : IClassFixture<ReplayRunTests.Race>
+{
+    public sealed class Race : IDisposable
+    {
+        public TempFolder Dir { get; } = new();
+        public string Data => Dir.File("data");
+        internal HeadlessResult First { get; }
+
+        public Race() => First = HeadlessGame.Run(Dir.Path, ["--scene", "Level_0", "--autoplay", "--seconds", "90", "--dt", "0.0137", "--seed", "7", "--data-dir", Data]);
+
+        public string Replay(string name) => Path.Combine(Data, "replays", name);
+
+        public void Dispose() => Dir.Dispose();
+    }
+
+    private static TraceEvent PlayerFinish(TraceRecorder trace) => trace.Of("finish").Single(e => e.Text("racer") == "player");
+
+    [Fact]
+    public void AFinishedRace_TracesItsBest_AndWritesItsLastAndBestReplays_Small()
+    {
+        var trace = race.First.Trace;
+        Assert.Equal(0, race.First.ExitCode);
+        var best = trace.Of("best").Single();
+        Assert.Equal(0, best.Number("level"));
+        Assert.Equal(PlayerFinish(trace).Number("place"), best.Number("place"));
+        Assert.Null(best.Number("previous"));
+        var saved = trace.Of("replay_saved").Select(e => e.Text("path")).ToList();
+        Assert.Equal(["replays/Level_0-last.replay", "replays/Level_0-best-normal.replay"], saved);
+        foreach (var name in new[] { "Level_0-last.replay", "Level_0-best-normal.replay" })
+            Assert.InRange(new FileInfo(race.Replay(name)).Length, 1_000, 100_000);
+        Assert.Empty(Directory.GetFiles(Path.Combine(race.Data, "replays"), "*.tmp*"));
+    }
+
+    [Fact]
+    public void TheReplay_AtTheDefaultFrameTime_FinishesAsTheRaceDid_AndKeepsNothing()
+    {
+        string data = race.Dir.File("replay-data");
+        var replay = HeadlessGame.Run(race.Dir.Path, ["--replay", race.Replay("Level_0-last.replay"), "--data-dir", data]);
+        Assert.Equal(0, replay.ExitCode);
+        Assert.Empty(replay.Stderr);
+        var (was, now) = (PlayerFinish(race.First.Trace), PlayerFinish(replay.Trace));
+        Assert.Equal(was.Number("place"), now.Number("place"));
+        double raceTime = race.First.Trace.Of("race_time").Single().Number("seconds")!.Value;
+        Assert.Equal(raceTime, replay.Trace.Of("race_time").Single().Number("seconds")!.Value, 0.02);
+        Assert.Equal(race.First.Trace.Of("win_menu").Single().Number("place"), replay.Trace.Of("win_menu").Single().Number("place"));
+        Assert.Empty(replay.Trace.Of("best"));
+        Assert.Empty(replay.Trace.Of("replay_saved"));
+        Assert.False(Directory.Exists(Path.Combine(data, "replays")));
+    }
+
+    [Fact]
+    public void TheNextRace_HasTheGhostOfTheBest()
+    {
+        string data = race.Dir.File("ghost-data");
+        CopyFolder(race.Data, data);
+        var next = HeadlessGame.Run(race.Dir.Path, ["--scene", "Level_0", "--autoplay", "--seconds", "20", "--seed", "8", "--data-dir", data]);
+        var ghost = next.Trace.Of("ghost").Single();
+        Assert.Equal(race.First.Trace.Of("best").Single().Number("seconds")!.Value, ghost.Number("seconds")!.Value, 3);
+        var states = next.Trace.Of("state").Where(e => e.Time > ghost.Time + 1).ToList();
+        Assert.NotEmpty(states);
+        Assert.All(states, s => Assert.True(s.Has("ghost_z")));
+        // It runs the track: forward from the start, as the recorded player did.
+        Assert.True(states[^1].Number("ghost_z") > states[0].Number("ghost_z") + 20);
+        Assert.NotEmpty(next.Trace.Of("ghost_gap"));
+    }
+
+    [Fact]
+    public void AReplayOfAChangedLevel_OrCutShort_ExitsWithOne_NamingTheFile()
+    {
+        string level = race.Dir.File("Level_0.json");
+        File.WriteAllText(level, File.ReadAllText(Path.Combine(LevelFile.Folder, "Level_0.json")) + "\n");
+        string last = race.Replay("Level_0-last.replay");
+        var changed = HeadlessGame.Run(race.Dir.Path, ["--replay", last, "--level-file", level]);
+        Assert.Equal(1, changed.ExitCode);
+        Assert.Contains(changed.Stderr, l => l.StartsWith("error: " + last + ":", StringComparison.Ordinal) && l.Contains("changed"));
+
+        string cut = race.Dir.File("cut.replay");
+        var bytes = File.ReadAllBytes(last);
+        File.WriteAllBytes(cut, bytes[..(bytes.Length / 2)]);
+        var damaged = HeadlessGame.Run(race.Dir.Path, ["--replay", cut]);
+        Assert.Equal(1, damaged.ExitCode);
+        var line = Assert.Single(damaged.Stderr);
+        Assert.StartsWith("error: " + cut + ": the replay is damaged: it is cut short", line);
+        Assert.Empty(damaged.Trace.Of("scene"));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, to));
+    }
+}
