@@ -7,7 +7,6 @@ using TumbleTrack.Game.Settings;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Rendering;
-using TumbleTrack.Platform.Routines;
 using TumbleTrack.Platform.Time;
 using TumbleTrack.Platform.UI;
 
@@ -43,7 +42,7 @@ public class Ghost : Singleton<Ghost>
     private int _nextPoint;
     private Vector3[] _positions = [];
     private Quaternion[] _rotations = [];
-    private RoutineHandle _gapShown;
+    private double _gapHideAt = double.NaN;
     private Action<List<TraceField>>? _reporter;
     private Action<int>? _strengthChosen;
 
@@ -98,6 +97,7 @@ public class Ghost : Singleton<Ghost>
         var file = ReplayStore.TryLoad(ReplayStore.BestPath(recorder.Level_name, strength), recorder.Level_name, recorder.Level_hash);
         if (file?.Ghost is not { Count: > 0 } track || track.BoneCount > Bones.Count) return;
         _track = track;
+        _ = Gap_labels.Value;
         _seconds = file.Result.Seconds;
         _shape = file.Character;
         _positions = new Vector3[track.BoneCount];
@@ -142,6 +142,7 @@ public class Ghost : Singleton<Ghost>
             if (_hidden) Show();
         }
         Check_gaps(recorder);
+        Hide_gap_when_due();
     }
 
     /// <summary>Seconds the ghost stays at the finish after its run.</summary>
@@ -171,20 +172,36 @@ public class Ghost : Singleton<Ghost>
         }
     }
 
+    /// <summary>
+    /// Every gap the HUD shows within 100 s, made once for the process as a level loads: a race frame makes
+    /// no strings.
+    /// </summary>
+    private static readonly Lazy<string[]> Gap_labels = new(() =>
+        [.. Enumerable.Range(-Max_gap_tenths, 2 * Max_gap_tenths + 1).Select(t => LevelRecords.FormatDifference(t / 10.0, 1))]);
+
+    private const int Max_gap_tenths = 999;
+
+    private static string Gap_label(double gap)
+    {
+        double tenths = Math.Round(gap * 10, MidpointRounding.AwayFromZero);
+        return Math.Abs(tenths) <= Max_gap_tenths ? Gap_labels.Value[(int)tenths + Max_gap_tenths] : LevelRecords.FormatDifference(gap, 1);
+    }
+
     private void Show_gap(double gap)
     {
         if (Gap_text == null) return;
-        Gap_text.Value = LevelRecords.FormatDifference(gap, 1);
+        Gap_text.Value = Gap_label(gap);
         Gap_text.Color = gap <= 0 ? Ahead_color : Behind_color;
         Gap_text.SceneObject.SetActive(true);
-        StopRoutine(_gapShown);
-        _gapShown = StartRoutine(Hide_gap());
+        // Timed by the frames rather than a routine, which would be an object made mid-race.
+        _gapHideAt = Clock.Time + Gap_seconds;
     }
 
-    private IEnumerator<Wait> Hide_gap()
+    private void Hide_gap_when_due()
     {
-        yield return Wait.Seconds(Gap_seconds);
-        Gap_text?.SceneObject.SetActive(false);
+        if (Gap_text == null || double.IsNaN(_gapHideAt) || Clock.Time < _gapHideAt) return;
+        _gapHideAt = double.NaN;
+        Gap_text.SceneObject.SetActive(false);
     }
 
     private void Report(List<TraceField> fields)
