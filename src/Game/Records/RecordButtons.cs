@@ -36,7 +36,7 @@ public static class RecordButtons
         var playback = Engine.Current.Resource<ReplayPlayback>();
         playback.LeaveTo = SceneNames.Levels;
         playback.Requested = (file, path);
-        GameTrace.Report("replay", ("level", recorder.Level_number), ("path", path));
+        GameTrace.Report("replay", ("level", recorder.Level_number), ("path", ReplayStore.Shown(path)));
     }
 
     /// <summary>Races the level again with the ghost of its best run at this strength, whatever the ghost setting says.</summary>

@@ -93,6 +93,42 @@ public sealed class ReplayRunTests(ReplayRunTests.Race race) : IClassFixture<Rep
         Assert.Empty(damaged.Trace.Of("scene"));
     }
 
+    /// <summary>The race of the fixture again, in a folder of its own, with a click on a win menu button once it shows.</summary>
+    private HeadlessResult RaceThenClick(string button, string name)
+    {
+        string script = race.Dir.File(name + ".script");
+        File.WriteAllText(script, "66 click " + button + "\n");
+        return HeadlessGame.Run(race.Dir.Path, ["--scene", "Level_0", "--autoplay", "--seconds", "160", "--dt", "0.0137", "--seed", "7",
+            "--script", script, "--data-dir", race.Dir.File(name)]);
+    }
+
+    [Fact]
+    public void WatchReplay_PlaysTheRaceJustRunAgain_ThenGoesToTheLevelList()
+    {
+        var run = RaceThenClick("Watch_btn", "watch");
+        Assert.Equal(0, run.ExitCode);
+        var watch = run.Trace.Of("replay").Single();
+        var after = run.Trace.Events.SkipWhile(e => e != watch).ToList();
+        Assert.Equal(["Level_0", "Levels"], after.Where(e => e.Name == "scene").Take(2).Select(e => e.Text("name")));
+        Assert.Equal("replays/Level_0-last.replay", watch.Text("path"));
+        var (raced, replayed) = (run.Trace.Of("finish").First(e => e.Text("racer") == "player"), after.Single(e => e.Name == "finish" && e.Text("racer") == "player"));
+        Assert.Equal(raced.Number("place"), replayed.Number("place"));
+        Assert.Equal(raced.Time, replayed.Time, 6);
+        Assert.Single(run.Trace.Of("best"));
+        Assert.Equal(2, run.Trace.Of("replay_saved").Count());
+    }
+
+    [Fact]
+    public void RaceTheGhost_StartsTheLevelAgain_AgainstTheRunJustFinished()
+    {
+        var run = RaceThenClick("Ghost_btn", "ghost");
+        Assert.Equal(0, run.ExitCode);
+        var best = run.Trace.Of("best").First();
+        var scenes = run.Trace.Of("scene").Where(e => e.Time > best.Time).Select(e => e.Text("name"));
+        Assert.Equal(["Level_0"], scenes);
+        Assert.Equal(best.Number("seconds")!.Value, run.Trace.Of("ghost").Single().Number("seconds")!.Value, 3);
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
