@@ -154,7 +154,8 @@ public class RaceRecorder : Singleton<RaceRecorder>
     {
         if (_ended) return;
         _ended = true;
-        if (Level_number < 0) return;
+        // A win menu with no race run before it (opened from outside the race) has nothing to keep.
+        if (Level_number < 0 || !Started || Race_seconds <= 0) return;
         var engine = Engine.Current;
         int strength = Game_administrator.Instance?.OpponentStrength ?? 1;
         var race = new LevelRecord(Race_seconds, place, stars, score, _assisted);
