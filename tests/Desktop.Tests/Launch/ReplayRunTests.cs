@@ -74,6 +74,18 @@ public sealed class ReplayRunTests(ReplayRunTests.Race race) : IClassFixture<Rep
     }
 
     [Fact]
+    public void WithTheGhostSwitchedOff_TheNextRaceHasNone()
+    {
+        string data = race.Dir.File("no-ghost-data");
+        CopyFolder(race.Data, data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\n  \"Ghost\": {\"int\": 0}\n}\n");
+        var next = HeadlessGame.Run(race.Dir.Path, ["--scene", "Level_0", "--autoplay", "--seconds", "15", "--seed", "8", "--data-dir", data]);
+        Assert.NotEmpty(next.Trace.Of("race_start"));
+        Assert.Empty(next.Trace.Of("ghost"));
+        Assert.DoesNotContain(next.Trace.Of("state"), s => s.Has("ghost_z"));
+    }
+
+    [Fact]
     public void AReplayOfAChangedLevel_OrCutShort_ExitsWithOne_NamingTheFile()
     {
         string level = race.Dir.File("Level_0.json");
