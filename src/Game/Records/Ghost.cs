@@ -30,6 +30,7 @@ public class Ghost : Singleton<Ghost>
     public Text? Gap_text;
     public Color Ahead_color = new(0.35f, 1f, 0.45f);
     public Color Behind_color = new(1f, 0.45f, 0.4f);
+    public Color Even_color = Color.White;
     /// <summary>How long a gap shows, in seconds.</summary>
     public float Gap_seconds = 2.5f;
 
@@ -191,7 +192,9 @@ public class Ghost : Singleton<Ghost>
     {
         if (Gap_text == null) return;
         Gap_text.Value = Gap_label(gap);
-        Gap_text.Color = gap <= 0 ? Ahead_color : Behind_color;
+        // A gap shown as ±0.0 is neither ahead nor behind.
+        double tenths = Math.Round(gap * 10, MidpointRounding.AwayFromZero);
+        Gap_text.Color = tenths < 0 ? Ahead_color : tenths > 0 ? Behind_color : Even_color;
         Gap_text.SceneObject.SetActive(true);
         // Timed by the frames rather than a routine, which would be an object made mid-race.
         _gapHideAt = Clock.Time + Gap_seconds;
