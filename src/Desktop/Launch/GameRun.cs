@@ -222,10 +222,8 @@ public sealed class GameRun : IDisposable
         }
     }
 
-    /// <summary>
-    /// Runs one frame with the given input and writes due state lines; while a replay plays, runs its
-    /// recorded frames instead (one headless, those due at the viewer's speed in the window).
-    /// </summary>
+    /// <summary>Runs one frame with the given input and writes due state lines.</summary>
+    /// <remarks>While a replay plays, runs its recorded frames instead (one headless, those due at the viewer's speed in the window).</remarks>
     public void Frame(double realDelta, IInputSource? input)
     {
         if (_replay.Drive(realDelta, input)) return;
@@ -271,9 +269,9 @@ public sealed class GameRun : IDisposable
     /// </summary>
     public int RunHeadless()
     {
-        if (ReplayRefusal != null) return 1;
         while (!Finished && (LevelFailure == null || Watch != null)) Frame(Options.FrameDelta, Input);
         if (ReportScriptError()) return 2;
+        if (ReplayRefusal != null) return 1;
         return LevelFailure == null || Watch != null ? 0 : 1;
     }
 
