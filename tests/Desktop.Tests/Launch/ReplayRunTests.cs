@@ -1,4 +1,7 @@
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Desktop.Launch;
+using TumbleTrack.Game.Records;
+using TumbleTrack.Platform.Input;
 using TumbleTrack.TestSupport;
 
 namespace TumbleTrack.Desktop.Tests.Launch;
@@ -139,6 +142,53 @@ public sealed class ReplayRunTests(ReplayRunTests.Race race) : IClassFixture<Rep
         var scenes = run.Trace.Of("scene").Where(e => e.Time > best.Time).Select(e => e.Text("name"));
         Assert.Equal(["Level_0"], scenes);
         Assert.Equal(best.Number("seconds")!.Value, run.Trace.Of("ghost").Single().Number("seconds")!.Value, 3);
+    }
+
+    /// <summary>The player's keys in the window: one key goes down on the next poll, then none.</summary>
+    private sealed class Keys : IInputSource
+    {
+        public KeyCode? Next;
+
+        public void Poll(double time, ref InputSnapshot s)
+        {
+            if (Next is not KeyCode key) return;
+            Next = null;
+            s.KeysWentDown!.Add(key);
+            s.KeysHeld!.Add(key);
+        }
+    }
+
+    [Fact]
+    public void InTheWindow_TheViewersKeys_ChangeTheSpeed_Pause_AndLeave_AtAnyDrawnFrameRate()
+    {
+        var options = RunOptions.Parse(["--replay", race.Replay("Level_0-last.replay"), "--data-dir", race.Dir.File("viewer-data")], out var error)!;
+        Assert.Null(error);
+        using var run = GameRun.Create(options, out error)!;
+        Assert.Null(error);
+        var playback = run.Engine.Resource<ReplayPlayback>();
+        var keys = new Keys();
+        // A second drawn at 60 Hz plays a second of the race, recorded at 0.0137 s a frame.
+        int Draw(int frames, KeyCode? key = null, double dt = 1 / 60.0)
+        {
+            keys.Next = key;
+            int before = playback.Input!.Played;
+            for (int i = 0; i < frames; i++) run.Frame(dt, keys);
+            return (playback.Input?.Played ?? before) - before;
+        }
+        Assert.InRange(Draw(60), 72, 74);
+        Assert.InRange(Draw(60, KeyCode.RightArrow), 144, 147);
+        Assert.Equal(2f, playback.Speed);
+        Assert.Equal(0, Draw(30, KeyCode.Space));
+        Assert.True(playback.Paused);
+        Assert.InRange(Draw(30, KeyCode.Space), 72, 74);
+        Draw(30, KeyCode.LeftArrow);
+        Draw(1, KeyCode.LeftArrow);
+        Assert.Equal(0.5f, playback.Speed);
+        // At 144 Hz a second drawn at half speed plays half a second.
+        Assert.InRange(Draw(144, dt: 1 / 144.0), 35, 38);
+        Draw(3, KeyCode.Escape);
+        Assert.False(playback.Active);
+        Assert.Equal("Levels", run.Engine.ActiveScene?.Name);
     }
 
     private static void CopyFolder(string from, string to)
