@@ -3,6 +3,7 @@ using TumbleTrack.Content.Audio;
 using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.Menus;
 using TumbleTrack.Content.Race;
+using TumbleTrack.Content.Records;
 using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Cameras;
 using TumbleTrack.Game.Core;
@@ -119,6 +120,7 @@ public static class LevelBuilder
         WinPanel.Connect(ui, level.WinPopup, level.Interface.Canvas_game_wins!);
         LevelScreens.Add(level, ui);
         HazardHintLine.Add(level);
+        RecordsPieces.Add(level, ui);
         level.System.AddComponent<RaceMonitor>(m =>
         {
             foreach (var r in level.RacerRoots) m.Bones.AddRange(r.GetComponent<Ragdoll_active>()!.Physics_body_array);

@@ -29,6 +29,9 @@ public sealed class LevelData
 
     public const int NoNumber = -1;
 
+    /// <summary>A hash of the file's text (see <see cref="LevelFile.ContentHash"/>): a replay is only played on the level it was raced on.</summary>
+    public string ContentHash { get; internal set; } = "";
+
     /// <summary>Every piece in build order.</summary>
     public IReadOnlyList<LevelPiece> Pieces { get; }
 

@@ -102,6 +102,16 @@ public static class LevelFile
         return new string(buffer, 0, total);
     }
 
+    /// <summary>The hash of a level file's text that replays keep (hex of the SHA-256 of its UTF-8).</summary>
+    public static string ContentHash(string text) => Game.Records.ReplayFile.HashOf(System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>The content hash of the level file at <paramref name="path"/>, or null when it cannot be read.</summary>
+    public static string? ContentHashOf(string path)
+    {
+        try { return ContentHash(ReadAtMost(path, Path.GetFileName(path))); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or LevelFormatException) { return null; }
+    }
+
     /// <summary>Parses the text of a level file; <paramref name="file"/> names it in errors.</summary>
     public static LevelData Parse(string text, string file)
     {
@@ -124,6 +134,7 @@ public static class LevelFile
             {
                 var level = Read(root, problems);
                 if (problems.Count > 0) throw new LevelFormatException(problems.Messages);
+                level.ContentHash = ContentHash(text);
                 return level;
             }
             catch (LevelProblems.AlreadyNoted)

@@ -5,6 +5,7 @@ using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Persistence;
+using TumbleTrack.Game.Records;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
@@ -103,6 +104,7 @@ public static class LevelsScene
             button.GetComponent<FocusItem>()!.OnActivate.Subscribe(() => trophy.Tap(target));
         }
         MenuKit.Focus(frame, [.. tiles, prev.SceneObject, next.SceneObject, exit], () => trophy.Tap(exit));
+        frame.AddComponent<LevelListRecords>(r => r.Best_texts = [.. tiles.Select(t => t.Transform.Find("Open/Best")!.SceneObject.GetComponent<TextMesh>()!)]);
         frame.AddComponent<HoverGrow>(h => h.Buttons = [prev.SceneObject, next.SceneObject, exit]);
 
         var canvas = UIFactory.CreateCanvas(scene, "Levels_canvas");
@@ -129,8 +131,8 @@ public static class LevelsScene
             o.Transform.LocalScale = new Vector3(0.2f / 0.32f);
             o.AddComponent<SpriteRenderer>(r => { r.Sprite = star; r.Color = new Color(0, 0, 0, 0.3f); });
         }
-        // Left empty for the level's best time.
-        open.AddChild("Best", new Vector3(0, -0.33f, 0)).AddComponent<TextMesh>(t => { t.Size = 0.1f; t.Color = MenuKit.Paper; });
+        // The level's best time (written by the list's records), dark on the open tile's face.
+        open.AddChild("Best", new Vector3(0, -0.335f, 0)).AddComponent<TextMesh>(t => { t.Size = 0.13f; t.Color = MenuKit.Ink; });
         item.AddChild(TrophyScreen.Number_name, new Vector3(0, 0.08f, -0.02f))
             .AddComponent<TextMesh>(t => { t.Text = LevelNames.Shown(n).ToString(CultureInfo.InvariantCulture); t.Size = 0.36f; t.Color = Color.White; });
         var mark = item.AddChild("Focus", new Vector3(0, 0, 0.01f));

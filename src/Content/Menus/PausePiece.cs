@@ -5,6 +5,7 @@ using TumbleTrack.Content.Race;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Menus;
+using TumbleTrack.Game.Records;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
@@ -86,6 +87,9 @@ public sealed class PausePiece : LevelPiece
     /// <summary>The win menu's 3D buttons, left to right; their labels are the popups' button texts.</summary>
     private static readonly string[] WinButtons = ["Continue_btn", "Replay_btn", "Levels_btn", "Exit_btn"];
 
+    private static readonly (string Name, TextKey Label)[] RecordButtonRow =
+        [(RecordButtons.Watch_name, TextKeys.RecordsWatch), (RecordButtons.Ghost_name, TextKeys.RecordsRaceGhost)];
+
     /// <summary>
     /// The win menu's 3D buttons along the bottom of the screen, over the view (nothing dims the racer the
     /// win shot frames), and the line where a continue to a missing level says so. The keyboard and the pad move over them like
@@ -108,8 +112,18 @@ public sealed class PausePiece : LevelPiece
             mark.SetActive(false);
             items.Add(button.AddComponent<FocusItem>(f => f.Mark = mark));
         }
+        // Under them, watching the race again and racing its ghost; the focus reaches them after the row above.
+        for (int i = 0; i < RecordButtonRow.Length; i++)
+        {
+            var (name, label) = RecordButtonRow[i];
+            var button = Button3D(popup, name, label, new Vector3((i - 0.5f) * 5.5f, -5.35f, 0.5f), new Vector2(5.2f, 1.1f), new Color(0.2f, 0.55f, 0.75f));
+            var mark = Primitives.Part(button, "Focus", MeshShape.Box, new Vector3(0, 0, 0.1f), new Vector3(5.56f, 1.46f, 0.2f), Paint.Flat(MenuKit.Sun)).SceneObject;
+            mark.Layer = Layers.Buttons;
+            mark.SetActive(false);
+            items.Add(button.AddComponent<FocusItem>(f => f.Mark = mark));
+        }
         popup.AddComponent<MenuFocus>(m => { m.Items = items; m.Modal = true; m.FocusOnOpen = true; });
-        var line = popup.AddChild(WinPanel.NoticeName, new Vector3(0, -5.1f, 0.3f));
+        var line = popup.AddChild(WinPanel.NoticeName, new Vector3(0, -2.5f, 0.3f));
         line.Layer = Layers.Buttons;
         LangUi.NumberMesh(line, TextKeys.FinaleMissingLevel, 0, 0.45f, new Color(1f, 0.85f, 0.4f));
         line.SetActive(false);

@@ -328,28 +328,54 @@ public static class RacerTemplate
     {
         var part = shape.AddChild(def.Name + " part");
         part.AddComponent<BoneFollower>(f => f.Bone = bone.Transform);
-        MeshShape mesh;
-        Vector3 scale;
+        var (mesh, scale) = ShapeOf(def, look);
+        part.Transform.LocalScale = scale;
+        return Primitives.Draw(part, mesh, color);
+    }
+
+    /// <summary>The mesh and size of one bone's part in a body shape.</summary>
+    private static (MeshShape Mesh, Vector3 Scale) ShapeOf(BoneDef def, RacerShape look)
+    {
         switch (def.Geo)
         {
             case Geo.Sphere:
-                mesh = look.BoxHead ? MeshShape.Box : MeshShape.Sphere;
-                scale = new Vector3(look.HeadSize * (look.BoxHead ? 0.85f : 1f));
-                break;
+                return (look.BoxHead ? MeshShape.Box : MeshShape.Sphere, new Vector3(look.HeadSize * (look.BoxHead ? 0.85f : 1f)));
             case Geo.Box:
-                mesh = look.BoxLimbs || look.BoxHead ? MeshShape.Box : MeshShape.Capsule;
+                var mesh = look.BoxLimbs || look.BoxHead ? MeshShape.Box : MeshShape.Capsule;
                 float h = def.Core && def.Parent == null ? def.Size.Y + 0.05f : def.Size.Y + 0.06f;
-                scale = mesh == MeshShape.Box
-                    ? new Vector3(look.TorsoWidth, h, look.TorsoDepth)
-                    : new Vector3(look.TorsoWidth, h / 2, look.TorsoDepth);
-                break;
+                return (mesh, mesh == MeshShape.Box ? new Vector3(look.TorsoWidth, h, look.TorsoDepth) : new Vector3(look.TorsoWidth, h / 2, look.TorsoDepth));
             default:
-                mesh = look.BoxLimbs ? MeshShape.Box : MeshShape.Capsule;
+                var limb = look.BoxLimbs ? MeshShape.Box : MeshShape.Capsule;
                 float d = look.LimbRadius * 2;
-                scale = mesh == MeshShape.Box ? new Vector3(d, def.Size.Y + d, d) : new Vector3(d, (def.Size.Y + d) / 2, d);
-                break;
+                return (limb, limb == MeshShape.Box ? new Vector3(d, def.Size.Y + d, d) : new Vector3(d, (def.Size.Y + d) / 2, d));
         }
-        part.Transform.LocalScale = scale;
-        return Primitives.Draw(part, mesh, color);
+    }
+
+    /// <summary>
+    /// A figure to show a recorded run by: the rig's bones as plain objects (no bodies, colliders or
+    /// sensors, so it touches nothing), pelvis first, each carrying its part of every body shape in
+    /// <paramref name="paint"/>. <c>Parts[shape * bones + bone]</c>; all but the first shape start hidden.
+    /// Its bones are posed from outside.
+    /// </summary>
+    public static (SceneObject Root, Transform[] Bones, SceneObject[] Parts) BuildFigure(SceneObject parent, string name, Paint paint)
+    {
+        var root = parent.AddChild(name);
+        var bones = new Transform[Bones.Length];
+        var parts = new SceneObject[Bones.Length * RacerShapes.Count];
+        for (int i = 0; i < Bones.Length; i++)
+        {
+            var bone = root.AddChild(Bones[i].Name, Bones[i].Center);
+            bones[i] = bone.Transform;
+            for (int k = 0; k < RacerShapes.Count; k++)
+            {
+                var (mesh, scale) = ShapeOf(Bones[i], RacerShapes.All[k]);
+                var part = bone.AddChild("Part_" + k);
+                part.Transform.LocalScale = scale;
+                Primitives.Draw(part, mesh, paint);
+                part.SetActive(k == 0);
+                parts[k * Bones.Length + i] = part;
+            }
+        }
+        return (root, bones, parts);
     }
 }

@@ -4,6 +4,7 @@ using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Desktop.Input;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Menus;
+using TumbleTrack.Game.Records;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Audio;
 using TumbleTrack.Platform.Core;
@@ -30,6 +31,7 @@ public sealed class GameRun : IDisposable
 
     private bool _sceneLoadedInFrame;
     private readonly ScriptedInput? _script;
+    private readonly ReplayDriver _replay;
 
     private GameRun(RunOptions options, Engine engine, TraceFile? trace, IInputSource? input, ScriptedInput? script)
     {
@@ -39,7 +41,11 @@ public sealed class GameRun : IDisposable
         Input = input;
         engine.SceneLoaded += _ => _sceneLoadedInFrame = true;
         _script = script;
+        _replay = new ReplayDriver(this);
     }
+
+    /// <summary>Why the replay named on the command line cannot be played (logged); the run then exits with 1.</summary>
+    public string? ReplayRefusal { get; private set; }
 
     /// <summary>Why the script could not go on (a click whose object never appeared), or null.</summary>
     public string? ScriptError => _script?.Error;
@@ -128,10 +134,32 @@ public sealed class GameRun : IDisposable
             engine.GetModule<AudioWorld>().Capture = audioOut;
         }
 
+        ReplayFile? replay = null;
+        string? refusal = null;
+        if (options.ReplayFile != null)
+        {
+            replay = ReplayDriver.Load(options.ReplayFile, options, out refusal);
+            // A window opens at the size the race was recorded at, so every click lands where it landed.
+            if (replay is { DecodedFrames: [var first, ..] } && options.Width == null && options.Height == null && first.Screen.X >= 160 && first.Screen.Y >= 120)
+                options = options with { Width = (int)first.Screen.X, Height = (int)first.Screen.Y };
+        }
+
         var run = new GameRun(options, engine, trace, input, script) { _audioOut = audioOut };
         // Chosen before the first scene so its texts come up in that language; traced after its scene line.
-        int? firstLanguage = Lang.ChooseFirstLanguage();
+        // A replay reads the language it was recorded in and chooses none for the player.
+        int? firstLanguage = options.ReplayFile == null ? Lang.ChooseFirstLanguage() : null;
         engine.SceneLoaded += scene => run.LevelFailure ??= LevelError.In(scene);
+        if (options.ReplayFile != null)
+        {
+            run._replay.FromCommandLine = true;
+            if (replay == null || !run._replay.Begin(replay, options.ReplayFile))
+            {
+                run.ReplayRefusal = refusal ?? "the replay could not be played";
+                if (refusal != null) Log.Error(refusal);
+            }
+            run._nextStateAt = NextStateAt(engine.Clock.Time);
+            return run;
+        }
         engine.LoadSceneNow(startScene);
         StartupTimes.Mark("scene-built");
         if (firstLanguage is int language) Lang.ReportFirstLanguage(language);
@@ -188,7 +216,7 @@ public sealed class GameRun : IDisposable
     {
         get
         {
-            if (Engine.App.QuitRequested || ScriptError != null) return true;
+            if (Engine.App.QuitRequested || ScriptError != null || ReplayRefusal != null || _replay.Finished) return true;
             if (Options.Frames is int f && FramesRun >= f) return true;
             if (Options.Seconds is double s && Engine.Clock.UnscaledTime >= s - 1e-9) return true;
             return false;
@@ -210,7 +238,20 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>Runs one frame with the given input and writes due state lines.</summary>
+    /// <remarks>While a replay plays, runs its recorded frames instead (one headless, those due at the viewer's speed in the window).</remarks>
     public void Frame(double realDelta, IInputSource? input)
+    {
+        if (_replay.Drive(realDelta, input)) return;
+        FrameNow(realDelta, input);
+    }
+
+    /// <summary>The next state line after a jump of the clock (a replay's start or end): at the next half second.</summary>
+    internal void ResetStateClock() => _nextStateAt = NextStateAt(Engine.Clock.Time);
+
+    private static double NextStateAt(double time) => Math.Ceiling(time / StatePeriod - 1e-9) * StatePeriod;
+
+    /// <summary>Runs one engine frame as given and writes due state lines.</summary>
+    internal void FrameNow(double realDelta, IInputSource? input)
     {
         _sceneLoadedInFrame = false;
         Watch?.Apply(Engine);
@@ -249,6 +290,7 @@ public sealed class GameRun : IDisposable
             StartupTimes.Mark(StartupTimes.FirstFrame);
         }
         if (ReportScriptError()) return 2;
+        if (ReplayRefusal != null) return 1;
         return LevelFailure == null || Watch != null ? 0 : 1;
     }
 

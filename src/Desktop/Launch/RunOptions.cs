@@ -30,6 +30,8 @@ public sealed record RunOptions
     public string? CheckLevelsFolder { get; init; }
     /// <summary>--watch: rebuild the level of <see cref="LevelFile"/> whenever the file is saved.</summary>
     public bool Watch { get; init; }
+    /// <summary>--replay FILE: play a recorded race instead of the game.</summary>
+    public string? ReplayFile { get; init; }
 
     public const string Usage = """
         usage: TumbleTrack.Desktop [options]
@@ -51,6 +53,9 @@ public sealed record RunOptions
           --screenshot FILE   save the last frame of the run as a PNG (needs the window, not --headless)
           --audio-out FILE    also write the game's sound to FILE as a WAV (headless or windowed)
           --watch             with --level-file: rebuild the level whenever the file is saved
+          --replay FILE       play a recorded race (the replays folder of the data folder keeps each
+                              level's last and best); in the window Space pauses, the arrows change the
+                              speed and Escape leaves; headless it plays to its end
           --check-levels [DIR]
                               check every level file in DIR (default: the levels folder next to the
                               executable) without a window, print each one's problems and exit
@@ -105,6 +110,7 @@ public sealed record RunOptions
                 case "--trace": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--trace needs a file."; return null; } o = o with { TraceFile = v }; break; }
                 case "--data-dir": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--data-dir needs a folder."; return null; } o = o with { DataDir = v }; break; }
                 case "--audio-out": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--audio-out needs a file."; return null; } o = o with { AudioOutFile = v }; break; }
+                case "--replay": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--replay needs a replay file."; return null; } o = o with { ReplayFile = v }; break; }
                 case "--screenshot": { var v = Value(); if (string.IsNullOrEmpty(v)) { error = "--screenshot needs a file."; return null; } o = o with { ScreenshotFile = v }; break; }
                 default:
                     error = $"unknown option '{a}'.";
@@ -116,6 +122,11 @@ public sealed record RunOptions
         if (o.CheckLevels && o with { CheckLevels = false, CheckLevelsFolder = null } != new RunOptions())
         {
             error = "--check-levels [DIR] goes alone: it reads the level files and exits without running the game.";
+            return null;
+        }
+        if (o.ReplayFile != null && (o.Scene != null || o.Autoplay || o.Watch))
+        {
+            error = "--replay plays the recorded race as it was: it goes with neither --scene, --autoplay nor --watch.";
             return null;
         }
         if (o.Version && o with { Version = false } != new RunOptions()) { error = "--version goes alone: it prints the version and exits."; return null; }

@@ -5,8 +5,10 @@ using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Records;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Game.Finale;
@@ -31,6 +33,12 @@ public class WinMenu : Component
     public Text? TotalText;
     /// <summary>Shown when this race's stars beat the level's best.</summary>
     public SceneObject? New_best;
+    /// <summary>The race time, its difference to the level's best before it (or that it is the first), and the chart of the place.</summary>
+    public Text? TimeText;
+    public Text? DifferenceText;
+    public PlaceChart? Chart;
+    public Color Faster_color = new(0.4f, 1f, 0.5f);
+    public Color Slower_color = new(1f, 0.55f, 0.45f);
     /// <summary>What steps aside while the menu shows (the pause button: there is nothing left to pause).</summary>
     public List<SceneObject> Hidden_while_open = [];
 
@@ -68,6 +76,10 @@ public class WinMenu : Component
         int total = SavedProgress.AddCoins(score);
         // Scenes outside the numbered levels keep no best.
         bool best = hud.Number_level >= 0 && SavedProgress.RecordStars(hud.Number_level, stars);
+        // The level's record at the race's strength: time, place, stars and score, and the replays.
+        var recorder = RaceRecorder.Instance;
+        recorder?.Race_ended(place, stars, score);
+        Show_record(recorder);
 
         hud.Stars_result(stars);
         var placeRow = PlaceRowText?.SceneObject.GetComponent<Lang_manager>();
@@ -77,7 +89,7 @@ public class WinMenu : Component
         Show(BonusCoinsText, "+", Bonus_score(bonus));
         Show(ScoreText, "", score);
         Show(TotalText, "", total);
-        New_best?.SetActive(best);
+        New_best?.SetActive(best || recorder?.Update?.NewBestTime == true);
         if (RaceInput != null) RaceInput.Show_total(total);
         else PublicParams.score = total;
 
@@ -87,6 +99,19 @@ public class WinMenu : Component
         GameTrace.Report("win_menu", ("place", place), ("stars", stars), ("bonus", bonus), ("score", score), ("total", total), ("best", best));
         // The calm theme under the results, after the fanfare.
         Sfx.PlayMusic(Sounds.MenuTheme);
+    }
+
+    private void Show_record(RaceRecorder? recorder)
+    {
+        if (recorder == null) return;
+        if (TimeText != null) TimeText.Value = LevelRecords.Format(recorder.Race_seconds);
+        if (DifferenceText != null)
+        {
+            double? difference = recorder.Update?.Difference(recorder.Race_seconds);
+            DifferenceText.Value = difference is double d ? LevelRecords.FormatDifference(d) : Lang.Text(TextKeys.RecordsFirstTime);
+            DifferenceText.Color = difference is double f && f > 0 ? Slower_color : Faster_color;
+        }
+        Chart?.Show(recorder.Places, Game_administrator.Instance?.All_players_array.Count ?? 1);
     }
 
     private static void Show(Text? text, string prefix, int value)

@@ -176,6 +176,23 @@ public static class TextKeys
     public static readonly TextKey CreditsPage = Key("Credits", "Link", "Label", "PAGE");
     public static readonly TextKey CreditsLinkFailed = Key("Credits", "Link", "Failed", "No web browser could be opened. The page:");
 
+    // Records: best results, the ghost and replays.
+    public static readonly TextKey RecordsTime = Key("Records", "Win_menu", "Time", "TIME");
+    public static readonly TextKey RecordsFirstTime = Key("Records", "Win_menu", "First", "FIRST FINISH");
+    public static readonly TextKey RecordsWatch = Key("Records", "Win_menu", "Watch", "WATCH REPLAY");
+    public static readonly TextKey RecordsRaceGhost = Key("Records", "Win_menu", "Ghost", "RACE THE GHOST");
+    public static readonly TextKey RecordsNoReplay = Key("Records", "Win_menu", "No_replay", "THIS REPLAY CANNOT BE PLAYED");
+    public static readonly TextKey RecordsChartTitle = Key("Records", "Chart", "Title", "YOUR PLACE IN THE RACE");
+    public static readonly TextKey RecordsChartStart = Key("Records", "Chart", "Start", "START");
+    public static readonly TextKey RecordsChartFinish = Key("Records", "Chart", "Finish", "FINISH");
+    public static readonly TextKey RecordsBest = Key("Records", "Start_screen", "Best", "YOUR BEST: {0}");
+    public static readonly TextKey RecordsNoBest = Key("Records", "Start_screen", "None", "NO BEST TIME YET");
+    public static readonly TextKey RecordsGhostSetting = Key("Records", "Settings", "Ghost", "Ghost of your best run");
+    public static readonly TextKey ReplayTitle = Key("Records", "Replay", "Title", "REPLAY");
+    public static readonly TextKey ReplayPaused = Key("Records", "Replay", "Paused", "PAUSED");
+    public static readonly TextKey ReplayKeys = Key("Records", "Replay", "Keys", "Space: pause    \u2190 \u2192: speed    Esc: leave");
+    public static readonly TextKey ReplayEnd = Key("Records", "Replay", "End", "END OF THE REPLAY \u2014 Esc: leave");
+
     /// <summary>Texts that read the same in every language: names and symbols.</summary>
     public static readonly IReadOnlySet<TextKey> SameInEveryLanguage = new HashSet<TextKey>
     {

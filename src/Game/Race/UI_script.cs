@@ -4,6 +4,7 @@ using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Racers;
+using TumbleTrack.Game.Records;
 using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
@@ -162,6 +163,8 @@ public class UI_script : Component
             PublicParams.level_new = true;
             SceneLoader.Load(SceneNames.Levels);
         }
+        if (name == RecordButtons.Watch_name) RecordButtons.Watch(Notice_txt);
+        if (name == RecordButtons.Ghost_name) RecordButtons.Race_ghost();
         if (name == "Continue_btn")
         {
             // After the build's last level comes the end screen, never a level again.

@@ -119,6 +119,18 @@ public class AppServices
     /// <summary>The running executable's version, as <see cref="Version"/> shows it (and --version prints it).</summary>
     public static string EntryVersion => ReadVersion(Assembly.GetEntryAssembly());
 
+    /// <summary>
+    /// The running build: its version with the commit it was built from ("0.1.0+1a2b…"), where the build
+    /// knew it, so two builds of one version tell apart (a replay is only played by the build that made it).
+    /// </summary>
+    public static string EntryBuild => ReadBuild(Assembly.GetEntryAssembly());
+
+    internal static string ReadBuild(Assembly? assembly)
+    {
+        string? informational = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        return string.IsNullOrWhiteSpace(informational) ? ReadVersion(assembly) : informational;
+    }
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>Asks the main loop to end after the current frame.</summary>

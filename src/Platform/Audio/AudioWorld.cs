@@ -57,6 +57,13 @@ public sealed class AudioWorld : EngineModule
         return since <= ResumeWindow ? s.Time + (float)since : null;
     }
 
+    /// <summary>The frames' clock jumped (a replay's start): the mix goes on from the new time instead of catching up.</summary>
+    internal void ResyncClock()
+    {
+        _clockedFrames = (long)Math.Round(Engine.Clock.UnscaledTime * AudioMixer.Rate);
+        _stoppedLoops.Clear();
+    }
+
     /// <summary>Mixes the next frames into <paramref name="interleaved"/> and hands them to the capture.</summary>
     public void Render(Span<float> interleaved)
     {

@@ -29,6 +29,7 @@ public sealed partial class Engine
         Clock.FrameCount++;
         FixFrameModules();
         Input.BeginFrame(input, Clock.UnscaledTime + Math.Min(Math.Max(realDelta, 0), EngineClock.MaxFrameDelta));
+        FrameRecorder?.Record(realDelta, Input);
         Clock.Advance(realDelta);
         Clock.BeforeSteps = true;
 

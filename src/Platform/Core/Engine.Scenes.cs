@@ -84,6 +84,7 @@ public sealed partial class Engine
     private Scene Build(int index)
     {
         var scene = new Scene(this, Catalog.NameOf(index), index);
+        scene.Start = scene.Start with { BuildRandom = Random.State };
         var previous = _current;
         MakeCurrent();
         try { Catalog.BuilderOf(index)(scene); }
@@ -95,9 +96,19 @@ public sealed partial class Engine
         return scene;
     }
 
-    private Scene SwitchTo(Scene scene)
+    private Scene SwitchTo(Scene scene, (uint, uint, uint, uint)? wakeRandom = null)
     {
         UnloadAll();
+        if (wakeRandom is { } random) Random.State = random;
+        scene.Start = scene.Start with
+        {
+            WakeRandom = Random.State,
+            Time = Clock.Time,
+            UnscaledTime = Clock.UnscaledTime,
+            FrameCount = Clock.FrameCount,
+            TimeScale = Clock.TimeScale,
+            FixedDeltaTime = Clock.FixedDeltaTime,
+        };
         scene.IsLoaded = true;
         _scenes.Add(scene);
         SceneGeneration++;

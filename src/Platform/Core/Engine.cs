@@ -29,6 +29,7 @@ public sealed partial class Engine : IDisposable
     public Engine(SceneCatalog? catalog = null, int seed = 12345)
     {
         Catalog = catalog ?? new SceneCatalog();
+        Seed = seed;
         Random = new RandomSource(seed);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
@@ -48,6 +49,9 @@ public sealed partial class Engine : IDisposable
     public SceneCatalog Catalog { get; }
     public EngineClock Clock { get; } = new();
     public RandomSource Random { get; }
+
+    /// <summary>The seed the random stream started from.</summary>
+    public int Seed { get; }
     public RoutineScheduler Routines { get; }
     public TweenRunner Tweens { get; }
     public InputState Input { get; }

@@ -15,6 +15,9 @@ public sealed class Scene
     public string Name { get; }
     public int BuildIndex { get; }
     public bool IsLoaded { get; internal set; }
+
+    /// <summary>The random stream and clock the scene was built and woken with (see <see cref="SceneStart"/>).</summary>
+    public SceneStart Start { get; internal set; }
     internal Engine Engine { get; }
 
     public ListView<SceneObject> Roots => new(_roots);

@@ -9,7 +9,7 @@ public readonly struct TraceField
     public readonly string Name;
     public readonly string? Text;
     public readonly double Number;
-    public readonly byte Kind; // 0 number, 1 text, 2 bool, 3 single-precision number
+    public readonly byte Kind; // 0 number, 1 text, 2 bool, 3 single-precision number, 4 null
 
     private TraceField(string name, string? text, double number, byte kind)
     {
@@ -23,6 +23,9 @@ public readonly struct TraceField
     public static implicit operator TraceField((string Name, double Value) f) => new(f.Name, null, f.Value, 0);
     public static implicit operator TraceField((string Name, bool Value) f) => new(f.Name, null, f.Value ? 1 : 0, 2);
 
+    /// <summary>A field with no value (JSON null): "there was none", as a first record has no previous best.</summary>
+    public static TraceField Null(string name) => new(name, null, 0, 4);
+
     internal void AppendJson(StringBuilder sb)
     {
         sb.Append(',');
@@ -33,6 +36,7 @@ public readonly struct TraceField
             case 1: GameTrace.AppendJsonString(sb, Text ?? ""); break;
             case 2: sb.Append(Number != 0 ? "true" : "false"); break;
             case 3: GameTrace.AppendNumber(sb, (float)Number); break;
+            case 4: sb.Append("null"); break;
             default: GameTrace.AppendNumber(sb, Number); break;
         }
     }

@@ -62,6 +62,12 @@ public sealed class InputState
     /// <summary>The keys that went down this frame, for the UI to share out.</summary>
     internal HashSet<KeyCode>.Enumerator KeysWentDown => _down.GetEnumerator();
 
+    /// <summary>The keys held this frame (those that went down included), for a recording.</summary>
+    internal HashSet<KeyCode> HeldKeys => _held;
+
+    /// <summary>The keys that went down this frame, for a recording.</summary>
+    internal HashSet<KeyCode> DownKeys => _down;
+
     /// <summary>Marks a key that went down this frame as the UI's, so gameplay does not see it.</summary>
     internal void TakeKey(KeyCode k)
     {

@@ -13,7 +13,24 @@ public sealed class PreferenceStore
 
     public PreferenceStore(string filePath) => _file = new TypedStoreFile(filePath, "preferences file", intsOnly: false);
 
+    private PreferenceStore(TypedStoreFile file) => _file = file;
+
+    /// <summary>The file behind the store; empty for one in memory only.</summary>
     public string FilePath => _file.Path;
+
+    /// <summary>True for a store in memory only (<see cref="FromSnapshot"/>), which saves nowhere.</summary>
+    public bool InMemory => _file.InMemory;
+
+    /// <summary>Every value as the store's file would hold them, for <see cref="FromSnapshot"/>.</summary>
+    public string Snapshot() => _file.Snapshot();
+
+    /// <summary>A store in memory only, holding what a <see cref="Snapshot"/> held; its writes go nowhere.</summary>
+    /// <exception cref="FormatException">The text is not such a snapshot; the message says why.</exception>
+    public static PreferenceStore FromSnapshot(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return new(TypedStoreFile.FromSnapshot(text, "preferences file", intsOnly: false));
+    }
 
     /// <summary>True while changes have not yet reached the file (a failed save keeps them pending).</summary>
     public bool HasUnsavedChanges => _file.HasUnsavedChanges;

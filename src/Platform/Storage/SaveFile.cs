@@ -9,4 +9,5 @@ public static class SaveFile
     public static bool HasKey(string key) => S.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetInts(ReadOnlySpan<(string Key, int Value)> values) => S.SetInts(values);
 }

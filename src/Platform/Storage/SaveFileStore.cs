@@ -11,7 +11,24 @@ public sealed class SaveFileStore
 
     public SaveFileStore(string filePath) => _file = new TypedStoreFile(filePath, "save file", intsOnly: true);
 
+    private SaveFileStore(TypedStoreFile file) => _file = file;
+
+    /// <summary>The file behind the store; empty for one in memory only.</summary>
     public string FilePath => _file.Path;
+
+    /// <summary>True for a store in memory only (<see cref="FromSnapshot"/>), which saves nowhere.</summary>
+    public bool InMemory => _file.InMemory;
+
+    /// <summary>Every value as the store's file would hold them, for <see cref="FromSnapshot"/>.</summary>
+    public string Snapshot() => _file.Snapshot();
+
+    /// <summary>A store in memory only, holding what a <see cref="Snapshot"/> held; its writes go nowhere.</summary>
+    /// <exception cref="FormatException">The text is not such a snapshot; the message says why.</exception>
+    public static SaveFileStore FromSnapshot(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return new(TypedStoreFile.FromSnapshot(text, "save file", intsOnly: true));
+    }
 
     public bool HasKey(string key)
     {
@@ -23,6 +40,18 @@ public sealed class SaveFileStore
     {
         ArgumentNullException.ThrowIfNull(key);
         return _file.Values.TryGetValue(key, out var v) ? v.Int : defaultValue;
+    }
+
+    /// <summary>Stores several values and writes the file once.</summary>
+    public void SetInts(ReadOnlySpan<(string Key, int Value)> values)
+    {
+        foreach (var (key, value) in values)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            _file.Values[key] = StoredValue.Of(value);
+        }
+        _file.MarkChanged();
+        _file.Save();
     }
 
     /// <summary>Stores the value and writes the file; a failed write is logged and retried at the next write.</summary>

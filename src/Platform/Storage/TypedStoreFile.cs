@@ -69,7 +69,20 @@ internal sealed class TypedStoreFile
         _intsOnly = intsOnly;
     }
 
+    /// <summary>A store that lives in memory only, from values given (a replay's copy of the stores): saving writes nothing.</summary>
+    public TypedStoreFile(Dictionary<string, StoredValue> values, string description, bool intsOnly)
+    {
+        Path = "";
+        Description = description;
+        _intsOnly = intsOnly;
+        _values = values;
+        InMemory = true;
+    }
+
     public string Path { get; }
+
+    /// <summary>True for a store with no file behind it.</summary>
+    public bool InMemory { get; }
 
     /// <summary>What the file is, for messages: "preferences file", "save file".</summary>
     public string Description { get; }
@@ -87,6 +100,7 @@ internal sealed class TypedStoreFile
     /// </summary>
     public bool Save()
     {
+        if (InMemory) _changed = false;
         if (!_changed) return true;
         var values = Values;
         if (_keepAsidePending is var (move, bytes))
@@ -254,6 +268,19 @@ internal sealed class TypedStoreFile
 
     // True for a file, folder, pipe or link, a dangling link included.
     private static bool Exists(string path) => System.IO.Path.Exists(path) || new FileInfo(path).LinkTarget != null;
+
+    /// <summary>The store's values as its file would hold them.</summary>
+    public string Snapshot() => Format(Values);
+
+    /// <summary>A memory-only store from a <see cref="Snapshot"/>.</summary>
+    /// <exception cref="FormatException">The text is not a store of this kind; the message says why.</exception>
+    public static TypedStoreFile FromSnapshot(string text, string description, bool intsOnly)
+    {
+        var skipped = new List<string>();
+        var values = Parse(System.Text.Encoding.UTF8.GetBytes(text), intsOnly, skipped);
+        if (skipped.Count > 0) throw new FormatException($"it holds entries of a type the {description} does not: {string.Join(", ", skipped)}");
+        return new TypedStoreFile(values, description, intsOnly);
+    }
 
     /// <summary>Reads the layout described on the class.</summary>
     /// <param name="skipped">Receives "'key' (tag)" for each entry whose type tag this store does not hold.</param>

@@ -58,6 +58,19 @@ public sealed class EngineClock
     /// <summary>Raised when the time scale changes (the headless trace reports it).</summary>
     public event Action<float>? TimeScaleChanged;
 
+    /// <summary>Puts the clock where a recorded run's stood, without telling of a time scale change.</summary>
+    internal void Restore(double time, double unscaledTime, int frameCount, float timeScale, float fixedDelta)
+    {
+        Time = time;
+        UnscaledTime = unscaledTime;
+        FrameStartTime = time;
+        FrameCount = frameCount;
+        FrameDelta = UnscaledFrameDelta = 0;
+        if (!(timeScale >= 0) || float.IsInfinity(timeScale)) timeScale = 1;
+        _timeScale = timeScale;
+        if (fixedDelta > 0 && float.IsFinite(fixedDelta)) _fixedDelta = fixedDelta;
+    }
+
     internal void Advance(double realDelta)
     {
         if (!(realDelta >= 0)) realDelta = 0;

@@ -63,6 +63,29 @@ public sealed class KeyOwners
         }
     }
 
+    /// <summary>
+    /// Shares out keys pressed between frames (a replay's viewer hears the real keyboard while the game
+    /// plays recorded frames): the same rule as a frame's keys, read with <see cref="Took"/> until the next
+    /// frame's keys are shared out.
+    /// </summary>
+    public void Offer(IReadOnlyCollection<KeyCode> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        _taken.Clear();
+        foreach (var key in keys)
+        {
+            for (int i = _open.Count - 1; i >= 0; i--)
+            {
+                bool takes;
+                try { takes = _open[i].TakesKey(key); }
+                catch (Exception ex) { Log.Error($"A key owner failed: {ex}"); continue; }
+                if (!takes) continue;
+                _taken[key] = _open[i];
+                break;
+            }
+        }
+    }
+
     internal void Clear()
     {
         _open.Clear();

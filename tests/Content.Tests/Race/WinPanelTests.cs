@@ -3,6 +3,7 @@ using TumbleTrack.Game.Finale;
 using TumbleTrack.Game.Menus;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Records;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
@@ -58,6 +59,24 @@ public class WinPanelTests
         int loads = trace.Of("scene").Count();
         Key(engine, "Return");
         Assert.Equal("Replay_btn", Assert.Single(trace.Of("focus")).Text("item"));
+        Assert.Equal(loads + 1, trace.Of("scene").Count());
+        Assert.Equal("Level_0", trace.Of("scene").Last().Text("name"));
+    }
+
+    [Fact]
+    public void WinMenu_TheKeysReachWatchAndRaceTheGhost_AfterTheRowAbove()
+    {
+        var trace = new TraceRecorder();
+        using var engine = Won("Level_0", trace);
+        var focus = MenuFocus.Top!;
+        for (int i = 0; i < 4; i++) Key(engine, "Tab");
+        Assert.Equal(RecordButtons.Watch_name, focus.Items[focus.Current].SceneObject.Name);
+        Key(engine, "RightArrow");
+        Assert.Equal(RecordButtons.Ghost_name, focus.Items[focus.Current].SceneObject.Name);
+        // No race ran before this win menu: it keeps no record, and racing the ghost starts the level again.
+        Assert.Null(LevelRecords.Best(0, 1));
+        int loads = trace.Of("scene").Count();
+        Key(engine, "Return", 4);
         Assert.Equal(loads + 1, trace.Of("scene").Count());
         Assert.Equal("Level_0", trace.Of("scene").Last().Text("name"));
     }
