@@ -53,7 +53,7 @@ public class Finish_trigger : Component
         bool first = !_player_finished;
         _player_finished = true;
         // The strength goes with the player's finish, so a result is kept per strength.
-        if (first) GameTrace.Report("finish", Game_administrator.Racer_field(root.Transform), ("place", Number), ("opponents", admin.OpponentStrength));
+        if (first) GameTrace.Report("finish", Game_administrator.Racer_field(root.Transform), ("place", Number), ("opponents", admin.OpponentStrength), ("assist", admin.Assisted ? 1 : 0));
 
         // Scenes outside the "Level_N" naming unlock nothing, nor do the last level and a level file numbered
         // past the build's levels; the rest of the finish still runs.

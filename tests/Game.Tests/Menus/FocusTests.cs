@@ -121,20 +121,25 @@ public class FocusTests
         var menu = MenuFocus.Top;
         var settings = SceneObject.FindFirst<SettingsPanel>()!;
         settings.Open();
+        SceneObject.FindFirst<SettingsPages>()!.Show_tab(2);
         Keys(engine, KeyCode.DownArrow);
         var screen = MenuFocus.Top!;
         Assert.NotSame(menu, screen);
         int current = screen.Current;
 
-        // An arrow while the row waits is its new key: the screen's focus does not move.
+        // Every key goes to the waiting row: the screen's focus does not move. An arrow moves the menus, so the
+        // row refuses it and says why; a free key is its new key.
         var row = settings.Panel!.GetComponentsInChildren<Input_setting>().First(r => r.Save_key_name == KeyBindings.Press.SaveKeyName);
         row.ButtonSetKey();
         Keys(engine, KeyCode.DownArrow);
-        Assert.Equal((KeyCode.DownArrow, current), (row.Active_key_code, screen.Current));
+        Assert.Equal((true, KeyCode.Space, current), (row.Waiting, row.Active_key_code, screen.Current));
+        Assert.True(row.Message!.SceneObject.ActiveInHierarchy);
+        Keys(engine, KeyCode.Z);
+        Assert.Equal((false, KeyCode.Z, current), (row.Waiting, row.Active_key_code, screen.Current));
 
         row.ButtonSetKey();
         Keys(engine, KeyCode.Escape); // the row's
-        Assert.Equal((false, KeyCode.DownArrow, true), (row.Waiting, row.Active_key_code, settings.IsOpen));
+        Assert.Equal((false, KeyCode.Z, true), (row.Waiting, row.Active_key_code, settings.IsOpen));
         Keys(engine, KeyCode.Escape); // the settings screen's
         Assert.False(settings.IsOpen);
         Assert.Same(menu, MenuFocus.Top);
