@@ -70,7 +70,7 @@ public sealed class TrampolinesPiece : LevelPiece
         pad.AddComponent<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         pad.AddComponent<BoxCollider>(b => { b.Size = new Vector3(size.X, size.Y * 0.5f, size.Z); b.StaticFriction = 0.8f; });
         var c = t.Color;
-        Primitives.Part(pad, "Look", MeshShape.Box, Vector3.Zero, new Vector3(size.X, size.Y * 0.5f, size.Z), new Color(c.X, c.Y, c.Z, c.W));
+        Primitives.Part(pad, "Look", MeshShape.Box, Vector3.Zero, new Vector3(size.X, size.Y * 0.5f, size.Z), Palettes.Current.BounceOr(new Color(c.X, c.Y, c.Z, c.W)));
 
         // What lands on the pad enters this volume just above it.
         var sensor = o.AddChild("Sensor", new Vector3(0, 0.35f, 0));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Content.Racers;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Race;
@@ -54,14 +55,23 @@ public sealed class HudPiece : LevelPiece
         var endUi = UIFactory.CreateRect(raceHud, "Path_end", new Vector2(260, -40), new Vector2(2, 2), top).SceneObject;
         LangUi.Text(raceHud, "Path_flag", TextKeys.ProgressFinish, new Vector2(310, -40), new Vector2(90, 30), 18, white, TextAnchor.MiddleLeft, top);
         // Markers are made last to first so the player's (first in the registry) is drawn on top, a size larger.
+        // Each has its racer's shape as well as its colour: the player's diamond, then circle, square, triangle.
         var circle = SpriteFactory.Circle(32, Color.White, new Color(0, 0, 0, 1), 3);
+        var outline = new Color(0, 0, 0, 1);
+        var marks = new Dictionary<RacerMark, Sprite>
+        {
+            [RacerMark.Diamond] = SpriteFactory.Diamond(32, Color.White, outline, 3),
+            [RacerMark.Circle] = circle,
+            [RacerMark.Square] = SpriteFactory.Square(32, Color.White, outline, 3),
+            [RacerMark.Triangle] = SpriteFactory.Triangle(32, Color.White, outline, 3),
+        };
         var markers = new Transform[level.RacerRoots.Count];
         for (int i = level.RacerRoots.Count - 1; i >= 0; i--)
         {
             var racer = level.RacerRoots[i];
             var color = racer.GetComponent<Player_control>()!.Default_color;
-            float size = i == 0 ? 32 : 24;
-            markers[i] = UIFactory.CreateImage(raceHud, "Marker_" + racer.Name, new Vector2(-260, -40), new Vector2(size, size), circle, color, top).Transform;
+            float size = i == 0 ? 34 : 26;
+            markers[i] = UIFactory.CreateImage(raceHud, "Marker_" + racer.Name, new Vector2(-260, -40), new Vector2(size, size), marks[RacerMarker.MarkOf(i)], color, top).Transform;
         }
         var records = level.RacerRoots.Select((r, i) => new Players_array { Player = r, Target_UI = markers[i] }).ToList();
         raceHud.AddComponent<Indicator_walk>(w =>
