@@ -51,6 +51,8 @@ public static class MenuScene
         system.AddComponent<ScreenS>(s => { s.Width = 1280; s.Height = 720; });
 
         var canvas = UIFactory.CreateCanvas(scene, "Menu_canvas");
+        // The credits' panel is the widest thing this canvas shows; the UI scale grows it only while that fits.
+        canvas.NeedRoom(new Vector2(1080, 640));
         var root = canvas.SceneObject;
         MenuKit.Title(root, "Title", TextKeys.Logo, new Vector2(0, -78), 86, MenuKit.Sun, new Vector2(0.5f, 1));
 

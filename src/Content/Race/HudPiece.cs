@@ -34,6 +34,9 @@ public sealed class HudPiece : LevelPiece
     public override void Build(LevelBuildContext level)
     {
         var canvas = UIFactory.CreateCanvas(level.Scene, "HUD_canvas");
+        // The race's display (top row, damage, the close-up, the win menu) fits in this much; the start screen
+        // asks for more while it shows (its room below), so the UI scale grows the display once the race runs.
+        canvas.NeedRoom(new Vector2(1080, 580));
         var root = canvas.SceneObject;
         var white = Color.White;
         var shadow = new Color(0.1f, 0.1f, 0.15f);
@@ -108,6 +111,8 @@ public sealed class HudPiece : LevelPiece
         // Start group: title and hint, hidden by the first press.
         var startGroup = UIFactory.CreateRect(root, "Start_group", Vector2.Zero, Vector2.Zero).SceneObject;
         startGroup.GetComponent<RectTransform>()!.Stretch();
+        // The character cards, the opponents' row and START side by side along the bottom.
+        startGroup.AddComponent<RoomNeed>(r => r.Room = new Vector2(1250, 640));
         // Both lines stand above the character cards (the bar along the bottom edge, up to 182 units).
         var bottom = new Vector2(0.5f, 0);
         LangUi.Text(startGroup, "Tap_hint", TextKeys.TapToStart, new Vector2(0, 252), new Vector2(600, 60), 40, white, TextAnchor.MiddleCenter, bottom);

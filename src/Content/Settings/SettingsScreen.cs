@@ -87,8 +87,8 @@ public static class SettingsScreen
 
         // The page arrows, shown where a tab has more rows than the panel holds.
         var nav = UIFactory.CreateRect(panel, "Pages", new Vector2(0, 130), new Vector2(300, 40), bottom).SceneObject;
-        var prev = Arrow(nav, "Page_prev_btn", -90, 90);
-        var next = Arrow(nav, "Page_next_btn", 90, -90);
+        var prev = Arrow(nav, "Page_prev_btn", -90, -90);
+        var next = Arrow(nav, "Page_next_btn", 90, 90);
         var pageText = UIFactory.CreateText(nav, "Page_text", "", Vector2.Zero, new Vector2(100, 34), 22, SettingsRows.Ink);
         focus.Add(prev.SceneObject);
         focus.Add(next.SceneObject);

@@ -117,7 +117,8 @@ public class MenuFocus : Component, IKeyOwner
     private void Scan(bool oneSwitch)
     {
         // Only while nothing (a key row waiting for its key, a panel) sits over the screen.
-        if (!oneSwitch || _keys!.Top != this || Items.Count == 0)
+        // (A press may have closed this very screen: it then has no keys any more.)
+        if (!oneSwitch || _keys == null || _keys.Top != this || Items.Count == 0)
         {
             _scanning = false;
             return;

@@ -36,6 +36,26 @@ public sealed class Canvas : Component
     /// <summary>Makes sure the canvas leaves at least this much room, beside what its other parts need.</summary>
     public void NeedRoom(Vector2 size) => MinimumSize = MinimumSize is { } m ? Vector2.Max(m, size) : size;
 
+    private readonly List<RoomNeed> _needs = [];
+
+    internal void AddRoomNeed(RoomNeed need)
+    {
+        if (!_needs.Contains(need)) _needs.Add(need);
+    }
+
+    internal void RemoveRoomNeed(RoomNeed need) => _needs.Remove(need);
+
+    /// <summary>The room the canvas needs now: its minimum and what each of its showing parts asks for.</summary>
+    public Vector2 RoomNeeded
+    {
+        get
+        {
+            var least = MinimumSize ?? ReferenceResolution;
+            for (int i = 0; i < _needs.Count; i++) least = Vector2.Max(least, _needs[i].Room);
+            return least;
+        }
+    }
+
     /// <summary>Canvases draw in increasing order; the higher one is on top and is hit first.</summary>
     public int SortOrder { get; set; }
 
@@ -70,7 +90,7 @@ public sealed class Canvas : Component
         if (Expand)
         {
             float fit = MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
-            var least = MinimumSize ?? ReferenceResolution;
+            var least = RoomNeeded;
             // Never smaller than the plain fit's share of a smaller scale, never larger than the room allows.
             float most = MathF.Max(fit, MathF.Min(screen.X / MathF.Max(least.X, 1), screen.Y / MathF.Max(least.Y, 1)));
             ScaleFactor = MathF.Min(fit * _uiScale, most);
