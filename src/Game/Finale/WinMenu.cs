@@ -31,6 +31,8 @@ public class WinMenu : Component
     public Text? TotalText;
     /// <summary>Shown when this race's stars beat the level's best.</summary>
     public SceneObject? New_best;
+    /// <summary>Shown when the race ran with an assist that makes it easier (<see cref="Game_administrator.Assisted"/>).</summary>
+    public SceneObject? Assist_mark;
     /// <summary>What steps aside while the menu shows (the pause button: there is nothing left to pause).</summary>
     public List<SceneObject> Hidden_while_open = [];
 
@@ -78,13 +80,15 @@ public class WinMenu : Component
         Show(ScoreText, "", score);
         Show(TotalText, "", total);
         New_best?.SetActive(best);
+        bool assisted = Game_administrator.Instance is { Assisted: true };
+        Assist_mark?.SetActive(assisted);
         if (RaceInput != null) RaceInput.Show_total(total);
         else PublicParams.score = total;
 
         foreach (var o in Hidden_while_open) o?.SetActive(false);
         Camera_control.Instance?.GetComponent<WinShot>()?.Frame(Game_administrator.Instance?.Player_in_car);
         RaceInput?.WinOn();
-        GameTrace.Report("win_menu", ("place", place), ("stars", stars), ("bonus", bonus), ("score", score), ("total", total), ("best", best));
+        GameTrace.Report("win_menu", ("place", place), ("stars", stars), ("bonus", bonus), ("score", score), ("total", total), ("best", best), ("assist", assisted ? 1 : 0));
         // The calm theme under the results, after the fanfare.
         Sfx.PlayMusic(Sounds.MenuTheme);
     }
