@@ -31,8 +31,10 @@ public class SettingsPanel : Component, IKeyOwner
 
     protected override void OnFirstFrame()
     {
-        if (OpenOnStart) Open_keys();
-        if (Panel != null) Panel.SetActive(OpenOnStart);
+        // Built open, the panel's focus came up as a key owner before this one; opened again it sits above,
+        // as it does when a menu opens the screen, so the keys reach its controls.
+        Panel?.SetActive(false);
+        if (OpenOnStart) Open();
     }
 
     protected override void OnDisable() => Close_keys();
