@@ -1,4 +1,5 @@
 using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Input;
@@ -15,7 +16,7 @@ namespace TumbleTrack.Game.Settings;
 /// owner on top and takes every key, so nothing else on screen or in the race acts on the key it binds.
 /// A row whose default is a gamepad button binds pad buttons only, a keyboard row keys only; a key that
 /// another action holds (<see cref="KeyBindings.Conflict"/>) is refused with a message in <see cref="Message"/>
-/// and the row goes on waiting for another.
+/// and the row goes on waiting for another (with one-switch play, which has no other key, it stops waiting).
 /// </summary>
 public class Input_setting : Component, IKeyOwner
 {
@@ -110,7 +111,17 @@ public class Input_setting : Component, IKeyOwner
             foreach (var key in Ordered_keys)
             {
                 if (key == KeyCode.None || !Took(key)) continue;
-                if (Refused(key)) break;
+                if (Refused(key))
+                {
+                    // A one-switch player has no second key to cancel with: the refusal ends the wait, the
+                    // row keeps its key and the message stays up to say why.
+                    if (!AssistPrefs.OneSwitch) break;
+                    Routine = default;
+                    _keys?.Close(this);
+                    _keys = null;
+                    Load_key();
+                    yield break;
+                }
                 Active_key_code = key;
                 Store(key);
                 Routine = default;

@@ -231,6 +231,26 @@ public class FocusTests
     }
 
     [Fact]
+    public void OneSwitch_AKeyRowRefusingTheOneKey_StopsWaiting_SoThePlayerIsNotLockedIn()
+    {
+        var engine = GameContent.CreateEngine();
+        using var _ = engine;
+        engine.App = new AppServices(TempData.NewFolder());
+        AssistPrefs.SetOn(AssistPrefs.One_switch, true);
+        engine.LoadSceneNow("Settings");
+        engine.RunSeconds(0.5);
+        SceneObject.FindFirst<SettingsPages>()!.Show_tab(2);
+        var row = SceneObject.FindFirst<SettingsPanel>()!.Panel!.GetComponentsInChildren<Input_setting>().First(r => r.Save_key_name == KeyBindings.PauseMenu.SaveKeyName);
+        row.ButtonSetKey();
+        Keys(engine, KeyCode.Space);
+        Assert.Equal((false, KeyCode.Escape), (row.Waiting, row.Active_key_code));
+        Assert.True(row.Message!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Escape", Prefs.GetString(KeyBindings.PauseMenu.SaveKeyName, "Escape"));
+        // The one key goes back to the screen: it presses what the scan rests on.
+        Assert.True(MenuFocus.Top!.Scanning);
+    }
+
+    [Fact]
     public void ReboundMenuKeys_MoveAndPress_TheOldOnesNoLonger()
     {
         var engine = GameContent.CreateEngine();
