@@ -47,6 +47,8 @@ public sealed class HudPiece : LevelPiece
         raceHud.GetComponent<RectTransform>()!.Stretch();
         var levelName = LangUi.NumberText(raceHud, "Level_name", TextKeys.LevelName, LevelNames.Shown(level.Level.Number), new Vector2(130, -40), new Vector2(240, 50), 34, white, TextAnchor.MiddleLeft, new Vector2(0, 1));
         var placeText = LangUi.PlaceText(raceHud, "Place_text", TextKeys.Place, 0, new Vector2(-150, -150), new Vector2(240, 60), 44, white, TextAnchor.MiddleRight, new Vector2(1, 1));
+        // Under the 3D pause button, which keeps its size whatever the UI's: a smaller UI must not lift it in.
+        placeText.SceneObject.AddComponent<KeepPlainPlace>(k => k.Position = new Vector2(-150, -150));
 
         // Progress along the track: a bar filled up to the player and one marker per racer.
         UIFactory.CreateImage(raceHud, "Path_back", new Vector2(0, -40), new Vector2(520, 16), UIFactory.Panel, new Color(0, 0, 0, 0.45f), top);

@@ -396,6 +396,31 @@ public class UITests
         Assert.True(uiScale < 1 || (canvas.Size.X >= least.X - 0.01f && canvas.Size.Y >= least.Y - 0.01f), canvas.Size.ToString());
     }
 
+    [Theory]
+    // UI scale → where the widget's centre stands from the top right corner, in window pixels (1280×720, plain fit 1).
+    [InlineData(1f, 150f)]
+    [InlineData(0.75f, 150f)] // a smaller UI keeps it where it was: it must not creep into the corner
+    [InlineData(2f, 300f)]    // a larger one takes it further out, as the rest of the layout
+    public void KeepPlainPlace_HoldsAWidgetOutOfItsCorner_WhenTheUiIsSmaller(float uiScale, float pixels)
+    {
+        RectTransform rect = null!;
+        using var ui = Build((u, root) =>
+        {
+            root.GetComponent<Canvas>()!.NeedRoom(new Vector2(640, 360));
+            rect = UIFactory.CreateRect(root, "Place", new Vector2(-150, -150), new Vector2(240, 60), Vector2.One);
+            rect.SceneObject.AddComponent<KeepPlainPlace>(k => k.Position = new Vector2(-150, -150));
+        });
+        ui.Engine.Input.ScreenSize = new Vector2(1280, 720);
+        ui.Engine.GetModule<UIWorld>().Scale = uiScale;
+        ui.Frame(0, 0);
+        ui.Frame(0, 0);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2;
+        Assert.Equal(pixels, 1280 - centre.X, 2);
+        Assert.Equal(pixels, 720 - centre.Y, 2);
+    }
+
     [Fact]
     public void Slider_StepsByItsStepOnTheGrid_StopsAtTheEndsByArrow_AndGoesRoundByPress()
     {
