@@ -45,7 +45,13 @@ public class MenuFocus : Component, IKeyOwner
     private System.Numerics.Vector2 _pointer;
     private KeyOwners? _keys;
     private bool _scanning, _scannedHere;
-    private double _scanNext;
+    private double _scanNext, _pressFrom;
+
+    /// <summary>
+    /// With one-switch play, how long a modal screen (the win menu, a race popup) takes no press after it comes
+    /// up: the player's presses in the race run on into it and would press its first button unseen.
+    /// </summary>
+    public const double OneSwitchModalGrace = 0.5;
 
     /// <summary>The menu screen nearest the top of the open key owners, or null where none is up.</summary>
     public static MenuFocus? Top => Engine.CurrentOrNull?.FindModule<UIWorld>()?.Keys.Topmost<MenuFocus>();
@@ -99,7 +105,7 @@ public class MenuFocus : Component, IKeyOwner
             Step_or_adjust(back ? -1 : 1, back ? KeyBindings.LeftAction : KeyBindings.RightAction);
         else if (Took_previous())
             Step_or_adjust(-1, KeyBindings.LeftAction);
-        else if (Took_confirm() || (oneSwitch && Took_press()))
+        else if (Took_confirm() || (oneSwitch && Took_press() && !In_grace()))
         {
             if (Shown) Press_current();
             else if (Modal) Move(0);
@@ -130,6 +136,7 @@ public class MenuFocus : Component, IKeyOwner
             // The first time on this screen from where it starts; back from a screen over it, from where it was.
             if (!_scannedHere && !Shown) Current = Math.Clamp(ScanStart, 0, Items.Count - 1);
             _scannedHere = true;
+            _pressFrom = Modal ? now + OneSwitchModalGrace : now;
             if (!Shown) Move(0);
             _scanNext = now + AssistPrefs.ScanSeconds;
             return;
@@ -138,6 +145,9 @@ public class MenuFocus : Component, IKeyOwner
         _scanNext = now + AssistPrefs.ScanSeconds;
         Move(1);
     }
+
+    // Before this frame's scan has started on a modal screen, the screen has only just come up.
+    private bool In_grace() => Modal && (!_scanning || Engine.Current.Clock.UnscaledTime < _pressFrom);
 
     private void Step_or_adjust(int step, KeyAction side)
     {
