@@ -44,13 +44,14 @@ public static class SettingsScreen
         root.GetComponent<RectTransform>()!.Stretch();
         var menu = root.AddComponent<Setting_menu>();
         var canvas = parent.GetComponentInParent<Canvas>() ?? parent.GetComponent<Canvas>();
-        canvas?.NeedRoom(MinimumCanvas);
 
         // A shade over the whole window under the panel: it takes every press, so nothing behind the screen
         // reacts while it is open, and it is what opens and closes.
         var shade = UIFactory.CreateImage(root, "Settings_shade", Vector2.Zero, Vector2.Zero, null, new Color(0.02f, 0.03f, 0.08f, 0.45f));
         shade.RectTransform.Stretch();
         shade.RaycastTarget = true;
+        // Its room counts only while it shows: a menu behind it may grow further with the UI scale.
+        shade.SceneObject.AddComponent<RoomNeed>(r => r.Room = MinimumCanvas);
         var panelImage = UIFactory.CreateImage(shade.SceneObject, "Settings_panel", Vector2.Zero, Size, UIFactory.Panel, Back);
         var panel = panelImage.SceneObject;
         panelImage.RaycastTarget = true;
@@ -147,6 +148,7 @@ public static class SettingsScreen
         cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Sky; });
         var canvas = UIFactory.CreateCanvas(scene, "Settings_canvas");
+        canvas.NeedRoom(MinimumCanvas);
         var screen = Build(canvas.SceneObject, open: true);
         // Back leaves for the main menu, or the start of the game where the build has none.
         screen.ClosedD.Subscribe(() =>
