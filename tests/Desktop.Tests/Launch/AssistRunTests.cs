@@ -47,6 +47,17 @@ public sealed class AssistRunTests : IDisposable
         Assert.Equal(1, held.Of("race_start").Single().Number("assist"));
     }
 
+    [Theory]
+    [InlineData("keydown GamepadSouth", "keyup GamepadSouth")]
+    [InlineData("press", "release")]
+    public void HeldPress_RepeatsForThePadButtonAndThePointerToo(string down, string up)
+    {
+        var script = Script("0.5 tap", "1 " + down, "41 " + up);
+        var held = Run("""{"Hold_press": {"int": 1}}""", "--scene", "Level_0", "--script", script, "--seconds", "41");
+        double farthest = held.Of("state").Where(e => e.Time <= 40 && e.Has("pelvis_z")).Max(e => e.Number("pelvis_z")!.Value);
+        Assert.True(farthest > 60, $"the pelvis reached z = {farthest}");
+    }
+
     [Fact]
     public void HalfGameSpeed_FinishesAfterTwiceTheFrames_WithTheTimeScaleLeftAlone()
     {
