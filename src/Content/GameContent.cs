@@ -8,6 +8,7 @@ using TumbleTrack.Content.Settings;
 using TumbleTrack.Content.Showroom;
 using TumbleTrack.Content.Transitions;
 using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Settings;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Rendering;
 
@@ -68,11 +69,15 @@ public static class GameContent
     /// <summary>An engine with the game's scenes and templates, current on this thread.</summary>
     public static Engine CreateEngine(int seed = 12345) => CreateEngine(CreateCatalog(), seed);
 
-    /// <summary>An engine with these scenes and the game's templates, current on this thread.</summary>
+    /// <summary>
+    /// An engine with these scenes and the game's templates, current on this thread. Every scene load puts
+    /// the stored game speed and UI scale into force.
+    /// </summary>
     public static Engine CreateEngine(SceneCatalog catalog, int seed = 12345)
     {
         var engine = new Engine(catalog, seed);
         RegisterTemplates(engine);
+        engine.SceneLoaded += _ => Assist.Apply(engine);
         return engine;
     }
 }

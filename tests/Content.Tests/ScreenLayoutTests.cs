@@ -13,23 +13,35 @@ namespace TumbleTrack.Content.Tests;
 
 /// <summary>
 /// Every screen lies inside the window, with nothing that must be read or pressed covering another, at
-/// any size and shape a player may use: the race HUD and its popups, the start screen, the settings
-/// screen, the credits and the level list.
+/// any size and shape a player may use and at the smallest, plain and largest UI scale: the race HUD and its
+/// popups, the start screen, the settings screen, the credits and the level list.
 /// </summary>
 public class ScreenLayoutTests
 {
-    public static TheoryData<int, int> Windows => new()
-    {
-        { 640, 480 }, { 800, 600 }, { 1024, 768 }, { 1280, 1024 }, { 1280, 720 }, { 1920, 1200 }, { 2560, 1080 }, { 3440, 1440 }, { 3840, 2160 },
-    };
+    private static readonly (int Width, int Height)[] Sizes =
+    [
+        (640, 480), (800, 600), (1024, 768), (1280, 1024), (1280, 720), (1920, 1200), (2560, 1080), (3440, 1440), (3840, 2160),
+    ];
 
-    private static Engine Load(string scene, int width, int height, Action? prepare = null)
+    public static TheoryData<int, int, float> Windows
+    {
+        get
+        {
+            var data = new TheoryData<int, int, float>();
+            foreach (var scale in new[] { AssistPrefs.UiScaleMin, 1f, AssistPrefs.UiScaleMax })
+                foreach (var (w, h) in Sizes) data.Add(w, h, scale);
+            return data;
+        }
+    }
+
+    private static Engine Load(string scene, int width, int height, float scale, Action? prepare = null)
     {
         var engine = GameContent.CreateEngine();
         engine.App = new AppServices(TempData.NewFolder());
         engine.Input.ScreenSize = new Vector2(width, height);
         // As with --width and --height: the menu asks for no window size of its own.
         ScreenS.Size_chosen_by_player(engine);
+        AssistPrefs.SetFloat(AssistPrefs.Ui_scale, scale);
         prepare?.Invoke();
         engine.LoadSceneNow(scene);
         engine.RunFrames(2);
@@ -54,6 +66,10 @@ public class ScreenLayoutTests
     private static bool Inside(Rect r, int width, int height) =>
         r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f;
 
+    /// <summary>The rectangle is the window's, to within rounding.</summary>
+    private static bool Fills(Rect r, int width, int height) =>
+        MathF.Abs(r.X) < 0.01f && MathF.Abs(r.Y) < 0.01f && MathF.Abs(r.XMax - width) < 0.01f && MathF.Abs(r.YMax - height) < 0.01f;
+
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     /// <summary>Every image and text under <paramref name="root"/> that is not inside the window.</summary>
@@ -65,9 +81,9 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Level0_EveryHudWidget_IsInsideTheWindow(int width, int height)
+    public void Level0_EveryHudWidget_IsInsideTheWindow(int width, int height, float scale)
     {
-        using var engine = Load("Level_0", width, height);
+        using var engine = Load("Level_0", width, height, scale);
         var objects = Objects(engine);
         // Everything the race and its popups ever show, at once.
         foreach (var name in new[] { "Race_HUD", "Win_menu", "Lose_menu" }) objects[name].SetActive(true);
@@ -92,9 +108,9 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void StartScreen_FitsTheWindow_AndItsTextsClearTheCharacterCardsAndTheDamageBar(int width, int height)
+    public void StartScreen_FitsTheWindow_AndItsTextsClearTheCharacterCardsAndTheDamageBar(int width, int height, float scale)
     {
-        using var engine = Load("Level_0", width, height);
+        using var engine = Load("Level_0", width, height, scale);
         var objects = Objects(engine);
         var problems = Outside(objects["HUD_canvas"], width, height).ToList();
         var cards = Enumerable.Range(0, 4).Select(i => objects["Character_" + i]).Append(objects["Start_btn"]).ToList();
@@ -108,34 +124,34 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void SettingsScreen_FitsTheWindow_TitleAndBottomButtonsIncluded(int width, int height)
+    public void SettingsScreen_FitsTheWindow_TitleAndBottomButtonsIncluded(int width, int height, float scale)
     {
-        using var engine = Load("Settings", width, height);
+        using var engine = Load("Settings", width, height, scale);
         var objects = Objects(engine);
         Assert.True(objects["Settings_panel"].ActiveInHierarchy);
         var problems = Outside(objects["Settings_panel"], width, height).ToList();
         // The shade under the panel fills the window, so nothing behind it can be pressed.
-        Assert.Equal(new Rect(0, 0, width, height), Box(objects["Settings_shade"].GetComponent<RectTransform>()!));
+        Assert.True(Fills(Box(objects["Settings_shade"].GetComponent<RectTransform>()!), width, height));
         Assert.Empty(problems);
     }
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Credits_FitTheWindow_OverAShadeThatCoversTheMenu(int width, int height)
+    public void Credits_FitTheWindow_OverAShadeThatCoversTheMenu(int width, int height, float scale)
     {
-        using var engine = Load("Menu", width, height);
+        using var engine = Load("Menu", width, height, scale);
         var objects = Objects(engine);
         objects["Credits"].GetComponent<MenuScreen>()!.Open();
         engine.RunFrame(1 / 60.0);
         Assert.Empty(Outside(objects["Credits_panel"], width, height));
-        Assert.Equal(new Rect(0, 0, width, height), Box(objects["Credits"].GetComponent<RectTransform>()!));
+        Assert.True(Fills(Box(objects["Credits"].GetComponent<RectTransform>()!), width, height));
     }
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void MainMenu_ItsWidgetsAndThreeDButtonsAreInView(int width, int height)
+    public void MainMenu_ItsWidgetsAndThreeDButtonsAreInView(int width, int height, float scale)
     {
-        using var engine = Load("Menu", width, height);
+        using var engine = Load("Menu", width, height, scale);
         var objects = Objects(engine);
         var problems = Outside(objects["Menu_canvas"], width, height).ToList();
         foreach (var r in objects["Buttons"].GetComponentsInChildren<MeshRenderer>())
@@ -145,13 +161,14 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void LevelList_TilesArrowsCounterAndBack_AreInView_AndNoOtherPageShows(int width, int height)
+    public void LevelList_TilesArrowsCounterAndBack_AreInView_AndNoOtherPageShows(int width, int height, float scale)
     {
         // More levels than ship, so there is a second page and its arrows.
         var catalog = GameContent.CreateCatalog(Enumerable.Range(0, 14).ToDictionary(n => n, _ => Content.LevelBuilding.LevelFile.PathOf("Level_0")));
         using var engine = new Engine(catalog) { App = new AppServices(TempData.NewFolder()) };
         GameContent.RegisterTemplates(engine);
         engine.Input.ScreenSize = new Vector2(width, height);
+        engine.GetModule<UIWorld>().Scale = scale;
         engine.LoadSceneNow("Levels");
         engine.RunSeconds(1);
         var camera = Camera.Main!;

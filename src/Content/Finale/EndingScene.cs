@@ -39,6 +39,7 @@ public static class EndingScene
         var fireworks = AddFireworks(stage, podium);
 
         var canvas = UIFactory.CreateCanvas(scene, "Ending_canvas");
+        canvas.NeedRoom(new Vector2(1100, 640));
         var root = canvas.SceneObject;
         var top = new Vector2(0.5f, 1);
         MenuKit.Title(root, "Title", TextKeys.EndingTitle, new Vector2(0, -70), 58, MenuKit.Sun, top, width: 1060);

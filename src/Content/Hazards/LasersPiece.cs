@@ -56,7 +56,7 @@ public sealed class LasersPiece : LevelPiece
         float height = MathF.Max(l.Emitter.Y, 0.2f);
         Primitives.Part(o, "Post", MeshShape.Cylinder, new Vector3(l.Emitter.X, height / 2, l.Emitter.Z), new Vector3(0.25f, height / 2, 0.25f), new Color(0.3f, 0.3f, 0.35f));
         var c = l.Color;
-        var color = new Color(c.X, c.Y, c.Z, c.W);
+        var color = Palettes.Current.HazardOr(new Color(c.X, c.Y, c.Z, c.W));
         var head = Primitives.Part(o, "Emitter", MeshShape.Sphere, l.Emitter, new Vector3(0.45f), new Paint(color) { Emission = color }).SceneObject;
 
         var targets = new List<Transform>(l.Targets.Count);

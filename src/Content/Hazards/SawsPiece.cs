@@ -67,12 +67,13 @@ public sealed class SawsPiece : LevelPiece
         var blade = o.AddChild("Blade");
         Primitives.Part(blade, "Disc", MeshShape.Cylinder, Vector3.Zero, new Vector3(saw.Radius * 2, 0.08f, saw.Radius * 2), Steel, new Vector3(0, 0, 90));
         Primitives.Part(blade, "Hub", MeshShape.Cylinder, Vector3.Zero, new Vector3(saw.Radius * 0.5f, 0.2f, saw.Radius * 0.5f), new Color(0.25f, 0.25f, 0.28f), new Vector3(0, 0, 90));
+        var edge = Palettes.Current.HazardOr(new Color(0.85f, 0.2f, 0.15f));
         const int teeth = 12;
         for (int k = 0; k < teeth; k++)
         {
             float a = k * MathF.Tau / teeth;
             Primitives.Part(blade, "Tooth", MeshShape.Box, new Vector3(0, MathF.Sin(a) * saw.Radius, MathF.Cos(a) * saw.Radius),
-                new Vector3(0.06f, saw.Radius * 0.22f, saw.Radius * 0.22f), new Color(0.85f, 0.2f, 0.15f), new Vector3(-a * MathUtil.Rad2Deg + 45, 0, 0));
+                new Vector3(0.06f, saw.Radius * 0.22f, saw.Radius * 0.22f), edge, new Vector3(-a * MathUtil.Rad2Deg + 45, 0, 0));
         }
 
         // The blade spins about the axis through its hub: four quarter turns a cycle.

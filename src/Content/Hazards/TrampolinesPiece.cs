@@ -88,7 +88,7 @@ public sealed class TrampolinesPiece : LevelPiece
         pad.AddComponent<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         pad.AddComponent<BoxCollider>(b => { b.Size = new Vector3(size.X, depth, size.Z); b.Center = new Vector3(0, -depth / 2, 0); b.StaticFriction = 0.8f; });
         var c = t.Color;
-        var look = Primitives.Part(pad, "Look", MeshShape.Box, new Vector3(0, -thickness / 2, 0), new Vector3(size.X, thickness, size.Z), new Color(c.X, c.Y, c.Z, c.W));
+        var look = Primitives.Part(pad, "Look", MeshShape.Box, new Vector3(0, -thickness / 2, 0), new Vector3(size.X, thickness, size.Z), Palettes.Current.BounceOr(new Color(c.X, c.Y, c.Z, c.W)));
         // The plunger's shaft shows only while the pad is up.
         Primitives.Part(pad, "Shaft", MeshShape.Box, new Vector3(0, -(thickness + depth) / 2, 0), new Vector3(size.X * 0.98f, depth - thickness, size.Z * 0.98f), new Color(0.25f, 0.25f, 0.3f));
 

@@ -41,7 +41,7 @@ public sealed class TrapsPiece : BoxListPiece<TrapsPiece.Trap>
         var o = trap.Place(level.Track, name);
         trap.AddVolume(o, trigger: true);
         o.AddComponent<Damage_trap>(d => d.Damage = trap.Damage);
-        var color = trap.ColorValue;
+        var color = Palettes.Current.HazardOr(trap.ColorValue);
         // A base plate and a row of spikes across the track.
         Primitives.Part(o, "Plate", MeshShape.Box, new Vector3(0, -trap.Size.Y / 2 + 0.03f, 0), new Vector3(trap.Size.X, 0.06f, trap.Size.Z), new Color(0.3f, 0.3f, 0.32f));
         int across = Math.Max(1, (int)(trap.Size.X / 0.8f));

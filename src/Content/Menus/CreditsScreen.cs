@@ -35,6 +35,8 @@ public static class CreditsScreen
         var shade = UIFactory.CreateImage(canvasRoot, "Credits", Vector2.Zero, Vector2.Zero, null, new Color(0.02f, 0.03f, 0.08f, 0.6f));
         shade.RectTransform.Stretch();
         shade.RaycastTarget = true;
+        // The panel with a margin, asked for only while the credits show.
+        shade.SceneObject.AddComponent<RoomNeed>(r => r.Room = new Vector2(1080, 640));
         var screen = shade.SceneObject.AddComponent<MenuScreen>(m => m.ScreenName = "Credits");
         var panel = MenuKit.Panel(shade.SceneObject, "Credits_panel", Vector2.Zero, new Vector2(1040, 600)).SceneObject;
         panel.GetComponent<Image>()!.RaycastTarget = true;

@@ -106,7 +106,9 @@ public static class LevelScreens
         }
         var opponents = AddOpponents(startGroup);
         // The focus lives on the start group's bar, so it goes with the start screen at the first press.
-        MenuKit.Focus(bar, [.. buttons.Select(b => b.SceneObject), .. opponents, start.SceneObject]);
+        var barFocus = MenuKit.Focus(bar, [.. buttons.Select(b => b.SceneObject), .. opponents, start.SceneObject]);
+        // One-switch play starts its scan on START, so a single press starts the race.
+        barFocus.ScanStart = barFocus.Items.Count - 1;
     }
 
     /// <summary>The opponents' strength above the start button: a title and the three choices, each one focusable.</summary>
@@ -129,6 +131,8 @@ public static class LevelScreens
         var system = scene.CreateObject("Game_menu");
         var menu = system.AddComponent<GameMenu>();
         var canvas = UIFactory.CreateCanvas(scene, "Game_menu_canvas", 100);
+        // The pause menu's card, and the settings screen opened over it (which asks for its own room).
+        canvas.NeedRoom(new Vector2(500, 640));
         var root = canvas.SceneObject;
         var shade = UIFactory.CreateImage(root, "Game_menu_panel", Vector2.Zero, Vector2.Zero, null, new Color(0.02f, 0.03f, 0.08f, 0.55f));
         shade.RectTransform.Stretch();

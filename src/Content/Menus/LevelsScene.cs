@@ -108,6 +108,8 @@ public static class LevelsScene
         frame.AddComponent<HoverGrow>(h => h.Buttons = [prev.SceneObject, next.SceneObject, exit]);
 
         var canvas = UIFactory.CreateCanvas(scene, "Levels_canvas");
+        // Only the title is on the canvas (the tiles are 3D): it may grow while it stays clear of them.
+        canvas.NeedRoom(new Vector2(1000, 620));
         MenuKit.Title(canvas.SceneObject, "Title", TextKeys.LevelsTitle, new Vector2(0, -60), 64, Color.White, new Vector2(0.5f, 1));
         MenuKit.AddSound(scene);
         MenuKit.AddFade(scene);

@@ -124,16 +124,13 @@ public static class MenuKit
 
     /// <summary>
     /// The settings screen on a menu's canvas, hidden until opened: built after the canvas's other widgets so
-    /// it draws over them and takes the pointer first. Keyboard and gamepad move over its buttons; Escape and
-    /// the pad's east button are the open panel's own back keys. Its close is traced.
+    /// it draws over them and takes the pointer first. Keyboard and gamepad move over all its controls; the
+    /// back keys are the open panel's own. Its close is traced.
     /// </summary>
     public static SettingsPanel AddSettings(SceneObject canvasRoot)
     {
         var settings = SettingsScreen.Build(canvasRoot);
         settings.ClosedD.Subscribe(() => GameTrace.Report("menu", ("name", "Settings"), ("state", "close")));
-        var buttons = settings.Panel!.GetComponentsInChildren<Button>(true).Select(b => b.SceneObject).ToList();
-        foreach (var b in buttons) Focusable(b, b.GetComponent<RectTransform>()!.SizeDelta);
-        Focus(settings.Panel, buttons);
         return settings;
     }
 

@@ -51,8 +51,11 @@ public static class MenuScene
         system.AddComponent<ScreenS>(s => { s.Width = 1280; s.Height = 720; });
 
         var canvas = UIFactory.CreateCanvas(scene, "Menu_canvas");
+        // The menu's own widgets: the title over the 3D buttons, the bottom row apart from the quit button.
+        // The credits and the settings screen ask for more while they show.
+        canvas.NeedRoom(new Vector2(800, 450));
         var root = canvas.SceneObject;
-        MenuKit.Title(root, "Title", TextKeys.Logo, new Vector2(0, -78), 86, MenuKit.Sun, new Vector2(0.5f, 1));
+        MenuKit.Title(root, "Title", TextKeys.Logo, new Vector2(0, -78), 86, MenuKit.Sun, new Vector2(0.5f, 1), width: 760);
 
         var bottomLeft = new Vector2(0, 0);
         var settingsBtn = MenuKit.UIButton(root, "Settings_btn", TextKeys.MenuSettings, new Vector2(130, 52), new Vector2(220, 62), MenuKit.Berry, bottomLeft, 26);

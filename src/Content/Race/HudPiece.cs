@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleTrack.Content.LevelBuilding;
+using TumbleTrack.Content.Racers;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Race;
@@ -33,6 +34,9 @@ public sealed class HudPiece : LevelPiece
     public override void Build(LevelBuildContext level)
     {
         var canvas = UIFactory.CreateCanvas(level.Scene, "HUD_canvas");
+        // The race's display (top row, damage, the close-up, the win menu) fits in this much; the start screen
+        // asks for more while it shows (its room below), so the UI scale grows the display once the race runs.
+        canvas.NeedRoom(new Vector2(1080, 580));
         var root = canvas.SceneObject;
         var white = Color.White;
         var shadow = new Color(0.1f, 0.1f, 0.15f);
@@ -43,6 +47,8 @@ public sealed class HudPiece : LevelPiece
         raceHud.GetComponent<RectTransform>()!.Stretch();
         var levelName = LangUi.NumberText(raceHud, "Level_name", TextKeys.LevelName, LevelNames.Shown(level.Level.Number), new Vector2(130, -40), new Vector2(240, 50), 34, white, TextAnchor.MiddleLeft, new Vector2(0, 1));
         var placeText = LangUi.PlaceText(raceHud, "Place_text", TextKeys.Place, 0, new Vector2(-150, -150), new Vector2(240, 60), 44, white, TextAnchor.MiddleRight, new Vector2(1, 1));
+        // Under the 3D pause button, which keeps its size whatever the UI's: a smaller UI must not lift it in.
+        placeText.SceneObject.AddComponent<KeepPlainPlace>(k => k.Position = new Vector2(-150, -150));
 
         // Progress along the track: a bar filled up to the player and one marker per racer.
         UIFactory.CreateImage(raceHud, "Path_back", new Vector2(0, -40), new Vector2(520, 16), UIFactory.Panel, new Color(0, 0, 0, 0.45f), top);
@@ -54,14 +60,23 @@ public sealed class HudPiece : LevelPiece
         var endUi = UIFactory.CreateRect(raceHud, "Path_end", new Vector2(260, -40), new Vector2(2, 2), top).SceneObject;
         LangUi.Text(raceHud, "Path_flag", TextKeys.ProgressFinish, new Vector2(310, -40), new Vector2(90, 30), 18, white, TextAnchor.MiddleLeft, top);
         // Markers are made last to first so the player's (first in the registry) is drawn on top, a size larger.
+        // Each has its racer's shape as well as its colour: the player's diamond, then circle, square, triangle.
         var circle = SpriteFactory.Circle(32, Color.White, new Color(0, 0, 0, 1), 3);
+        var outline = new Color(0, 0, 0, 1);
+        var marks = new Dictionary<RacerMark, Sprite>
+        {
+            [RacerMark.Diamond] = SpriteFactory.Diamond(32, Color.White, outline, 3),
+            [RacerMark.Circle] = circle,
+            [RacerMark.Square] = SpriteFactory.Square(32, Color.White, outline, 3),
+            [RacerMark.Triangle] = SpriteFactory.Triangle(32, Color.White, outline, 3),
+        };
         var markers = new Transform[level.RacerRoots.Count];
         for (int i = level.RacerRoots.Count - 1; i >= 0; i--)
         {
             var racer = level.RacerRoots[i];
             var color = racer.GetComponent<Player_control>()!.Default_color;
-            float size = i == 0 ? 32 : 24;
-            markers[i] = UIFactory.CreateImage(raceHud, "Marker_" + racer.Name, new Vector2(-260, -40), new Vector2(size, size), circle, color, top).Transform;
+            float size = i == 0 ? 34 : 26;
+            markers[i] = UIFactory.CreateImage(raceHud, "Marker_" + racer.Name, new Vector2(-260, -40), new Vector2(size, size), marks[RacerMarker.MarkOf(i)], color, top).Transform;
         }
         var records = level.RacerRoots.Select((r, i) => new Players_array { Player = r, Target_UI = markers[i] }).ToList();
         raceHud.AddComponent<Indicator_walk>(w =>
@@ -98,6 +113,8 @@ public sealed class HudPiece : LevelPiece
         // Start group: title and hint, hidden by the first press.
         var startGroup = UIFactory.CreateRect(root, "Start_group", Vector2.Zero, Vector2.Zero).SceneObject;
         startGroup.GetComponent<RectTransform>()!.Stretch();
+        // The character cards, the opponents' row and START side by side along the bottom.
+        startGroup.AddComponent<RoomNeed>(r => r.Room = new Vector2(1250, 640));
         // Both lines stand above the character cards (the bar along the bottom edge, up to 182 units).
         var bottom = new Vector2(0.5f, 0);
         LangUi.Text(startGroup, "Tap_hint", TextKeys.TapToStart, new Vector2(0, 252), new Vector2(600, 60), 40, white, TextAnchor.MiddleCenter, bottom);

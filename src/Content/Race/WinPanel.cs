@@ -38,6 +38,11 @@ public sealed record WinPanel(SceneObject Root, Text Place, Image[] Stars, Text 
         UIFactory.CreateImage(newBest, "Badge", Vector2.Zero, new Vector2(150, 34), UIFactory.Panel, new Color(0.85f, 0.25f, 0.35f));
         LangUi.Text(newBest, "Text", TextKeys.FinaleNewBest, Vector2.Zero, new Vector2(144, 30), 20, white);
         newBest.SetActive(false);
+        // A race run with an assist that makes it easier says so, opposite the best's badge.
+        var assist = UIFactory.CreateRect(win, "Assist_mark", new Vector2(-190, 213), new Vector2(180, 34)).SceneObject;
+        UIFactory.CreateImage(assist, "Badge", Vector2.Zero, new Vector2(180, 34), UIFactory.Panel, new Color(0.25f, 0.45f, 0.85f));
+        LangUi.Text(assist, "Text", TextKeys.FinaleAssist, Vector2.Zero, new Vector2(174, 30), 20, white);
+        assist.SetActive(false);
 
         // The place and its stars, and what the stars stand for.
         var place = LangUi.PlaceText(win, "Final_place", TextKeys.Place, 0, new Vector2(-185, 120), new Vector2(150, 66), 48, white);
@@ -79,6 +84,7 @@ public sealed record WinPanel(SceneObject Root, Text Place, Image[] Stars, Text 
             w.BonusCoinsText = bonusCoins;
             w.TotalText = total;
             w.New_best = newBest;
+            w.Assist_mark = assist;
         });
         win.SetActive(false);
         return new WinPanel(win, place, stars, bonus, score);

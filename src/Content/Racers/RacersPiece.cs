@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleTrack.Content.Kit;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.Core;
@@ -53,10 +54,13 @@ public sealed class RacersPiece : LevelPiece
         // The player first, so it heads the registry.
         var racersRoot = level.Scene.CreateObject("Racers");
         var roots = new List<SceneObject>();
+        var palette = Palettes.Current;
         foreach (var entry in Racers.OrderBy(r => r.IsPlayer ? 0 : 1))
         {
             var c = entry.Color;
-            var racer = RacerTemplate.Build(new RacerSpec(entry.Name, entry.IsPlayer, new Color(c.X, c.Y, c.Z, c.W), entry.Shape, level.Feel)
+            int index = roots.Count;
+            var color = palette.Racer(index, new Color(c.X, c.Y, c.Z, c.W));
+            var racer = RacerTemplate.Build(new RacerSpec(entry.Name, entry.IsPlayer, color, entry.Shape, level.Feel)
             {
                 PressInterval = entry.PressInterval,
                 TeleportDistance = entry.TeleportDistance,
@@ -67,10 +71,11 @@ public sealed class RacersPiece : LevelPiece
             // Every racer is put back when caught for good, the player and the opponents alike.
             var pc = racer.GetComponent<Player_control>()!;
             racer.AddComponent<StuckWatch>(w => w.Racer = pc);
+            // Every racer carries its shape over its head, so none is told apart by colour alone.
+            level.Scene.Add(RacerMarker.Build(racer, color, RacerMarker.MarkOf(index)));
             if (entry.IsPlayer)
             {
                 level.Player = racer;
-                level.Scene.Add(PlayerMarker.Build(racer, new Color(c.X, c.Y, c.Z, c.W)));
             }
         }
         level.RacerRoots = roots;

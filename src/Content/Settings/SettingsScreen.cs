@@ -1,35 +1,37 @@
 using System.Numerics;
 using TumbleTrack.Content.Audio;
+using TumbleTrack.Content.Menus;
 using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Core;
 using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Settings;
 using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.Core;
-using TumbleTrack.Platform.Input;
 using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Sprites;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Content.Settings;
 
 /// <summary>
-/// The settings screen: music and effects volume, alerts and vibration, the language, the opponents' strength, the key bindings,
-/// reset, erase progress and back. <see cref="Build"/> puts it under a canvas object; the main menu and the
-/// pause menu open it with <see cref="SettingsPanel.Open"/> and hear <see cref="SettingsPanel.ClosedD"/>.
-/// Boxes are sized for the longest language (checked by a test over every language).
+/// The settings screen: three tabs (general: volumes, alerts, vibration, language, opponents; assist: game
+/// speed, held press, no damage, reduced motion, the UI's size, colours, one-switch play; controls: every
+/// action's key on the keyboard and on a gamepad), reset, erase progress and back. <see cref="Build"/> puts
+/// it under a canvas object; the main menu and the pause menu open it with <see cref="SettingsPanel.Open"/>
+/// and hear <see cref="SettingsPanel.ClosedD"/>. The keyboard and gamepad reach every control of it, sliders
+/// and choices included. Boxes are sized for the longest language (checked by a test over every language);
+/// the rows of a tab that do not fit the window at the UI's size go onto pages (<see cref="SettingsPages"/>).
 /// </summary>
 public static class SettingsScreen
 {
+    /// <summary>The panel at its full height.</summary>
     public static readonly Vector2 Size = new(820, 690);
 
-    private static readonly Color Back = new(0.09f, 0.11f, 0.17f, 0.94f);
-    private static readonly Color Ink = Color.White;
-    private static readonly Color Dim = new(0.75f, 0.8f, 0.9f);
-    private static readonly Color Control = new(0.92f, 0.94f, 1f);
-    private static readonly Color Accent = new(0.35f, 0.75f, 1f);
-    private static readonly Color Orange = new(0.95f, 0.55f, 0.2f);
+    /// <summary>The least room the screen needs on its canvas: the panel's width, and three rows a page with the arrows.</summary>
+    public static readonly Vector2 MinimumCanvas = new(860, 440);
 
-    private const float Left = -370, LabelWidth = 380, ControlX = 215, ControlWidth = 310;
+    private static readonly Color Back = new(0.09f, 0.11f, 0.17f, 0.94f);
+    private static readonly Color Orange = new(0.95f, 0.55f, 0.2f);
 
     /// <summary>
     /// Builds the screen under <paramref name="parent"/> (an object on a canvas) and returns its
@@ -41,57 +43,88 @@ public static class SettingsScreen
         var root = UIFactory.CreateRect(parent, "Settings", Vector2.Zero, Vector2.Zero).SceneObject;
         root.GetComponent<RectTransform>()!.Stretch();
         var menu = root.AddComponent<Setting_menu>();
+        var canvas = parent.GetComponentInParent<Canvas>() ?? parent.GetComponent<Canvas>();
 
         // A shade over the whole window under the panel: it takes every press, so nothing behind the screen
         // reacts while it is open, and it is what opens and closes.
         var shade = UIFactory.CreateImage(root, "Settings_shade", Vector2.Zero, Vector2.Zero, null, new Color(0.02f, 0.03f, 0.08f, 0.45f));
         shade.RectTransform.Stretch();
         shade.RaycastTarget = true;
+        // Its room counts only while it shows: a menu behind it may grow further with the UI scale.
+        shade.SceneObject.AddComponent<RoomNeed>(r => r.Room = MinimumCanvas);
         var panelImage = UIFactory.CreateImage(shade.SceneObject, "Settings_panel", Vector2.Zero, Size, UIFactory.Panel, Back);
         var panel = panelImage.SceneObject;
         panelImage.RaycastTarget = true;
 
-        LangUi.Text(panel, "Title", TextKeys.SettingsTitle, new Vector2(0, 300), new Vector2(740, 60), 44, Ink);
+        var top = new Vector2(0.5f, 1);
+        var bottom = new Vector2(0.5f, 0);
+        LangUi.Text(panel, "Title", TextKeys.SettingsTitle, new Vector2(0, -34), new Vector2(740, 48), 38, SettingsRows.Ink, TextAnchor.MiddleCenter, top);
 
-        float y = 235;
-        Label(panel, "Music_label", TextKeys.SettingsMusic, y);
-        menu.Music_slider = Volume(panel, "Music_slider", y);
-        menu.Music_slider.OnValueChanged.Subscribe(menu.Sound_music_control);
-        y -= 50;
-        Label(panel, "Effects_label", TextKeys.SettingsEffects, y);
-        menu.Effect_sound_slider = Volume(panel, "Effects_slider", y);
-        menu.Effect_sound_slider.OnValueChanged.Subscribe(menu.Sound_effect_control);
-        y -= 50;
-        menu.Alert_toggle = LangUi.Toggle(panel, "Alerts_toggle", TextKeys.SettingsAlerts, new Vector2(0, y), 740, true, Control, new Color(0.15f, 0.55f, 0.25f), Ink, 24);
-        menu.Alert_toggle.OnValueChanged.Subscribe(menu.Alert_control);
-        y -= 46;
-        menu.Vibration_toggle = LangUi.Toggle(panel, "Vibration_toggle", TextKeys.SettingsVibration, new Vector2(0, y), 740, true, Control, new Color(0.15f, 0.55f, 0.25f), Ink, 24);
-        menu.Vibration_toggle.OnValueChanged.Subscribe(menu.Vibration_control);
-        y -= 52;
-        Label(panel, "Language_label", TextKeys.SettingsLanguage, y);
-        // Each language is offered under its own name, the same in every language.
-        menu.Language_option = UIFactory.CreateDropdown(panel, "Language_dropdown", new Vector2(ControlX, y), new Vector2(ControlWidth, 42),
-            [Lang.Text(TextKeys.LanguageRussian), Lang.Text(TextKeys.LanguageEnglish), Lang.Text(TextKeys.LanguageJapanese), Lang.Text(TextKeys.LanguageUkrainian)],
-            0, Control, new Color(0.1f, 0.1f, 0.15f), 22);
-        menu.Language_option.OnValueChanged.Subscribe(menu.Language_control);
-        y -= 48;
-        Label(panel, "Opponents_label", TextKeys.SettingsOpponents, y);
-        OpponentsRow.Build(panel, new Vector2(ControlX, y), new Vector2(ControlWidth, 40), 20);
-
-        y -= 56;
-        LangUi.Text(panel, "Keys_title", TextKeys.SettingsKeys, new Vector2(0, y), new Vector2(740, 40), 30, Accent);
-        y -= 46;
-        foreach (var binding in KeyBindings.All)
+        var focus = new List<SceneObject>();
+        var tabKeys = new[] { TextKeys.SettingsTabGeneral, TextKeys.SettingsTabAssist, TextKeys.SettingsKeys };
+        var tabNames = new[] { "Tab_general", "Tab_assist", "Tab_keys" };
+        var tabs = new List<SettingsPages.Tab>();
+        for (int i = 0; i < tabKeys.Length; i++)
         {
-            Key_row(panel, binding, y);
-            y -= 46;
+            var b = LangUi.Button(panel, tabNames[i], tabKeys[i], new Vector2((i - 1) * 260, -90), new Vector2(250, 42), SettingsRows.Control, SettingsRows.Dark, 22, top);
+            tabs.Add(new SettingsPages.Tab { Button = b });
+            MenuKit.Focusable(b.SceneObject, new Vector2(250, 42), margin: 10);
+            focus.Add(b.SceneObject);
         }
-        LangUi.Text(panel, "Keys_hint", TextKeys.SettingsKeyHint, new Vector2(0, y + 6), new Vector2(760, 30), 18, Dim);
 
-        var reset = LangUi.Button(panel, "Reset_btn", TextKeys.SettingsReset, new Vector2(-250, -295), new Vector2(230, 56), Control, new Color(0.1f, 0.1f, 0.15f), 24);
+        // A line above the bottom buttons that each tab uses for itself: the assists' note, the keys' hint
+        // or why a key was refused.
+        var assistNote = LangUi.Text(panel, "Assist_note", TextKeys.AssistNote, new Vector2(0, 92), new Vector2(760, 30), 18, SettingsRows.Dim, TextAnchor.MiddleCenter, bottom);
+        var keysNotice = UIFactory.CreateRect(panel, "Keys_notice", new Vector2(0, 92), new Vector2(760, 30), bottom).SceneObject;
+        var hint = LangUi.Text(keysNotice, "Keys_hint", TextKeys.SettingsKeyHint, Vector2.Zero, new Vector2(760, 30), 18, SettingsRows.Dim);
+        var message = UIFactory.CreateText(keysNotice, "Keys_message", "", Vector2.Zero, new Vector2(760, 30), 18, new Color(1f, 0.8f, 0.35f));
+        message.SceneObject.SetActive(false);
+        tabs[1].Notice = assistNote.SceneObject;
+        tabs[2].Notice = keysNotice;
+
+        SettingsRows.General(panel, menu, tabs[0], focus);
+        SettingsRows.Assist(panel, menu, tabs[1], focus);
+        SettingsRows.Keys(panel, tabs[2], message, hint, focus);
+
+        // The page arrows, shown where a tab has more rows than the panel holds.
+        var nav = UIFactory.CreateRect(panel, "Pages", new Vector2(0, 130), new Vector2(300, 40), bottom).SceneObject;
+        var prev = Arrow(nav, "Page_prev_btn", -90, -90);
+        var next = Arrow(nav, "Page_next_btn", 90, 90);
+        var pageText = UIFactory.CreateText(nav, "Page_text", "", Vector2.Zero, new Vector2(100, 34), 22, SettingsRows.Ink);
+        focus.Add(prev.SceneObject);
+        focus.Add(next.SceneObject);
+
+        var reset = LangUi.Button(panel, "Reset_btn", TextKeys.SettingsReset, new Vector2(-250, 44), new Vector2(230, 56), SettingsRows.Control, SettingsRows.Dark, 24, bottom);
         reset.OnClick.Subscribe(menu.Reset_setting);
-        var clear = LangUi.Button(panel, "Clear_btn", TextKeys.SettingsClear, new Vector2(0, -295), new Vector2(230, 56), new Color(0.75f, 0.25f, 0.22f), Ink, 20);
-        var back = LangUi.Button(panel, "Back_btn", TextKeys.SettingsBack, new Vector2(250, -295), new Vector2(230, 56), Orange, Ink, 26);
+        var clear = LangUi.Button(panel, "Clear_btn", TextKeys.SettingsClear, new Vector2(0, 44), new Vector2(230, 56), new Color(0.75f, 0.25f, 0.22f), SettingsRows.Ink, 20, bottom);
+        var back = LangUi.Button(panel, "Back_btn", TextKeys.SettingsBack, new Vector2(250, 44), new Vector2(230, 56), Orange, SettingsRows.Ink, 26, bottom);
+        foreach (var b in new[] { reset, clear, back })
+        {
+            MenuKit.Focusable(b.SceneObject, new Vector2(230, 56));
+            focus.Add(b.SceneObject);
+        }
+
+        var pages = root.AddComponent<SettingsPages>(p =>
+        {
+            p.Tabs = tabs;
+            p.Panel = panelImage.RectTransform;
+            p.Canvas = canvas;
+            p.Nav = nav;
+            p.Previous = prev;
+            p.Next = next;
+            p.Page_text = pageText;
+            p.Message = message.SceneObject;
+            p.Width = Size.X;
+            p.Max_height = Size.Y;
+            p.Row_height = SettingsRows.RowHeight;
+        });
+        for (int i = 0; i < tabs.Count; i++)
+        {
+            int tab = i;
+            tabs[i].Button!.OnClick.Subscribe(() => pages.Show_tab(tab));
+        }
+        prev.OnClick.Subscribe(() => pages.Turn_page(-1));
+        next.OnClick.Subscribe(() => pages.Turn_page(1));
 
         var controller = root.AddComponent<SettingsPanel>(p =>
         {
@@ -101,6 +134,9 @@ public static class SettingsScreen
         });
         clear.OnClick.Subscribe(controller.ClearPressed);
         back.OnClick.Subscribe(controller.Close);
+        // Keyboard and gamepad: tabs, the controls of the rows on show, the page arrows, the bottom buttons.
+        // The panel's back keys are its own (SettingsPanel).
+        MenuKit.Focus(shade.SceneObject, focus);
         SceneAudio.AddWidgetSounds(panel);
         return controller;
     }
@@ -112,6 +148,7 @@ public static class SettingsScreen
         cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Sky; });
         var canvas = UIFactory.CreateCanvas(scene, "Settings_canvas");
+        canvas.NeedRoom(MinimumCanvas);
         var screen = Build(canvas.SceneObject, open: true);
         // Back leaves for the main menu, or the start of the game where the build has none.
         screen.ClosedD.Subscribe(() =>
@@ -121,24 +158,16 @@ public static class SettingsScreen
         SceneAudio.Add(scene, Sounds.MenuTheme);
     }
 
-    private static void Label(SceneObject panel, string name, TextKey key, float y) =>
-        LangUi.Text(panel, name, key, new Vector2(Left + LabelWidth / 2, y), new Vector2(LabelWidth, 40), 24, Ink, TextAnchor.MiddleLeft);
+    private static readonly Lazy<Sprite> ArrowSprite = new(() => SpriteFactory.ArrowDown(32, Color.White));
 
-    private static Slider Volume(SceneObject panel, string name, float y) =>
-        UIFactory.CreateSlider(panel, name, new Vector2(ControlX, y), new Vector2(ControlWidth, 14), 0, 1, 1, new Color(0.3f, 0.32f, 0.4f), Accent, Color.White);
-
-    private static void Key_row(SceneObject panel, KeyBinding binding, float y)
+    /// <summary>A page arrow: a button with the arrow turned to point its way.</summary>
+    private static Button Arrow(SceneObject nav, string name, float x, float turn)
     {
-        Label(panel, binding.SaveKeyName + "_label", binding.Label, y);
-        // The button shows a key's name ("Space"), which is not translated.
-        var button = UIFactory.CreateButton(panel, binding.SaveKeyName + "_btn", KeyNames.ToName(binding.DefaultKeyCode),
-            new Vector2(ControlX, y), new Vector2(ControlWidth, 40), Control, new Color(0.1f, 0.1f, 0.15f), 22);
-        var row = button.SceneObject.AddComponent<Input_setting>(r =>
-        {
-            r.Button_text = button.SceneObject.GetComponentInChildren<Text>();
-            r.Save_key_name = binding.SaveKeyName;
-            r.Default_key_code = binding.DefaultKeyCode;
-        });
-        button.OnClick.Subscribe(row.ButtonSetKey);
+        var b = UIFactory.CreateButton(nav, name, "", new Vector2(x, 0), new Vector2(56, 36), SettingsRows.Control, SettingsRows.Dark);
+        var arrow = UIFactory.CreateImage(b.SceneObject, "Arrow", Vector2.Zero, new Vector2(26, 26), ArrowSprite.Value, SettingsRows.Dark);
+        arrow.RaycastTarget = false;
+        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180f);
+        MenuKit.Focusable(b.SceneObject, new Vector2(56, 36), margin: 10);
+        return b;
     }
 }

@@ -24,6 +24,7 @@ public static class LoadingScene
         cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Color; c.BackgroundColor = new Color(0.12f, 0.13f, 0.26f); });
 
         var canvas = UIFactory.CreateCanvas(scene, "Loading_canvas");
+        canvas.NeedRoom(new Vector2(940, 380));
         var root = canvas.SceneObject;
         var back = UIFactory.CreateImage(root, "Background", Vector2.Zero, Vector2.Zero,
             SpriteFactory.VerticalGradient(4, 64, new Color(0.2f, 0.22f, 0.5f), new Color(0.08f, 0.08f, 0.18f)), Color.White);

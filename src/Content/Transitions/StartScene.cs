@@ -27,6 +27,8 @@ public static class StartScene
         cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.Color; c.BackgroundColor = Color.Black; });
 
         var canvas = UIFactory.CreateCanvas(scene, "Intro_canvas");
+        // The clip fills the window whatever the scale; only the skip hint grows.
+        canvas.NeedRoom(new Vector2(480, 200));
         var screen = UIFactory.CreateImage(canvas.SceneObject, "Intro_screen", Vector2.Zero, Vector2.Zero, null, Color.White);
         screen.RectTransform.Stretch();
         screen.PreserveAspect = true;

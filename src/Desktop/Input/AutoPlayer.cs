@@ -10,7 +10,9 @@ namespace TumbleTrack.Desktop.Input;
 /// Presses like a steady player: one press to start, then about five taps a second (each held for one
 /// frame), at unscaled times so slow motion does not change the rhythm. Once the player's racer has
 /// crossed the line it stops pressing, and when the power gauge shows it taps it once, after a wait drawn from
-/// the run's seed, so a level plays on to its win menu and the same seed gives the same run.
+/// the run's seed, so a level plays on to its win menu and the same seed gives the same run. Its seconds
+/// run at the player's game speed (<see cref="Platform.Time.EngineClock.Speed"/>): at half speed it presses
+/// half as often, so the race it plays is the same race, slower.
 /// </summary>
 public sealed class AutoPlayer(int seed) : IInputSource
 {
@@ -25,9 +27,15 @@ public sealed class AutoPlayer(int seed) : IInputSource
     private double _gaugeTapAt = double.NaN;
     private bool _gaugeTapped;
     private bool _held;
+    private double _lastReal, _behind;
 
-    public void Poll(double time, ref InputSnapshot s)
+    public void Poll(double realTime, ref InputSnapshot s)
     {
+        // What a slower game has held back of real time; nothing at full speed, so those runs stay exact.
+        double speed = Engine.CurrentOrNull?.Clock.Speed ?? 1;
+        if (speed != 1) _behind += Math.Max(0, realTime - _lastReal) * (1 - speed);
+        _lastReal = realTime;
+        double time = realTime - _behind;
         if (s.PointerPosition == default) s.PointerPosition = new System.Numerics.Vector2(640, 360);
         if (_held)
         {

@@ -21,6 +21,7 @@ internal static class MeshFactory
         MeshShape.Capsule => Capsule(8, 2),
         MeshShape.Cylinder => Cylinder(12),
         MeshShape.Plane => Plane(),
+        MeshShape.Prism => Cylinder(3),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
     };
 

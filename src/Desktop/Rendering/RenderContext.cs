@@ -23,7 +23,7 @@ internal sealed unsafe class RenderContext : IDisposable
     public readonly TextureCache Textures;
     public readonly FontAtlas Fonts;
     private readonly ShadowMap _shadowMap;
-    private readonly Mesh[] _meshes = new Mesh[5];
+    private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<MeshShape>().Length];
     private Raylib_cs.Material _material;
     private Raylib_cs.Material _depthMaterial;
 

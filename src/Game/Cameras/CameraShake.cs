@@ -12,7 +12,8 @@ namespace TumbleTrack.Game.Cameras;
 /// What "vibration" means on a desktop: a short shake of the camera it sits on, on hurts and at the car's
 /// launch, when the vibration setting is on. The shake tilts the camera after the follow logic placed it
 /// (routines run after the frame's handlers), and the follow turns it back, so nothing drifts. The pattern is
-/// a fixed damped wobble, not random, so a run with the same seed and input still repeats exactly.
+/// a fixed damped wobble, not random, so a run with the same seed and input still repeats exactly. The
+/// reduced-motion assist switches it off whatever the vibration setting says.
 /// Gamepad rumble is left out: the window library's desktop build reports it as not available.
 /// </summary>
 public class CameraShake : Singleton<CameraShake>
@@ -28,7 +29,7 @@ public class CameraShake : Singleton<CameraShake>
 
     public void Shake(float strength)
     {
-        if (!Setting_prefs.Know_parameter_bool(Type_parameter_bool.Vibration_bool)) return;
+        if (!Setting_prefs.Know_parameter_bool(Type_parameter_bool.Vibration_bool) || AssistPrefs.ReducedMotion) return;
         _strength = MathF.Max(_strength * Remaining, strength);
         _time = 0;
         GameTrace.Report("vibration", ("strength", strength));

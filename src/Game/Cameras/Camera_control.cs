@@ -47,7 +47,7 @@ public class Camera_control : Singleton<Camera_control>
     /// <summary>A short dip of the camera, when the vibration setting is on (the player's hop).</summary>
     public void Kick()
     {
-        if (!Setting_prefs.Know_parameter_bool(Type_parameter_bool.Vibration_bool)) return;
+        if (!Setting_prefs.Know_parameter_bool(Type_parameter_bool.Vibration_bool) || AssistPrefs.ReducedMotion) return;
         _kick_time = 0;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Cameras;
 using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.Core;
@@ -77,10 +78,14 @@ public class Car : Component
         GameTrace.Report("finale", ("stage", "car_stop"), ("speed", MathF.Round(Force_jump, 3)));
         Ragdoll_active_.Transform.SetParent(null, keepWorldPose: true);
         Ragdoll_active_.Active_change(true);
-        Clock.TimeScale = Slow_time_scale;
-        Clock.FixedDeltaTime = Time_Scale * Slow_time_scale;
-        _slowed = true;
-        Invoke(nameof(No_Time_dilation), Slow_duration);
+        // Reduced motion: the flight at the game's own pace, without the slow motion.
+        if (!AssistPrefs.ReducedMotion)
+        {
+            Clock.TimeScale = Slow_time_scale;
+            Clock.FixedDeltaTime = Time_Scale * Slow_time_scale;
+            _slowed = true;
+            Invoke(nameof(No_Time_dilation), Slow_duration);
+        }
         Invoke(nameof(Force), Force_delay);
         Interface_administrator.Instance?.Watch_finale(Interface_administrator.Finale_timeout_flight);
         Sfx.Play(Sounds.Launch);

@@ -39,6 +39,8 @@ public class WinMenu : Component
     public PlaceChart? Chart;
     public Color Faster_color = new(0.4f, 1f, 0.5f);
     public Color Slower_color = new(1f, 0.55f, 0.45f);
+    /// <summary>Shown when the race ran with an assist that makes it easier (<see cref="Game_administrator.Assisted"/>).</summary>
+    public SceneObject? Assist_mark;
     /// <summary>What steps aside while the menu shows (the pause button: there is nothing left to pause).</summary>
     public List<SceneObject> Hidden_while_open = [];
 
@@ -90,13 +92,15 @@ public class WinMenu : Component
         Show(ScoreText, "", score);
         Show(TotalText, "", total);
         New_best?.SetActive(best || recorder?.Update?.NewBestTime == true);
+        bool assisted = Game_administrator.Instance is { Assisted: true };
+        Assist_mark?.SetActive(assisted);
         if (RaceInput != null) RaceInput.Show_total(total);
         else PublicParams.score = total;
 
         foreach (var o in Hidden_while_open) o?.SetActive(false);
         Camera_control.Instance?.GetComponent<WinShot>()?.Frame(Game_administrator.Instance?.Player_in_car);
         RaceInput?.WinOn();
-        GameTrace.Report("win_menu", ("place", place), ("stars", stars), ("bonus", bonus), ("score", score), ("total", total), ("best", best));
+        GameTrace.Report("win_menu", ("place", place), ("stars", stars), ("bonus", bonus), ("score", score), ("total", total), ("best", best), ("assist", assisted ? 1 : 0));
         // The calm theme under the results, after the fanfare.
         Sfx.PlayMusic(Sounds.MenuTheme);
     }

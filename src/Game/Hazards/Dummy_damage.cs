@@ -1,5 +1,6 @@
 using TumbleTrack.Game.Cameras;
 using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
@@ -10,7 +11,7 @@ namespace TumbleTrack.Game.Hazards;
 /// <summary>
 /// Sits on one bone of a racer's ragdoll and hands the bone's contacts to the racer's ragdoll body, which
 /// counts one hit per contact however many of the racer's colliders reach the hazard. A hazard that hurts
-/// a bone of the player's racer turns the bone close-up to that bone.
+/// a bone of the player's racer turns the bone close-up to that bone (none with the no-damage assist on).
 /// </summary>
 public class Dummy_damage : Component
 {
@@ -37,7 +38,8 @@ public class Dummy_damage : Component
     /// <summary>Points the close-up at this bone when it belongs to the player's racer.</summary>
     public void Look_at_bone()
     {
-        if (Player_control_ == null || !Player_control_.Player_bool) return;
+        // With the no-damage assist nothing hurts the player, so there is nothing to look at.
+        if (Player_control_ == null || !Player_control_.Player_bool || AssistPrefs.NoDamage) return;
         var cameras = Camera_change.Instance;
         if (cameras == null) return;
         cameras.Set_bone(Bone);

@@ -63,6 +63,7 @@ public static class TextKeys
     public static readonly TextKey FinaleTotal = Key("Finale", "Win_menu", "Total", "COINS");
     public static readonly TextKey FinaleStarsRule = Key("Finale", "Win_menu", "Stars_rule", "Stars: 3 for 1st place, 2 for 2nd, 1 for 3rd");
     public static readonly TextKey FinaleNewBest = Key("Finale", "Win_menu", "New_best", "NEW BEST!");
+    public static readonly TextKey FinaleAssist = Key("Finale", "Assist_mark", "Text", "WITH ASSISTS");
 
     // Finale: the end screen after the last level.
     public static readonly TextKey EndingTitle = Key("Finale", "Ending", "Title", "YOU FINISHED EVERY LEVEL!");
@@ -115,6 +116,39 @@ public static class TextKeys
     public static readonly TextKey OpponentsEasy = Key("Settings", "Opponents", "Easy", "Easy");
     public static readonly TextKey OpponentsNormal = Key("Settings", "Opponents", "Normal", "Normal");
     public static readonly TextKey OpponentsHard = Key("Settings", "Opponents", "Hard", "Hard");
+
+    public static readonly TextKey SettingsTabGeneral = Key("Settings", "Tabs", "General", "General");
+    public static readonly TextKey SettingsTabAssist = Key("Settings", "Tabs", "Assist", "Assist");
+    public static readonly TextKey AssistSpeed = Key("Settings", "Assist", "Speed", "Game speed");
+    public static readonly TextKey AssistHold = Key("Settings", "Assist", "Hold", "Hold to keep hopping");
+    public static readonly TextKey AssistNoDamage = Key("Settings", "Assist", "No_damage", "No damage");
+    public static readonly TextKey AssistReducedMotion = Key("Settings", "Assist", "Reduced_motion", "Reduced motion");
+    public static readonly TextKey AssistUiScale = Key("Settings", "Assist", "Ui_scale", "Interface size");
+    public static readonly TextKey AssistPalette = Key("Settings", "Assist", "Palette", "Colours");
+    public static readonly TextKey AssistOneSwitch = Key("Settings", "Assist", "One_switch", "One-switch play");
+    public static readonly TextKey AssistScan = Key("Settings", "Assist", "Scan", "Scan time");
+    public static readonly TextKey AssistNote = Key("Settings", "Assist", "Note", "Results set with assists carry a mark");
+    public static readonly TextKey AssistPercent = Key("Settings", "Assist", "Percent", "{0}%");
+    public static readonly TextKey AssistSeconds = Key("Settings", "Assist", "Seconds", "{0} s");
+    public static readonly TextKey PaletteStandard = Key("Settings", "Palette", "Standard", "Standard");
+    public static readonly TextKey PaletteDeuteranopia = Key("Settings", "Palette", "Deuteranopia", "Deuteranopia");
+    public static readonly TextKey PaletteProtanopia = Key("Settings", "Palette", "Protanopia", "Protanopia");
+    public static readonly TextKey PaletteTritanopia = Key("Settings", "Palette", "Tritanopia", "Tritanopia");
+    public static readonly TextKey SettingsKeyBack = Key("Settings", "Key_actions", "Back", "Back");
+    public static readonly TextKey SettingsKeyConfirm = Key("Settings", "Key_actions", "Confirm", "Confirm");
+    public static readonly TextKey SettingsKeyUp = Key("Settings", "Key_actions", "Up", "Menu up");
+    public static readonly TextKey SettingsKeyDown = Key("Settings", "Key_actions", "Down", "Menu down");
+    public static readonly TextKey SettingsKeyLeft = Key("Settings", "Key_actions", "Left", "Left / less");
+    public static readonly TextKey SettingsKeyRight = Key("Settings", "Key_actions", "Right", "Right / more");
+    public static readonly TextKey SettingsKeyboard = Key("Settings", "Key_actions", "Keyboard", "Keyboard");
+    public static readonly TextKey SettingsGamepad = Key("Settings", "Key_actions", "Gamepad", "Gamepad");
+    public static readonly TextKey SettingsKeyTaken = Key("Settings", "Key_actions", "Taken", "{0} is already used for:");
+    public static readonly TextKey SettingsKeyWantKeyboard = Key("Settings", "Key_actions", "Want_keyboard", "Press a key on the keyboard");
+    public static readonly TextKey SettingsKeyWantPad = Key("Settings", "Key_actions", "Want_pad", "Press a button on the gamepad");
+    public static readonly TextKey SettingsKeyFullscreen = Key("Settings", "Key_actions", "Fullscreen", "Full screen");
+
+    /// <summary>The colour sets by their stored index.</summary>
+    public static readonly IReadOnlyList<TextKey> PaletteNames = [PaletteStandard, PaletteDeuteranopia, PaletteProtanopia, PaletteTritanopia];
 
     /// <summary>Each language's own name, the same in every file.</summary>
     public static readonly TextKey LanguageRussian = Key("Settings", "Language_names", "Ru", "Русский");
@@ -196,6 +230,6 @@ public static class TextKeys
     /// <summary>Texts that read the same in every language: names and symbols.</summary>
     public static readonly IReadOnlySet<TextKey> SameInEveryLanguage = new HashSet<TextKey>
     {
-        Logo, PauseButton, SettingsKeyWaiting, LanguageRussian, LanguageEnglish, LanguageJapanese, LanguageUkrainian,
+        Logo, PauseButton, SettingsKeyWaiting, AssistPercent, LanguageRussian, LanguageEnglish, LanguageJapanese, LanguageUkrainian,
     };
 }

@@ -31,7 +31,7 @@ public class GameMenu : Singleton<GameMenu>
     protected override void OnFrame()
     {
         // Untaken keys only: once the menu shows, its panel has them, and a key row waiting for a key keeps them.
-        if (PlayerInput.GetKeyDown(Key) || PlayerInput.GetKeyDown(KeyCode.GamepadStart)) Enter_button();
+        if (PlayerInput.GetKeyDown(Key) || KeyBindings.WentDown(KeyBindings.PausePad)) Enter_button();
     }
 
     public void Enter_button()

@@ -1,4 +1,5 @@
 using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Settings;
 using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
@@ -34,17 +35,17 @@ public class GameMenuPanel : Component, IKeyOwner
     protected override void OnDisable() => CloseKeys();
 
     public bool TakesKey(KeyCode key) =>
-        _shown && (IsMenuKey(key) || key == KeyCode.GamepadEast || PressKeys.Is(key));
+        _shown && (IsMenuKey(key) || key == KeyBindings.Current(KeyBindings.BackPad) || PressKeys.Is(key));
 
     private bool IsMenuKey(KeyCode key) =>
-        key == KeyCode.Escape || key == KeyCode.GamepadStart || (_menu != null && key == _menu.Key);
+        key == KeyBindings.Current(KeyBindings.Back) || KeyBindings.Is(KeyBindings.PauseAction, key) || (_menu != null && key == _menu.Key);
 
     protected override void OnFrame()
     {
         if (_shown && _keys != null && _menu != null)
         {
-            if (Took(KeyCode.Escape) || Took(KeyCode.GamepadStart) || Took(_menu.Key)) _menu.Enter_button();
-            else if (Took(KeyCode.GamepadEast)) _menu.Continue();
+            if (Took(KeyBindings.Current(KeyBindings.Back)) || Took(KeyBindings.Current(KeyBindings.PausePad)) || Took(_menu.Key)) _menu.Enter_button();
+            else if (Took(KeyBindings.Current(KeyBindings.BackPad))) _menu.Continue();
         }
         var hud = Interface_administrator.Instance;
         bool open = hud != null && hud.Game_menu_bool;

@@ -1,5 +1,7 @@
 using TumbleTrack.Game.Audio;
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Settings;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Events;
@@ -9,13 +11,15 @@ using TumbleTrack.Platform.UI;
 namespace TumbleTrack.Game.Menus;
 
 /// <summary>
-/// Keyboard and gamepad control of one menu screen: arrows, Tab and the d-pad move a visible focus over
-/// its items in order, Enter or the pad's south button presses the focused one, and where the screen has a
-/// way back (<see cref="Back"/> has a subscriber) Escape or the east button takes it. The screen is a key
-/// owner: it takes its keys only while it is on top of the open owners, so an overlay, a panel or a key
-/// row over it takes the keys from it. While its mark shows it also takes the race's press keys, so Space
-/// and Enter never reach the race behind a highlighted button. The pointer wins whenever it moves or
-/// clicks: the focus mark hides until the next key.
+/// Keyboard and gamepad control of one menu screen: the bound up, down, left and right keys, Tab and the
+/// d-pad move a visible focus over its items in order (left and right change a focused slider, choice or
+/// switch instead), the confirm keys press the focused one and, where the screen has a way back
+/// (<see cref="Back"/> has a subscriber), the back keys take it. The screen is a key owner: it takes its keys
+/// only while it is on top of the open owners, so an overlay, a panel or a key row over it takes the keys from
+/// it. While its mark shows it also takes the race's press keys, so Space and Enter never reach the race
+/// behind a highlighted button. The pointer wins whenever it moves or clicks: the focus mark hides until the
+/// next key. With one-switch play on, the mark shows from the start and steps on to the next item every
+/// scan period by itself, and the press key presses what it rests on.
 /// </summary>
 public class MenuFocus : Component, IKeyOwner
 {
@@ -35,17 +39,32 @@ public class MenuFocus : Component, IKeyOwner
     /// </summary>
     public bool Modal;
 
+    /// <summary>Where one-switch scanning starts on this screen (the level's start screen starts on START).</summary>
+    public int ScanStart;
+
     private System.Numerics.Vector2 _pointer;
     private KeyOwners? _keys;
+    private bool _scanning, _scannedHere;
+    private double _scanNext, _pressFrom;
+
+    /// <summary>
+    /// With one-switch play, how long a modal screen (the win menu, a race popup) takes no press after it comes
+    /// up: the player's presses in the race run on into it and would press its first button unseen.
+    /// </summary>
+    public const double OneSwitchModalGrace = 0.5;
 
     /// <summary>The menu screen nearest the top of the open key owners, or null where none is up.</summary>
     public static MenuFocus? Top => Engine.CurrentOrNull?.FindModule<UIWorld>()?.Keys.Topmost<MenuFocus>();
+
+    /// <summary>Whether one-switch scanning runs on this screen now.</summary>
+    public bool Scanning => _scanning;
 
     protected override void OnEnable()
     {
         _keys = UIWorld.Current.Keys;
         _keys.Open(this);
         _pointer = PlayerInput.PointerPosition;
+        _scanning = _scannedHere = false;
         if (FocusOnOpen) Move(0);
     }
 
@@ -53,16 +72,17 @@ public class MenuFocus : Component, IKeyOwner
     {
         _keys?.Close(this);
         _keys = null;
+        _scanning = false;
         Hide();
     }
 
     public bool TakesKey(KeyCode key)
     {
         if (_keys == null || _keys.Top != this) return false;
-        if (IsIn(Next, key) || IsIn(Previous, key)) return true;
-        if (IsIn(Confirm, key) || PressKeys.Is(key)) return Shown || Modal;
-        if (IsIn(BackKeys, key)) return Back.Count > 0 || Modal;
-        return Modal && (key == KeyCode.GamepadStart || key == GameMenu.Instance?.Key);
+        if (IsNext(key) || IsPrevious(key)) return true;
+        if (IsConfirm(key) || PressKeys.Is(key)) return Shown || Modal || AssistPrefs.OneSwitch;
+        if (KeyBindings.Is(KeyBindings.BackAction, key)) return Back.Count > 0 || Modal;
+        return Modal && KeyBindings.Is(KeyBindings.PauseAction, key);
     }
 
     protected override void OnFrame()
@@ -72,42 +92,115 @@ public class MenuFocus : Component, IKeyOwner
         {
             // A screen over this one has the keys: the mark goes, the place is kept for the way back.
             Hide();
+            _scanning = false;
             return;
         }
-        if (PlayerInput.PointerPosition != _pointer || PlayerInput.GetPointerDown())
+        bool oneSwitch = AssistPrefs.OneSwitch;
+        if (!oneSwitch && (PlayerInput.PointerPosition != _pointer || PlayerInput.GetPointerDown()))
         {
             _pointer = PlayerInput.PointerPosition;
             Hide();
         }
-        if (Took(Next))
-            Move(PlayerInput.GetKey(KeyCode.LeftShift) || PlayerInput.GetKey(KeyCode.RightShift) ? -1 : 1);
-        else if (Took(Previous))
-            Move(-1);
-        else if (Took(Confirm))
+        if (Took_next(out bool back))
+            Step_or_adjust(back ? -1 : 1, back ? KeyBindings.LeftAction : KeyBindings.RightAction);
+        else if (Took_previous())
+            Step_or_adjust(-1, KeyBindings.LeftAction);
+        else if (Took_confirm() || (oneSwitch && Took_press() && !In_grace()))
         {
-            if (Shown) Activate();
+            if (Shown) Press_current();
             else if (Modal) Move(0);
         }
-        else if (Took(BackKeys) && Back.Count > 0)
+        else if (Took_back() && Back.Count > 0)
         {
             Hide();
             Back.Raise();
+            return;
         }
+        Scan(oneSwitch);
     }
 
-    private static readonly KeyCode[] Next = [KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.Tab, KeyCode.GamepadDpadDown, KeyCode.GamepadDpadRight];
-    private static readonly KeyCode[] Previous = [KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.GamepadDpadUp, KeyCode.GamepadDpadLeft];
-    private static readonly KeyCode[] Confirm = [KeyCode.Return, KeyCode.KeypadEnter, KeyCode.GamepadSouth];
-    private static readonly KeyCode[] BackKeys = [KeyCode.Escape, KeyCode.GamepadEast];
-
-    private static bool IsIn(KeyCode[] keys, KeyCode key) => Array.IndexOf(keys, key) >= 0;
-
-    private bool Took(KeyCode[] keys)
+    /// <summary>One-switch play: the focus shows and moves on by itself every scan period, in real time.</summary>
+    private void Scan(bool oneSwitch)
     {
-        foreach (var k in keys)
-            if (_keys!.Took(this, k)) return true;
-        return false;
+        // Only while nothing (a key row waiting for its key, a panel) sits over the screen.
+        // (A press may have closed this very screen: it then has no keys any more.)
+        if (!oneSwitch || _keys == null || _keys.Top != this || Items.Count == 0)
+        {
+            _scanning = false;
+            return;
+        }
+        double now = Engine.Current.Clock.UnscaledTime;
+        if (!_scanning)
+        {
+            _scanning = true;
+            // The first time on this screen from where it starts; back from a screen over it, from where it was.
+            if (!_scannedHere && !Shown) Current = Math.Clamp(ScanStart, 0, Items.Count - 1);
+            _scannedHere = true;
+            _pressFrom = Modal ? now + OneSwitchModalGrace : now;
+            if (!Shown) Move(0);
+            _scanNext = now + AssistPrefs.ScanSeconds;
+            return;
+        }
+        if (now + 1e-9 < _scanNext) return;
+        _scanNext = now + AssistPrefs.ScanSeconds;
+        Move(1);
     }
+
+    // Before this frame's scan has started on a modal screen, the screen has only just come up.
+    private bool In_grace() => Modal && (!_scanning || Engine.Current.Clock.UnscaledTime < _pressFrom);
+
+    private void Step_or_adjust(int step, KeyAction side)
+    {
+        // Left and right change the focused slider, choice or switch; the other move keys always move.
+        bool sideways = step != 0 && Took_any(side) && Shown && Usable(Current) && Items[Current].Adjust(step);
+        if (!sideways) Move(step);
+        Restart_scan();
+    }
+
+    private void Press_current()
+    {
+        Activate();
+        Restart_scan();
+    }
+
+    // After a key the highlight rests a whole period where the player left it.
+    private void Restart_scan()
+    {
+        if (_scanning) _scanNext = Engine.Current.Clock.UnscaledTime + AssistPrefs.ScanSeconds;
+    }
+
+    private static bool IsNext(KeyCode key) =>
+        key == KeyCode.Tab || KeyBindings.Is(KeyBindings.DownAction, key) || KeyBindings.Is(KeyBindings.RightAction, key);
+
+    private static bool IsPrevious(KeyCode key) =>
+        KeyBindings.Is(KeyBindings.UpAction, key) || KeyBindings.Is(KeyBindings.LeftAction, key);
+
+    private static bool IsConfirm(KeyCode key) => key == KeyCode.KeypadEnter || KeyBindings.Is(KeyBindings.ConfirmAction, key);
+
+    /// <summary>A next key went down; <paramref name="back"/> when it was Tab with Shift held.</summary>
+    private bool Took_next(out bool back)
+    {
+        back = false;
+        if (Took(KeyCode.Tab))
+        {
+            back = PlayerInput.GetKey(KeyCode.LeftShift) || PlayerInput.GetKey(KeyCode.RightShift);
+            return true;
+        }
+        return Took_any(KeyBindings.DownAction) || Took_any(KeyBindings.RightAction);
+    }
+
+    private bool Took_previous() => Took_any(KeyBindings.UpAction) || Took_any(KeyBindings.LeftAction);
+
+    private bool Took_confirm() => Took(KeyCode.KeypadEnter) || Took_any(KeyBindings.ConfirmAction);
+
+    private bool Took_press() => Took_any(KeyBindings.PushAction);
+
+    private bool Took_back() => Took_any(KeyBindings.BackAction);
+
+    private bool Took_any(KeyAction action) =>
+        Took(KeyBindings.Current(action.Keyboard)) || Took(KeyBindings.Current(action.Gamepad));
+
+    private bool Took(KeyCode key) => _keys!.Took(this, key);
 
     /// <summary>Moves the focus by <paramref name="step"/> usable items; the first key only shows where it is.</summary>
     public void Move(int step)

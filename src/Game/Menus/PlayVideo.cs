@@ -1,4 +1,7 @@
 using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Persistence;
+using TumbleTrack.Game.Race;
+using TumbleTrack.Game.Settings;
 using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
@@ -7,7 +10,7 @@ using TumbleTrack.Platform.Video;
 
 namespace TumbleTrack.Game.Menus;
 
-/// <summary>Plays a clip once and then opens a scene; Escape (or the pad's back button) skips the clip.</summary>
+/// <summary>Plays a clip once and then opens a scene; the back keys (Escape, the pad's east button) skip the clip, and with one-switch play the press key.</summary>
 public class PlayVideo : Component
 {
     public enum Type_level_loading { Instant = 0, Progressbar = 1 }
@@ -38,7 +41,8 @@ public class PlayVideo : Component
     protected override void OnFrame()
     {
         if (_opened) return;
-        bool skip = PlayerInput.GetKeyDown(KeyCode.Escape) || PlayerInput.GetKeyDown(KeyCode.GamepadEast);
+        // The back keys skip; with one-switch play the one key does.
+        bool skip = KeyBindings.WentDown(KeyBindings.BackAction) || (AssistPrefs.OneSwitch && PressKeys.WentDown());
         if (skip || (Active && !Video_player.IsPlaying)) Open_next_scene();
     }
 

@@ -78,7 +78,7 @@ public class Finish_trigger : Component
         {
             Find_out_player_place = Number;
             // The strength goes with the player's finish, so a result is kept per strength.
-            GameTrace.Report("finish", Game_administrator.Racer_field(root.Transform), ("place", Number), ("opponents", admin.OpponentStrength));
+            GameTrace.Report("finish", Game_administrator.Racer_field(root.Transform), ("place", Number), ("opponents", admin.OpponentStrength), ("assist", admin.Assisted ? 1 : 0));
         }
 
         // Scenes outside the "Level_N" naming unlock nothing, nor do the last level and a level file numbered

@@ -30,6 +30,11 @@ public class Game_administrator : Singleton<Game_administrator>
     public bool Car_game;
     /// <summary>The opponents' strength this race runs at, taken from the setting at the start press.</summary>
     public int OpponentStrength = Setting_prefs.OpponentsNormal;
+    /// <summary>
+    /// Whether an assist that makes the race easier (<see cref="AssistPrefs.AnyOn"/>) was on at the start
+    /// press or turned on since: a result of this race is shown with the assist mark.
+    /// </summary>
+    public bool Assisted;
 
     private const float Place_period = 0.1f;
     private int _lastPlace;
@@ -68,8 +73,15 @@ public class Game_administrator : Singleton<Game_administrator>
         }
         Camera_change_?.Change(true);
         OpponentStrength = Setting_prefs.Opponents;
+        Assisted = AssistPrefs.AnyOn;
         foreach (var racer in All_players_array) racer.SceneObject.SetActive(true);
-        GameTrace.Report("race_start", ("racers", All_players_array.Count), ("opponents", OpponentStrength));
+        GameTrace.Report("race_start", ("racers", All_players_array.Count), ("opponents", OpponentStrength), ("assist", Assisted ? 1 : 0));
+    }
+
+    /// <summary>An assist setting changed: one turned on once the race runs marks the race as helped for good.</summary>
+    public void Note_assist()
+    {
+        if (Start_game && AssistPrefs.AnyOn) Assisted = true;
     }
 
     public void Player_control_active(bool _active)

@@ -4,15 +4,17 @@ using TumbleTrack.Platform.Input;
 namespace TumbleTrack.Game.Race;
 
 /// <summary>
-/// The keys that press like a click in the race: the bound press key (Space unless rebound), Enter and the
-/// pad's south button. A screen over the race (a menu showing its focus, the pause menu, a popup) takes them.
+/// The keys that press like a click in the race: the push keys and the confirm keys as bound (Space, Enter
+/// and the pad's south button unless rebound). A screen over the race (a menu showing its focus, the pause
+/// menu, a popup) takes them.
 /// </summary>
 public static class PressKeys
 {
-    public static bool Is(KeyCode key) =>
-        key == KeyCode.Return || key == KeyCode.GamepadSouth || key == KeyBindings.Current(KeyBindings.Press);
+    public static bool Is(KeyCode key) => KeyBindings.Is(KeyBindings.PushAction, key) || KeyBindings.Is(KeyBindings.ConfirmAction, key);
 
     /// <summary>One of them went down this frame and nothing on screen took it.</summary>
-    public static bool WentDown() =>
-        KeyBindings.WentDown(KeyBindings.Press) || PlayerInput.GetKeyDown(KeyCode.Return) || PlayerInput.GetKeyDown(KeyCode.GamepadSouth);
+    public static bool WentDown() => KeyBindings.WentDown(KeyBindings.PushAction) || KeyBindings.WentDown(KeyBindings.ConfirmAction);
+
+    /// <summary>One of them is held (taken or not: the caller knows whether its press was the race's).</summary>
+    public static bool Held() => KeyBindings.Held(KeyBindings.PushAction) || KeyBindings.Held(KeyBindings.ConfirmAction);
 }

@@ -153,7 +153,8 @@ public class RaceEffects : Singleton<RaceEffects>
     /// <summary>The player finished: a flash over the screen while the fireworks go up.</summary>
     public void FinishFlash()
     {
-        if (Flash == null) return;
+        // Reduced motion: no flash over the screen; the fireworks still go up.
+        if (Flash == null || AssistPrefs.ReducedMotion) return;
         Flash.SceneObject.SetActive(true);
         _flashAge = 0;
         FlashesShown++;

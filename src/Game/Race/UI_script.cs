@@ -5,6 +5,7 @@ using TumbleTrack.Game.Localisation;
 using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Game.Records;
+using TumbleTrack.Game.Settings;
 using TumbleTrack.Game.Transitions;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
@@ -70,11 +71,48 @@ public class UI_script : Component
         Player = player?.SceneObject.GetComponent<Player_control>();
     }
 
+    /// <summary>
+    /// With the held-press assist, how often a held press presses again: the autoplayer's steady rate, in
+    /// seconds at the game's speed (a slower game presses less often, as the autoplayer does).
+    /// </summary>
+    public const float Hold_repeat = 0.2f;
+
+    private bool _holding_pointer, _holding_key;
+    private double _next_repeat;
+
     protected override void OnInput()
     {
         // What the UI took (a press on a widget or a 3D button, the keys of a menu, the pause menu or a
         // popup) is never the race's. A click, the press key and the pad's button in one frame are one press.
-        if (PlayerInput.GetPointerDownUntaken() || PressKeys.WentDown()) Press();
+        bool pointer = PlayerInput.GetPointerDownUntaken(), key = PressKeys.WentDown();
+        if (pointer || key)
+        {
+            Press();
+            _holding_pointer = pointer;
+            _holding_key = key;
+            _next_repeat = Engine.Current.Clock.UnscaledTime + Hold_repeat / Clock.Speed;
+            return;
+        }
+        Repeat_held();
+    }
+
+    /// <summary>
+    /// The held-press assist: a press held down presses again at a steady rate, in real time at the game's
+    /// speed (slow motion does not slow it), while it is
+    /// still held and nothing on screen would take it; a tap, let go before the first repeat, stays one press.
+    /// </summary>
+    private void Repeat_held()
+    {
+        if (!_holding_pointer && !_holding_key) return;
+        _holding_pointer &= PlayerInput.GetPointerUntaken();
+        _holding_key &= PressKeys.Held();
+        if ((!_holding_pointer && !_holding_key) || !AssistPrefs.HoldPress) return;
+        double now = Engine.Current.Clock.UnscaledTime;
+        if (now + 1e-9 < _next_repeat) return;
+        _next_repeat = now + Hold_repeat / Clock.Speed;
+        // Not into a stopped race (the pause menu), nor under a screen that would take the press.
+        if (Clock.TimeScale == 0f || (_holding_key && !_holding_pointer && UIWorld.Current.Keys.WouldTake(KeyBindings.Current(KeyBindings.Press)))) return;
+        Press();
     }
 
     protected override void OnFrame()

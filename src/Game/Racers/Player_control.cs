@@ -2,6 +2,7 @@ using System.Numerics;
 using TumbleTrack.Game.Audio;
 using TumbleTrack.Game.Cameras;
 using TumbleTrack.Game.Hazards;
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
@@ -183,6 +184,13 @@ public class Player_control : Component
     /// <summary>Takes hit points; <paramref name="_source"/> names the kind of hazard for the trace.</summary>
     public void Add_damage(int _value, string _source)
     {
+        // The no-damage assist: the hazard still throws the player's racer about (that is physics), and the
+        // sparks show what it touched, but nothing is taken and no close-up opens.
+        if (Player_bool && AssistPrefs.NoDamage)
+        {
+            Hurt_sparks(_source);
+            return;
+        }
         Health_active -= _value;
         GameTrace.Report("damage", Game_administrator.Racer_field(Transform), ("value", _value), ("health", Health_active), ("source", _source));
         Hurt_sparks(_source);

@@ -1,4 +1,5 @@
 using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Routines;
@@ -36,7 +37,8 @@ public class Skeleton_bones : Component
     {
         if (Active_routine.IsValid) return;
         foreach (var b in Bones) b?.SetActive(true);
-        _routine.Restart(_slow_motion);
+        // Reduced motion: the close-up still shows what hurt, at the game's own pace.
+        _routine.Restart(_slow_motion && !AssistPrefs.ReducedMotion);
         Active_routine = StartRoutine(_routine);
     }
 

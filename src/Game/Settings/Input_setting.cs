@@ -1,4 +1,5 @@
 using TumbleTrack.Game.Localisation;
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Input;
@@ -13,6 +14,9 @@ namespace TumbleTrack.Game.Settings;
 /// row, the next key pressed becomes the binding (stored under <see cref="Save_key_name"/>) and Escape
 /// cancels. The settings menu's reset returns every enabled row to its default key. An armed row is the key
 /// owner on top and takes every key, so nothing else on screen or in the race acts on the key it binds.
+/// A row whose default is a gamepad button binds pad buttons only, a keyboard row keys only; a key that
+/// another action holds (<see cref="KeyBindings.Conflict"/>) is refused with a message in <see cref="Message"/>
+/// and the row goes on waiting for another (with one-switch play, which has no other key, it stops waiting).
 /// </summary>
 public class Input_setting : Component, IKeyOwner
 {
@@ -21,6 +25,10 @@ public class Input_setting : Component, IKeyOwner
     public KeyCode Default_key_code = KeyCode.Space;
     public KeyCode Active_key_code;
     public RoutineHandle Routine;
+    /// <summary>Where a refused key is explained; hidden again when the row binds or stops waiting.</summary>
+    public Text? Message;
+    /// <summary>The line the message stands in for while it shows (the keys' hint).</summary>
+    public SceneObject? Hint;
 
     private Setting_menu? _menu;
     private KeyOwners? _keys;
@@ -28,10 +36,14 @@ public class Input_setting : Component, IKeyOwner
     /// <summary>True while the row waits for a key.</summary>
     public bool Waiting => Routine.IsValid;
 
+    private bool _loaded;
+
     protected override void OnEnable()
     {
         _menu = Setting_menu.Instance;
         _menu?.Reset_d.Subscribe(Reset_button);
+        // A row on a hidden tab or page misses changes made meanwhile (a reset): it shows the stored key again.
+        if (_loaded) Load_key();
     }
 
     protected override void OnDisable()
@@ -44,7 +56,11 @@ public class Input_setting : Component, IKeyOwner
 
     public bool TakesKey(KeyCode key) => Waiting;
 
-    protected override void OnFirstFrame() => Load_key();
+    protected override void OnFirstFrame()
+    {
+        Load_key();
+        _loaded = true;
+    }
 
     /// <summary>Arms the row; does nothing while it already waits.</summary>
     public void ButtonSetKey()
@@ -95,6 +111,17 @@ public class Input_setting : Component, IKeyOwner
             foreach (var key in Ordered_keys)
             {
                 if (key == KeyCode.None || !Took(key)) continue;
+                if (Refused(key))
+                {
+                    // A one-switch player has no second key to cancel with: the refusal ends the wait, the
+                    // row keeps its key and the message stays up to say why.
+                    if (!AssistPrefs.OneSwitch) break;
+                    Routine = default;
+                    _keys?.Close(this);
+                    _keys = null;
+                    Load_key();
+                    yield break;
+                }
                 Active_key_code = key;
                 Store(key);
                 Routine = default;
@@ -109,10 +136,40 @@ public class Input_setting : Component, IKeyOwner
 
     private bool Took(KeyCode key) => _keys != null && _keys.Took(this, key);
 
+    private bool Gamepad_row => KeyBindings.IsGamepadKey(Default_key_code);
+
+    /// <summary>A key of the other device, or one another action holds, is refused: the message says why.</summary>
+    private bool Refused(KeyCode key)
+    {
+        if (KeyBindings.IsGamepadKey(key) != Gamepad_row)
+        {
+            Say(Lang.Text(Gamepad_row ? TextKeys.SettingsKeyWantPad : TextKeys.SettingsKeyWantKeyboard));
+            GameTrace.Report("key_refused", ("key", Save_key_name), ("value", KeyNames.ToName(key)), ("reason", "device"));
+            return true;
+        }
+        if (KeyBindings.Find(Save_key_name) is not { } binding || KeyBindings.Conflict(binding, key) is not { } conflict) return false;
+        Say(Lang.Format(Lang.Text(TextKeys.SettingsKeyTaken), KeyNames.ToName(key), TextKeys.SettingsKeyTaken) + " " + Lang.Text(conflict.Label));
+        GameTrace.Report("key_refused", ("key", Save_key_name), ("value", KeyNames.ToName(key)), ("reason", conflict.Action?.Name ?? "fullscreen"));
+        return true;
+    }
+
+    private void Say(string text)
+    {
+        if (Message == null) return;
+        Message.Value = text;
+        Message.SceneObject.SetActive(true);
+        Hint?.SetActive(false);
+    }
+
     private void Stop_taking_keys()
     {
         _keys?.Close(this);
         _keys = null;
+        if (Message is { SceneObject.ActiveSelf: true })
+        {
+            Message.SceneObject.SetActive(false);
+            Hint?.SetActive(true);
+        }
     }
 
     private void Store(KeyCode key)

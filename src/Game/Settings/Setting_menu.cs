@@ -35,6 +35,14 @@ public class Setting_menu : Singleton<Setting_menu>
     /// <summary>Raised with the opponents' strength when it is chosen, so every row showing it follows.</summary>
     public Notification<int> OpponentsD = new();
 
+    /// <summary>The assist page's sliders by preference key (game speed, UI scale, scan time).</summary>
+    public Dictionary<string, Slider> Assist_sliders = [];
+    /// <summary>The assist page's switches by preference key (held press, no damage, reduced motion, one switch).</summary>
+    public Dictionary<string, Toggle> Assist_toggles = [];
+    public Dropdown? Palette_option;
+    /// <summary>Raised with the preference key of an assist setting after it changed.</summary>
+    public Notification<string> AssistD = new();
+
     protected override void OnFirstFrame() => Preparation();
 
     public void Sound_effect_control(float _value)
@@ -81,13 +89,51 @@ public class Setting_menu : Singleton<Setting_menu>
         OpponentsD.Raise(Setting_prefs.Opponents);
     }
 
-    /// <summary>Volumes back to 1, alerts and vibration on, every key binding to its default; the language and the opponents' strength stay.</summary>
+    /// <summary>Stores a float assist setting (game speed, UI scale, scan time), clamped to its range, and puts it in force.</summary>
+    public void AssistValueControl(string key, float value)
+    {
+        float stored = AssistPrefs.SetFloat(key, value);
+        GameTrace.Report("setting", ("key", key), ("value", stored));
+        Assist_changed(key);
+    }
+
+    /// <summary>Stores an assist switch (held press, no damage, reduced motion, one switch).</summary>
+    public void AssistSwitchControl(string key, bool on)
+    {
+        AssistPrefs.SetOn(key, on);
+        GameTrace.Report("setting", ("key", key), ("value", on ? 1 : 0));
+        Assist_changed(key);
+    }
+
+    /// <summary>Stores the colour set; a level built from now on is painted in it.</summary>
+    public void PaletteControl(int index)
+    {
+        int stored = AssistPrefs.SetPalette(index);
+        GameTrace.Report("setting", ("key", AssistPrefs.Palette), ("value", stored));
+        Assist_changed(AssistPrefs.Palette);
+    }
+
+    private void Assist_changed(string key)
+    {
+        Assist.Apply();
+        Race.Game_administrator.Instance?.Note_assist();
+        AssistD.Raise(key);
+    }
+
+    /// <summary>
+    /// Volumes back to 1, alerts and vibration on, every key binding to its default; the language, the
+    /// opponents' strength and the assist settings stay (a player who needs one should never lose it to a reset).
+    /// </summary>
     public void Reset_setting()
     {
         Sound_effect_control(1);
         Sound_music_control(1);
         Setting_prefs.Save_parameter_bool(Type_parameter_bool.Alert_bool, true);
         Setting_prefs.Save_parameter_bool(Type_parameter_bool.Vibration_bool, true);
+        // Every binding, also those whose rows are hidden on another tab or page: a missing key reads as its
+        // default, and the rows on show store and show their defaults as they hear the reset.
+        foreach (var binding in KeyBindings.All) Prefs.DeleteKey(binding.SaveKeyName);
+        Prefs.Save();
         Preparation();
         Reset_d.Raise();
     }
@@ -107,5 +153,8 @@ public class Setting_menu : Singleton<Setting_menu>
         Language_option?.SetValueWithoutNotify((int)Setting_prefs.Know_parameter_value(Type_parameter_value.Language));
         Alert_toggle?.SetIsOnWithoutNotify(Setting_prefs.Know_parameter_bool(Type_parameter_bool.Alert_bool));
         Vibration_toggle?.SetIsOnWithoutNotify(Setting_prefs.Know_parameter_bool(Type_parameter_bool.Vibration_bool));
+        foreach (var (key, slider) in Assist_sliders) slider.SetValueWithoutNotify(AssistPrefs.Float(key));
+        foreach (var (key, toggle) in Assist_toggles) toggle.SetIsOnWithoutNotify(AssistPrefs.IsOn(key));
+        Palette_option?.SetValueWithoutNotify(AssistPrefs.PaletteIndex);
     }
 }

@@ -11,8 +11,8 @@ namespace TumbleTrack.Game.Settings;
 /// <summary>
 /// Opens and closes the settings screen's panel. It sits with <see cref="Setting_menu"/> on an object that
 /// stays active while the panel is hidden, so texts and sounds started anywhere in the scene hear of
-/// changes made later. Erasing progress takes a second click within a few seconds. While open it owns the
-/// screen's back keys (Escape, the pad's east button): it opens as a key owner before its panel shows, so the
+/// changes made later. Erasing progress takes a second click within a few seconds (and keeps the language
+/// and the assists). While open it owns the screen's back keys (Escape, the pad's east button, as bound): it opens as a key owner before its panel shows, so the
 /// panel's focus and a key row waiting for its key come first, and a waiting row keeps Escape for itself.
 /// </summary>
 public class SettingsPanel : Component, IKeyOwner
@@ -31,17 +31,19 @@ public class SettingsPanel : Component, IKeyOwner
 
     protected override void OnFirstFrame()
     {
-        if (OpenOnStart) Open_keys();
-        if (Panel != null) Panel.SetActive(OpenOnStart);
+        // Built open, the panel's focus came up as a key owner before this one; opened again it sits above,
+        // as it does when a menu opens the screen, so the keys reach its controls.
+        Panel?.SetActive(false);
+        if (OpenOnStart) Open();
     }
 
     protected override void OnDisable() => Close_keys();
 
-    public bool TakesKey(KeyCode key) => IsOpen && key is KeyCode.Escape or KeyCode.GamepadEast;
+    public bool TakesKey(KeyCode key) => IsOpen && KeyBindings.Is(KeyBindings.BackAction, key);
 
     protected override void OnFrame()
     {
-        if (_keys != null && (_keys.Took(this, KeyCode.Escape) || _keys.Took(this, KeyCode.GamepadEast))) Back();
+        if (_keys != null && (_keys.Took(this, KeyBindings.Current(KeyBindings.Back)) || _keys.Took(this, KeyBindings.Current(KeyBindings.BackPad)))) Back();
     }
 
     /// <summary>The back key: closes the screen.</summary>
@@ -90,9 +92,16 @@ public class SettingsPanel : Component, IKeyOwner
         }
         StopConfirm();
         int language = Lang.CurrentIndex;
+        var floats = AssistPrefs.Floats.Select(f => (f.Key, Value: AssistPrefs.Float(f.Key))).ToList();
+        var switches = AssistPrefs.Switches.Select(k => (Key: k, On: AssistPrefs.IsOn(k))).ToList();
+        int palette = AssistPrefs.PaletteIndex;
         Setting_menu.Instance?.Clear_save();
-        // The language the player reads stays: an erased store would switch the screen to the default.
+        // The language the player reads stays: an erased store would switch the screen to the default. So do
+        // the assists: erasing progress must not take away what lets the player use the game.
         Setting_prefs.Save_parameter_value(Type_parameter_value.Language, language);
+        foreach (var (key, value) in floats) AssistPrefs.SetFloat(key, value);
+        foreach (var (key, on) in switches) AssistPrefs.SetOn(key, on);
+        AssistPrefs.SetPalette(palette);
         GameTrace.Report("setting", ("key", "Clear_save"), ("value", 1));
     }
 

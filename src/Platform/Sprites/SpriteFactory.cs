@@ -40,6 +40,26 @@ public static class SpriteFactory
     public static Sprite Circle(int diameter, Color fill, Color? outline = null, float outlineWidth = 0f) =>
         Paint("circle", diameter, diameter, p => (Vector2.Distance(p, new Vector2(diameter / 2f)) - diameter / 2f + 0.5f, fill), outline, outlineWidth);
 
+    /// <summary>A square standing on a corner.</summary>
+    public static Sprite Diamond(int size, Color fill, Color? outline = null, float outlineWidth = 0f) =>
+        Shape("diamond", size, [new(0.5f, 0.02f), new(0.98f, 0.5f), new(0.5f, 0.98f), new(0.02f, 0.5f)], fill, outline, outlineWidth);
+
+    /// <summary>A square a little smaller than the sprite, so it weighs about as much as a circle of the same size.</summary>
+    public static Sprite Square(int size, Color fill, Color? outline = null, float outlineWidth = 0f) =>
+        Shape("square", size, [new(0.1f, 0.1f), new(0.9f, 0.1f), new(0.9f, 0.9f), new(0.1f, 0.9f)], fill, outline, outlineWidth);
+
+    /// <summary>A triangle pointing up.</summary>
+    public static Sprite Triangle(int size, Color fill, Color? outline = null, float outlineWidth = 0f) =>
+        Shape("triangle", size, [new(0.5f, 0.04f), new(0.98f, 0.9f), new(0.02f, 0.9f)], fill, outline, outlineWidth);
+
+    /// <summary>A polygon given in fractions of the sprite (y down, as the pixels run).</summary>
+    private static Sprite Shape(string name, int size, Vector2[] unit, Color fill, Color? outline, float outlineWidth)
+    {
+        var poly = new Vector2[unit.Length];
+        for (int i = 0; i < unit.Length; i++) poly[i] = unit[i] * size;
+        return Paint(name, size, size, p => (PolygonDistance(p, poly), fill), outline, outlineWidth);
+    }
+
     /// <summary>A star with <paramref name="points"/> tips pointing up.</summary>
     public static Sprite Star(int size, Color fill, int points = 5, float innerRatio = 0.45f, Color? outline = null, float outlineWidth = 0f)
     {

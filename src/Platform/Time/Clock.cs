@@ -21,4 +21,7 @@ public static class Clock
 
     /// <summary>Global time scale; kept across scene loads.</summary>
     public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
+
+    /// <summary>The player's game speed, multiplying the time scale; kept across scene loads.</summary>
+    public static float Speed { get => C.Speed; set => C.Speed = value; }
 }

@@ -9,6 +9,7 @@ public sealed class EngineClock
     public const double MaxFrameDelta = 1.0 / 3.0;
     private float _fixedDelta = 0.02f;
     private float _timeScale = 1f;
+    private float _speed = 1f;
 
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
@@ -55,6 +56,21 @@ public sealed class EngineClock
         }
     }
 
+    /// <summary>
+    /// The game's speed, a player's setting: it multiplies the time scale, so every scaled wait, tween and
+    /// physics step runs at this pace while the time scale stays what the game set (slow motion still halves
+    /// from it). Unscaled time, and so the sound, the UI's real-time waits and the frame limits, keep real time.
+    /// </summary>
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The game speed must be a positive number.");
+            _speed = value;
+        }
+    }
+
     /// <summary>Raised when the time scale changes (the headless trace reports it).</summary>
     public event Action<float>? TimeScaleChanged;
 
@@ -76,9 +92,10 @@ public sealed class EngineClock
         if (!(realDelta >= 0)) realDelta = 0;
         if (realDelta > MaxFrameDelta) realDelta = MaxFrameDelta;
         UnscaledFrameDelta = (float)realDelta;
-        FrameDelta = (float)(realDelta * _timeScale);
+        double scaled = realDelta * _timeScale * _speed;
+        FrameDelta = (float)scaled;
         UnscaledTime += realDelta;
         FrameStartTime = Time;
-        Time += realDelta * _timeScale;
+        Time += scaled;
     }
 }

@@ -38,6 +38,20 @@ public sealed class KeyOwners
         return null;
     }
 
+    /// <summary>
+    /// Whether an open owner would take this key if it went down now (a key held since before a screen came
+    /// up, that gameplay repeats on its own, asks this instead of being offered).
+    /// </summary>
+    public bool WouldTake(KeyCode key)
+    {
+        for (int i = _open.Count - 1; i >= 0; i--)
+        {
+            try { if (_open[i].TakesKey(key)) return true; }
+            catch (Exception ex) { Log.Error($"A key owner failed: {ex}"); }
+        }
+        return false;
+    }
+
     /// <summary>True when <paramref name="owner"/> took this key in this frame.</summary>
     public bool Took(IKeyOwner owner, KeyCode key) => _taken.TryGetValue(key, out var o) && ReferenceEquals(o, owner);
 

@@ -22,6 +22,28 @@ public sealed class Slider : Selectable
 
     public bool WholeNumbers { get; set; }
 
+    /// <summary>How far one key press moves the value; unset (0 or less), a tenth of the range.</summary>
+    public float Step { get; set; }
+
+    /// <summary>Moves the value by <paramref name="steps"/> steps, stopping at the ends (the arrow keys).</summary>
+    public void StepBy(int steps) => Value = Snap(_value + steps * StepSize);
+
+    /// <summary>One step up, and from the top end back to the bottom (one key walking the whole range).</summary>
+    public void StepAround()
+    {
+        float hi = MathF.Max(_min, _max);
+        Value = _value >= hi - StepSize * 0.001f ? MathF.Min(_min, _max) : Snap(_value + StepSize);
+    }
+
+    private float StepSize => Step > 0 ? Step : MathF.Abs(_max - _min) / 10f;
+
+    // Keeps stepped values on the grid of steps from the bottom end, so 0.05 steps never drift to 0.7499.
+    private float Snap(float v)
+    {
+        float lo = MathF.Min(_min, _max), step = StepSize;
+        return step > 0 ? lo + MathF.Round((v - lo) / step) * step : v;
+    }
+
     public float MinValue { get => _min; set { _min = value; Set(_value, true); } }
     public float MaxValue { get => _max; set { _max = value; Set(_value, true); } }
 

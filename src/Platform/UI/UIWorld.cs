@@ -94,12 +94,25 @@ public sealed class UIWorld : EngineModule
         _openDropdown = d;
     }
 
+    /// <summary>
+    /// How large the UI is drawn, a player's setting (1 is the plain fit of the reference resolution): every
+    /// canvas multiplies its fit by it, as far as its <see cref="Canvas.MinimumSize"/> leaves room. Applied at the
+    /// next layout, which runs every frame.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) && value > 0 ? value : 1f;
+    }
+
+    private float _scale = 1f;
+
     /// <summary>Lays out every canvas for the current window size.</summary>
     public void Layout()
     {
         var screen = Engine.Input.ScreenSize;
         var list = Canvases;
-        for (int i = 0; i < list.Count; i++) list[i].Layout(screen);
+        for (int i = 0; i < list.Count; i++) list[i].Layout(screen, _scale);
     }
 
     protected internal override void InputRead()

@@ -146,6 +146,7 @@ public class LevelScreensTests
         Assert.Equal(0f, Clock.TimeScale);
 
         // A key row waiting for its key hears Escape; the screen stays.
+        SceneObject.FindFirst<SettingsPages>()!.Show_tab(2);
         settings.Panel!.GetComponentsInChildren<Input_setting>()[0].ButtonSetKey();
         Key(engine, KeyCode.Escape);
         Assert.True(settings.IsOpen);

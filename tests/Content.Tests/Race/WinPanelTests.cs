@@ -14,10 +14,11 @@ namespace TumbleTrack.Content.Tests.Race;
 /// <summary>The win menu on the real levels: its keys, and what NEXT leads to after the last level.</summary>
 public class WinPanelTests
 {
-    private static Engine Won(string level, TraceRecorder trace)
+    private static Engine Won(string level, TraceRecorder trace, bool oneSwitch = false)
     {
         var engine = GameContent.CreateEngine();
         engine.App = new AppServices(TempData.NewFolder());
+        if (oneSwitch) AssistPrefs.SetOn(AssistPrefs.One_switch, true);
         engine.TraceSink = trace;
         engine.LoadSceneNow(level);
         engine.RunFrames(30);
@@ -79,6 +80,20 @@ public class WinPanelTests
         Key(engine, "Return", 4);
         Assert.Equal(loads + 1, trace.Of("scene").Count());
         Assert.Equal("Level_0", trace.Of("scene").Last().Text("name"));
+    }
+
+    [Fact]
+    public void OneSwitch_WinMenuTakesNoPressAsItComesUp_ThenTheKeyPressesWhereTheScanRests()
+    {
+        var trace = new TraceRecorder();
+        using var engine = Won("Level_0", trace, oneSwitch: true);
+        // The race's presses running on into the menu neither press NEXT unseen nor reach the race.
+        Key(engine, "Space");
+        Assert.DoesNotContain(trace.Of("focus"), e => e.Text("action") == "press");
+        engine.RunSeconds(MenuFocus.OneSwitchModalGrace);
+        Key(engine, "Space");
+        Assert.Equal("Continue_btn", Assert.Single(trace.Of("focus"), e => e.Text("action") == "press").Text("item"));
+        Assert.Equal("Level_1", trace.Of("scene").Last().Text("name"));
     }
 
     [Fact]

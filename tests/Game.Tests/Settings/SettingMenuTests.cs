@@ -35,11 +35,17 @@ public sealed class SettingMenuTests : IDisposable
         _engine.Dispose();
     }
 
-    private Setting_menu Start(Action? before = null)
+    private Setting_menu Start(Action? before = null, bool keys = false)
     {
         before?.Invoke();
         _engine.LoadSceneNow("S");
         _engine.RunFrame(1 / 60.0);
+        if (keys)
+        {
+            // The key rows live on the controls tab.
+            SceneObject.FindFirst<SettingsPages>()!.Show_tab(2);
+            _engine.RunFrame(1 / 60.0);
+        }
         return Setting_menu.Instance!;
     }
 
@@ -53,7 +59,7 @@ public sealed class SettingMenuTests : IDisposable
     [Fact]
     public void FreshInstall_ShowsFullVolumes_TheFirstLanguage_AndBothTogglesOn_AndEachRowItsDefaultKey()
     {
-        var menu = Start();
+        var menu = Start(keys: true);
         Assert.Equal((1f, 1f, 0, true, true), (menu.Music_slider!.Value, menu.Effect_sound_slider!.Value, menu.Language_option!.Value, menu.Alert_toggle!.IsOn, menu.Vibration_toggle!.IsOn));
         foreach (var b in KeyBindings.All)
         {
@@ -93,7 +99,7 @@ public sealed class SettingMenuTests : IDisposable
             Prefs.SetFloat("Music_value", 0.1f);
             Prefs.SetInt("Alert_bool", 0);
             Prefs.SetString(KeyBindings.Press.SaveKeyName, "Z");
-        });
+        }, keys: true);
         Assert.Equal((0.1f, false, "Z"), (menu.Music_slider!.Value, menu.Alert_toggle!.IsOn, Row(KeyBindings.Press).Button_text!.Value));
         var heard = new List<string>();
         menu.Effect_sound_d.Subscribe(v => heard.Add("effects " + v));
@@ -112,7 +118,7 @@ public sealed class SettingMenuTests : IDisposable
     [Fact]
     public void KeyRow_ArmedTwiceWaitsOnce_EscapeCancels_AndTheNextKeyIsBoundStoredAndAnnouncedOnce()
     {
-        var menu = Start();
+        var menu = Start(keys: true);
         int announced = 0;
         menu.Input_key_d.Subscribe(() => announced++);
         var row = Row(KeyBindings.PauseMenu);
@@ -145,7 +151,7 @@ public sealed class SettingMenuTests : IDisposable
     [InlineData("")]
     public void AStoredNameThatIsNoKey_FallsBackToTheDefault_WithOneWarning(string stored)
     {
-        Start(() => Prefs.SetString(KeyBindings.Press.SaveKeyName, stored));
+        Start(() => Prefs.SetString(KeyBindings.Press.SaveKeyName, stored), keys: true);
         Assert.Equal(KeyCode.Space, KeyBindings.Current(KeyBindings.Press));
         Assert.Equal("Space", Row(KeyBindings.Press).Button_text!.Value);
         Assert.Equal("Space", Prefs.GetString(KeyBindings.Press.SaveKeyName));

@@ -13,19 +13,24 @@ public class RoutineTests
         h.Resumes++;
     }
 
-    /// <summary>Frames (at 1/60 s) until a one-second wait resumes, at each time scale.</summary>
+    /// <summary>Frames (at 1/60 s) until a one-second wait resumes, at each time scale and game speed.</summary>
     [Theory]
     [InlineData(1f, false, 60)]
     [InlineData(0.2f, false, 300)]
     [InlineData(0f, false, -1)]
     [InlineData(0f, true, 60)]
     [InlineData(0.2f, true, 60)]
-    public void Waits_FollowTheTimeScale_UnlessReal(float scale, bool real, int expectedFrames)
+    // The player's game speed multiplies the time scale; real waits keep real time.
+    [InlineData(1f, false, 120, 0.5f)]
+    [InlineData(0.5f, false, 240, 0.5f)]
+    [InlineData(1f, true, 60, 0.5f)]
+    public void Waits_FollowTheTimeScale_UnlessReal(float scale, bool real, int expectedFrames, float speed = 1f)
     {
         RoutineHost? host = null;
         using var engine = TestScenes.WithScene(s =>
             host = s.CreateObject("h").AddComponent<RoutineHost>(c => c.Routine = h => WaitOnce(h, real ? Wait.RealSeconds(1) : Wait.Seconds(1))));
         engine.Clock.TimeScale = scale;
+        engine.Clock.Speed = speed;
         engine.RunFrame(1 / 60.0); // starts the routine
         int frames = 0;
         while (host!.Resumes == 0 && frames < 400) { engine.RunFrame(1 / 60.0); frames++; }

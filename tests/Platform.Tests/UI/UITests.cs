@@ -365,6 +365,85 @@ public class UITests
         Assert.Equal([false, true], play.Presses);
     }
 
+    [Theory]
+    // window, UI scale, the room the canvas needs, what a part asks while it shows → the scale factor.
+    [InlineData(1280, 720, 2f, 640, 360, 0, 0, 2f)]       // room for all of it: twice the plain fit
+    [InlineData(1280, 720, 2f, 860, 440, 0, 0, 1.4884f)]  // stops where the needed width is reached (1280 / 860)
+    [InlineData(1280, 720, 2f, 640, 360, 1250, 640, 1.024f)] // a showing part needs more: it decides
+    [InlineData(640, 480, 2f, 860, 440, 0, 0, 0.7442f)]   // the plain fit there is 0.5
+    [InlineData(1280, 720, 0.75f, 860, 440, 0, 0, 0.75f)] // smaller always fits
+    [InlineData(1280, 720, 2f, 0, 0, 0, 0, 1f)]           // no room given: the reference, so no growth
+    public void Canvas_GrowsWithTheUiScale_OnlyAsFarAsItsRoomAllows(int w, int h, float uiScale, float roomX, float roomY, float partX, float partY, float expected)
+    {
+        Canvas canvas = null!;
+        SceneObject part = null!;
+        using var ui = Build((u, root) =>
+        {
+            canvas = root.GetComponent<Canvas>()!;
+            if (roomX > 0) canvas.NeedRoom(new Vector2(roomX, roomY));
+            part = UIFactory.CreateRect(root, "Start_screen", Vector2.Zero, Vector2.Zero).SceneObject;
+            if (partX > 0) part.AddComponent<RoomNeed>(r => r.Room = new Vector2(partX, partY));
+        });
+        ui.Engine.Input.ScreenSize = new Vector2(w, h);
+        ui.Engine.GetModule<UIWorld>().Scale = uiScale;
+        ui.Frame(0, 0);
+        Assert.Equal(expected, canvas.ScaleFactor, 3);
+        // The part that asked for more room hides: the canvas grows as far as its own room allows.
+        part.SetActive(false);
+        ui.Frame(0, 0);
+        Assert.True(canvas.ScaleFactor >= expected - 1e-4f);
+        var least = roomX > 0 ? new Vector2(roomX, roomY) : new Vector2(1280, 720);
+        Assert.True(uiScale < 1 || (canvas.Size.X >= least.X - 0.01f && canvas.Size.Y >= least.Y - 0.01f), canvas.Size.ToString());
+    }
+
+    [Theory]
+    // UI scale → where the widget's centre stands from the top right corner, in window pixels (1280×720, plain fit 1).
+    [InlineData(1f, 150f)]
+    [InlineData(0.75f, 150f)] // a smaller UI keeps it where it was: it must not creep into the corner
+    [InlineData(2f, 300f)]    // a larger one takes it further out, as the rest of the layout
+    public void KeepPlainPlace_HoldsAWidgetOutOfItsCorner_WhenTheUiIsSmaller(float uiScale, float pixels)
+    {
+        RectTransform rect = null!;
+        using var ui = Build((u, root) =>
+        {
+            root.GetComponent<Canvas>()!.NeedRoom(new Vector2(640, 360));
+            rect = UIFactory.CreateRect(root, "Place", new Vector2(-150, -150), new Vector2(240, 60), Vector2.One);
+            rect.SceneObject.AddComponent<KeepPlainPlace>(k => k.Position = new Vector2(-150, -150));
+        });
+        ui.Engine.Input.ScreenSize = new Vector2(1280, 720);
+        ui.Engine.GetModule<UIWorld>().Scale = uiScale;
+        ui.Frame(0, 0);
+        ui.Frame(0, 0);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2;
+        Assert.Equal(pixels, 1280 - centre.X, 2);
+        Assert.Equal(pixels, 720 - centre.Y, 2);
+    }
+
+    [Fact]
+    public void Slider_StepsByItsStepOnTheGrid_StopsAtTheEndsByArrow_AndGoesRoundByPress()
+    {
+        Slider slider = null!;
+        using var ui = Build((u, root) =>
+        {
+            slider = UIFactory.CreateSlider(root, "Speed", Vector2.Zero, new Vector2(400, 20), 0.5f, 1, 1, Color.Gray, Color.Green, Color.White);
+            slider.Step = 0.05f;
+        });
+        slider.StepBy(1);
+        Assert.Equal(1f, slider.Value);
+        for (int i = 0; i < 3; i++) slider.StepBy(-1);
+        Assert.Equal(0.85f, slider.Value, 5);
+        for (int i = 0; i < 20; i++) slider.StepBy(-1);
+        Assert.Equal(0.5f, slider.Value);
+        // One key walks the whole range: up a step at a time, and from the top back to the bottom.
+        slider.Value = 0.95f;
+        slider.StepAround();
+        Assert.Equal(1f, slider.Value, 5);
+        slider.StepAround();
+        Assert.Equal(0.5f, slider.Value);
+    }
+
     [Fact]
     public void Canvas_ScalesFromTheReferenceResolution_AndAnchorsFollowTheWindow()
     {
