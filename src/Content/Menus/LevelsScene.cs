@@ -104,7 +104,11 @@ public static class LevelsScene
             button.GetComponent<FocusItem>()!.OnActivate.Subscribe(() => trophy.Tap(target));
         }
         MenuKit.Focus(frame, [.. tiles, prev.SceneObject, next.SceneObject, exit], () => trophy.Tap(exit));
-        frame.AddComponent<LevelListRecords>(r => r.Best_texts = [.. tiles.Select(t => t.Transform.Find("Open/Best")!.SceneObject.GetComponent<TextMesh>()!)]);
+        frame.AddComponent<LevelListRecords>(r =>
+        {
+            r.Best_texts = [.. tiles.Select(t => t.Transform.Find("Open/Best")!.SceneObject.GetComponent<TextMesh>()!)];
+            r.Assist_marks = [.. tiles.Select(t => t.Transform.Find("Open/Assisted")!.SceneObject)];
+        });
         frame.AddComponent<HoverGrow>(h => h.Buttons = [prev.SceneObject, next.SceneObject, exit]);
 
         var canvas = UIFactory.CreateCanvas(scene, "Levels_canvas");
@@ -135,6 +139,10 @@ public static class LevelsScene
         }
         // The level's best time (written by the list's records), dark on the open tile's face.
         open.AddChild("Best", new Vector3(0, -0.335f, 0)).AddComponent<TextMesh>(t => { t.Size = 0.13f; t.Color = MenuKit.Ink; });
+        // A best set with an assist on says so just under the tile.
+        var assisted = open.AddChild("Assisted", new Vector3(0, -0.54f, 0));
+        LangUi.Mesh(assisted, TextKeys.FinaleAssist, 0.11f, MenuKit.Paper);
+        assisted.SetActive(false);
         item.AddChild(TrophyScreen.Number_name, new Vector3(0, 0.08f, -0.02f))
             .AddComponent<TextMesh>(t => { t.Text = LevelNames.Shown(n).ToString(CultureInfo.InvariantCulture); t.Size = 0.36f; t.Color = Color.White; });
         var mark = item.AddChild("Focus", new Vector3(0, 0, 0.01f));

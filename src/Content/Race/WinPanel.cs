@@ -33,6 +33,9 @@ public sealed record WinPanel(SceneObject Root, Text Place, Image[] Stars, Text 
         var soft = new Color(0.78f, 0.82f, 0.92f);
         var win = UIFactory.CreateRect(canvasRoot, "Win_menu", Position, Size, new Vector2(1, 0.5f)).SceneObject;
         UIFactory.CreateImage(win, "Back", Vector2.Zero, Size, UIFactory.Panel, new Color(0.08f, 0.09f, 0.14f, 0.9f));
+        // Raised clear of the buttons, the panel reaches higher than the race's display: while it shows, the
+        // canvas keeps room for its top edge at any interface size.
+        win.AddComponent<RoomNeed>(r => r.Room = new Vector2(1080, 2 * (Position.Y + Size.Y / 2) + 20));
         LangUi.Text(win, "Title", TextKeys.WinTitle, new Vector2(0, 185), new Vector2(520, 60), 42, gold);
         var newBest = UIFactory.CreateRect(win, "New_best", new Vector2(190, 213), new Vector2(150, 34)).SceneObject;
         UIFactory.CreateImage(newBest, "Badge", Vector2.Zero, new Vector2(150, 34), UIFactory.Panel, new Color(0.85f, 0.25f, 0.35f));

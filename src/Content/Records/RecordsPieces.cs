@@ -72,9 +72,15 @@ public static class RecordsPieces
         var toggle = LangUi.Toggle(startGroup, "Ghost_toggle", TextKeys.RecordsGhostSetting, new Vector2(-185, 318), 330, GhostSetting.On,
             new Color(0.16f, 0.18f, 0.3f, 0.9f), new Color(1f, 0.85f, 0.3f), Color.White, 20, new Vector2(1, 0));
         if (toggle.SceneObject.GetComponentInChildren<Text>() is { } label) label.Outline = new Color(0.05f, 0.07f, 0.12f, 0.85f);
+        // A focused toggle flips itself when pressed.
         var item = MenuKit.Focusable(toggle.SceneObject, new Vector2(330, 40));
-        item.OnActivate.Subscribe(() => toggle.IsOn = !toggle.IsOn);
-        if (startGroup.GetComponentInChildren<MenuFocus>(true) is { Items: { Count: > 0 } items }) items.Insert(items.Count - 1, item);
+        if (startGroup.GetComponentInChildren<MenuFocus>(true) is { Items: { Count: > 0 } items } focus)
+        {
+            int at = items.Count - 1;
+            items.Insert(at, item);
+            // The one-switch scan still starts on START.
+            if (focus.ScanStart >= at) focus.ScanStart++;
+        }
         var record = startGroup.AddComponent<StartRecord>(s =>
         {
             s.Line = line;
