@@ -1,25 +1,42 @@
 using TumbleTrack.Desktop.Launch;
 using TumbleTrack.Desktop.Window;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Diagnostics;
 
+// Opened first, while handles are free: a warning must get out whatever runs short later.
+StandardStreams.Open();
 var options = RunOptions.Parse(args, out var error);
 if (options == null)
 {
-    Console.Error.WriteLine("error: " + error);
-    Console.Error.WriteLine(RunOptions.Usage);
+    StandardStreams.Error("error: " + error);
+    StandardStreams.Error(RunOptions.Usage);
     return 2;
 }
 if (options.Help)
 {
-    Console.WriteLine(RunOptions.Usage);
+    StandardStreams.Out(RunOptions.Usage);
     return 0;
 }
-
-using var run = GameRun.Create(options, out error);
-if (run == null)
+if (!FileHandles.EnsureAtLeast(FileHandles.Needed, out error))
 {
-    Console.Error.WriteLine("error: " + error);
-    return 2;
+    StandardStreams.Error("error: " + error + ".");
+    return 1;
 }
-if (options.Headless) return run.RunHeadless();
-int code = WindowRunner.Run(run);
-return run.ReportScriptError() ? 2 : code;
+
+try
+{
+    using var run = GameRun.Create(options, out error);
+    if (run == null)
+    {
+        StandardStreams.Error("error: " + error);
+        return 2;
+    }
+    if (options.Headless) return run.RunHeadless();
+    int code = WindowRunner.Run(run);
+    return run.ReportScriptError() ? 2 : code;
+}
+catch (Exception ex) when (FileHandles.IsExhausted(ex))
+{
+    StandardStreams.Error("error: " + FileHandles.ExhaustedMessage + ".");
+    return 1;
+}

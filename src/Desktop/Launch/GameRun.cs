@@ -218,7 +218,7 @@ public sealed class GameRun : IDisposable
     public bool ReportScriptError()
     {
         if (ScriptError == null) return false;
-        Console.Error.WriteLine("error: " + ScriptError);
+        StandardStreams.Error("error: " + ScriptError);
         return true;
     }
 

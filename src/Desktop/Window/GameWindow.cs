@@ -7,6 +7,7 @@ using TumbleTrack.Desktop.Launch;
 using TumbleTrack.Desktop.Rendering;
 using TumbleTrack.Platform.Audio;
 using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.UI;
 
@@ -187,14 +188,14 @@ internal sealed class GameWindow : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"error: cannot write the screenshot '{path}': {ex.Message}");
+            StandardStreams.Error($"error: cannot write the screenshot '{path}': {ex.Message}");
             return false;
         }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, Path.GetFullPath(path));
         Raylib.UnloadImage(image);
-        if (!ok) Console.Error.WriteLine($"error: cannot write the screenshot '{path}'.");
+        if (!ok) StandardStreams.Error($"error: cannot write the screenshot '{path}'.");
         return ok;
     }
 

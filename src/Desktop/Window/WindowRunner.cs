@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TumbleTrack.Desktop.Launch;
+using TumbleTrack.Platform.Diagnostics;
 
 namespace TumbleTrack.Desktop.Window;
 
@@ -51,7 +52,7 @@ public static class WindowRunner
         using var window = GameWindow.Open(run.Options.Width ?? DefaultWidth, run.Options.Height ?? DefaultHeight, run.Options.Fullscreen, run.Engine.App.ProductName, out var error);
         if (window == null)
         {
-            Console.Error.WriteLine("error: " + error);
+            StandardStreams.Error("error: " + error);
             return 1;
         }
         return window.Play(run);

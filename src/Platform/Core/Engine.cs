@@ -129,6 +129,8 @@ public sealed partial class Engine : IDisposable
 
     internal static void ReportException(Component c, string moment, Exception ex)
     {
+        // Without a file handle nothing further can be read or saved: the run ends, and says why once.
+        if (FileHandles.IsExhausted(ex)) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex);
         var e = c.SceneObject?.Engine ?? _current;
         if (e != null) e.HandlerErrors++;
         Log.Error($"{c.GetType().Name} on '{c.SceneObject?.Transform.Path}' failed in {moment}: {ex}");

@@ -3,8 +3,9 @@ using TumbleTrack.Platform.Core;
 namespace TumbleTrack.Platform.Diagnostics;
 
 /// <summary>
-/// The process-wide log. Writes to standard error unless a sink is installed (tests capture it).
-/// Messages that must appear once per process go through <see cref="Once"/>.
+/// The process-wide log. Writes to standard error unless a sink is installed (tests capture it); a broken
+/// standard error drops the lines and never throws (<see cref="StandardStreams"/>). Messages that must
+/// appear once per process go through <see cref="Once"/>.
 /// </summary>
 public static class Log
 {
@@ -40,6 +41,6 @@ public static class Log
         var sink = ThreadSink ?? Sink;
         if (sink != null) { sink(level, message); return; }
         string prefix = level switch { LogLevel.Error => "error: ", LogLevel.Warning => "warning: ", _ => "" };
-        lock (Gate) Console.Error.WriteLine(prefix + message);
+        StandardStreams.Error(prefix + message);
     }
 }

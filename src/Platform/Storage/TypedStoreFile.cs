@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Diagnostics;
 
 namespace TumbleTrack.Platform.Storage;
@@ -139,9 +140,9 @@ internal sealed class TypedStoreFile
         {
             return new(StringComparer.Ordinal);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException or NotSupportedException) && !FileHandles.IsExhausted(ex))
         {
-            // Unreadable is treated like corrupt: moving it aside keeps the next save from clobbering it.
+            // Unreadable is treated like corrupt (but a process out of file handles says nothing about the file): moving it aside keeps the next save from clobbering it.
             ReportUnusable($"it cannot be read ({ex.Message})", null);
             return new(StringComparer.Ordinal);
         }
