@@ -31,9 +31,8 @@ try
         StandardStreams.Error("error: " + error);
         return 2;
     }
-    if (options.Headless) return run.RunHeadless();
-    int code = WindowRunner.Run(run);
-    return run.ReportScriptError() ? 2 : code;
+    if (options.Headless) return run.Finish(run.RunHeadless());
+    return run.Finish(run.EndOfPlay(WindowRunner.Run(run)));
 }
 catch (Exception ex) when (FileHandles.IsExhausted(ex))
 {

@@ -1,3 +1,4 @@
+using System.Text;
 using TumbleTrack.Content;
 using TumbleTrack.Content.Audio;
 using TumbleTrack.Content.LevelBuilding;
@@ -9,6 +10,7 @@ using TumbleTrack.Platform.Audio;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Storage;
 
 namespace TumbleTrack.Desktop.Launch;
 
@@ -59,17 +61,29 @@ public sealed class GameRun : IDisposable
     /// </summary>
     public bool FrameReadyToDraw { get; private set; } = true;
 
-    /// <summary>Sets up a run; on a bad input file or scene name returns null with a message.</summary>
+    /// <summary>The longest script read; real ones are a few lines.</summary>
+    public const int MaxScriptBytes = 1 << 20;
+
+    /// <summary>Sets up a run; on a bad input file, output path or scene name returns null with a message.</summary>
     public static GameRun? Create(RunOptions options, out string? error)
     {
         error = null;
         ScriptedInput? script = null;
         if (options.ScriptFile != null)
         {
-            try { script = ScriptedInput.Parse(File.ReadAllText(options.ScriptFile), Path.GetFileName(options.ScriptFile)); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            try
             {
-                error = ex is FormatException ? ex.Message : $"cannot read the script '{options.ScriptFile}': {ex.Message}";
+                var text = new UTF8Encoding(false).GetString(InputFile.ReadAllBytes(options.ScriptFile, MaxScriptBytes)).TrimStart('\uFEFF');
+                script = ScriptedInput.Parse(text, Path.GetFileName(Path.TrimEndingDirectorySeparator(options.ScriptFile)));
+            }
+            catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException or FormatException) && !FileHandles.IsExhausted(ex))
+            {
+                error = ex switch
+                {
+                    FormatException => ex.Message,
+                    InputFileException => $"cannot read the script: {ex.Message}.",
+                    _ => $"cannot read the script '{options.ScriptFile}': {Sentences.Clause(ex)}.",
+                };
                 return null;
             }
         }
@@ -100,13 +114,20 @@ public sealed class GameRun : IDisposable
             return null;
         }
 
+        error = ClaimOutputs(options, engine.App);
+        if (error != null)
+        {
+            engine.Dispose();
+            return null;
+        }
+
         TraceFile? trace = null;
         if (options.TraceFile != null)
         {
             try { trace = new TraceFile(options.TraceFile); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && !FileHandles.IsExhausted(ex))
             {
-                error = $"cannot write the trace '{options.TraceFile}': {ex.Message}";
+                error = $"cannot write the trace '{options.TraceFile}': {Sentences.Clause(ex)}.";
                 engine.Dispose();
                 return null;
             }
@@ -118,10 +139,10 @@ public sealed class GameRun : IDisposable
         if (options.AudioOutFile != null)
         {
             try { audioOut = new WavWriter(options.AudioOutFile); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && !FileHandles.IsExhausted(ex))
             {
-                error = $"cannot write the sound to '{options.AudioOutFile}': {ex.Message}";
-                trace?.Dispose();
+                error = $"cannot write the sound to '{options.AudioOutFile}': {Sentences.Clause(ex)}.";
+                trace?.Abandon();
                 engine.Dispose();
                 return null;
             }
@@ -136,6 +157,25 @@ public sealed class GameRun : IDisposable
         if (firstLanguage is int language) Lang.ReportFirstLanguage(language);
         run._nextStateAt = 0;
         return run;
+    }
+
+    /// <summary>
+    /// Every file the run will write, claimed before anything is played: a path that cannot take a file (a
+    /// folder, pipe, socket or device) and two outputs on one file are refused, naming the options. The
+    /// stores are claimed too, so no option writes over them; what stands in their place is theirs to
+    /// handle (a damaged or odd entry is kept aside), so only their names are taken.
+    /// </summary>
+    private static string? ClaimOutputs(RunOptions options, AppServices app)
+    {
+        var claims = new OutputClaims();
+        claims.Reserve(app.PreferencesFile, "the preferences file");
+        claims.Reserve(app.SaveFile, "the save file");
+        foreach (var (path, what) in (ReadOnlySpan<(string?, string)>)[
+            (options.TraceFile, "--trace"), (options.AudioOutFile, "--audio-out"), (options.ScreenshotFile, "--screenshot")])
+        {
+            if (path != null && claims.Claim(path, what) is string refused) return refused + ".";
+        }
+        return null;
     }
 
     /// <summary>
@@ -157,8 +197,8 @@ public sealed class GameRun : IDisposable
         {
             // Built again as its own scene, which logs and shows the message.
             var catalog = GameContent.CreateCatalog(levels);
-            string name = Path.GetFileName(path);
-            if (catalog.IndexOf(name) >= 0) name = path;
+            string name = Path.GetFileName(Path.TrimEndingDirectorySeparator(path));
+            if (name.Length == 0 || catalog.IndexOf(name) >= 0) name = path;
             catalog.Add(name, LevelBuilder.SceneForFile(path, null));
             return (catalog, name);
         }
@@ -210,8 +250,18 @@ public sealed class GameRun : IDisposable
     public int RunHeadless()
     {
         while (!Finished && LevelFailure == null) Frame(Options.FrameDelta, Input);
-        if (ReportScriptError()) return 2;
-        return LevelFailure == null ? 0 : 1;
+        return EndOfPlay(LevelFailure == null ? 0 : 1);
+    }
+
+    /// <summary>
+    /// Closes the play, however it ended (its limit, a quit, a closed window): a named click the script
+    /// still owes never happened, which is an error too. Returns 2 when the script has an error (printed),
+    /// else <paramref name="code"/>.
+    /// </summary>
+    public int EndOfPlay(int code)
+    {
+        _script?.EndOfRun(Engine.Clock.UnscaledTime);
+        return ReportScriptError() ? 2 : code;
     }
 
     /// <summary>Prints the script's error, if it has one; true when it had (the run's exit code is then 2).</summary>
@@ -222,11 +272,26 @@ public sealed class GameRun : IDisposable
         return true;
     }
 
+    /// <summary>True once the run is disposed and the trace or the recorded sound could not be written.</summary>
+    public bool OutputFailed { get; private set; }
+
+    /// <summary>Disposes the run and gives its exit code: <paramref name="code"/>, or 1 where it was 0 but an output failed.</summary>
+    public int Finish(int code)
+    {
+        Dispose();
+        return code == 0 && OutputFailed ? 1 : code;
+    }
+
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Engine.Preferences.Save();
         Engine.Dispose();
-        _audioOut?.Dispose();
-        _trace?.Dispose();
+        bool written = _audioOut?.Close() ?? true;
+        written &= _trace?.Close() ?? true;
+        OutputFailed = !written;
     }
 }

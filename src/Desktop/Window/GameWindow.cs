@@ -9,6 +9,7 @@ using TumbleTrack.Platform.Audio;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Desktop.Window;
@@ -178,25 +179,28 @@ internal sealed class GameWindow : IDisposable
     /// <summary>CPU time of the last <see cref="DrawFrame"/>'s draw submission, before the swap.</summary>
     internal double LastSubmitMs { get; private set; }
 
-    /// <summary>Writes what has been drawn this frame as a PNG.</summary>
+    /// <summary>
+    /// Writes what has been drawn this frame as a PNG, through a temporary file beside the target renamed
+    /// over it, as every output is written (a link's target replaced, anything but a file refused).
+    /// </summary>
     public static bool SaveScreenshot(string path)
     {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (AtomicFile.WriteFile(path, ".png", temp => Raylib.ExportImage(image, temp))) return true;
+            StandardStreams.Error($"error: cannot write the screenshot '{path}'.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            StandardStreams.Error($"error: cannot write the screenshot '{path}': {ex.Message}");
-            return false;
+            StandardStreams.Error($"error: cannot write the screenshot '{path}': {Sentences.Clause(ex)}.");
         }
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, Path.GetFullPath(path));
-        Raylib.UnloadImage(image);
-        if (!ok) StandardStreams.Error($"error: cannot write the screenshot '{path}'.");
-        return ok;
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        return false;
     }
 
     public void Dispose()

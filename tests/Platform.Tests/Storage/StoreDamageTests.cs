@@ -28,7 +28,10 @@ public sealed class StoreDamageTests : IDisposable
     {
         switch (kind)
         {
-            case "link to an endless device": File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+            case "link to an endless device":
+                ScratchDevice.Make(_dir.File("zero"), "zero");
+                File.CreateSymbolicLink(PrefsPath, _dir.File("zero"));
+                break;
             case "pipe": Process.Start("mkfifo", [PrefsPath])!.WaitForExit(); break;
             default: File.WriteAllText(PrefsPath, "{\"a\": {\"int\": 1}}" + new string(' ', TypedStoreFile.MaxFileBytes)); break;
         }
@@ -116,7 +119,8 @@ public sealed class StoreDamageTests : IDisposable
     [Fact]
     public void Stores_FirstSaveFails_WithoutClaimingAPreviousFile()
     {
-        File.CreateSymbolicLink(AtomicFile.TemporaryPathFor(PrefsPath), "/dev/full");
+        // Another writer holds the temporary file: the write fails before anything is renamed.
+        using var other = new FileStream(AtomicFile.TemporaryPathFor(PrefsPath), FileMode.Create, FileAccess.Write, FileShare.None);
         var store = new PreferenceStore(PrefsPath);
         store.SetInt("a", 1);
         Assert.False(store.Save());
