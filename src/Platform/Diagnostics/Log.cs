@@ -29,11 +29,13 @@ public static class Log
     /// <summary>Writes a warning only the first time <paramref name="key"/> is seen in this process.</summary>
     public static void Once(string key, string message)
     {
-        lock (Gate)
-        {
-            if (!OnceKeys.Add(key)) return;
-        }
-        Write(LogLevel.Warning, message);
+        if (FirstTime(key)) Write(LogLevel.Warning, message);
+    }
+
+    /// <summary>True the first time <paramref name="key"/> is seen in this process (by this or <see cref="Once"/>).</summary>
+    public static bool FirstTime(string key)
+    {
+        lock (Gate) return OnceKeys.Add(key);
     }
 
     public static void Write(LogLevel level, string message)
