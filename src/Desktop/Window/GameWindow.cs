@@ -111,7 +111,9 @@ internal sealed class GameWindow : IDisposable
         bool first = true;
         var clock = Stopwatch.StartNew();
         int exit = 0;
-        while (!run.Finished && !Raylib.WindowShouldClose())
+        // A window taken away from outside ends the run as a close does, with everything written.
+        unsafe { X11Errors.Install((nint)Raylib.GetWindowHandle(), () => run.Finish(run.EndOfPlay(0))); }
+        while (!run.Finished && !Raylib.WindowShouldClose() && !X11Errors.WindowLost)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             ApplyResolutionRequest(engine);
@@ -123,7 +125,8 @@ internal sealed class GameWindow : IDisposable
             long start = clock.ElapsedTicks;
             run.Frame(dt, input);
             _audio.Update();
-            bool last = run.Finished || Raylib.WindowShouldClose();
+            bool last = run.Finished || Raylib.WindowShouldClose() || X11Errors.WindowLost;
+            if (X11Errors.WindowLost) break;
             if (!run.FrameReadyToDraw && !last)
             {
                 // The screen keeps the previous frame until the new scene is ready to be seen.
@@ -138,6 +141,11 @@ internal sealed class GameWindow : IDisposable
             Raylib.EndDrawing();
             input.AfterWindowEvents();
             _renderer.ReportFrameTime((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
+        }
+        if (X11Errors.WindowLost && shot != null)
+        {
+            StandardStreams.Error($"error: the window was closed before the screenshot '{shot}' could be taken.");
+            exit = 1;
         }
         return exit;
     }

@@ -18,7 +18,9 @@ internal static class GameProcess
     /// The same, started by a POSIX shell that first runs <paramref name="shellSetup"/> (such as
     /// <c>ulimit -n 64</c> or <c>exec 2&gt;/dev/full</c>), so the game meets the limits and streams it sets.
     /// </summary>
-    public static GameProcessResult Run(string? shellSetup, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
+    /// <param name="whileRunning">Acts on the game while it runs (closes its window, say), once it has started.</param>
+    public static GameProcessResult Run(string? shellSetup, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout,
+        Action<Process>? whileRunning = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(shellSetup == null ? dotnet : "/bin/sh")
@@ -44,6 +46,7 @@ internal static class GameProcess
         // Both pipes are drained at once, so a chatty run never blocks on a full one.
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(game);
         if (!game.WaitForExit(timeout))
         {
             game.Kill(entireProcessTree: true);

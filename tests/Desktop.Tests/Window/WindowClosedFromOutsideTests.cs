@@ -1,0 +1,101 @@
+using System.Runtime.InteropServices;
+using TumbleTrack.Desktop.Tests.Launch;
+using TumbleTrack.Desktop.Window;
+using TumbleTrack.TestSupport;
+
+namespace TumbleTrack.Desktop.Tests.Window;
+
+/// <summary>The game's window taken away by another X client: asked to close, destroyed, or its connection killed.</summary>
+public sealed partial class WindowClosedFromOutsideTests
+{
+    [SkippableTheory]
+    [InlineData("close")]
+    [InlineData("destroy")]
+    [InlineData("kill")]
+    public void AWindowClosedFromOutside_EndsTheRunCleanly_WithTheTraceWritten(string how)
+    {
+        var reason = WindowRunner.NoDisplayReason();
+        Skip.If(reason != null, "needs a display: " + reason + ".");
+        using var dir = new TempFolder();
+        string trace = dir.File("t.jsonl");
+        var game = GameProcess.Run(null, ["--scene", "Level_0", "--autoplay", "--seconds", "60", "--width", "320", "--height", "180",
+            "--trace", trace, "--data-dir", dir.File("data")], new Dictionary<string, string?>(), TimeSpan.FromSeconds(90),
+            whileRunning: _ => TakeAway(how));
+        Assert.Equal(0, game.ExitCode);
+        Assert.DoesNotContain("X Error", game.Stderr, StringComparison.Ordinal);
+        var events = TraceRecorder.ReadFile(trace);
+        Assert.Equal("Level_0", events.Of("scene")[^1].Text("name"));
+        Assert.NotEmpty(events.Of("state"));
+    }
+
+    /// <summary>Finds the game's window by its title once it shows, lets a second of play pass, and takes it away.</summary>
+    private static void TakeAway(string how)
+    {
+        nint display = XOpenDisplay(0);
+        Assert.NotEqual(0, display);
+        try
+        {
+            nuint window = 0;
+            for (int i = 0; i < 300 && window == 0; i++)
+            {
+                window = Find(display, XDefaultRootWindow(display), "Tumble Track");
+                if (window == 0) Thread.Sleep(100);
+            }
+            Assert.True(window != 0, "the game's window never showed");
+            Thread.Sleep(1500);
+            switch (how)
+            {
+                case "close": SendDelete(display, window); break;
+                case "destroy": XDestroyWindow(display, window); break;
+                default: XKillClient(display, window); break;
+            }
+            XSync(display, 0);
+        }
+        finally { XCloseDisplay(display); }
+    }
+
+    private static unsafe nuint Find(nint display, nuint window, string title)
+    {
+        if (XFetchName(display, window, out nint name) != 0 && name != 0)
+        {
+            bool match = Marshal.PtrToStringUTF8(name) == title;
+            XFree(name);
+            if (match) return window;
+        }
+        if (XQueryTree(display, window, out _, out _, out nuint* children, out uint count) == 0) return 0;
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (Find(display, children[i], title) is var found and not 0) return found;
+            return 0;
+        }
+        finally { if (children != null) XFree((nint)children); }
+    }
+
+    // A window manager's close: the WM_DELETE_WINDOW message of the WM_PROTOCOLS the window takes part in.
+    private static unsafe void SendDelete(nint display, nuint window)
+    {
+        var ev = stackalloc long[24];
+        for (int i = 0; i < 24; i++) ev[i] = 0;
+        ((int*)ev)[0] = 33; // ClientMessage
+        ev[4] = (long)window;
+        ev[5] = (long)XInternAtom(display, "WM_PROTOCOLS", 0);
+        ((int*)ev)[12] = 32; // format
+        ev[7] = (long)XInternAtom(display, "WM_DELETE_WINDOW", 0);
+        _ = XSendEvent(display, window, 0, 0, (nint)ev);
+    }
+
+    private const string X11 = "libX11.so.6";
+
+    [LibraryImport(X11)] private static partial nint XOpenDisplay(nint name);
+    [LibraryImport(X11)] private static partial int XCloseDisplay(nint display);
+    [LibraryImport(X11)] private static partial nuint XDefaultRootWindow(nint display);
+    [LibraryImport(X11)] private static partial int XFetchName(nint display, nuint window, out nint name);
+    [LibraryImport(X11)] private static unsafe partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint count);
+    [LibraryImport(X11)] private static partial int XFree(nint data);
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+    [LibraryImport(X11)] private static partial int XSendEvent(nint display, nuint window, int propagate, long mask, nint ev);
+    [LibraryImport(X11)] private static partial int XDestroyWindow(nint display, nuint window);
+    [LibraryImport(X11)] private static partial int XKillClient(nint display, nuint resource);
+    [LibraryImport(X11)] private static partial int XSync(nint display, int discard);
+}
