@@ -13,8 +13,10 @@ namespace TumbleTrack.Content.Hazards;
 
 /// <summary>"saws": spinning blades tagged "Trap" that slide between two points and cut racers they touch.</summary>
 [LevelPiece("saws", BuildPhase.Hazards, Order = 1)]
-public sealed class SawsPiece : LevelPiece
+public sealed class SawsPiece : LevelPiece, IHazardList
 {
+    public int HazardCount => Saws.Count;
+
     public sealed class Saw
     {
         public string Name { get; init; } = "";

@@ -139,8 +139,9 @@ public static class LevelFile
             if (entry is { } e) piece.Read(e);
             pieces.Add((piece, entry));
         }
-        var level = new LevelData(name, number, pieces.Select(p => p.Piece));
+        var level = new LevelData(name, number, pieces.Select(p => p.Piece)) { File = root.File };
         foreach (var (piece, entry) in pieces) piece.Check(level, entry);
+        LevelBudget.CheckHazards(level, root);
         return level;
     }
 }
