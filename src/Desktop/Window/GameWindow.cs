@@ -220,5 +220,6 @@ internal sealed class GameWindow : IDisposable
         _fonts.Dispose();
         _audio.Dispose();
         Raylib.CloseWindow();
+        X11Errors.Release();
     }
 }

@@ -52,7 +52,7 @@ internal static unsafe partial class X11Errors
         }
     }
 
-    /// <summary>The run no longer needs the handlers' way out (the window is being closed normally).</summary>
+    /// <summary>The window is closed: a connection dropped from now on ends the process as the X library would, with exit code 1.</summary>
     public static void Release() => _finish = null;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -6,6 +6,8 @@ using TumbleTrack.TestSupport;
 namespace TumbleTrack.Desktop.Tests.Window;
 
 /// <summary>The game's window taken away by another X client: asked to close, destroyed, or its connection killed.</summary>
+// In the window tests' collection: none of them opens a window of the same title while this one acts.
+[Collection("Window")]
 public sealed partial class WindowClosedFromOutsideTests
 {
     [SkippableTheory]
@@ -20,7 +22,7 @@ public sealed partial class WindowClosedFromOutsideTests
         string trace = dir.File("t.jsonl");
         var game = GameProcess.Run(null, ["--scene", "Level_0", "--autoplay", "--seconds", "60", "--width", "320", "--height", "180",
             "--trace", trace, "--data-dir", dir.File("data")], new Dictionary<string, string?>(), TimeSpan.FromSeconds(90),
-            whileRunning: _ => TakeAway(how));
+            whileRunning: game => TakeAway(how, game.Id));
         Assert.Equal(0, game.ExitCode);
         Assert.DoesNotContain("X Error", game.Stderr, StringComparison.Ordinal);
         var events = TraceRecorder.ReadFile(trace);
@@ -28,8 +30,8 @@ public sealed partial class WindowClosedFromOutsideTests
         Assert.NotEmpty(events.Of("state"));
     }
 
-    /// <summary>Finds the game's window by its title once it shows, lets a second of play pass, and takes it away.</summary>
-    private static void TakeAway(string how)
+    /// <summary>Finds the game process's window once it shows, lets a second of play pass, and takes it away.</summary>
+    private static void TakeAway(string how, int pid)
     {
         nint display = XOpenDisplay(0);
         Assert.NotEqual(0, display);
@@ -38,7 +40,7 @@ public sealed partial class WindowClosedFromOutsideTests
             nuint window = 0;
             for (int i = 0; i < 300 && window == 0; i++)
             {
-                window = Find(display, XDefaultRootWindow(display), "Tumble Track");
+                window = Find(display, XDefaultRootWindow(display), "Tumble Track", pid);
                 if (window == 0) Thread.Sleep(100);
             }
             Assert.True(window != 0, "the game's window never showed");
@@ -54,11 +56,12 @@ public sealed partial class WindowClosedFromOutsideTests
         finally { XCloseDisplay(display); }
     }
 
-    private static unsafe nuint Find(nint display, nuint window, string title)
+    /// <summary>The window of that title whose _NET_WM_PID is the game's, so no other window is ever touched.</summary>
+    private static unsafe nuint Find(nint display, nuint window, string title, int pid)
     {
         if (XFetchName(display, window, out nint name) != 0 && name != 0)
         {
-            bool match = Marshal.PtrToStringUTF8(name) == title;
+            bool match = Marshal.PtrToStringUTF8(name) == title && PidOf(display, window) == pid;
             XFree(name);
             if (match) return window;
         }
@@ -66,10 +69,19 @@ public sealed partial class WindowClosedFromOutsideTests
         try
         {
             for (int i = 0; i < count; i++)
-                if (Find(display, children[i], title) is var found and not 0) return found;
+                if (Find(display, children[i], title, pid) is var found and not 0) return found;
             return 0;
         }
         finally { if (children != null) XFree((nint)children); }
+    }
+
+    private static long PidOf(nint display, nuint window)
+    {
+        const nuint Cardinal = 6;
+        if (XGetWindowProperty(display, window, XInternAtom(display, "_NET_WM_PID", 0), 0, 1, 0, Cardinal,
+                out _, out _, out nuint items, out _, out nint data) != 0 || data == 0) return -1;
+        try { return items == 1 ? Marshal.ReadInt64(data) : -1; }
+        finally { XFree(data); }
     }
 
     // A window manager's close: the WM_DELETE_WINDOW message of the WM_PROTOCOLS the window takes part in.
@@ -98,4 +110,6 @@ public sealed partial class WindowClosedFromOutsideTests
     [LibraryImport(X11)] private static partial int XDestroyWindow(nint display, nuint window);
     [LibraryImport(X11)] private static partial int XKillClient(nint display, nuint resource);
     [LibraryImport(X11)] private static partial int XSync(nint display, int discard);
+    [LibraryImport(X11)] private static partial int XGetWindowProperty(nint display, nuint window, nuint property, long offset, long length, int delete, nuint type,
+        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
 }
