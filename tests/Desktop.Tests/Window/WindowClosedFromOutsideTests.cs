@@ -33,7 +33,14 @@ public sealed partial class WindowClosedFromOutsideTests
     /// <summary>Finds the game process's window once it shows, lets a second of play pass, and takes it away.</summary>
     private static void TakeAway(string how, int pid)
     {
-        nint display = XOpenDisplay(0);
+        // A server started for one program resets when its last client leaves and refuses connections
+        // for a moment: the game of the case before may just have left.
+        nint display = 0;
+        for (int i = 0; i < 50 && display == 0; i++)
+        {
+            display = XOpenDisplay(0);
+            if (display == 0) Thread.Sleep(100);
+        }
         Assert.NotEqual(0, display);
         try
         {
