@@ -241,7 +241,7 @@ public sealed class GameRun : IDisposable
         foreach (var reporter in Engine.StateReporters)
         {
             try { reporter(_stateFields); }
-            catch (Exception ex) { Log.Error($"A state reporter failed: {ex.Message}"); }
+            catch (Exception ex) { Log.Error($"A state reporter failed: {Sentences.Clause(ex)}."); }
         }
         _trace!.WriteLine(GameTrace.Format(Engine, "state", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_stateFields)));
     }

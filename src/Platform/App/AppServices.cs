@@ -200,7 +200,7 @@ public class AppServices
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            Log.Warning($"Could not open '{url}' with {opener}: {ex.Message}");
+            Log.Warning($"Could not open '{url}' with {opener}: {Sentences.Clause(ex)}.");
         }
         return false;
     }

@@ -270,7 +270,7 @@ internal sealed class TypedStoreFile
         }
         catch (JsonException ex)
         {
-            throw new FormatException($"it is not valid JSON ({ex.Message})");
+            throw new FormatException($"it is not valid JSON ({Sentences.Clause(ex)})");
         }
 
         using (doc)
