@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using TumbleTrack.Desktop.Launch;
 using TumbleTrack.Desktop.Window;
 using TumbleTrack.Platform.App;
@@ -31,6 +32,9 @@ try
         StandardStreams.Error("error: " + error);
         return 2;
     }
+    // An interrupt or a termination ends the run after its frame, with everything written; a second one ends it at once.
+    using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => signal.Cancel = run.RequestStop());
+    using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => signal.Cancel = run.RequestStop());
     if (options.Headless) return run.Finish(run.RunHeadless());
     return run.Finish(run.EndOfPlay(WindowRunner.Run(run)));
 }

@@ -212,11 +212,25 @@ public sealed class GameRun : IDisposable
     {
         get
         {
-            if (Engine.App.QuitRequested || ScriptError != null) return true;
+            if (Engine.App.QuitRequested || ScriptError != null || _stopRequested) return true;
             if (Options.Frames is int f && FramesRun >= f) return true;
             if (Options.Seconds is double s && Engine.Clock.UnscaledTime >= s - 1e-9) return true;
             return false;
         }
+    }
+
+    private volatile bool _stopRequested;
+
+    /// <summary>
+    /// Ends the run after the frame in progress, from any thread (an interrupt or a termination signal),
+    /// so it finishes as it would at its limit: settings saved, trace and sound written. A second request
+    /// while the first is pending is refused (false), so the caller can let the process end at once.
+    /// </summary>
+    public bool RequestStop()
+    {
+        if (_stopRequested) return false;
+        _stopRequested = true;
+        return true;
     }
 
     /// <summary>Runs one frame with the given input and writes due state lines.</summary>

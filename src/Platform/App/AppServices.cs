@@ -280,12 +280,20 @@ public class AppServices
     private static string? XdgBase(string? value, Func<string?> home, string fallback) =>
         NonEmpty(value) is string v && Path.IsPathFullyQualified(v) ? v : home() is string h ? Path.Combine(h, fallback) : null;
 
-    /// <summary>HOME, else the account's home folder where it exists; null when neither is known.</summary>
+    /// <summary>
+    /// HOME, else the account's home folder where it is a real one (it exists and is not the root of the
+    /// file system, which is what accounts without a home, and users the system does not know, are given);
+    /// null when neither is known.
+    /// </summary>
     private static string? HomeFolder(Func<string, string?> environment, Func<string?> accountHome)
     {
         if (NonEmpty(environment("HOME")) is string home) return home;
-        return NonEmpty(accountHome()) is string account && Path.IsPathFullyQualified(account) && Directory.Exists(account) ? account : null;
+        return NonEmpty(accountHome()) is string account && Path.IsPathFullyQualified(account) && !IsRoot(account)
+            && Directory.Exists(account) ? account : null;
     }
+
+    private static bool IsRoot(string path) =>
+        Path.GetPathRoot(path) is string root && Path.TrimEndingDirectorySeparator(path) == Path.TrimEndingDirectorySeparator(root);
 
     // Without HOME the runtime asks the user database; a user it does not know (a container's) has no home.
     private static string? AccountHome() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

@@ -112,9 +112,9 @@ public sealed class AppServicesTests
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "Unix folders and modes");
         using var log = new LogCapture();
-        AppServices Homeless() => new(Game, null, "/opt/tumble-track", _ => null, PlatformKind.Linux, null, null, accountHome: () => null);
-        var a = Homeless();
-        var b = Homeless();
+        // No account home at all, and the root folder an unknown user is given.
+        var a = new AppServices(Game, null, "/opt/tumble-track", _ => null, PlatformKind.Linux, null, null, accountHome: () => null);
+        var b = new AppServices(Game, null, "/opt/tumble-track", _ => null, PlatformKind.Linux, null, null, accountHome: () => "/");
         try
         {
             Assert.True(a.ProgressNotKept);
