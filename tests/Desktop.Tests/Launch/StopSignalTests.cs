@@ -17,10 +17,10 @@ public sealed class StopSignalTests
         var game = GameProcess.Run(null, ["--headless", "--scene", "Level_0", "--autoplay", "--seconds", "1000000", "--trace", trace, "--data-dir", dir.File("d")],
             new Dictionary<string, string?>(), TimeSpan.FromSeconds(120), process =>
             {
-                // The trace's temporary file is made just before the handlers are set: past it, frames are running.
+                // The trace's temporary file fills once frames run, which is after the handlers are set.
                 var started = Stopwatch.StartNew();
-                while (!File.Exists(trace + ".tmp") && !process.HasExited && started.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
-                Thread.Sleep(1500);
+                while (!(File.Exists(trace + ".tmp") && new FileInfo(trace + ".tmp").Length > 0) && !process.HasExited
+                    && started.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
                 using var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
                 kill.WaitForExit();
             });
