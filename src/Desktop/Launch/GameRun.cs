@@ -286,7 +286,7 @@ public sealed class GameRun : IDisposable
         return true;
     }
 
-    /// <summary>True once the run is disposed and the trace or the recorded sound could not be written.</summary>
+    /// <summary>True once the run is disposed and the trace, the recorded sound or a store could not be written.</summary>
     public bool OutputFailed { get; private set; }
 
     /// <summary>Disposes the run and gives its exit code: <paramref name="code"/>, or 1 where it was 0 but an output failed.</summary>
@@ -303,8 +303,9 @@ public sealed class GameRun : IDisposable
         if (_disposed) return;
         _disposed = true;
         Engine.Preferences.Save();
+        bool written = Engine.SaveStores();
         Engine.Dispose();
-        bool written = _audioOut?.Close() ?? true;
+        written &= _audioOut?.Close() ?? true;
         written &= _trace?.Close() ?? true;
         OutputFailed = !written;
     }

@@ -64,6 +64,16 @@ public sealed partial class Engine : IDisposable
     /// <summary>The save-file store, read from the app's save file on first use.</summary>
     public SaveFileStore SaveFile => _saveFile ??= new SaveFileStore(_app.SaveFile);
 
+    /// <summary>
+    /// Writes what the stores opened so far hold and not yet their files (a write that failed during the
+    /// run is tried once more); false when either still could not be written.
+    /// </summary>
+    public bool SaveStores()
+    {
+        bool saved = _preferences?.Save() ?? true;
+        return (_saveFile?.Save() ?? true) && saved;
+    }
+
     // Until a run gives it the user's folders, an engine keeps its data in a private temporary folder,
     // so tests and tools never read or write the player's settings.
     private AppServices _app = AppServices.Isolated();

@@ -110,6 +110,17 @@ public sealed class RunFilesTests : IDisposable
         Assert.Contains("\"Language_option\": {\"int\": 1}", progress, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AWonRace_WhoseProgressCannotBeSaved_EndsWithExitCode1()
+    {
+        string data = _dir.File("data");
+        Directory.CreateDirectory(Path.Combine(data, "save.json"));
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--scene", "Level_0", "--autoplay", "--seconds", "90", "--data-dir", data]);
+        Assert.Contains(run.Trace.Events, e => e.Name == "finish");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Single(run.Stderr, l => l.StartsWith("error: Could not write the save file", StringComparison.Ordinal));
+    }
+
     [SkippableFact]
     public void AScreenshotAtADevice_IsRefusedBeforeTheWindowOpens()
     {
