@@ -16,8 +16,15 @@ namespace TumbleTrack.Content.Hazards;
 /// down the track.
 /// </summary>
 [LevelPiece("trampolines", BuildPhase.Hazards, Order = 3)]
-public sealed class TrampolinesPiece : LevelPiece
+public sealed class TrampolinesPiece : LevelPiece, ICrowdedList
 {
+    // From the frame's foot to the sensor's top at the height of the kick, and the kick's reach along +z.
+    public IEnumerable<(Vector3 Min, Vector3 Max)> Reach => Trampolines.Select(t =>
+    {
+        var half = new Vector3(t.Size.X, 0, t.Size.Z + 0.4f) * 0.5f;
+        return (t.Position - half - new Vector3(0, t.Size.Y, 0), t.Position + half + new Vector3(0, 0.7f + t.Kick, t.Forward ?? t.Kick * 0.6f));
+    });
+
     public sealed class Trampoline
     {
         public string Name { get; init; } = "";

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace TumbleTrack.Content.LevelBuilding;
 
@@ -17,6 +18,43 @@ public static class LevelBudget
 
     /// <summary>Objects a level is built of, everything included; shipped levels are built of about 1,700.</summary>
     public const int MaxParts = 50_000;
+
+    /// <summary>
+    /// Saws and trampolines that one saw or trampoline may overlap over the race. Their trigger volumes are
+    /// tested against everything they overlap every physics step, and a pad sets off every pad it kicks
+    /// into: 500 saws on one spot took over 4 s a race second. Shipped levels overlap none.
+    /// </summary>
+    public const int MaxCrowd = 16;
+
+    /// <summary>
+    /// Refuses a level where a saw or trampoline overlaps more than <see cref="MaxCrowd"/> others (over
+    /// the boxes they reach), naming the first entry that does.
+    /// </summary>
+    /// <exception cref="LevelFormatException">Too crowded.</exception>
+    public static void CheckCrowding(LevelData level, LevelReader root)
+    {
+        var reach = new List<(string Key, int Index, Vector3 Min, Vector3 Max)>();
+        foreach (var piece in level.Pieces)
+        {
+            if (piece is not ICrowdedList list) continue;
+            int i = 0;
+            foreach (var (min, max) in list.Reach) reach.Add((piece.Key, i++, min, max));
+        }
+        for (int a = 0; a < reach.Count; a++)
+        {
+            int shared = 0;
+            for (int b = 0; b < reach.Count; b++)
+            {
+                if (b == a || !Overlap(reach[a].Min, reach[a].Max, reach[b].Min, reach[b].Max)) continue;
+                if (++shared > MaxCrowd)
+                    throw root.Child(reach[a].Key).Item(reach[a].Index).Error(
+                        $"overlaps more than {MaxCrowd} other saws and trampolines over the race; at most {MaxCrowd} may share a place");
+            }
+        }
+    }
+
+    private static bool Overlap(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X <= maxB.X && minB.X <= maxA.X && minA.Y <= maxB.Y && minB.Y <= maxA.Y && minA.Z <= maxB.Z && minB.Z <= maxA.Z;
 
     /// <summary>Refuses a level with more than <see cref="MaxHazards"/>, naming the list that crosses it.</summary>
     /// <exception cref="LevelFormatException">Too many.</exception>

@@ -142,6 +142,7 @@ public static class LevelFile
         var level = new LevelData(name, number, pieces.Select(p => p.Piece)) { File = root.File };
         foreach (var (piece, entry) in pieces) piece.Check(level, entry);
         LevelBudget.CheckHazards(level, root);
+        LevelBudget.CheckCrowding(level, root);
         return level;
     }
 }

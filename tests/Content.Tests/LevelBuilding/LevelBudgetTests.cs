@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using TumbleTrack.Content;
+using TumbleTrack.Content.Hazards;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
@@ -24,6 +25,21 @@ public sealed class LevelBudgetTests
 
         string over = LevelFixture.Mutate(l => { l["movers"] = Many(250, Mover); l["saws"] = Many(250, Saw); l["guns"] = Many(1, Gun); });
         Assert.Equal("Level_3.json: guns: brings the level's guns, saws, movers and lasers to 501; a level holds at most 500 of them together",
+            Assert.Throws<LevelFormatException>(() => LevelFile.Parse(over, "Level_3.json")).Message);
+    }
+
+    [Fact]
+    public void SawsAndTrampolinesCrowdedOnOnePlace_AreRefusedNamingTheFirstThatOverlapsTooMany()
+    {
+        static JsonNode Pad(int i) => JsonNode.Parse("""{ "position": [-22, 0, 3] }""")!;
+        // Saws in a row along z each reach their neighbours only; stacked ones all reach each other.
+        string row = LevelFixture.Mutate(l => l["saws"] = Many(500, i => Saw(i * 3)));
+        Assert.Equal(500, LevelFile.Parse(row, "Level_3.json").Pieces.OfType<SawsPiece>().Single().Saws.Count);
+        string atCrowd = LevelFixture.Mutate(l => { l["saws"] = Many(9, _ => Saw(3)); l["trampolines"] = Many(8, Pad); });
+        LevelFile.Parse(atCrowd, "Level_3.json");
+
+        string over = LevelFixture.Mutate(l => { l["saws"] = Many(9, _ => Saw(3)); l["trampolines"] = Many(9, Pad); });
+        Assert.Equal("Level_3.json: saws[0]: overlaps more than 16 other saws and trampolines over the race; at most 16 may share a place",
             Assert.Throws<LevelFormatException>(() => LevelFile.Parse(over, "Level_3.json")).Message);
     }
 
