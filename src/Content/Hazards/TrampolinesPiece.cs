@@ -75,6 +75,7 @@ public sealed class TrampolinesPiece : LevelPiece, ICrowdedList
         var pad = o.AddChild("Pad", new Vector3(0, -size.Y * 0.25f, 0));
         pad.Tag = Tags.Ground;
         pad.AddComponent<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        pad.AddComponent<TrampolinePad>();
         pad.AddComponent<BoxCollider>(b => { b.Size = new Vector3(size.X, size.Y * 0.5f, size.Z); b.StaticFriction = 0.8f; });
         var c = t.Color;
         Primitives.Part(pad, "Look", MeshShape.Box, Vector3.Zero, new Vector3(size.X, size.Y * 0.5f, size.Z), new Color(c.X, c.Y, c.Z, c.W));

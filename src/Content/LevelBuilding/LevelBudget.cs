@@ -21,8 +21,8 @@ public static class LevelBudget
 
     /// <summary>
     /// Saws and trampolines that one saw or trampoline may overlap over the race. Their trigger volumes are
-    /// tested against everything they overlap every physics step, and a pad sets off every pad it kicks
-    /// into: 500 saws on one spot took over 4 s a race second. Shipped levels overlap none.
+    /// tested against everything they overlap every physics step: 500 saws on one spot took over 4 s a
+    /// race second. Shipped levels overlap none.
     /// </summary>
     public const int MaxCrowd = 16;
 
