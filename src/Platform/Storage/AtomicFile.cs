@@ -95,7 +95,9 @@ public static partial class AtomicFile
     /// Where a write of <paramref name="path"/> goes: the full path, or the target of the link (or chain of
     /// links) it is, which may not exist yet.
     /// </summary>
-    /// <exception cref="IOException">What is there is a folder, pipe, socket or device; the message says which.</exception>
+    /// <exception cref="IOException">
+    /// What is there is a folder, pipe, socket or device, or the nearest folder above it is none; the message says which.
+    /// </exception>
     public static string Target(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -105,6 +107,14 @@ public static partial class AtomicFile
         {
             string what = full == Path.GetFullPath(path) ? $"'{path}'" : $"'{path}' leads to '{full}', which";
             throw new IOException($"{what} {FileProbe.Describe(kind)}; only a regular file is written there");
+        }
+        // The folders are made as needed, but not through a file: the system would say only that it exists.
+        for (string? up = Path.GetDirectoryName(full); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+        {
+            var above = FileProbe.KindOf(up);
+            if (above == PathKind.Missing) continue;
+            if (above != PathKind.Folder) throw new IOException($"'{path}' lies under '{up}', which {FileProbe.Describe(above)}, not a folder");
+            break;
         }
         return full;
     }

@@ -54,6 +54,17 @@ public sealed class RunFilesTests : IDisposable
         return line[..1];
     }
 
+    [Fact]
+    public void AnOutputUnderAFile_IsRefusedNamingTheFile()
+    {
+        string plain = _dir.File("plain"), trace = Path.Combine(_dir.File("plain"), "sub", "t.jsonl");
+        File.WriteAllText(plain, "x");
+        var run = Run("--trace", trace);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal($"--trace: '{trace}' lies under '{plain}', which is a file, not a folder.", run.Refusal);
+        Assert.Equal("x", File.ReadAllText(plain));
+    }
+
     [SkippableFact]
     public void TwoOutputsOnOneFile_AreRefused_HoweverTheFileIsSpelled()
     {
