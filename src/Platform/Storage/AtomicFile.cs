@@ -101,6 +101,9 @@ public static partial class AtomicFile
     public static string Target(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        // "t.jsonl/" names a folder: the write would make one and fail renaming over it.
+        if (Path.EndsInDirectorySeparator(path) && !Directory.Exists(path))
+            throw new IOException($"'{path}' ends in a separator, which names a folder, not a file");
         string full = FileProbe.FinalTarget(path);
         var kind = FileProbe.KindOf(full);
         if (kind is PathKind.Folder or PathKind.Other)

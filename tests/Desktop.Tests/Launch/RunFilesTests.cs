@@ -55,7 +55,7 @@ public sealed class RunFilesTests : IDisposable
     }
 
     [Fact]
-    public void AnOutputUnderAFile_IsRefusedNamingTheFile()
+    public void AnOutputUnderAFile_OrNamedAsAFolder_IsRefusedSayingSo()
     {
         string plain = _dir.File("plain"), trace = Path.Combine(_dir.File("plain"), "sub", "t.jsonl");
         File.WriteAllText(plain, "x");
@@ -63,6 +63,10 @@ public sealed class RunFilesTests : IDisposable
         Assert.Equal(2, run.ExitCode);
         Assert.Equal($"--trace: '{trace}' lies under '{plain}', which is a file, not a folder.", run.Refusal);
         Assert.Equal("x", File.ReadAllText(plain));
+
+        string named = _dir.File("new") + "/";
+        Assert.Equal($"--audio-out: '{named}' ends in a separator, which names a folder, not a file.", Run("--audio-out", named).Refusal);
+        Assert.False(Directory.Exists(named));
     }
 
     [SkippableFact]
