@@ -80,7 +80,7 @@ public class AppServices
                 // run gets a folder of its own instead, private to the user, and keeps nothing after it.
                 string run = RunFolder(identity);
                 ProgressNotKept = true;
-                Log.Warning("No home folder is known (HOME is not set), so settings and progress cannot be kept after this run; "
+                Log.Warning("No home folder is known (HOME is not set, or not a full path), so settings and progress cannot be kept after this run; "
                     + $"they live in '{run}' until it ends. Use --data-dir to choose a folder.");
                 config = data = run;
             }
@@ -281,13 +281,14 @@ public class AppServices
         NonEmpty(value) is string v && Path.IsPathFullyQualified(v) ? v : home() is string h ? Path.Combine(h, fallback) : null;
 
     /// <summary>
-    /// HOME, else the account's home folder where it is a real one (it exists and is not the root of the
+    /// HOME where it is a full path, else the account's home folder where it is a real one (it exists and is not the root of the
     /// file system, which is what accounts without a home, and users the system does not know, are given);
     /// null when neither is known.
     /// </summary>
     private static string? HomeFolder(Func<string, string?> environment, Func<string?> accountHome)
     {
-        if (NonEmpty(environment("HOME")) is string home) return home;
+        // A relative HOME would put the stores wherever the game happens to be started.
+        if (NonEmpty(environment("HOME")) is string home && Path.IsPathFullyQualified(home)) return home;
         return NonEmpty(accountHome()) is string account && Path.IsPathFullyQualified(account) && !IsRoot(account)
             && Directory.Exists(account) ? account : null;
     }

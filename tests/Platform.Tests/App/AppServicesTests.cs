@@ -138,9 +138,13 @@ public sealed class AppServicesTests
         Skip.If(OperatingSystem.IsWindows(), "Unix folders");
         using var log = new LogCapture();
         using var account = new TempFolder();
-        var byAccount = new AppServices(Game, null, "/opt/tumble-track", _ => null, PlatformKind.Linux, null, null, accountHome: () => account.Path);
-        Assert.Equal((Path.Combine(account.Path, ".config", "tumble-track"), Path.Combine(account.Path, ".local", "share", "tumble-track"), false),
-            (byAccount.PreferencesFolder, byAccount.PersistentDataFolder, byAccount.ProgressNotKept));
+        // No HOME, or one that is relative to wherever the game is started.
+        foreach (var home in new[] { null, "rel" })
+        {
+            var byAccount = new AppServices(Game, null, "/opt/tumble-track", key => key == "HOME" ? home : null, PlatformKind.Linux, null, null, accountHome: () => account.Path);
+            Assert.Equal((Path.Combine(account.Path, ".config", "tumble-track"), Path.Combine(account.Path, ".local", "share", "tumble-track"), false),
+                (byAccount.PreferencesFolder, byAccount.PersistentDataFolder, byAccount.ProgressNotKept));
+        }
 
         var env = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = "/cfg", ["XDG_DATA_HOME"] = "/xdata" };
         var byXdg = new AppServices(Game, null, "/opt/tumble-track", key => env.GetValueOrDefault(key), PlatformKind.Linux, null, null, accountHome: () => null);
