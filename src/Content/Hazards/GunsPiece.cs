@@ -18,8 +18,10 @@ namespace TumbleTrack.Content.Hazards;
 /// reload that throws the empty magazine out.
 /// </summary>
 [LevelPiece("guns", BuildPhase.Hazards, Order = 5)]
-public sealed class GunsPiece : LevelPiece
+public sealed class GunsPiece : LevelPiece, IHazardList
 {
+    public int HazardCount => Guns.Count;
+
     public sealed class Gun
     {
         public string Name { get; init; } = "";
@@ -62,12 +64,19 @@ public sealed class GunsPiece : LevelPiece
         for (int i = 0; i < Guns.Count; i++) Build(level.Track, Guns[i].Name.Length > 0 ? Guns[i].Name : "Gun_" + i, Guns[i]);
         if (Guns.Count == 0) return;
         // Enough marks, bullets and magazines for the guns' steady state (each lives a few seconds), made
-        // before the race so firing only reuses them.
+        // before the race so firing only reuses them; and never more out at once than the level's budget,
+        // however many guns fire how fast (the oldest goes back for a new one).
         var pool = level.Track.AddChild("Gun_pool", new Vector3(0, -1000, 0));
-        pool.AddComponent<PoolPrewarm>(p => { p.TemplatePath = HazardTemplates.ShotMark; p.Count = 60 * Guns.Count; });
-        pool.AddComponent<PoolPrewarm>(p => { p.TemplatePath = HazardTemplates.Bullet; p.Count = 12 * Guns.Count; });
-        pool.AddComponent<PoolPrewarm>(p => { p.TemplatePath = HazardTemplates.Magazine; p.Count = 3 * Guns.Count; });
+        pool.AddComponent<PoolPrewarm>(p => { p.TemplatePath = HazardTemplates.ShotMark; p.Count = 60 * Guns.Count; p.Limit = MaxLiveMarks; });
+        pool.AddComponent<PoolPrewarm>(p => { p.TemplatePath = HazardTemplates.Bullet; p.Count = 12 * Guns.Count; p.Limit = MaxLiveBullets; });
+        pool.AddComponent<PoolPrewarm>(p => { p.TemplatePath = HazardTemplates.Magazine; p.Count = 3 * Guns.Count; p.Limit = MaxLiveMagazines; });
     }
+
+    /// <summary>
+    /// The level's budgets of what its guns leave flying or lying at once: physical bullets (each a body the
+    /// physics steps), impact marks and thrown magazines (bodies too). Far above what a few guns reach.
+    /// </summary>
+    public const int MaxLiveBullets = 64, MaxLiveMarks = 600, MaxLiveMagazines = 32;
 
     private static readonly Color Metal = new(0.28f, 0.3f, 0.34f);
 

@@ -12,8 +12,10 @@ namespace TumbleTrack.Content.Hazards;
 /// meets first.
 /// </summary>
 [LevelPiece("lasers", BuildPhase.Hazards, Order = 4)]
-public sealed class LasersPiece : LevelPiece
+public sealed class LasersPiece : LevelPiece, IHazardList
 {
+    public int HazardCount => Lasers.Count;
+
     public sealed class LaserEntry
     {
         public string Name { get; init; } = "";

@@ -13,8 +13,10 @@ namespace TumbleTrack.Content.Hazards;
 /// the racers ride (walkable, the default) or blocks that shove them aside.
 /// </summary>
 [LevelPiece("movers", BuildPhase.Hazards)]
-public sealed class MoversPiece : BoxListPiece<MoversPiece.Mover>
+public sealed class MoversPiece : BoxListPiece<MoversPiece.Mover>, IHazardList
 {
+    public int HazardCount => Boxes.Count;
+
     /// <summary>A box on a path: it starts at its <see cref="BoxEntry.Position"/> and slides to <see cref="End"/> and back.</summary>
     public sealed record Mover : BoxEntry
     {

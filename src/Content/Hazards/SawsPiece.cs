@@ -13,8 +13,14 @@ namespace TumbleTrack.Content.Hazards;
 
 /// <summary>"saws": spinning blades tagged "Trap" that slide between two points and cut racers they touch.</summary>
 [LevelPiece("saws", BuildPhase.Hazards, Order = 1)]
-public sealed class SawsPiece : LevelPiece
+public sealed class SawsPiece : LevelPiece, IHazardList, ICrowdedList
 {
+    public int HazardCount => Saws.Count;
+
+    // The blade's whole path, widened by its radius every way (it spins in the path's plane).
+    public IEnumerable<(Vector3 Min, Vector3 Max)> Reach =>
+        Saws.Select(s => (Vector3.Min(s.Start, s.End) - new Vector3(s.Radius), Vector3.Max(s.Start, s.End) + new Vector3(s.Radius)));
+
     public sealed class Saw
     {
         public string Name { get; init; } = "";

@@ -15,8 +15,15 @@ namespace TumbleTrack.Content.Hazards;
 /// dips, then kicks up and throws what lies on it into the air and on down the track (along +z).
 /// </summary>
 [LevelPiece("trampolines", BuildPhase.Hazards, Order = 3)]
-public sealed class TrampolinesPiece : LevelPiece
+public sealed class TrampolinesPiece : LevelPiece, ICrowdedList
 {
+    // From the frame's foot to the sensor's top at the height of the kick, and the kick's reach along +z.
+    public IEnumerable<(Vector3 Min, Vector3 Max)> Reach => Trampolines.Select(t =>
+    {
+        var half = new Vector3(t.Size.X, 0, t.Size.Z + 0.4f) * 0.5f;
+        return (t.Position - half - new Vector3(0, t.Size.Y, 0), t.Position + half + new Vector3(0, 0.7f + t.Kick, t.Forward ?? t.Kick * 0.6f));
+    });
+
     public sealed class Trampoline
     {
         public string Name { get; init; } = "";
@@ -86,6 +93,7 @@ public sealed class TrampolinesPiece : LevelPiece
         var pad = o.AddChild("Pad", Vector3.Zero);
         pad.Tag = Tags.Ground;
         pad.AddComponent<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        pad.AddComponent<TrampolinePad>();
         pad.AddComponent<BoxCollider>(b => { b.Size = new Vector3(size.X, depth, size.Z); b.Center = new Vector3(0, -depth / 2, 0); b.StaticFriction = 0.8f; });
         var c = t.Color;
         var look = Primitives.Part(pad, "Look", MeshShape.Box, new Vector3(0, -thickness / 2, 0), new Vector3(size.X, thickness, size.Z), Palettes.Current.BounceOr(new Color(c.X, c.Y, c.Z, c.W)));

@@ -25,6 +25,11 @@ public abstract class BoxListPiece<TBox> : LevelPiece where TBox : BoxEntry
 
     public override void Build(LevelBuildContext level)
     {
-        for (int i = 0; i < Boxes.Count; i++) BuildBox(level, Boxes[i], Boxes[i].NameOr(Kind, i));
+        for (int i = 0; i < Boxes.Count; i++)
+        {
+            BuildBox(level, Boxes[i], Boxes[i].NameOr(Kind, i));
+            // Checked box by box: a box may draw thousands of parts (a trap strip's spikes, a long track's bands).
+            LevelBudget.CheckParts(level, $"{Key}[{i}]");
+        }
     }
 }

@@ -49,7 +49,14 @@ public static class LevelBuilder
             BuildFallback(scene, ex.Message);
             return;
         }
-        Build(scene, level);
+        try { Build(scene, level); }
+        catch (LevelFormatException ex)
+        {
+            // Over the level's budget halfway through: what was built goes, and the scene says why.
+            scene.Clear();
+            Log.Error(ex.Message);
+            BuildFallback(scene, ex.Message);
+        }
     };
 
     /// <summary>A bad or missing level file still gives a scene: a camera and the message.</summary>
@@ -70,6 +77,7 @@ public static class LevelBuilder
             if (phase == BuildPhase.None) continue;
             context.Phase = phase;
             piece.Build(context);
+            LevelBudget.CheckParts(context, piece.Key);
         }
         BuildTapInput(context);
     }

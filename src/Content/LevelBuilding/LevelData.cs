@@ -21,6 +21,9 @@ public sealed class LevelData
         foreach (var piece in Pieces) _byType.Add(piece.GetType(), piece);
     }
 
+    /// <summary>The file's name as messages give it ("Level_3.json").</summary>
+    public string File { get; init; } = "";
+
     /// <summary>Scene name: "Level_" and the level number, or a showcase scene's own name.</summary>
     public string Name { get; }
 

@@ -1,4 +1,8 @@
+using System.Globalization;
 using System.Text.Json;
+using TumbleTrack.Platform.App;
+using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Storage;
 using TumbleTrack.Game.Core;
 
 namespace TumbleTrack.Content.LevelBuilding;
@@ -72,34 +76,33 @@ public static class LevelFile
     /// <summary>Loads a level file from disk.</summary>
     public static LevelData Load(string path)
     {
-        string file = Path.GetFileName(path);
-        string text;
-        try { text = ReadAtMost(path, file); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        string file = DisplayName(path);
+        byte[] bytes;
+        try { bytes = InputFile.ReadAllBytes(path, MaxFileBytes); }
+        catch (InputFileException ex) when (ex.TooLarge)
         {
-            throw new LevelFormatException($"{file}: cannot be read: {ex.Message}");
+            double mib = new FileInfo(path).Length / (double)(1 << 20);
+            throw new LevelFormatException($"{file}: is {mib.ToString("0.#", CultureInfo.InvariantCulture)} MiB; a level file holds at most {MaxFileBytes >> 20} MiB");
         }
-        return Parse(text, file);
+        catch (InputFileException ex)
+        {
+            // A pipe, socket or device is never opened (a pipe would block until someone writes to it).
+            throw new LevelFormatException($"{file}: {ex.Problem}");
+        }
+        catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && !FileHandles.IsExhausted(ex))
+        {
+            throw new LevelFormatException($"{file}: cannot be read: {Sentences.Clause(ex)}");
+        }
+        if (bytes.Length == 0) throw new LevelFormatException($"{file}: is empty");
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), detectEncodingFromByteOrderMarks: true);
+        return Parse(reader.ReadToEnd(), file);
     }
 
-    private static string ReadAtMost(string path, string file)
+    /// <summary>How messages name a level file: its name, or the whole path where it has none ("levels/").</summary>
+    public static string DisplayName(string path)
     {
-        var info = new FileInfo(path);
-        // A link's own length is that of the path it holds; what is read is what it leads to.
-        if (info.LinkTarget != null) info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
-        if (!info.Exists) throw new FileNotFoundException($"Could not find file '{path}'.", path);
-        // A pipe, socket or device reports no length, and opening a pipe blocks until someone writes to
-        // it: only a file with a length is opened.
-        if (info.Length == 0) throw new LevelFormatException($"{file}: is empty or not a file");
-        if (info.Length > MaxFileBytes)
-            throw new LevelFormatException($"{file}: is {info.Length / (double)(1 << 20):0.#} MiB; a level file holds at most {MaxFileBytes >> 20} MiB");
-        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1), detectEncodingFromByteOrderMarks: true);
-        // Never more characters than bytes; one beyond the length shows a file that grew since it was measured.
-        var buffer = new char[info.Length + 1];
-        int total = 0, n;
-        while (total < buffer.Length && (n = reader.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        if (total > info.Length) throw new LevelFormatException($"{file}: grew while it was read; try again");
-        return new string(buffer, 0, total);
+        string name = Path.GetFileName(path);
+        return name.Length > 0 ? name : path;
     }
 
     /// <summary>The hash of a level file's text that replays keep (hex of the SHA-256 of its UTF-8).</summary>
@@ -108,8 +111,12 @@ public static class LevelFile
     /// <summary>The content hash of the level file at <paramref name="path"/>, or null when it cannot be read.</summary>
     public static string? ContentHashOf(string path)
     {
-        try { return ContentHash(ReadAtMost(path, Path.GetFileName(path))); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or LevelFormatException) { return null; }
+        try
+        {
+            using var reader = new StreamReader(new MemoryStream(InputFile.ReadAllBytes(path, MaxFileBytes), writable: false), detectEncodingFromByteOrderMarks: true);
+            return ContentHash(reader.ReadToEnd());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InputFileException) { return null; }
     }
 
     /// <summary>Parses the text of a level file; <paramref name="file"/> names it in errors.</summary>
@@ -183,9 +190,13 @@ public static class LevelFile
             });
             pieces.Add((piece, entry));
         }
-        var level = new LevelData(name, number, pieces.Select(p => p.Piece));
+        var level = new LevelData(name, number, pieces.Select(p => p.Piece)) { File = root.File };
         if (allRead)
+        {
             foreach (var (piece, entry) in pieces) problems.Try(() => piece.Check(level, entry));
+            problems.Try(() => LevelBudget.CheckHazards(level, root));
+            problems.Try(() => LevelBudget.CheckCrowding(level, root));
+        }
         return level;
     }
 

@@ -145,7 +145,7 @@ internal sealed class RaylibAudio : IDisposable
             if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() || OperatingSystem.IsMacOS())) return new Restore(-1);
             try
             {
-                Console.Error.Flush();
+                StandardStreams.FlushError();
                 int saved = dup(2);
                 if (saved < 0) return new Restore(-1);
                 int devNull = open("/dev/null", 1 /* O_WRONLY */);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Text;
 using TumbleTrack.Content;
 using TumbleTrack.Content.Audio;
 using TumbleTrack.Content.LevelBuilding;
@@ -10,6 +12,7 @@ using TumbleTrack.Platform.Audio;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Input;
+using TumbleTrack.Platform.Storage;
 
 namespace TumbleTrack.Desktop.Launch;
 
@@ -65,17 +68,29 @@ public sealed class GameRun : IDisposable
     /// </summary>
     public bool FrameReadyToDraw { get; private set; } = true;
 
-    /// <summary>Sets up a run; on a bad input file or scene name returns null with a message.</summary>
+    /// <summary>The longest script read; real ones are a few lines.</summary>
+    public const int MaxScriptBytes = 1 << 20;
+
+    /// <summary>Sets up a run; on a bad input file, output path or scene name returns null with a message.</summary>
     public static GameRun? Create(RunOptions options, out string? error)
     {
         error = null;
         ScriptedInput? script = null;
         if (options.ScriptFile != null)
         {
-            try { script = ScriptedInput.Parse(File.ReadAllText(options.ScriptFile), Path.GetFileName(options.ScriptFile)); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            try
             {
-                error = ex is FormatException ? ex.Message : $"cannot read the script '{options.ScriptFile}': {ex.Message}";
+                var text = new UTF8Encoding(false).GetString(InputFile.ReadAllBytes(options.ScriptFile, MaxScriptBytes)).TrimStart('\uFEFF');
+                script = ScriptedInput.Parse(text, Path.GetFileName(Path.TrimEndingDirectorySeparator(options.ScriptFile)));
+            }
+            catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException or FormatException) && !FileHandles.IsExhausted(ex))
+            {
+                error = ex switch
+                {
+                    FormatException => ex.Message,
+                    InputFileException => $"cannot read the script: {ex.Message}.",
+                    _ => $"cannot read the script '{options.ScriptFile}': {Sentences.Clause(ex)}.",
+                };
                 return null;
             }
         }
@@ -106,13 +121,20 @@ public sealed class GameRun : IDisposable
             return null;
         }
 
+        error = ClaimOutputs(options, engine.App);
+        if (error != null)
+        {
+            engine.Dispose();
+            return null;
+        }
+
         TraceFile? trace = null;
         if (options.TraceFile != null)
         {
             try { trace = new TraceFile(options.TraceFile); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && !FileHandles.IsExhausted(ex))
             {
-                error = $"cannot write the trace '{options.TraceFile}': {ex.Message}";
+                error = $"cannot write the trace '{options.TraceFile}': {Sentences.Clause(ex)}.";
                 engine.Dispose();
                 return null;
             }
@@ -124,10 +146,10 @@ public sealed class GameRun : IDisposable
         if (options.AudioOutFile != null)
         {
             try { audioOut = new WavWriter(options.AudioOutFile); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && !FileHandles.IsExhausted(ex))
             {
-                error = $"cannot write the sound to '{options.AudioOutFile}': {ex.Message}";
-                trace?.Dispose();
+                error = $"cannot write the sound to '{options.AudioOutFile}': {Sentences.Clause(ex)}.";
+                trace?.Abandon();
                 engine.Dispose();
                 return null;
             }
@@ -173,6 +195,25 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>
+    /// Every file the run will write, claimed before anything is played: a path that cannot take a file (a
+    /// folder, pipe, socket or device) and two outputs on one file are refused, naming the options. The
+    /// stores are claimed too, so no option writes over them; what stands in their place is theirs to
+    /// handle (a damaged or odd entry is kept aside), so only their names are taken.
+    /// </summary>
+    private static string? ClaimOutputs(RunOptions options, AppServices app)
+    {
+        var claims = new OutputClaims();
+        claims.Reserve(app.PreferencesFile, "the preferences file");
+        claims.Reserve(app.SaveFile, "the save file");
+        foreach (var (path, what) in (ReadOnlySpan<(string?, string)>)[
+            (options.TraceFile, "--trace"), (options.AudioOutFile, "--audio-out"), (options.ScreenshotFile, "--screenshot")])
+        {
+            if (path != null && claims.Claim(path, what) is string refused) return refused + ".";
+        }
+        return null;
+    }
+
+    /// <summary>
     /// The build's scenes; with a level file, that file stands in for the build's level of its number and
     /// the run starts there. A file that cannot be used gets a scene of its own that shows why.
     /// </summary>
@@ -198,8 +239,8 @@ public sealed class GameRun : IDisposable
         {
             // Built again as its own scene, which logs and shows the message.
             var catalog = GameContent.CreateCatalog(levels);
-            string name = Path.GetFileName(path);
-            if (catalog.IndexOf(name) >= 0) name = path;
+            string name = Path.GetFileName(Path.TrimEndingDirectorySeparator(path));
+            if (name.Length == 0 || catalog.IndexOf(name) >= 0) name = path;
             catalog.Add(name, LevelBuilder.SceneForFile(path, null));
             return (catalog, name, false);
         }
@@ -216,11 +257,45 @@ public sealed class GameRun : IDisposable
     {
         get
         {
-            if (Engine.App.QuitRequested || ScriptError != null || ReplayRefusal != null || _replay.Finished) return true;
+            if (Engine.App.QuitRequested || ScriptError != null || ReplayRefusal != null || _replay.Finished || _stopRequested) return true;
             if (Options.Frames is int f && FramesRun >= f) return true;
             if (Options.Seconds is double s && Engine.Clock.UnscaledTime >= s - 1e-9) return true;
             return false;
         }
+    }
+
+    private volatile bool _stopRequested;
+
+    /// <summary>
+    /// Has an interrupt or a termination end <paramref name="run"/> after its frame, with everything written;
+    /// a second one ends the process at once. Dispose the result when the run is over.
+    /// </summary>
+    public static IDisposable StopOnSignals(GameRun run)
+    {
+        var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => signal.Cancel = run.RequestStop());
+        var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => signal.Cancel = run.RequestStop());
+        return new SignalStops(interrupt, terminate);
+    }
+
+    private sealed class SignalStops(PosixSignalRegistration interrupt, PosixSignalRegistration terminate) : IDisposable
+    {
+        public void Dispose()
+        {
+            interrupt.Dispose();
+            terminate.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Ends the run after the frame in progress, from any thread (an interrupt or a termination signal),
+    /// so it finishes as it would at its limit: settings saved, trace and sound written. A second request
+    /// while the first is pending is refused (false), so the caller can let the process end at once.
+    /// </summary>
+    public bool RequestStop()
+    {
+        if (_stopRequested) return false;
+        _stopRequested = true;
+        return true;
     }
 
     /// <summary>
@@ -273,7 +348,7 @@ public sealed class GameRun : IDisposable
         foreach (var reporter in Engine.StateReporters)
         {
             try { reporter(_stateFields); }
-            catch (Exception ex) { Log.Error($"A state reporter failed: {ex.Message}"); }
+            catch (Exception ex) { Log.Error($"A state reporter failed: {Sentences.Clause(ex)}."); }
         }
         _trace!.WriteLine(GameTrace.Format(Engine, "state", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_stateFields)));
     }
@@ -289,25 +364,51 @@ public sealed class GameRun : IDisposable
             Frame(Options.FrameDelta, Input);
             StartupTimes.Mark(StartupTimes.FirstFrame);
         }
-        if (ReportScriptError()) return 2;
-        if (ReplayRefusal != null) return 1;
-        return LevelFailure == null || Watch != null ? 0 : 1;
+        if (ReplayRefusal != null) return EndOfPlay(1);
+        return EndOfPlay(LevelFailure == null || Watch != null ? 0 : 1);
+    }
+
+    /// <summary>
+    /// Closes the play, however it ended (its limit, a quit, a closed window): a named click the script
+    /// still owes never happened, which is an error too. Returns 2 when the script has an error (printed),
+    /// else <paramref name="code"/>.
+    /// </summary>
+    public int EndOfPlay(int code)
+    {
+        _script?.EndOfRun(Engine.Clock.UnscaledTime);
+        return ReportScriptError() ? 2 : code;
     }
 
     /// <summary>Prints the script's error, if it has one; true when it had (the run's exit code is then 2).</summary>
     public bool ReportScriptError()
     {
         if (ScriptError == null) return false;
-        Console.Error.WriteLine("error: " + ScriptError);
+        StandardStreams.Error("error: " + ScriptError);
         return true;
     }
 
+    /// <summary>True once the run is disposed and the trace, the recorded sound or a store could not be written.</summary>
+    public bool OutputFailed { get; private set; }
+
+    /// <summary>Disposes the run and gives its exit code: <paramref name="code"/>, or 1 where it was 0 but an output failed.</summary>
+    public int Finish(int code)
+    {
+        Dispose();
+        return code == 0 && OutputFailed ? 1 : code;
+    }
+
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Watch?.Dispose();
         Engine.Preferences.Save();
+        bool written = Engine.SaveStores();
         Engine.Dispose();
-        _audioOut?.Dispose();
-        _trace?.Dispose();
+        written &= _audioOut?.Close() ?? true;
+        written &= _trace?.Close() ?? true;
+        OutputFailed = !written;
     }
 }

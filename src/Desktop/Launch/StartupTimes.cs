@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using TumbleTrack.Platform.Diagnostics;
 
 namespace TumbleTrack.Desktop.Launch;
 
@@ -25,7 +26,7 @@ public static class StartupTimes
         if (!On || _done) return;
         if (step == FirstFrame) _done = true;
         double s = (Stopwatch.GetTimestamp() - Started) / (double)Stopwatch.Frequency;
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: {step} {s:F4}"));
+        StandardStreams.Error(string.Create(CultureInfo.InvariantCulture, $"startup: {step} {s:F4}"));
     }
 
     /// <summary>The process's start on the stopwatch's clock (the system's record has 10 ms steps).</summary>

@@ -1,6 +1,9 @@
 using Raylib_cs;
 using TumbleTrack.Desktop.Fonts;
+using TumbleTrack.Game.Localisation;
+using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Diagnostics;
+using TumbleTrack.Platform.Storage;
 
 namespace TumbleTrack.Desktop.Rendering;
 
@@ -61,8 +64,10 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (!Directory.Exists(folder)) return;
         foreach (var file in Directory.EnumerateFiles(folder, "*.xml", SearchOption.AllDirectories))
         {
-            try { Require(File.ReadAllText(file)); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Once("font-lang:" + file, $"Could not read '{file}' for the font's characters: {ex.Message}"); }
+            // Read as the texts are (regular files within the size only, so a pipe never holds start-up);
+            // what cannot be read shows no text of its own, and the texts say so once per file.
+            try { Require(System.Text.Encoding.UTF8.GetString(InputFile.ReadAllBytes(file, Lang.MaxFileBytes))); }
+            catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && !FileHandles.IsExhausted(ex)) { }
         }
     }
 

@@ -7,7 +7,9 @@ using TumbleTrack.Desktop.Launch;
 using TumbleTrack.Desktop.Rendering;
 using TumbleTrack.Platform.Audio;
 using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.UI;
 
 namespace TumbleTrack.Desktop.Window;
@@ -149,7 +151,9 @@ internal sealed class GameWindow : IDisposable
         bool first = true, shown = false;
         var clock = Stopwatch.StartNew();
         int exit = 0;
-        while (!run.Finished && !Raylib.WindowShouldClose())
+        // A window taken away from outside ends the run as a close does, with everything written.
+        unsafe { X11Errors.Install((nint)Raylib.GetWindowHandle(), () => run.Finish(run.EndOfPlay(0))); }
+        while (!run.Finished && !Raylib.WindowShouldClose() && !X11Errors.WindowLost)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             ApplyResolutionRequest(engine);
@@ -162,7 +166,8 @@ internal sealed class GameWindow : IDisposable
             run.Frame(dt, input);
             StartupTimes.Mark("frame-run");
             _audio?.Update();
-            bool last = run.Finished || Raylib.WindowShouldClose();
+            bool last = run.Finished || Raylib.WindowShouldClose() || X11Errors.WindowLost;
+            if (X11Errors.WindowLost) break;
             if (!run.FrameReadyToDraw && !last)
             {
                 // The screen keeps the previous frame until the new scene is ready to be seen.
@@ -186,6 +191,11 @@ internal sealed class GameWindow : IDisposable
             }
             input.AfterWindowEvents();
             _renderer.ReportFrameTime((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
+        }
+        if (X11Errors.WindowLost && shot != null)
+        {
+            StandardStreams.Error($"error: the window was closed before the screenshot '{shot}' could be taken.");
+            exit = 1;
         }
         return exit;
     }
@@ -227,25 +237,28 @@ internal sealed class GameWindow : IDisposable
     /// <summary>CPU time of the last <see cref="DrawFrame"/>'s draw submission, before the swap.</summary>
     internal double LastSubmitMs { get; private set; }
 
-    /// <summary>Writes what has been drawn this frame as a PNG.</summary>
+    /// <summary>
+    /// Writes what has been drawn this frame as a PNG, through a temporary file beside the target renamed
+    /// over it, as every output is written (a link's target replaced, anything but a file refused).
+    /// </summary>
     public static bool SaveScreenshot(string path)
     {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (AtomicFile.WriteFile(path, ".png", temp => Raylib.ExportImage(image, temp))) return true;
+            StandardStreams.Error($"error: cannot write the screenshot '{path}'.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"error: cannot write the screenshot '{path}': {ex.Message}");
-            return false;
+            StandardStreams.Error($"error: cannot write the screenshot '{path}': {Sentences.Clause(ex)}.");
         }
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, Path.GetFullPath(path));
-        Raylib.UnloadImage(image);
-        if (!ok) Console.Error.WriteLine($"error: cannot write the screenshot '{path}'.");
-        return ok;
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        return false;
     }
 
     public void Dispose()
@@ -257,5 +270,6 @@ internal sealed class GameWindow : IDisposable
         _fonts.Dispose();
         _audio?.Dispose();
         Raylib.CloseWindow();
+        X11Errors.Release();
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TumbleTrack.Desktop.Launch;
+using TumbleTrack.Platform.Diagnostics;
 
 namespace TumbleTrack.Desktop.Window;
 
@@ -70,17 +71,21 @@ public static class WindowRunner
             run = creating.GetAwaiter().GetResult();
             if (run == null)
             {
-                Console.Error.WriteLine("error: " + createError);
+                StandardStreams.Error("error: " + createError);
                 return 2;
             }
             run.Engine.MakeCurrent();
             if (window == null)
             {
-                Console.Error.WriteLine("error: " + error);
+                StandardStreams.Error("error: " + error);
                 return 1;
             }
-            int code = window.Play(run);
-            return run.ReportScriptError() ? 2 : code;
+            using var stops = GameRun.StopOnSignals(run);
+            int code = run.EndOfPlay(window.Play(run));
+            // The window goes before the run puts its outputs in place.
+            window.Dispose();
+            window = null;
+            return run.Finish(code);
         }
         finally
         {
@@ -95,7 +100,7 @@ public static class WindowRunner
         using var window = GameWindow.Open(run.Options.Width ?? DefaultWidth, run.Options.Height ?? DefaultHeight, run.Options.Fullscreen, run.Engine.App.ProductName, out var error);
         if (window == null)
         {
-            Console.Error.WriteLine("error: " + error);
+            StandardStreams.Error("error: " + error);
             return 1;
         }
         return window.Play(run);

@@ -9,7 +9,7 @@ using TumbleTrack.Platform.Time;
 
 namespace TumbleTrack.Game.Hazards;
 
-/// <summary>Plays the trampoline's bounce ("Active") for every collider entering its trigger volume.</summary>
+/// <summary>Plays the trampoline's bounce ("Active") for every collider entering its trigger volume but another pad.</summary>
 public class Trampolines_trigger : Component
 {
     public Animator Anim = null!;
@@ -22,6 +22,8 @@ public class Trampolines_trigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // Pads side by side would set each other off for ever, each kick reaching into the next one's volume.
+        if (other.SceneObject.GetComponent<TrampolinePad>() != null) return;
         Anim.Play("Active");
         var bone = other.SceneObject.GetComponent<Dummy_damage>();
         var racer = bone != null ? bone.Player_control_ : other.SceneObject.GetComponentInParent<Player_control>();

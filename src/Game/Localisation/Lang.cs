@@ -1,11 +1,12 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Xml;
 using System.Xml.Linq;
 using TumbleTrack.Game.Persistence;
+using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Storage;
+using TumbleTrack.Platform.Xml;
 
 namespace TumbleTrack.Game.Localisation;
 
@@ -190,13 +191,27 @@ public static class Lang
         {
             string? english = fileName == "Eng" ? null : TextInFile(key, "Eng");
             english ??= TextKeys.English.GetValueOrDefault(key);
-            // A missing or damaged file was reported once already; a readable one lacking the text is reported per text.
-            if (document != null)
-                Log.Once("lang-entry:" + path + ":" + key, $"{path} has no text {key.Entry}/@{key.Attribute}; {(english != null ? "the English text is shown" : "its key is shown")}.");
+            // A missing or damaged file was reported once already; a readable one lacking texts is reported
+            // once too, naming what it lacks of the texts the game knows for its group.
+            if (document != null && Log.FirstTime("lang-entry:" + path)) ReportMissingTexts(path, document, key, english != null);
             s = english;
         }
         if (s != null) cache.Texts[id] = s;
         return s;
+    }
+
+    private static void ReportMissingTexts(string path, XDocument document, TextKey first, bool englishKnown)
+    {
+        var missing = new List<string>();
+        foreach (var known in TextKeys.English.Keys)
+            if (known.Group == first.Group && Find(document, known.Entry, known.Attribute) == null) missing.Add($"{known.Entry}/@{known.Attribute}");
+        string name = $"{first.Entry}/@{first.Attribute}";
+        if (!missing.Contains(name)) missing.Insert(0, name);
+        missing.Sort(StringComparer.Ordinal);
+        string list = missing.Count <= 3 ? string.Join(", ", missing) : string.Join(", ", missing.Take(3)) + $" and {missing.Count - 3} more";
+        Log.Warning(missing.Count == 1
+            ? $"{path} has no text {name}; {(englishKnown ? "the English text is shown" : "its key is shown")}."
+            : $"{path} lacks {missing.Count} texts ({list}); the English texts are shown for them.");
     }
 
     /// <summary>The attribute of the first element named <paramref name="entry"/> under "Root", or null.</summary>
@@ -215,13 +230,13 @@ public static class Lang
     }
 
     /// <summary>A language file is a few kilobytes; anything this big is not one and is not read.</summary>
-    public const long MaxFileBytes = 1024 * 1024;
-
-    private static readonly XmlReaderSettings ReaderSettings = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+    public const int MaxFileBytes = 1024 * 1024;
 
     /// <summary>
-    /// The parsed file at <paramref name="path"/>, null when it is missing or unreadable (said once per file).
-    /// Shared by the engines of every thread: read only under the store's lock.
+    /// The parsed file at <paramref name="path"/>, null when it is missing or unusable (said once per file).
+    /// Only a regular file is read (a pipe would hold start-up until someone wrote to it), within the size
+    /// and nesting limits of <see cref="SafeXml"/>. Shared by the engines of every thread: read only under
+    /// the store's lock.
     /// </summary>
     private static XDocument? Document(string path)
     {
@@ -234,21 +249,22 @@ public static class Lang
         if (cache.Files.TryGetValue(path, out var doc)) return doc;
         string? problem = null;
         doc = null;
-        if (!File.Exists(path)) problem = "is missing";
-        else if (new FileInfo(path).Length > MaxFileBytes) problem = $"is larger than {MaxFileBytes / 1024} KiB";
-        else
+        try
         {
             // No DTD is processed, so no entity can expand or reach outside the file.
-            try
-            {
-                using var reader = XmlReader.Create(path, ReaderSettings);
-                doc = XDocument.Load(reader);
-                if (doc.Root?.Name.LocalName != "Root") { problem = "has no \"Root\" element"; doc = null; }
-            }
-            catch (Exception ex) when (ex is XmlException or IOException or UnauthorizedAccessException)
-            {
-                problem = "could not be read (" + ex.Message + ")";
-            }
+            doc = SafeXml.Read(InputFile.ReadAllBytes(path, MaxFileBytes), out problem);
+            if (doc == null) problem = "could not be read (" + problem + ")";
+            else if (doc.Root?.Name.LocalName != "Root") { problem = "has no \"Root\" element"; doc = null; }
+        }
+        catch (InputFileException ex)
+        {
+            problem = ex.Kind == PathKind.Missing ? "is missing"
+                : ex.TooLarge ? $"is larger than {MaxFileBytes / 1024} KiB"
+                : ex.Problem;
+        }
+        catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && !FileHandles.IsExhausted(ex))
+        {
+            problem = "could not be read (" + Sentences.Clause(ex) + ")";
         }
         if (problem != null) Log.Once("lang-file:" + path, $"The language file {path} {problem}; its texts are shown in English.");
         cache.Files[path] = doc;

@@ -32,7 +32,7 @@ public class Game_helper : Component
         try { Directory.CreateDirectory(folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Once("snapshot-folder:" + folder, $"The snapshot folder {folder} could not be made ({ex.Message}); saving will fail.");
+            Log.Once("snapshot-folder:" + folder, $"The snapshot folder {folder} could not be made ({Sentences.Clause(ex)}); saving will fail.");
         }
         // The product name becomes part of a file name; characters no file name may hold become '_'.
         string product = string.Concat(app.ProductName.Select(c => System.IO.Path.GetInvalidFileNameChars().Contains(c) ? '_' : c));

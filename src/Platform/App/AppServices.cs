@@ -12,7 +12,10 @@ namespace TumbleTrack.Platform.App;
 /// <c>$XDG_DATA_HOME/UNIX-NAME</c> (default <c>~/.local/share</c>); on Windows both are <c>%APPDATA%\NAME</c>,
 /// on macOS <c>~/Library/Application Support/NAME</c>. <c>--data-dir DIR</c> (the constructor's override) or
 /// else the identity's environment variable puts all of them in that one folder. Folders are worked out
-/// once, at construction, and created only when a file is first written there.
+/// once, at construction, and created only when a file is first written there. The home folder is HOME,
+/// else the account's own where it exists; with neither (and no XDG folders to stand in), nothing can be
+/// kept: the stores go to a private folder made for the run (mode 0700) and removed when it ends, with one
+/// message, rather than to a fixed path in the shared temporary folder that anyone could make or link first.
 /// </remarks>
 public class AppServices
 {
@@ -43,7 +46,8 @@ public class AppServices
         Func<string, string?> environment,
         PlatformKind platform,
         string? homeFolder,
-        Func<ProcessStartInfo, bool>? startProcess)
+        Func<ProcessStartInfo, bool>? startProcess,
+        Func<string?>? accountHome = null)
     {
         ArgumentNullException.ThrowIfNull(identity);
         Identity = identity;
@@ -61,11 +65,32 @@ public class AppServices
         }
         else
         {
-            var (config, data) = UserFolders(identity, platform, environment, homeFolder ?? HomeFolder(identity, environment));
+            string? home = homeFolder;
+            bool homeLooked = homeFolder != null;
+            string? Home()
+            {
+                if (!homeLooked) home = HomeFolder(environment, accountHome ?? AccountHome);
+                homeLooked = true;
+                return home;
+            }
+            var (config, data) = UserFolders(identity, platform, environment, Home);
+            if (config == null || data == null)
+            {
+                // A fixed name in the shared temporary folder could be made or linked first by anyone: the
+                // run gets a folder of its own instead, private to the user, and keeps nothing after it.
+                string run = RunFolder(identity);
+                ProgressNotKept = true;
+                Log.Warning("No home folder is known (HOME is not set, or not a full path), so settings and progress cannot be kept after this run; "
+                    + $"they live in '{run}' until it ends. Use --data-dir to choose a folder.");
+                config = data = run;
+            }
             PreferencesFolder = config;
             ApplicationDataFolder = PersistentDataFolder = data;
         }
     }
+
+    /// <summary>True when no home folder was found: the stores live in a private folder removed when the process ends.</summary>
+    public bool ProgressNotKept { get; }
 
     /// <summary>
     /// Services whose data folders are one fresh folder of their own under the system temp folder
@@ -78,7 +103,9 @@ public class AppServices
 
     private static readonly Lazy<string> IsolatedRoot = new(() =>
     {
-        string root = Path.Combine(Path.GetTempPath(), "isolated-app-data", $"{Environment.ProcessId}-{Guid.NewGuid():N}");
+        // Made at once with a random name and for the user alone: a fixed name in the shared temporary
+        // folder could be made or linked first by another user.
+        string root = Directory.CreateTempSubdirectory("isolated-app-data-").FullName;
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { if (Directory.Exists(root)) Directory.Delete(root, recursive: true); }
@@ -188,7 +215,7 @@ public class AppServices
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            Log.Warning($"Could not open '{url}' with {opener}: {ex.Message}");
+            Log.Warning($"Could not open '{url}' with {opener}: {Sentences.Clause(ex)}.");
         }
         return false;
     }
@@ -233,47 +260,76 @@ public class AppServices
         return v == null ? "0.0.0" : v.Build >= 0 ? v.ToString(3) : v.ToString();
     }
 
-    private static (string Config, string Data) UserFolders(AppIdentity identity, PlatformKind platform, Func<string, string?> environment, string home)
+    /// <summary>The folders the platform's conventions give; null where they need a home folder and none is known.</summary>
+    private static (string? Config, string? Data) UserFolders(AppIdentity identity, PlatformKind platform, Func<string, string?> environment, Func<string?> home)
     {
         string WindowsName = identity.FolderName, UnixName = identity.UnixFolderName;
+        string? Under(string? folder, params string[] parts) => folder == null ? null : Path.Combine([folder, .. parts]);
         switch (platform)
         {
             case PlatformKind.Windows:
             {
-                string appData = NonEmpty(environment("APPDATA"))
+                string? appData = NonEmpty(environment("APPDATA"))
                     ?? NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData))
-                    ?? Path.Combine(home, "AppData", "Roaming");
-                string dir = Path.Combine(appData, WindowsName);
+                    ?? Under(home(), "AppData", "Roaming");
+                string? dir = Under(appData, WindowsName);
                 return (dir, dir);
             }
             case PlatformKind.MacOS:
             {
-                string dir = Path.Combine(home, "Library", "Application Support", WindowsName);
+                string? dir = Under(home(), "Library", "Application Support", WindowsName);
                 return (dir, dir);
             }
             case PlatformKind.Android:
             {
-                string dir = Path.Combine(
-                    NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)) ?? home, UnixName);
+                string? dir = Under(NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)) ?? home(), UnixName);
                 return (dir, dir);
             }
             default:
-                return (Path.Combine(XdgBase(environment("XDG_CONFIG_HOME"), home, ".config"), UnixName),
-                        Path.Combine(XdgBase(environment("XDG_DATA_HOME"), home, Path.Combine(".local", "share")), UnixName));
+                return (Under(XdgBase(environment("XDG_CONFIG_HOME"), home, ".config"), UnixName),
+                        Under(XdgBase(environment("XDG_DATA_HOME"), home, Path.Combine(".local", "share")), UnixName));
         }
     }
 
     // The XDG rules ignore a relative value: it would depend on the current folder.
-    private static string XdgBase(string? value, string home, string fallback) =>
-        NonEmpty(value) is string v && Path.IsPathFullyQualified(v) ? v : Path.Combine(home, fallback);
+    private static string? XdgBase(string? value, Func<string?> home, string fallback) =>
+        NonEmpty(value) is string v && Path.IsPathFullyQualified(v) ? v : home() is string h ? Path.Combine(h, fallback) : null;
 
-    private static string HomeFolder(AppIdentity identity, Func<string, string?> environment)
+    /// <summary>
+    /// HOME where it is a full path, else the account's home folder where it is a real one (it exists and is not the root of the
+    /// file system, which is what accounts without a home, and users the system does not know, are given);
+    /// null when neither is known.
+    /// </summary>
+    private static string? HomeFolder(Func<string, string?> environment, Func<string?> accountHome)
     {
-        string? home = NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) ?? NonEmpty(environment("HOME"));
-        if (home != null) return home;
-        string fallback = Path.Combine(Path.GetTempPath(), identity.UnixFolderName + "-home");
-        Log.Once("app.no-home", $"No home folder is known; settings and saves go to '{fallback}'. Use --data-dir to choose a folder.");
-        return fallback;
+        // A relative HOME would put the stores wherever the game happens to be started.
+        if (NonEmpty(environment("HOME")) is string home && Path.IsPathFullyQualified(home)) return home;
+        return NonEmpty(accountHome()) is string account && Path.IsPathFullyQualified(account) && !IsRoot(account)
+            && Directory.Exists(account) ? account : null;
+    }
+
+    private static bool IsRoot(string path) =>
+        Path.GetPathRoot(path) is string root && Path.TrimEndingDirectorySeparator(path) == Path.TrimEndingDirectorySeparator(root);
+
+    // Without HOME the runtime asks the user database; a user it does not know (a container's) has no home.
+    private static string? AccountHome() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    /// <summary>A fresh folder readable by the user alone (mode 0700, a random name), removed when the process ends.</summary>
+    private static string RunFolder(AppIdentity identity)
+    {
+        string dir;
+        try { dir = Directory.CreateTempSubdirectory(identity.UnixFolderName + "-run-").FullName; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // No temporary folder can be made either: the stores then fail to save, each saying so once.
+            return Path.Combine(Path.GetTempPath(), $"{identity.UnixFolderName}-run-{Guid.NewGuid():N}");
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        };
+        return dir;
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;

@@ -5,34 +5,35 @@ using TumbleTrack.Platform.Storage;
 namespace TumbleTrack.Platform.Audio;
 
 /// <summary>
-/// Writes the mix as a 16-bit stereo PCM WAV file. The samples go to a temporary file beside the target,
-/// which replaces the target when the writer is closed, so a run that dies leaves no half file under the
-/// asked name. A write that fails (a full disk) is reported once and the rest is dropped; the game goes on.
+/// Writes the mix as a 16-bit stereo PCM WAV file. The samples go to a temporary file beside the target
+/// (<see cref="ReplacingFile"/>), which replaces the target when the writer is closed, so a run that dies
+/// leaves no half file under the asked name. A write that fails (a full disk) is reported once and the rest
+/// is dropped; the game goes on, the target stays as it was, and <see cref="Close"/> says it failed.
 /// </summary>
 public sealed class WavWriter : IAudioSink, IDisposable
 {
     private const int HeaderBytes = 44;
 
     private readonly string _path;
-    private readonly string _temp;
+    private ReplacingFile? _file;
     private FileStream? _stream;
     private readonly byte[] _bytes = new byte[8192];
     private long _dataBytes;
     private bool _failed;
 
-    /// <exception cref="IOException">The file cannot be created.</exception>
+    /// <exception cref="IOException">The file cannot be created, or the path is a folder, pipe, socket or device.</exception>
     /// <exception cref="UnauthorizedAccessException">Writing there is not allowed.</exception>
     public WavWriter(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        _path = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(_path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        if (Directory.Exists(_path)) throw new IOException($"'{path}' is a folder.");
-        _temp = AtomicFile.TemporaryPathFor(_path);
-        _stream = new FileStream(_temp, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        _path = path;
+        _file = new ReplacingFile(path, 1 << 16);
+        _stream = _file.Stream;
         WriteHeader(_stream, 0);
     }
+
+    /// <summary>True once a write failed: the file will not be put in place.</summary>
+    public bool Failed => _failed;
 
     /// <summary>Frames written so far.</summary>
     public long Frames => _dataBytes / 4;
@@ -59,7 +60,7 @@ public sealed class WavWriter : IAudioSink, IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _failed = true;
-            Log.Error($"cannot write the sound to '{_path}': {ex.Message}; the rest of the run is not recorded.");
+            Log.Error($"Cannot write the sound to '{_path}': {Sentences.Clause(ex)}. The rest of the run is not recorded and the file is not written.");
         }
     }
 
@@ -86,26 +87,27 @@ public sealed class WavWriter : IAudioSink, IDisposable
     /// <summary>Completes the header and puts the file in place; false (said once) when that failed.</summary>
     public bool Close()
     {
-        var s = _stream;
-        if (s == null) return !_failed;
+        var file = _file;
+        if (file == null) return !_failed;
+        _file = null;
+        var s = _stream!;
         _stream = null;
-        try
+        using (file)
         {
-            using (s)
+            if (_failed) return false;
+            try
             {
                 s.Position = 0;
                 WriteHeader(s, _dataBytes);
-                s.Flush(flushToDisk: true);
+                file.Commit();
+                return true;
             }
-            File.Move(_temp, _path, overwrite: true);
-            return !_failed;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!_failed) Log.Error($"cannot write the sound to '{_path}': {ex.Message}");
-            _failed = true;
-            try { File.Delete(_temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            return false;
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Cannot write the sound to '{_path}': {Sentences.Clause(ex)}.");
+                _failed = true;
+                return false;
+            }
         }
     }
 

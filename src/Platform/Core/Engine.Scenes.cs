@@ -1,3 +1,4 @@
+using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Diagnostics;
 
 namespace TumbleTrack.Platform.Core;
@@ -88,7 +89,7 @@ public sealed partial class Engine
         var previous = _current;
         MakeCurrent();
         try { Catalog.BuilderOf(index)(scene); }
-        catch (Exception ex)
+        catch (Exception ex) when (!FileHandles.IsExhausted(ex))
         {
             Log.Error($"Building scene '{scene.Name}' failed: {ex}");
         }

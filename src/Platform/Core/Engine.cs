@@ -68,6 +68,16 @@ public sealed partial class Engine : IDisposable
     /// <summary>The save-file store, read from the app's save file on first use.</summary>
     public SaveFileStore SaveFile => _saveFile ??= new SaveFileStore(_app.SaveFile);
 
+    /// <summary>
+    /// Writes what the stores opened so far hold and not yet their files (a write that failed during the
+    /// run is tried once more); false when either still could not be written.
+    /// </summary>
+    public bool SaveStores()
+    {
+        bool saved = _preferences?.Save() ?? true;
+        return (_saveFile?.Save() ?? true) && saved;
+    }
+
     // Until a run gives it the user's folders, an engine keeps its data in a private temporary folder,
     // so tests and tools never read or write the player's settings.
     private AppServices _app = AppServices.Isolated();
@@ -133,6 +143,8 @@ public sealed partial class Engine : IDisposable
 
     internal static void ReportException(Component c, string moment, Exception ex)
     {
+        // Without a file handle nothing further can be read or saved: the run ends, and says why once.
+        if (FileHandles.IsExhausted(ex)) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex);
         var e = c.SceneObject?.Engine ?? _current;
         if (e != null) e.HandlerErrors++;
         Log.Error($"{c.GetType().Name} on '{c.SceneObject?.Transform.Path}' failed in {moment}: {ex}");

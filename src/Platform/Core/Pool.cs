@@ -9,4 +9,7 @@ public static class Pool
         Engine.Current.Resource<TemplatePool>().Spawn(path, position, rotation, parent);
 
     public static void Despawn(SceneObject obj) => Engine.Current.Resource<TemplatePool>().Despawn(obj);
+
+    /// <inheritdoc cref="TemplatePool.SetLimit"/>
+    public static void SetLimit(string path, int limit) => Engine.Current.Resource<TemplatePool>().SetLimit(path, limit);
 }

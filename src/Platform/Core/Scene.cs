@@ -22,6 +22,21 @@ public sealed class Scene
 
     public ListView<SceneObject> Roots => new(_roots);
 
+    /// <summary>
+    /// How many objects have joined this scene so far, built into it or spawned there (never fewer when
+    /// some leave): what a builder checks against a budget as it goes.
+    /// </summary>
+    public int ObjectsJoined { get; internal set; }
+
+    /// <summary>Drops everything built into a scene that is not loaded yet (a build that failed halfway).</summary>
+    /// <exception cref="InvalidOperationException">The scene is loaded.</exception>
+    public void Clear()
+    {
+        if (IsLoaded) throw new InvalidOperationException($"'{Name}' is loaded; only a scene still being built can be cleared.");
+        foreach (var root in _roots) root.SetSceneRecursive(null);
+        _roots.Clear();
+    }
+
     /// <summary>Creates an object at the root of this scene (detached until the scene is loaded).</summary>
     public SceneObject CreateObject(string name)
     {

@@ -225,6 +225,7 @@ public sealed class SceneObject
 
     internal void SetSceneRecursive(Scene? scene)
     {
+        if (scene != null && Scene != scene) scene.ObjectsJoined++;
         Scene = scene;
         foreach (var child in Transform.Children) child.SceneObject.SetSceneRecursive(scene);
     }

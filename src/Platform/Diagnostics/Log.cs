@@ -3,8 +3,9 @@ using TumbleTrack.Platform.Core;
 namespace TumbleTrack.Platform.Diagnostics;
 
 /// <summary>
-/// The process-wide log. Writes to standard error unless a sink is installed (tests capture it).
-/// Messages that must appear once per process go through <see cref="Once"/>.
+/// The process-wide log. Writes to standard error unless a sink is installed (tests capture it); a broken
+/// standard error drops the lines and never throws (<see cref="StandardStreams"/>). Messages that must
+/// appear once per process go through <see cref="Once"/>.
 /// </summary>
 public static class Log
 {
@@ -28,11 +29,13 @@ public static class Log
     /// <summary>Writes a warning only the first time <paramref name="key"/> is seen in this process.</summary>
     public static void Once(string key, string message)
     {
-        lock (Gate)
-        {
-            if (!OnceKeys.Add(key)) return;
-        }
-        Write(LogLevel.Warning, message);
+        if (FirstTime(key)) Write(LogLevel.Warning, message);
+    }
+
+    /// <summary>True the first time <paramref name="key"/> is seen in this process (by this or <see cref="Once"/>).</summary>
+    public static bool FirstTime(string key)
+    {
+        lock (Gate) return OnceKeys.Add(key);
     }
 
     public static void Write(LogLevel level, string message)
@@ -40,6 +43,6 @@ public static class Log
         var sink = ThreadSink ?? Sink;
         if (sink != null) { sink(level, message); return; }
         string prefix = level switch { LogLevel.Error => "error: ", LogLevel.Warning => "warning: ", _ => "" };
-        lock (Gate) Console.Error.WriteLine(prefix + message);
+        StandardStreams.Error(prefix + message);
     }
 }

@@ -149,6 +149,25 @@ public sealed class ScriptedInput : IInputSource
         return true;
     }
 
+    /// <summary>
+    /// The run ended at <paramref name="time"/>: a named click still waiting for its object, or not yet
+    /// due, never happened, and becomes the script's error (naming its line) unless it already has one.
+    /// </summary>
+    public void EndOfRun(double time)
+    {
+        if (Error != null) return;
+        for (int i = _next; i < _actions.Count; i++)
+        {
+            var a = _actions[i];
+            if (a.Kind != ScriptedActionKind.ClickOn) continue;
+            string when = string.Create(CultureInfo.InvariantCulture, $"{time:0.##}");
+            Error = i == _next && _waitingSince >= 0
+                ? $"{a.Where}: click {Quote(a.Target!)}: nothing of that name could be clicked before the run ended at {when} s."
+                : $"{a.Where}: click {Quote(a.Target!)}: the run ended at {when} s, before this click was made.";
+            return;
+        }
+    }
+
     public void Poll(double time, ref InputSnapshot s)
     {
         if (_releaseNext) { _held = false; s.PointerWentUp = true; _releaseNext = false; }

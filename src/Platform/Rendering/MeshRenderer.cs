@@ -14,5 +14,12 @@ public sealed class MeshRenderer : Component
     public bool CastShadows { get; set; } = true;
 
     protected internal override void OnEnable() => SceneObject.Engine?.GetModule<RenderWorld>().MeshList.Add(this);
-    protected internal override void OnDisable() => SceneObject.Engine?.GetModule<RenderWorld>().MeshList.Remove(this);
+    protected internal override void OnDisable()
+    {
+        // Searched from the end, where what goes out mid-race came in (pooled marks and bullets): a level
+        // of tens of thousands of parts then pays for its few recent ones, not for the whole list each time.
+        if (SceneObject.Engine?.GetModule<RenderWorld>().MeshList is not { } list) return;
+        int i = list.LastIndexOf(this);
+        if (i >= 0) list.RemoveAt(i);
+    }
 }

@@ -270,7 +270,7 @@ public sealed class RoutineScheduler
     private static bool SafeCondition(Func<bool> c)
     {
         try { return c(); }
-        catch (Exception ex) { Log.Error($"A routine's wait condition failed: {ex.Message}"); return true; }
+        catch (Exception ex) { Log.Error($"A routine's wait condition failed: {Sentences.Clause(ex)}."); return true; }
     }
 
     private void RunCall(int i)

@@ -30,6 +30,12 @@ public sealed class SaveFileStore
         return new(TypedStoreFile.FromSnapshot(text, "save file", intsOnly: true));
     }
 
+    /// <summary>True while a write has failed and the file lacks what the store holds.</summary>
+    public bool HasUnsavedChanges => _file.HasUnsavedChanges;
+
+    /// <summary>Tries again a write that failed; true when the file holds what the store does.</summary>
+    public bool Save() => _file.Save();
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Diagnostics;
 
 namespace TumbleTrack.Platform.Storage;
@@ -25,8 +26,8 @@ namespace TumbleTrack.Platform.Storage;
 /// <remarks>
 /// What a bad file does. A missing file (or folder) is an empty store and says nothing. A folder in
 /// place of the file is an empty store that cannot be saved, and the warning says so. A file that
-/// cannot be read, is empty, is not a regular file (a pipe or a device reads as empty and is never
-/// opened), is larger than <see cref="MaxFileBytes"/>, is not JSON, or holds an entry of a known type
+/// cannot be read, is empty, is not a regular file (a pipe, socket or device is said to be one and is
+/// never opened), is larger than <see cref="MaxFileBytes"/>, is not JSON, or holds an entry of a known type
 /// with a value of the wrong kind (<c>{"int": 1.5}</c>, <c>{"float": "x"}</c>), or trips the reader in
 /// any other way, cannot be trusted as a whole: the store starts empty, one warning names the file, and
 /// the file is moved aside as <c>NAME.corrupt</c> (or the first free <c>NAME.N.corrupt</c>, whatever
@@ -35,7 +36,8 @@ namespace TumbleTrack.Platform.Storage;
 /// not hold (<c>{"bool": true}</c> here, or a float in the ints-only save file) is well-formed data
 /// we do not understand, perhaps from a newer build: only that entry is skipped, the rest is kept, one
 /// warning names the file and the entries, and the file is copied aside the same way, because the next
-/// save will drop the skipped entries.
+/// save will drop the skipped entries. A link is followed: what it leads to is read, kept aside and
+/// replaced, and the link stays a link (a store kept in a synced folder through a link stays there).
 /// </remarks>
 internal sealed class TypedStoreFile
 {
@@ -123,7 +125,7 @@ internal sealed class TypedStoreFile
         {
             if (!_saveFailing)
             {
-                Log.Error($"Could not write the {Description} '{Path}': {ex.Message}."
+                Log.Error($"Could not write the {Description} '{Path}': {Sentences.Clause(ex)}."
                     + (File.Exists(Path) ? " The previous file is unchanged." : ""));
             }
             _saveFailing = true;
@@ -144,24 +146,27 @@ internal sealed class TypedStoreFile
             return new(StringComparer.Ordinal);
         }
 
-        byte[]? bytes;
+        byte[] bytes;
         try
         {
-            bytes = ReadAtMost(Path, MaxFileBytes);
+            bytes = InputFile.ReadAllBytes(Path, MaxFileBytes);
         }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        catch (InputFileException ex) when (ex.Kind == PathKind.Missing)
         {
             return new(StringComparer.Ordinal);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (InputFileException ex)
         {
-            // Unreadable is treated like corrupt: moving it aside keeps the next save from clobbering it.
-            ReportUnusable($"it cannot be read ({ex.Message})", null);
+            // A pipe, socket or device is never opened (a pipe would wait for a writer); like a file too
+            // large to be one of ours, it is kept aside so the next save does not write over it.
+            ReportUnusable(ex.TooLarge ? $"it is larger than {MaxFileBytes / 1024} KiB, far more than a {Description} holds" : "it " + ex.Problem, null);
             return new(StringComparer.Ordinal);
         }
-        if (bytes == null)
+        catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException or NotSupportedException) && !FileHandles.IsExhausted(ex))
         {
-            ReportUnusable($"it is larger than {MaxFileBytes / 1024} KiB, far more than a {Description} holds", null);
+            // Unreadable is treated like corrupt (but a process out of file handles says nothing about the file).
+            if (ex is FileNotFoundException or DirectoryNotFoundException) return new(StringComparer.Ordinal);
+            ReportUnusable($"it cannot be read ({Sentences.Clause(ex)})", null);
             return new(StringComparer.Ordinal);
         }
 
@@ -174,7 +179,7 @@ internal sealed class TypedStoreFile
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // Whatever the reader trips over, the file as a whole cannot be trusted.
-            ReportUnusable(ex is FormatException ? ex.Message : $"it cannot be read as a {Description} ({ex.Message})", bytes);
+            ReportUnusable(ex is FormatException ? ex.Message : $"it cannot be read as a {Description} ({Sentences.Clause(ex)})", bytes);
             return new(StringComparer.Ordinal);
         }
 
@@ -187,24 +192,6 @@ internal sealed class TypedStoreFile
             if (kept == false) _keepAsidePending = (false, bytes);
         }
         return values;
-    }
-
-    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/>, which is not read on.</summary>
-    private static byte[]? ReadAtMost(string path, int limit)
-    {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException(null, path);
-        // A pipe, socket or device reports no length, and opening a pipe blocks until someone writes to
-        // it: only something with a length is opened. An empty regular file reads the same, as empty.
-        if (info.Length == 0) return [];
-        if (info.Length > limit) return null;
-
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.None);
-        // One byte beyond the limit shows a file that grew past it since it was measured.
-        var buffer = new byte[limit + 1];
-        int total = 0, n;
-        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        return total > limit ? null : buffer[..total];
     }
 
     private void ReportUnusable(string reason, byte[]? bytes)
@@ -220,25 +207,36 @@ internal sealed class TypedStoreFile
     /// <summary>
     /// Moves or copies the file to the first free <c>NAME.corrupt</c>, <c>NAME.N.corrupt</c> slot (anything
     /// there, file, folder or link, takes the slot). When a move is refused, the bytes already read are
-    /// written to the slot instead, and the file itself may then be replaced.
+    /// written to the slot instead, and the file itself may then be replaced. Where the file is a link to a
+    /// regular file, that file is kept aside beside itself and the link stays: the next save writes the
+    /// link's target again.
     /// </summary>
     /// <returns>True when kept, null when the file is gone and there is nothing to keep, false on failure.</returns>
     private bool? KeepAside(bool move, byte[]? bytes, out string target, out string? failure)
     {
         failure = null;
-        target = FreeSlot();
+        // Only a regular file is ever moved from beyond a link: a link to a device or a pipe is itself
+        // what is wrong, and moving what it leads to would take the device from everyone.
+        string source = Path;
+        try
+        {
+            string final = FileProbe.FinalTarget(Path);
+            if (final != System.IO.Path.GetFullPath(Path) && FileProbe.KindOf(final) == PathKind.File) source = final;
+        }
+        catch (IOException) { }
+        target = FreeSlot(source);
         if (move)
         {
-            if (!Exists(Path)) return null;
+            if (!Exists(source)) return null;
             try
             {
-                File.Move(Path, target, overwrite: false);
+                File.Move(source, target, overwrite: false);
                 return true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 // Renaming can be refused where writing is not: then the bytes already read are what we keep.
-                failure = ex.Message;
+                failure = Sentences.Clause(ex);
                 if (bytes == null) return false;
             }
         }
@@ -253,16 +251,16 @@ internal sealed class TypedStoreFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            failure = failure == null ? ex.Message : $"{failure}; {ex.Message}";
+            failure = failure == null ? Sentences.Clause(ex) : $"{failure}; {Sentences.Clause(ex)}";
             return false;
         }
     }
 
-    private string FreeSlot()
+    private static string FreeSlot(string path)
     {
-        string target = Path + ".corrupt";
+        string target = path + ".corrupt";
         for (int i = 1; Exists(target); i++)
-            target = i <= 999 ? $"{Path}.{i}.corrupt" : $"{Path}.{Guid.NewGuid():N}.corrupt";
+            target = i <= 999 ? $"{path}.{i}.corrupt" : $"{path}.{Guid.NewGuid():N}.corrupt";
         return target;
     }
 
@@ -299,7 +297,7 @@ internal sealed class TypedStoreFile
         }
         catch (JsonException ex)
         {
-            throw new FormatException($"it is not valid JSON ({ex.Message})");
+            throw new FormatException($"it is not valid JSON ({Sentences.Clause(ex)})");
         }
 
         using (doc)

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Xml;
 using System.Xml.Linq;
+using TumbleTrack.Platform.App;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Storage;
 
@@ -8,7 +9,8 @@ namespace TumbleTrack.Platform.Xml;
 
 /// <summary>
 /// Reads and writes the game's XML files. Reading never processes a DTD: a document that declares
-/// one is refused, so no entity can expand or reach outside the file. Failures come back as null or
+/// one is refused, so no entity can expand or reach outside the file; only regular files within a size
+/// are read, and no document nested deeper than <see cref="MaxDepth"/>. Failures come back as null or
 /// false with one logged message that names the file; nothing throws to the caller.
 /// </summary>
 public static class SafeXml
@@ -20,31 +22,60 @@ public static class SafeXml
         CloseInput = false,
     };
 
+    /// <summary>Elements nest at most this deep; the game's files nest a few levels.</summary>
+    /// <remarks>
+    /// A document nested far deeper (a hundred thousand levels fit in a file well under a megabyte) builds
+    /// a chain of objects that every later garbage collection must walk, and start-up slows to a crawl.
+    /// </remarks>
+    public const int MaxDepth = 64;
+
+    /// <summary>The largest file <see cref="Load"/> reads unless told otherwise.</summary>
+    public const int DefaultMaxBytes = 16 << 20;
+
     /// <summary>Reads the XML file at <paramref name="path"/>; null (and a logged message) when it is
-    /// missing, unreadable, malformed or declares a DTD.</summary>
-    public static XDocument? Load(string path)
+    /// missing, not a regular file, over <paramref name="maxBytes"/>, unreadable, malformed, nested deeper
+    /// than <see cref="MaxDepth"/> or declares a DTD.</summary>
+    public static XDocument? Load(string path, int maxBytes = DefaultMaxBytes)
     {
         ArgumentNullException.ThrowIfNull(path);
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = InputFile.ReadAllBytes(path, maxBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (InputFileException ex)
         {
-            Log.Warning($"Cannot read the XML file '{path}': {(ex is FileNotFoundException or DirectoryNotFoundException ? "it does not exist" : ex.Message)}.");
+            Log.Warning($"Cannot read the XML file '{path}': it {ex.Problem}.");
             return null;
         }
-        // The reader works out the encoding from the byte-order mark and the declaration.
-        using var stream = new MemoryStream(bytes, writable: false);
-        return Read(XmlReader.Create(stream, ReaderSettings), $"the XML file '{path}'", () => DecodeStart(bytes));
+        catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && !FileHandles.IsExhausted(ex))
+        {
+            Log.Warning($"Cannot read the XML file '{path}': {Sentences.Clause(ex)}.");
+            return null;
+        }
+        var doc = Read(bytes, out string? problem);
+        if (doc == null) Log.Warning($"Cannot read the XML file '{path}': {problem}.");
+        return doc;
+    }
+
+    /// <summary>
+    /// Parses a document from its bytes (the encoding from the byte-order mark and the declaration) without
+    /// saying anything: null with the reason in <paramref name="problem"/> when it is malformed, nested
+    /// deeper than <see cref="MaxDepth"/> or declares a DTD.
+    /// </summary>
+    public static XDocument? Read(byte[] bytes, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        return Read(() => XmlReader.Create(new MemoryStream(bytes, writable: false), ReaderSettings), () => DecodeStart(bytes), out problem);
     }
 
     /// <summary>Parses <paramref name="xml"/>; <paramref name="sourceName"/> names it in messages.</summary>
     public static XDocument? Parse(string xml, string sourceName = "XML text")
     {
         ArgumentNullException.ThrowIfNull(xml);
-        return Read(XmlReader.Create(new StringReader(xml), ReaderSettings), $"'{sourceName}'", () => xml);
+        var doc = Read(() => XmlReader.Create(new StringReader(xml), ReaderSettings), () => xml, out string? problem);
+        if (doc == null) Log.Warning($"Cannot read '{sourceName}': {problem}.");
+        return doc;
     }
 
     /// <summary>
@@ -78,18 +109,31 @@ public static class SafeXml
         }
     }
 
-    private static XDocument? Read(XmlReader reader, string what, Func<string> text)
+    private static XDocument? Read(Func<XmlReader> open, Func<string> text, out string? problem)
     {
+        problem = null;
         try
         {
-            using (reader) return XDocument.Load(reader, LoadOptions.None);
+            // The depth is checked on a first pass, so a deep file is never built as a tree.
+            using (var scan = open())
+            {
+                while (scan.Read())
+                {
+                    if (scan.Depth > MaxDepth)
+                    {
+                        problem = $"its elements nest deeper than {MaxDepth} levels, far more than a file of the game holds";
+                        return null;
+                    }
+                }
+            }
+            using var reader = open();
+            return XDocument.Load(reader, LoadOptions.None);
         }
         catch (XmlException ex)
         {
-            string reason = DeclaresDtd(text())
+            problem = DeclaresDtd(text())
                 ? "it declares a DTD (<!DOCTYPE …>), which is not accepted"
-                : ex.Message;
-            Log.Warning($"Cannot read {what}: {reason}");
+                : Sentences.Clause(ex);
             return null;
         }
     }

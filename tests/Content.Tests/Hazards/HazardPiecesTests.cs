@@ -78,4 +78,28 @@ public class HazardPiecesTests
         Assert.NotEmpty(names);
         Assert.All(names, t => Assert.False(t.SceneObject.ActiveSelf)); // no "Level N" on screen
     }
+    [Fact]
+    public void Trampolines_SideBySide_DoNotSetEachOtherOff()
+    {
+        // Pads edge to edge: a kick of the first reaches into the second's volume.
+        var level = Parse("\"trampolines\": [{ \"position\": [-30, 0, 20] }, { \"position\": [-30, 0, 24] }]");
+        using var engine = GameContent.CreateEngine(new SceneCatalog().Add("Level_9", scene => LevelBuilder.Build(scene, level)));
+        engine.App = new AppServices(TempData.NewFolder());
+        engine.LoadSceneNow("Level_9");
+        engine.RunFrames(5);
+        var pads = SceneObject.FindAll<Trampolines_trigger>().OrderBy(t => t.Anim.SceneObject.Name, StringComparer.Ordinal).Select(t => t.Anim).ToList();
+        Assert.Equal(2, pads.Count);
+        Assert.All(pads, a => Assert.True(a.IsInState("Idle")));
+
+        pads[0].Play("Active");
+        bool firstBounced = false, secondBounced = false;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            engine.RunFrames(1);
+            firstBounced |= pads[0].IsInState("Active");
+            secondBounced |= pads[1].IsInState("Active");
+        }
+        Assert.True(firstBounced);
+        Assert.False(secondBounced);
+    }
 }

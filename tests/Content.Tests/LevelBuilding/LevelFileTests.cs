@@ -159,12 +159,23 @@ public class LevelFileTests
             Assert.Equal("Level_8.json: is 2 MiB; a level file holds at most 1 MiB", Assert.Throws<LevelFormatException>(() => LevelFile.Load(big)).Message);
 
             string zero = dir.File("Level_9.json");
-            File.CreateSymbolicLink(zero, "/dev/zero");
-            Assert.Equal("Level_9.json: is empty or not a file", Assert.Throws<LevelFormatException>(() => LevelFile.Load(zero)).Message);
+            ScratchDevice.Make(dir.File("zero"), "zero");
+            File.CreateSymbolicLink(zero, dir.File("zero"));
+            Assert.Equal("Level_9.json: is not a regular file (a pipe, socket or device)", Assert.Throws<LevelFormatException>(() => LevelFile.Load(zero)).Message);
+
+            string empty = dir.File("Level_6.json");
+            File.WriteAllText(empty, "");
+            Assert.Equal("Level_6.json: is empty", Assert.Throws<LevelFormatException>(() => LevelFile.Load(empty)).Message);
 
             string folder = dir.File("Level_7.json");
             Directory.CreateDirectory(folder);
-            Assert.StartsWith("Level_7.json: cannot be read", Assert.Throws<LevelFormatException>(() => LevelFile.Load(folder)).Message);
+            Assert.Equal("Level_7.json: is a folder", Assert.Throws<LevelFormatException>(() => LevelFile.Load(folder)).Message);
+            Assert.Equal(folder + "/: is a folder", Assert.Throws<LevelFormatException>(() => LevelFile.Load(folder + "/")).Message);
+
+            string good = dir.File("Level_5.json");
+            File.WriteAllText(good, Minimal);
+            Assert.Equal(good + "/: ends in a separator, which names a folder, not a file",
+                Assert.Throws<LevelFormatException>(() => LevelFile.Load(good + "/")).Message);
         }
         finally { dir.Dispose(); }
     }
@@ -173,7 +184,7 @@ public class LevelFileTests
     public void Load_MissingFile_NamesFile()
     {
         var ex = Assert.Throws<LevelFormatException>(() => LevelFile.Load(Path.Combine(Path.GetTempPath(), "no-such-dir-x", "Level_9.json")));
-        Assert.StartsWith("Level_9.json: cannot be read", ex.Message);
+        Assert.Equal("Level_9.json: does not exist", ex.Message);
     }
 
     [Fact]

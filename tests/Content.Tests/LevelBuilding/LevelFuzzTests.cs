@@ -107,4 +107,32 @@ public sealed partial class LevelFuzzTests : IDisposable
         }
         finally { log.Dispose(); }
     }
+
+    [SkippableFact]
+    public async Task LevelFilesOfEveryKind_AreReadThroughLinks_AndOtherwiseRefusedWithoutBlocking()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes, devices and links");
+        string original = File.ReadAllText(LevelFile.PathOf("Level_0"));
+        var random = new Random(777);
+        for (int c = 0; c < OddFiles.Kinds.Length * 3; c++)
+        {
+            string kind = OddFiles.Kinds[c % OddFiles.Kinds.Length];
+            bool intact = c < OddFiles.Kinds.Length;
+            string folder = _dir.File("kind" + c);
+            Directory.CreateDirectory(folder);
+            string path = Path.Combine(folder, "Level_0.json");
+            OddFiles.Make(path, kind, intact ? Encoding.UTF8.GetBytes(original) : Damage(original, random));
+            string what = $"case {c} ({kind})";
+
+            // Off the test thread, so a pipe that is opened fails the test instead of hanging the run.
+            var ex = await Task.Run(() => Record.Exception(() => LevelFile.Load(path))).WaitAsync(TimeSpan.FromSeconds(20));
+            if (OddFiles.HoldsContent(kind) && intact) Assert.True(ex == null, what + ": " + ex);
+            if (!OddFiles.HoldsContent(kind)) Assert.True(ex is LevelFormatException, what + ": " + ex);
+            if (ex == null) continue;
+            Assert.True(ex is LevelFormatException, what + ": " + ex);
+            Assert.StartsWith("Level_0.json: ", ex.Message);
+            if (OddFiles.IsStream(kind)) Assert.Equal("Level_0.json: is not a regular file (a pipe, socket or device)", ex.Message);
+            if (kind == "folder") Assert.Equal("Level_0.json: is a folder", ex.Message);
+        }
+    }
 }

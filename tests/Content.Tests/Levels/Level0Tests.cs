@@ -216,7 +216,7 @@ public class Level0Tests
             using var engine = new Engine(catalog) { App = new AppServices(TempData.NewFolder()) };
             engine.LoadSceneNow("Level_77");
             engine.RunFrames(2);
-            Assert.Contains(messages, m => m.StartsWith("Level_77.json: cannot be read", StringComparison.Ordinal));
+            Assert.Contains(messages, m => m == "Level_77.json: does not exist");
             Assert.NotNull(SceneObject.FindFirst<Camera>());
         }
         finally { log.Dispose(); }

@@ -66,8 +66,8 @@ public sealed class AudioOutTests : IDisposable
     {
         string blocker = _dir.File("file");
         File.WriteAllText(blocker, "");
-        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--audio-out", Path.Combine(blocker, "a.wav")]);
-        Assert.NotNull(run.Refusal);
-        Assert.Contains("cannot write the sound", run.Refusal, StringComparison.Ordinal);
+        string wav = Path.Combine(blocker, "a.wav");
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--audio-out", wav]);
+        Assert.Equal($"--audio-out: '{wav}' lies under '{blocker}', which is a file, not a folder.", run.Refusal);
     }
 }

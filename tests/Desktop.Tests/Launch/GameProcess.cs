@@ -11,14 +11,30 @@ internal static class GameProcess
 {
     /// <param name="environment">Variables to set for the game; a null value removes the variable.</param>
     /// <param name="timeout">How long the run may take; past it the process is killed and the test fails.</param>
-    public static GameProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
+    public static GameProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout) =>
+        Run(null, args, environment, timeout);
+
+    /// <summary>
+    /// The same, started by a POSIX shell that first runs <paramref name="shellSetup"/> (such as
+    /// <c>ulimit -n 64</c> or <c>exec 2&gt;/dev/full</c>), so the game meets the limits and streams it sets.
+    /// </summary>
+    /// <param name="whileRunning">Acts on the game while it runs (closes its window, say), once it has started.</param>
+    public static GameProcessResult Run(string? shellSetup, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout,
+        Action<Process>? whileRunning = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(shellSetup == null ? dotnet : "/bin/sh")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        if (shellSetup != null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(shellSetup + "\nexec \"$0\" \"$@\"");
+            start.ArgumentList.Add(dotnet);
+        }
         start.ArgumentList.Add(typeof(GameRun).Assembly.Location);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (name, value) in environment)
@@ -30,6 +46,7 @@ internal static class GameProcess
         // Both pipes are drained at once, so a chatty run never blocks on a full one.
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(game);
         if (!game.WaitForExit(timeout))
         {
             game.Kill(entireProcessTree: true);

@@ -40,6 +40,8 @@ internal static class HeadlessGame
                 // RunHeadless printed this to the real standard error; logged, it takes its place among the lines caught.
                 if (run.ScriptError != null) Log.Error(run.ScriptError);
                 after?.Invoke(run);
+                // As the executable ends: an output that could not be written makes a clean run's code 1.
+                code = run.Finish(code);
             }
             else Log.Error(error!);
         }

@@ -141,24 +141,29 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void Trace_ThatCannotBeWritten_IsReportedOnce_AndTheRunGoesOn()
+    public void Trace_ThatFailsToBeWritten_IsReportedOnce_TheRunGoesOn_AndItsExitCodeSaysSo()
     {
-        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--seconds", "2", "--autoplay", "--trace", "/dev/full", "--data-dir", _dir.File("data")]);
+        // The trace's folder vanishes under the run: its last step, putting the file in place, fails.
+        string folder = _dir.File("traces");
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--seconds", "2", "--autoplay", "--trace", Path.Combine(folder, "t.jsonl"), "--data-dir", _dir.File("data")],
+            after: _ => Directory.Delete(folder, recursive: true));
         Assert.Null(run.Refusal);
-        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(1, run.ExitCode);
         Assert.Equal(120, run.FramesRun);
-        string line = Assert.Single(run.Stderr, l => l.Contains("trace", StringComparison.Ordinal));
-        Assert.Contains("'/dev/full'", line, StringComparison.Ordinal);
+        string line = Assert.Single(run.Stderr);
+        Assert.StartsWith($"error: Could not write the trace '{Path.Combine(folder, "t.jsonl")}': ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", line, StringComparison.Ordinal);
 
-        // Failing at the last flush is the same.
+        // Failing halfway is told once; later lines are dropped and nothing is put in place.
         using var log = new LogCapture();
-        var trace = new TraceFile("/dev/full");
+        Directory.CreateDirectory(folder);
+        var trace = new TraceFile(Path.Combine(folder, "u.jsonl"));
         trace.WriteLine("{}");
-        Assert.False(trace.Failed);
-        trace.Dispose();
-        trace.Dispose();
+        Directory.Delete(folder, recursive: true);
+        Assert.False(trace.Close());
         Assert.True(trace.Failed);
         trace.WriteLine("{}");
+        trace.Dispose();
         Assert.Single(log.Lines);
     }
 

@@ -81,4 +81,14 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Contains("script.txt:2", error);
         Assert.Contains("Nowhere_btn", error);
     }
+
+    [Theory]
+    [InlineData("1 click Nowhere_btn\n", 4, "script.txt:1: click 'Nowhere_btn': nothing of that name could be clicked before the run ended at 4 s.")]
+    [InlineData("0 key Escape\n9 click Play_btn\n", 3, "script.txt:2: click 'Play_btn': the run ended at 3 s, before this click was made.")]
+    public void AClickThatNeverHappened_IsAnError_WhenTheRunEndsFirst(string script, double seconds, string expected)
+    {
+        var run = Run(script, seconds);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("error: " + expected, Assert.Single(run.Stderr, l => l.StartsWith("error: ", StringComparison.Ordinal)));
+    }
 }

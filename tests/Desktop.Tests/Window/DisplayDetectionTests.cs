@@ -25,8 +25,9 @@ public sealed class DisplayDetectionTests
     [InlineData(2, "no X server there accepts a connection")] // "authenticate": more than we speak
     public async Task Display_IsProvedByAnXConnection_HeldUntilTheWindowHasItsOwn(byte answer, string? reason)
     {
-        // A stand-in server on a display number nobody runs, listening where the X library looks first.
-        const int number = 9871;
+        // A stand-in server on a display number nobody runs, listening where the X library looks first; the
+        // name is machine-wide, so test runs side by side each take their own.
+        int number = 9000 + Environment.ProcessId % 900;
         using var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         listener.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
         listener.Listen(8);

@@ -148,6 +148,53 @@ public sealed class LangManagerTests : IDisposable
         Assert.Single(_log.Messages);
     }
 
+    [SkippableTheory]
+    [InlineData("a pipe", "is not a regular file (a pipe, socket or device)")]
+    [InlineData("a folder", "is a folder")]
+    [InlineData("a file nested 100,000 deep", "nest deeper than 64 levels")]
+    public async Task AFileThatIsNoLanguageFile_IsNeitherWaitedOnNorBuilt_AndIsToldOnce(string fault, string told)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs");
+        string path = Path.Combine(_packed.Path, "Languages", "G", "Jap.xml");
+        File.Delete(path);
+        switch (fault)
+        {
+            case "a pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!) mkfifo.WaitForExit();
+                break;
+            case "a folder": Directory.CreateDirectory(path); break;
+            default: File.WriteAllText(path, "<Root>" + string.Concat(Enumerable.Repeat("<a>", 100_000)) + string.Concat(Enumerable.Repeat("</a>", 100_000)) + "</Root>"); break;
+        }
+        // Off the test thread, so a file that blocks fails the test instead of hanging the run.
+        var (shown, messages) = await Task.Run(() =>
+        {
+            using var log = new LogCapture(level => level == LogLevel.Warning);
+            Lang_manager m = null!;
+            Start(scene => m = AddText(scene, "T", Word), language: 2);
+            _engine!.LoadSceneNow("S");
+            _engine.RunFrame(1 / 60.0);
+            return (m.UI_text!.Value, log.Messages.ToList());
+        }).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal("en", shown);
+        var message = Assert.Single(messages);
+        Assert.Contains(told, message, StringComparison.Ordinal);
+        Assert.Contains(path, message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFileLackingManyTexts_IsToldOnce_NamingWhatItLacks()
+    {
+        Write("Race_hud", "Jap", "<Root />");
+        Write("Race_hud", "Eng", "<Root />");
+        var keys = new[] { TextKeys.TapToStart, TextKeys.TapHint, TextKeys.Logo, TextKeys.WinTitle };
+        var shown = new List<Lang_manager>();
+        Start(scene => { foreach (var k in keys) shown.Add(AddText(scene, k.Entry + k.Attribute, k)); }, language: 2);
+        Assert.Equal(keys.Select(k => TextKeys.English[k]), shown.Select(m => m.UI_text!.Value));
+        int known = TextKeys.English.Keys.Count(k => k.Group == "Race_hud");
+        var message = Assert.Single(_log.Messages);
+        Assert.StartsWith($"{Path.Combine(_packed.Path, "Languages", "Race_hud", "Jap.xml")} lacks {known} texts (", message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AKeyKnownNowhere_ShowsItsPath_NotAnEmptyWidget()
     {

@@ -89,6 +89,47 @@ public sealed class DamagedFileFuzzTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public async Task LanguageFilesOfEveryKind_NeverHoldStartUp_AndShowAReadableText()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes, devices and links");
+        const string good = "<Root><E T=\"ja\" N=\"ja {0}\" /><F T=\"ja2\" /></Root>";
+        var rnd = new Random(4242);
+        for (int c = 0; c < OddFiles.Kinds.Length * 3; c++)
+        {
+            string kind = OddFiles.Kinds[c % OddFiles.Kinds.Length];
+            string packed = _root.File("kind" + c);
+            string folder = Path.Combine(packed, "Languages", "G");
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "Eng.xml"), "<Root><E T=\"en\" N=\"en {0}\" /><F T=\"en2\" /></Root>");
+            var content = c < OddFiles.Kinds.Length ? Encoding.UTF8.GetBytes(good) : Damage(good, rnd);
+            OddFiles.Make(Path.Combine(folder, "Jap.xml"), kind, content);
+
+            // Off the test thread, so a pipe that is opened fails the test instead of hanging the run.
+            var (shown, messages) = await Task.Run(() =>
+            {
+                using var log = new LogCapture(level => level >= LogLevel.Warning);
+                Text text = null!;
+                using var engine = new Engine(new SceneCatalog().Add("S", scene =>
+                {
+                    var o = scene.CreateObject("T");
+                    text = o.AddComponent<Text>();
+                    o.AddComponent<Lang_manager>(m => { m.Folder_name = "G"; m.Indificator = "E"; m.Text_name = "T"; });
+                })) { App = new AppServices(Path.Combine(packed, "data"), packed) };
+                Prefs.SetInt(Lang.LanguageOption, 2);
+                engine.LoadSceneNow("S");
+                engine.RunFrames(2);
+                return (text.Value, log.Messages.ToList());
+            }).WaitAsync(TimeSpan.FromSeconds(20));
+
+            string what = $"case {c} ({kind})";
+            Assert.True(shown is "ja" or "en", what + " showed \"" + shown + "\"");
+            if (OddFiles.HoldsContent(kind) && c < OddFiles.Kinds.Length) Assert.True(shown == "ja", what);
+            Assert.True(messages.Count <= 1, what + " warned " + messages.Count + " times");
+            if (shown == "en") Assert.Contains(messages, w => w.Contains("Jap.xml", StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void DamagedSnapshots_AreRefusedWhole_NamingTheFile_OrLoadedWhole()
     {

@@ -107,6 +107,51 @@ public sealed class AppServicesTests
         Assert.True(File.Exists(dir.File("save.json")));
     }
 
+    [SkippableFact]
+    public void WithoutAnyHome_TheStoresGoToAPrivateFolderOfTheRun_AndSaySo()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "Unix folders and modes");
+        using var log = new LogCapture();
+        // No account home at all, and the root folder an unknown user is given.
+        var a = new AppServices(Game, null, "/opt/tumble-track", _ => null, PlatformKind.Linux, null, null, accountHome: () => null);
+        var b = new AppServices(Game, null, "/opt/tumble-track", _ => null, PlatformKind.Linux, null, null, accountHome: () => "/");
+        try
+        {
+            Assert.True(a.ProgressNotKept);
+            Assert.NotEqual(a.PreferencesFolder, b.PreferencesFolder);
+            Assert.Equal(a.PreferencesFolder, a.PersistentDataFolder);
+            Assert.DoesNotContain("tumble-track-home", a.PreferencesFile, StringComparison.Ordinal);
+            Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), a.PreferencesFile, StringComparison.Ordinal);
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(a.PreferencesFolder));
+            Assert.Equal(2, log.Messages.Count(m => m.StartsWith("No home folder is known", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(a.PreferencesFolder, recursive: true);
+            Directory.Delete(b.PreferencesFolder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void WithoutHome_TheAccountsHomeOrTheXdgFoldersServe()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Unix folders");
+        using var log = new LogCapture();
+        using var account = new TempFolder();
+        // No HOME, or one that is relative to wherever the game is started.
+        foreach (var home in new[] { null, "rel" })
+        {
+            var byAccount = new AppServices(Game, null, "/opt/tumble-track", key => key == "HOME" ? home : null, PlatformKind.Linux, null, null, accountHome: () => account.Path);
+            Assert.Equal((Path.Combine(account.Path, ".config", "tumble-track"), Path.Combine(account.Path, ".local", "share", "tumble-track"), false),
+                (byAccount.PreferencesFolder, byAccount.PersistentDataFolder, byAccount.ProgressNotKept));
+        }
+
+        var env = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = "/cfg", ["XDG_DATA_HOME"] = "/xdata" };
+        var byXdg = new AppServices(Game, null, "/opt/tumble-track", key => env.GetValueOrDefault(key), PlatformKind.Linux, null, null, accountHome: () => null);
+        Assert.Equal(("/cfg/tumble-track", "/xdata/tumble-track", false), (byXdg.PreferencesFolder, byXdg.PersistentDataFolder, byXdg.ProgressNotKept));
+        Assert.Empty(log.Messages);
+    }
+
     [Fact]
     public void AppServices_Isolated_KeepsItsOwnTemporaryFolder_AndStartsNothing()
     {

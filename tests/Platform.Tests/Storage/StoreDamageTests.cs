@@ -28,7 +28,10 @@ public sealed class StoreDamageTests : IDisposable
     {
         switch (kind)
         {
-            case "link to an endless device": File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+            case "link to an endless device":
+                ScratchDevice.Make(_dir.File("zero"), "zero");
+                File.CreateSymbolicLink(PrefsPath, _dir.File("zero"));
+                break;
             case "pipe": Process.Start("mkfifo", [PrefsPath])!.WaitForExit(); break;
             default: File.WriteAllText(PrefsPath, "{\"a\": {\"int\": 1}}" + new string(' ', TypedStoreFile.MaxFileBytes)); break;
         }
@@ -116,7 +119,8 @@ public sealed class StoreDamageTests : IDisposable
     [Fact]
     public void Stores_FirstSaveFails_WithoutClaimingAPreviousFile()
     {
-        File.CreateSymbolicLink(AtomicFile.TemporaryPathFor(PrefsPath), "/dev/full");
+        // Another writer holds the temporary file: the write fails before anything is renamed.
+        using var other = new FileStream(AtomicFile.TemporaryPathFor(PrefsPath), FileMode.Create, FileAccess.Write, FileShare.None);
         var store = new PreferenceStore(PrefsPath);
         store.SetInt("a", 1);
         Assert.False(store.Save());
@@ -224,6 +228,70 @@ public sealed class StoreDamageTests : IDisposable
             set(c);
             Assert.Equal(c, new SaveFileStore(path).GetInt("Level"));
             if (damaged || skipped) Assert.Equal(content, File.ReadAllBytes(path + ".corrupt"));
+        }
+    }
+
+    [SkippableFact]
+    public async Task Stores_OnEveryKindOfEntry_NeverBlock_KeepWhatLinksLeadTo_AndSayWhatItIs()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes, devices and links");
+        var random = new Random(2727);
+        var valid = Encoding.UTF8.GetBytes(ValidFile);
+        for (int c = 0; c < OddFiles.Kinds.Length * 4; c++)
+        {
+            string kind = OddFiles.Kinds[c % OddFiles.Kinds.Length];
+            bool damaged = c / OddFiles.Kinds.Length % 2 == 1;
+            byte[] content = damaged ? Splice(valid, random) : valid;
+            string folder = _dir.File($"kind{c}");
+            Directory.CreateDirectory(folder);
+            string path = Path.Combine(folder, c % 4 < 2 ? "preferences.json" : "save.json");
+            string? target = OddFiles.Make(path, kind, content);
+            string what = $"case {c} ({kind}{(damaged ? ", damaged" : "")})";
+
+            // Off the test thread, so a store that opens a pipe fails the test instead of hanging the run.
+            var (read, saved, lines) = await Task.Run(() =>
+            {
+                using var log = new LogCapture();
+                var store = new PreferenceStore(path);
+                int level = store.GetInt("Level", -1);
+                store.SetInt("Level", 100 + c);
+                bool ok = store.Save();
+                return (level, ok, log.Lines.ToList());
+            }).WaitAsync(TimeSpan.FromSeconds(20));
+
+            Assert.True(lines.Count <= 2, what + ": " + string.Join(" | ", lines));
+            Assert.All(lines, l => Assert.Contains($"'{path}'", l.Message, StringComparison.Ordinal));
+            if (OddFiles.HoldsContent(kind))
+            {
+                // Read through the link, kept aside beside the file it leads to, and written there again.
+                bool unusable = lines.Any(l => l.Message.Contains("unusable", StringComparison.Ordinal));
+                if (!unusable) Assert.Equal(3, read);
+                Assert.True(saved, what);
+                Assert.Equal(kind == "file" ? '-' : 'l', OddFiles.TypeOf(path));
+                Assert.Equal(100 + c, new PreferenceStore(target!).GetInt("Level"));
+                if (unusable) Assert.Equal(content, File.ReadAllBytes(target + ".corrupt"));
+            }
+            else if (OddFiles.IsStream(kind))
+            {
+                Assert.Contains(lines, l => l.Message.Contains("is not a regular file (a pipe, socket or device)", StringComparison.Ordinal));
+                Assert.True(saved, what);
+                // What a link led to is left as it was; the link (or the node itself) is what was kept aside.
+                Assert.Equal(kind.EndsWith("fifo", StringComparison.Ordinal) ? 'p' : 'c', OddFiles.TypeOf(kind.StartsWith("link", StringComparison.Ordinal) ? target! : path + ".corrupt"));
+                Assert.Equal(100 + c, new PreferenceStore(path).GetInt("Level"));
+            }
+            else if (kind == "dangling link")
+            {
+                Assert.Empty(lines);
+                Assert.True(saved, what);
+                Assert.Equal('l', OddFiles.TypeOf(path));
+                Assert.Equal(100 + c, new PreferenceStore(path + ".target").GetInt("Level"));
+            }
+            else
+            {
+                // A folder or a loop of links cannot be written: said once, never thrown.
+                Assert.False(saved, what);
+                Assert.Single(lines, l => l.Level == LogLevel.Error);
+            }
         }
     }
 

@@ -254,15 +254,14 @@ public sealed class StoreFileTests : IDisposable
         store.Save();
         string before = File.ReadAllText(PrefsPath);
 
-        // The temporary file linked to the full device makes a write fail before the rename; the failed
-        // write removes the link, so each failing try sets it again.
+        // Another writer holding the temporary file makes a write fail before the rename.
         string temp = AtomicFile.TemporaryPathFor(PrefsPath);
-        File.CreateSymbolicLink(temp, "/dev/full");
+        var other = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
         store.SetInt("a", 2);
         Assert.False(store.Save());
-        File.CreateSymbolicLink(temp, "/dev/full");
         store.SetInt("a", 3);
         Assert.False(store.Save());
+        other.Dispose();
         Assert.Equal(before, File.ReadAllText(PrefsPath));
         Assert.True(store.HasUnsavedChanges);
         var error = Assert.Single(_log.Lines); // reported once, not at every try
@@ -278,11 +277,37 @@ public sealed class StoreFileTests : IDisposable
         string savePath = _dir.File("save.json");
         var save = new SaveFileStore(savePath);
         save.SetInt("Level", 1);
-        File.CreateSymbolicLink(AtomicFile.TemporaryPathFor(savePath), "/dev/full");
+        other = new FileStream(AtomicFile.TemporaryPathFor(savePath), FileMode.Create, FileAccess.Write, FileShare.None);
         save.SetInt("Level", 2);
         Assert.Equal(1, new SaveFileStore(savePath).GetInt("Level"));
+        other.Dispose();
         save.SetInt("Level", 3);
         Assert.Equal(3, new SaveFileStore(savePath).GetInt("Level"));
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStoreThatIsALink_IsWrittenAtItsTarget_AndStaysALink(bool targetDamaged)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links");
+        string synced = _dir.File("synced/prefs.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(synced)!);
+        File.WriteAllText(synced, targetDamaged ? "{ damaged" : "{\"Old\": {\"int\": 1}}");
+        Directory.CreateDirectory(Path.GetDirectoryName(PrefsPath)!);
+        File.CreateSymbolicLink(PrefsPath, "../synced/prefs.json");
+
+        var store = new PreferenceStore(PrefsPath);
+        Assert.Equal(targetDamaged ? 0 : 1, store.GetInt("Old"));
+        store.SetInt("Save_open_lvl", 3);
+        Assert.True(store.Save());
+
+        Assert.Equal("../synced/prefs.json", new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(3, new PreferenceStore(synced).GetInt("Save_open_lvl"));
+        // What could not be read is kept beside the file it was, not beside the link.
+        Assert.Equal(targetDamaged, File.Exists(synced + ".corrupt"));
+        if (targetDamaged) Assert.Equal("{ damaged", File.ReadAllText(synced + ".corrupt"));
+        Assert.Equal(["preferences.json"], Directory.GetFileSystemEntries(Path.GetDirectoryName(PrefsPath)!).Select(Path.GetFileName));
     }
 
     [Fact]

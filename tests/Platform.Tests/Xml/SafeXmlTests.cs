@@ -116,10 +116,11 @@ public sealed class SafeXmlTests : IDisposable
         string path = _dir.File("snapshot.xml");
         Assert.True(SafeXml.Save(new XDocument(new XElement("Root", new XElement("Old"))), path));
         string before = File.ReadAllText(path);
-        // The temporary name leads into a folder that does not exist, so the write fails even as root.
-        File.CreateSymbolicLink(AtomicFile.TemporaryPathFor(path), Path.Combine(_dir.File("missing"), "x"));
-
-        Assert.False(SafeXml.Save(new XDocument(new XElement("Root")), path));
+        // Another writer holds the temporary file, so the write fails even as root.
+        using (new FileStream(AtomicFile.TemporaryPathFor(path), FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            Assert.False(SafeXml.Save(new XDocument(new XElement("Root")), path));
+        }
         Assert.Equal(before, File.ReadAllText(path));
         Assert.Contains(path, Assert.Single(_log.Lines).Message, StringComparison.Ordinal);
 
