@@ -17,7 +17,7 @@ public static class LevelBudget
     public const int MaxHazards = 500;
 
     /// <summary>Objects a level is built of, everything included; shipped levels are built of about 1,700.</summary>
-    public const int MaxParts = 50_000;
+    public const int MaxParts = 60_000;
 
     /// <summary>
     /// Saws and trampolines that one saw or trampoline may overlap over the race. Their trigger volumes are

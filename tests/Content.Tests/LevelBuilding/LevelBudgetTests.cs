@@ -46,7 +46,7 @@ public sealed class LevelBudgetTests
     [Fact]
     public void ALevelBuiltOfTooManyParts_IsRefusedNamingTheEntry_AndItsSceneShowsWhy()
     {
-        // A 50 m trap strip is drawn with thousands of spikes; a dozen of them cross the budget.
+        // A 50 m trap strip is drawn with thousands of spikes; some fifteen of them cross the budget.
         string text = LevelFixture.Mutate(l => l["traps"] = Many(20, i => JsonNode.Parse($$"""{ "position": [0, -30, {{i * 60}}], "size": [50, 1, 50], "damage": 1 }""")!));
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("Level_3.json"), text);
@@ -55,7 +55,7 @@ public sealed class LevelBudgetTests
         engine.App = new AppServices(dir.File("data"));
         engine.LoadSceneNow("Level_3");
 
-        string expected = "Level_3.json: traps[12]: brings the level to more than 50,000 parts to build (spikes, bands, props and the like); a level is built of at most that many";
+        string expected = "Level_3.json: traps[15]: brings the level to more than 60,000 parts to build (spikes, bands, props and the like); a level is built of at most that many";
         Assert.Equal(expected, LevelError.In(engine.ActiveScene!));
         Assert.Equal([expected], log.Messages);
         int objects = 0;

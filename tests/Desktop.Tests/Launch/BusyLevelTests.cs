@@ -79,7 +79,7 @@ public sealed class BusyLevelTests : IDisposable
         string file = _dir.File("Level_0.json");
         File.WriteAllText(file, BusiestLevel().ToJsonString());
         var run = HeadlessGame.Run(_dir.Path, ["--headless", "--level-file", file, "--autoplay", "--seconds", "8"]);
-        Assert.Equal(0, run.ExitCode);
+        Assert.True(run.ExitCode == 0, string.Join("\n", run.Stderr));
         Assert.Single(run.Trace.Of("race_start"));
         Assert.NotEmpty(run.Trace.Of("shot"));
     }

@@ -11,7 +11,7 @@ public sealed class HazardsSceneTests : IDisposable
 
     private TraceRecorder Run(string name)
     {
-        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--scene", "Hazards", "--autoplay", "--seconds", "60", "--data-dir", _dir.File(name)]);
+        var run = HeadlessGame.Run(_dir.Path, ["--headless", "--scene", "Hazards", "--autoplay", "--seconds", "75", "--data-dir", _dir.File(name)]);
         Assert.Null(run.Refusal);
         Assert.Equal(0, run.ExitCode);
         return run.Trace;
