@@ -145,7 +145,7 @@ public class Dummy_control : Default_object
             return true;
         }
         Splash(_other);
-        Invoke(nameof(Respawn_void), Respawn_delay);
+        Invoke(nameof(Respawn_void), Respawn_wait());
         return false;
     }
 

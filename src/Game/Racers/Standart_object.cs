@@ -42,7 +42,7 @@ public class Standart_object : Default_object
         {
             Play_harm();
             Splash(o);
-            Invoke(nameof(Respawn_void), Respawn_delay);
+            Invoke(nameof(Respawn_void), Respawn_wait());
         }
     }
 
