@@ -28,7 +28,7 @@ public static class SweepBench
     private const int LoopRun = 5;
 
     private sealed record Result(string Scene, int Seed, double? Start, double? Finish, double? Win, int StuckPlayer, int StuckOpponents,
-        int RespawnsPlayer, int RespawnsOpponents, double MaxSpeed, int Opponents, int OpponentsFinished, int RunPlayer, int RunOpponents, string? Error)
+        int RespawnsPlayer, int RespawnsOpponents, double MaxSpeed, int Opponents, int OpponentsFinished, int RunPlayer, int RunOpponents, int RunPlayerPoint, int RunOpponentsPoint, string? Error)
     {
         public double? Time => Start is { } s && Finish is { } f ? f - s : null;
     }
@@ -122,7 +122,7 @@ public static class SweepBench
         return Read(scene, seed, trace);
     }
 
-    private static Result Failed(string scene, int seed, string? error) => new(scene, seed, null, null, null, 0, 0, 0, 0, 0, 0, 0, 0, 0, error ?? "failed");
+    private static Result Failed(string scene, int seed, string? error) => new(scene, seed, null, null, null, 0, 0, 0, 0, 0, 0, 0, 0, 0, -1, -1, error ?? "failed");
 
     private static Result Read(string scene, int seed, string trace)
     {
@@ -132,7 +132,7 @@ public static class SweepBench
         var finished = new HashSet<string>();
         // Per racer: the point of its last respawn and how many in a row went there.
         var runs = new Dictionary<string, (int Point, int Count)>();
-        int runPlayer = 0, runOpponents = 0;
+        int runPlayer = 0, runOpponents = 0, runPlayerPoint = -1, runOpponentsPoint = -1;
         foreach (var line in File.ReadLines(trace))
         {
             using var doc = JsonDocument.Parse(line);
@@ -163,8 +163,8 @@ public static class SweepBench
                     string who = racer.ToString();
                     var run = runs.TryGetValue(who, out var last) && last.Point == point ? (point, last.Count + 1) : (point, 1);
                     runs[who] = run;
-                    if (player) runPlayer = Math.Max(runPlayer, run.Item2);
-                    else runOpponents = Math.Max(runOpponents, run.Item2);
+                    if (player && run.Item2 > runPlayer) (runPlayer, runPlayerPoint) = (run.Item2, point);
+                    else if (!player && run.Item2 > runOpponents) (runOpponents, runOpponentsPoint) = (run.Item2, point);
                     break;
                 // The racers' bones while the race runs; the car's rider is none of them.
                 case "state" when start != null && (finish == null || t <= finish + 0.5) && e.TryGetProperty("max_speed", out var speed):
@@ -172,7 +172,7 @@ public static class SweepBench
                     break;
             }
         }
-        return new Result(scene, seed, start, finish, win, stuckPlayer, stuckOpponents, respawnsPlayer, respawnsOpponents, maxSpeed, opponents, finished.Count, runPlayer, runOpponents, null);
+        return new Result(scene, seed, start, finish, win, stuckPlayer, stuckOpponents, respawnsPlayer, respawnsOpponents, maxSpeed, opponents, finished.Count, runPlayer, runOpponents, runPlayerPoint, runOpponentsPoint, null);
     }
 
     private static bool Fine(Result r, double limit) =>
@@ -193,6 +193,6 @@ public static class SweepBench
         }
         Console.WriteLine(string.Create(inv, $"races: {results.Count}, finished: {results.Count(r => r.Time != null)}, within {limit} s of the start press with a win menu, at most one stuck and no bone past {BoneSpeedCap}: {results.Count(r => Fine(r, limit))}"));
         foreach (var r in results.Where(r => !Fine(r, limit) || Math.Max(r.RunPlayer, r.RunOpponents) > LoopRun))
-            Console.WriteLine(string.Create(inv, $"  {r.Scene} seed {r.Seed}: {(r.Error ?? (r.Time is { } t ? $"finished after {t:F1} s" : "never finished"))}{(r.Win == null ? ", no win menu" : "")}, stuck {r.StuckPlayer}+{r.StuckOpponents}, respawns {r.RespawnsPlayer}+{r.RespawnsOpponents}, fastest bone {r.MaxSpeed:F1}, most respawns in a row at one point {r.RunPlayer}+{r.RunOpponents}"));
+            Console.WriteLine(string.Create(inv, $"  {r.Scene} seed {r.Seed}: {(r.Error ?? (r.Time is { } t ? $"finished after {t:F1} s" : "never finished"))}{(r.Win == null ? ", no win menu" : "")}, stuck {r.StuckPlayer}+{r.StuckOpponents}, respawns {r.RespawnsPlayer}+{r.RespawnsOpponents}, fastest bone {r.MaxSpeed:F1}, most respawns in a row at one point {r.RunPlayer}+{r.RunOpponents} (points {r.RunPlayerPoint}, {r.RunOpponentsPoint})"));
     }
 }
