@@ -85,7 +85,7 @@ public class Default_object : Component
         var point = respawn.Respawn_object(Transform.Position, Falls_here);
         Main_obj.Position = point;
         Respawned();
-        if (PC != null) GameTrace.Report("respawn", Game_administrator.Racer_field(PC.Transform), ("point", index), ("x", MathF.Round(point.X, 2)));
+        if (PC != null) GameTrace.Report("respawn", Game_administrator.Racer_field(PC.Transform), ("point", index), ("x", MathF.Round(point.X, 2)), ("z", MathF.Round(point.Z, 2)));
         RaceEffects.Respawned(point, PC != null && PC.Player_bool);
         if (PC != null && PC.Player_bool) Sfx.Play(Sounds.Respawn);
     }
