@@ -92,15 +92,15 @@ public class Default_object : Component
 
     /// <summary>
     /// How long after touching water or a kill floor the racer goes back. Coming back to the point it came
-    /// back to last, it is put there at another moment of its own rhythm of presses each time (the fraction of
-    /// the time between its last two presses given by <see cref="Respawn.Moment_again"/>): a steady rhythm
-    /// would otherwise meet the racer standing up at the same moment every time, and push it into the same
-    /// hops again.
+    /// back to last, after it has tried each lane there (<see cref="Respawn.Varied"/>), it is put there at
+    /// another moment of its own rhythm of presses each time (the fraction of the time between its last two
+    /// presses given by <see cref="Respawn.Moment_again"/>): a steady rhythm would otherwise meet the racer
+    /// standing up at the same moment every time, and push it into the same hops again.
     /// </summary>
     protected float Respawn_wait()
     {
         var respawn = Respawn.Instance;
-        if (respawn == null || respawn.Find_out_nearest(Transform.Position) != _last_point) return Respawn_delay;
+        if (respawn == null || respawn.Find_out_nearest(Transform.Position) != _last_point || !Respawn.Varied(Falls_here + 1)) return Respawn_delay;
         float period = PC != null ? PC.Find_out_command_interval : 0;
         if (period is <= 0 or > Slowest_rhythm) period = Slowest_rhythm;
         double since = PC != null ? Engine.Current.Clock.Time + Respawn_delay - PC.Find_out_last_command_time : 0;

@@ -15,15 +15,15 @@ public class Respawn : Singleton<Respawn>
 
     /// <summary>
     /// Like <see cref="Respawn_object(Vector3)"/> for a racer that already came back to this point
-    /// <paramref name="_falls"/> times in a row and fell again. Put back as it was, it would make the same
-    /// attempt again: it stands up at rest, so a steady rhythm of presses repeats its hops exactly (a fast
-    /// one keeps pushing whatever the moment), coming down where they came down before the hazard, and on a
-    /// track as wide as its lanes a lane changes nothing. So each time it comes back in another lane (first
-    /// the point's own, then a lane either side, in turn; one of them may be a dead end) and a step behind
-    /// the point that differs from every step before (<see cref="Step_back"/>), which moves where its hops
-    /// come down. A racer always comes back over ground: where its lane has none (it fell off the side, or a
-    /// cart stands there), it takes the next lane that has; a step back is taken only over ground with
-    /// nothing on the way, and never halfway to the point before.
+    /// <paramref name="_falls"/> times in a row and fell again. Its own x may have led it into a dead end, so
+    /// it comes back in another lane: first the point's own, then a lane either side, in turn. Once it has
+    /// fallen from every lane, the lane is not what fails: put back as it was it would make the same attempt
+    /// again, as it stands up at rest and a steady rhythm of presses repeats its hops exactly (a fast one
+    /// pushes the same whatever the moment). So from then on it also comes back a step behind the point that
+    /// differs from every step before (<see cref="Step_back"/>), which moves where its hops come down. A
+    /// racer always comes back over ground: where its lane has none (it fell off the side, or a cart stands
+    /// there), it takes the next lane that has; a step back is taken only over ground with nothing on the
+    /// way, and never half way to the point before.
     /// </summary>
     public Vector3 Respawn_object(Vector3 obj, int _falls)
     {
@@ -56,18 +56,24 @@ public class Respawn : Singleton<Respawn>
     private static readonly float[] Lanes = [0, -2.5f, 2.5f];
 
     /// <summary>
-    /// How far behind the point, in metres, the racer comes back after its n-th fall in a row there: up to
-    /// most of a steady racer's hop (about 3 m), each step unlike the ones before. With
-    /// <see cref="Moment_again"/> it walks a two-dimensional low-discrepancy sequence, so the attempts never
-    /// fall into a cycle and soon cover every distance and every moment of a rhythm evenly.
+    /// The n-th fall in a row at a point brings the racer back to a new attempt, not only a new lane: it has
+    /// fallen from each lane once already.
     /// </summary>
-    public static float Step_back(int _falls) => _falls <= 0 ? 0 : Fraction(_falls * Sequence_a) * Step_back_spread;
+    public static bool Varied(int _falls) => _falls > Lanes.Length;
+
+    /// <summary>
+    /// How far behind the point, in metres, the racer comes back after its n-th fall in a row there: none
+    /// until <see cref="Varied"/>, then up to most of a steady racer's hop (about 3 m), each step unlike the
+    /// ones before. With <see cref="Moment_again"/> it walks a two-dimensional low-discrepancy sequence, so
+    /// the attempts never fall into a cycle and soon cover every distance and every moment of a rhythm evenly.
+    /// </summary>
+    public static float Step_back(int _falls) => Varied(_falls) ? Fraction((_falls - Lanes.Length) * Sequence_a) * Step_back_spread : 0;
 
     /// <summary>
     /// At which moment of its rhythm of presses, as a fraction of the time between two, the racer stands
-    /// up after its n-th fall in a row at one point.
+    /// up after its n-th fall in a row at one point (once <see cref="Varied"/>).
     /// </summary>
-    public static float Moment_again(int _falls) => _falls <= 0 ? 0 : Fraction(_falls * Sequence_b);
+    public static float Moment_again(int _falls) => Varied(_falls) ? Fraction((_falls - Lanes.Length) * Sequence_b) : 0;
 
     private const float Step_back_spread = 2.25f;
 

@@ -62,15 +62,16 @@ public class RagdollAndRespawnTests
     }
 
     /// <summary>
-    /// A racer that came back to the same point and fell again tries another lane each time, and a step
-    /// behind the point unlike the steps before, so it does not repeat its run-up.
+    /// A racer that came back to the same point and fell again tries another lane each time; once it fell
+    /// from every lane, a step behind the point as well, so it does not repeat its run-up.
     /// </summary>
     [Theory]
     [InlineData(0, 1.5f, false, 1.5f)]  // first time: its own x
     [InlineData(1, 1.5f, false, 0f)]    // again: the point's lane
     [InlineData(2, 1.5f, false, 2.5f)]  // then the lanes beside it; the one at -2.5 has no ground under it
     [InlineData(3, 1.5f, false, 2.5f)]
-    [InlineData(4, 1.5f, false, 0f)]    // and round again
+    [InlineData(4, 1.5f, false, 0f)]    // and round again, stepped back
+    [InlineData(5, 1.5f, false, 2.5f)]
     [InlineData(0, 0.5f, true, 2.5f)]   // a cart as high as the point stands in its lane: the next lane over ground
     public void Respawn_AfterFallingAgainFromTheSamePoint_TriesAnotherLane(int falls, float x, bool cart, float expectedX)
     {
@@ -79,7 +80,7 @@ public class RagdollAndRespawnTests
         var result = respawn.Respawn_object(new Vector3(x, -6, 44), falls);
         Assert.Equal(expectedX, result.X);
         Assert.Equal(1.2f, result.Y);
-        if (falls == 0) Assert.Equal(40, result.Z);
+        if (falls <= 3) Assert.Equal(40, result.Z);
         else Assert.InRange(result.Z, 37, 39.99f);
     }
 
@@ -88,7 +89,7 @@ public class RagdollAndRespawnTests
     {
         var respawn = LaneWorld(out var engine, []);
         using var _ = engine;
-        var steps = Enumerable.Range(1, 12).Select(n => respawn.Respawn_object(new Vector3(0, -6, 44), n)).Select(p => (p.X, MathF.Round(p.Z, 2))).ToList();
+        var steps = Enumerable.Range(4, 12).Select(n => respawn.Respawn_object(new Vector3(0, -6, 44), n)).Select(p => (p.X, MathF.Round(p.Z, 2))).ToList();
         Assert.Equal(steps.Count, steps.Distinct().Count());
     }
 
@@ -102,7 +103,7 @@ public class RagdollAndRespawnTests
         (Vector3, Vector3, bool)[] inWay = before > 0 ? [] : [(new Vector3(2, water ? 0.2f : 0.15f, 39.1f), new Vector3(6, water ? 0.4f : 0.3f, 1f), water)];
         var respawn = LaneWorld(out var engine, inWay, before);
         using var _ = engine;
-        for (int n = 1; n <= 6; n++) Assert.InRange(respawn.Respawn_object(new Vector3(0, -6, 44), n).Z, minZ, maxZ);
+        for (int n = 4; n <= 12; n++) Assert.InRange(respawn.Respawn_object(new Vector3(0, -6, 44), n).Z, minZ, maxZ);
     }
 
     /// <summary>

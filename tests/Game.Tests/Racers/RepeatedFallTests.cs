@@ -92,6 +92,7 @@ public class RepeatedFallTests
         using var _ = w.Engine;
         int falls = FallsBeforeCrossing(w, everyFrames, 30, out bool crossed);
         Assert.True(crossed, $"still before the gap after {falls} falls");
-        Assert.InRange(falls, 0, 5);
+        // One fall from each of the point's three lanes, then a few new attempts.
+        Assert.InRange(falls, 0, 6);
     }
 }
