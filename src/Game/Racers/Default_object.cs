@@ -85,10 +85,32 @@ public class Default_object : Component
         var point = respawn.Respawn_object(Transform.Position, Falls_here);
         Main_obj.Position = point;
         Respawned();
-        if (PC != null) GameTrace.Report("respawn", Game_administrator.Racer_field(PC.Transform), ("point", index), ("x", MathF.Round(point.X, 2)));
+        if (PC != null) GameTrace.Report("respawn", Game_administrator.Racer_field(PC.Transform), ("point", index), ("x", MathF.Round(point.X, 2)), ("z", MathF.Round(point.Z, 2)));
         RaceEffects.Respawned(point, PC != null && PC.Player_bool);
         if (PC != null && PC.Player_bool) Sfx.Play(Sounds.Respawn);
     }
+
+    /// <summary>
+    /// How long after touching water or a kill floor the racer goes back. Coming back to the point it came
+    /// back to last, after it has tried each lane there (<see cref="Respawn.Varied"/>), it is put there at
+    /// another moment of its own rhythm of presses each time (the fraction of the time between its last two
+    /// presses given by <see cref="Respawn.Moment_again"/>): a steady rhythm would otherwise meet the racer
+    /// standing up at the same moment every time, and push it into the same hops again.
+    /// </summary>
+    protected float Respawn_wait()
+    {
+        var respawn = Respawn.Instance;
+        if (respawn == null || respawn.Find_out_nearest(Transform.Position) != _last_point || !Respawn.Varied(Falls_here + 1)) return Respawn_delay;
+        float period = PC != null ? PC.Find_out_command_interval : 0;
+        if (period is <= 0 or > Slowest_rhythm) period = Slowest_rhythm;
+        double since = PC != null ? Engine.Current.Clock.Time + Respawn_delay - PC.Find_out_last_command_time : 0;
+        double wanted = Respawn.Moment_again(Falls_here + 1) * period;
+        double more = (wanted - since) % period;
+        return Respawn_delay + (float)(more < 0 ? more + period : more);
+    }
+
+    /// <summary>Longest time between presses taken as a rhythm; slower presses, or none, wait within it.</summary>
+    private const float Slowest_rhythm = 0.5f;
 
     /// <summary>How many respawns in a row before the last one went to its point too (0 when it went to a new point).</summary>
     public int Falls_here { get; private set; }
@@ -126,7 +148,7 @@ public class Default_object : Component
     {
         if (IsInvoking(nameof(Respawn_void))) return;
         Play_harm();
-        Invoke(nameof(Respawn_void), Respawn_delay);
+        Invoke(nameof(Respawn_void), Respawn_wait());
     }
 
     public virtual void Movement() { }

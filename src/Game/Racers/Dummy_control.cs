@@ -145,7 +145,8 @@ public class Dummy_control : Default_object
             return true;
         }
         Splash(_other);
-        Invoke(nameof(Respawn_void), Respawn_delay);
+        // Once per fall: the wait can be long enough to reach the water below as well.
+        if (!IsInvoking(nameof(Respawn_void))) Invoke(nameof(Respawn_void), Respawn_wait());
         return false;
     }
 

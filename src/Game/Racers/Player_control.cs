@@ -82,11 +82,20 @@ public class Player_control : Component
     /// <summary>Move commands received so far; the stuck watch tells a racer that tries from one that rests.</summary>
     public int Find_out_move_commands { get; private set; }
 
+    /// <summary>Game time of the last move command.</summary>
+    public double Find_out_last_command_time { get; private set; }
+
+    /// <summary>Seconds between the last two move commands: the racer's rhythm of presses (0 before the second).</summary>
+    public float Find_out_command_interval { get; private set; }
+
     public void Movement_activation(bool _activation)
     {
         if (!SceneObject.ActiveSelf) return;
         if (_activation)
         {
+            double now = Engine.Current.Clock.Time;
+            if (Find_out_move_commands > 0) Find_out_command_interval = (float)(now - Find_out_last_command_time);
+            Find_out_last_command_time = now;
             Find_out_move_commands++;
             if (GameTrace.Enabled) GameTrace.Report("push", Game_administrator.Racer_field(Transform));
         }

@@ -42,7 +42,8 @@ public class Standart_object : Default_object
         {
             Play_harm();
             Splash(o);
-            Invoke(nameof(Respawn_void), Respawn_delay);
+            // Once per fall: the wait can be long enough to reach the water below as well.
+            if (!IsInvoking(nameof(Respawn_void))) Invoke(nameof(Respawn_void), Respawn_wait());
         }
     }
 

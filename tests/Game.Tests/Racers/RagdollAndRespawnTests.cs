@@ -61,35 +61,85 @@ public class RagdollAndRespawnTests
         Assert.Equal(new Vector3(expectedX, 1.2f, 40), result);
     }
 
-    /// <summary>A racer that came back to the same point and fell again tries another lane each time.</summary>
+    /// <summary>
+    /// A racer that came back to the same point and fell again tries another lane each time; once it fell
+    /// from every lane, a step behind the point as well, so it does not repeat its run-up.
+    /// </summary>
     [Theory]
     [InlineData(0, 1.5f, false, 1.5f)]  // first time: its own x
     [InlineData(1, 1.5f, false, 0f)]    // again: the point's lane
     [InlineData(2, 1.5f, false, 2.5f)]  // then the lanes beside it; the one at -2.5 has no ground under it
     [InlineData(3, 1.5f, false, 2.5f)]
-    [InlineData(4, 1.5f, false, 0f)]    // and round again
+    [InlineData(4, 1.5f, false, 0f)]    // and round again, stepped back
+    [InlineData(5, 1.5f, false, 2.5f)]
     [InlineData(0, 0.5f, true, 2.5f)]   // a cart as high as the point stands in its lane: the next lane over ground
     public void Respawn_AfterFallingAgainFromTheSamePoint_TriesAnotherLane(int falls, float x, bool cart, float expectedX)
     {
+        var respawn = LaneWorld(out var engine, cart ? [(new Vector3(0, 0.7f, 40), new Vector3(2, 1.4f, 2), false)] : []);
+        using var _ = engine;
+        var result = respawn.Respawn_object(new Vector3(x, -6, 44), falls);
+        Assert.Equal(expectedX, result.X);
+        Assert.Equal(1.2f, result.Y);
+        if (falls <= 3) Assert.Equal(40, result.Z);
+        else Assert.InRange(result.Z, 37, 39.99f);
+    }
+
+    [Fact]
+    public void Respawn_AfterRepeatedFalls_NeverStepsBackTheSameWayTwice()
+    {
+        var respawn = LaneWorld(out var engine, []);
+        using var _ = engine;
+        var steps = Enumerable.Range(4, 12).Select(n => respawn.Respawn_object(new Vector3(0, -6, 44), n)).Select(p => (p.X, MathF.Round(p.Z, 2))).ToList();
+        Assert.Equal(steps.Count, steps.Distinct().Count());
+    }
+
+    /// <summary>The step back is taken only over clear ground, and stays this point's.</summary>
+    [Theory]
+    [InlineData(true, 0f, 39.61f, 40f)]  // water behind it (in every lane): never on or past it
+    [InlineData(false, 0f, 39.61f, 40f)] // a trap lying on the track behind it: likewise
+    [InlineData(false, 39f, 39.5f, 40f)] // a point 1 m before: at most half way to it
+    public void Respawn_StepsBackOnlyOverClearGround_NoFurtherThanHalfWayToThePointBefore(bool water, float before, float minZ, float maxZ)
+    {
+        (Vector3, Vector3, bool)[] inWay = before > 0 ? [] : [(new Vector3(2, water ? 0.2f : 0.15f, 39.1f), new Vector3(6, water ? 0.4f : 0.3f, 1f), water)];
+        var respawn = LaneWorld(out var engine, inWay, before);
+        using var _ = engine;
+        for (int n = 4; n <= 12; n++) Assert.InRange(respawn.Respawn_object(new Vector3(0, -6, 44), n).Z, minZ, maxZ);
+    }
+
+    /// <summary>
+    /// Ground 6 wide from x -1 to 5 (no ground under the lane at -2.5) and z 0 to 100, a point at z 40, and
+    /// what else stands there: boxes, triggers among them, and an earlier point.
+    /// </summary>
+    private static Respawn LaneWorld(out Engine engine, (Vector3 At, Vector3 Size, bool Trigger)[] boxes, float pointBefore = 0)
+    {
         Respawn respawn = null!;
-        using var engine = RaceFixture.Load(scene =>
+        engine = RaceFixture.Load(scene =>
         {
             var ground = scene.CreateObject("Track");
             ground.Tag = "Ground";
             ground.Transform.Position = new Vector3(2, -0.5f, 50);
             ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(6, 1, 100));
-            if (cart)
+            for (int i = 0; i < boxes.Length; i++)
             {
-                var block = scene.CreateObject("Cart");
-                block.Transform.Position = new Vector3(0, 0.7f, 40);
-                block.AddComponent<BoxCollider>(b => b.Size = new Vector3(2, 1.4f, 2));
+                var (at, size, trigger) = boxes[i];
+                var block = scene.CreateObject("Box" + i);
+                block.Transform.Position = at;
+                block.AddComponent<BoxCollider>(b => { b.Size = size; b.IsTrigger = trigger; });
+            }
+            var points = new List<SceneObject>();
+            if (pointBefore > 0)
+            {
+                var p = scene.CreateObject("Before");
+                p.Transform.Position = new Vector3(0, 1.2f, pointBefore);
+                points.Add(p);
             }
             var point = scene.CreateObject("Point");
             point.Transform.Position = new Vector3(0, 1.2f, 40);
-            respawn = scene.CreateObject("Respawn").AddComponent<Respawn>(r => r.Points_respawn_array = [point]);
+            points.Add(point);
+            respawn = scene.CreateObject("Respawn").AddComponent<Respawn>(r => r.Points_respawn_array = points);
         });
         engine.RunFrames(2);
-        Assert.Equal(new Vector3(expectedX, 1.2f, 40), respawn.Respawn_object(new Vector3(x, -6, 44), falls));
+        return respawn;
     }
 
     private static void Near(Vector3 want, Vector3 got, float within, string what) =>
