@@ -44,9 +44,14 @@ internal sealed class GameWindow : IDisposable
     public SceneRenderer Renderer => _renderer;
     public FontAtlas Fonts => _fonts;
 
-    public static GameWindow? Open(int width, int height, bool fullscreen, string title, out string? error)
+    /// <summary>
+    /// Opens the window. With <paramref name="creating"/>, the run being made beside it, the atlas is
+    /// rasterised off this thread once that run's first scene is built, so only its upload waits here.
+    /// </summary>
+    public static GameWindow? Open(int width, int height, bool fullscreen, string title, out string? error, Task<GameRun?>? creating = null)
     {
         error = WindowRunner.CheckDisplay(System.Environment.GetEnvironmentVariable("DISPLAY"), out var display);
+        StartupTimes.Mark("x-checked");
         using var _ = display;
         if (error != null)
         {
@@ -56,9 +61,19 @@ internal sealed class GameWindow : IDisposable
         // fontconfig answers in processes of its own: asked now, it has answered by the first frame. The
         // language files are read for their characters meanwhile too (the atlas is not touched until then).
         var fonts = new FontAtlas();
+        StartupTimes.Mark("atlas-made");
         fonts.LocateInBackground();
+        StartupTimes.Mark("locating");
         string languages = Path.Combine(AppContext.BaseDirectory, "Languages");
-        var reading = Task.Run(() => fonts.RequireLanguageFiles(languages));
+        var reading = Task.Run(() =>
+        {
+            fonts.RequireLanguageFiles(languages);
+            // A run that failed to be made says why on the main thread; the atlas then makes do without its texts.
+            try { if (creating?.GetAwaiter().GetResult() is { } made) RequireSceneTexts(fonts, made.Engine); }
+            catch (Exception) when (creating!.IsFaulted || creating.IsCanceled) { }
+            fonts.PrepareImage();
+        });
+        StartupTimes.Mark("languages-started");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         StartupTimes.Mark("display-checked");
@@ -112,21 +127,21 @@ internal sealed class GameWindow : IDisposable
         bool shipped = (read != null || _languagesDone) && Path.GetFullPath(folder) == Path.GetFullPath(_languagesFolder);
         _languagesDone = false;
         if (!shipped) _fonts.RequireLanguageFiles(folder);
-        RequireSceneTexts(engine);
-        engine.SceneLoaded += _ => RequireSceneTexts(engine);
+        RequireSceneTexts(_fonts, engine);
+        engine.SceneLoaded += _ => RequireSceneTexts(_fonts, engine);
         _fonts.RebuildIfNeeded();
     }
 
-    private void RequireSceneTexts(Engine engine)
+    private static void RequireSceneTexts(FontAtlas fonts, Engine engine)
     {
         foreach (var scene in engine.LoadedScenes)
             scene.ForEachObject(o =>
             {
                 foreach (var c in o.Components)
                 {
-                    if (c is Text t) _fonts.Require(t.Value);
-                    else if (c is TextMesh tm) _fonts.Require(tm.Text);
-                    else if (c is Dropdown d) foreach (var opt in d.Options) _fonts.Require(opt);
+                    if (c is Text t) fonts.Require(t.Value);
+                    else if (c is TextMesh tm) fonts.Require(tm.Text);
+                    else if (c is Dropdown d) foreach (var opt in d.Options) fonts.Require(opt);
                 }
             });
     }

@@ -61,11 +61,12 @@ public static class WindowRunner
             createError = e;
             return made;
         });
+        StartupTimes.Mark("task-started");
         GameWindow? window = null;
         GameRun? run = null;
         try
         {
-            window = GameWindow.Open(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, options.Fullscreen, GameRun.Identity.ProductName, out var error);
+            window = GameWindow.Open(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, options.Fullscreen, GameRun.Identity.ProductName, out var error, creating);
             window?.PrepareShippedFonts();
             run = creating.GetAwaiter().GetResult();
             if (run == null)
