@@ -23,10 +23,8 @@ if (options.Version)
 }
 if (options.CheckLevels) return LevelCheck.Run(options.CheckLevelsFolder ?? LevelFile.Folder, Console.Out, Console.Error);
 
-StartupTimes.Mark("parsed");
-JitProfile.Start(options);
-StartupTimes.Mark("jitprofile");
 if (!options.Headless) return WindowRunner.Run(options);
+JitProfile.Start(options);
 using var run = GameRun.Create(options, out error);
 if (run == null)
 {

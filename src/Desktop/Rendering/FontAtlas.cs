@@ -21,7 +21,6 @@ internal sealed unsafe class FontAtlas : IDisposable
     private bool _ownsFont;
     private FontFace? _latin, _japanese;
     private bool _located;
-    private Task? _locating;
 
     public FontAtlas()
     {
@@ -68,10 +67,10 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public void RebuildIfNeeded() { if (_dirty) Rebuild(); }
 
-    /// <summary>Starts finding the system fonts on another thread, so the first build need not wait for it.</summary>
-    public void LocateInBackground()
+    /// <summary>Finds the system fonts now, on the calling thread (a thread beside the window's opening), unless found already.</summary>
+    public void LocateHere()
     {
-        if (!_located && _locating == null) _locating = Task.Run(Locate);
+        if (!_located) Locate();
     }
 
     /// <summary>
@@ -131,12 +130,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>The CPU half of a rebuild; null when there is no system font to take glyphs from.</summary>
     private PreparedImage? Prepare()
     {
-        if (_locating != null)
-        {
-            _locating.Wait();
-            _locating = null;
-        }
-        else if (!_located) Locate();
+        if (!_located) Locate();
         _noGlyphs = false;
         if (_latin == null && _japanese == null) return null;
 

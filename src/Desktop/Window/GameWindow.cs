@@ -51,29 +51,34 @@ internal sealed class GameWindow : IDisposable
     public static GameWindow? Open(int width, int height, bool fullscreen, string title, out string? error, Task<GameRun?>? creating = null)
     {
         error = WindowRunner.CheckDisplay(System.Environment.GetEnvironmentVariable("DISPLAY"), out var display);
-        StartupTimes.Mark("x-checked");
         using var _ = display;
         if (error != null)
         {
             error += ".";
             return null;
         }
-        // fontconfig answers in processes of its own: asked now, it has answered by the first frame. The
-        // language files are read for their characters meanwhile too (the atlas is not touched until then).
+        // fontconfig answers in processes of its own: asked now, on a thread of its own (the thread pool's
+        // first task would cost the window the pool's setting up), it has answered by the first frame. The
+        // language files are read for their characters meanwhile too, then the scene's texts once it is
+        // built, and the atlas is rasterised; only its upload is left for this thread.
         var fonts = new FontAtlas();
-        StartupTimes.Mark("atlas-made");
-        fonts.LocateInBackground();
-        StartupTimes.Mark("locating");
         string languages = Path.Combine(AppContext.BaseDirectory, "Languages");
-        var reading = Task.Run(() =>
+        var reading = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var preparing = new Thread(() =>
         {
-            fonts.RequireLanguageFiles(languages);
-            // A run that failed to be made says why on the main thread; the atlas then makes do without its texts.
-            try { if (creating?.GetAwaiter().GetResult() is { } made) RequireSceneTexts(fonts, made.Engine); }
-            catch (Exception) when (creating!.IsFaulted || creating.IsCanceled) { }
-            fonts.PrepareImage();
-        });
-        StartupTimes.Mark("languages-started");
+            try
+            {
+                fonts.LocateHere();
+                fonts.RequireLanguageFiles(languages);
+                // A run that failed to be made says why on the main thread; the atlas then makes do without its texts.
+                try { if (creating?.GetAwaiter().GetResult() is { } made) RequireSceneTexts(fonts, made.Engine); }
+                catch (Exception) when (creating!.IsFaulted || creating.IsCanceled) { }
+                fonts.PrepareImage();
+                reading.SetResult();
+            }
+            catch (Exception ex) { reading.SetException(ex); }
+        }) { IsBackground = true, Name = "font atlas" };
+        preparing.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         StartupTimes.Mark("display-checked");
@@ -89,7 +94,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         FitToMonitor(width, height);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new GameWindow(fonts, languages, reading);
+        return new GameWindow(fonts, languages, reading.Task);
     }
 
     private static void FitToMonitor(int width, int height)

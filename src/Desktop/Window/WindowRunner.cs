@@ -55,13 +55,22 @@ public static class WindowRunner
     public static int Run(RunOptions options)
     {
         string? createError = null;
-        var creating = Task.Run(() =>
+        // A thread of its own: the thread pool's first task costs the window several milliseconds to set up.
+        // The JIT profile is read there too, off the way to the window.
+        var made = new TaskCompletionSource<GameRun?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var builder = new Thread(() =>
         {
-            var made = GameRun.Create(options, out var e);
-            createError = e;
-            return made;
-        });
-        StartupTimes.Mark("task-started");
+            try
+            {
+                JitProfile.Start(options);
+                var run = GameRun.Create(options, out var e);
+                createError = e;
+                made.SetResult(run);
+            }
+            catch (Exception ex) { made.SetException(ex); }
+        }) { IsBackground = true, Name = "scene builder" };
+        builder.Start();
+        var creating = made.Task;
         GameWindow? window = null;
         GameRun? run = null;
         try
