@@ -76,10 +76,12 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>
     /// Rasterises and packs the glyphs of the codepoints required so far, on whatever thread calls it (the
     /// fonts and raylib's glyph and image functions need no GL), so that the next rebuild only uploads the
-    /// texture, unless codepoints were added meanwhile. Nothing else may touch the atlas while it runs.
+    /// texture, unless codepoints were added meanwhile. An image made for as many codepoints is kept.
+    /// Nothing else may touch the atlas while it runs.
     /// </summary>
     public void PrepareImage()
     {
+        if (_prepared != null && _preparedCount == _codepoints.Count) return;
         FreePrepared();
         _prepared = Prepare();
         _preparedCount = _codepoints.Count;

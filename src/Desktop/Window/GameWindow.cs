@@ -59,8 +59,8 @@ internal sealed class GameWindow : IDisposable
         }
         // fontconfig answers in processes of its own: asked now, on a thread of its own (the thread pool's
         // first task would cost the window the pool's setting up), it has answered by the first frame. The
-        // language files are read for their characters meanwhile too, then the scene's texts once it is
-        // built, and the atlas is rasterised; only its upload is left for this thread.
+        // language files are read for their characters meanwhile too and the atlas rasterised, then the
+        // scene's texts are taken in once it is built; only the upload is left for this thread.
         var fonts = new FontAtlas();
         string languages = Path.Combine(AppContext.BaseDirectory, "Languages");
         var reading = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -70,6 +70,9 @@ internal sealed class GameWindow : IDisposable
             {
                 fonts.LocateHere();
                 fonts.RequireLanguageFiles(languages);
+                // Rasterised while the scene is still being built; its texts rarely bring a character the
+                // language files lack, and only then is it rasterised again.
+                fonts.PrepareImage();
                 // A run that failed to be made says why on the main thread; the atlas then makes do without its texts.
                 try { if (creating?.GetAwaiter().GetResult() is { } made) RequireSceneTexts(fonts, made.Engine); }
                 catch (Exception) when (creating!.IsFaulted || creating.IsCanceled) { }
