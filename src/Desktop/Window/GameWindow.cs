@@ -45,8 +45,9 @@ internal sealed class GameWindow : IDisposable
     public FontAtlas Fonts => _fonts;
 
     /// <summary>
-    /// Opens the window. With <paramref name="creating"/>, the run being made beside it, the atlas is
-    /// rasterised off this thread once that run's first scene is built, so only its upload waits here.
+    /// Opens the window. The atlas is rasterised off this thread meanwhile; with <paramref name="creating"/>,
+    /// the run being made beside it, that run's first scene's texts are taken in there too once it is built,
+    /// so only the atlas's upload waits here.
     /// </summary>
     public static GameWindow? Open(int width, int height, bool fullscreen, string title, out string? error, Task<GameRun?>? creating = null)
     {

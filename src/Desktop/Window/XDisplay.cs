@@ -163,7 +163,14 @@ internal static class XDisplay
     private static string HostName()
     {
         var name = new byte[256];
-        if (GetHostName(name, name.Length) != 0) return System.Net.Dns.GetHostName();
+        try
+        {
+            if (GetHostName(name, name.Length) != 0) return System.Net.Dns.GetHostName();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return System.Net.Dns.GetHostName();
+        }
         int end = Array.IndexOf(name, (byte)0);
         return Encoding.ASCII.GetString(name, 0, end < 0 ? name.Length : end);
     }
