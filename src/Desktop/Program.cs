@@ -23,8 +23,8 @@ if (options.Version)
 }
 if (options.CheckLevels) return LevelCheck.Run(options.CheckLevelsFolder ?? LevelFile.Folder, Console.Out, Console.Error);
 
-if (!options.Headless) return WindowRunner.Run(options);
 JitProfile.Start(options);
+if (!options.Headless) return WindowRunner.Run(options);
 using var run = GameRun.Create(options, out error);
 if (run == null)
 {

@@ -56,13 +56,11 @@ public static class WindowRunner
     {
         string? createError = null;
         // A thread of its own: the thread pool's first task costs the window several milliseconds to set up.
-        // The JIT profile is read there too, off the way to the window.
         var made = new TaskCompletionSource<GameRun?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var builder = new Thread(() =>
         {
             try
             {
-                JitProfile.Start(options);
                 var run = GameRun.Create(options, out var e);
                 createError = e;
                 made.SetResult(run);
