@@ -94,7 +94,6 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        WindowIcon.Apply();
         Raylib.SetWindowMinSize(320, 180);
         FitToMonitor(width, height);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -204,6 +203,8 @@ internal sealed class GameWindow : IDisposable
             {
                 shown = true;
                 StartupTimes.Mark(StartupTimes.FirstFrame);
+                // The icon's images are read and decoded once the first frame is on screen; nobody sees it sooner.
+                WindowIcon.Apply();
                 _audio = new RaylibAudio();
                 _audio.Attach(sound);
                 if (_audio.Streaming || sound.Capture != null) run.WarmUpSounds();
