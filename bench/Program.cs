@@ -20,6 +20,6 @@ return code;
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench physics | race [races] [--hz N] [--scene NAME] | render [--level Level_N | --scene NAME | --all-levels | --synthetic] [--no-shadows] [--frames N] [--size WxH] | wins [--opponents 0-2] [--levels 0-7] [--seeds 1-5] | startup [--runs N] [--size WxH] [--scene NAME] [--game PATH | --release] | sweep [--scenes A,B] [--seeds N-M] [--jobs N] [--limit SECONDS]");
+    Console.Error.WriteLine("usage: bench physics | race [races] [--hz N] [--scene NAME] | render [--level Level_N | --scene NAME | --all-levels | --synthetic] [--no-shadows] [--frames N] [--size WxH] | wins [--opponents 0-2] [--levels 0-7] [--seeds 1-5] | startup [--runs N] [--size WxH] [--scene NAME] [--game PATH] | sweep [--scenes A,B] [--seeds N-M] [--jobs N] [--limit SECONDS]");
     return 2;
 }
