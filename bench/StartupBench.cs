@@ -17,7 +17,7 @@ namespace TumbleTrack.Bench;
 public static class StartupBench
 {
     private const int DefaultRuns = 7;
-    private const string UsageText = "startup [--runs N] [--size WxH] [--scene NAME] [--game PATH]";
+    private const string UsageText = "startup [--runs N] [--size WxH] [--scene NAME] [--game PATH | --release]";
 
     /// <summary>The bare program's mode of this executable: <c>startup-bare W H</c>.</summary>
     public const string BareMode = "startup-bare";
@@ -27,18 +27,42 @@ public static class StartupBench
         int runs = DefaultRuns, width = WindowRunner.DefaultWidth, height = WindowRunner.DefaultHeight;
         string scene = "Level_0";
         string? gamePath = null;
+        bool release = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out var r) && r is > 0 and <= 100) { runs = r; i++; }
             else if (args[i] == "--scene" && i + 1 < args.Length) scene = args[++i];
             // Another build of the game (a published one, say) instead of the one built with the bench.
             else if (args[i] == "--game" && i + 1 < args.Length) gamePath = args[++i];
+            // The game as players get it: this repository's release folder for this machine, published now.
+            else if (args[i] == "--release") release = true;
             else if (args[i] == "--size" && i + 1 < args.Length && TryParseSize(args[i + 1], out width, out height)) i++;
             else { Console.Error.WriteLine($"startup: cannot use '{args[i]}'\nusage: {UsageText}"); return 2; }
         }
+        if (release && gamePath != null) { Console.Error.WriteLine($"startup: --game and --release name two games\nusage: {UsageText}"); return 2; }
         var reason = WindowRunner.NoDisplayReason();
         if (reason != null) { Console.Error.WriteLine("error: " + reason + "."); return 1; }
 
+        DirectoryInfo? published = null;
+        if (release)
+        {
+            published = Directory.CreateTempSubdirectory("tt-release-");
+            if (!ReleaseFolder.Publish(published.FullName))
+            {
+                published.Delete(recursive: true);
+                return 1;
+            }
+            gamePath = published.FullName;
+        }
+        try { return Measure(runs, width, height, scene, gamePath); }
+        finally
+        {
+            try { published?.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static int Measure(int runs, int width, int height, string scene, string? gamePath)
+    {
         string dir = AppContext.BaseDirectory;
         string game = gamePath != null ? Path.GetFullPath(gamePath) : Host(dir, "TumbleTrack.Desktop"), bench = Host(dir, "TumbleTrack.Bench");
         if (Directory.Exists(game)) game = Host(game, "TumbleTrack.Desktop");

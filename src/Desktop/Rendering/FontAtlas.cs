@@ -24,7 +24,6 @@ internal sealed unsafe class FontAtlas : IDisposable
     private bool _ownsFont;
     private FontFace? _latin, _japanese;
     private bool _located;
-    private Task? _locating;
 
     public FontAtlas()
     {
@@ -73,27 +72,74 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public void RebuildIfNeeded() { if (_dirty) Rebuild(); }
 
-    /// <summary>Starts finding the system fonts on another thread, so the first build need not wait for it.</summary>
-    public void LocateInBackground()
+    /// <summary>Finds the system fonts now, on the calling thread (a thread beside the window's opening), unless found already.</summary>
+    public void LocateHere()
     {
-        if (!_located && _locating == null) _locating = Task.Run(Locate);
+        if (!_located) Locate();
+    }
+
+    /// <summary>
+    /// Rasterises and packs the glyphs of the codepoints required so far, on whatever thread calls it (the
+    /// fonts and raylib's glyph and image functions need no GL), so that the next rebuild only uploads the
+    /// texture, unless codepoints were added meanwhile. An image made for as many codepoints is kept.
+    /// Nothing else may touch the atlas while it runs.
+    /// </summary>
+    public void PrepareImage()
+    {
+        if (_prepared != null && _preparedCount == _codepoints.Count) return;
+        FreePrepared();
+        _prepared = Prepare();
+        _preparedCount = _codepoints.Count;
     }
 
     private void Rebuild()
     {
         _dirty = false;
         Generation++;
-        if (_locating != null)
+        // Codepoints are only ever added, so an image made for as many is made for these.
+        PreparedImage? prepared = _prepared is { } p && _preparedCount == _codepoints.Count ? p : null;
+        if (prepared == null) FreePrepared();
+        _prepared = null;
+        prepared ??= Prepare();
+        if (prepared is not { } image)
         {
-            _locating.Wait();
-            _locating = null;
-        }
-        else if (!_located) Locate();
-        if (_latin == null && _japanese == null)
-        {
-            UseDefault($"No system font for Latin and Cyrillic text was found ({Advice}); text falls back to the built-in ASCII font.");
+            UseDefault(_noGlyphs
+                ? "The system fonts gave no glyphs; text falls back to the built-in ASCII font."
+                : $"No system font for Latin and Cyrillic text was found ({Advice}); text falls back to the built-in ASCII font.");
             return;
         }
+
+        var texture = Raylib.LoadTextureFromImage(image.Atlas);
+        Raylib.UnloadImage(image.Atlas);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+
+        ReleaseFont();
+        _font = new Font { BaseSize = BaseSize, GlyphCount = image.Count, GlyphPadding = Padding, Texture = texture, Recs = image.Recs, Glyphs = image.Glyphs };
+        _ownsFont = true;
+        HasSystemFonts = true;
+    }
+
+    private const int Padding = 4;
+
+    /// <summary>Glyphs rasterised and packed into an image, not yet a texture.</summary>
+    private readonly struct PreparedImage(Image atlas, GlyphInfo* glyphs, Rectangle* recs, int count)
+    {
+        public readonly Image Atlas = atlas;
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly int Count = count;
+    }
+
+    private PreparedImage? _prepared;
+    private int _preparedCount;
+    private bool _noGlyphs;
+
+    /// <summary>The CPU half of a rebuild; null when there is no system font to take glyphs from.</summary>
+    private PreparedImage? Prepare()
+    {
+        if (!_located) Locate();
+        _noGlyphs = false;
+        if (_latin == null && _japanese == null) return null;
 
         var all = _codepoints.OrderBy(c => c).ToArray();
         var latin = new List<int>();
@@ -115,7 +161,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         int total = parts.Sum(p => p.Count);
-        if (total == 0) { UseDefault("The system fonts gave no glyphs; text falls back to the built-in ASCII font."); return; }
+        if (total == 0) { _noGlyphs = true; return null; }
         var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * total));
         int k = 0;
         foreach (var (ptr, count) in parts)
@@ -126,16 +172,17 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         Rectangle* recs = null;
-        const int padding = 4;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, total, BaseSize, padding, 0);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, total, BaseSize, Padding, 0);
+        return new PreparedImage(atlas, glyphs, recs, total);
+    }
 
-        ReleaseFont();
-        _font = new Font { BaseSize = BaseSize, GlyphCount = total, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = glyphs };
-        _ownsFont = true;
-        HasSystemFonts = true;
+    private void FreePrepared()
+    {
+        if (_prepared is not { } p) return;
+        _prepared = null;
+        Raylib.UnloadImage(p.Atlas);
+        Raylib.UnloadFontData(p.Glyphs, p.Count);
+        Raylib.MemFree(p.Recs);
     }
 
     private static (nint, int) LoadGlyphs(byte[] data, int size, List<int> codepoints, int raise)
@@ -185,5 +232,9 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    public void Dispose() => ReleaseFont();
+    public void Dispose()
+    {
+        FreePrepared();
+        ReleaseFont();
+    }
 }

@@ -46,7 +46,12 @@ internal sealed class GameWindow : IDisposable
     public SceneRenderer Renderer => _renderer;
     public FontAtlas Fonts => _fonts;
 
-    public static GameWindow? Open(int width, int height, bool fullscreen, string title, out string? error)
+    /// <summary>
+    /// Opens the window. The atlas is rasterised off this thread meanwhile; with <paramref name="creating"/>,
+    /// the run being made beside it, that run's first scene's texts are taken in there too once it is built,
+    /// so only the atlas's upload waits here.
+    /// </summary>
+    public static GameWindow? Open(int width, int height, bool fullscreen, string title, out string? error, Task<GameRun?>? creating = null)
     {
         error = WindowRunner.CheckDisplay(System.Environment.GetEnvironmentVariable("DISPLAY"), out var display);
         using var _ = display;
@@ -55,12 +60,31 @@ internal sealed class GameWindow : IDisposable
             error += ".";
             return null;
         }
-        // fontconfig answers in processes of its own: asked now, it has answered by the first frame. The
-        // language files are read for their characters meanwhile too (the atlas is not touched until then).
+        // fontconfig answers in processes of its own: asked now, on a thread of its own (the thread pool's
+        // first task would cost the window the pool's setting up), it has answered by the first frame. The
+        // language files are read for their characters meanwhile too and the atlas rasterised, then the
+        // scene's texts are taken in once it is built; only the upload is left for this thread.
         var fonts = new FontAtlas();
-        fonts.LocateInBackground();
         string languages = Path.Combine(AppContext.BaseDirectory, "Languages");
-        var reading = Task.Run(() => fonts.RequireLanguageFiles(languages));
+        var reading = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var preparing = new Thread(() =>
+        {
+            try
+            {
+                fonts.LocateHere();
+                fonts.RequireLanguageFiles(languages);
+                // Rasterised while the scene is still being built; its texts rarely bring a character the
+                // language files lack, and only then is it rasterised again.
+                fonts.PrepareImage();
+                // A run that failed to be made says why on the main thread; the atlas then makes do without its texts.
+                try { if (creating?.GetAwaiter().GetResult() is { } made) RequireSceneTexts(fonts, made.Engine); }
+                catch (Exception) when (creating!.IsFaulted || creating.IsCanceled) { }
+                fonts.PrepareImage();
+                reading.SetResult();
+            }
+            catch (Exception ex) { reading.SetException(ex); }
+        }) { IsBackground = true, Name = "font atlas" };
+        preparing.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         StartupTimes.Mark("display-checked");
@@ -72,11 +96,10 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        WindowIcon.Apply();
         Raylib.SetWindowMinSize(320, 180);
         FitToMonitor(width, height);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new GameWindow(fonts, languages, reading);
+        return new GameWindow(fonts, languages, reading.Task);
     }
 
     private static void FitToMonitor(int width, int height)
@@ -114,21 +137,21 @@ internal sealed class GameWindow : IDisposable
         bool shipped = (read != null || _languagesDone) && Path.GetFullPath(folder) == Path.GetFullPath(_languagesFolder);
         _languagesDone = false;
         if (!shipped) _fonts.RequireLanguageFiles(folder);
-        RequireSceneTexts(engine);
-        engine.SceneLoaded += _ => RequireSceneTexts(engine);
+        RequireSceneTexts(_fonts, engine);
+        engine.SceneLoaded += _ => RequireSceneTexts(_fonts, engine);
         _fonts.RebuildIfNeeded();
     }
 
-    private void RequireSceneTexts(Engine engine)
+    private static void RequireSceneTexts(FontAtlas fonts, Engine engine)
     {
         foreach (var scene in engine.LoadedScenes)
             scene.ForEachObject(o =>
             {
                 foreach (var c in o.Components)
                 {
-                    if (c is Text t) _fonts.Require(t.Value);
-                    else if (c is TextMesh tm) _fonts.Require(tm.Text);
-                    else if (c is Dropdown d) foreach (var opt in d.Options) _fonts.Require(opt);
+                    if (c is Text t) fonts.Require(t.Value);
+                    else if (c is TextMesh tm) fonts.Require(tm.Text);
+                    else if (c is Dropdown d) foreach (var opt in d.Options) fonts.Require(opt);
                 }
             });
     }
@@ -185,6 +208,8 @@ internal sealed class GameWindow : IDisposable
             {
                 shown = true;
                 StartupTimes.Mark(StartupTimes.FirstFrame);
+                // The icon's images are read and decoded once the first frame is on screen; nobody sees it sooner.
+                WindowIcon.Apply();
                 _audio = new RaylibAudio();
                 _audio.Attach(sound);
                 if (_audio.Streaming || sound.Capture != null) run.WarmUpSounds();

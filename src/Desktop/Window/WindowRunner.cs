@@ -56,17 +56,25 @@ public static class WindowRunner
     public static int Run(RunOptions options)
     {
         string? createError = null;
-        var creating = Task.Run(() =>
+        // A thread of its own: the thread pool's first task costs the window several milliseconds to set up.
+        var made = new TaskCompletionSource<GameRun?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var builder = new Thread(() =>
         {
-            var made = GameRun.Create(options, out var e);
-            createError = e;
-            return made;
-        });
+            try
+            {
+                var run = GameRun.Create(options, out var e);
+                createError = e;
+                made.SetResult(run);
+            }
+            catch (Exception ex) { made.SetException(ex); }
+        }) { IsBackground = true, Name = "scene builder" };
+        builder.Start();
+        var creating = made.Task;
         GameWindow? window = null;
         GameRun? run = null;
         try
         {
-            window = GameWindow.Open(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, options.Fullscreen, GameRun.Identity.ProductName, out var error);
+            window = GameWindow.Open(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, options.Fullscreen, GameRun.Identity.ProductName, out var error, creating);
             window?.PrepareShippedFonts();
             run = creating.GetAwaiter().GetResult();
             if (run == null)

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace TumbleTrack.Desktop.Window;
@@ -64,7 +65,11 @@ internal static class XDisplay
         var socket = new Socket(family, SocketType.Stream, family == AddressFamily.Unix ? ProtocolType.Unspecified : ProtocolType.Tcp);
         try
         {
-            if (Wait(socket.ConnectAsync(endpoint)) && Handshake(socket, cookie)) return socket;
+            // A local socket answers at once, so it is connected in place; a server over the network may take
+            // its time, so that connection is waited on for at most the timeout.
+            if (family == AddressFamily.Unix) socket.Connect(endpoint);
+            else if (!Wait(socket.ConnectAsync(endpoint))) throw new SocketException((int)SocketError.TimedOut);
+            if (Handshake(socket, cookie)) return socket;
         }
         catch (Exception ex) when (ex is SocketException or IOException or ObjectDisposedException) { }
         socket.Dispose();
@@ -132,7 +137,7 @@ internal static class XDisplay
         }
 
         string wanted = number.ToString(CultureInfo.InvariantCulture);
-        string hostName = System.Net.Dns.GetHostName();
+        string? hostName = null;
         int at = 0;
         while (at + 2 <= bytes.Length)
         {
@@ -143,12 +148,35 @@ internal static class XDisplay
                 return null;
             bool displayMatches = display.Length == 0 || Encoding.ASCII.GetString(display) == wanted;
             bool familyMatches = family == FamilyWild
-                || (local ? family == FamilyLocal && Encoding.ASCII.GetString(address) == hostName
+                || (local ? family == FamilyLocal && Encoding.ASCII.GetString(address) == (hostName ??= HostName())
                           : family is FamilyInternet or FamilyInternet6 or FamilyLocal);
             if (displayMatches && familyMatches) return (name, data);
         }
         return null;
     }
+
+    /// <summary>
+    /// The name local entries are filed under, as the X library takes it (the kernel's host name, whole).
+    /// Asked of the C library: the runtime's own way sets up its name resolution first, a good part of
+    /// start-up's wait for the window.
+    /// </summary>
+    private static string HostName()
+    {
+        var name = new byte[256];
+        try
+        {
+            if (GetHostName(name, name.Length) != 0) return System.Net.Dns.GetHostName();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return System.Net.Dns.GetHostName();
+        }
+        int end = Array.IndexOf(name, (byte)0);
+        return Encoding.ASCII.GetString(name, 0, end < 0 ? name.Length : end);
+    }
+
+    [DllImport("libc", EntryPoint = "gethostname")]
+    private static extern int GetHostName(byte[] name, nint length);
 
     private static bool Field(byte[] bytes, ref int at, out byte[] value)
     {
