@@ -39,8 +39,9 @@ public static class CameraShots
     {
         var head = rig.AddChild("Head_shot").AddComponent<VirtualCamera>(v =>
         {
-            v.FollowOffset = new Vector3(0, 0.7f, -2.3f);
-            v.LookAtOffset = new Vector3(0, -0.5f, 9f);
+            // Above the player's marker, so the diamond over the head sits low in the frame, not in the way.
+            v.FollowOffset = new Vector3(0, 1.5f, -2.6f);
+            v.LookAtOffset = new Vector3(0, -0.9f, 10f);
             v.FieldOfView = 60;
             v.BlendIn = new CameraBlend(HeadBlend);
         });

@@ -4,6 +4,7 @@ using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Props;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
 using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
 using TumbleTrack.Platform.Sprites;
@@ -22,6 +23,9 @@ public sealed class PropsPiece : LevelPiece
 
     /// <summary>Lamps on a stepping sign: one for each racer of a shipped level.</summary>
     public const int SignLamps = 4;
+
+    /// <summary>How far before a stepping sign the racers are counted.</summary>
+    public const float SignGateLead = 10f;
 
     public sealed class Prop
     {
@@ -102,8 +106,10 @@ public sealed class PropsPiece : LevelPiece
         var face = o.AddChild("Face", new Vector3(0, bottom + height / 2, 0));
         var picture = face.AddComponent<SpriteRenderer>(r => r.Sprite = steps[0]);
         var sign = o.AddComponent<Up_visual_object>(u => { u.Sprite_lvl = steps; u.Renderer = picture; });
-        // The gate spans the sign's z across the whole course, wherever the track runs.
-        var gate = level.Track.AddChild(o.Name + "_gate", new Vector3(0, p.Position.Y + 1.5f, p.Position.Z));
+        // Turned a little towards the middle of the course, so the racers coming see its face.
+        o.Transform.LocalRotation = MathUtil.FromEuler(0, p.Position.X > 0 ? -20 : p.Position.X < 0 ? 20 : 0, 0);
+        // The gate spans the course a little before the sign, so a lamp lights while the sign is still ahead.
+        var gate = level.Track.AddChild(o.Name + "_gate", new Vector3(0, p.Position.Y + 1.5f, p.Position.Z - SignGateLead));
         gate.AddComponent<BoxCollider>(c => { c.Size = new Vector3(100, 7, 1); c.IsTrigger = true; });
         gate.AddComponent<RacerGate>(g => g.Passed = sign.Up);
     }
