@@ -41,6 +41,14 @@ public class Destructible : Health
         if (damage != null) Hurt(damage.Find_out_damage, DamageSource.Of(trap));
     }
 
+    // Several hits can land in one step (a gun's three projectiles, a saw and a bullet): once broken, the
+    // rest find nothing left, so the break, its trace and its pieces happen once.
+    public override void Change_health(int _change)
+    {
+        if (Active_health <= 0 && _change < 0) return;
+        base.Change_health(_change);
+    }
+
     public override void Death()
     {
         var at = Transform.Position;
