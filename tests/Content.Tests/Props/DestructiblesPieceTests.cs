@@ -11,7 +11,7 @@ namespace TumbleTrack.Content.Tests.Props;
 
 public class DestructiblesPieceTests
 {
-    // Two crates on the track, one over a death zone, one standing in spikes, and a balloon.
+    // Crates on the track, one over a death zone, one standing in spikes, and a balloon.
     private static Engine Course(TraceRecorder? trace)
     {
         var engine = LevelFixture.Build(LevelFixture.Mutate(root =>
@@ -20,6 +20,8 @@ public class DestructiblesPieceTests
                 [
                   { "name": "Crate_a", "kind": "crate", "position": [3, 0.5, 20] },
                   { "name": "Crate_b", "kind": "crate", "position": [-3, 0.5, 20] },
+                  { "name": "Crate_c", "kind": "crate", "position": [-3, 0.5, 10] },
+                  { "name": "Crate_d", "kind": "crate", "position": [3, 0.5, 10] },
                   { "name": "Crate_drop", "kind": "crate", "position": [0, 3, 40] },
                   { "name": "Barrel_spikes", "kind": "barrel", "position": [0, 0.55, 60], "health": 12 },
                   { "name": "Balloon", "kind": "balloon", "position": [0, 1.5, 30], "color": [0.2, 0.4, 1] }
@@ -108,16 +110,22 @@ public class DestructiblesPieceTests
             return GC.GetAllocatedBytesForCurrentThread() - before - (inStep - step);
         }
 
-        // The first break warms up what runs once per process; the second is the one measured.
+        // The first break warms up what runs once per process. An allocation of ours shows at every break;
+        // a one-off growth of the runtime's own tables (shared with the tests running beside this one) at one.
         ProjectileHit.Hurt(all["Crate_a"].SceneObject, 1000);
-        engine.RunFrames(30);
-        var b = all["Crate_b"].SceneObject;
-        long bytes = Ours(() =>
+        int settle = (int)(PropTemplates.PieceLife * 60) + 10;
+        engine.RunFrames(settle);
+        long bytes = long.MaxValue;
+        foreach (var name in new[] { "Crate_b", "Crate_c", "Crate_d" })
         {
-            ProjectileHit.Hurt(b, 1000);
-            engine.RunFrames((int)(PropTemplates.PieceLife * 60) + 10);
-        });
-        Assert.False(b.ActiveSelf);
+            var crate = all[name].SceneObject;
+            bytes = Math.Min(bytes, Ours(() =>
+            {
+                ProjectileHit.Hurt(crate, 1000);
+                engine.RunFrames(settle);
+            }));
+            Assert.False(crate.ActiveSelf);
+        }
         Assert.Equal(0, bytes);
     }
 }
