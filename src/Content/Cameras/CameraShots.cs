@@ -79,7 +79,7 @@ public static class CameraShots
             d.Switch = cut;
             d.Head_shot = head;
             d.Bone_shot = bone;
-            d.Head_blend_out = RaceBlend;
+            d.Shot_blend_out = RaceBlend;
         });
         foreach (var state in anim.BaseLayer.States) state.AddListener(director);
     }

@@ -38,16 +38,16 @@ public class ShotDirector : Singleton<ShotDirector>, IAnimatorStateListener
     /// <summary>Whether the player asked for reduced motion: no authored shots, no push-in of the close-up.</summary>
     public static bool ReducedMotion => Prefs.GetInt(Reduced_motion_key, 0) == 1;
 
-    /// <summary>Real seconds the view takes to blend away from the head shot once it is left.</summary>
-    public float Head_blend_out = 0.7f;
+    /// <summary>Real seconds the view takes to blend back to the race shot once an authored shot is left.</summary>
+    public float Shot_blend_out = 0.7f;
 
-    private float _sinceHead = float.MaxValue;
+    private float _sinceShot = float.MaxValue;
 
     /// <summary>
-    /// Whether the view is on the head shot or still blending away from it: the view over the racer's own
-    /// head needs no marker to find it.
+    /// Whether the view is on the head or the bone shot or still blending back from it: a view that close to
+    /// the player's racer needs no marker to find it, and the marker would stand in the middle of it.
     /// </summary>
-    public bool Head_shot_live => _sinceHead < Head_blend_out;
+    public bool Close_shot_live => _sinceShot < Shot_blend_out;
 
     /// <summary>The shot a virtual camera of the switch stands for, as the trace names it.</summary>
     public string Shot_name(VirtualCamera? camera) =>
@@ -66,8 +66,9 @@ public class ShotDirector : Singleton<ShotDirector>, IAnimatorStateListener
 
     protected override void OnFrame()
     {
-        if (Head_shot != null && Switch?.Selected == Head_shot) _sinceHead = 0;
-        else if (_sinceHead < Head_blend_out) _sinceHead += Clock.UnscaledDeltaTime;
+        var selected = Switch?.Selected;
+        if (selected != null && (selected == Head_shot || selected == Bone_shot)) _sinceShot = 0;
+        else if (_sinceShot < Shot_blend_out) _sinceShot += Clock.UnscaledDeltaTime;
         var board = Switchboard;
         if (board?.Anim is not { } anim) return;
         if (anim.HasParameter(Still_flag)) anim.SetBool(Still_flag, ReducedMotion);

@@ -34,7 +34,7 @@ public class CameraShotsTests
         Game_administrator.Instance!.Player_start();
         engine.RunFrames(2);
         Assert.Equal(ShotDirector.Head_flag, Live(d));
-        Assert.True(d.Head_shot_live);
+        Assert.True(d.Close_shot_live);
         engine.RunFrames(Frames(d.Head_hold));
         Assert.Equal("Race", Live(d));
 
