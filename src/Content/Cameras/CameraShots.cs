@@ -15,6 +15,9 @@ namespace TumbleTrack.Content.Cameras;
 public static class CameraShots
 {
     public const string CloseUpState = "Close_up";
+
+    /// <summary>The scene root the racers' piece builds over the player's racer.</summary>
+    public const string PlayerMarkerName = "Player_marker";
     public const string DollyName = "Dolly";
 
     /// <summary>Real seconds of the blend into each shot.</summary>
@@ -80,6 +83,8 @@ public static class CameraShots
             d.Head_shot = head;
             d.Bone_shot = bone;
             d.Shot_blend_out = RaceBlend;
+            foreach (var root in switchboard.Scene!.Roots)
+                if (root.Name == PlayerMarkerName) d.Player_marker = root;
         });
         foreach (var state in anim.BaseLayer.States) state.AddListener(director);
     }

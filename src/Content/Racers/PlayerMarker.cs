@@ -9,8 +9,7 @@ namespace TumbleTrack.Content.Racers;
 
 /// <summary>
 /// A bobbing diamond above the player's racer, drawn through the scene, so the player's racer is found at a
-/// glance in a pack of tumbling figures. It follows the pelvis but not its spin, and hides with the racer and
-/// while the head or bone shot looks at the racer from close by, where it would stand in the middle of the view.
+/// glance in a pack of tumbling figures. It follows the pelvis but not its spin, and hides with the racer.
 /// </summary>
 public sealed class PlayerMarker : Component
 {
@@ -35,7 +34,7 @@ public sealed class PlayerMarker : Component
     {
         if (Racer == null || _shape == null) return;
         Pelvis ??= Camera_control.Find_pelvis(Racer.Transform);
-        bool shown = Racer.ActiveInHierarchy && Pelvis != null && ShotDirector.Instance is not { Close_shot_live: true };
+        bool shown = Racer.ActiveInHierarchy && Pelvis != null;
         if (_shape.ActiveSelf != shown) _shape.SetActive(shown);
         if (!shown) return;
         float bob = 0.12f * MathF.Sin(Clock.UnscaledTime * 4f);

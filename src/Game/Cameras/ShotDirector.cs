@@ -29,6 +29,9 @@ public class ShotDirector : Singleton<ShotDirector>, IAnimatorStateListener
     public VirtualCamera? Head_shot;
     public VirtualCamera? Bone_shot;
 
+    /// <summary>The player's marker over its racer, switched off while a close shot shows.</summary>
+    public SceneObject? Player_marker;
+
     /// <summary>Real seconds a head shot lasts from the moment its flag goes up.</summary>
     public float Head_hold = 1.4f;
 
@@ -69,6 +72,8 @@ public class ShotDirector : Singleton<ShotDirector>, IAnimatorStateListener
         var selected = Switch?.Selected;
         if (selected != null && (selected == Head_shot || selected == Bone_shot)) _sinceShot = 0;
         else if (_sinceShot < Shot_blend_out) _sinceShot += Clock.UnscaledDeltaTime;
+        // A view that close needs no marker to find the racer, and the marker would stand in its middle.
+        if (Player_marker != null && Player_marker.ActiveSelf == Close_shot_live) Player_marker.SetActive(!Close_shot_live);
         var board = Switchboard;
         if (board?.Anim is not { } anim) return;
         if (anim.HasParameter(Still_flag)) anim.SetBool(Still_flag, ReducedMotion);

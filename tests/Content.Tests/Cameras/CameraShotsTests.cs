@@ -35,8 +35,12 @@ public class CameraShotsTests
         engine.RunFrames(2);
         Assert.Equal(ShotDirector.Head_flag, Live(d));
         Assert.True(d.Close_shot_live);
+        Assert.False(d.Player_marker!.ActiveSelf);
         engine.RunFrames(Frames(d.Head_hold));
         Assert.Equal("Race", Live(d));
+        // The marker comes back once the view has blended back out to the race shot.
+        engine.RunFrames(Frames(d.Shot_blend_out));
+        Assert.True(d.Player_marker.ActiveSelf);
 
         // A hurt while the head shot runs goes straight to the bone; after its hold the race shot returns even
         // though the hurt's close-up goes on, and the hurt's end leaves it there.
