@@ -1,5 +1,6 @@
 using TumbleTrack.Content.Finale;
 using TumbleTrack.Content.Hazards;
+using TumbleTrack.Content.Props;
 using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Content.Menus;
 using TumbleTrack.Content.Race;
@@ -51,6 +52,7 @@ public static class GameContent
         var templates = engine.Templates;
         ShowroomProps.Register(templates);
         HazardTemplates.Register(templates);
+        PropTemplates.Register(templates);
         var feel = new RacerFeel();
         templates.Register(PlayerTemplate, () => RacerTemplate.Build(new RacerSpec("Player", true, Color.White, 0, feel)));
         for (int i = 0; i < RacerShapes.Count; i++)

@@ -29,6 +29,8 @@ internal static class GameEffects
     public const float PageSlideSeconds = 0.28f;
     public const float LaunchSeconds = 3.8f;
     public const float LockedSeconds = 0.3f;
+    public const float BreakSeconds = 0.6f;
+    public const float PopSeconds = 0.3f;
 
     /// <summary>The frames an effect of <paramref name="seconds"/> comes out as.</summary>
     public static int Frames(float seconds) => (int)(seconds * Dsp.Rate);
@@ -101,6 +103,44 @@ internal static class GameEffects
             lp.Run(noise.Next(), 900f * MathF.Exp(-t * 8f) + 200f, 0.8f);
             return Dsp.Sine(p) * Dsp.Decay(t, 0.16f) + lp.Low * Dsp.Decay(t, 0.09f) * 0.9f;
         });
+    }
+
+    /// <summary>A crate breaking: a hollow knock, the crack of boards and a few splinters clattering after.</summary>
+    public static float[] Break()
+    {
+        double p = 0;
+        var noise = new Noise(21);
+        var crack = new Svf();
+        var clatter = new Svf();
+        var rng = new Noise(22);
+        float tick = 0;
+        return Render(BreakSeconds, (t, _) =>
+        {
+            p += (130f + 160f * MathF.Exp(-t * 40f)) * Dsp.Dt;
+            float knock = Dsp.Sine(p) * Dsp.Decay(t, 0.12f);
+            float n = noise.Next();
+            crack.Run(n, 2600f * MathF.Exp(-t * 6f) + 700f, 1.4f);
+            // Splinters: short bright ticks at random, thinning out.
+            if (rng.Next() > 1f - 0.004f * Dsp.Decay(t, 0.5f)) tick = 1f;
+            tick *= 0.992f;
+            clatter.Run(n * tick, 3400f, 3f);
+            return knock * 0.8f + crack.Band * Dsp.Decay(t, 0.1f) * 1.4f + clatter.Band * 0.9f;
+        }, room: 0.2f);
+    }
+
+    /// <summary>A balloon bursting: a sharp snap of noise and a rubbery flutter.</summary>
+    public static float[] Pop()
+    {
+        double p = 0;
+        var noise = new Noise(23);
+        var hp = new Svf();
+        return Render(PopSeconds, (t, _) =>
+        {
+            hp.Run(noise.Next(), 1800f, 0.7f);
+            p += (340f - 200f * MathF.Min(1f, t / 0.2f)) * Dsp.Dt;
+            float flutter = Dsp.Sine(p) * (0.5f + 0.5f * MathF.Sin(t * 2 * MathF.PI * 38f)) * Dsp.Decay(t, 0.15f);
+            return hp.High * Dsp.Decay(t, 0.03f) * 1.6f + flutter * 0.35f;
+        }, room: 0.3f);
     }
 
     /// <summary>Getting hurt: a crunchy hit and a falling, wobbling "ow".</summary>

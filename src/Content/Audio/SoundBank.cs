@@ -37,6 +37,8 @@ public static class SoundBank
         Effect(Sounds.PageSlide, GameEffects.PageSlideSeconds, GameEffects.PageSlide),
         Effect(Sounds.Launch, GameEffects.LaunchSeconds, GameEffects.Launch),
         Effect(Sounds.Locked, GameEffects.LockedSeconds, GameEffects.Locked),
+        Effect(Sounds.Break, GameEffects.BreakSeconds, GameEffects.Break),
+        Effect(Sounds.Pop, GameEffects.PopSeconds, GameEffects.Pop),
         ComposedSounds.Recipe.Piece(Sounds.BonusJingle, GameMusic.BonusJingleLength, GameMusic.BonusJingle),
     ], Log.Warning);
 

@@ -12,8 +12,9 @@ using TumbleTrack.Platform.Rendering;
 namespace TumbleTrack.Content.Cameras;
 
 /// <summary>
-/// "cameras": the race camera that follows the player's pelvis, the finale's car camera, the hurt
-/// close-up inset with its bone camera, and the switchboard between them.
+/// "cameras": the race camera that follows the player's pelvis, the authored head and bone shots the
+/// switchboard cuts to, the finale's car camera, the hurt close-up inset with its bone camera and its
+/// push-in, and the switchboard between them.
 /// </summary>
 [LevelPiece("cameras", BuildPhase.Cameras)]
 public sealed class CamerasPiece : LevelPiece
@@ -52,12 +53,31 @@ public sealed class CamerasPiece : LevelPiece
         var settings = this;
         var p = level.Level.Player.Position;
         var rotation = MathUtil.FromEuler(settings.RaceRotation);
-
-        var raceCamera = level.Scene.CreateObject("Race_camera");
-        raceCamera.Tag = Tags.MainCamera;
-        raceCamera.Transform.Position = p + new Vector3(0, 1, 0) + settings.RaceOffset;
-        raceCamera.Transform.Rotation = rotation;
         var theme = level.Level.Get<ThemePiece>();
+
+        // The race view: a rig the finale hides as a whole. Its follower chases the player's pelvis and is
+        // the race shot; the camera that draws sits on whichever shot the switchboard chose, blending.
+        var rig = level.Scene.CreateObject("Race_camera_rig");
+        var followObj = rig.AddChild("Race_follow");
+        followObj.Transform.Position = p + new Vector3(0, 1, 0) + settings.RaceOffset;
+        followObj.Transform.Rotation = rotation;
+        followObj.AddComponent<CameraShake>();
+        var follow = followObj.AddComponent<Camera_control>(c =>
+        {
+            c.Speed_movement = settings.RaceFollow;
+            c.OffSet = settings.RaceOffset;
+            c.Rotation = rotation;
+        });
+        var raceShot = followObj.AddComponent<VirtualCamera>(v =>
+        {
+            v.FieldOfView = settings.RaceFieldOfView;
+            v.BlendIn = new CameraBlend(CameraShots.RaceBlend);
+        });
+
+        var raceCamera = rig.AddChild("Race_camera");
+        raceCamera.Tag = Tags.MainCamera;
+        raceCamera.Transform.Position = followObj.Transform.Position;
+        raceCamera.Transform.Rotation = rotation;
         raceCamera.AddComponent<Camera>(c =>
         {
             theme.PaintSky(c);
@@ -65,13 +85,8 @@ public sealed class CamerasPiece : LevelPiece
             c.CullingMask = Layers.AllButButtons;
             c.FarClip = 400;
         });
-        raceCamera.AddComponent<CameraShake>();
-        var follow = raceCamera.AddComponent<Camera_control>(c =>
-        {
-            c.Speed_movement = settings.RaceFollow;
-            c.OffSet = settings.RaceOffset;
-            c.Rotation = rotation;
-        });
+        // Blends in real time: a shot chosen in slow motion should not take five times as long to arrive.
+        raceCamera.AddComponent<CameraBrain>(b => { b.Channel = 0; b.IgnoreTimeScale = true; });
 
         // The finale's camera: hidden through the race.
         var carStart = level.Scene.CreateObject("Car_camera_start");
@@ -99,8 +114,10 @@ public sealed class CamerasPiece : LevelPiece
             c.FarClip = 70;
         });
         closeUp.AddComponent<CameraBrain>(b => { b.Channel = 1; b.DefaultBlend = CameraBlend.Cut; b.IgnoreTimeScale = true; });
+        var dolly = closeUp.AddChild(CameraShots.DollyName);
         var closeUpAnim = closeUp.AddComponent<Animator>();
-        closeUpAnim.AddState("Close_up");
+        closeUpAnim.AddState(CameraShots.CloseUpState, CameraShots.CloseUpClip());
+        closeUp.AddComponent<CloseUpClip>(c => { c.Anim = closeUpAnim; c.State = CameraShots.CloseUpState; });
 
         var boneCamObj = level.Scene.CreateObject("Bone_camera");
         var boneCam = boneCamObj.AddComponent<VirtualCamera>(v =>
@@ -108,19 +125,19 @@ public sealed class CamerasPiece : LevelPiece
             v.Channel = 1;
             v.FollowOffset = new Vector3(settings.CloseUpDistance * 0.6f, settings.CloseUpDistance * 0.35f, -settings.CloseUpDistance * 0.75f);
             v.FieldOfView = settings.CloseUpFieldOfView;
+            v.Dolly = dolly.Transform;
         });
 
         var switchboard = level.Scene.CreateObject("Camera_switch");
         var anim = switchboard.AddComponent<Animator>();
-        anim.AddBool("Head").AddBool("Bone");
-        anim.AddState("Race");
         var change = switchboard.AddComponent<Camera_change>(c =>
         {
             c.Anim = anim;
             c.Camera_bone = boneCam;
-            c.Standart_camera = raceCamera;
+            c.Standart_camera = rig;
             c.Car_camera = carCamera;
         });
+        CameraShots.Author(rig, switchboard, anim, change, raceShot, settings.RaceFieldOfView);
         level.Administrator.Camera_control_ = follow;
         level.Administrator.Camera_change_ = change;
         level.RaceCamera = raceCamera;

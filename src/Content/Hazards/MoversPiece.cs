@@ -10,7 +10,8 @@ namespace TumbleTrack.Content.Hazards;
 
 /// <summary>
 /// "movers": boxes that slide back and forth between two points, set directly each physics step: platforms
-/// the racers ride (walkable, the default) or blocks that shove them aside.
+/// the racers ride (walkable, the default) or blocks that shove them aside. Given a <c>via</c>, the box
+/// runs along the quadratic Bezier curve from its start to its end that <c>via</c> bends it towards.
 /// </summary>
 [LevelPiece("movers", BuildPhase.Hazards)]
 public sealed class MoversPiece : BoxListPiece<MoversPiece.Mover>, IHazardList
@@ -24,13 +25,15 @@ public sealed class MoversPiece : BoxListPiece<MoversPiece.Mover>, IHazardList
         public float Speed { get; init; } = 0.01f;
         /// <summary>Where along the segment it starts, 0 to 1.</summary>
         public float Step { get; init; }
+        /// <summary>The curve's control point; null for a straight path.</summary>
+        public Vector3? Via { get; init; }
     }
 
     protected override string Kind => "Mover";
 
     protected override Mover ReadBox(LevelReader n)
     {
-        n.OnlyKeys("name", "start", "end", "size", "speed", "step", "walkable", "color");
+        n.OnlyKeys("name", "start", "via", "end", "size", "speed", "step", "walkable", "color");
         return new Mover
         {
             Name = n.Optional("name")?.String() ?? "",
@@ -39,6 +42,7 @@ public sealed class MoversPiece : BoxListPiece<MoversPiece.Mover>, IHazardList
             Size = n.Required("size").Size(),
             Speed = n.Optional("speed")?.Float(0, 1) ?? 0.01f,
             Step = n.Optional("step")?.Float(0, 1) ?? 0,
+            Via = n.Optional("via")?.Vector3(),
             Tag = (n.Optional("walkable")?.Bool() ?? true) ? Tags.Ground : Tags.Untagged,
             Color = n.Optional("color")?.Color() ?? new Vector4(0.35f, 0.6f, 0.85f, 1),
         };
@@ -51,6 +55,21 @@ public sealed class MoversPiece : BoxListPiece<MoversPiece.Mover>, IHazardList
         o.AddComponent<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         m.AddVolume(o, trigger: false, friction: 0.8f);
         Primitives.Part(o, "Look", MeshShape.Box, Vector3.Zero, m.Size, m.ColorValue);
-        o.AddComponent<Movement_object>(p => { p.Start_point = m.Position; p.End_point = m.End; p.Speed = m.Speed; p.Step = m.Step; });
+        if (m.Via is { } via)
+        {
+            // The curve's markers stand beside the box under the track, where the file puts them.
+            var curve = o.AddComponent<Generation_bezier>(g =>
+            {
+                g.Point_start = level.Track.AddChild(name + "_start", m.Position);
+                g.Point_bezier = level.Track.AddChild(name + "_via", via);
+                g.Point_end = level.Track.AddChild(name + "_end", m.End);
+            });
+            o.AddComponent<BezierMover>(b => { b.Curve = curve; b.Speed = m.Speed; b.Step = m.Step; });
+        }
+        // A shoving block that starts at its start is the trap twin of the mover; the rest keep their start fraction.
+        else if (m.Tag != Tags.Ground && m.Step == 0)
+            o.AddComponent<Movement_trap>(p => { p.Start_point = m.Position; p.End_point = m.End; p.Speed = m.Speed; });
+        else
+            o.AddComponent<Movement_object>(p => { p.Start_point = m.Position; p.End_point = m.End; p.Speed = m.Speed; p.Step = m.Step; });
     }
 }

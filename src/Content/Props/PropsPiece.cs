@@ -4,19 +4,28 @@ using TumbleTrack.Content.LevelBuilding;
 using TumbleTrack.Game.Props;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.Core;
+using TumbleTrack.Platform.Mathx;
+using TumbleTrack.Platform.Physics;
 using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.Sprites;
 
 namespace TumbleTrack.Content.Props;
 
 /// <summary>
 /// "props": dressing beside the track. "pulse": a beacon that starts pulsing after a random delay, so a row
 /// of them beats out of step; "timed": a balloon that is gone after <c>time</c> seconds; "tap": a block
-/// that squashes when pressed.
+/// that squashes when pressed; "stepper": a sign whose picture steps up a lamp for each racer going past.
 /// </summary>
 [LevelPiece("props", BuildPhase.Hazards, Order = 6)]
 public sealed class PropsPiece : LevelPiece
 {
-    public static readonly string[] Kinds = ["pulse", "timed", "tap"];
+    public static readonly string[] Kinds = ["pulse", "timed", "tap", "stepper"];
+
+    /// <summary>Lamps on a stepping sign: one for each racer of a shipped level.</summary>
+    public const int SignLamps = 4;
+
+    /// <summary>How far before a stepping sign the racers are counted.</summary>
+    public const float SignGateLead = 10f;
 
     public sealed class Prop
     {
@@ -60,6 +69,7 @@ public sealed class PropsPiece : LevelPiece
             {
                 case "pulse": Beacon(o, p, color); break;
                 case "timed": Balloon(o, p, color); break;
+                case "stepper": Sign(level, o, p, color); break;
                 default: Block(o, p, color); break;
             }
         }
@@ -81,6 +91,27 @@ public sealed class PropsPiece : LevelPiece
         Primitives.Part(o, "Balloon", MeshShape.Sphere, new Vector3(0, p.Size.Y, 0), new Vector3(p.Size.X * 0.8f, p.Size.Y * 0.5f, p.Size.X * 0.8f), color);
         Primitives.Part(o, "String", MeshShape.Cylinder, new Vector3(0, p.Size.Y * 0.25f, 0), new Vector3(0.02f, p.Size.Y * 0.25f, 0.02f), new Paint(new Color(0.9f, 0.9f, 0.9f), Shadows: false));
         o.AddComponent<DestroyDelay>(d => d.delay = p.Time);
+    }
+
+    private static void Sign(LevelBuildContext level, SceneObject o, Prop p, Color color)
+    {
+        // A board on two posts, its picture facing the racers as they come along +z.
+        float width = 2.6f * p.Size.X, height = width * SignSprites.Height / SignSprites.Width, bottom = 1.4f * p.Size.Y;
+        var post = new Color(0.22f, 0.22f, 0.26f);
+        for (int k = -1; k <= 1; k += 2)
+            Primitives.Part(o, "Post", MeshShape.Cylinder, new Vector3(k * width * 0.4f, bottom / 2, 0.05f), new Vector3(0.1f, bottom / 2, 0.1f), post);
+        Primitives.Part(o, "Back", MeshShape.Box, new Vector3(0, bottom + height / 2, 0.06f), new Vector3(width, height, 0.08f), post);
+        var steps = SignSprites.Steps(SignLamps, color);
+        foreach (var sprite in steps) sprite.PixelsPerUnit = SignSprites.Width / width;
+        var face = o.AddChild("Face", new Vector3(0, bottom + height / 2, 0));
+        var picture = face.AddComponent<SpriteRenderer>(r => r.Sprite = steps[0]);
+        var sign = o.AddComponent<Up_visual_object>(u => { u.Sprite_lvl = steps; u.Renderer = picture; });
+        // Turned a little towards the middle of the course, so the racers coming see its face.
+        o.Transform.LocalRotation = MathUtil.FromEuler(0, p.Position.X > 0 ? -20 : p.Position.X < 0 ? 20 : 0, 0);
+        // The gate spans the course a little before the sign, so a lamp lights while the sign is still ahead.
+        var gate = level.Track.AddChild(o.Name + "_gate", new Vector3(0, p.Position.Y + 1.5f, p.Position.Z - SignGateLead));
+        gate.AddComponent<BoxCollider>(c => { c.Size = new Vector3(100, 7, 1); c.IsTrigger = true; });
+        gate.AddComponent<RacerGate>(g => g.Passed = sign.Up);
     }
 
     private static void Block(SceneObject o, Prop p, Color color)

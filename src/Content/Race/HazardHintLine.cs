@@ -58,7 +58,7 @@ public static class HazardHintLine
             if (o.GetComponent<Death_zone>() != null) Seen(HazardKind.Drop, near);
             if (o.GetComponent<Saw_trap>() != null) Seen(HazardKind.Saw, o.Transform.Position.Z);
             else if (o.GetComponent<Damage_trap>() != null) Seen(HazardKind.Spikes, near);
-            else if (o.GetComponent<Movement_object>() != null && !o.CompareTag(Tags.Ground)) Seen(HazardKind.Pusher, near);
+            else if (IsMover(o) && !o.CompareTag(Tags.Ground)) Seen(HazardKind.Pusher, near);
             if (o.GetComponent<Trampolines_trigger>() != null) Seen(HazardKind.Trampoline, near);
             if (o.GetComponent<Laser>() != null) Seen(HazardKind.Laser, o.Transform.Position.Z);
             if (o.GetComponent<Weapon>() != null) Seen(HazardKind.Gun, o.Transform.Position.Z);
@@ -67,4 +67,7 @@ public static class HazardHintLine
         Visit(track);
         return [.. first.Select(p => new HazardSighting(p.Key, p.Value)).OrderBy(s => s.Z)];
     }
+
+    private static bool IsMover(SceneObject o) =>
+        o.GetComponent<Movement_object>() != null || o.GetComponent<Movement_trap>() != null || o.GetComponent<BezierMover>() != null;
 }

@@ -97,7 +97,7 @@ public sealed class HudPiece : LevelPiece
         {
             pr.player = progressMarker.SceneObject;
             pr.lendthWorld = TrackLength;
-            pr.camera = level.RaceCamera.Transform;
+            pr.camera = level.RaceCameraControl.Transform; // the follow, not the drawn camera the shots move
         });
         if (!ShowMarkers) { progressHolder.SetActive(false); }
 

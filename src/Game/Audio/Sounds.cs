@@ -23,6 +23,10 @@ public static class Sounds
     public const string Shot = "shot";
     public const string Reload = "reload";
     public const string Trampoline = "trampoline";
+    /// <summary>A crate or barrel breaking apart.</summary>
+    public const string Break = "break";
+    /// <summary>A balloon bursting.</summary>
+    public const string Pop = "pop";
 
     // Finish and finale.
     public const string Fireworks = "fireworks";
@@ -45,5 +49,6 @@ public static class Sounds
     [
         Hop, Landing, Hurt, Splash, Respawn, Saw, Laser, Shot, Reload, Trampoline,
         Fireworks, Arm, Car, Gauge, BonusFloor, ButtonHover, ButtonPress, PageSlide, Launch, Locked,
+        Break, Pop,
     ];
 }

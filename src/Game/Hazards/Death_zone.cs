@@ -31,7 +31,7 @@ public class Death_zone : Component
         var health = other.GetComponent<Health>();
         if (health != null)
         {
-            health.Damage_add(Kill_damage);
+            health.Hurt(Kill_damage, DamageSource.DeathZone);
             GameTrace.Report("death_zone", ("object", other.Name), ("result", "killed"));
             return;
         }

@@ -17,7 +17,7 @@ public static class ProjectileHit
         var health = other.GetComponent<Health>();
         if (health != null)
         {
-            health.Damage_add(damage);
+            health.Hurt(damage, DamageSource.Bullet);
             return true;
         }
         var bone = other.GetComponent<Dummy_damage>();

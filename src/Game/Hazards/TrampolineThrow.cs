@@ -1,3 +1,4 @@
+using TumbleTrack.Game.Cameras;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Physics;
@@ -10,7 +11,8 @@ namespace TumbleTrack.Game.Hazards;
 /// the kick every racer the kick lifted gets <see cref="Speed"/> more along the track (+z), as a pad
 /// leaning forward would give, up to <see cref="Max_speed"/>.
 /// Sits on the pad's sensor beside <see cref="Trampolines_trigger"/>; the bounce clip calls
-/// <see cref="Kick_start"/> and <see cref="Kick_top"/>.
+/// <see cref="Kick_start"/> and <see cref="Kick_top"/>. A throw of the player's racer asks for the head shot
+/// of its flight (<see cref="ShotDirector.Thrown"/>).
 /// </summary>
 public class TrampolineThrow : Component
 {
@@ -64,6 +66,7 @@ public class TrampolineThrow : Component
         foreach (var racer in _lifted)
         {
             if (!racer.Dummy_bool || !racer.SceneObject.ActiveInHierarchy) continue;
+            ShotDirector.Instance?.Thrown(racer);
             foreach (var body in racer.Ragdoll_script.Physics_body_array)
             {
                 if (body.IsKinematic) continue;

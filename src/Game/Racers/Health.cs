@@ -14,6 +14,9 @@ public class Health : Object
     public Transform My_transform = null!;
     public int Active_health;
 
+    /// <summary>What hurt the object last ("bullet", "death_zone", "saw", …), as <see cref="Hurt"/> was told; null before.</summary>
+    public string? LastSource { get; private set; }
+
     protected override void OnFirstFrame()
     {
         My_transform = Transform;
@@ -39,6 +42,13 @@ public class Health : Object
     {
         Change_health(-_value);
         Anim?.Play("DamageEffect");
+    }
+
+    /// <summary><see cref="Damage_add"/> from a hazard that says what it is, so a death can tell what caused it.</summary>
+    public void Hurt(int value, string source)
+    {
+        LastSource = source;
+        Damage_add(value);
     }
 
     public virtual void Death() => Destroy(SceneObject);

@@ -5,8 +5,8 @@ namespace TumbleTrack.Platform.Animation;
 
 /// <summary>
 /// Advances the enabled animators, then the virtual cameras and camera brains, once per frame after
-/// routines, delayed calls and tweens, in scaled time. Components register while enabled, so the
-/// work is proportional to what is active.
+/// routines, delayed calls and tweens, in scaled time (an animator or a brain may ask for real time).
+/// Components register while enabled, so the work is proportional to what is active.
 /// </summary>
 public sealed class AnimationModule : EngineModule
 {
@@ -51,11 +51,12 @@ public sealed class AnimationModule : EngineModule
 
     protected internal override void LateFrame(float dt)
     {
+        float unscaled = Engine.Clock.UnscaledFrameDelta;
         int n = _animators.Count;
         for (int i = 0; i < n; i++)
         {
             if (_animators[i] is not Animator a) continue;
-            try { a.Advance(dt); }
+            try { a.Advance(a.IgnoreTimeScale ? unscaled : dt); }
             catch (Exception ex) { Engine.ReportException(a, "animation", ex); }
         }
         _animators.Compact();
@@ -69,7 +70,6 @@ public sealed class AnimationModule : EngineModule
         }
         _cameras.Compact();
 
-        float unscaled = Engine.Clock.UnscaledFrameDelta;
         n = _brains.Count;
         for (int i = 0; i < n; i++)
         {

@@ -35,6 +35,9 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Advances in real frame time instead of scaled time, so slow motion and pauses do not stretch it (a camera switchboard's hold times).</summary>
+    public bool IgnoreTimeScale { get; set; }
+
     public ListView<AnimatorLayer> Layers => new(_layers);
 
     /// <summary>The first layer, made on first use.</summary>

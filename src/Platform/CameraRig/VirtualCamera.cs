@@ -28,6 +28,13 @@ public sealed class VirtualCamera : Component
 
     public bool OffsetInFollowSpace { get; set; }
 
+    /// <summary>
+    /// A transform an animation can drive to move the shot around its target: its local scale scales
+    /// <see cref="FollowOffset"/> (a push-in below 1), its local rotation turns it (an orbit) and its
+    /// local position is added. Null: the offset as it is.
+    /// </summary>
+    public Transform? Dolly { get; set; }
+
     public Vector3 LookAtOffset { get; set; }
 
     /// <summary>Vertical field of view in degrees, between 1 and 179.</summary>
@@ -73,7 +80,9 @@ public sealed class VirtualCamera : Component
             Vector3 fp; Quaternion fr;
             if (physics != null) physics.GetDrawnPose(Follow, out fp, out fr);
             else { fp = Follow.Position; fr = Follow.Rotation; }
-            var offset = OffsetInFollowSpace ? Vector3.Transform(FollowOffset, fr) : FollowOffset;
+            var offset = FollowOffset;
+            if (Dolly != null) offset = Vector3.Transform(offset * Dolly.LocalScale, Dolly.LocalRotation) + Dolly.LocalPosition;
+            if (OffsetInFollowSpace) offset = Vector3.Transform(offset, fr);
             var p = fp + offset;
             if (t.Position != p) t.Position = p;
         }

@@ -16,8 +16,10 @@ public sealed partial class Engine
     // A move by code longer than this within one step is a jump (a respawn, a reset), not motion.
     private const float StepJump = 1f;
 
-    private readonly List<Transform> _stepMoves = [];
-    private readonly List<Transform> _shownMoves = [];
+    // Room for a step in which code places many things at once (a broken crate's boards taken from the
+    // pool), so the first such step in a race grows nothing.
+    private readonly List<Transform> _stepMoves = new(256);
+    private readonly List<Transform> _shownMoves = new(256);
     private bool _showingDrawn;
 
     private void BeginStepMoves()

@@ -14,8 +14,10 @@ public sealed partial class PhysicsWorld : EngineModule, IPointCollisionQuery
     public override int Order => ModuleOrder.Physics;
 
     private readonly World _world;
-    private readonly List<PhysicsBody> _bodies = [];
-    private readonly List<Collider> _colliders = [];
+    // Pooled props join these when taken out mid-race (a broken crate's boards, bullets, magazines), so a
+    // busy race passes counts its start never reached: room is made up front, not in a race frame.
+    private readonly List<PhysicsBody> _bodies = new(512);
+    private readonly List<Collider> _colliders = new(1024);
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _statics = [];
     private readonly List<Joint> _joints = [];

@@ -33,10 +33,44 @@ public class HazardPiecesTests
     [InlineData("\"props\": [{ \"kind\": \"spin\", \"position\": [0, 0, 0] }]", "props[0].kind: \"spin\" is not a prop kind")]
     [InlineData("\"props\": [{ \"kind\": \"pulse\", \"position\": [0, 0, 0], \"time\": 3 }]", "props[0].time: only a \"timed\" prop has a time")]
     [InlineData("\"trampolines\": [{ \"position\": [0, 0, 0], \"bounce\": 3 }]", "trampolines[0]")]
+    [InlineData("\"destructibles\": [{ \"kind\": \"vase\", \"position\": [0, 1, 5] }]", "destructibles[0].kind: \"vase\"")]
+    [InlineData("\"destructibles\": [{ \"kind\": \"crate\", \"position\": [0, 1, 5], \"size\": [5, 1, 1] }]", "destructibles[0].size")]
+    [InlineData("\"destructibles\": [{ \"kind\": \"barrel\", \"position\": [0, 1, 5], \"health\": 0 }]", "destructibles[0].health: 0 is out of range")]
+    [InlineData("\"destructibles\": [{ \"position\": [0, 1, 5] }]", "destructibles[0].kind: is missing")]
+    [InlineData("\"movers\": [{ \"start\": [0, 0, 0], \"via\": [0, 0], \"end\": [0, 0, 1], \"size\": [1, 1, 1] }]", "movers[0].via")]
     public void Pieces_RefuseBadEntries_NamingTheFileAndEntry(string entries, string expected)
     {
         var ex = Assert.Throws<LevelFormatException>(() => Parse(entries));
         Assert.Contains("Level_9.json: " + expected, ex.Message);
+    }
+
+    [Fact]
+    public void AMoverWithAVia_RunsTheBezierCurve_AndAShovingBlockFromItsStart_IsTheTrapMover()
+    {
+        using var engine = LevelFixture.Build(LevelFixture.Mutate(root => root["movers"] = System.Text.Json.Nodes.JsonNode.Parse("""
+            [
+              { "name": "Arc", "start": [-4, 0.6, 30], "via": [0, 0.6, 36], "end": [4, 0.6, 30], "size": [1, 1, 1], "speed": 0.05, "walkable": false },
+              { "name": "Shove", "start": [-3, 0.6, 50], "end": [3, 0.6, 50], "size": [1, 1, 1], "walkable": false },
+              { "name": "Ride", "start": [-3, 0.6, 60], "end": [3, 0.6, 60], "size": [1, 1, 1], "step": 0.5 }
+            ]
+            """)));
+        var arc = SceneObject.FindAll<BezierMover>().Single();
+        Assert.Single(SceneObject.FindAll<Movement_trap>(), m => m.SceneObject.Name == "Shove");
+        Assert.Contains(SceneObject.FindAll<Movement_object>(), m => m.SceneObject.Name == "Ride");
+
+        // Out along the curve and back (z = 30 + 12 t (1 - t) where x = -4 + 8 t): it passes halfway between
+        // the segment's middle and the via.
+        float deepest = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            engine.RunFrame(1.0 / 60);
+            var p = arc.Transform.Position;
+            Assert.InRange(p.Z, 29.99f, 33.01f);
+            float t = (p.X + 4) / 8;
+            Assert.InRange(p.Z - (30 + 12 * t * (1 - t)), -0.02f, 0.02f);
+            deepest = MathF.Max(deepest, p.Z);
+        }
+        Assert.Equal(33, deepest, 1);
     }
 
     [Theory]

@@ -32,5 +32,10 @@ public sealed class HazardsSceneTests : IDisposable
         Assert.NotEmpty(first.Of("bonus_floor"));
         foreach (var name in new[] { "shot", "reload", "close_up" })
             Assert.NotEmpty(first.Of(name));
+        // The start and the trampolines cut to the head shot, a hurt to the bone; the guns break what stands in
+        // their lanes.
+        foreach (var shot in new[] { "Head", "Bone" })
+            Assert.Contains(first.Of("camera_shot"), e => e.Text("shot") == shot);
+        Assert.Contains(first.Of("destroyed"), e => e.Text("by") == "bullet");
     }
 }
