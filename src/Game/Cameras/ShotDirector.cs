@@ -1,11 +1,11 @@
 using TumbleTrack.Game.Core;
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.Animation;
 using TumbleTrack.Platform.CameraRig;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
-using TumbleTrack.Platform.Storage;
 using TumbleTrack.Platform.Time;
 
 namespace TumbleTrack.Game.Cameras;
@@ -19,9 +19,6 @@ namespace TumbleTrack.Game.Cameras;
 /// </summary>
 public class ShotDirector : Singleton<ShotDirector>, IAnimatorStateListener
 {
-    /// <summary>The preference the assist settings store reduced motion under (1 on).</summary>
-    public const string Reduced_motion_key = "Reduced_motion";
-
     public const string Head_flag = "Head", Bone_flag = "Bone", Still_flag = "Still";
 
     public Camera_change Switchboard = null!;
@@ -39,7 +36,7 @@ public class ShotDirector : Singleton<ShotDirector>, IAnimatorStateListener
     private VirtualCamera? _traced;
 
     /// <summary>Whether the player asked for reduced motion: no authored shots, no push-in of the close-up.</summary>
-    public static bool ReducedMotion => Prefs.GetInt(Reduced_motion_key, 0) == 1;
+    public static bool ReducedMotion => AssistPrefs.ReducedMotion;
 
     /// <summary>Real seconds the view takes to blend back to the race shot once an authored shot is left.</summary>
     public float Shot_blend_out = 0.7f;

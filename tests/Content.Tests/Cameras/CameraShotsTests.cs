@@ -1,5 +1,6 @@
 using TumbleTrack.Content.Cameras;
 using TumbleTrack.Game.Cameras;
+using TumbleTrack.Game.Persistence;
 using TumbleTrack.Game.Race;
 using TumbleTrack.Game.Racers;
 using TumbleTrack.Platform.Core;
@@ -15,7 +16,7 @@ public class CameraShotsTests
     private static (Engine engine, ShotDirector director, TraceRecorder trace) Race(bool reducedMotion)
     {
         var engine = LevelFixture.Build(LevelFixture.Minimal);
-        if (reducedMotion) Prefs.SetInt(ShotDirector.Reduced_motion_key, 1);
+        if (reducedMotion) Prefs.SetInt(AssistPrefs.Reduced_motion, 1);
         var trace = new TraceRecorder();
         engine.TraceSink = trace;
         engine.RunFrames(2);
