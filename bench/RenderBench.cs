@@ -238,6 +238,7 @@ public static class RenderBench
         var triangles = new double[frames];
         for (int i = 0; i < frames; i++)
         {
+            long j0 = inJitter;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(Dt, input);
@@ -248,7 +249,7 @@ public static class RenderBench
             long a2 = GC.GetAllocatedBytesForCurrentThread();
             ours += a2 - a0;
             if (a2 - a1 > 0) drawAllocFrames.Add((i, a2 - a1));
-            if (a1 - a0 > 0) runAllocFrames.Add((i, a1 - a0));
+            if (a1 - a0 - (inJitter - j0) > 0) runAllocFrames.Add((i, a1 - a0 - (inJitter - j0)));
             bare.Draw(engine);
             long t3 = Stopwatch.GetTimestamp();
             frame[i] = Ms(t2 - t0);
@@ -272,9 +273,8 @@ public static class RenderBench
         if (jw != null) { jw.PreStep -= onPre; jw.PostStep -= onPost; }
         if (drawAllocFrames.Count > 0)
             Console.Error.WriteLine($"(drawing allocated in {drawAllocFrames.Count} frames: " + string.Join(", ", drawAllocFrames.OrderByDescending(f => f.Bytes).Take(8).Select(f => $"#{f.Frame} {f.Bytes} B")) + ")");
-        // Jitter's own step is left out of the frame figure but not of this list.
         if (runAllocFrames.Count > 0)
-            Console.Error.WriteLine($"(stepping allocated in {runAllocFrames.Count} frames, Jitter's step included: " + string.Join(", ", runAllocFrames.OrderByDescending(f => f.Bytes).Take(8).Select(f => $"#{f.Frame} {f.Bytes} B")) + ")");
+            Console.Error.WriteLine($"(stepping allocated in {runAllocFrames.Count} frames, Jitter's step left out: " + string.Join(", ", runAllocFrames.OrderByDescending(f => f.Bytes).Take(8).Select(f => $"#{f.Frame} {f.Bytes} B")) + ")");
         if (screenshot != null) window.DrawFrame(engine, screenshot);
         return new Result(Median(frame), Percentile(frame, 0.95), Median(draw), Median(shadow), Median(fill), Median(bareMs),
             (ours - inJitter) / frames, inJitter / frames, drawCalls, bareCalls, meshes, (long)Median(triangles), phaseMs?.Select(Median).ToArray(), Median(submit), Median(swap), Median(batchDraw));

@@ -136,7 +136,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Once per scene, on its first drawn frame: makes what the scene may draw later, so that nothing is
     /// allocated when it first shows mid-race: every camera's passes (hidden ones too, such as the close-up
-    /// and the finale's), and the layouts of every text, shown or not. The cells lay themselves out anew.
+    /// and the finale's), every mesh's vertex arrays and the layouts of every text, shown or not. The cells
+    /// lay themselves out anew.
     /// </summary>
     private void PrepareScenes(Engine engine)
     {
@@ -167,6 +168,9 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case TextMesh tm:
                     _text.Prepare(tm);
+                    break;
+                case MeshRenderer mr:
+                    _context.Batch?.Reserve(mr);
                     break;
             }
         }

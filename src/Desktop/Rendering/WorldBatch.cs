@@ -140,6 +140,9 @@ internal sealed partial class WorldBatch : IDisposable
         _passes[pass] = new Pass();
     }
 
+    /// <summary>Makes a renderer's vertex arrays ahead of its first draw (see <see cref="MeshVertexCache.Reserve"/>).</summary>
+    public void Reserve(MeshRenderer mr) => _vertices.Reserve(mr, ShadowPass.Casts(mr));
+
     /// <summary>Brings a renderer's vertices up to date without drawing it.</summary>
     public void Prepare(MeshRenderer mr) => _vertices.Lit(mr);
 
