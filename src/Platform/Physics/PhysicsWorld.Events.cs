@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
@@ -36,11 +37,21 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct Pair(Collider A, Collider B);
 
+    /// <summary>
+    /// A trigger overlap: its colliders, whether it was there the step before (set in this step's table),
+    /// and whether it still is (set in the step before's), so telling beginnings and ends takes no more look-ups.
+    /// </summary>
+    private struct TriggerPair
+    {
+        public Collider A, B;
+        public bool Continues, Seen;
+    }
+
     // Sized for a race scene so the step does not grow them in steady state: four racers switching to
     // their ragdolls inside the ground volumes make about 170 trigger pairs (and as many enter events).
     private readonly List<PhysicsEvent> _events = new(512);
-    private Dictionary<long, Pair> _triggerNow = new(512);
-    private Dictionary<long, Pair> _triggerPrev = new(512);
+    private Dictionary<long, TriggerPair> _triggerNow = new(512);
+    private Dictionary<long, TriggerPair> _triggerPrev = new(512);
     private readonly Dictionary<ArbiterKey, Pair> _collisionPairs = new(512);
     // The pairs of one collider leaving (a pooled prop going back): sized up front, so the first despawn
     // in a race does not grow them.
@@ -68,9 +79,45 @@ public sealed partial class PhysicsWorld
             var c = triggers[i];
             var shape = c.Shape!;
             var sink = new TriggerSink(this, c);
-            _world.DynamicTree.Query(ref sink, in sink.Box);
+            QueryTree(_world.DynamicTree, ref sink, sink.Box);
         }
         QueueTriggerChanges(now);
+    }
+
+    /// <summary>
+    /// The proxies whose boxes meet <paramref name="box"/>, handed to <paramref name="sink"/> in the order
+    /// <see cref="DynamicTree.Query{TSink}(ref TSink, in JBoundingBox)"/> gives them (children pushed left then
+    /// right, taken last in first out), but with the walk's stack on this one's own stack instead of in a
+    /// thread-static collection, which trigger detection paid for at every node.
+    /// </summary>
+    internal static void QueryTree<TSink>(DynamicTree tree, ref TSink sink, in JBoundingBox box) where TSink : ISink<IDynamicTreeProxy>
+    {
+        int root = tree.Root;
+        if (root < 0) return;
+        var nodes = tree.Nodes;
+        var sbox = new TreeBox(box);
+        Span<int> stack = stackalloc int[256];
+        int[]? spilled = null;
+        int top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.Proxy is { } proxy)
+            {
+                if (!JBoundingBox.Disjoint(proxy.WorldBoundingBox, box)) sink.Add(proxy);
+                continue;
+            }
+            if (top + 2 > stack.Length)
+            {
+                // Deeper than any race's tree: carry on in a bigger stack.
+                spilled = new int[stack.Length * 2];
+                stack.CopyTo(spilled);
+                stack = spilled;
+            }
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, sbox)) stack[top++] = node.Left;
+            if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, sbox)) stack[top++] = node.Right;
+        }
     }
 
     /// <summary>Tests each proxy the tree finds under one trigger as it is found.</summary>
@@ -107,13 +154,14 @@ public sealed partial class PhysicsWorld
             if (o.IsTrigger && o.Id < _id) return;               // a trigger pair is tested once
             long key = PairKey(_id, o.Id);
             var w = _world;
-            var now = w._triggerNow;
-            if (now.ContainsKey(key)) return;
             var rbB = os.RigidBody;
+            // Each pair is met once a pass: from its trigger, or from the trigger of the two with the lower id.
+            ref var before = ref CollectionsMarshal.GetValueRefOrNullRef(w._triggerPrev, key);
+            bool was = !Unsafe.IsNullRef(ref before);
             if (_stale && !rbB.Data.IsActive && o.PoseSerial < w._stepSerial)
             {
                 // Neither side moved since the last test (asleep or static): the answer stands.
-                if (w._triggerPrev.TryGetValue(key, out var kept)) now.Add(key, kept);
+                if (was) Keep(w, key, ref before);
                 return;
             }
             var c = _trigger;
@@ -129,23 +177,30 @@ public sealed partial class PhysicsWorld
                 if (quick == ShapeOverlap.Answer.Apart) return;
                 if (quick == ShapeOverlap.Answer.Undecided && !NarrowPhase.Overlap(_shape, os, da.Orientation, db.Orientation, da.Position, db.Position)) return;
             }
-            now.Add(key, new Pair(c, o));
+            if (was) Keep(w, key, ref before);
+            else w._triggerNow.TryAdd(key, new TriggerPair { A = c, B = o });
+        }
+
+        private static void Keep(PhysicsWorld w, long key, ref TriggerPair before)
+        {
+            before.Seen = true;
+            w._triggerNow.TryAdd(key, new TriggerPair { A = before.A, B = before.B, Continues = true });
         }
     }
 
-    private void QueueTriggerChanges(Dictionary<long, Pair> now)
+    private void QueueTriggerChanges(Dictionary<long, TriggerPair> now)
     {
         // In the order of the pairs' collider ids, not of the tree's answers: the tree's layout may differ
         // from run to run, and handlers that take the first of several contacts must see the same first.
         var keys = _enterExitScratch;
         keys.Clear();
         foreach (var kv in now)
-            if (!_triggerPrev.ContainsKey(kv.Key)) keys.Add(kv.Key);
+            if (!kv.Value.Continues) keys.Add(kv.Key);
         keys.Sort();
         for (int i = 0; i < keys.Count; i++) { var p = now[keys[i]]; Queue(EventKind.TriggerEnter, p.A, p.B); }
         keys.Clear();
         foreach (var kv in _triggerPrev)
-            if (!now.ContainsKey(kv.Key)) keys.Add(kv.Key);
+            if (!kv.Value.Seen) keys.Add(kv.Key);
         keys.Sort();
         for (int i = 0; i < keys.Count; i++) { var p = _triggerPrev[keys[i]]; Queue(EventKind.TriggerExit, p.A, p.B); }
 

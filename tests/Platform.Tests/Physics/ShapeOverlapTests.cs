@@ -65,6 +65,40 @@ public class ShapeOverlapTests
         Assert.Equal(ShapeOverlap.Answer.Undecided, ShapeOverlap.Test(db, dc));
     }
 
+    /// <summary>Trigger detection walks Jitter's tree itself; it must hand over the proxies Jitter's own query would, in its order.</summary>
+    [Fact]
+    public void TreeWalk_FindsWhatJittersQueryFinds_InItsOrder()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var rng = new RandomSource(5);
+        for (int i = 0; i < 120; i++)
+        {
+            var at = new Vector3(rng.Range(-20f, 20f), rng.Range(0.5f, 6f), rng.Range(-20f, 20f));
+            if (i % 3 == 0) f.SphereBody("Ball " + i, at, rng.Range(0.1f, 0.8f));
+            else f.BoxBody("Box " + i, at, new Vector3(rng.Range(0.2f, 2f), rng.Range(0.2f, 2f), rng.Range(0.2f, 2f)));
+        }
+        f.Step(30);
+        var tree = f.World.World.DynamicTree;
+        for (int n = 0; n < 200; n++)
+        {
+            var c = new JVector(rng.Range(-25f, 25f), rng.Range(-1f, 7f), rng.Range(-25f, 25f));
+            var h = new JVector(rng.Range(0.1f, 6f), rng.Range(0.1f, 3f), rng.Range(0.1f, 6f));
+            var box = new JBoundingBox(c - h, c + h);
+            var theirs = new ListSink { Found = [] };
+            tree.Query(ref theirs, in box);
+            var ours = new ListSink { Found = [] };
+            PhysicsWorld.QueryTree(tree, ref ours, box);
+            Assert.Equal(theirs.Found, ours.Found);
+        }
+    }
+
+    private struct ListSink : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> Found;
+        public readonly void Add(in IDynamicTreeProxy item) => Found.Add(item);
+    }
+
     private static ColliderShape Make(Kind kind, RandomSource rng)
     {
         RigidBodyShape inner = kind switch
