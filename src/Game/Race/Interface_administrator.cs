@@ -54,6 +54,10 @@ public class Interface_administrator : Singleton<Interface_administrator>
         }
         foreach (var t in Lvl_names_array) Show(t, TextKeys.LevelName, TextNumber.Format, LevelNames.Shown(Number_level));
         SaveFile.SetInt("Level", Number_level);
+        // Each hit shows a damage figure not shown before; made now, the texts are looked up in the race.
+        var damage = Health_text?.SceneObject.GetComponent<Lang_manager>();
+        var key = damage != null ? damage.Key : TextKeys.Damage;
+        for (int v = 0; v <= 100; v++) Lang.Number(key, v);
     }
 
     public void Change_Two_camera_active(bool _active, float _speed)
