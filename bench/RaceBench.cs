@@ -28,7 +28,7 @@ public static class RaceBench
     private const double WarmUpSeconds = 5;
     private const int MaxWindowFrames = 3600;
     private const int Races = 2;
-    private const int WarmUpRaces = 2;
+    private const int WarmUpRaces = 8;
 
     public static int Run(string[] args)
     {
@@ -48,8 +48,10 @@ public static class RaceBench
         double dt = 1.0 / hz;
         // Throwaway races first: the JIT reaches optimised code (which keeps some objects off the heap)
         // and static caches fill, as they would have in a player's earlier races. The runtime's own type-cast
-        // cache grows once per process (about 24 KB, on whichever frame fills it while code is tiering up);
-        // two races make it unlikely to fall in a measured window.
+        // cache grows once per process (about 24 KB, on whichever frame fills it while code is tiering up).
+        // Headless races run about 200 times faster than played ones, so two took half a second of wall
+        // time: code was still being profiled and recompiled (our per-frame share read 0.31-0.33 then, 0.26-0.29
+        // after twelve). Eight (about 3 s) reach the code a player has by the middle of the first race.
         for (int i = 0; i < WarmUpRaces; i++) Race(dt, out _);
 
         var ms = new List<double>();

@@ -233,10 +233,12 @@ public static class RenderBench
         if (phaseMs != null) for (int p = 0; p < phaseMs.Length; p++) phaseMs[p] = new double[frames];
         long ours = 0;
         var drawAllocFrames = new List<(int Frame, long Bytes)>();
+        var runAllocFrames = new List<(int Frame, long Bytes)>();
         int drawCalls = 0, bareCalls = 0, meshes = 0;
         var triangles = new double[frames];
         for (int i = 0; i < frames; i++)
         {
+            long j0 = inJitter;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(Dt, input);
@@ -247,6 +249,7 @@ public static class RenderBench
             long a2 = GC.GetAllocatedBytesForCurrentThread();
             ours += a2 - a0;
             if (a2 - a1 > 0) drawAllocFrames.Add((i, a2 - a1));
+            if (a1 - a0 - (inJitter - j0) > 0) runAllocFrames.Add((i, a1 - a0 - (inJitter - j0)));
             bare.Draw(engine);
             long t3 = Stopwatch.GetTimestamp();
             frame[i] = Ms(t2 - t0);
@@ -270,6 +273,8 @@ public static class RenderBench
         if (jw != null) { jw.PreStep -= onPre; jw.PostStep -= onPost; }
         if (drawAllocFrames.Count > 0)
             Console.Error.WriteLine($"(drawing allocated in {drawAllocFrames.Count} frames: " + string.Join(", ", drawAllocFrames.OrderByDescending(f => f.Bytes).Take(8).Select(f => $"#{f.Frame} {f.Bytes} B")) + ")");
+        if (runAllocFrames.Count > 0)
+            Console.Error.WriteLine($"(stepping allocated in {runAllocFrames.Count} frames, Jitter's step left out: " + string.Join(", ", runAllocFrames.OrderByDescending(f => f.Bytes).Take(8).Select(f => $"#{f.Frame} {f.Bytes} B")) + ")");
         if (screenshot != null) window.DrawFrame(engine, screenshot);
         return new Result(Median(frame), Percentile(frame, 0.95), Median(draw), Median(shadow), Median(fill), Median(bareMs),
             (ours - inJitter) / frames, inJitter / frames, drawCalls, bareCalls, meshes, (long)Median(triangles), phaseMs?.Select(Median).ToArray(), Median(submit), Median(swap), Median(batchDraw));

@@ -76,6 +76,18 @@ internal sealed class MeshVertexCache
         }
     }
 
+    /// <summary>
+    /// Makes a renderer's arrays before it is first drawn (one hidden until mid-race, such as a respawn
+    /// disc), lit vertices and, for a shadow caster, positions; they are filled when it is.
+    /// </summary>
+    public void Reserve(MeshRenderer mr, bool positions)
+    {
+        var e = EntryOf(mr);
+        int n = ShapeOf(mr.Shape).Positions.Length;
+        if (e.Lit.Length != n * LitFloats) { e.Lit = new float[n * LitFloats]; e.LitVersion = -1; }
+        if (positions && e.Positions.Length != n * 3) { e.Positions = new float[n * 3]; e.PositionsVersion = -1; }
+    }
+
     /// <summary>Frames a renderer's vertices must stay the same before it counts as static.</summary>
     public const int StableFrames = 30;
 

@@ -5,6 +5,10 @@ namespace TumbleTrack.Desktop.Rendering;
 /// <summary>Textures on the GPU through raylib.</summary>
 internal sealed unsafe class RaylibTextureDevice : ITextureDevice
 {
+    // Made with the window: loading and freeing one texture binds both native calls now, so the first
+    // sprite freed mid-race (one idle for a while) allocates nothing as its call is first bound.
+    public RaylibTextureDevice() => Unload(Upload(new byte[4], 1, 1));
+
     public Texture2D Upload(byte[] pixels, int width, int height)
     {
         Texture2D tex;

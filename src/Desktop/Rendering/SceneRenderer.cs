@@ -4,6 +4,7 @@ using Raylib_cs;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
 using TumbleTrack.Platform.Rendering;
+using TumbleTrack.Platform.UI;
 using RColor = Raylib_cs.Color;
 
 namespace TumbleTrack.Desktop.Rendering;
@@ -32,6 +33,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UIRenderer _ui;
     private readonly TextureCache _textures;
 
+    private Engine? _preparedEngine;
+    private int _preparedGeneration = -1;
+    private readonly Action<SceneObject> _prepareObject;
+
     private double _smoothedFrameMs;
     private int _slowFrames;
     private long _phaseMark;
@@ -57,6 +62,7 @@ internal sealed class SceneRenderer : IDisposable
         _particles = new ParticlePass(state, textures);
         _text = new TextMeshPass(state, fonts);
         _ui = new UIRenderer(fonts, textures, state);
+        _prepareObject = PrepareObject;
     }
 
     /// <summary>The filter the lit programs were built with.</summary>
@@ -120,10 +126,54 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the engine's scenes with whatever moves in physics steps at its pose between the last two.</summary>
     public void Draw(Engine engine, int screenW, int screenH)
     {
+        if (!ReferenceEquals(engine, _preparedEngine) || engine.SceneGeneration != _preparedGeneration) PrepareScenes(engine);
         _textures.BeginFrame();
         engine.ShowDrawnPoses();
         try { DrawScenes(engine, screenW, screenH); }
         finally { engine.ShowSteppedPoses(); }
+    }
+
+    /// <summary>
+    /// Once per scene, on its first drawn frame: makes what the scene may draw later, so that nothing is
+    /// allocated when it first shows mid-race: every camera's passes (hidden ones too, such as the close-up
+    /// and the finale's), every mesh's vertex arrays and the layouts of every text, shown or not. The cells
+    /// lay themselves out anew.
+    /// </summary>
+    private void PrepareScenes(Engine engine)
+    {
+        _preparedEngine = engine;
+        _preparedGeneration = engine.SceneGeneration;
+        _context.Batch?.BeginScene();
+        foreach (var scene in engine.LoadedScenes) scene.ForEachObject(_prepareObject);
+    }
+
+    private void PrepareObject(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Camera cam:
+                    int slot = _slots.SlotOf(cam);
+                    var batch = _context.Batch;
+                    if (batch == null) break;
+                    batch.Reserve(CameraSlots.ShadowPass, true);
+                    batch.Reserve(CameraSlots.BatchPass(slot, CameraSlots.Opaque), false, cam.CullingMask);
+                    batch.Reserve(CameraSlots.BatchPass(slot, CameraSlots.SeeThrough), false);
+                    batch.Reserve(CameraSlots.BatchPass(slot, CameraSlots.XRay), false);
+                    break;
+                case Text text:
+                    _ui.Prepare(text);
+                    break;
+                case TextMesh tm:
+                    _text.Prepare(tm);
+                    break;
+                case MeshRenderer mr:
+                    _context.Batch?.Reserve(mr);
+                    break;
+            }
+        }
     }
 
     private void DrawScenes(Engine engine, int screenW, int screenH)

@@ -44,9 +44,7 @@ internal sealed class ShadowPass(RenderContext context, ShadowMap map)
         for (int i = 0; i < meshes.Count; i++)
         {
             var mr = meshes[i];
-            var m = mr.Material;
-            // The ground takes shadows but casting from it costs a pass over its area for nothing.
-            if (!mr.CastShadows || m.XRay || m.Unlit || m.IsTransparentForDraw() || mr.Shape == MeshShape.Plane) continue;
+            if (!Casts(mr)) continue;
             if (batch != null && batch.AddStatic(mr)) continue;
             if (!InLightBox(mr, lightVP)) continue;
             if (batch != null) batch.Add(mr);
@@ -56,6 +54,13 @@ internal sealed class ShadowPass(RenderContext context, ShadowMap map)
         context.FillTicks += draw0 - fill0;
         if (batch != null) context.DrawCalls += batch.Draw(lightVP, true);
         context.BatchDrawTicks += Stopwatch.GetTimestamp() - draw0;
+    }
+
+    /// <summary>Whether a renderer goes into the map. The ground takes shadows but casting from it costs a pass over its area for nothing.</summary>
+    public static bool Casts(MeshRenderer mr)
+    {
+        var m = mr.Material;
+        return mr.CastShadows && !m.XRay && !m.Unlit && !m.IsTransparentForDraw() && mr.Shape != MeshShape.Plane;
     }
 
     /// <summary>Inside the shadow map's box (with the object's bounding radius)?</summary>

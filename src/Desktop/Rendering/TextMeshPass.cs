@@ -43,6 +43,14 @@ internal sealed unsafe class TextMeshPass(RenderState<RlglDevice> state, FontAtl
 
     private readonly ConditionalWeakTable<TextMesh, TextLayout3D> _layouts3D = new();
 
+    /// <summary>Makes a 3D text's layout ahead of its first draw, with room for twice its present text.</summary>
+    public void Prepare(TextMesh tm)
+    {
+        var l = _layouts3D.GetOrCreateValue(tm);
+        int quads = 16 * (tm.Text?.Length ?? 0);
+        if (l.Quads.Length < quads) l.Quads = new float[quads];
+    }
+
     private void DrawText3D(Font font, TextMesh tm)
     {
         var l = _layouts3D.GetOrCreateValue(tm);

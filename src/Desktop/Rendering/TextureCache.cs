@@ -26,7 +26,10 @@ internal sealed class TextureCache : IDisposable
     }
 
     private readonly ITextureDevice _device;
-    private readonly Dictionary<Sprite, Entry> _sprites = new(ReferenceEqualityComparer.Instance);
+    // Room and entries made up front: a sprite first shown mid-race (the close-up's border) takes both
+    // from here and allocates nothing.
+    private readonly Dictionary<Sprite, Entry> _sprites = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Entry> _spareEntries = MakeEntries(32);
     private readonly Dictionary<VideoPlayer, Entry> _videos = new(ReferenceEqualityComparer.Instance);
     // Sized up front so the first sweep that finds idle sprites allocates nothing mid-race.
     private readonly List<Sprite> _idleSprites = new(64);
@@ -73,8 +76,17 @@ internal sealed class TextureCache : IDisposable
             return e.Texture;
         }
         var tex = _device.Upload(sprite.Pixels, sprite.Width, sprite.Height);
-        _sprites[sprite] = new Entry { Texture = tex, Version = sprite.Version, LastUsed = _frame };
+        var entry = _spareEntries.Count > 0 ? _spareEntries.Pop() : new Entry();
+        entry.Texture = tex; entry.Version = sprite.Version; entry.LastUsed = _frame; entry.Clip = null; entry.Kept = false;
+        _sprites[sprite] = entry;
         return tex;
+    }
+
+    private static Stack<Entry> MakeEntries(int n)
+    {
+        var s = new Stack<Entry>(n);
+        for (int i = 0; i < n; i++) s.Push(new Entry());
+        return s;
     }
 
     /// <summary>A sprite's texture for a drawer that holds on to it: it stays until the cache goes.</summary>
@@ -117,8 +129,10 @@ internal sealed class TextureCache : IDisposable
             if (!e.Kept && e.LastUsed < before) _idleSprites.Add(sprite);
         foreach (var sprite in _idleSprites)
         {
-            _device.Unload(_sprites[sprite].Texture);
+            var e = _sprites[sprite];
+            _device.Unload(e.Texture);
             _sprites.Remove(sprite);
+            _spareEntries.Push(e);
         }
         _idleSprites.Clear();
         foreach (var (player, e) in _videos)

@@ -286,30 +286,54 @@ internal sealed unsafe class UIRenderer : IDisposable
         l.Spacing = 0;
         foreach (var (utf8, _) in l.Lines) l.Spare.Add(utf8);
         l.Lines.Clear();
-        if (!text.Wrap)
+        var rest = text.Value.AsSpan();
+        for (int nl; (nl = rest.IndexOf('\n')) >= 0; rest = rest[(nl + 1)..])
         {
-            var rest = text.Value.AsSpan();
-            for (int nl; (nl = rest.IndexOf('\n')) >= 0; rest = rest[(nl + 1)..]) AddLine(l, rest[..nl]);
-            AddLine(l, rest);
-            return l;
+            if (text.Wrap) Wrap(l, rest[..nl], width); else AddLine(l, rest[..nl]);
         }
-        foreach (var para in text.Value.Split('\n'))
-        {
-            var words = para.Split(' ');
-            var current = new StringBuilder();
-            foreach (var word in words)
-            {
-                string candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Measure(candidate, size, l.Spacing) > width + 0.5f)
-                {
-                    AddLine(l, current.ToString());
-                    current.Clear().Append(word);
-                }
-                else current.Clear().Append(candidate);
-            }
-            AddLine(l, current.ToString());
-        }
+        if (text.Wrap) Wrap(l, rest, width); else AddLine(l, rest);
         return l;
+    }
+
+    private char[] _wrapLine = new char[256];
+    private byte[] _measureBytes = new byte[512];
+
+    /// <summary>
+    /// One paragraph word by word: a word goes on the line while the line with it fits the width, else it
+    /// starts the next one (a word wider than the width gets a line of its own).
+    /// </summary>
+    private void Wrap(TextLayout l, ReadOnlySpan<char> paragraph, float width)
+    {
+        if (_wrapLine.Length < paragraph.Length) _wrapLine = new char[paragraph.Length * 2];
+        var line = _wrapLine;
+        int length = 0;
+        var rest = paragraph;
+        while (true)
+        {
+            int sp = rest.IndexOf(' ');
+            var word = sp < 0 ? rest : rest[..sp];
+            if (length == 0)
+            {
+                word.CopyTo(line);
+                length = word.Length;
+            }
+            else
+            {
+                line[length] = ' ';
+                word.CopyTo(line.AsSpan(length + 1));
+                int candidate = length + 1 + word.Length;
+                if (Measure(line.AsSpan(0, candidate), l.Size, l.Spacing) > width + 0.5f)
+                {
+                    AddLine(l, line.AsSpan(0, length));
+                    word.CopyTo(line);
+                    length = word.Length;
+                }
+                else length = candidate;
+            }
+            if (sp < 0) break;
+            rest = rest[(sp + 1)..];
+        }
+        AddLine(l, line.AsSpan(0, length));
     }
 
     private void AddLine(TextLayout l, ReadOnlySpan<char> line)
@@ -326,7 +350,36 @@ internal sealed unsafe class UIRenderer : IDisposable
         l.Lines.Add((bytes, width));
     }
 
-    private float Measure(string s, float size, float spacing) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(_font, s, size, spacing).X;
+    private float Measure(ReadOnlySpan<char> s, float size, float spacing)
+    {
+        if (s.Length == 0) return 0;
+        int need = Encoding.UTF8.GetMaxByteCount(s.Length) + 1;
+        if (_measureBytes.Length < need) _measureBytes = new byte[need * 2];
+        int n = Encoding.UTF8.GetBytes(s, _measureBytes);
+        _measureBytes[n] = 0;
+        fixed (byte* p = _measureBytes) return Raylib.MeasureTextEx(_font, (sbyte*)p, size, spacing).X;
+    }
+
+    /// <summary>
+    /// Makes a text's layouts ahead of its first draw: as many as are kept, each with room for lines of
+    /// its present value, so a text first shown or changing mid-race (a place, a hint) allocates nothing.
+    /// </summary>
+    public void Prepare(Text text)
+    {
+        var all = _layouts.GetOrCreateValue(text).Variants;
+        int bytes = Math.Max(64, Encoding.UTF8.GetByteCount(text.Value ?? "") * 2 + 1);
+        int lines = 1;
+        foreach (char ch in text.Value ?? "") if (ch == '\n' || (text.Wrap && ch == ' ')) lines++;
+        lines = Math.Min(lines, 4);
+        while (all.Count < TextLayouts.Kept)
+        {
+            var l = new TextLayout { LastUsed = long.MinValue };
+            l.Lines.Capacity = Math.Max(4, lines);
+            l.Spare.Capacity = Math.Max(8, 2 * lines);
+            for (int i = 0; i < lines; i++) l.Spare.Add(new byte[bytes]);
+            all.Add(l);
+        }
+    }
 
     public void Dispose() { }
 }

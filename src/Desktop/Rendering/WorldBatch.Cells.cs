@@ -29,6 +29,9 @@ internal sealed partial class WorldBatch
         public bool Valid;
         public int DirtyFrom = int.MaxValue;
         public Vector3 Min, Max;
+        // This frame's members' vertices and indices, and, once the store is laid out, what the cell has room for.
+        public int NowVertices, NowIndices;
+        public int RoomVertices, RoomIndices;
     }
 
     /// <summary>
@@ -43,6 +46,18 @@ internal sealed partial class WorldBatch
         public readonly Cell Large = new();
         public int Frame = -1;
 
+        /// <summary>
+        /// Laid out: the cells and their room are fixed until the next scene, so nothing that comes to rest
+        /// mid-race (shot marks) makes one grow; what does not fit is streamed with the moving meshes.
+        /// </summary>
+        public bool Laid;
+
+        /// <summary>The frame the first static mesh went in since the scene began; -1 before.</summary>
+        public int FirstStaticFrame = -1;
+
+        /// <summary>This frame's static meshes that found no room (so later passes sharing the store stream them too).</summary>
+        public readonly HashSet<MeshRenderer> Rejected = new(ReferenceEqualityComparer.Instance);
+
         public IEnumerable<Cell> AllCells() => CellList.Append(Large);
     }
 
@@ -53,8 +68,8 @@ internal sealed partial class WorldBatch
     public bool AddStatic(MeshRenderer mr)
     {
         if (!_vertices.IsStatic(mr, _floats == Floats)) return false;
-        if (!_pass.Filling) return true;
         var store = _pass.Store!;
+        if (!_pass.Filling) return store.Rejected.Count == 0 || !store.Rejected.Contains(mr);
         var centre = mr.Transform.Position;
         float r = Frustum.Radius(mr);
         Cell cell;
@@ -64,11 +79,18 @@ internal sealed partial class WorldBatch
             var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
             if (!store.Cells.TryGetValue(key, out cell!))
             {
+                if (store.Laid) return Reject(store, mr);
                 store.Cells.Add(key, cell = new Cell());
                 store.CellList.Add(cell);
                 BeginCell(cell);
             }
         }
+        var shape = _vertices.ShapeOf(mr.Shape);
+        int nv = cell.NowVertices + shape.Positions.Length, ni = cell.NowIndices + shape.Indices.Length;
+        if (store.Laid && (nv > cell.RoomVertices || ni > cell.RoomIndices || cell.Now.Count == cell.Now.Capacity)) return Reject(store, mr);
+        if (store.FirstStaticFrame < 0) store.FirstStaticFrame = _frame;
+        cell.NowVertices = nv;
+        cell.NowIndices = ni;
         var lo = centre - new Vector3(r);
         var hi = centre + new Vector3(r);
         if (cell.Now.Count == 0) { cell.Min = lo; cell.Max = hi; }
@@ -77,7 +99,61 @@ internal sealed partial class WorldBatch
         return true;
     }
 
-    private static void BeginCell(Cell cell) => cell.Now.Clear();
+    private static bool Reject(StaticStore store, MeshRenderer mr)
+    {
+        store.Rejected.Add(mr);
+        return false;
+    }
+
+    /// <summary>Frames after the first static mesh of a scene in which cells may still be made and grow.</summary>
+    internal const int LayingFrames = 2 * MeshVertexCache.StableFrames;
+
+    /// <summary>A new scene: every store lays its cells out again as its meshes settle.</summary>
+    public void BeginScene()
+    {
+        foreach (var store in _stores.Values)
+        {
+            store.Laid = false;
+            store.FirstStaticFrame = -1;
+        }
+    }
+
+    /// <summary>
+    /// Fixes the store's cells and their room: each keeps what its buffers hold (cells are given room for
+    /// twice what they first take), its lists room for as many members, and the passes drawing from the
+    /// store room for every cell at once.
+    /// </summary>
+    private void Lay(StaticStore store)
+    {
+        store.Laid = true;
+        store.Rejected.EnsureCapacity(256);
+        foreach (var cell in store.AllCells())
+        {
+            if (cell.Chunks.Count == 1)
+            {
+                var c = cell.Chunks[0];
+                cell.RoomVertices = Math.Min(c.Vertices.Length / c.Floats, MaxVertices);
+                cell.RoomIndices = c.Indices.Length;
+            }
+            else
+            {
+                // Past one chunk's worth, packing could need another chunk: such a cell keeps what it has.
+                cell.RoomVertices = cell.NowVertices;
+                cell.RoomIndices = cell.NowIndices;
+            }
+            int members = Math.Max(2 * cell.Now.Count, 16);
+            cell.Now.Capacity = Math.Max(cell.Now.Capacity, members);
+            cell.Members.Capacity = Math.Max(cell.Members.Capacity, cell.Now.Capacity);
+        }
+        foreach (var pass in _passes)
+            if (ReferenceEquals(pass.Store, store)) pass.MakeRoom(store.CellList.Count + 1);
+    }
+
+    private static void BeginCell(Cell cell)
+    {
+        cell.Now.Clear();
+        cell.NowVertices = cell.NowIndices = 0;
+    }
 
     private static void Release(StaticStore store)
     {

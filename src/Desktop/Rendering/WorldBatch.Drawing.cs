@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Raylib_cs;
 
@@ -92,6 +93,9 @@ internal sealed unsafe partial class WorldBatch
         return calls;
     }
 
+    // Compiled once, fully optimised: code recompiled mid-race binds its native calls again on their first
+    // run (40 B each), and buffers are first made for a cell when it first comes into view.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Upload(Chunk c)
     {
         int vBytes = c.VertexCount * c.Floats * sizeof(float);
@@ -128,12 +132,14 @@ internal sealed unsafe partial class WorldBatch
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Attribute(uint location, int size, int stride, int offsetFloats)
     {
         Rlgl.SetVertexAttribute(location, size, GlFloat, false, stride, offsetFloats * sizeof(float));
         Rlgl.EnableVertexAttribute(location);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Release(Chunk c)
     {
         if (c.Vao == 0) return;

@@ -27,6 +27,14 @@ internal sealed partial class WorldBatch
         public bool Filling;
         public Cell[] Visible = new Cell[64];
         public float[] VisibleKeys = new float[64];
+
+        /// <summary>Room to list <paramref name="cells"/> visible cells at once.</summary>
+        public void MakeRoom(int cells)
+        {
+            if (Visible.Length >= cells) return;
+            Array.Resize(ref Visible, cells);
+            Array.Resize(ref VisibleKeys, cells);
+        }
     }
 
     // Streamed chunks kept with their buffers for passes begun later: the close-up camera first turns on

@@ -84,17 +84,48 @@ internal sealed partial class WorldBatch : IDisposable
             _passes[pass] = _pass = new Pass();
         }
         _pass.StreamedUsed = 0;
-        if (!_stores.TryGetValue((_floats, layerMask), out var store)) _stores.Add((_floats, layerMask), store = new StaticStore());
-        _pass.Store = store;
+        var store = StoreFor(_floats, layerMask);
+        if (!ReferenceEquals(_pass.Store, store))
+        {
+            _pass.Store = store;
+            if (store.Laid) _pass.MakeRoom(store.CellList.Count + 1);
+        }
         _pass.Filling = store.Frame != _frame;
         if (_pass.Filling)
         {
             store.Frame = _frame;
+            if (!store.Laid && store.FirstStaticFrame >= 0 && _frame - store.FirstStaticFrame >= LayingFrames) Lay(store);
+            store.Rejected.Clear();
             foreach (var cell in store.CellList) BeginCell(cell);
             BeginCell(store.Large);
         }
         if (_pass.Streamed.Count == 0) _pass.Streamed.Add(NewChunk());
         Start(_pass.Streamed, 0);
+    }
+
+    private StaticStore StoreFor(int floats, int layerMask)
+    {
+        if (!_stores.TryGetValue((floats, layerMask), out var store)) _stores.Add((floats, layerMask), store = new StaticStore());
+        return store;
+    }
+
+    /// <summary>
+    /// Makes pass <paramref name="pass"/>'s buffers and its static store ahead of its first use (a camera that
+    /// switches on mid-race), so beginning it then allocates nothing.
+    /// </summary>
+    public void Reserve(int pass, bool depthOnly, int layerMask = -1)
+    {
+        while (_passes.Count <= pass) _passes.Add(new Pass());
+        var p = _passes[pass];
+        int floats = depthOnly ? 3 : Floats;
+        if (p.Streamed.Count > 0 && p.Streamed[0].Floats != floats) return;
+        if (p.Streamed.Count == 0) p.Streamed.Add(new Chunk(floats));
+        var store = StoreFor(floats, layerMask);
+        if (!ReferenceEquals(p.Store, store))
+        {
+            p.Store = store;
+            if (store.Laid) p.MakeRoom(store.CellList.Count + 1);
+        }
     }
 
     /// <summary>Frees pass <paramref name="pass"/>'s buffers (its camera is gone); it can be begun again later.</summary>
@@ -108,6 +139,9 @@ internal sealed partial class WorldBatch : IDisposable
         }
         _passes[pass] = new Pass();
     }
+
+    /// <summary>Makes a renderer's vertex arrays ahead of its first draw (see <see cref="MeshVertexCache.Reserve"/>).</summary>
+    public void Reserve(MeshRenderer mr) => _vertices.Reserve(mr, ShadowPass.Casts(mr));
 
     /// <summary>Brings a renderer's vertices up to date without drawing it.</summary>
     public void Prepare(MeshRenderer mr) => _vertices.Lit(mr);

@@ -39,6 +39,12 @@ public class Car : Component
     /// <summary>The passenger has been launched (the stop volume was reached).</summary>
     public bool Find_out_launched => _launched;
 
+    protected override void OnCreate()
+    {
+        PrepareInvoke(nameof(No_Time_dilation));
+        PrepareInvoke(nameof(Force));
+    }
+
     protected override void OnFirstFrame()
     {
         Time_Scale = Clock.FixedDeltaTime;

@@ -43,6 +43,7 @@ public class HitLine : Component
 
     protected override void OnCreate()
     {
+        PrepareInvoke(nameof(DelayTap));
         Game_administrator.Instance!.Power_car = SceneObject;
         SceneObject.SetActive(false);
     }

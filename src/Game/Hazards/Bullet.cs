@@ -21,6 +21,8 @@ public class Bullet : Component
     /// <summary>How far a mark is lifted off the surface it marks.</summary>
     public const float Mark_lift = 0.005f;
 
+    protected override void OnCreate() => PrepareInvoke(nameof(Despawn));
+
     public void Start_preparation(int _damage, float _bullet_flight_speed)
     {
         Destroy_routine();

@@ -42,6 +42,8 @@ public class Weapon : Component
     private string[] _counter_texts = [];
     private Action<bool>? _control;
 
+    protected override void OnCreate() => PrepareInvoke(nameof(Unlock_shot));
+
     protected override void OnFirstFrame()
     {
         PS_bullet_.Damage = Damage;

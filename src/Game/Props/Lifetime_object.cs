@@ -7,6 +7,8 @@ public class Lifetime_object : Component
 {
     public float Time_destroy = 10f;
 
+    protected override void OnCreate() => PrepareInvoke(nameof(Destroy_routine));
+
     // Deactivation (which the despawn is) drops the pending call, so each activation waits anew.
     protected override void OnEnable() => Invoke(nameof(Destroy_routine), Time_destroy);
 

@@ -71,6 +71,10 @@ public class Interface_administrator : Singleton<Interface_administrator>
         SaveFile.SetInt("Level", Number_level);
         // The level being raced is the current one, however it was opened (the list, the menu, the command line).
         PublicParams.level = Number_level;
+        // Each hit shows a damage figure not shown before; made now, the texts are looked up in the race.
+        var damage = Health_text?.SceneObject.GetComponent<Lang_manager>();
+        var key = damage != null ? damage.Key : TextKeys.Damage;
+        for (int v = 0; v <= 100; v++) Lang.Number(key, v);
     }
 
     public void Change_Two_camera_active(bool _active, float _speed)

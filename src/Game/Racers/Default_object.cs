@@ -53,6 +53,8 @@ public class Default_object : Component
 
     public bool Get_out_grounded => Grounded_bool;
 
+    protected override void OnCreate() => PrepareInvoke(nameof(Respawn_void));
+
     // Switching the component off and on keeps its routine running; only a hidden object needs a new one.
     protected override void OnEnable()
     {

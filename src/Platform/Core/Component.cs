@@ -95,6 +95,12 @@ public abstract class Component
     public void InvokeRepeating(string methodName, float delay, float period) =>
         Engine.Current.Routines.Invoke(this, methodName, delay, MathF.Max(period, 0f));
 
+    /// <summary>
+    /// Binds a method this component will call through <see cref="Invoke"/> now (call it when created): the
+    /// first delayed call of each type and name otherwise binds by reflection, and allocates, when it is made.
+    /// </summary>
+    protected void PrepareInvoke(string methodName) => RoutineScheduler.Bind(GetType(), methodName);
+
     public void CancelInvoke(string methodName) => Engine.CurrentOrNull?.Routines.CancelInvoke(this, methodName);
     public void CancelInvoke() => Engine.CurrentOrNull?.Routines.CancelInvoke(this, null);
     public bool IsInvoking(string methodName) => Engine.CurrentOrNull?.Routines.IsInvoking(this, methodName) ?? false;

@@ -29,6 +29,8 @@ public abstract class Collider : Component
     internal Vector3 LocalOffset;       // pose relative to the owner's transform, world units
     internal Quaternion LocalTurn = Quaternion.Identity;
     internal bool AxisAlignedBox;
+    internal ShapeOverlap.Prim Prim;   // the shape in world space as trigger detection last described it
+    internal long PrimSerial;
     internal long PoseSerial;           // step in which the shape last moved other than by simulation       // a static box whose world box is exactly its bounding box
 
     /// <summary>A trigger reports overlaps and never pushes.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
@@ -36,19 +37,22 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct Pair(Collider A, Collider B);
 
-    private struct ProxySink : ISink<IDynamicTreeProxy>
+    /// <summary>
+    /// A trigger overlap: its colliders, whether it was there the step before (set in this step's table),
+    /// and whether it still is (set in the step before's), so telling beginnings and ends takes no more look-ups.
+    /// </summary>
+    private struct TriggerPair
     {
-        public List<IDynamicTreeProxy> List;
-        public readonly void Add(in IDynamicTreeProxy item) => List.Add(item);
+        public Collider A, B;
+        public bool Continues, Seen;
     }
 
     // Sized for a race scene so the step does not grow them in steady state: four racers switching to
     // their ragdolls inside the ground volumes make about 170 trigger pairs (and as many enter events).
     private readonly List<PhysicsEvent> _events = new(512);
-    private Dictionary<long, Pair> _triggerNow = new(512);
-    private Dictionary<long, Pair> _triggerPrev = new(512);
+    private Dictionary<long, TriggerPair> _triggerNow = new(512);
+    private Dictionary<long, TriggerPair> _triggerPrev = new(512);
     private readonly Dictionary<ArbiterKey, Pair> _collisionPairs = new(512);
-    private readonly List<IDynamicTreeProxy> _proxies = new(128);
     // The pairs of one collider leaving (a pooled prop going back): sized up front, so the first despawn
     // in a race does not grow them.
     private readonly List<long> _keyScratch = new(64);
@@ -68,61 +72,153 @@ public sealed partial class PhysicsWorld
     {
         var now = _triggerNow;
         now.Clear();
-        // Only a stale trigger (static, not touched this step) and a sleeping partner may reuse last step's answer.
+        _describeSerial++;
         var triggers = _triggers;
         for (int i = 0; i < triggers.Count; i++)
         {
             var c = triggers[i];
             var shape = c.Shape!;
-            var rbA = shape.RigidBody;
-            _proxies.Clear();
-            var sink = new ProxySink { List = _proxies };
-            var box = shape.WorldBoundingBox;
-            _world.DynamicTree.Query(ref sink, in box);
-            for (int k = 0; k < _proxies.Count; k++)
+            var sink = new TriggerSink(this, c);
+            QueryTree(_world.DynamicTree, ref sink, sink.Box);
+        }
+        QueueTriggerChanges(now);
+    }
+
+    /// <summary>
+    /// The proxies whose boxes meet <paramref name="box"/>, handed to <paramref name="sink"/> in the order
+    /// <see cref="DynamicTree.Query{TSink}(ref TSink, in JBoundingBox)"/> gives them (children pushed left then
+    /// right, taken last in first out), but with the walk's stack on this one's own stack instead of in a
+    /// thread-static collection, which trigger detection paid for at every node.
+    /// </summary>
+    internal static void QueryTree<TSink>(DynamicTree tree, ref TSink sink, in JBoundingBox box) where TSink : ISink<IDynamicTreeProxy>
+    {
+        int root = tree.Root;
+        if (root < 0) return;
+        var nodes = tree.Nodes;
+        var sbox = new TreeBox(box);
+        Span<int> stack = stackalloc int[256];
+        int[]? spilled = null;
+        int top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.Proxy is { } proxy)
             {
-                if (_proxies[k] is not ColliderShape os || ReferenceEquals(os, shape)) continue;
-                var o = os.Collider;
-                if (c.Owner == null && o.Owner == null) continue;        // two static colliders never meet
-                if (c.Owner != null && ReferenceEquals(c.Owner, o.Owner)) continue; // parts of one body
-                if (o.IsTrigger && o.Id < c.Id) continue;               // a trigger pair is tested once
-                long key = PairKey(c.Id, o.Id);
-                if (now.ContainsKey(key)) continue;
-                var rbB = os.RigidBody;
-                if (!rbA.Data.IsActive && !rbB.Data.IsActive && c.PoseSerial < _stepSerial && o.PoseSerial < _stepSerial)
-                {
-                    // Neither side moved since the last test (asleep or static): the answer stands.
-                    if (_triggerPrev.TryGetValue(key, out var kept)) now.Add(key, kept);
-                    continue;
-                }
-                if (!(c.AxisAlignedBox && Inside(os.WorldBoundingBox, box)))
-                {
-                    // Exact test unless the other shape's box lies wholly inside an axis-aligned box trigger
-                    // (the common case of parts inside large ground and water volumes).
-                    ref var da = ref rbA.Data;
-                    ref var db = ref rbB.Data;
-                    if (!NarrowPhase.Overlap(shape, os, da.Orientation, db.Orientation, da.Position, db.Position)) continue;
-                }
-                now.Add(key, new Pair(c, o));
+                if (!JBoundingBox.Disjoint(proxy.WorldBoundingBox, box)) sink.Add(proxy);
+                continue;
             }
+            if (top + 2 > stack.Length)
+            {
+                // Deeper than any race's tree: carry on in a bigger stack.
+                spilled = new int[stack.Length * 2];
+                stack.CopyTo(spilled);
+                stack = spilled;
+            }
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, sbox)) stack[top++] = node.Left;
+            if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, sbox)) stack[top++] = node.Right;
+        }
+    }
+
+    /// <summary>Tests each proxy the tree finds under one trigger as it is found.</summary>
+    private struct TriggerSink : ISink<IDynamicTreeProxy>
+    {
+        private readonly PhysicsWorld _world;
+        private readonly Collider _trigger;
+        private readonly ColliderShape _shape;
+        private readonly Jitter2.Dynamics.RigidBody _body;
+        private readonly PhysicsBody? _owner;
+        private readonly int _id;
+        // Only a stale trigger (static, not touched this step) and a sleeping partner may reuse last step's answer.
+        private readonly bool _stale;
+        public readonly JBoundingBox Box;
+
+        public TriggerSink(PhysicsWorld world, Collider trigger)
+        {
+            _world = world;
+            _trigger = trigger;
+            _shape = trigger.Shape!;
+            _body = _shape.RigidBody;
+            _owner = trigger.Owner;
+            _id = trigger.Id;
+            _stale = !_body.Data.IsActive && trigger.PoseSerial < world._stepSerial;
+            Box = _shape.WorldBoundingBox;
         }
 
+        public readonly void Add(in IDynamicTreeProxy item)
+        {
+            if (item is not ColliderShape os || ReferenceEquals(os, _shape)) return;
+            var o = os.Collider;
+            var owner = _owner;
+            if (owner == null ? o.Owner == null : ReferenceEquals(owner, o.Owner)) return; // two statics never meet; parts of one body
+            if (o.IsTrigger && o.Id < _id) return;               // a trigger pair is tested once
+            long key = PairKey(_id, o.Id);
+            var w = _world;
+            var rbB = os.RigidBody;
+            // Each pair is met once a pass: from its trigger, or from the trigger of the two with the lower id.
+            ref var before = ref CollectionsMarshal.GetValueRefOrNullRef(w._triggerPrev, key);
+            bool was = !Unsafe.IsNullRef(ref before);
+            if (_stale && !rbB.Data.IsActive && o.PoseSerial < w._stepSerial)
+            {
+                // Neither side moved since the last test (asleep or static): the answer stands.
+                if (was) Keep(w, key, ref before);
+                return;
+            }
+            var c = _trigger;
+            if (!(c.AxisAlignedBox && Inside(os.WorldBoundingBox, Box)))
+            {
+                // Exact test unless the other shape's box lies wholly inside an axis-aligned box trigger
+                // (the common case of parts inside large ground and water volumes). Boxes, capsules and
+                // spheres clearly apart or clearly into each other are told in closed form; the iterative
+                // test decides the rest.
+                ref var da = ref _body.Data;
+                ref var db = ref rbB.Data;
+                var quick = ShapeOverlap.Test(w.Described(c, da), w.Described(o, db));
+                if (quick == ShapeOverlap.Answer.Apart) return;
+                if (quick == ShapeOverlap.Answer.Undecided && !NarrowPhase.Overlap(_shape, os, da.Orientation, db.Orientation, da.Position, db.Position)) return;
+            }
+            if (was) Keep(w, key, ref before);
+            else w._triggerNow.TryAdd(key, new TriggerPair { A = c, B = o });
+        }
+
+        private static void Keep(PhysicsWorld w, long key, ref TriggerPair before)
+        {
+            before.Seen = true;
+            w._triggerNow.TryAdd(key, new TriggerPair { A = before.A, B = before.B, Continues = true });
+        }
+    }
+
+    private void QueueTriggerChanges(Dictionary<long, TriggerPair> now)
+    {
         // In the order of the pairs' collider ids, not of the tree's answers: the tree's layout may differ
         // from run to run, and handlers that take the first of several contacts must see the same first.
         var keys = _enterExitScratch;
         keys.Clear();
         foreach (var kv in now)
-            if (!_triggerPrev.ContainsKey(kv.Key)) keys.Add(kv.Key);
+            if (!kv.Value.Continues) keys.Add(kv.Key);
         keys.Sort();
         for (int i = 0; i < keys.Count; i++) { var p = now[keys[i]]; Queue(EventKind.TriggerEnter, p.A, p.B); }
         keys.Clear();
         foreach (var kv in _triggerPrev)
-            if (!now.ContainsKey(kv.Key)) keys.Add(kv.Key);
+            if (!kv.Value.Seen) keys.Add(kv.Key);
         keys.Sort();
         for (int i = 0; i < keys.Count; i++) { var p = _triggerPrev[keys[i]]; Queue(EventKind.TriggerExit, p.A, p.B); }
 
         _triggerNow = _triggerPrev;
         _triggerPrev = now;
+    }
+
+    private long _describeSerial;
+
+    /// <summary>The collider's shape in world space, described once per trigger pass.</summary>
+    private ref ShapeOverlap.Prim Described(Collider c, in RigidBodyData body)
+    {
+        if (c.PrimSerial != _describeSerial)
+        {
+            ShapeOverlap.Describe(c.Shape!, body.Orientation, body.Position, out c.Prim);
+            c.PrimSerial = _describeSerial;
+        }
+        return ref c.Prim;
     }
 
     private static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>

@@ -136,9 +136,15 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Binds the call of this name on this type now, so its first delayed call binds nothing mid-race.</summary>
+    internal static void Bind(Type type, string methodName) => CallOf(type, methodName);
+
+    private static Action<Component>? CallOf(Type type, string methodName) =>
+        CallCache.GetOrAdd((type, methodName), static key => MakeCall(key.Item1, key.Item2));
+
     internal void Invoke(Component owner, string methodName, float delay, float period)
     {
-        var call = CallCache.GetOrAdd((owner.GetType(), methodName), static key => MakeCall(key.Item1, key.Item2));
+        var call = CallOf(owner.GetType(), methodName);
         if (call == null)
         {
             Log.Error($"{owner}: no method '{methodName}' without parameters to call.");

@@ -202,6 +202,38 @@ public class RoutineTests
         Assert.Equal(3, d.Calls.Count);
     }
 
+    private sealed class Unprepared : Component
+    {
+        public void Ping() { }
+    }
+
+    private sealed class Prepared : Component
+    {
+        protected internal override void OnCreate() => PrepareInvoke(nameof(Ping));
+        public void Ping() { }
+    }
+
+    /// <summary>A delayed call binds by reflection the first time; a type that prepared it binds nothing then.</summary>
+    [Fact]
+    public void PreparedCall_FirstInvokeAllocatesNothing()
+    {
+        Unprepared? u = null;
+        Prepared? p = null;
+        using var engine = TestScenes.WithScene(s =>
+        {
+            u = s.CreateObject("u").AddComponent<Unprepared>();
+            p = s.CreateObject("p").AddComponent<Prepared>();
+        });
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        u!.Invoke(nameof(Unprepared.Ping), 1f);
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        p!.Invoke(nameof(Prepared.Ping), 1f);
+        long a2 = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(a1 - a0 > 0);
+        Assert.Equal(0, a2 - a1);
+        Assert.True(p.IsInvoking(nameof(Prepared.Ping)));
+    }
+
     [Fact]
     public void Notification_CallsInOrder_SkipsDestroyed_AndTakesRemovals()
     {
