@@ -31,6 +31,9 @@ public sealed class DisplayDetectionTests
         using var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         listener.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
         listener.Listen(8);
+        // The held connection is let go only once the server has watched it stay quiet, however late a busy
+        // machine runs either side.
+        var quietSeen = new TaskCompletionSource();
         var served = Task.Run(async () =>
         {
             int clients = 0;
@@ -49,6 +52,7 @@ public sealed class DisplayDetectionTests
                     // The connection stays open while it is held: nothing more arrives, not even its end.
                     var more = client.ReceiveAsync(new byte[1].AsMemory()).AsTask();
                     Assert.NotSame(more, await Task.WhenAny(more, Task.Delay(200)));
+                    quietSeen.SetResult();
                     return (clients, await more);
                 }
                 if (clients == 6) return (clients, 0);
@@ -60,7 +64,7 @@ public sealed class DisplayDetectionTests
         {
             Assert.Null(found);
             Assert.NotNull(hold);
-            await Task.Delay(300);
+            await Task.WhenAny(quietSeen.Task, served).WaitAsync(TimeSpan.FromSeconds(10));
             hold!.Dispose();
             Assert.Equal((1, 0), await served.WaitAsync(TimeSpan.FromSeconds(10))); // one connection, then its end
         }
