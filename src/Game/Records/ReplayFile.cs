@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Security.Cryptography;
 using System.Text;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Input;
@@ -98,7 +97,7 @@ public sealed class ReplayFile
             WriteText(w, Level);
             WriteText(w, LevelHash);
             w.Write(bodyBytes.Length);
-            w.Write(SHA256.HashData(bodyBytes), 0, BodyHashBytes);
+            w.Write(Sha256.HashData(bodyBytes), 0, BodyHashBytes);
             w.Write(bodyBytes);
         }
         return file.ToArray();
@@ -130,7 +129,7 @@ public sealed class ReplayFile
             throw new FormatException($"it is cut short ({data.Length - header.BodyStart} of its {header.BodyLength} bytes)");
         if (data.Length - header.BodyStart > header.BodyLength) throw new FormatException($"{data.Length - header.BodyStart - header.BodyLength} bytes follow its end");
         var bodyBytes = data.Slice(header.BodyStart, header.BodyLength);
-        if (!SHA256.HashData(bodyBytes).AsSpan(0, BodyHashBytes).SequenceEqual(header.BodyHash))
+        if (!Sha256.HashData(bodyBytes).AsSpan(0, BodyHashBytes).SequenceEqual(header.BodyHash))
             throw new FormatException("its content does not match its checksum");
         byte[] body = Inflate(bodyBytes);
         var r = new SpanReader(body, 0);
@@ -182,7 +181,7 @@ public sealed class ReplayFile
     }
 
     /// <summary>A hash of a level file's content, as replays keep it (hex of its SHA-256).</summary>
-    public static string HashOf(ReadOnlySpan<byte> content) => Convert.ToHexStringLower(SHA256.HashData(content));
+    public static string HashOf(ReadOnlySpan<byte> content) => Convert.ToHexStringLower(Sha256.HashData(content));
 
     private static byte[] Inflate(ReadOnlySpan<byte> packed)
     {

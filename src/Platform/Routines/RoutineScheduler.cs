@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using TumbleTrack.Platform.Core;
 using TumbleTrack.Platform.Diagnostics;
@@ -162,6 +163,9 @@ public sealed class RoutineScheduler
     private static readonly MethodInfo OpenCallOf =
         typeof(RoutineScheduler).GetMethod(nameof(OpenCall), BindingFlags.Static | BindingFlags.NonPublic)!;
 
+    // T is always a component class, and the ahead-of-time compiler shares one body of a generic method
+    // among all reference types, so the instantiation made here always has code.
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Instantiated over reference types only")]
     private static Action<Component>? MakeCall(Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
