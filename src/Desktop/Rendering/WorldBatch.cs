@@ -50,7 +50,8 @@ internal sealed partial class WorldBatch : IDisposable
         _unshadowedViewProj = Raylib.GetShaderLocation(LitUnshadowed, "viewProj");
         XRay = ShaderSources.Compile("Batch.vert", vertex, "BatchXRay.frag", sources.Get("BatchXRay.frag"));
         _xrayViewProj = Raylib.GetShaderLocation(XRay, "viewProj");
-        for (int i = 0; i < SpareLitChunks; i++) _spareLit.Push(new Chunk(Floats));
+        for (int i = 0; i < SpareLitChunks; i++) _spareLit.Push(StreamedChunk(Floats));
+        for (int i = 0; i < SpareDepthChunks; i++) _spareDepth.Push(StreamedChunk(3));
         _depthViewProj = Raylib.GetShaderLocation(Depth, "viewProj");
         _shadowLoc = Raylib.GetShaderLocation(Lit, "shadowMap");
     }
@@ -119,7 +120,7 @@ internal sealed partial class WorldBatch : IDisposable
         var p = _passes[pass];
         int floats = depthOnly ? 3 : Floats;
         if (p.Streamed.Count > 0 && p.Streamed[0].Floats != floats) return;
-        if (p.Streamed.Count == 0) p.Streamed.Add(new Chunk(floats));
+        if (p.Streamed.Count == 0) p.Streamed.Add(StreamedChunk(floats));
         var store = StoreFor(floats, layerMask);
         if (!ReferenceEquals(p.Store, store))
         {
