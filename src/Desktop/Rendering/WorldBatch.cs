@@ -8,7 +8,7 @@ namespace TumbleTrack.Desktop.Rendering;
 /// normal, linear colour, emission with an unlit flag; positions alone for the shadow map) are copied into
 /// shared vertex buffers, from a per-renderer cache that is rebuilt only when the pose, shape or material changes.
 /// Software GL pays per draw and per instance far more than for vertices, so what moves goes in one
-/// streamed draw per 65,535 vertices, and what has stopped moving in one resident draw per 16 m cell of the
+/// streamed draw per chunk of 4,096 vertices, and what has stopped moving in one resident draw per 16 m cell of the
 /// ground, culled per view and drawn nearest first. Each pass (the shadow map, each camera) streams into its
 /// own buffers, so a pass never rewrites a buffer an earlier pass of the frame still reads; the resident
 /// cells are shared by passes of one format and layer mask, and change only when their members do.
