@@ -144,8 +144,12 @@ internal sealed class SceneRenderer : IDisposable
         _preparedEngine = engine;
         _preparedGeneration = engine.SceneGeneration;
         _context.Batch?.BeginScene();
+        _xrayMeshes = 0;
         foreach (var scene in engine.LoadedScenes) scene.ForEachObject(_prepareObject);
+        _seeThrough.MakeRoom(_xrayMeshes);
     }
+
+    private int _xrayMeshes;
 
     private void PrepareObject(SceneObject o)
     {
@@ -171,6 +175,7 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case MeshRenderer mr:
                     _context.Batch?.Reserve(mr);
+                    if (mr.Material.XRay) _xrayMeshes++;
                     break;
             }
         }

@@ -11,7 +11,13 @@ internal sealed class SeeThroughPass(RenderContext context)
     private MeshRenderer[] _items = new MeshRenderer[64];
     private float[] _keys = new float[64];
     private int _count;
-    private readonly List<MeshRenderer> _xray = [];
+    private readonly List<MeshRenderer> _xray = new(64);
+
+    /// <summary>Room for <paramref name="xrays"/> x-ray meshes, so bones first shown mid-race (a close-up) add without growing.</summary>
+    public void MakeRoom(int xrays)
+    {
+        if (_xray.Capacity < xrays) _xray.Capacity = xrays;
+    }
 
     public void Clear()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using TumbleTrack.Platform.Rendering;
 
@@ -10,6 +11,9 @@ namespace TumbleTrack.Desktop.Rendering;
 /// </summary>
 internal sealed class SkyPass(RenderState<RlglDevice> state)
 {
+    // Compiled once, fully optimised: recompiled mid-race, its native calls would bind again on their
+    // first run (40 B each).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Camera cam)
     {
         const float far = 0.99999f;

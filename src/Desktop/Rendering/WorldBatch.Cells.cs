@@ -179,7 +179,7 @@ internal sealed partial class WorldBatch
             if (kept < was.Count) kept = 0;
         }
         // A cell's chunk starts small and doubles as meshes settle into it.
-        if (cell.Chunks.Count == 0) cell.Chunks.Add(new Chunk(_floats, 512));
+        if (cell.Chunks.Count == 0) cell.Chunks.Add(CellChunk(_floats));
         if (kept == 0)
         {
             was.Clear();

@@ -8,11 +8,11 @@ namespace TumbleTrack.Desktop.Rendering;
 /// </summary>
 internal sealed partial class WorldBatch
 {
-    private sealed class Chunk(int floats, int vertices = 4096)
+    private sealed class Chunk(int floats, int vertices, int indices)
     {
         public readonly int Floats = floats;
         public float[] Vertices = new float[floats * vertices];
-        public ushort[] Indices = new ushort[vertices * 2];
+        public ushort[] Indices = new ushort[indices];
         public int VertexCount, IndexCount;
         public uint Vao, Vbo, Ebo;
         public int VertexCapacity, IndexCapacity;
@@ -21,7 +21,7 @@ internal sealed partial class WorldBatch
     /// <summary>One pass's buffers: what it streams every frame and which static store it draws from.</summary>
     private sealed class Pass
     {
-        public readonly List<Chunk> Streamed = [];
+        public readonly List<Chunk> Streamed = new(8);
         public int StreamedUsed;
         public StaticStore? Store;
         public bool Filling;
@@ -37,16 +37,22 @@ internal sealed partial class WorldBatch
         }
     }
 
-    // Streamed chunks kept with their buffers for passes begun later: the close-up camera first turns on
-    // mid-race, and its passes then take these instead of allocating.
-    private const int SpareLitChunks = 12;
+    // Streamed chunks kept with their buffers for passes begun later (the close-up camera first turns on
+    // mid-race) and for passes that stream more than a chunk holds: they take these instead of allocating.
+    private const int SpareLitChunks = 12, SpareDepthChunks = 4;
     private readonly Stack<Chunk> _spareLit = new(), _spareDepth = new();
 
     private Chunk NewChunk()
     {
         var spare = _floats == Floats ? _spareLit : _spareDepth;
-        return spare.TryPop(out var c) ? c : new Chunk(_floats);
+        return spare.TryPop(out var c) ? c : StreamedChunk(_floats);
     }
+
+    // Room for the index-richest shapes (spheres, cylinders: up to six indices a vertex), so a chunk fills
+    // by its vertices.
+    private static Chunk StreamedChunk(int floats) => new(floats, 4096, 6 * 4096);
+
+    private static Chunk CellChunk(int floats) => new(floats, 512, 2 * 512);
 
     private static void Release(Pass p)
     {
@@ -60,20 +66,24 @@ internal sealed partial class WorldBatch
 
     private void Append(List<Chunk> chunks, ref int used, MeshRenderer mr, bool resident)
     {
-        if (chunks.Count == 0) chunks.Add(resident ? new Chunk(_floats, 512) : NewChunk());
+        if (chunks.Count == 0) chunks.Add(resident ? CellChunk(_floats) : NewChunk());
         var shape = _vertices.ShapeOf(mr.Shape);
         var chunk = chunks[used];
-        if (chunk.VertexCount + shape.Positions.Length > MaxVertices)
+        // A streamed chunk keeps its size: a frame that streams more (pieces of something broken, a camera
+        // first turning on) goes on into another chunk, from the spares, instead of growing this one.
+        bool full = chunk.VertexCount + shape.Positions.Length > MaxVertices ||
+            (!resident && chunk.VertexCount > 0 && ((chunk.VertexCount + shape.Positions.Length) * _floats > chunk.Vertices.Length ||
+                chunk.IndexCount + shape.Indices.Length > chunk.Indices.Length));
+        if (full)
         {
             used++;
-            if (used == chunks.Count) chunks.Add(resident ? new Chunk(_floats, 512) : NewChunk());
+            if (used == chunks.Count) chunks.Add(resident ? CellChunk(_floats) : NewChunk());
             chunk = chunks[used];
             chunk.VertexCount = chunk.IndexCount = 0;
         }
         int needV = (chunk.VertexCount + shape.Positions.Length) * _floats;
-        // A streamed chunk that outgrows its first size goes straight to the most it can hold, so renderers
-        // joining later (shots that land) do not make it grow again mid-race. A cell's chunk is given its
-        // room before filling (EnsureResident); one begun past a full chunk doubles.
+        // Only a shape larger than a whole streamed chunk makes one grow, straight to the most it can hold.
+        // A cell's chunk is given its room before filling (EnsureResident); one begun past a full chunk doubles.
         int most = MaxVertices * _floats;
         if (needV > chunk.Vertices.Length) Array.Resize(ref chunk.Vertices, resident ? Math.Min(Math.Max(needV, chunk.Vertices.Length * 2), most) : Math.Max(needV, most));
         int needI = chunk.IndexCount + shape.Indices.Length;

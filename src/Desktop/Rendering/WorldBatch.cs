@@ -8,7 +8,7 @@ namespace TumbleTrack.Desktop.Rendering;
 /// normal, linear colour, emission with an unlit flag; positions alone for the shadow map) are copied into
 /// shared vertex buffers, from a per-renderer cache that is rebuilt only when the pose, shape or material changes.
 /// Software GL pays per draw and per instance far more than for vertices, so what moves goes in one
-/// streamed draw per 65,535 vertices, and what has stopped moving in one resident draw per 16 m cell of the
+/// streamed draw per chunk of 4,096 vertices, and what has stopped moving in one resident draw per 16 m cell of the
 /// ground, culled per view and drawn nearest first. Each pass (the shadow map, each camera) streams into its
 /// own buffers, so a pass never rewrites a buffer an earlier pass of the frame still reads; the resident
 /// cells are shared by passes of one format and layer mask, and change only when their members do.
@@ -50,7 +50,8 @@ internal sealed partial class WorldBatch : IDisposable
         _unshadowedViewProj = Raylib.GetShaderLocation(LitUnshadowed, "viewProj");
         XRay = ShaderSources.Compile("Batch.vert", vertex, "BatchXRay.frag", sources.Get("BatchXRay.frag"));
         _xrayViewProj = Raylib.GetShaderLocation(XRay, "viewProj");
-        for (int i = 0; i < SpareLitChunks; i++) _spareLit.Push(new Chunk(Floats));
+        for (int i = 0; i < SpareLitChunks; i++) _spareLit.Push(StreamedChunk(Floats));
+        for (int i = 0; i < SpareDepthChunks; i++) _spareDepth.Push(StreamedChunk(3));
         _depthViewProj = Raylib.GetShaderLocation(Depth, "viewProj");
         _shadowLoc = Raylib.GetShaderLocation(Lit, "shadowMap");
     }
@@ -119,7 +120,7 @@ internal sealed partial class WorldBatch : IDisposable
         var p = _passes[pass];
         int floats = depthOnly ? 3 : Floats;
         if (p.Streamed.Count > 0 && p.Streamed[0].Floats != floats) return;
-        if (p.Streamed.Count == 0) p.Streamed.Add(new Chunk(floats));
+        if (p.Streamed.Count == 0) p.Streamed.Add(StreamedChunk(floats));
         var store = StoreFor(floats, layerMask);
         if (!ReferenceEquals(p.Store, store))
         {

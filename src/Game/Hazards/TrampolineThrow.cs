@@ -34,17 +34,17 @@ public class TrampolineThrow : Component
     {
         var racer = Racer_of(other);
         if (racer == null) return;
-        int i = _inside.IndexOf(racer);
+        int i = Index_of(_inside, racer);
         if (i >= 0) _pairs[i]++;
         else { _inside.Add(racer); _pairs.Add(1); }
-        if (_kicking && !_lifted.Contains(racer)) _lifted.Add(racer);
+        if (_kicking && Index_of(_lifted, racer) < 0) _lifted.Add(racer);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         var racer = Racer_of(other);
         if (racer == null) return;
-        int i = _inside.IndexOf(racer);
+        int i = Index_of(_inside, racer);
         if (i < 0) return;
         if (--_pairs[i] > 0) return;
         _inside.RemoveAt(i);
@@ -86,6 +86,14 @@ public class TrampolineThrow : Component
         _pairs.Clear();
         _lifted.Clear();
         _kicking = false;
+    }
+
+    // By reference: List.IndexOf makes the type's default comparer on its first use, mid-race.
+    private static int Index_of(List<Player_control> list, Player_control racer)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], racer)) return i;
+        return -1;
     }
 
     private static Player_control? Racer_of(Collider other)

@@ -22,8 +22,16 @@ public class RacerGate : Component
     {
         var o = other.SceneObject;
         var racer = o.GetComponent<Dummy_damage>()?.Player_control_ ?? o.GetComponentInParent<Player_control>();
-        if (racer == null || _through.Contains(racer)) return;
+        if (racer == null || Counted(racer)) return;
         _through.Add(racer);
         Passed?.Invoke();
+    }
+
+    // By reference: List.Contains makes the type's default comparer on its first use, mid-race.
+    private bool Counted(Player_control racer)
+    {
+        foreach (var r in _through)
+            if (ReferenceEquals(r, racer)) return true;
+        return false;
     }
 }

@@ -61,6 +61,12 @@ public class Interface_administrator : Singleton<Interface_administrator>
     protected override void OnFirstFrame()
     {
         Change_Two_camera_active(false, 1);
+        // Each hit shows a damage figure not shown before, and each place a racer first reaches its ordinal
+        // (on every course, numbered or not); made now, the texts are looked up in the race.
+        var damage = Health_text?.SceneObject.GetComponent<Lang_manager>();
+        var key = damage != null ? damage.Key : TextKeys.Damage;
+        for (int v = 0; v <= 100; v++) Lang.Number(key, v);
+        for (int p = 0; p <= MaxShownPlace; p++) Lang.Ordinal(TextKeys.Place, p);
         // A scene outside the game's numbered levels names no level and is never the one to resume.
         if (Number_level < 0)
         {
@@ -71,11 +77,10 @@ public class Interface_administrator : Singleton<Interface_administrator>
         SaveFile.SetInt("Level", Number_level);
         // The level being raced is the current one, however it was opened (the list, the menu, the command line).
         PublicParams.level = Number_level;
-        // Each hit shows a damage figure not shown before; made now, the texts are looked up in the race.
-        var damage = Health_text?.SceneObject.GetComponent<Lang_manager>();
-        var key = damage != null ? damage.Key : TextKeys.Damage;
-        for (int v = 0; v <= 100; v++) Lang.Number(key, v);
     }
+
+    // A level file holds at most eight racers.
+    private const int MaxShownPlace = 8;
 
     public void Change_Two_camera_active(bool _active, float _speed)
     {

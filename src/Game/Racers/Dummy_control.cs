@@ -21,6 +21,8 @@ public class Dummy_control : Default_object
 
     protected override void OnCreate()
     {
+        // The respawn's delayed call is bound here, not by reflection at the first fall into water.
+        base.OnCreate();
         _rest_positions = new Vector3[Body_array.Length];
         _rest_rotations = new Quaternion[Body_array.Length];
         for (int i = 0; i < Body_array.Length; i++)

@@ -266,4 +266,24 @@ public class RagdollAndRespawnTests
         }
         Assert.Same(bodies, ragdoll.Find_out_physics_body_array);
     }
+
+    /// <summary>A racer's body binds its respawn call as it is made, so its first fall into water allocates nothing.</summary>
+    [Fact]
+    public void RacerBody_FirstRespawnCall_AllocatesNothing()
+    {
+        Dummy_control dummy = null!;
+        Standart_object other = null!;
+        using var engine = RaceFixture.Load(scene =>
+        {
+            dummy = scene.CreateObject("Dummy").AddComponent<Dummy_control>();
+            other = scene.CreateObject("Other").AddComponent<Standart_object>();
+        });
+        // The scheduler's own room is made by a first call of another body, so only binding is measured.
+        other.Invoke(nameof(Standart_object.Respawn_void), 1f);
+        other.CancelInvoke();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        dummy.Invoke(nameof(Dummy_control.Respawn_void), 1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(dummy.IsInvoking(nameof(Dummy_control.Respawn_void)));
+    }
 }
